@@ -1,0 +1,6 @@
+namespace Korvath.Engine.Logging;
+
+public interface ILogSink
+{
+    void Write(LogEntry entry);
+}

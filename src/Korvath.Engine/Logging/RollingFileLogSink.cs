@@ -1,0 +1,75 @@
+using System.Text;
+
+namespace Korvath.Engine.Logging;
+
+/// <summary>
+/// Appends log lines to a file in the data folder; when the file passes its size limit it is
+/// renamed to .1 (older ones shift up to the kept count) and a new file begins.
+/// </summary>
+public sealed class RollingFileLogSink : ILogSink, IDisposable
+{
+    private readonly string _path;
+    private readonly long _maxBytes;
+    private readonly int _keep;
+    private readonly Lock _gate = new();
+    private StreamWriter? _writer;
+
+    public RollingFileLogSink(string path, long maxBytes = 1 << 20, int keep = 3)
+    {
+        _path = path;
+        _maxBytes = maxBytes;
+        _keep = keep;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    public void Write(LogEntry entry)
+    {
+        lock (_gate)
+        {
+            try
+            {
+                _writer ??= Open();
+                _writer.WriteLine($"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Tag(entry.Level)} {entry.Message}");
+                _writer.Flush();
+                if (_writer.BaseStream.Length > _maxBytes)
+                {
+                    Roll();
+                }
+            }
+            catch (IOException)
+            {
+                // A full or vanished disk must not take the game down with it; the console still has the line.
+                _writer?.Dispose();
+                _writer = null;
+            }
+        }
+    }
+
+    private StreamWriter Open() =>
+        new(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
+
+    private void Roll()
+    {
+        _writer?.Dispose();
+        _writer = null;
+        for (var i = _keep - 1; i >= 1; i--)
+        {
+            var from = $"{_path}.{i}";
+            if (File.Exists(from))
+            {
+                File.Move(from, $"{_path}.{i + 1}", overwrite: true);
+            }
+        }
+
+        File.Move(_path, $"{_path}.1", overwrite: true);
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _writer?.Dispose();
+            _writer = null;
+        }
+    }
+}

@@ -1,0 +1,236 @@
+using System.Collections.Concurrent;
+using Korvath.Engine.Input;
+using Korvath.Engine.Logging;
+using Korvath.Engine.Randomness;
+using Korvath.Engine.Routines;
+using Korvath.Engine.Storage;
+using Korvath.Engine.Timing;
+
+namespace Korvath.Engine.Scene;
+
+/// <summary>
+/// The one scene of the game: the object tree, the services every component reaches (clocks, random, preferences,
+/// log, input) and the frame loop. A frame runs: posted callbacks (network) → input → Start/Update → routines →
+/// late passes (layout). Drawing is the host's business after <see cref="Step"/>.
+/// </summary>
+public sealed class GameScene
+{
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly List<IFramePass> _inputPasses = [];
+    private readonly List<IFramePass> _latePasses = [];
+
+    public GameScene(SceneServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        Time = new FrameTime(services.RealClock);
+        Random = services.Random;
+        Prefs = services.Prefs;
+        Log = services.Log;
+        Folders = services.Folders;
+        Input = new InputState();
+        Routines = new RoutineScheduler(Time, Log);
+        Root = new SceneObject(this, "Scene", null);
+        Current = this;
+    }
+
+    /// <summary>
+    /// The scene the game runs in. One process runs one game scene at a time; the game's class-wide helpers
+    /// (option reads, singleton look-ups) reach their services through it.
+    /// </summary>
+    public static GameScene? Current { get; private set; }
+
+    public SceneObject Root { get; }
+
+    public FrameTime Time { get; }
+
+    public IGameRandom Random { get; set; }
+
+    public PreferenceStore Prefs { get; }
+
+    public GameLog Log { get; }
+
+    public AppFolders Folders { get; }
+
+    public InputState Input { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>The reference screen the UI is laid out in; the hosts scale it to the window.</summary>
+    public float ScreenWidth { get; set; } = 1920;
+
+    public float ScreenHeight { get; set; } = 1080;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null) => new(this, name, parent ?? Root);
+
+    /// <summary>Queues work from any thread to run on the main thread at the start of the next frame, in order.</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    public void AddInputPass(IFramePass pass) => _inputPasses.Add(pass);
+
+    public void AddLatePass(IFramePass pass) => _latePasses.Add(pass);
+
+    /// <summary>Makes this scene the process's current one again (tests that build several scenes in turn).</summary>
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>The first live-or-not component of the type anywhere in the scene, inactive objects included.</summary>
+    public T? FindComponent<T>()
+        where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public IEnumerable<T> FindComponents<T>()
+        where T : class => _components.OfType<T>().ToArray();
+
+    public SceneObject? Find(string nameOrPath) => Root.Find(nameOrPath);
+
+    /// <summary>Runs one frame with the given real-time delta in seconds.</summary>
+    public void Step(double unscaledDelta)
+    {
+        Current = this;
+        Time.BeginFrame(unscaledDelta);
+        while (_posted.TryDequeue(out var action))
+        {
+            Guard("a posted callback", action);
+        }
+
+        foreach (var pass in _inputPasses.ToArray())
+        {
+            Guard(pass.GetType().Name, () => pass.Run(this));
+        }
+
+        RunStarts();
+        foreach (var component in _components.ToArray())
+        {
+            if (component.IsLive && component.Started && component.IsActiveAndEnabled)
+            {
+                Invoke(component, static c => c.Update());
+            }
+        }
+
+        Routines.RunFrame();
+        foreach (var pass in _latePasses.ToArray())
+        {
+            Guard(pass.GetType().Name, () => pass.Run(this));
+        }
+
+        Input.EndFrame();
+    }
+
+    /// <summary>Tells every component that the app was paused (window minimised) or resumed.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        foreach (var component in _components.ToArray())
+        {
+            if (component.IsActiveAndEnabled)
+            {
+                Invoke(component, c => c.OnApplicationPause(paused));
+            }
+        }
+    }
+
+    /// <summary>Destroys every object, as when the app quits.</summary>
+    public void Shutdown()
+    {
+        foreach (var child in Root.Children.ToArray())
+        {
+            child.Destroy();
+        }
+    }
+
+    internal void Register(Component component) => _components.Add(component);
+
+    internal void Unregister(Component component)
+    {
+        _components.Remove(component);
+        _pendingStart.Remove(component);
+    }
+
+    internal void Wake(Component component)
+    {
+        component.Awoken = true;
+        Invoke(component, static c => c.Awake());
+    }
+
+    internal void SetLive(Component component, bool live)
+    {
+        if (component.IsLive == live)
+        {
+            return;
+        }
+
+        component.IsLive = live;
+        if (live)
+        {
+            Invoke(component, static c => c.OnEnable());
+            if (!component.Started && !_pendingStart.Contains(component))
+            {
+                _pendingStart.Add(component);
+            }
+        }
+        else
+        {
+            Routines.StopAllOwnedBy(component);
+            Invoke(component, static c => c.OnDisable());
+        }
+    }
+
+    internal void Invoke(Component component, Action<Component> call)
+    {
+        try
+        {
+            call(component);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{component.GetType().Name} on {component.GameObject}: {ex}");
+        }
+    }
+
+    private void RunStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var component in batch)
+            {
+                if (!component.Started && component.IsActiveAndEnabled)
+                {
+                    component.Started = true;
+                    Invoke(component, static c => c.Start());
+                }
+            }
+        }
+    }
+
+    private void Guard(string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Failure in {what}: {ex}");
+        }
+    }
+}

@@ -1,0 +1,274 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Korvath.Engine.Logging;
+
+namespace Korvath.Engine.Storage;
+
+/// <summary>
+/// The key-value store for options, statistics and saved state: integers and strings with defaults, kept in
+/// one JSON file. Every change is in memory at once and reaches the disk by an atomic replace; with write-behind on
+/// (the game's setting) a background writer coalesces bursts of changes so a frame never waits for the disk,
+/// and <see cref="Flush"/> blocks until everything changed so far is on disk.
+/// A file that does not parse is set aside as *.bad with a logged warning, and defaults are used.
+/// </summary>
+public sealed class PreferenceStore : IDisposable
+{
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly Lock _gate = new();
+    private readonly Lock _writeGate = new();
+    private readonly GameLog _log;
+    private readonly bool _writeBehind;
+    private readonly SemaphoreSlim _wake = new(0);
+    private readonly Thread? _writer;
+    private long _changeCount;
+    private long _writtenCount;
+    private bool _disposed;
+
+    public PreferenceStore(string? path, GameLog log, bool writeBehind = false)
+    {
+        Path = path;
+        _log = log;
+        _writeBehind = writeBehind && path is not null;
+        if (path is not null)
+        {
+            Load(path);
+        }
+
+        if (_writeBehind)
+        {
+            _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preference writer" };
+            _writer.Start();
+        }
+    }
+
+    /// <summary>The file, or null for a store that lives only in memory.</summary>
+    public string? Path { get; }
+
+    public static PreferenceStore InMemory(GameLog log) => new(null, log);
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate)
+        {
+            return _ints.TryGetValue(key, out var value) ? value : defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate)
+        {
+            return _strings.TryGetValue(key, out var value) ? value : defaultValue;
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (_gate)
+        {
+            return _ints.ContainsKey(key) || _strings.ContainsKey(key);
+        }
+    }
+
+    public void SetInt(string key, int value)
+    {
+        lock (_gate)
+        {
+            _strings.Remove(key);
+            _ints[key] = value;
+        }
+
+        Changed();
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        lock (_gate)
+        {
+            _ints.Remove(key);
+            _strings[key] = value;
+        }
+
+        Changed();
+    }
+
+    public void DeleteKey(string key)
+    {
+        bool removed;
+        lock (_gate)
+        {
+            removed = _ints.Remove(key) | _strings.Remove(key);
+        }
+
+        if (removed)
+        {
+            Changed();
+        }
+    }
+
+    /// <summary>Blocks until every change made before the call is on disk.</summary>
+    public void Flush()
+    {
+        if (Path is null)
+        {
+            return;
+        }
+
+        if (!_writeBehind)
+        {
+            return;
+        }
+
+        var target = Interlocked.Read(ref _changeCount);
+        var spin = new SpinWait();
+        while (Interlocked.Read(ref _writtenCount) < target && _writer!.IsAlive)
+        {
+            spin.SpinOnce(sleep1Threshold: 20);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        Flush();
+        _disposed = true;
+        _wake.Release();
+        _writer?.Join(TimeSpan.FromSeconds(5));
+        _wake.Dispose();
+    }
+
+    private void Changed()
+    {
+        var count = Interlocked.Increment(ref _changeCount);
+        if (Path is null)
+        {
+            return;
+        }
+
+        if (_writeBehind)
+        {
+            _wake.Release();
+        }
+        else
+        {
+            WriteNow(count);
+        }
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            _wake.Wait();
+            if (_disposed)
+            {
+                return;
+            }
+
+            // Everything queued up to here goes out in one write.
+            while (_wake.CurrentCount > 0)
+            {
+                _wake.Wait(0);
+            }
+
+            WriteNow(Interlocked.Read(ref _changeCount));
+        }
+    }
+
+    private void WriteNow(long upTo)
+    {
+        lock (_writeGate)
+        {
+            string json;
+            lock (_gate)
+            {
+                json = Serialise();
+            }
+
+            try
+            {
+                AtomicFile.WriteAllText(Path!, json);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"Could not save preferences to {Path}: {ex.Message}");
+            }
+        }
+
+        // Counted even on failure so Flush never hangs on a read-only disk; the error is in the log.
+        InterlockedMax(ref _writtenCount, upTo);
+    }
+
+    private string Serialise()
+    {
+        var root = new JsonObject
+        {
+            ["ints"] = new JsonObject(_ints.OrderBy(p => p.Key, StringComparer.Ordinal)
+                .Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
+            ["strings"] = new JsonObject(_strings.OrderBy(p => p.Key, StringComparer.Ordinal)
+                .Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
+        };
+        return root.ToJsonString();
+    }
+
+    private void Load(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(path))?.AsObject()
+                ?? throw new JsonException("The file holds no object.");
+            var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+            var strings = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (key, node) in root["ints"]?.AsObject() ?? [])
+            {
+                ints[key] = node?.GetValue<int>() ?? throw new JsonException($"Preference {key} is empty.");
+            }
+
+            foreach (var (key, node) in root["strings"]?.AsObject() ?? [])
+            {
+                strings[key] = node?.GetValue<string>() ?? throw new JsonException($"Preference {key} is empty.");
+            }
+
+            foreach (var (key, value) in ints)
+            {
+                _ints[key] = value;
+            }
+
+            foreach (var (key, value) in strings)
+            {
+                _strings[key] = value;
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException)
+        {
+            var bad = AtomicFile.SetAside(path);
+            _log.Warning($"The preferences file could not be read ({ex.Message}); it was kept as {bad} and defaults are used.");
+        }
+    }
+
+    private static void InterlockedMax(ref long target, long value)
+    {
+        var current = Interlocked.Read(ref target);
+        while (value > current)
+        {
+            var seen = Interlocked.CompareExchange(ref target, value, current);
+            if (seen == current)
+            {
+                return;
+            }
+
+            current = seen;
+        }
+    }
+}
