@@ -35,11 +35,18 @@ public sealed class GameScene
         Current = this;
     }
 
+    [ThreadStatic]
+    private static GameScene? _current;
+
     /// <summary>
-    /// The scene the game runs in. One process runs one game scene at a time; the game's class-wide helpers
-    /// (option reads, singleton look-ups) reach their services through it.
+    /// The scene this thread runs: the one last created or stepped on it. The game's class-wide helpers (option
+    /// reads, singleton look-ups) reach their services through it; the main thread runs one game scene at a time.
     /// </summary>
-    public static GameScene? Current { get; private set; }
+    public static GameScene? Current
+    {
+        get => _current;
+        private set => _current = value;
+    }
 
     public SceneObject Root { get; }
 

@@ -272,5 +272,6 @@ public sealed partial class SceneObject
         }
     }
 
-    public override string ToString() => Parent is null ? Name : $"{Parent}/{Name}";
+    /// <summary>The path from the scene root, as Find takes it.</summary>
+    public override string ToString() => Parent?.Parent is null ? Name : $"{Parent}/{Name}";
 }

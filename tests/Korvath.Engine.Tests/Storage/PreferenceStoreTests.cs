@@ -1,0 +1,100 @@
+using Korvath.Engine.Logging;
+using Korvath.Engine.Storage;
+
+namespace Korvath.Engine.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("korvath-prefs-").FullName;
+
+    private string PrefsPath => Path.Combine(_folder, "prefs.json");
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Values_survive_a_restart_and_defaults_fill_the_gaps(bool writeBehind)
+    {
+        using (var store = new PreferenceStore(PrefsPath, new GameLog(), writeBehind))
+        {
+            store.SetInt("difficulty", 1);
+            store.SetString("s", "{\"List\":[]}");
+            store.SetString("userid", "gone");
+            store.DeleteKey("userid");
+            store.SetInt("wins", 3);
+            store.SetString("wins", "now a string");
+            store.Flush();
+        }
+
+        using var reread = new PreferenceStore(PrefsPath, new GameLog());
+        Assert.Equal(1, reread.GetInt("difficulty", 2));
+        Assert.Equal("{\"List\":[]}", reread.GetString("s"));
+        Assert.False(reread.HasKey("userid"));
+        Assert.Equal(7, reread.GetInt("wins", 7));
+        Assert.Equal("now a string", reread.GetString("wins"));
+        Assert.Equal(2, reread.GetInt("never set", 2));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData("this is not json")]
+    [InlineData("")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"ints\":{\"difficulty\":\"hard\"}}")]
+    [InlineData("{\"ints\":{\"difficulty\":1},\"strings\":{\"s\":")]
+    [InlineData("{\"strings\":{\"s\":null}}")]
+    public void A_corrupt_file_is_kept_as_bad_and_defaults_are_used(string content)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var log = new GameLog();
+        using var store = new PreferenceStore(PrefsPath, log);
+
+        Assert.Equal(2, store.GetInt("difficulty", 2));
+        Assert.Equal("", store.GetString("s"));
+        Assert.Equal(content, File.ReadAllText(PrefsPath + ".bad"));
+        Assert.False(File.Exists(PrefsPath));
+        Assert.Contains(log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains(".bad", StringComparison.Ordinal));
+
+        store.SetInt("difficulty", 0);
+        using var reread = new PreferenceStore(PrefsPath, new GameLog());
+        Assert.Equal(0, reread.GetInt("difficulty", 2));
+    }
+
+    [Theory]
+    [InlineData("direct")]
+    [InlineData("write-behind")]
+    public void A_process_killed_between_two_writes_leaves_one_whole_write(string mode)
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "Korvath.Engine.KillProbe.dll");
+        var random = new Random(mode.Length);
+        for (var run = 0; run < 4; run++)
+        {
+            using var process = new System.Diagnostics.Process
+            {
+                StartInfo = new System.Diagnostics.ProcessStartInfo("dotnet", [probe, PrefsPath, mode])
+                {
+                    RedirectStandardOutput = true,
+                    UseShellExecute = false,
+                },
+            };
+            process.Start();
+            Assert.Equal("ready", process.StandardOutput.ReadLine());
+            Thread.Sleep(random.Next(30, 250));
+            process.Kill();
+            process.WaitForExit();
+
+            var log = new GameLog();
+            using var store = new PreferenceStore(PrefsPath, log);
+            Assert.False(File.Exists(PrefsPath + ".bad"), $"run {run}: the file was torn");
+            var n = store.GetInt("n", -1);
+            var s = store.GetString("s");
+            Assert.True(n > 0, $"run {run}: nothing was written before the kill");
+            var expected = $"{n}:" + string.Concat(Enumerable.Repeat(n.ToString(System.Globalization.CultureInfo.InvariantCulture), 2000));
+            var previous = $"{n - 1}:" + string.Concat(Enumerable.Repeat((n - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 2000));
+
+            // Each value pair is written in two steps, so the file holds either both of step n or n with the string of n - 1.
+            Assert.True(s == expected || s == previous || (n == 1 && s == ""), $"run {run}: mixed content for n = {n}");
+        }
+    }
+}
