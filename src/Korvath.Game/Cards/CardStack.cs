@@ -1,0 +1,120 @@
+using Korvath.Engine.Scene;
+
+namespace Korvath.Game.Cards;
+
+/// <summary>
+/// A stack of card indices with a shuffle; the last element is the top. The table deals from one, the
+/// demonstration table plays blackjack with a few. Every push and pop is announced for views that mirror it.
+/// </summary>
+public sealed class CardStack : Component
+{
+    private const int PackSize = 52;
+    private const int BlackjackLimit = 21;
+
+    /// <summary>Set on the screen: the stack fills itself with a shuffled pack when it starts.</summary>
+    public bool isGameDeck;
+
+    private List<int>? cards;
+
+    public event CardEventHandler? CardRemoved;
+
+    public event CardEventHandler? CardAdded;
+
+    public int CardCount => cards?.Count ?? 0;
+
+    public bool HasCards => CardCount > 0;
+
+    /// <summary>From the bottom to the top.</summary>
+    public IEnumerable<int> GetCards() => cards is null ? [] : cards.AsReadOnly();
+
+    /// <summary>The top index, or -1 when the stack is empty.</summary>
+    public int Peek() => HasCards ? cards![^1] : -1;
+
+    /// <summary>Takes the top index off, or -1 when the stack is empty; listeners hear of it either way.</summary>
+    public int Pop()
+    {
+        var card = -1;
+        if (cards is { Count: > 0 })
+        {
+            card = cards[^1];
+            cards.RemoveAt(cards.Count - 1);
+        }
+
+        CardRemoved?.Invoke(this, new CardEventArgs(card));
+        return card;
+    }
+
+    public void Push(int card)
+    {
+        Cards.Add(card);
+        CardAdded?.Invoke(this, new CardEventArgs(card));
+    }
+
+    /// <summary>
+    /// A freshly shuffled pack: Fisher-Yates from the top down, each position drawn from those at or below it.
+    /// Shuffling raises no events.
+    /// </summary>
+    public void CreateDeck()
+    {
+        var pack = Cards;
+        pack.Clear();
+        for (var i = 0; i < PackSize; i++)
+        {
+            pack.Add(i);
+        }
+
+        var n = pack.Count;
+        while (n > 1)
+        {
+            var k = Random.Range(0, n);
+            n--;
+            (pack[k], pack[n]) = (pack[n], pack[k]);
+        }
+    }
+
+    public void Reset() => cards?.Clear();
+
+    /// <summary>Blackjack value: pips for two to ten, ten for faces, each ace 11 unless that busts, then 1.</summary>
+    public int HandValue()
+    {
+        var total = 0;
+        var aces = 0;
+        foreach (var index in GetCards())
+        {
+            var card = new Card(index);
+            switch (card.Rank)
+            {
+                case 12:
+                    aces++;
+                    total += 1;
+                    break;
+                case >= 9:
+                    total += 10;
+                    break;
+                default:
+                    total += card.GetPipNumber();
+                    break;
+            }
+        }
+
+        // Every ace already counts one; at most one of them can count eleven without busting.
+        if (aces > 0 && total + 10 <= BlackjackLimit)
+        {
+            total += 10;
+        }
+
+        return total;
+    }
+
+    protected override void Start()
+    {
+        // A deck the table filled before this first frame is kept rather than wiped.
+        cards ??= new List<int>(PackSize);
+        if (isGameDeck)
+        {
+            CreateDeck();
+        }
+    }
+
+    private List<int> Cards => cards ??= new List<int>(PackSize);
+}

@@ -1,0 +1,51 @@
+using Korvath.Engine.Scene;
+
+namespace Korvath.Game.Options;
+
+/// <summary>
+/// The options screen and the three stored game settings: the computer players' strength, the order of hand sizes
+/// over a game and the bid restriction. Every change is written to the preference store at once; the getters are
+/// class-wide so the table and the seats read the settings without a screen instance.
+/// </summary>
+public sealed partial class OptionsMenuScreen : Component
+{
+    public const string DifficultyPreferenceKey = "difficulty";
+    public const string HandSizeOrderPreferenceKey = "handSizeOrder";
+    public const string BidRestrictionPreferenceKey = "bR";
+
+    /// <summary>No forgotten cards and no random bid deviations.</summary>
+    public const int StrongestDifficulty = 2;
+
+    public const int MediumDifficulty = 1;
+
+    private const int StandardHandSizeOrder = 1;
+    private const int BidRestrictionOn = 1;
+
+    /// <summary>2 strongest, 1 medium, anything else the weakest; 2 when never set.</summary>
+    public static int GetDifficulty() => Stored(DifficultyPreferenceKey, StrongestDifficulty);
+
+    /// <summary>True for the standard order 7, 6, …, 1, …, 7; false for 1, …, 7, …, 1.</summary>
+    public static bool GetHandSizeOrder() => Stored(HandSizeOrderPreferenceKey, StandardHandSizeOrder) != 0;
+
+    public static bool GetBidRestriction() => Stored(BidRestrictionPreferenceKey, BidRestrictionOn) != 0;
+
+    public void NewDifficulty(float newValue) => StoreSliderValue(DifficultyPreferenceKey, newValue);
+
+    public void NewHandSizeOrder(float newValue) => StoreSliderValue(HandSizeOrderPreferenceKey, newValue);
+
+    private static int Stored(string key, int defaultValue) =>
+        GameScene.Current?.Prefs.GetInt(key, defaultValue) ?? defaultValue;
+
+    /// <summary>Sliders report floats; the setting is the nearest whole number, halves going to the even one.</summary>
+    private void StoreSliderValue(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Log.Warning("Ignored the option value " + value + " for " + key + ".");
+            return;
+        }
+
+        var rounded = Math.Round((double)value, MidpointRounding.ToEven);
+        Prefs.SetInt(key, (int)Math.Clamp(rounded, int.MinValue, int.MaxValue));
+    }
+}
