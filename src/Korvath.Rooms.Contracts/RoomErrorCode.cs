@@ -1,0 +1,37 @@
+namespace Korvath.Rooms.Contracts;
+
+/// <summary>Why the room service refused a request. Every refusal also carries a readable message.</summary>
+public enum RoomErrorCode
+{
+    Ok = 0,
+    /// <summary>A required argument is missing, malformed or out of range.</summary>
+    InvalidRequest = 1,
+    /// <summary>The request came before a successful hello.</summary>
+    NotAuthenticated = 2,
+    /// <summary>The user ID is bound to a different secret (another installation).</summary>
+    InvalidAuthentication = 3,
+    /// <summary>The server's limit of concurrent users is reached.</summary>
+    MaxConcurrentUsers = 4,
+    /// <summary>Too many requests in a short time.</summary>
+    RateLimited = 5,
+    /// <summary>A name, value or payload is larger than the server allows.</summary>
+    TooLarge = 6,
+    /// <summary>The request does not fit the client's current state (e.g. leaving when in no room).</summary>
+    InvalidState = 7,
+    NotInRoom = 8,
+    RoomNotFound = 9,
+    RoomAlreadyExists = 10,
+    RoomFull = 11,
+    RoomClosed = 12,
+    /// <summary>The user is inactive in the room; the message says to rejoin.</summary>
+    UserInactiveInRoom = 13,
+    /// <summary>The user is still active in the room on another connection; the message says to rejoin.</summary>
+    UserAlreadyInRoom = 14,
+    /// <summary>A rejoin for a user who is not a member of the room.</summary>
+    NotAMember = 15,
+    NotMasterClient = 16,
+    PlayerNotFound = 17,
+    PlayerNotActive = 18,
+    NoRoomAvailable = 19,
+    InternalError = 20,
+}

@@ -1,0 +1,80 @@
+using Korvath.Rooms.Contracts;
+using Korvath.Server.Rooms;
+using Korvath.Server.Sessions;
+using Microsoft.AspNetCore.SignalR;
+
+namespace Korvath.Server.Hosting;
+
+/// <summary>
+/// The SignalR face of the room service. Every request answers with an <see cref="OpResult"/>;
+/// what a request changes reaches the clients as notifications through their outboxes.
+/// </summary>
+public sealed class RoomHub(RoomService service) : Hub
+{
+    public override Task OnConnectedAsync()
+    {
+        service.Connected(Context);
+        return Task.CompletedTask;
+    }
+
+    public override Task OnDisconnectedAsync(Exception? exception) => service.DisconnectedAsync(Context.ConnectionId);
+
+    public async Task<OpResult> Hello(HelloRequest request)
+    {
+        var result = await service.HelloAsync(Context, request);
+        return Logged(nameof(Hello), result);
+    }
+
+    public Task<OpResult> JoinLobby() =>
+        Run(nameof(JoinLobby), s => Task.FromResult(service.JoinLobby(s)));
+
+    public Task<OpResult> CreateRoom(string name, RoomCreateOptions options) =>
+        Run(nameof(CreateRoom), s => service.CreateRoomAsync(s, name, options));
+
+    public Task<OpResult> JoinRoom(string name) =>
+        Run(nameof(JoinRoom), s => service.JoinRoomAsync(s, name, JoinMode.ByName));
+
+    public Task<OpResult> RejoinRoom(string name) =>
+        Run(nameof(RejoinRoom), s => service.JoinRoomAsync(s, name, JoinMode.Rejoin));
+
+    public Task<OpResult> JoinRandomRoom() =>
+        Run(nameof(JoinRandomRoom), service.JoinRandomRoomAsync);
+
+    public Task<OpResult> LeaveRoom(bool becomeInactive) =>
+        Run(nameof(LeaveRoom), s => service.InRoomAsync(s, core => core.Leave(s.ConnectionId, becomeInactive, Environment.TickCount64)));
+
+    public Task<OpResult> SetNickname(string nickname) =>
+        Run(nameof(SetNickname), s => service.SetNicknameAsync(s, nickname));
+
+    public Task<OpResult> SetRoomProperties(Dictionary<string, WireValue?> changes) =>
+        Run(nameof(SetRoomProperties), s => service.InRoomAsync(s, core => core.SetRoomProperties(s.ConnectionId, changes)));
+
+    public Task<OpResult> SetRoomFlags(bool? isOpen, bool? isVisible) =>
+        Run(nameof(SetRoomFlags), s => service.InRoomAsync(s, core => core.SetFlags(s.ConnectionId, isOpen, isVisible)));
+
+    public Task<OpResult> SetPlayerProperties(int actorNumber, Dictionary<string, WireValue?> changes) =>
+        Run(nameof(SetPlayerProperties), s => service.InRoomAsync(s, core => core.SetPlayerProperties(s.ConnectionId, actorNumber, changes)));
+
+    public Task<OpResult> RaiseEvent(byte code, WireValue payload) =>
+        Run(nameof(RaiseEvent), s => service.InRoomAsync(s, core => core.RaiseEvent(s.ConnectionId, code, payload)));
+
+    public Task<OpResult> SetMasterClient(int actorNumber) =>
+        Run(nameof(SetMasterClient), s => service.InRoomAsync(s, core => core.SetMasterClient(s.ConnectionId, actorNumber)));
+
+    public Task<OpResult> CloseConnection(int actorNumber) =>
+        Run(nameof(CloseConnection), s => service.InRoomAsync(s, core => core.CloseConnection(s.ConnectionId, actorNumber, Environment.TickCount64)));
+
+    private async Task<OpResult> Run(string request, Func<ClientSession, Task<OpResult>> action)
+    {
+        var session = service.Authorize(Context.ConnectionId, out var refusal);
+        var result = session is null ? refusal! : await action(session);
+        return Logged(request, result);
+    }
+
+    private OpResult Logged(string request, OpResult result)
+    {
+        if (!result.IsOk)
+            service.LogRefusal(request, Context.ConnectionId, result);
+        return result;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Security.Cryptography.X509Certificates;
+using System.Text.Json.Serialization;
+using Korvath.Rooms.Contracts;
+using Korvath.Server.Hosting;
+using Korvath.Server.Lobby;
+using Korvath.Server.Rooms;
+using Korvath.Server.Sessions;
+using Korvath.Server.Users;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Korvath.Server;
+
+/// <summary>
+/// A running room service. The same code runs as the standalone executable (<see cref="RunAsync"/>),
+/// inside the game as its local server, and inside tests (<see cref="StartAsync"/> on port 0).
+/// </summary>
+public sealed class RoomServer : IAsyncDisposable
+{
+    private readonly WebApplication _App;
+
+    private RoomServer(WebApplication app, Uri address)
+    {
+        _App = app;
+        Address = address;
+    }
+
+    /// <summary>The bound address, with the real port when port 0 was asked for.</summary>
+    public Uri Address { get; }
+
+    /// <summary>The address clients connect to.</summary>
+    public Uri HubUrl => new(Address, RoomHubProtocol.Path);
+
+    public IServiceProvider Services => _App.Services;
+
+    /// <summary>Starts a server in this process and returns once it listens.</summary>
+    public static async Task<RoomServer> StartAsync(
+        RoomServerOptions options, Action<ILoggingBuilder>? logging = null, CancellationToken ct = default)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        if (logging is not null)
+            logging(builder.Logging);
+        var app = Build(builder, options);
+        await app.StartAsync(ct).ConfigureAwait(false);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new RoomServer(app, new Uri(address.Replace("[::]", "localhost", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Runs the standalone server until it is stopped (Ctrl+C).</summary>
+    public static async Task RunAsync(string[] args)
+    {
+        var builder = WebApplication.CreateBuilder(args);
+        var options = builder.Configuration.GetSection("Rooms").Get<RoomServerOptions>() ?? new RoomServerOptions();
+        if (builder.Configuration["urls"] is { Length: > 0 } urls)
+            options.Urls = urls;
+        var app = Build(builder, options);
+        await app.RunAsync().ConfigureAwait(false);
+    }
+
+    private static WebApplication Build(WebApplicationBuilder builder, RoomServerOptions options)
+    {
+        builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        if (!string.IsNullOrEmpty(options.CertificatePath))
+        {
+            var certificate = X509CertificateLoader.LoadPkcs12FromFile(options.CertificatePath, options.CertificatePassword);
+            builder.WebHost.ConfigureKestrel(k => k.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate));
+        }
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<SessionRegistry>();
+        builder.Services.AddSingleton<RoomDirectory>();
+        builder.Services.AddSingleton<LobbyDirectory>();
+        builder.Services.AddSingleton(_ => new UserSecretStore(options.DatabasePath));
+        builder.Services.AddSingleton<RoomService>();
+        builder.Services.AddHostedService<RoomSweeper>();
+        builder.Services
+            .AddSignalR(hub =>
+            {
+                hub.KeepAliveInterval = options.KeepAliveInterval;
+                hub.ClientTimeoutInterval = options.ClientTimeout;
+                hub.MaximumReceiveMessageSize = options.MaxMessageBytes;
+                hub.EnableDetailedErrors = false;
+            })
+            .AddJsonProtocol(json => json.PayloadSerializerOptions.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull);
+        var app = builder.Build();
+        app.UseWebSockets();
+        app.MapHub<RoomHub>(RoomHubProtocol.Path);
+        return app;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _App.StopAsync().ConfigureAwait(false);
+        await _App.DisposeAsync().ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,189 @@
+using Korvath.Rooms.Contracts;
+using Korvath.Server.Lobby;
+using Korvath.Server.Rooms;
+using Korvath.Server.Sessions;
+using Korvath.Server.Users;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Logging;
+
+namespace Korvath.Server.Hosting;
+
+/// <summary>
+/// What the hub's requests do: checks that do not need a room (hello, state, rate, names), then the
+/// room command run through the room's gate.
+/// </summary>
+public sealed class RoomService(
+    RoomServerOptions options,
+    SessionRegistry sessions,
+    RoomDirectory rooms,
+    LobbyDirectory lobbies,
+    UserSecretStore secrets,
+    IHubContext<RoomHub> hub,
+    ILogger<RoomService> logger)
+{
+    private RoomLimits Limits => options.Limits;
+
+    public SessionRegistry Sessions => sessions;
+    public RoomDirectory Rooms => rooms;
+
+    public void Connected(HubCallerContext context) => sessions.AddPending(context);
+
+    public async Task DisconnectedAsync(string connectionId)
+    {
+        sessions.RemovePending(connectionId);
+        var session = sessions.Find(connectionId);
+        if (session is null)
+            return;
+        session.MarkGone();
+        session.Lobby?.Exit(session);
+        if (session.Room is { } room)
+            await room.RunAsync(core => core.ConnectionLost(connectionId, Environment.TickCount64)).ConfigureAwait(false);
+        sessions.Remove(connectionId);
+    }
+
+    public async Task<OpResult> HelloAsync(HubCallerContext context, HelloRequest? request)
+    {
+        if (sessions.Find(context.ConnectionId) is not null)
+            return OpResult.Fail(RoomErrorCode.InvalidState, "This connection has already said hello.");
+        if (request is null)
+            return OpResult.Fail(RoomErrorCode.InvalidRequest, "The hello is missing.");
+        var bad = RoomValidation.CheckName(request.GameVersion, "game version", 32)
+            ?? RoomValidation.CheckName(request.UserId, "user ID", Limits.MaxUserIdLength)
+            ?? RoomValidation.CheckNickname(request.Nickname, Limits.MaxNicknameLength);
+        if (bad is not null)
+            return bad;
+        if (request.Secret is null || request.Secret.Length < 16 || request.Secret.Length > 256)
+            return OpResult.Fail(RoomErrorCode.InvalidRequest, "The secret must be 16 to 256 characters.");
+        if (!sessions.TryReserve(options.MaxConcurrentUsers))
+            return OpResult.Fail(RoomErrorCode.MaxConcurrentUsers, "Too many users are online; try again later.");
+        SecretCheck check;
+        try
+        {
+            check = await secrets.VerifyOrBindAsync(request.UserId, request.Secret).ConfigureAwait(false);
+        }
+        catch
+        {
+            sessions.Unreserve();
+            throw;
+        }
+        if (check == SecretCheck.Mismatch)
+        {
+            sessions.Unreserve();
+            return OpResult.Fail(RoomErrorCode.InvalidAuthentication, "This user ID is bound to another installation's secret.");
+        }
+        var outbox = new ClientOutbox(options.OutboxCapacity);
+        var session = new ClientSession(context, request.GameVersion, request.UserId, request.Nickname ?? "", outbox,
+            new RequestRateLimiter(options.RequestsPerSecond, options.RequestBurst));
+        sessions.RemovePending(context.ConnectionId);
+        sessions.Add(session);
+        _ = outbox.PumpAsync(hub.Clients.Client(context.ConnectionId));
+        if (check == SecretCheck.Bound)
+            logger.LogInformation("User {UserId} bound to its installation's secret", request.UserId);
+        return OpResult.Success;
+    }
+
+    /// <summary>The session behind a request, or the refusal when there is none or it asks too often.</summary>
+    public ClientSession? Authorize(string connectionId, out OpResult? refusal)
+    {
+        var session = sessions.Find(connectionId);
+        refusal = session is null
+            ? OpResult.Fail(RoomErrorCode.NotAuthenticated, "Say hello before any other request.")
+            : !session.Limiter.TryTake()
+                ? OpResult.Fail(RoomErrorCode.RateLimited, "Too many requests; slow down.")
+                : null;
+        return refusal is null ? session : null;
+    }
+
+    public OpResult JoinLobby(ClientSession session)
+    {
+        if (session.Room is not null)
+            return OpResult.Fail(RoomErrorCode.InvalidState, "Leave the game before joining the lobby.");
+        lobbies.For(session.GameVersion).Enter(session);
+        return OpResult.Success;
+    }
+
+    public async Task<OpResult> CreateRoomAsync(ClientSession session, string? name, RoomCreateOptions? createOptions)
+    {
+        if (session.Room is not null)
+            return OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game.");
+        session.Lobby?.Exit(session);
+        if (rooms.Find(session.GameVersion, name ?? "") is not null)
+            return OpResult.Fail(RoomErrorCode.RoomAlreadyExists, RoomMessages.RoomExists);
+        var (core, outcome) = RoomCore.Create(name ?? "", rooms.NextSerial(), createOptions, session.AsJoiner(), Environment.TickCount64, Limits);
+        if (core is null)
+            return outcome.Result;
+        var host = new RoomHost(core, session.GameVersion, rooms, sessions, lobbies.For(session.GameVersion), logger);
+        var result = await host.RunAsync(_ =>
+        {
+            if (!rooms.TryAdd(host))
+                return RoomOutcome.Refused(RoomErrorCode.RoomAlreadyExists, RoomMessages.RoomExists);
+            logger.LogInformation("Room {Room} created by {UserId} (game version {Version})", core.Name, session.UserId, session.GameVersion);
+            return outcome;
+        }).ConfigureAwait(false);
+        return result;
+    }
+
+    public async Task<OpResult> JoinRoomAsync(ClientSession session, string? name, JoinMode mode)
+    {
+        if (session.Room is not null)
+            return OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game.");
+        var bad = RoomValidation.CheckName(name, "room name", Limits.MaxRoomNameLength);
+        if (bad is not null)
+            return bad;
+        session.Lobby?.Exit(session);
+        var host = rooms.Find(session.GameVersion, name!);
+        if (host is null)
+            return OpResult.Fail(RoomErrorCode.RoomNotFound, RoomMessages.RoomNotFound);
+        return await host.RunAsync(core => core.Join(session.AsJoiner(), mode, Environment.TickCount64)).ConfigureAwait(false);
+    }
+
+    public async Task<OpResult> JoinRandomRoomAsync(ClientSession session)
+    {
+        if (session.Room is not null)
+            return OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game.");
+        session.Lobby?.Exit(session);
+        foreach (var host in rooms.InVersion(session.GameVersion))
+        {
+            var result = await host.RunAsync(core => core.AcceptsRandomJoin(session.UserId)
+                ? core.Join(session.AsJoiner(), JoinMode.Random, Environment.TickCount64)
+                : RoomOutcome.Refused(RoomErrorCode.NoRoomAvailable, RoomMessages.NoRoomAvailable)).ConfigureAwait(false);
+            if (result.IsOk)
+                return result;
+        }
+        return OpResult.Fail(RoomErrorCode.NoRoomAvailable, RoomMessages.NoRoomAvailable);
+    }
+
+    /// <summary>Runs a command on the caller's current room, or refuses when it is in none.</summary>
+    public Task<OpResult> InRoomAsync(ClientSession session, Func<RoomCore, RoomOutcome> command) =>
+        session.Room is { } room
+            ? room.RunAsync(command)
+            : Task.FromResult(OpResult.Fail(RoomErrorCode.NotInRoom, RoomMessages.NotInRoom));
+
+    public async Task<OpResult> SetNicknameAsync(ClientSession session, string? nickname)
+    {
+        var bad = RoomValidation.CheckNickname(nickname, Limits.MaxNicknameLength);
+        if (bad is not null)
+            return bad;
+        session.Nickname = nickname ?? "";
+        return session.Room is { } room
+            ? await room.RunAsync(core => core.SetNickname(session.ConnectionId, session.Nickname)).ConfigureAwait(false)
+            : OpResult.Success;
+    }
+
+    /// <summary>Runs the periodic duties: time-to-live expiry and silent connections.</summary>
+    public async Task SweepAsync()
+    {
+        var now = Environment.TickCount64;
+        sessions.AbortSilent(now, (long)options.HelloTimeout.TotalMilliseconds);
+        foreach (var room in rooms.All.ToList())
+            await room.RunAsync(core => core.Tick(now)).ConfigureAwait(false);
+    }
+
+    public void FlushLobbies() => lobbies.FlushAll();
+
+    public void LogRefusal(string request, string connectionId, OpResult result)
+    {
+        var user = sessions.Find(connectionId)?.UserId ?? "(no hello)";
+        logger.LogInformation("Refused {Request} from {UserId}: {Code} {Message}", request, user, result.Code, result.Message);
+    }
+}

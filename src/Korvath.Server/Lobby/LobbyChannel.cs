@@ -1,0 +1,75 @@
+using Korvath.Rooms.Contracts;
+using Korvath.Server.Rooms;
+using Korvath.Server.Sessions;
+
+namespace Korvath.Server.Lobby;
+
+/// <summary>
+/// The lobby of one game version: the visible rooms and the connections watching them. Changes are
+/// gathered and sent as one batch per update interval, so a busy server does not send every
+/// player-count change of every room to every lobby member.
+/// </summary>
+public sealed class LobbyChannel
+{
+    private readonly Lock _Gate = new();
+    private readonly Dictionary<string, RoomListingData> _Listed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RoomListingData> _Pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ClientSession> _Members = new(StringComparer.Ordinal);
+
+    /// <summary>Adds the session and sends it the whole list; later changes follow as updates.</summary>
+    public void Enter(ClientSession session)
+    {
+        lock (_Gate)
+        {
+            _Members[session.ConnectionId] = session;
+            session.Lobby = this;
+            var all = _Listed.Values.OrderBy(l => l.Serial).ToArray();
+            session.Post(new Outbound(session.ConnectionId, RoomHubProtocol.Notifications.JoinedLobby, [all]));
+        }
+    }
+
+    public void Exit(ClientSession session)
+    {
+        lock (_Gate)
+        {
+            _Members.Remove(session.ConnectionId);
+            if (session.Lobby == this)
+                session.Lobby = null;
+        }
+    }
+
+    /// <summary>Records a room's new entry; a removed entry takes the room off the list.</summary>
+    public void Publish(RoomListingData listing)
+    {
+        lock (_Gate)
+        {
+            var wasListed = _Listed.ContainsKey(listing.Name);
+            if (listing.Removed)
+                _Listed.Remove(listing.Name);
+            else
+                _Listed[listing.Name] = listing;
+            if (wasListed || !listing.Removed)
+                _Pending[listing.Name] = listing;
+        }
+    }
+
+    public IReadOnlyList<RoomListingData> Snapshot()
+    {
+        lock (_Gate)
+            return [.. _Listed.Values.OrderBy(l => l.Serial)];
+    }
+
+    /// <summary>Sends the gathered changes to every member.</summary>
+    public void Flush()
+    {
+        lock (_Gate)
+        {
+            if (_Pending.Count == 0)
+                return;
+            var changes = _Pending.Values.OrderBy(l => l.Serial).ToArray();
+            _Pending.Clear();
+            foreach (var member in _Members.Values)
+                member.Post(new Outbound(member.ConnectionId, RoomHubProtocol.Notifications.RoomListUpdate, [changes]));
+        }
+    }
+}

@@ -1,0 +1,1 @@
+await Korvath.Server.RoomServer.RunAsync(args);

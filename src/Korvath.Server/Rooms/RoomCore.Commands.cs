@@ -1,0 +1,133 @@
+using Korvath.Rooms.Contracts;
+
+namespace Korvath.Server.Rooms;
+
+public sealed partial class RoomCore
+{
+    /// <summary>Room properties are shared decisions, so only the master client writes them.</summary>
+    public RoomOutcome SetRoomProperties(string connectionId, IReadOnlyDictionary<string, WireValue?>? changes)
+    {
+        if (!TryMaster(connectionId, out var refusal))
+            return refusal!;
+        var bad = PropertyRules.Check(changes, _Properties, _Limits.MaxRoomPropertyBytes, _Limits);
+        if (bad is not null)
+            return RoomOutcome.Refused(bad.Code, bad.Message);
+        var outcome = new RoomOutcome();
+        var changed = PropertyRules.Apply(changes!, _Properties);
+        Broadcast(outcome, null, RoomHubProtocol.Notifications.RoomPropertiesChanged, changed);
+        outcome.ListingChanged = changed.Keys.Any(k => _LobbyKeys.Contains(k, StringComparer.Ordinal));
+        return outcome;
+    }
+
+    /// <summary>A player writes its own properties; only the master client writes another player's.</summary>
+    public RoomOutcome SetPlayerProperties(string connectionId, int actorNumber, IReadOnlyDictionary<string, WireValue?>? changes)
+    {
+        var caller = ByConnection(connectionId);
+        if (caller is null)
+            return RoomOutcome.Refused(RoomErrorCode.NotInRoom, RoomMessages.NotInRoom);
+        var target = ByActor(actorNumber);
+        if (target is null)
+            return RoomOutcome.Refused(RoomErrorCode.PlayerNotFound, RoomMessages.PlayerNotFound);
+        if (target != caller && caller.ActorNumber != MasterActorNumber)
+            return RoomOutcome.Refused(RoomErrorCode.NotMasterClient, RoomMessages.NotMaster);
+        var bad = PropertyRules.Check(changes, target.Properties, _Limits.MaxPlayerPropertyBytes, _Limits);
+        if (bad is not null)
+            return RoomOutcome.Refused(bad.Code, bad.Message);
+        var outcome = new RoomOutcome();
+        var changed = PropertyRules.Apply(changes!, target.Properties);
+        Broadcast(outcome, null, RoomHubProtocol.Notifications.PlayerPropertiesChanged, target.ActorNumber, changed);
+        return outcome;
+    }
+
+    /// <summary>Opens or closes the room to new players and shows or hides it in the lobby (master only).</summary>
+    public RoomOutcome SetFlags(string connectionId, bool? isOpen, bool? isVisible)
+    {
+        if (!TryMaster(connectionId, out var refusal))
+            return refusal!;
+        var outcome = new RoomOutcome();
+        IsOpen = isOpen ?? IsOpen;
+        IsVisible = isVisible ?? IsVisible;
+        Broadcast(outcome, null, RoomHubProtocol.Notifications.RoomFlagsChanged, IsOpen, IsVisible);
+        outcome.ListingChanged = true;
+        return outcome;
+    }
+
+    /// <summary>
+    /// Sends an event to the other active members. The sender is stamped here from the connection,
+    /// never taken from the client, so no client can speak for another.
+    /// </summary>
+    public RoomOutcome RaiseEvent(string connectionId, byte code, WireValue? payload)
+    {
+        var sender = ByConnection(connectionId);
+        if (sender is null)
+            return RoomOutcome.Refused(RoomErrorCode.NotInRoom, RoomMessages.NotInRoom);
+        if (payload is null || !payload.IsWellFormed() || payload.Kind is not (WireValueKind.Int or WireValueKind.IntArray))
+            return RoomOutcome.Refused(RoomErrorCode.InvalidRequest, "An event carries one int or an int[].");
+        if (payload.Length > _Limits.MaxEventPayloadLength)
+            return RoomOutcome.Refused(RoomErrorCode.TooLarge, $"Event payloads are at most {_Limits.MaxEventPayloadLength} ints.");
+        var outcome = new RoomOutcome();
+        Broadcast(outcome, sender, RoomHubProtocol.Notifications.Event, code, payload, sender.ActorNumber);
+        return outcome;
+    }
+
+    /// <summary>Hands the master role to another active member (master only).</summary>
+    public RoomOutcome SetMasterClient(string connectionId, int actorNumber)
+    {
+        if (!TryMaster(connectionId, out var refusal))
+            return refusal!;
+        var target = ByActor(actorNumber);
+        if (target is null)
+            return RoomOutcome.Refused(RoomErrorCode.PlayerNotFound, RoomMessages.PlayerNotFound);
+        if (!target.IsActive)
+            return RoomOutcome.Refused(RoomErrorCode.PlayerNotActive, "An inactive player cannot become the master client.");
+        var outcome = new RoomOutcome();
+        if (MasterActorNumber == actorNumber)
+            return outcome;
+        MasterActorNumber = actorNumber;
+        Broadcast(outcome, null, RoomHubProtocol.Notifications.MasterClientSwitched, actorNumber);
+        return outcome;
+    }
+
+    /// <summary>Closes another active player's connection to the room, removing it for good (master only).</summary>
+    public RoomOutcome CloseConnection(string connectionId, int actorNumber, long nowMs)
+    {
+        if (!TryMaster(connectionId, out var refusal))
+            return refusal!;
+        var target = ByActor(actorNumber);
+        if (target is null)
+            return RoomOutcome.Refused(RoomErrorCode.PlayerNotFound, RoomMessages.PlayerNotFound);
+        if (target.ConnectionId == connectionId)
+            return RoomOutcome.Refused(RoomErrorCode.InvalidRequest, "Use leave to leave the game yourself.");
+        if (!target.IsActive)
+            return RoomOutcome.Refused(RoomErrorCode.PlayerNotActive, RoomMessages.PlayerNotActive);
+        var outcome = new RoomOutcome();
+        outcome.Send(target.ConnectionId!, RoomHubProtocol.Notifications.LeftRoom, LeaveCause.Kicked);
+        outcome.DetachedConnections.Add(target.ConnectionId!);
+        DropMember(target, becomeInactive: false, nowMs, outcome);
+        return outcome;
+    }
+
+    public RoomOutcome SetNickname(string connectionId, string nickname)
+    {
+        var member = ByConnection(connectionId);
+        if (member is null)
+            return RoomOutcome.Refused(RoomErrorCode.NotInRoom, RoomMessages.NotInRoom);
+        var outcome = new RoomOutcome();
+        if (member.Nickname == nickname)
+            return outcome;
+        member.Nickname = nickname;
+        Broadcast(outcome, null, RoomHubProtocol.Notifications.PlayerNicknameChanged, member.ActorNumber, nickname);
+        return outcome;
+    }
+
+    private bool TryMaster(string connectionId, out RoomOutcome? refusal)
+    {
+        var caller = ByConnection(connectionId);
+        refusal = caller is null
+            ? RoomOutcome.Refused(RoomErrorCode.NotInRoom, RoomMessages.NotInRoom)
+            : caller.ActorNumber != MasterActorNumber
+                ? RoomOutcome.Refused(RoomErrorCode.NotMasterClient, RoomMessages.NotMaster)
+                : null;
+        return refusal is null;
+    }
+}

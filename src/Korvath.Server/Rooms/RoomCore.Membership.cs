@@ -1,0 +1,183 @@
+using Korvath.Rooms.Contracts;
+
+namespace Korvath.Server.Rooms;
+
+public sealed partial class RoomCore
+{
+    /// <summary>Joins by name, joins as a random pick, or returns an existing member (rejoin).</summary>
+    public RoomOutcome Join(Joiner joiner, JoinMode mode, long nowMs)
+    {
+        if (IsClosed)
+            return RoomOutcome.Refused(RoomErrorCode.RoomNotFound, RoomMessages.RoomNotFound);
+        var existing = _Members.Find(m => m.UserId == joiner.UserId);
+        if (mode == JoinMode.Rejoin)
+        {
+            return existing is null
+                ? RoomOutcome.Refused(RoomErrorCode.NotAMember, RoomMessages.NotAMember)
+                : Return(existing, joiner, nowMs);
+        }
+        if (existing is not null)
+        {
+            return existing.IsActive
+                ? RoomOutcome.Refused(RoomErrorCode.UserAlreadyInRoom, RoomMessages.UserActiveElsewhere)
+                : RoomOutcome.Refused(RoomErrorCode.UserInactiveInRoom, RoomMessages.UserInactive);
+        }
+        if (mode == JoinMode.Random && !IsVisible)
+            return RoomOutcome.Refused(RoomErrorCode.NoRoomAvailable, RoomMessages.NoRoomAvailable);
+        if (!IsOpen)
+            return RoomOutcome.Refused(RoomErrorCode.RoomClosed, RoomMessages.RoomClosed);
+        if (_Members.Count >= MaxPlayers)
+            return RoomOutcome.Refused(RoomErrorCode.RoomFull, RoomMessages.RoomFull);
+        if (FreeSeatsFor(joiner.UserId) <= 0)
+            return RoomOutcome.Refused(RoomErrorCode.RoomFull, RoomMessages.RoomFullExpected);
+        var outcome = new RoomOutcome();
+        AddMember(joiner, nowMs, outcome, created: false);
+        return outcome;
+    }
+
+    private void AddMember(Joiner joiner, long nowMs, RoomOutcome outcome, bool created)
+    {
+        var member = new RoomMember(_NextActorNumber++, joiner.UserId, joiner.Nickname, joiner.ConnectionId);
+        _Members.Add(member);
+        _ExpectedUsers.Remove(joiner.UserId);
+        foreach (var other in _Members)
+        {
+            if (other.IsActive && other != member)
+                outcome.Send(other.ConnectionId!, RoomHubProtocol.Notifications.PlayerEntered, InfoFor(member, other));
+        }
+        EnsureMaster(outcome, except: member);
+        outcome.Send(joiner.ConnectionId, RoomHubProtocol.Notifications.JoinedRoom, SnapshotFor(member, created));
+        outcome.AttachedConnections.Add(joiner.ConnectionId);
+        outcome.ListingChanged = true;
+        _EmptySinceMs = nowMs;
+    }
+
+    /// <summary>
+    /// The same user comes back to its seat. A connection the server still holds for that member is
+    /// stale (the client has already moved to a new one), so the new connection takes it over.
+    /// </summary>
+    private RoomOutcome Return(RoomMember member, Joiner joiner, long nowMs)
+    {
+        var outcome = new RoomOutcome();
+        var wasActive = member.IsActive;
+        if (wasActive)
+        {
+            if (member.ConnectionId == joiner.ConnectionId)
+                return RoomOutcome.Refused(RoomErrorCode.InvalidState, "You are already in this game.");
+            outcome.Send(member.ConnectionId!, RoomHubProtocol.Notifications.LeftRoom, LeaveCause.TakenOver);
+            outcome.DetachedConnections.Add(member.ConnectionId!);
+        }
+        member.ConnectionId = joiner.ConnectionId;
+        if (member.Nickname != joiner.Nickname)
+        {
+            member.Nickname = joiner.Nickname;
+            Broadcast(outcome, member, RoomHubProtocol.Notifications.PlayerNicknameChanged, member.ActorNumber, member.Nickname);
+        }
+        if (!wasActive)
+            Broadcast(outcome, member, RoomHubProtocol.Notifications.PlayerActivityChanged, member.ActorNumber, false);
+        EnsureMaster(outcome, except: member);
+        outcome.Send(joiner.ConnectionId, RoomHubProtocol.Notifications.JoinedRoom, SnapshotFor(member, created: false));
+        outcome.AttachedConnections.Add(joiner.ConnectionId);
+        outcome.ListingChanged = true;
+        _EmptySinceMs = nowMs;
+        return outcome;
+    }
+
+    /// <summary>Leaves as an inactive member who may rejoin, or for good.</summary>
+    public RoomOutcome Leave(string connectionId, bool becomeInactive, long nowMs)
+    {
+        var member = ByConnection(connectionId);
+        if (member is null)
+            return RoomOutcome.Refused(RoomErrorCode.NotInRoom, RoomMessages.NotInRoom);
+        var outcome = new RoomOutcome();
+        outcome.Send(connectionId, RoomHubProtocol.Notifications.LeftRoom, LeaveCause.Left);
+        outcome.DetachedConnections.Add(connectionId);
+        DropMember(member, becomeInactive, nowMs, outcome);
+        return outcome;
+    }
+
+    /// <summary>A member's connection ended without a leave: it stays as inactive (or goes, with a zero TTL).</summary>
+    public RoomOutcome ConnectionLost(string connectionId, long nowMs)
+    {
+        var outcome = new RoomOutcome();
+        var member = ByConnection(connectionId);
+        if (member is null)
+            return outcome;
+        outcome.DetachedConnections.Add(connectionId);
+        DropMember(member, becomeInactive: true, nowMs, outcome);
+        return outcome;
+    }
+
+    /// <summary>Removes inactive members whose time-to-live has run out and closes the room when its empty time is up.</summary>
+    public RoomOutcome Tick(long nowMs)
+    {
+        var outcome = new RoomOutcome();
+        if (IsClosed)
+            return outcome;
+        if (PlayerTtlMs > 0)
+        {
+            foreach (var member in _Members.Where(m => !m.IsActive && nowMs - m.InactiveSinceMs >= PlayerTtlMs).ToList())
+            {
+                _Members.Remove(member);
+                outcome.ExpiredActors.Add(member.ActorNumber);
+                Broadcast(outcome, null, RoomHubProtocol.Notifications.PlayerLeft, member.ActorNumber);
+                outcome.ListingChanged = true;
+            }
+        }
+        CloseIfDue(nowMs, outcome);
+        return outcome;
+    }
+
+    private void DropMember(RoomMember member, bool becomeInactive, long nowMs, RoomOutcome outcome)
+    {
+        if (becomeInactive && PlayerTtlMs != 0)
+        {
+            member.ConnectionId = null;
+            member.InactiveSinceMs = nowMs;
+            Broadcast(outcome, member, RoomHubProtocol.Notifications.PlayerActivityChanged, member.ActorNumber, true);
+        }
+        else
+        {
+            RemoveForGood(member, outcome);
+        }
+        EnsureMaster(outcome, except: null);
+        if (ActiveCount == 0)
+            _EmptySinceMs = nowMs;
+        outcome.ListingChanged = true;
+        CloseIfDue(nowMs, outcome);
+    }
+
+    private void RemoveForGood(RoomMember member, RoomOutcome outcome)
+    {
+        _Members.Remove(member);
+        Broadcast(outcome, member, RoomHubProtocol.Notifications.PlayerLeft, member.ActorNumber);
+    }
+
+    private void CloseIfDue(long nowMs, RoomOutcome outcome)
+    {
+        if (IsClosed || ActiveCount > 0 || nowMs - _EmptySinceMs < EmptyRoomTtlMs)
+            return;
+        IsClosed = true;
+        _Members.Clear();
+        MasterActorNumber = 0;
+        outcome.Closed = true;
+        outcome.ListingChanged = true;
+    }
+
+    /// <summary>
+    /// Keeps the master role on an active member: when the master is gone or inactive, the active
+    /// member with the lowest actor number takes over. With nobody active the role waits for the
+    /// first member to come back.
+    /// </summary>
+    private void EnsureMaster(RoomOutcome outcome, RoomMember? except)
+    {
+        if (ByActor(MasterActorNumber) is { IsActive: true })
+            return;
+        var next = _Members.Where(m => m.IsActive).MinBy(m => m.ActorNumber)?.ActorNumber ?? 0;
+        if (next == MasterActorNumber)
+            return;
+        MasterActorNumber = next;
+        if (next != 0)
+            Broadcast(outcome, except, RoomHubProtocol.Notifications.MasterClientSwitched, next);
+    }
+}

@@ -1,0 +1,61 @@
+using Korvath.Rooms.Contracts;
+
+namespace Korvath.Server.Rooms;
+
+/// <summary>Checks of names and room options that come from clients.</summary>
+public static class RoomValidation
+{
+    /// <summary>Null when <paramref name="text"/> is a usable name of at most <paramref name="maxLength"/> characters.</summary>
+    public static OpResult? CheckName(string? text, string what, int maxLength)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            return OpResult.Fail(RoomErrorCode.InvalidRequest, $"The {what} is empty.");
+        if (text.Length > maxLength)
+            return OpResult.Fail(RoomErrorCode.TooLarge, $"The {what} is longer than {maxLength} characters.");
+        if (text.Any(char.IsControl))
+            return OpResult.Fail(RoomErrorCode.InvalidRequest, $"The {what} contains control characters.");
+        return null;
+    }
+
+    /// <summary>Nicknames may be empty (the game fills in a default) but are bounded like names.</summary>
+    public static OpResult? CheckNickname(string? nickname, int maxLength) =>
+        string.IsNullOrEmpty(nickname) ? null : CheckName(nickname, "nickname", maxLength);
+
+    public static OpResult? CheckCreate(string? name, RoomCreateOptions? options, RoomLimits limits)
+    {
+        var refusal = CheckName(name, "room name", limits.MaxRoomNameLength);
+        if (refusal is not null)
+            return refusal;
+        if (options is null)
+            return OpResult.Fail(RoomErrorCode.InvalidRequest, "Room options are missing.");
+        if (options.MaxPlayers < 1 || options.MaxPlayers > limits.MaxPlayersPerRoom)
+            return OpResult.Fail(RoomErrorCode.InvalidRequest, $"Maximum players must be between 1 and {limits.MaxPlayersPerRoom}.");
+        if (options.EmptyRoomTtlMs < 0)
+            return OpResult.Fail(RoomErrorCode.InvalidRequest, "The empty-room time-to-live cannot be negative.");
+        if (options.ExpectedUsers is { } expected)
+        {
+            if (expected.Length > limits.MaxExpectedUsers)
+                return OpResult.Fail(RoomErrorCode.TooLarge, $"At most {limits.MaxExpectedUsers} expected users.");
+            foreach (var user in expected)
+            {
+                var bad = CheckName(user, "expected user ID", limits.MaxUserIdLength);
+                if (bad is not null)
+                    return bad;
+            }
+        }
+        if (options.LobbyPropertyKeys is { } keys)
+        {
+            if (keys.Length > limits.MaxLobbyPropertyKeys)
+                return OpResult.Fail(RoomErrorCode.TooLarge, $"At most {limits.MaxLobbyPropertyKeys} lobby-listed properties.");
+            if (keys.Any(k => string.IsNullOrEmpty(k) || k.Length > limits.MaxPropertyKeyLength))
+                return OpResult.Fail(RoomErrorCode.InvalidRequest, "A lobby-listed property key is empty or too long.");
+        }
+        if (options.CustomProperties is { Count: > 0 } props)
+        {
+            var bad = PropertyRules.Check(props!, new Dictionary<string, WireValue>(), limits.MaxRoomPropertyBytes, limits);
+            if (bad is not null)
+                return bad;
+        }
+        return null;
+    }
+}
