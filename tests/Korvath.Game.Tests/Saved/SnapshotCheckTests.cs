@@ -1,0 +1,102 @@
+using Korvath.Game.Saved;
+
+namespace Korvath.Game.Tests.Saved;
+
+public sealed class SnapshotCheckTests
+{
+    /// <summary>Round 2 of the standard order, mid-trick: seats 1 and 2 have played their first card.</summary>
+    private static GameData MidTrick()
+    {
+        var data = new GameData
+        {
+            LocalPlayerIndex = 0,
+            Starter = 1,
+            Dealer = 0,
+            Round = 2,
+            Handsize = 6,
+            IsHandsizeOrderStandard = true,
+            Trumps = [50, 51],
+            PlayerIndexToPhotonID = ["", "", "", "", ""],
+            DiscardHearts = [2, 3],
+            DiscardSpades = [13, 14],
+        };
+        for (var seat = 0; seat < 5; seat++)
+        {
+            var hand = Enumerable.Range(seat * 6, 6).ToList();
+            var played = new List<int> { 30 + seat };
+            if (seat is 1 or 2)
+            {
+                played.Add(hand[0]);
+                hand.RemoveAt(0);
+            }
+
+            data.PlayerData.Add(new PlayerData { Score = 1, HandsDealt = 2, BidHistory = [1, 0], ScoreHistory = [1], CardsPlayed = played, Hand = hand });
+        }
+
+        return data;
+    }
+
+    public static TheoryData<string, Action<GameData>> Breakages => new()
+    {
+        { "four seats", d => d.PlayerData.RemoveAt(4) },
+        { "missing list", d => d.Trumps = null! },
+        { "missing seat list", d => d.PlayerData[3].Hand = null! },
+        { "round 0", d => d.Round = 0 },
+        { "round 15", d => d.Round = 15 },
+        { "dealer 5", d => d.Dealer = 5 },
+        { "starter -2", d => d.Starter = -2 },
+        { "wrong hand size", d => d.Handsize = 5 },
+        { "trump out of range", d => d.Trumps[1] = 52 },
+        { "too many trumps", d => d.Trumps.Add(12) },
+        { "card out of range", d => d.PlayerData[0].Hand[0] = -1 },
+        { "card in two hands", d => d.PlayerData[4].Hand[0] = d.PlayerData[0].Hand[0] },
+        { "trump in a hand", d => d.PlayerData[4].Hand[0] = 51 },
+        { "played card still held", d => d.PlayerData[2].Hand[0] = d.PlayerData[1].CardsPlayed[^1] },
+        { "history too short", d => d.PlayerData[0].BidHistory.Clear() },
+        { "score history too long", d => d.PlayerData[0].ScoreHistory.Add(2) },
+        { "hand too big", d => d.PlayerData[0].Hand.Add(40) },
+        { "negative score", d => d.PlayerData[0].Score = -3 },
+        { "pip out of range", d => d.DiscardClubs.Add(15) },
+    };
+
+    [Fact]
+    public void A_real_table_passes() => Assert.Null(SnapshotCheck.FindProblem(MidTrick()));
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void An_impossible_table_is_refused(string what, Action<GameData> breakIt)
+    {
+        var data = MidTrick();
+        breakIt(data);
+        Assert.True(SnapshotCheck.FindProblem(data) is not null, what);
+    }
+
+    [Theory]
+    [InlineData(true, new[] { 7, 6, 5, 4, 3, 2, 1, 2, 3, 4, 5, 6, 7 })]
+    [InlineData(false, new[] { 1, 2, 3, 4, 5, 6, 7, 6, 5, 4, 3, 2, 1 })]
+    public void Hand_sizes_follow_the_order(bool standard, int[] sizes) =>
+        Assert.Equal(sizes, Enumerable.Range(1, 13).Select(r => SnapshotCheck.HandsizeOfRound(r, standard)));
+
+    [Fact]
+    public void A_snapshot_survives_its_own_text()
+    {
+        var data = MidTrick();
+        var text = SnapshotJson.Write(data);
+        var back = SnapshotJson.TryRead(text, out var problem);
+        Assert.Null(problem);
+        Assert.Equal(text, SnapshotJson.Write(back!));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("[]")]
+    [InlineData("{\"Round\":\"two\"}")]
+    [InlineData("{\"Round\":1.5}")]
+    public void Unparseable_text_is_reported_not_thrown(string text)
+    {
+        var data = SnapshotJson.TryRead(text, out var problem);
+        Assert.True(data is null || SnapshotCheck.FindProblem(data) is not null);
+        Assert.True(data is not null || problem is not null);
+    }
+}
