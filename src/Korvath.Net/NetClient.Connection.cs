@@ -1,0 +1,151 @@
+using System.Text.Json.Serialization;
+using Korvath.Rooms.Contracts;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Korvath.Net;
+
+public sealed partial class NetClient
+{
+    // Written on the main thread before a connection is stopped, read when its end is handled.
+    private DisconnectCause? _EndCause;
+
+    /// <summary>Starts connecting; false when the client is not disconnected. The lobby is joined by itself once connected.</summary>
+    public bool Connect()
+    {
+        if (State != NetClientState.Disconnected)
+            return false;
+        var generation = ++_Generation;
+        _EndCause = null;
+        LastRefusalMessage = null;
+        State = NetClientState.Connecting;
+        string secret;
+        try
+        {
+            secret = UserSecretFile.LoadOrCreate(_Options.SecretFilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            LastRefusalMessage = ex.Message;
+            Post(generation, () => FinishDisconnect(DisconnectCause.SecretUnavailable));
+            return true;
+        }
+        var connection = BuildConnection(generation);
+        _Connection = connection;
+        var hello = new HelloRequest(_Options.GameVersion, _Options.UserId, secret, LocalPlayer.NickName);
+        _ = StartAsync(connection, generation, hello);
+        return true;
+    }
+
+    /// <summary>Ends the connection. In a room the member stays as inactive until its time-to-live ends, as after any lost connection.</summary>
+    public void Disconnect() => EndConnection(DisconnectCause.ClientDisconnect);
+
+    /// <summary>
+    /// Lets the connection go without leaving the room, for when the app is paused: the server keeps
+    /// the player in its room as inactive, so the game can rejoin the same seat on resume. The link
+    /// is dropped at once rather than left to time out, which reaches the same state sooner and
+    /// frees the socket while the app sleeps.
+    /// </summary>
+    public void LetConnectionLapse() => EndConnection(DisconnectCause.ConnectionLapsed);
+
+    private void EndConnection(DisconnectCause cause)
+    {
+        if (State is NetClientState.Disconnected or NetClientState.Disconnecting || _Connection is not { } connection)
+            return;
+        _EndCause ??= cause;
+        State = NetClientState.Disconnecting;
+        _ = connection.StopAsync();
+    }
+
+    private HubConnection BuildConnection(int generation)
+    {
+        var address = _Options.ServerAddress;
+        var url = address.AbsolutePath is "" or "/" ? new Uri(address, RoomHubProtocol.Path) : address;
+        var connection = new HubConnectionBuilder()
+            .WithUrl(url, http =>
+            {
+                http.Transports = HttpTransportType.WebSockets;
+                http.SkipNegotiation = true;
+                if (_Options.ServerCertificateValidation is { } validate)
+                    http.WebSocketConfiguration = ws => ws.RemoteCertificateValidationCallback = validate;
+            })
+            .AddJsonProtocol(json => json.PayloadSerializerOptions.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)
+            .Build();
+        connection.KeepAliveInterval = _Options.KeepAliveInterval;
+        connection.ServerTimeout = _Options.ServerTimeout;
+        connection.HandshakeTimeout = _Options.HandshakeTimeout;
+        RegisterNotifications(connection, generation);
+        connection.Closed += ex =>
+        {
+            var lost = ex is TimeoutException || ex?.InnerException is TimeoutException ? DisconnectCause.ServerTimeout : DisconnectCause.ConnectionLost;
+            Post(generation, () => FinishDisconnect(_EndCause ?? lost));
+            return Task.CompletedTask;
+        };
+        return connection;
+    }
+
+    private async Task StartAsync(HubConnection connection, int generation, HelloRequest hello)
+    {
+        try
+        {
+            await connection.StartAsync().ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Post(generation, () => FinishDisconnect(_EndCause ?? DisconnectCause.ConnectFailed));
+            return;
+        }
+        OpResult result;
+        try
+        {
+            result = await connection.InvokeAsync<OpResult>(RoomHubProtocol.Requests.Hello, hello).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The connection ended under the hello; its Closed handler reports it.
+            return;
+        }
+        Post(generation, () => OnHelloAnswered(connection, result));
+    }
+
+    private void OnHelloAnswered(HubConnection connection, OpResult result)
+    {
+        if (State != NetClientState.Connecting)
+            return;
+        if (!result.IsOk)
+        {
+            LastRefusalMessage = result.Message;
+            _EndCause = result.Code switch
+            {
+                RoomErrorCode.MaxConcurrentUsers => DisconnectCause.MaxConcurrentUsers,
+                RoomErrorCode.InvalidAuthentication => DisconnectCause.InvalidAuthentication,
+                _ => DisconnectCause.HelloRefused,
+            };
+            State = NetClientState.Disconnecting;
+            _ = connection.StopAsync();
+            return;
+        }
+        State = NetClientState.Connected;
+        if (_Options.AutoJoinLobby)
+            JoinLobby();
+    }
+
+    private void FinishDisconnect(DisconnectCause cause)
+    {
+        if (State == NetClientState.Disconnected)
+            return;
+        var connection = _Connection;
+        _Connection = null;
+        _Generation++;
+        var wasInRoom = _Room is not null;
+        ClearRoom();
+        _RoomList.Clear();
+        State = NetClientState.Disconnected;
+        if (connection is not null)
+            _ = connection.DisposeAsync().AsTask();
+        if (wasInRoom)
+            LeftRoom?.Invoke(LeaveCause.Disconnected);
+        Disconnected?.Invoke(cause);
+    }
+}

@@ -1,0 +1,177 @@
+using Korvath.Rooms.Contracts;
+using Microsoft.AspNetCore.SignalR.Client;
+using N = Korvath.Rooms.Contracts.RoomHubProtocol.Notifications;
+
+namespace Korvath.Net;
+
+public sealed partial class NetClient
+{
+    private void RegisterNotifications(HubConnection connection, int generation)
+    {
+        void On<T>(string name, Action<T> apply) => connection.On<T>(name, a => Post(generation, () => apply(a)));
+        void On2<T1, T2>(string name, Action<T1, T2> apply) => connection.On<T1, T2>(name, (a, b) => Post(generation, () => apply(a, b)));
+
+        On<RoomListingData[]>(N.JoinedLobby, OnJoinedLobby);
+        On<RoomListingData[]>(N.RoomListUpdate, OnRoomListUpdate);
+        On<RoomSnapshot>(N.JoinedRoom, OnJoinedRoom);
+        On<LeaveCause>(N.LeftRoom, OnLeftRoom);
+        On<PlayerInfo>(N.PlayerEntered, OnPlayerEntered);
+        On<int>(N.PlayerLeft, OnPlayerLeft);
+        On2<int, bool>(N.PlayerActivityChanged, OnPlayerActivityChanged);
+        On2<int, string>(N.PlayerNicknameChanged, OnPlayerNicknameChanged);
+        On2<int, Dictionary<string, WireValue>>(N.PlayerPropertiesChanged, OnPlayerPropertiesChanged);
+        On<Dictionary<string, WireValue>>(N.RoomPropertiesChanged, OnRoomPropertiesChanged);
+        On2<bool, bool>(N.RoomFlagsChanged, OnRoomFlagsChanged);
+        On<int>(N.MasterClientSwitched, OnMasterClientSwitched);
+        connection.On<byte, WireValue, int>(N.Event, (code, payload, sender) =>
+            Post(generation, () => EventReceived?.Invoke(new NetEvent(code, payload?.ToObject(), sender))));
+    }
+
+    private void OnJoinedLobby(RoomListingData[] rooms)
+    {
+        if (State is not (NetClientState.Connected or NetClientState.JoinedLobby))
+            return;
+        State = NetClientState.JoinedLobby;
+        _RoomList.Clear();
+        var listed = MergeListings(rooms);
+        JoinedLobby?.Invoke();
+        RoomListUpdated?.Invoke(listed);
+    }
+
+    private void OnRoomListUpdate(RoomListingData[] changes)
+    {
+        if (State != NetClientState.JoinedLobby)
+            return;
+        RoomListUpdated?.Invoke(MergeListings(changes));
+    }
+
+    private List<RoomListing> MergeListings(RoomListingData[] entries)
+    {
+        var changed = new List<RoomListing>(entries.Length);
+        foreach (var e in entries)
+        {
+            var listing = new RoomListing(e.Name, e.PlayerCount, e.MaxPlayers, e.IsOpen, e.IsVisible,
+                PropertyTable.FromWire(e.LobbyProperties), e.Removed) { Serial = e.Serial };
+            if (e.Removed)
+                _RoomList.Remove(e.Serial);
+            else
+                _RoomList[e.Serial] = listing;
+            changed.Add(listing);
+        }
+        return changed;
+    }
+
+    private void OnJoinedRoom(RoomSnapshot s)
+    {
+        if (State != NetClientState.Joining)
+            return;
+        var room = new NetRoom(s.Name, s.MaxPlayers, s.IsOpen, s.IsVisible, s.PlayerTtlMs, s.EmptyRoomTtlMs,
+            s.ExpectedUsers ?? [], s.LobbyPropertyKeys ?? [], PropertyTable.FromWire(s.CustomProperties))
+        {
+            MasterClientId = s.MasterActorNumber,
+        };
+        foreach (var info in s.Players ?? [])
+        {
+            var player = info.ActorNumber == s.LocalActorNumber ? LocalPlayer : new NetPlayer(info.ActorNumber, info.UserId, info.Nickname, isLocal: false);
+            player.ActorNumber = info.ActorNumber;
+            player.NickName = info.Nickname;
+            player.IsInactive = info.IsInactive;
+            player.CustomProperties = PropertyTable.FromWire(info.CustomProperties);
+            room.Add(player);
+        }
+        _Room = room;
+        _RoomList.Clear();
+        State = NetClientState.InRoom;
+        if (s.Created)
+            CreatedRoom?.Invoke();
+        JoinedRoom?.Invoke();
+    }
+
+    private void OnLeftRoom(LeaveCause cause)
+    {
+        if (_Room is null)
+            return;
+        ClearRoom();
+        State = NetClientState.Connected;
+        LeftRoom?.Invoke(cause);
+        if (_Options.AutoJoinLobby)
+            JoinLobby();
+    }
+
+    private void ClearRoom()
+    {
+        _Room = null;
+        LocalPlayer.Room = null;
+        LocalPlayer.ActorNumber = -1;
+        LocalPlayer.IsInactive = false;
+        LocalPlayer.CustomProperties = new PropertyTable();
+    }
+
+    private void OnPlayerEntered(PlayerInfo info)
+    {
+        if (_Room is not { } room)
+            return;
+        var player = new NetPlayer(info.ActorNumber, info.UserId, info.Nickname, isLocal: false)
+        {
+            IsInactive = info.IsInactive,
+            CustomProperties = PropertyTable.FromWire(info.CustomProperties),
+        };
+        room.Add(player);
+        PlayerEntered?.Invoke(player);
+    }
+
+    private void OnPlayerLeft(int actorNumber)
+    {
+        if (_Room?.Remove(actorNumber) is { } player)
+            PlayerLeft?.Invoke(player);
+    }
+
+    private void OnPlayerActivityChanged(int actorNumber, bool isInactive)
+    {
+        if (_Room?.GetPlayer(actorNumber) is not { } player)
+            return;
+        player.IsInactive = isInactive;
+        PlayerActivityChanged?.Invoke(player);
+    }
+
+    private void OnPlayerNicknameChanged(int actorNumber, string nickname)
+    {
+        if (_Room?.GetPlayer(actorNumber) is { } player)
+            player.NickName = nickname ?? "";
+    }
+
+    private void OnPlayerPropertiesChanged(int actorNumber, Dictionary<string, WireValue> changed)
+    {
+        if (_Room?.GetPlayer(actorNumber) is not { } player)
+            return;
+        var table = PropertyTable.FromWire(changed);
+        player.CustomProperties.Merge(table);
+        PlayerPropertiesChanged?.Invoke(player, table);
+    }
+
+    private void OnRoomPropertiesChanged(Dictionary<string, WireValue> changed)
+    {
+        if (_Room is not { } room)
+            return;
+        var table = PropertyTable.FromWire(changed);
+        room.CustomProperties.Merge(table);
+        RoomPropertiesChanged?.Invoke(table);
+    }
+
+    private void OnRoomFlagsChanged(bool isOpen, bool isVisible)
+    {
+        if (_Room is not { } room)
+            return;
+        room.IsOpen = isOpen;
+        room.IsVisible = isVisible;
+    }
+
+    private void OnMasterClientSwitched(int actorNumber)
+    {
+        if (_Room is not { } room)
+            return;
+        room.MasterClientId = actorNumber;
+        if (room.GetPlayer(actorNumber) is { } master)
+            MasterClientSwitched?.Invoke(master);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Collections.Concurrent;
+using Korvath.Rooms.Contracts;
+using Microsoft.AspNetCore.SignalR.Client;
+
+namespace Korvath.Net;
+
+/// <summary>
+/// The game's client of the room service.
+/// <para>
+/// Threading: everything the game sees happens on its main thread. Messages from the server arrive
+/// on network threads and are only queued there; <see cref="DispatchCallbacks"/>, which the game's
+/// frame loop calls once at the start of every frame, applies them in arrival order to the client's
+/// state (room, players, properties, lobby list) and raises the matching event right after each.
+/// A handler therefore sees the state exactly as it was when its message arrived, and no lock is
+/// needed in the game. All requests must be made on that same thread.
+/// </para>
+/// <para>
+/// Requests return true when they were sent; success arrives later as a callback, and a refusal as
+/// the matching failure callback (or <see cref="RequestRefused"/>) with the service's code and message.
+/// </para>
+/// </summary>
+public sealed partial class NetClient : IAsyncDisposable
+{
+    private readonly NetClientOptions _Options;
+    private readonly ConcurrentQueue<(int Generation, Action Apply)> _Inbox = new();
+    private readonly SortedDictionary<long, RoomListing> _RoomList = [];
+    private HubConnection? _Connection;
+    private int _Generation;
+    private NetRoom? _Room;
+
+    public NetClient(NetClientOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _Options = options;
+        LocalPlayer = new NetPlayer(-1, options.UserId, options.NickName, isLocal: true);
+    }
+
+    public NetClientState State { get; private set; } = NetClientState.Disconnected;
+    public string UserId => _Options.UserId;
+    public NetPlayer LocalPlayer { get; }
+    /// <summary>The room the client is in; null outside a room.</summary>
+    public NetRoom? CurrentRoom => _Room;
+    public bool IsConnected => State is not (NetClientState.Disconnected or NetClientState.Connecting or NetClientState.Disconnecting);
+    public bool InLobby => State == NetClientState.JoinedLobby;
+    public bool InRoom => State == NetClientState.InRoom && _Room is not null;
+    public bool IsMasterClient => InRoom && LocalPlayer.IsMasterClient;
+    /// <summary>The message of the last refused hello, when the cause is <see cref="DisconnectCause.HelloRefused"/> or a refusal of the user.</summary>
+    public string? LastRefusalMessage { get; private set; }
+
+    /// <summary>The lobby's rooms in the order they were created (filled while in the lobby).</summary>
+    public IReadOnlyList<RoomListing> RoomList => [.. _RoomList.Values];
+
+    /// <summary>Sets the nickname others see; sent at once when connected.</summary>
+    public string NickName
+    {
+        get => LocalPlayer.NickName;
+        set
+        {
+            LocalPlayer.NickName = value ?? "";
+            if (IsConnected)
+                Send(RoomHubProtocol.Requests.SetNickname, [LocalPlayer.NickName], RefusedAs(RoomHubProtocol.Requests.SetNickname));
+        }
+    }
+
+    /// <summary>Applies the messages that arrived since the last call and raises their events, in arrival order.</summary>
+    /// <remarks>Call once per frame on the main thread. An exception from a handler propagates; the messages after it stay queued for the next call.</remarks>
+    public void DispatchCallbacks()
+    {
+        for (var n = _Inbox.Count; n > 0 && _Inbox.TryDequeue(out var item); n--)
+        {
+            if (item.Generation == _Generation)
+                item.Apply();
+        }
+    }
+
+    /// <summary>Queues work from a network thread for the main thread; work of an older connection is dropped.</summary>
+    private void Post(int generation, Action apply) => _Inbox.Enqueue((generation, apply));
+
+    public async ValueTask DisposeAsync()
+    {
+        var connection = _Connection;
+        _Connection = null;
+        _Generation++;
+        if (connection is not null)
+            await connection.DisposeAsync().ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,28 @@
+using System.Net.Security;
+
+namespace Korvath.Net;
+
+/// <summary>How a <see cref="NetClient"/> reaches the service and who it is there.</summary>
+public sealed class NetClientOptions
+{
+    /// <summary>The server's address (http://host:port or https://...); the hub path is added when missing.</summary>
+    public required Uri ServerAddress { get; init; }
+    /// <summary>Rooms are separate per game version.</summary>
+    public required string GameVersion { get; init; }
+    /// <summary>The installation's lasting user ID.</summary>
+    public required string UserId { get; init; }
+    /// <summary>
+    /// File holding the installation's secret, created on first use and readable only by the user.
+    /// The secret binds <see cref="UserId"/> to this installation on the server.
+    /// </summary>
+    public required string SecretFilePath { get; init; }
+    public string NickName { get; init; } = "";
+    /// <summary>Join the lobby by itself after connecting, after leaving a room and after a failed join.</summary>
+    public bool AutoJoinLobby { get; init; } = true;
+    public TimeSpan KeepAliveInterval { get; init; } = TimeSpan.FromSeconds(5);
+    /// <summary>Silence from the server after which the connection counts as lost.</summary>
+    public TimeSpan ServerTimeout { get; init; } = TimeSpan.FromSeconds(15);
+    public TimeSpan HandshakeTimeout { get; init; } = TimeSpan.FromSeconds(10);
+    /// <summary>Checks the server's TLS certificate; null uses the system's trust.</summary>
+    public RemoteCertificateValidationCallback? ServerCertificateValidation { get; init; }
+}

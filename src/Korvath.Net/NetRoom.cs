@@ -1,0 +1,62 @@
+namespace Korvath.Net;
+
+/// <summary>The room the client is in, as the server last reported it. Inactive members are in the player list too.</summary>
+public sealed class NetRoom
+{
+    private readonly SortedDictionary<int, NetPlayer> _Players = [];
+    private readonly List<string> _ExpectedUsers;
+
+    internal NetRoom(string name, int maxPlayers, bool isOpen, bool isVisible, int playerTtlMs, int emptyRoomTtlMs,
+        IEnumerable<string> expectedUsers, IReadOnlyList<string> lobbyPropertyKeys, PropertyTable customProperties)
+    {
+        Name = name;
+        MaxPlayers = maxPlayers;
+        IsOpen = isOpen;
+        IsVisible = isVisible;
+        PlayerTtlMs = playerTtlMs;
+        EmptyRoomTtlMs = emptyRoomTtlMs;
+        _ExpectedUsers = [.. expectedUsers];
+        LobbyPropertyKeys = lobbyPropertyKeys;
+        CustomProperties = customProperties;
+    }
+
+    public string Name { get; }
+    public int MaxPlayers { get; }
+    public bool IsOpen { get; internal set; }
+    public bool IsVisible { get; internal set; }
+    public int PlayerTtlMs { get; }
+    public int EmptyRoomTtlMs { get; }
+    /// <summary>User IDs whose seats are held until they arrive.</summary>
+    public IReadOnlyList<string> ExpectedUsers => _ExpectedUsers;
+    public IReadOnlyList<string> LobbyPropertyKeys { get; }
+    public PropertyTable CustomProperties { get; }
+    /// <summary>Actor number of the master client; 0 while no member is active.</summary>
+    public int MasterClientId { get; internal set; }
+    /// <summary>All members, active and inactive, by actor number.</summary>
+    public IReadOnlyDictionary<int, NetPlayer> Players => _Players;
+    /// <summary>All members, active and inactive, lowest actor number first.</summary>
+    public IReadOnlyList<NetPlayer> PlayerList => [.. _Players.Values];
+    public int PlayerCount => _Players.Count;
+    public NetPlayer? MasterClient => GetPlayer(MasterClientId);
+
+    public NetPlayer? GetPlayer(int actorNumber) => _Players.GetValueOrDefault(actorNumber);
+
+    /// <summary>The member with this user ID, inactive ones included; null when there is none.</summary>
+    public NetPlayer? FindPlayerByUserId(string userId) => _Players.Values.FirstOrDefault(p => p.UserId == userId);
+
+    internal void Add(NetPlayer player)
+    {
+        player.Room = this;
+        _Players[player.ActorNumber] = player;
+        if (player.UserId is { } id)
+            _ExpectedUsers.Remove(id);
+    }
+
+    internal NetPlayer? Remove(int actorNumber)
+    {
+        if (!_Players.Remove(actorNumber, out var player))
+            return null;
+        player.Room = null;
+        return player;
+    }
+}

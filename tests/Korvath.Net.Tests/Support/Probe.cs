@@ -1,0 +1,73 @@
+using Korvath.Rooms.Contracts;
+
+namespace Korvath.Net.Tests.Support;
+
+/// <summary>
+/// A <see cref="NetClient"/> as a test drives it: every callback is written to <see cref="Log"/> as
+/// a short line ("joined-room", "player-left 2", ...) so tests can wait for and check what happened.
+/// </summary>
+public sealed class Probe : IAsyncDisposable
+{
+    private static int _Count;
+
+    public Probe(Uri server, string folder, string? userId = null, string? secretFile = null, string version = "3", Func<NetClientOptions, NetClientOptions>? tweak = null)
+    {
+        var n = Interlocked.Increment(ref _Count);
+        UserId = userId ?? Guid.NewGuid().ToString();
+        var options = new NetClientOptions
+        {
+            ServerAddress = server,
+            GameVersion = version,
+            UserId = UserId,
+            SecretFilePath = secretFile ?? Path.Combine(folder, $"secret-{UserId}"),
+            NickName = $"player{n}",
+            KeepAliveInterval = TimeSpan.FromMilliseconds(200),
+            ServerTimeout = TimeSpan.FromSeconds(1),
+        };
+        Client = new NetClient(tweak?.Invoke(options) ?? options);
+        var c = Client;
+        c.JoinedLobby += () => Note("joined-lobby");
+        c.RoomListUpdated += _ => Note("room-list");
+        c.CreatedRoom += () => Note("created");
+        c.CreateRoomFailed += f => Failed("create-failed", f);
+        c.JoinedRoom += () => Note($"joined-room {c.LocalPlayer.ActorNumber}");
+        c.JoinRoomFailed += f => Failed("join-failed", f);
+        c.JoinRandomRoomFailed += f => Failed("join-random-failed", f);
+        c.LeftRoom += cause => Note($"left-room {cause}");
+        c.PlayerEntered += p => Note($"player-entered {p.ActorNumber}");
+        c.PlayerLeft += p => Note($"player-left {p.ActorNumber}");
+        c.PlayerActivityChanged += p => Note($"activity {p.ActorNumber} {(p.IsInactive ? "inactive" : "active")}");
+        c.PlayerPropertiesChanged += (p, t) => { PlayerChanges.Add((p, t)); Note($"player-props {p.ActorNumber}"); };
+        c.MasterClientSwitched += p => Note($"master {p.ActorNumber}");
+        c.RoomPropertiesChanged += t => { RoomChanges.Add(t); Note("room-props"); };
+        c.EventReceived += e => { Events.Add(e); Note($"event {e.Code} from {e.SenderActorNumber}"); };
+        c.Disconnected += cause => Note($"disconnected {cause}");
+        c.RequestRefused += f => Failed("refused", f);
+    }
+
+    public NetClient Client { get; }
+    public string UserId { get; }
+    public List<string> Log { get; } = [];
+    public List<NetFailure> Failures { get; } = [];
+    public List<NetEvent> Events { get; } = [];
+    public List<PropertyTable> RoomChanges { get; } = [];
+    public List<(NetPlayer Player, PropertyTable Changes)> PlayerChanges { get; } = [];
+
+    public bool Saw(string line) => Log.Contains(line);
+
+    public int Count(string line) => Log.Count(l => l == line);
+
+    private void Note(string line) => Log.Add(line);
+
+    private void Failed(string what, NetFailure failure)
+    {
+        Failures.Add(failure);
+        Note($"{what} {failure.Code}");
+    }
+
+    public string LastFailureMessage => Failures[^1].Message;
+
+    public RoomErrorCode LastFailureCode => Failures[^1].Code;
+
+    public async ValueTask DisposeAsync() => await Client.DisposeAsync();
+}
