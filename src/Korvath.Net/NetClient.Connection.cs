@@ -10,6 +10,7 @@ public sealed partial class NetClient
 {
     // Written on the main thread before a connection is stopped, read when its end is handled.
     private DisconnectCause? _EndCause;
+    private ReplyOrder? _Replies;
 
     /// <summary>Starts connecting; false when the client is not disconnected. The lobby is joined by itself once connected.</summary>
     public bool Connect()
@@ -33,6 +34,7 @@ public sealed partial class NetClient
         }
         var connection = BuildConnection(generation);
         _Connection = connection;
+        _Replies = new ReplyOrder(apply => Post(generation, apply));
         var hello = new HelloRequest(_Options.GameVersion, _Options.UserId, secret, LocalPlayer.NickName);
         _ = StartAsync(connection, generation, hello);
         return true;
@@ -137,6 +139,7 @@ public sealed partial class NetClient
             return;
         var connection = _Connection;
         _Connection = null;
+        _Replies = null;
         _Generation++;
         var wasInRoom = _Room is not null;
         ClearRoom();

@@ -135,13 +135,13 @@ public sealed partial class NetClient
     /// </summary>
     private void Send(string request, object?[] args, Action<OpResult> onRefused)
     {
-        if (_Connection is not { } connection)
+        if (_Connection is not { } connection || _Replies is not { } replies)
             return;
-        var generation = _Generation;
+        var ticket = replies.Ticket();
         connection.InvokeCoreAsync<OpResult>(request, args).ContinueWith(task =>
         {
-            if (task.IsCompletedSuccessfully && !task.Result.IsOk)
-                Post(generation, () => onRefused(task.Result));
+            var refused = task.IsCompletedSuccessfully && !task.Result.IsOk ? task.Result : null;
+            replies.Complete(ticket, refused is null ? null : () => onRefused(refused));
         }, TaskScheduler.Default);
     }
 }

@@ -68,6 +68,7 @@ public sealed class RoomServer : IAsyncDisposable
         if (!string.IsNullOrEmpty(options.CertificatePath))
         {
             var certificate = X509CertificateLoader.LoadPkcs12FromFile(options.CertificatePath, options.CertificatePassword);
+            builder.WebHost.UseKestrelHttpsConfiguration();
             builder.WebHost.ConfigureKestrel(k => k.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate));
         }
         builder.Services.AddSingleton(options);

@@ -1,0 +1,32 @@
+namespace Korvath.Net;
+
+/// <summary>
+/// Hands the answers of one connection's requests on in the order the requests were sent. The
+/// server answers in that order, but the answers complete on pool threads and could otherwise
+/// overtake each other on their way to the main-thread queue.
+/// </summary>
+internal sealed class ReplyOrder(Action<Action> post)
+{
+    private readonly Lock _Gate = new();
+    private readonly Dictionary<long, Action?> _Done = [];
+    private long _NextTicket;
+    private long _NextToPost;
+
+    /// <summary>Takes the next place in line; call on the sending thread right before sending.</summary>
+    public long Ticket() => _NextTicket++;
+
+    /// <summary>Records the answer for a ticket (null when nothing is to be done) and posts every answer now in line.</summary>
+    public void Complete(long ticket, Action? then)
+    {
+        lock (_Gate)
+        {
+            _Done[ticket] = then;
+            while (_Done.Remove(_NextToPost, out var next))
+            {
+                _NextToPost++;
+                if (next is not null)
+                    post(next);
+            }
+        }
+    }
+}

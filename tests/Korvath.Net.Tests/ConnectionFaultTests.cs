@@ -1,0 +1,65 @@
+using Korvath.Net.Tests.Support;
+using Korvath.Rooms.Contracts;
+
+namespace Korvath.Net.Tests;
+
+public class ConnectionFaultTests
+{
+    private static readonly NetRoomOptions Game = new() { PlayerTtlMs = 60_000, EmptyRoomTtlMs = 30_000 };
+
+    [Fact]
+    public async Task A_dropped_link_makes_the_player_inactive_and_a_rejoin_restores_its_seat()
+    {
+        await using var server = new TestServer();
+        await server.InitializeAsync();
+        await using var proxy = new TcpProxy(server.Address);
+        await using Probe a = new(server.Address, server.Folder), b = new(proxy.Address, server.Folder);
+        await Pump.InRoom("dropped-link", Game, a, b);
+
+        proxy.SilenceOpenLinks();
+        await Pump.Until(() => a.Saw("activity 2 inactive"), "the server marking b inactive after its timeout", a, b);
+        await Pump.Until(() => b.Saw("disconnected ServerTimeout"), "b noticing the silence", a, b);
+        Assert.Equal(["left-room Disconnected", "disconnected ServerTimeout"], b.Log.TakeLast(2));
+        Assert.Null(b.Client.CurrentRoom);
+        Assert.True(a.Client.CurrentRoom!.GetPlayer(2)!.IsInactive);
+
+        Assert.True(b.Client.Connect());
+        await Pump.Until(() => b.Client.InLobby, "b back in the lobby", a, b);
+        Assert.True(b.Client.RejoinRoom("dropped-link"));
+        await Pump.Until(() => b.Client.InRoom && a.Saw("activity 2 active"), "b back in its seat", a, b);
+        Assert.Equal(2, b.Client.LocalPlayer.ActorNumber);
+        Assert.Equal([1, 2], b.Client.CurrentRoom!.PlayerList.Select(p => p.ActorNumber));
+    }
+
+    [Fact]
+    public async Task A_server_restart_loses_the_rooms_but_keeps_the_user_bindings()
+    {
+        var folder = Directory.CreateTempSubdirectory("korvath-restart-").FullName;
+        try
+        {
+            var first = await TestServer.StartAsync(TestServer.FastOptions(folder));
+            var address = first.Address;
+            await using Probe a = new(address, folder), b = new(address, folder);
+            await Pump.InRoom("before-restart", Game, a, b);
+
+            await first.DisposeAsync();
+            await Pump.Until(() => a.Saw("disconnected ConnectionLost") && b.Saw("disconnected ConnectionLost"), "both clients told", a, b);
+            Assert.Contains("left-room Disconnected", a.Log);
+
+            await using var second = await TestServer.StartAsync(TestServer.FastOptions(folder, address.ToString().TrimEnd('/')));
+            await Pump.InLobby(a);
+            Assert.True(a.Client.RejoinRoom("before-restart"));
+            await Pump.Until(() => a.Failures.Count > 0 && a.Client.InLobby, "the rejoin refused and the lobby joined again", a);
+            Assert.Equal(RoomErrorCode.RoomNotFound, a.LastFailureCode);
+            Assert.Equal("before-restart", a.Failures[^1].RoomName);
+
+            await using var impostor = new Probe(address, folder, userId: b.UserId, secretFile: Path.Combine(folder, "other-install"));
+            impostor.Client.Connect();
+            await Pump.Until(() => impostor.Saw("disconnected InvalidAuthentication"), "the binding kept across the restart", impostor);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

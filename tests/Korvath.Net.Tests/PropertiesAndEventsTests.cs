@@ -1,0 +1,118 @@
+using Korvath.Net.Tests.Support;
+using Korvath.Rooms.Contracts;
+
+namespace Korvath.Net.Tests;
+
+public class PropertiesAndEventsTests(TestServer server) : IClassFixture<TestServer>
+{
+    private static readonly NetRoomOptions Game = new() { PlayerTtlMs = 60_000, EmptyRoomTtlMs = 1_000 };
+
+    private Probe NewProbe() => new(server.Address, server.Folder);
+
+    private static string RoomName() => "props-" + Guid.NewGuid().ToString("N")[..8];
+
+    [Fact]
+    public async Task Room_properties_reach_every_member_with_their_types_and_null_removes()
+    {
+        await using Probe a = NewProbe(), b = NewProbe(), c = NewProbe();
+        await Pump.InRoom(RoomName(), Game, a, b, c);
+        var values = new PropertyTable
+        {
+            ["s"] = "{\"List\":[]}",
+            ["g"] = true,
+            ["n"] = 3,
+            ["p"] = new[] { 1, 2, 3 },
+            ["u"] = new string?[] { "x", "", null },
+        };
+        Assert.True(a.Client.SetRoomProperties(values));
+        await Pump.Until(() => new[] { a, b, c }.All(p => p.Saw("room-props")), "the change everywhere", a, b, c);
+        foreach (var p in new[] { a, b, c })
+        {
+            var props = p.Client.CurrentRoom!.CustomProperties;
+            Assert.Equal("{\"List\":[]}", props["s"]);
+            Assert.IsType<bool>(props["g"]);
+            Assert.IsType<int>(props["n"]);
+            Assert.Equal(new[] { 1, 2, 3 }, Assert.IsType<int[]>(props["p"]));
+            Assert.Equal(new string?[] { "x", "", null }, Assert.IsType<string?[]>(props["u"]));
+        }
+
+        a.Client.SetRoomProperties(new PropertyTable { ["g"] = null });
+        await Pump.Until(() => b.Count("room-props") == 2, "the removal", a, b);
+        Assert.False(b.Client.CurrentRoom!.CustomProperties.ContainsKey("g"));
+        Assert.True(b.RoomChanges[^1].ContainsKey("g"));
+    }
+
+    [Fact]
+    public async Task Player_properties_own_by_anyone_others_by_the_master_only()
+    {
+        await using Probe a = NewProbe(), b = NewProbe(), c = NewProbe();
+        await Pump.InRoom(RoomName(), Game, a, b, c);
+        var bOnA = a.Client.CurrentRoom!.GetPlayer(2)!;
+
+        b.Client.SetPlayerProperties(b.Client.LocalPlayer, new PropertyTable { ["rs"] = "" });
+        a.Client.SetPlayerProperties(bOnA, new PropertyTable { ["ai"] = true });
+        await Pump.Until(() => c.Count("player-props 2") == 2, "both writes seen by c", a, b, c);
+        var bOnC = c.Client.CurrentRoom!.GetPlayer(2)!;
+        Assert.True(bOnC.CustomProperties.TryGetBool("ai", out var ai) && ai);
+        Assert.True(bOnC.CustomProperties.TryGetString("rs", out var rs) && rs == "");
+        Assert.Same(bOnC, c.PlayerChanges[^1].Player);
+
+        c.Client.SetPlayerProperties(c.Client.CurrentRoom.GetPlayer(2)!, new PropertyTable { ["ai"] = false });
+        await Pump.Until(() => c.Failures.Count > 0, "c's write refused", c);
+        Assert.Equal(RoomErrorCode.NotMasterClient, c.LastFailureCode);
+        Assert.True(b.Client.LocalPlayer.CustomProperties.TryGetBool("ai", out var still) && still);
+    }
+
+    [Fact]
+    public async Task A_non_master_cannot_write_room_properties_kick_or_take_the_master_role()
+    {
+        await using Probe a = NewProbe(), b = NewProbe();
+        await Pump.InRoom(RoomName(), Game, a, b);
+        var aOnB = b.Client.CurrentRoom!.GetPlayer(1)!;
+
+        b.Client.SetRoomProperties(new PropertyTable { ["p"] = "mine" });
+        b.Client.CloseConnection(aOnB);
+        b.Client.SetMasterClient(b.Client.LocalPlayer);
+        await Pump.Until(() => b.Failures.Count == 3, "three refusals", a, b);
+
+        Assert.All(b.Failures, f => Assert.Equal(RoomErrorCode.NotMasterClient, f.Code));
+        Assert.Equal([RoomHubProtocol.Requests.SetRoomProperties, RoomHubProtocol.Requests.CloseConnection, RoomHubProtocol.Requests.SetMasterClient],
+            b.Failures.Select(f => f.Request));
+        Assert.False(a.Client.CurrentRoom!.CustomProperties.ContainsKey("p"));
+        Assert.True(a.Client.IsMasterClient);
+        Assert.Equal(2, a.Client.CurrentRoom.PlayerCount);
+        Assert.DoesNotContain(a.Log, l => l.StartsWith("room-props", StringComparison.Ordinal) || l.StartsWith("left-room", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_master_kicks_a_player_who_then_returns_to_the_lobby()
+    {
+        await using Probe a = NewProbe(), b = NewProbe(), c = NewProbe();
+        await Pump.InRoom(RoomName(), Game, a, b, c);
+        a.Client.CloseConnection(a.Client.CurrentRoom!.GetPlayer(2)!);
+        await Pump.Until(() => b.Saw("left-room Kicked") && b.Client.InLobby && c.Saw("player-left 2"), "b kicked", a, b, c);
+        Assert.Null(b.Client.CurrentRoom);
+        Assert.Equal([1, 3], c.Client.CurrentRoom!.PlayerList.Select(p => p.ActorNumber));
+    }
+
+    [Fact]
+    public async Task Events_reach_the_others_in_order_with_the_sender_stamped_and_their_types_kept()
+    {
+        await using Probe a = NewProbe(), b = NewProbe(), c = NewProbe();
+        await Pump.InRoom(RoomName(), Game, a, b, c);
+
+        a.Client.RaiseEvent(4, 17);
+        for (var i = 0; i < 50; i++)
+            a.Client.RaiseEvent(2, new[] { i, 3 });
+        b.Client.RaiseEvent(1, new[] { 2, 1 });
+        await Pump.Until(() => c.Events.Count == 52 && b.Events.Count == 51 && a.Events.Count == 1, "all events", a, b, c);
+
+        var fromA = c.Events.Where(e => e.SenderActorNumber == 1).ToList();
+        Assert.Equal((byte)4, fromA[0].Code);
+        Assert.Equal(17, Assert.IsType<int>(fromA[0].Content));
+        Assert.Equal(Enumerable.Range(0, 50), fromA.Skip(1).Select(e => Assert.IsType<int[]>(e.Content)[0]));
+        Assert.Equal(new NetEvent(1, null, 2) with { Content = a.Events[0].Content }, a.Events[0]);
+        Assert.Equal(new[] { 2, 1 }, a.Events[0].Content);
+        Assert.Throws<ArgumentException>(() => a.Client.RaiseEvent(1, "text"));
+    }
+}
