@@ -104,6 +104,9 @@ public sealed class InputState
 
     public void TypeText(string text) => _typed.Append(text);
 
+    /// <summary>Takes a key press out of this frame once a UI element has handled it (typing into a field is not play).</summary>
+    public void Consume(Key key) => _down.Remove(key);
+
     public void Scroll(float delta) => ScrollDelta += delta;
 
     internal void EndFrame()

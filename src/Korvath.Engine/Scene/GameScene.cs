@@ -5,6 +5,7 @@ using Korvath.Engine.Randomness;
 using Korvath.Engine.Routines;
 using Korvath.Engine.Storage;
 using Korvath.Engine.Timing;
+using Korvath.Engine.Ui;
 
 namespace Korvath.Engine.Scene;
 
@@ -70,6 +71,9 @@ public sealed class GameScene
     public float ScreenWidth { get; set; } = 1920;
 
     public float ScreenHeight { get; set; } = 1080;
+
+    /// <summary>How texts are measured for layout; the hosts install one that reads the game's font.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
 
     public SceneObject CreateObject(string name, SceneObject? parent = null) => new(this, name, parent ?? Root);
 

@@ -2,10 +2,27 @@ using System.Numerics;
 
 namespace Korvath.Engine.Scene;
 
+/// <summary>The two directions a rectangle is sized along.</summary>
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}
+
+/// <summary>A side of the parent's rectangle, for placing a child against it.</summary>
+public enum RectEdge
+{
+    Left,
+    Right,
+    Top,
+    Bottom,
+}
+
 /// <summary>
 /// The rectangle of an object, laid out inside its parent's rectangle: anchors (fractions of the parent), offsets
 /// of the corners from the anchors, a pivot (fraction of its own size), a scale, and a local position of the
 /// pivot relative to the anchors' reference point. Units are reference-resolution pixels, y growing downwards.
+/// The scene's root always spans the reference screen.
 /// </summary>
 public sealed class RectTransform
 {
@@ -27,32 +44,71 @@ public sealed class RectTransform
 
     public Vector2 Scale { get; set; } = Vector2.One;
 
+    private bool IsRoot => Owner.Parent is null;
+
+    private Vector2 ScreenSize => new(Owner.Scene.ScreenWidth, Owner.Scene.ScreenHeight);
+
     private RectTransform? ParentRect => Owner.Parent?.Rect;
 
-    /// <summary>The parent's rectangle in world units; the root spans the reference screen.</summary>
-    private RectangleF ParentWorld => ParentRect?.WorldRect ?? new RectangleF(0, 0, Owner.Scene.ScreenWidth, Owner.Scene.ScreenHeight);
+    /// <summary>The parent's size in its own units; the root's parent is the screen.</summary>
+    private Vector2 ParentSize => ParentRect?.Size ?? ScreenSize;
 
     private Vector2 ParentWorldScale => ParentRect?.WorldScale ?? Vector2.One;
 
-    public Vector2 WorldScale => ParentWorldScale * Scale;
+    public Vector2 WorldScale => IsRoot ? Vector2.One : ParentWorldScale * Scale;
 
-    /// <summary>Size in the parent's units, before this object's scale.</summary>
+    /// <summary>Size in its own units, before scale.</summary>
     public Vector2 Size
     {
         get
         {
-            var parent = ParentRect?.Size ?? new Vector2(Owner.Scene.ScreenWidth, Owner.Scene.ScreenHeight);
-            return new Vector2(
-                ((AnchorMax.X - AnchorMin.X) * parent.X) + SizeDelta.X,
-                ((AnchorMax.Y - AnchorMin.Y) * parent.Y) + SizeDelta.Y);
+            if (IsRoot)
+            {
+                return ScreenSize;
+            }
+
+            var parent = ParentSize;
+            return ((AnchorMax - AnchorMin) * parent) + SizeDelta;
         }
 
+        set => SizeDelta = value - ((AnchorMax - AnchorMin) * ParentSize);
+    }
+
+    public float Width => Size.X;
+
+    public float Height => Size.Y;
+
+    /// <summary>The top-left corner's offset from the lower anchor point (offsetMin).</summary>
+    public Vector2 OffsetMin
+    {
+        get => AnchoredPosition - (SizeDelta * Pivot);
         set
         {
-            var parent = ParentRect?.Size ?? new Vector2(Owner.Scene.ScreenWidth, Owner.Scene.ScreenHeight);
-            SizeDelta = new Vector2(
-                value.X - ((AnchorMax.X - AnchorMin.X) * parent.X),
-                value.Y - ((AnchorMax.Y - AnchorMin.Y) * parent.Y));
+            var max = OffsetMax;
+            SizeDelta = max - value;
+            AnchoredPosition = value + (SizeDelta * Pivot);
+        }
+    }
+
+    /// <summary>The bottom-right corner's offset from the upper anchor point (offsetMax).</summary>
+    public Vector2 OffsetMax
+    {
+        get => AnchoredPosition + (SizeDelta * (Vector2.One - Pivot));
+        set
+        {
+            var min = OffsetMin;
+            SizeDelta = value - min;
+            AnchoredPosition = min + (SizeDelta * Pivot);
+        }
+    }
+
+    /// <summary>The rectangle in its own units, relative to its pivot (the top-left corner is at minus pivot × size).</summary>
+    public RectangleF LocalRect
+    {
+        get
+        {
+            var size = Size;
+            return new RectangleF(-size.X * Pivot.X, -size.Y * Pivot.Y, size.X, size.Y);
         }
     }
 
@@ -61,7 +117,12 @@ public sealed class RectTransform
     {
         get
         {
-            var parentSize = ParentRect?.Size ?? new Vector2(Owner.Scene.ScreenWidth, Owner.Scene.ScreenHeight);
+            if (IsRoot)
+            {
+                return Vector2.Zero;
+            }
+
+            var parentSize = ParentSize;
             var anchorMinPoint = AnchorMin * parentSize;
             var anchorMaxPoint = AnchorMax * parentSize;
             var reference = anchorMinPoint + ((anchorMaxPoint - anchorMinPoint) * Pivot);
@@ -76,13 +137,23 @@ public sealed class RectTransform
     {
         get
         {
-            var parent = ParentWorld;
+            if (IsRoot)
+            {
+                return Vector2.Zero;
+            }
+
+            var parent = ParentRect!.WorldRect;
             return new Vector2(parent.X, parent.Y) + (LocalPosition * ParentWorldScale);
         }
 
         set
         {
-            var parent = ParentWorld;
+            if (IsRoot)
+            {
+                return;
+            }
+
+            var parent = ParentRect!.WorldRect;
             var scale = ParentWorldScale;
             LocalPosition = new Vector2(
                 scale.X == 0 ? 0 : (value.X - parent.X) / scale.X,
@@ -95,9 +166,79 @@ public sealed class RectTransform
     {
         get
         {
+            if (IsRoot)
+            {
+                return new RectangleF(0, 0, ScreenSize.X, ScreenSize.Y);
+            }
+
             var size = Size * WorldScale;
             var pivotWorld = WorldPosition;
             return new RectangleF(pivotWorld.X - (size.X * Pivot.X), pivotWorld.Y - (size.Y * Pivot.Y), size.X, size.Y);
+        }
+    }
+
+    /// <summary>The four corners on the screen: top-left, top-right, bottom-right, bottom-left.</summary>
+    public Vector2[] GetWorldCorners()
+    {
+        var r = WorldRect;
+        return [new(r.X, r.Y), new(r.Right, r.Y), new(r.Right, r.Bottom), new(r.X, r.Bottom)];
+    }
+
+    /// <summary>A point on the screen in this rectangle's own units, relative to its pivot (as <see cref="LocalRect"/>).</summary>
+    public Vector2 ScreenToLocal(Vector2 screenPoint)
+    {
+        var scale = WorldScale;
+        var pivot = WorldPosition;
+        return new Vector2(
+            scale.X == 0 ? 0 : (screenPoint.X - pivot.X) / scale.X,
+            scale.Y == 0 ? 0 : (screenPoint.Y - pivot.Y) / scale.Y);
+    }
+
+    /// <summary>A point on the screen as fractions of this rectangle: (0, 0) top-left, (1, 1) bottom-right.</summary>
+    public Vector2 ScreenToNormalized(Vector2 screenPoint)
+    {
+        var r = WorldRect;
+        return new Vector2(
+            r.Width == 0 ? 0 : (screenPoint.X - r.X) / r.Width,
+            r.Height == 0 ? 0 : (screenPoint.Y - r.Y) / r.Height);
+    }
+
+    /// <summary>Sets the size along one axis, keeping the anchors (SetSizeWithCurrentAnchors).</summary>
+    public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
+    {
+        var current = Size;
+        Size = axis == RectAxis.Horizontal ? current with { X = size } : current with { Y = size };
+    }
+
+    /// <summary>
+    /// Anchors the rectangle to one side of its parent and places it an inset away from that side with the given
+    /// size along that axis; the other axis is left as it is.
+    /// </summary>
+    public void SetInsetAndSizeFromParentEdge(RectEdge edge, float inset, float size)
+    {
+        var horizontal = edge is RectEdge.Left or RectEdge.Right;
+        var far = edge is RectEdge.Right or RectEdge.Bottom;
+        var anchor = far ? 1f : 0f;
+        var axis = horizontal ? 0 : 1;
+        var min = AnchorMin;
+        var max = AnchorMax;
+        var sizeDelta = SizeDelta;
+        var position = AnchoredPosition;
+        var pivot = axis == 0 ? Pivot.X : Pivot.Y;
+        var offset = far ? -inset - (size * (1 - pivot)) : inset + (size * pivot);
+        if (axis == 0)
+        {
+            AnchorMin = min with { X = anchor };
+            AnchorMax = max with { X = anchor };
+            SizeDelta = sizeDelta with { X = size };
+            AnchoredPosition = position with { X = offset };
+        }
+        else
+        {
+            AnchorMin = min with { Y = anchor };
+            AnchorMax = max with { Y = anchor };
+            SizeDelta = sizeDelta with { Y = size };
+            AnchoredPosition = position with { Y = offset };
         }
     }
 
@@ -128,5 +269,17 @@ public readonly record struct RectangleF(float X, float Y, float Width, float He
 
     public Vector2 Center => new(X + (Width / 2), Y + (Height / 2));
 
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+
     public bool Contains(float x, float y) => x >= X && x < Right && y >= Y && y < Bottom;
+
+    /// <summary>The overlap of two rectangles; empty (zero size) when they do not meet.</summary>
+    public RectangleF Intersect(RectangleF other)
+    {
+        var left = Math.Max(X, other.X);
+        var top = Math.Max(Y, other.Y);
+        var right = Math.Min(Right, other.Right);
+        var bottom = Math.Min(Bottom, other.Bottom);
+        return right <= left || bottom <= top ? new RectangleF(left, top, 0, 0) : new RectangleF(left, top, right - left, bottom - top);
+    }
 }

@@ -1,0 +1,100 @@
+using Korvath.Engine.Input;
+
+namespace Korvath.Engine.Ui;
+
+public sealed partial class InputField
+{
+    /// <summary>
+    /// Applies this frame's typing while the field has the keyboard. The keys it reads are taken out of the frame so
+    /// the game does not also act on them (a digit typed into a name is not a bid).
+    /// </summary>
+    internal void ProcessKeyboard(InputState input, IClipboard clipboard)
+    {
+        if (!IsInteractable())
+        {
+            EndEdit();
+            return;
+        }
+
+        var typed = input.TypedText;
+        if (typed.Length > 0 && !input.Control)
+        {
+            Insert(typed);
+        }
+
+        foreach (var key in input.KeysDown.ToArray())
+        {
+            if (key == Key.F11)
+            {
+                continue;
+            }
+
+            input.Consume(key);
+            if (!IsFocused)
+            {
+                continue;
+            }
+
+            HandleKey(key, input.Control, input.Shift, clipboard);
+        }
+    }
+
+    private void HandleKey(Key key, bool control, bool shift, IClipboard clipboard)
+    {
+        switch (key)
+        {
+            case Key.Backspace:
+                DeleteBackward();
+                break;
+            case Key.Delete:
+                DeleteForward();
+                break;
+            case Key.Left:
+                MoveCaret(HasSelection && !shift ? SelectionStart : StepBack(_caret), shift);
+                break;
+            case Key.Right:
+                MoveCaret(HasSelection && !shift ? SelectionEnd : StepForward(_caret), shift);
+                break;
+            case Key.Home:
+            case Key.Up:
+                MoveCaret(0, shift);
+                break;
+            case Key.End:
+            case Key.Down:
+                MoveCaret(_value.Length, shift);
+                break;
+            case Key.A when control:
+                SelectAll();
+                break;
+            case Key.C when control:
+                if (HasSelection)
+                {
+                    clipboard.SetText(SelectedText);
+                }
+
+                break;
+            case Key.X when control:
+                if (HasSelection && !ReadOnly)
+                {
+                    clipboard.SetText(SelectedText);
+                    Insert(string.Empty);
+                }
+
+                break;
+            case Key.V when control:
+                if (clipboard.GetText() is { Length: > 0 } pasted)
+                {
+                    Insert(pasted);
+                }
+
+                break;
+            case Key.Enter:
+                OnSubmit.Invoke(_value);
+                EndEdit();
+                break;
+            case Key.Escape:
+                EndEdit();
+                break;
+        }
+    }
+}

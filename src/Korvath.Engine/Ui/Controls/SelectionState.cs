@@ -1,0 +1,31 @@
+namespace Korvath.Engine.Ui;
+
+/// <summary>How a control looks right now; the renderer tints or swaps its picture by it.</summary>
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Selected,
+    Disabled,
+}
+
+/// <summary>The tint of a control's picture in each state.</summary>
+public sealed record ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Selected, Color Disabled)
+{
+    public static ColorBlock Default { get; } = new(
+        Color.White,
+        new Color(0.94f, 0.94f, 0.94f),
+        new Color(0.78f, 0.78f, 0.78f),
+        new Color(0.94f, 0.94f, 0.94f),
+        new Color(0.78f, 0.78f, 0.78f, 0.5f));
+
+    public Color For(SelectionState state) => state switch
+    {
+        SelectionState.Highlighted => Highlighted,
+        SelectionState.Pressed => Pressed,
+        SelectionState.Selected => Selected,
+        SelectionState.Disabled => Disabled,
+        _ => Normal,
+    };
+}

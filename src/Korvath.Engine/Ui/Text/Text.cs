@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Korvath.Engine.Ui;
+
+/// <summary>A run ready to draw: its text and style, its line's top-left on the screen and the font size on the screen.</summary>
+public readonly record struct TextDrawRun(string Text, bool Bold, Color Color, Vector2 Position, float FontSize);
+
+/// <summary>
+/// A text drawn in the object's rectangle with the game's font: rich markup (&lt;b&gt;, &lt;color=#rrggbb&gt;) read into
+/// runs, wrapped between words to the rectangle's width when <see cref="Wrap"/> is on, and aligned inside it.
+/// The lines are laid out here, with the scene's measurer, so every host draws them in the same places.
+/// </summary>
+public sealed class Text : Graphic, ILayoutElement
+{
+    private string _value = string.Empty;
+    private (LayoutKey Key, TextLayout Layout)? _wrapped;
+    private (LayoutKey Key, TextLayout Layout)? _unwrapped;
+    private IReadOnlyList<TextRun>? _runs;
+
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            var normalized = (value ?? string.Empty).Replace("\r\n", "\n", StringComparison.Ordinal);
+            if (_value != normalized)
+            {
+                _value = normalized;
+                _runs = null;
+            }
+        }
+    }
+
+    public float FontSize { get; set; } = 28;
+
+    /// <summary>The weight of the whole text; &lt;b&gt; makes parts bold on top of it.</summary>
+    public bool Bold
+    {
+        get => _bold;
+        set
+        {
+            _bold = value;
+            _runs = null;
+        }
+    }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Whether markup is read; off, tags show as typed (what a person typed into a field).</summary>
+    public bool RichText
+    {
+        get => _richText;
+        set
+        {
+            _richText = value;
+            _runs = null;
+        }
+    }
+
+    /// <summary>Line height as a multiple of the font's own.</summary>
+    public float LineSpacing { get; set; } = 1;
+
+    /// <summary>Shifts the lines left by this much (an input field scrolling along a long line).</summary>
+    public float HorizontalOffset { get; set; }
+
+    private bool _bold;
+    private bool _richText = true;
+
+    public IReadOnlyList<TextRun> Runs => _runs ??= _richText ? RichTextMarkup.Parse(_value, _bold) : [new TextRun(_value, _bold, null)];
+
+    /// <summary>The text as it reads on the screen, without markup.</summary>
+    public string PlainText => string.Concat(Runs.Select(r => r.Text));
+
+    public ITextMeasurer Measurer => Scene.TextMeasurer;
+
+    /// <summary>The lines at the rectangle's current width.</summary>
+    public TextLayout Layout => LayoutFor(Wrap ? Rect.Size.X : null);
+
+    public float PreferredWidth => LayoutFor(null).Size.X;
+
+    public float PreferredHeight => Layout.Size.Y;
+
+    public float MinWidth => 0;
+
+    public float MinHeight => 0;
+
+    public float FlexibleWidth => 0;
+
+    public float FlexibleHeight => 0;
+
+    /// <summary>Every run with its screen position, colour (alpha and fading applied) and screen font size, in drawing order.</summary>
+    public IReadOnlyList<TextDrawRun> GetDrawRuns()
+    {
+        var layout = Layout;
+        var rect = Rect.WorldRect;
+        var scale = Rect.WorldScale;
+        var size = Rect.Size;
+        var baseColor = DrawColor;
+        var top = (size.Y - layout.Size.Y) * Alignment.Vertical();
+        var result = new List<TextDrawRun>();
+        foreach (var line in layout.Lines)
+        {
+            var left = ((size.X - line.Width) * Alignment.Horizontal()) - HorizontalOffset;
+            foreach (var run in line.Runs)
+            {
+                var color = run.Color is { } own ? own with { A = own.A * baseColor.A } : baseColor;
+                var position = new Vector2(rect.X + ((left + run.X) * scale.X), rect.Y + ((top + line.Y) * scale.Y));
+                result.Add(new TextDrawRun(run.Text, run.Bold, color, position, FontSize * scale.Y));
+            }
+        }
+
+        return result;
+    }
+
+    private TextLayout LayoutFor(float? wrapWidth)
+    {
+        // Layout asks for the unwrapped width and the wrapped lines in turn every frame; keep one of each.
+        ref var slot = ref wrapWidth is null ? ref _unwrapped : ref _wrapped;
+        var key = new LayoutKey(Runs, FontSize, wrapWidth, LineSpacing, Measurer);
+        if (slot is not { } cached || cached.Key != key)
+        {
+            cached = (key, TextLayout.Create(key.Runs, key.Measurer, key.FontSize, key.WrapWidth, key.LineSpacing));
+            slot = cached;
+        }
+
+        return cached.Layout;
+    }
+
+    private sealed record LayoutKey(IReadOnlyList<TextRun> Runs, float FontSize, float? WrapWidth, float LineSpacing, ITextMeasurer Measurer);
+}

@@ -1,0 +1,55 @@
+using Korvath.Engine.Ui;
+
+namespace Korvath.Engine.Tests.Ui;
+
+public class RichTextTests
+{
+    public static TheoryData<string, string> Cases => new()
+    {
+        { "plain", "plain" },
+        { "a<b>b</b>c", "a|[b]b|c" },
+        { "<color=#20c020>|</color> 12", "[#20c020]|| 12" },
+        { " <b><color=#20c020>|</color></b> ", " |[b#20c020]|| " },
+        { "<color=#ff0000>red <b>bold red</b></color> <B>x</B>", "[#ff0000]red |[b#ff0000]bold red| |[b]x" },
+        { "<i>kept</i> 3 < 4 <color=nonsense>x</color>", "<i>kept</i> 3 < 4 <color=nonsense>x" },
+        { "<b>unclosed", "[b]unclosed" },
+        { "<color=\"#0000ffcc\">q</color>", "[#0000ffcc]q" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Markup_reads_into_styled_runs(string markup, string expected)
+    {
+        var runs = RichTextMarkup.Parse(markup);
+
+        Assert.Equal(expected, string.Join("|", runs.Select(Describe)));
+    }
+
+    [Fact]
+    public void Wrapped_lines_break_between_words_and_align_in_the_rectangle()
+    {
+        var ui = new UiScene(new FixedWidthMeasurer());
+        var text = ui.Box("Label", 100, 0, 80, 100).AddComponent<Text>();
+        text.Value = "one <b>two</b> three";
+        text.Alignment = TextAnchor.UpperRight;
+
+        var lines = text.Layout.Lines;
+        Assert.Equal(["one two", "three"], lines.Select(l => string.Concat(l.Runs.Select(r => r.Text))));
+        Assert.Equal(76, lines[0].Width);
+        Assert.Equal(40, text.PreferredHeight);
+        Assert.Equal(136, text.PreferredWidth);
+
+        var runs = text.GetDrawRuns();
+        Assert.Equal(["one ", "two", "three"], runs.Select(r => r.Text));
+        Assert.Equal(100 + 80 - 76, runs[0].Position.X);
+        Assert.True(runs[1].Bold);
+        Assert.Equal(100 + 80 - 50, runs[2].Position.X);
+        Assert.Equal(20, runs[2].Position.Y);
+    }
+
+    private static string Describe(TextRun run)
+    {
+        var style = (run.Bold ? "b" : "") + (run.Color is { } c ? c.ToHex() : "");
+        return style.Length == 0 ? run.Text : $"[{style}]{run.Text}";
+    }
+}
