@@ -33,6 +33,10 @@ public sealed partial class OptionsMenuScreen : Component
 
     public void NewHandSizeOrder(float newValue) => StoreSliderValue(HandSizeOrderPreferenceKey, newValue);
 
+    /// <summary>Stores the bid restriction on this device.</summary>
+    public void NewBidRestriction(bool newValue) =>
+        Prefs.SetInt(BidRestrictionPreferenceKey, newValue ? BidRestrictionOn : 0);
+
     private static int Stored(string key, int defaultValue) =>
         GameScene.Current?.Prefs.GetInt(key, defaultValue) ?? defaultValue;
 
