@@ -46,6 +46,7 @@ public sealed partial class RoomCore
     public int MemberCount => _Members.Count;
     public int ActiveCount => _Members.Count(m => m.IsActive);
     public IReadOnlyList<RoomMember> Members => _Members;
+    public IReadOnlyDictionary<string, WireValue> Properties => _Properties;
 
     /// <summary>Checks the options, makes the room and seats the creator as actor 1 and master client.</summary>
     public static (RoomCore? Room, RoomOutcome Outcome) Create(

@@ -1,0 +1,38 @@
+using Korvath.Server.Users;
+using Microsoft.Data.Sqlite;
+
+namespace Korvath.Server.Tests.Users;
+
+public class UserSecretStoreTests
+{
+    [Fact]
+    public async Task First_use_binds_later_uses_verify_and_the_binding_survives_a_reopen_without_the_secret_on_disk()
+    {
+        var folder = Directory.CreateTempSubdirectory("korvath-secrets-").FullName;
+        var path = Path.Combine(folder, "sub", "users.db");
+        const string secret = "a-secret-of-enough-length-0123456789";
+        try
+        {
+            using (var store = new UserSecretStore(path))
+            {
+                Assert.Equal(SecretCheck.Bound, await store.VerifyOrBindAsync("user-1", secret));
+                Assert.Equal(SecretCheck.Verified, await store.VerifyOrBindAsync("user-1", secret));
+                Assert.Equal(SecretCheck.Mismatch, await store.VerifyOrBindAsync("user-1", secret + "x"));
+                Assert.Equal(SecretCheck.Bound, await store.VerifyOrBindAsync("user-2'); DROP TABLE user_secrets; --", secret));
+            }
+            using (var reopened = new UserSecretStore(path))
+            {
+                Assert.Equal(SecretCheck.Mismatch, await reopened.VerifyOrBindAsync("user-1", "another-secret-of-enough-length"));
+                Assert.Equal(SecretCheck.Verified, await reopened.VerifyOrBindAsync("user-1", secret));
+                Assert.Equal(SecretCheck.Verified, await reopened.VerifyOrBindAsync("user-2'); DROP TABLE user_secrets; --", secret));
+            }
+            SqliteConnection.ClearAllPools();
+            var bytes = await File.ReadAllBytesAsync(path);
+            Assert.DoesNotContain(secret, System.Text.Encoding.UTF8.GetString(bytes), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
