@@ -90,7 +90,7 @@ public sealed partial class Card : IComparable<Card>, IEquatable<Card>
     public bool WillWin(Card trump, Card highcard) => !WillLose(trump, highcard);
 
     /// <summary>Higher ranks sort first; suits are ignored.</summary>
-    public int CompareTo(Card? other) => other is null ? -1 : other.Rank - Rank;
+    public int CompareTo(Card? other) => other is null ? 1 : other.Rank - Rank;
 
     public bool Equals(Card? other) => other is not null && other.GetSuit() == GetSuit() && other.Rank == Rank;
 

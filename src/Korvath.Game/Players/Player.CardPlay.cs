@@ -42,7 +42,7 @@ public sealed partial class Player
     {
         if (!_HasTrump)
         {
-            return Lowest(judge, static (j, x) => j.Lv(x));
+            return LowestByLeadValue(judge);
         }
 
         // With the hand sorted this is the top trump: leading it now spends the winner the seat counted on.
@@ -99,7 +99,7 @@ public sealed partial class Player
             }
         }
 
-        return judge.Loses(c) ? c : Lowest(judge, static (j, x) => j.V(x));
+        return judge.Loses(c) ? c : LowestByValue(judge);
     }
 
     private Card LeadForTricks(TrickJudge judge, int need)
@@ -117,13 +117,13 @@ public sealed partial class Player
 
         if (_NumTrumps > need)
         {
-            var firstTrump = Hand.Find(judge.IsTrump)!;
+            var firstTrump = FirstTrump(judge);
             return Scan(judge, firstTrump, 0, static (j, h, c) => j.Lv(h) < j.Lv(c) && j.IsTrump(h));
         }
 
         return _NumTrumps == need
-            ? Lowest(judge, static (j, x) => j.Lv(x))
-            : Highest(judge, static (j, x) => j.Lv(x));
+            ? LowestByLeadValue(judge)
+            : HighestByLeadValue(judge);
     }
 
     /// <summary>The top card counted while bidding as a sure first lead; the mark is spent with the last one.</summary>
@@ -152,12 +152,12 @@ public sealed partial class Player
     {
         if (!_HasLeadSuit)
         {
-            return _HasTrump ? Ruff(judge, last, need) : Lowest(judge, static (j, x) => j.V(x));
+            return _HasTrump ? Ruff(judge, last, need) : LowestByValue(judge);
         }
 
         if (judge.LedSuitIsTrump && _NumTrumps > need)
         {
-            var firstTrump = Hand.Find(judge.IsTrump)!;
+            var firstTrump = FirstTrump(judge);
             var c = Scan(judge, firstTrump, 0, static (j, h, c) => j.V(h) < j.V(c) && j.IsTrump(h));
             if (!judge.Loses(c) && (last || judge.V(c).IsAtLeast(ValueThreshold.FaceOfTrump)))
             {
@@ -174,15 +174,15 @@ public sealed partial class Player
     /// <summary>Void in the led suit with trumps: ruff only when it wins and no high trump is wasted early.</summary>
     private Card Ruff(TrickJudge judge, bool last, int need)
     {
-        var c = Highest(judge, static (j, x) => j.V(x));
+        var c = HighestByValue(judge);
         if (judge.Loses(c))
         {
-            return Lowest(judge, static (j, x) => j.V(x));
+            return LowestByValue(judge);
         }
 
         if (!last && judge.V(c).IsAtLeast(ValueThreshold.FaceOfTrump))
         {
-            return Lowest(judge, static (j, x) => j.V(x));
+            return LowestByValue(judge);
         }
 
         if (last && _NumTrumps <= need)
@@ -199,11 +199,27 @@ public sealed partial class Player
     private Card LowestOfLedSuit(TrickJudge judge) =>
         Scan(judge, Hand[0], 1, static (j, h, c) => !j.IsLed(c) || (j.IsLed(h) && j.V(h) < j.V(c)));
 
-    private Card Lowest(TrickJudge judge, Func<TrickJudge, Card, int> value) =>
-        Scan(judge, Hand[0], 1, (j, h, c) => value(j, h) < value(j, c));
+    private Card LowestByValue(TrickJudge judge) => Scan(judge, Hand[0], 1, static (j, h, c) => j.V(h) < j.V(c));
 
-    private Card Highest(TrickJudge judge, Func<TrickJudge, Card, int> value) =>
-        Scan(judge, Hand[0], 1, (j, h, c) => value(j, h) > value(j, c));
+    private Card HighestByValue(TrickJudge judge) => Scan(judge, Hand[0], 1, static (j, h, c) => j.V(h) > j.V(c));
+
+    private Card LowestByLeadValue(TrickJudge judge) => Scan(judge, Hand[0], 1, static (j, h, c) => j.Lv(h) < j.Lv(c));
+
+    private Card HighestByLeadValue(TrickJudge judge) => Scan(judge, Hand[0], 1, static (j, h, c) => j.Lv(h) > j.Lv(c));
+
+    /// <summary>Only asked for when the hand holds a trump.</summary>
+    private Card FirstTrump(TrickJudge judge)
+    {
+        foreach (var held in Hand)
+        {
+            if (judge.IsTrump(held))
+            {
+                return held;
+            }
+        }
+
+        throw new InvalidOperationException("Seat " + ID + " holds no trump.");
+    }
 
     /// <summary>
     /// Goes through the hand in order from <paramref name="from"/> and takes every card that beats the current

@@ -69,8 +69,31 @@ public sealed partial class Player
     }
 
     /// <summary>Cards that are the top trump still out, as far as the seat remembers.</summary>
-    public int SurethingsInHand(Card trump) =>
-        Hand.Count(held => held.GetEffectiveLeadValue(trump, _DiscardPile).Is(ValueThreshold.AceOfTrump));
+    public int SurethingsInHand(Card trump)
+    {
+        var count = 0;
+        foreach (var held in Hand)
+        {
+            if (held.GetEffectiveLeadValue(trump, _DiscardPile).Is(ValueThreshold.AceOfTrump))
+            {
+                count++;
+            }
+        }
 
-    public int TrumpsInHand(Card trump) => Hand.Count(held => held.IsTrump(trump));
+        return count;
+    }
+
+    public int TrumpsInHand(Card trump)
+    {
+        var count = 0;
+        foreach (var held in Hand)
+        {
+            if (held.IsTrump(trump))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
 }
