@@ -33,9 +33,15 @@ public sealed partial class OptionsMenuScreen : Component
 
     public void NewHandSizeOrder(float newValue) => StoreSliderValue(HandSizeOrderPreferenceKey, newValue);
 
-    /// <summary>Stores the bid restriction on this device.</summary>
-    public void NewBidRestriction(bool newValue) =>
+    /// <summary>Stores the bid restriction on this device and keeps the switch in step with it.</summary>
+    public void NewBidRestriction(bool newValue)
+    {
         Prefs.SetInt(BidRestrictionPreferenceKey, newValue ? BidRestrictionOn : 0);
+        if (BidRestrictionToggle is { } toggle && toggle.IsOn != newValue)
+        {
+            toggle.SetIsOnWithoutNotify(newValue);
+        }
+    }
 
     private static int Stored(string key, int defaultValue) =>
         GameScene.Current?.Prefs.GetInt(key, defaultValue) ?? defaultValue;

@@ -1,3 +1,4 @@
+using Korvath.Engine.Ui;
 using Korvath.Game.Options;
 using Korvath.Game.Table;
 using Korvath.Game.Tests.Players;
@@ -73,5 +74,96 @@ public class OptionsTests
 
         Assert.Equal(on, OptionsMenuScreen.GetHandSizeOrder());
         Assert.Equal(on, OptionsMenuScreen.GetBidRestriction());
+    }
+
+    private (OptionsMenuScreen Screen, Slider Difficulty, Slider Order, Toggle Restriction, Text Nickname) NewScreenWithControls()
+    {
+        var panel = _table.Scene.CreateObject("OptionsMenu");
+        panel.SetActive(false);
+        var difficulty = panel.CreateChild("DifficultySlider").AddComponent<Slider>();
+        difficulty.WholeNumbers = true;
+        difficulty.MaxValue = 2;
+        var order = panel.CreateChild("HandSizeOrderSlider").AddComponent<Slider>();
+        order.WholeNumbers = true;
+        var restriction = panel.CreateChild("BidRestrictionToggle").AddComponent<Toggle>();
+        var nickname = panel.CreateChild("NicknameText").AddComponent<Text>();
+        var screen = panel.AddComponent<OptionsMenuScreen>();
+        screen.DifficultySlider = difficulty;
+        screen.HandSizeOrderSlider = order;
+        screen.BidRestrictionToggle = restriction;
+        screen.NicknameText = nickname;
+        return (screen, difficulty, order, restriction, nickname);
+    }
+
+    [Fact]
+    public void Showing_the_screen_sets_the_controls_from_the_store_and_stores_nothing()
+    {
+        var (screen, difficulty, order, restriction, nickname) = NewScreenWithControls();
+        _table.Scene.Prefs.SetInt("difficulty", 1);
+        _table.Scene.Prefs.SetInt("handSizeOrder", 7);
+
+        screen.GameObject.SetActive(true);
+
+        Assert.Equal(1, difficulty.Value);
+        Assert.Equal(1, order.Value);
+        Assert.True(restriction.IsOn);
+        Assert.Equal("PlayerName", nickname.Value);
+        Assert.Equal(7, _table.Scene.Prefs.GetInt("handSizeOrder"));
+        Assert.False(_table.Scene.Prefs.HasKey("bR"));
+
+        screen.GameObject.SetActive(false);
+        _table.Scene.Prefs.SetInt("bR", 0);
+        _table.Scene.Prefs.SetInt("handSizeOrder", 0);
+        _table.Scene.Prefs.SetString("LastUsedNickname", "Ann");
+        screen.GameObject.SetActive(true);
+
+        Assert.False(restriction.IsOn);
+        Assert.Equal(0, order.Value);
+        Assert.Equal("Ann", nickname.Value);
+    }
+
+    [Fact]
+    public void The_user_changing_a_control_stores_the_setting_at_once()
+    {
+        var (screen, difficulty, order, restriction, _) = NewScreenWithControls();
+        screen.GameObject.SetActive(true);
+
+        difficulty.Value = 0;
+        order.Value = 0;
+        restriction.IsOn = false;
+
+        Assert.Equal(0, OptionsMenuScreen.GetDifficulty());
+        Assert.False(OptionsMenuScreen.GetHandSizeOrder());
+        Assert.False(OptionsMenuScreen.GetBidRestriction());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_bid_restriction_moves_the_switch_only_when_it_shows_the_other_value(bool shown)
+    {
+        var (screen, _, _, restriction, _) = NewScreenWithControls();
+        restriction.SetIsOnWithoutNotify(shown);
+        var changes = 0;
+        restriction.OnValueChanged.AddListener(_ => changes++);
+
+        screen.NewBidRestriction(false);
+
+        Assert.False(restriction.IsOn);
+        Assert.Equal(0, changes);
+        Assert.False(OptionsMenuScreen.GetBidRestriction());
+    }
+
+    [Fact]
+    public void A_screen_without_a_nickname_text_still_opens()
+    {
+        var screen = NewScreen();
+        screen.GameObject.SetActive(false);
+        screen.DifficultySlider = _table.Scene.CreateObject("Slider").AddComponent<Slider>();
+        screen.DifficultySlider.MaxValue = 2;
+
+        screen.GameObject.SetActive(true);
+
+        Assert.Equal(2, screen.DifficultySlider.Value);
     }
 }

@@ -1,0 +1,61 @@
+using Korvath.Engine.Ui;
+
+namespace Korvath.Game.Options;
+
+public sealed partial class OptionsMenuScreen
+{
+    // The nickname belongs to the lobby's nickname screen; the options screen only shows it.
+    private const string NicknamePreferenceKey = "LastUsedNickname";
+    private const string DefaultNickname = "PlayerName";
+
+    private Slider? _difficultySlider;
+    private Slider? _handSizeOrderSlider;
+    private Toggle? _bidRestrictionToggle;
+
+    /// <summary>Whole-number slider over the difficulty levels; assigning it connects it to <see cref="NewDifficulty"/>.</summary>
+    public Slider? DifficultySlider
+    {
+        get => _difficultySlider;
+        set => Connect(ref _difficultySlider, value, NewDifficulty);
+    }
+
+    /// <summary>Slider with the positions 0 (reverse order) and 1 (standard order).</summary>
+    public Slider? HandSizeOrderSlider
+    {
+        get => _handSizeOrderSlider;
+        set => Connect(ref _handSizeOrderSlider, value, NewHandSizeOrder);
+    }
+
+    public Toggle? BidRestrictionToggle
+    {
+        get => _bidRestrictionToggle;
+        set
+        {
+            _bidRestrictionToggle?.OnValueChanged.RemoveListener(NewBidRestriction);
+            _bidRestrictionToggle = value;
+            value?.OnValueChanged.AddListener(NewBidRestriction);
+        }
+    }
+
+    /// <summary>Shows the user's nickname; the screen may have none.</summary>
+    public Text? NicknameText { get; set; }
+
+    /// <summary>The controls show what is stored each time the screen opens; showing them stores nothing.</summary>
+    protected override void OnEnable()
+    {
+        BidRestrictionToggle?.SetIsOnWithoutNotify(GetBidRestriction());
+        HandSizeOrderSlider?.SetValueWithoutNotify(GetHandSizeOrder() ? 1 : 0);
+        DifficultySlider?.SetValueWithoutNotify(GetDifficulty());
+        if (NicknameText is not null)
+        {
+            NicknameText.Value = Prefs.GetString(NicknamePreferenceKey, DefaultNickname);
+        }
+    }
+
+    private static void Connect(ref Slider? field, Slider? slider, Action<float> operation)
+    {
+        field?.OnValueChanged.RemoveListener(operation);
+        field = slider;
+        slider?.OnValueChanged.AddListener(operation);
+    }
+}
