@@ -132,6 +132,18 @@ public sealed class RectTransform
         set => AnchoredPosition += value - LocalPosition;
     }
 
+    /// <summary>
+    /// The pivot's position relative to the parent's pivot, in the parent's units: what most engines call a
+    /// transform's local position (a centred parent's rectangle runs from minus to plus half its size).
+    /// </summary>
+    public Vector2 LocalPositionFromParentPivot
+    {
+        get => LocalPosition - ParentPivotPoint;
+        set => LocalPosition = value + ParentPivotPoint;
+    }
+
+    private Vector2 ParentPivotPoint => IsRoot ? Vector2.Zero : (ParentRect?.Pivot ?? Vector2.Zero) * ParentSize;
+
     /// <summary>The pivot's position on the screen.</summary>
     public Vector2 WorldPosition
     {

@@ -66,6 +66,12 @@ public class RectTransformTests
         child.Rect.WorldPosition = new Vector2(300, 300);
         AssertNear(new Vector2(300, 300), child.Rect.WorldPosition);
 
+        // Measured from the parent's pivot (its top-left here), then from a centred pivot.
+        AssertNear(new Vector2(200, 250), child.Rect.LocalPositionFromParentPivot);
+        parent.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        child.Rect.LocalPositionFromParentPivot = Vector2.Zero;
+        AssertNear(parent.Rect.WorldRect.Center, child.Rect.WorldPosition);
+
         // Objects directly under the scene are laid out on the reference screen.
         var full = test.Scene.CreateObject("Full");
         full.Rect.Stretch();
