@@ -1,0 +1,48 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Korvath.Desktop.Art;
+
+/// <summary>
+/// The green baize of the table: a lit centre fading to darker edges, with a fine fibre grain so a large window does
+/// not look like a flat fill. Painted once on the CPU; the grain is the same every run.
+/// </summary>
+public static class FeltPainter
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    private static readonly Vector3 Centre = new(0.16f, 0.47f, 0.27f);
+    private static readonly Vector3 Rim = new(0.05f, 0.2f, 0.11f);
+
+    public static Texture2D Paint(GraphicsDevice device)
+    {
+        var data = new Color[Width * Height];
+        for (var y = 0; y < Height; y++)
+        {
+            var ny = ((y + 0.5f) / Height * 2) - 1;
+            for (var x = 0; x < Width; x++)
+            {
+                var nx = ((x + 0.5f) / Width * 2) - 1;
+                var distance = MathF.Sqrt((nx * nx * 0.7f) + (ny * ny));
+                var falloff = Math.Clamp((distance - 0.25f) / 1.05f, 0f, 1f);
+                var shade = Vector3.Lerp(Centre, Rim, falloff * falloff * (3 - (2 * falloff)));
+                var grain = 1f + ((Noise(x, y) - 0.5f) * 0.07f);
+                data[(y * Width) + x] = new Color(shade * grain);
+            }
+        }
+
+        var texture = new Texture2D(device, Width, Height, mipmap: false, SurfaceFormat.Color);
+        texture.SetData(data);
+        return texture;
+    }
+
+    /// <summary>A fixed pseudo-random value in 0..1 per texel (an integer hash: fast, and the same every run).</summary>
+    private static float Noise(int x, int y)
+    {
+        var h = unchecked((uint)((x * 374_761_393) + (y * 668_265_263)));
+        h = (h ^ (h >> 13)) * 1_274_126_177u;
+        h ^= h >> 16;
+        return (h & 0xFFFF) / 65535f;
+    }
+}

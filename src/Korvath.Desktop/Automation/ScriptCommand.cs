@@ -1,0 +1,27 @@
+using Korvath.Engine.Input;
+
+namespace Korvath.Desktop.Automation;
+
+/// <summary>One step of a scripted session; <see cref="Line"/> is where it stands in the file, for messages.</summary>
+public abstract record ScriptCommand(int Line);
+
+/// <summary>Let this many frames run.</summary>
+public sealed record WaitFrames(int Line, int Frames) : ScriptCommand(Line);
+
+/// <summary>Wait until the named element is shown on screen, failing after the timeout in seconds.</summary>
+public sealed record WaitFor(int Line, string Target, double TimeoutSeconds) : ScriptCommand(Line);
+
+/// <summary>Move the pointer to the middle of the named element, press, hold for a frame, release.</summary>
+public sealed record Click(int Line, string Target) : ScriptCommand(Line);
+
+/// <summary>Press the pointer on the named element, move it by (DX, DY) reference units over a few frames, release.</summary>
+public sealed record Drag(int Line, string Target, float DeltaX, float DeltaY) : ScriptCommand(Line);
+
+/// <summary>Press and release a key.</summary>
+public sealed record PressKey(int Line, Key Key) : ScriptCommand(Line);
+
+/// <summary>Type text, as the keyboard would deliver it.</summary>
+public sealed record TypeText(int Line, string Text) : ScriptCommand(Line);
+
+/// <summary>Save the next drawn frame as a PNG.</summary>
+public sealed record Screenshot(int Line, string Path) : ScriptCommand(Line);

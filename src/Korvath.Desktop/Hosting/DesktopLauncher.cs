@@ -1,0 +1,33 @@
+using Korvath.Desktop.Cli;
+using Korvath.Desktop.Rendering;
+using Korvath.Desktop.Window;
+using Korvath.Engine.Scene;
+
+namespace Korvath.Desktop.Hosting;
+
+/// <summary>Starts the windowed game: real services, the scene, the window; returns the process's exit code.</summary>
+public static class DesktopLauncher
+{
+    public static int Run(DesktopOptions options, Action<GameScene, DesktopAssets> buildScene)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        AudioEnvironment.Prepare();
+        using var services = DesktopServices.Create(options);
+        var scene = new GameScene(services.Services);
+        var log = services.Services.Log;
+        log.Info($"Korvath starting; files under {services.Services.Folders.ConfigFolder} and {services.Services.Folders.DataFolder}.");
+        try
+        {
+            using var game = new KorvathGame(options, scene, buildScene);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or DllNotFoundException or FileNotFoundException or TypeInitializationException
+            or Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException)
+        {
+            // No display, no OpenGL, or a missing file: say so plainly instead of a stack trace.
+            log.Error($"The game window could not be opened: {ex.Message}");
+            return 3;
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Runtime.InteropServices;
+
+namespace Korvath.Desktop.Hosting;
+
+/// <summary>
+/// The few SDL and C library calls MonoGame does not expose: the pointer while a button is held (MonoGame's copy
+/// freezes then under some X servers), the window's minimised flag, asking for attention, minimising, and setting
+/// environment variables that native libraries (OpenAL) read.
+/// </summary>
+internal static partial class NativeMethods
+{
+    private const string Sdl = "libSDL2-2.0.so.0";
+    private const uint SdlWindowMinimized = 0x00000040;
+    private const int SdlFlashUntilFocused = 2;
+
+    [LibraryImport(Sdl, EntryPoint = "SDL_GetMouseState")]
+    private static partial uint SdlGetMouseState(out int x, out int y);
+
+    [LibraryImport(Sdl, EntryPoint = "SDL_GetWindowFlags")]
+    private static partial uint SdlGetWindowFlags(IntPtr window);
+
+    [LibraryImport(Sdl, EntryPoint = "SDL_FlashWindow")]
+    private static partial int SdlFlashWindow(IntPtr window, int operation);
+
+    [LibraryImport(Sdl, EntryPoint = "SDL_MinimizeWindow")]
+    private static partial void SdlMinimizeWindow(IntPtr window);
+
+    [LibraryImport(Sdl, EntryPoint = "SDL_GetClipboardText")]
+    private static partial IntPtr SdlGetClipboardText();
+
+    [LibraryImport(Sdl, EntryPoint = "SDL_SetClipboardText", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SdlSetClipboardText(string text);
+
+    [LibraryImport(Sdl, EntryPoint = "SDL_free")]
+    private static partial void SdlFree(IntPtr memory);
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int LibcSetEnv(string name, string value, int overwrite);
+
+    /// <summary>The pointer in window pixels and the held buttons (bit 0 left, 1 middle, 2 right).</summary>
+    public static (int X, int Y, uint Buttons) MouseState()
+    {
+        var buttons = SdlGetMouseState(out var x, out var y);
+        return (x, y, buttons);
+    }
+
+    public static bool IsMinimized(IntPtr window) => window != IntPtr.Zero && (SdlGetWindowFlags(window) & SdlWindowMinimized) != 0;
+
+    public static void FlashWindow(IntPtr window)
+    {
+        if (window != IntPtr.Zero)
+        {
+            _ = SdlFlashWindow(window, SdlFlashUntilFocused);
+        }
+    }
+
+    public static void MinimizeWindow(IntPtr window)
+    {
+        if (window != IntPtr.Zero)
+        {
+            SdlMinimizeWindow(window);
+        }
+    }
+
+    /// <summary>The clipboard's text; null when it holds none.</summary>
+    public static string? GetClipboardText()
+    {
+        var text = SdlGetClipboardText();
+        if (text == IntPtr.Zero)
+        {
+            return null;
+        }
+
+        try
+        {
+            var value = Marshal.PtrToStringUTF8(text);
+            return string.IsNullOrEmpty(value) ? null : value;
+        }
+        finally
+        {
+            SdlFree(text);
+        }
+    }
+
+    public static void SetClipboardText(string text) => _ = SdlSetClipboardText(text);
+
+    /// <summary>Sets a variable in the process's native environment, where native libraries look (not only .NET's copy).</summary>
+    public static void SetNativeEnvironment(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        if (!OperatingSystem.IsWindows())
+        {
+            _ = LibcSetEnv(name, value, 1);
+        }
+    }
+}

@@ -1,0 +1,10 @@
+using Korvath.Desktop.Cli;
+using Korvath.Desktop.Hosting;
+
+var (own, headless) = DesktopCommandLine.Split(args);
+if (headless is not null)
+{
+    return HeadlessHandOff.Run(headless);
+}
+
+return DesktopCommandLine.Build(options => DesktopLauncher.Run(options, SceneSetup.Build)).Parse(own).Invoke();

@@ -1,0 +1,63 @@
+using System.Numerics;
+using FontStashSharp;
+using Korvath.Engine.Ui;
+
+namespace Korvath.Desktop.Rendering;
+
+/// <summary>
+/// The game's one font family in its two weights, loaded from the bundled TrueType files. Glyphs are rasterised on
+/// demand at the exact pixel size they are drawn at, so text is sharp at every window size.
+/// </summary>
+public sealed class FontLibrary : ITextMeasurer, IDisposable
+{
+    public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+
+    private FontLibrary(FontSystem regular, FontSystem bold)
+    {
+        Regular = regular;
+        Bold = bold;
+    }
+
+    public FontSystem Regular { get; }
+
+    public FontSystem Bold { get; }
+
+    /// <summary>The folder beside the executable where the build copies the fonts.</summary>
+    public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    public static FontLibrary Load()
+    {
+        return new FontLibrary(LoadFile(RegularFile), LoadFile(BoldFile));
+    }
+
+    /// <summary>The font at a pixel size, rounded to whole pixels so resizing the window does not fill the atlas.</summary>
+    public SpriteFontBase Get(bool bold, float pixelSize) =>
+        (bold ? Bold : Regular).GetFont(Math.Max(1, MathF.Round(pixelSize)));
+
+    public Vector2 Measure(string text, float fontSize, bool bold)
+    {
+        var font = (bold ? Bold : Regular).GetFont(Math.Max(1, fontSize));
+        var width = text.Length == 0 ? 0 : font.MeasureString(text).X;
+        return new Vector2(width, font.LineHeight);
+    }
+
+    public void Dispose()
+    {
+        Regular.Dispose();
+        Bold.Dispose();
+    }
+
+    private static FontSystem LoadFile(string name)
+    {
+        var path = Path.Combine(FontFolder, name);
+        if (!File.Exists(path))
+        {
+            throw new FileNotFoundException($"The game's font {name} is missing from {FontFolder}; reinstall the game.", path);
+        }
+
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        system.AddFont(File.ReadAllBytes(path));
+        return system;
+    }
+}

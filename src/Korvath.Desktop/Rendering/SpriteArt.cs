@@ -1,0 +1,69 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using RectangleF = Korvath.Engine.Scene.RectangleF;
+
+namespace Korvath.Desktop.Rendering;
+
+/// <summary>How one named picture is drawn into a window rectangle with a tint; <c>scale</c> is window pixels per reference unit.</summary>
+public abstract class SpriteArt
+{
+    /// <summary>Width over height of the picture itself, for images that keep their proportions; null when it has none.</summary>
+    public virtual float? AspectRatio => null;
+
+    public abstract void Draw(Painter painter, RectangleF rect, Color tint, float alpha, float scale);
+}
+
+/// <summary>A texture stretched over the rectangle; cards also cast a soft shadow down and to the right.</summary>
+public sealed class TextureArt(Texture2D texture, bool castsShadow = false) : SpriteArt
+{
+    private static readonly Color ShadowColor = new(0, 0, 0);
+
+    public Texture2D Texture { get; } = texture;
+
+    public override float? AspectRatio => Texture.Width / (float)Texture.Height;
+
+    public override void Draw(Painter painter, RectangleF rect, Color tint, float alpha, float scale)
+    {
+        if (castsShadow)
+        {
+            var width = MathF.Abs(rect.Width);
+            var height = MathF.Abs(rect.Height);
+            var left = rect.Width < 0 ? rect.X + rect.Width : rect.X;
+            var top = rect.Height < 0 ? rect.Y + rect.Height : rect.Y;
+            var blur = Math.Max(2f, width * 0.06f);
+            var drop = width * 0.025f;
+            painter.DrawShadow(new RectangleF(left + drop, top + (drop * 1.5f), width, height), blur, ShadowColor, alpha * 0.45f);
+        }
+
+        painter.DrawTexture(Texture, null, rect, tint, alpha);
+    }
+}
+
+/// <summary>
+/// A rounded rectangle of the tint (panels, buttons, bars): corner radius in reference units, so panels keep their
+/// shape at every window size; a radius of -1 gives fully rounded ends (a pill or a circle).
+/// </summary>
+public sealed class RoundedArt(float radius, float shadowBlur = 0) : SpriteArt
+{
+    private static readonly Color ShadowColor = new(0, 0, 0);
+
+    public override void Draw(Painter painter, RectangleF rect, Color tint, float alpha, float scale)
+    {
+        var r = radius < 0 ? Math.Min(rect.Width, rect.Height) / 2 : radius * scale;
+        if (shadowBlur > 0)
+        {
+            var blur = shadowBlur * scale;
+            painter.DrawShadow(new RectangleF(rect.X, rect.Y + (blur * 0.35f), rect.Width, rect.Height), blur, ShadowColor, alpha * tint.A / 255f * 0.5f);
+        }
+
+        painter.FillRoundedRect(rect, r, tint, alpha);
+    }
+}
+
+/// <summary>A plain filled rectangle of the tint: images without a sprite, and names this host does not know.</summary>
+public sealed class SolidArt : SpriteArt
+{
+    public static SolidArt Instance { get; } = new();
+
+    public override void Draw(Painter painter, RectangleF rect, Color tint, float alpha, float scale) => painter.FillRect(rect, tint, alpha);
+}

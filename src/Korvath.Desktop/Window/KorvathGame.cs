@@ -1,0 +1,181 @@
+using Korvath.Desktop.Automation;
+using Korvath.Desktop.Cli;
+using Korvath.Engine.Input;
+using Korvath.Desktop.Rendering;
+using Korvath.Engine.Scene;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Korvath.Desktop.Window;
+
+/// <summary>
+/// The game's window: owns the graphics device, runs one scene frame per tick (input, then the scene's step,
+/// then drawing), scales the reference screen into the window, and maps the window's life (minimise, close,
+/// full screen) onto the scene.
+/// </summary>
+public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
+{
+    private static readonly TimeSpan FrameTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopOptions _options;
+    private readonly GameScene _scene;
+    private readonly Action<GameScene, DesktopAssets> _buildScene;
+    private readonly DesktopInput _input = new();
+    private DesktopAssets? _assets;
+    private Point _windowedSize;
+    private bool _resizing;
+    private long _framesDrawn;
+
+    public KorvathGame(DesktopOptions options, GameScene scene, Action<GameScene, DesktopAssets> buildScene)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _options = options;
+        _scene = scene;
+        _buildScene = buildScene;
+        _windowedSize = new Point(options.WindowSize.Width, options.WindowSize.Height);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = _windowedSize.X,
+            PreferredBackBufferHeight = _windowedSize.Y,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = FrameTime;
+        IsMouseVisible = true;
+        InactiveSleepTime = TimeSpan.FromMilliseconds(50);
+        Window.Title = "Korvath";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+        Window.KeyDown += (_, e) => _input.KeyDown(e.Key);
+        Window.KeyUp += (_, e) => _input.KeyUp(e.Key);
+        Window.TextInput += (_, e) => _input.TextTyped(e.Character);
+    }
+
+    /// <summary>The process's exit code once the window has closed: 0, or 1 when a screenshot or script failed.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>How the reference screen sits in the current back buffer.</summary>
+    public ScreenMapping Mapping =>
+        ScreenMapping.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, _scene.ScreenWidth, _scene.ScreenHeight);
+
+    protected override void LoadContent()
+    {
+        _assets = DesktopAssets.Load(GraphicsDevice, _scene.Log);
+        _buildScene(_scene, _assets);
+        if (_options.Screen is { } screen && !ScreenOpener.Open(_scene, screen))
+        {
+            ExitCode = 2;
+            Exit();
+            return;
+        }
+
+        StartScript();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var minimised = Hosting.NativeMethods.IsMinimized(Window.Handle);
+        _scene.SetApplicationPaused(minimised);
+        if (minimised)
+        {
+            // A phone stops running frames while the app is in the background; so does the table.
+            return;
+        }
+
+        var bounds = GraphicsDevice.PresentationParameters;
+        _input.Feed(_scene.Input, Mapping, Window.Handle, bounds.BackBufferWidth, bounds.BackBufferHeight);
+        RunScriptFrame();
+        if (_scene.Input.GetKeyDown(Key.F11))
+        {
+            ToggleFullScreen();
+        }
+
+        _scene.Step(gameTime.ElapsedGameTime.TotalSeconds);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var assets = _assets!;
+        _framesDrawn++;
+        if (CaptureDue())
+        {
+            CaptureFrame(assets);
+        }
+        else
+        {
+            assets.Renderer.Draw(_scene, Mapping);
+        }
+
+        if (_framesDrawn == 1)
+        {
+            using var process = System.Diagnostics.Process.GetCurrentProcess();
+            var started = process.StartTime.ToUniversalTime();
+            _scene.Log.Info($"First frame drawn {(DateTime.UtcNow - started).TotalMilliseconds:0} ms after the process started.");
+        }
+
+        base.Draw(gameTime);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _scene.Log.Info("Closing the window.");
+        _scene.Shutdown();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _assets?.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private void OnClientSizeChanged()
+    {
+        if (_resizing || _graphics.IsFullScreen)
+        {
+            return;
+        }
+
+        var client = Window.ClientBounds;
+        if (client.Width <= 0 || client.Height <= 0)
+        {
+            return;
+        }
+
+        _resizing = true;
+        _windowedSize = new Point(client.Width, client.Height);
+        _graphics.PreferredBackBufferWidth = client.Width;
+        _graphics.PreferredBackBufferHeight = client.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    private void ToggleFullScreen()
+    {
+        _resizing = true;
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        else
+        {
+            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.IsFullScreen = true;
+            _graphics.PreferredBackBufferWidth = display.Width;
+            _graphics.PreferredBackBufferHeight = display.Height;
+        }
+
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+}

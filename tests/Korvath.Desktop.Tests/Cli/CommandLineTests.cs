@@ -1,0 +1,70 @@
+using Korvath.Desktop.Cli;
+
+namespace Korvath.Desktop.Tests.Cli;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("1920X1080", 1920, 1080)]
+    [InlineData(" 800x600 ", 800, 600)]
+    public void Window_sizes_are_read_as_width_by_height(string text, int width, int height)
+    {
+        Assert.Equal(new WindowSize(width, height), WindowSize.TryParse(text, out _));
+    }
+
+    [Theory]
+    [InlineData("1280", "not of the form")]
+    [InlineData("1280x", "not of the form")]
+    [InlineData("-1280x720", "not of the form")]
+    [InlineData("1280x720x2", "not of the form")]
+    [InlineData("100x100", "out of range")]
+    [InlineData("99999x720", "out of range")]
+    public void Bad_window_sizes_say_what_is_wrong(string text, string reason)
+    {
+        Assert.Null(WindowSize.TryParse(text, out var error));
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Options_reach_the_window_and_a_bad_one_stops_the_run()
+    {
+        DesktopOptions? seen = null;
+        var root = DesktopCommandLine.Build(options =>
+        {
+            seen = options;
+            return 0;
+        });
+
+        var ok = root.Parse(["--data-folder", "/tmp/k", "--window-size", "1024x768", "--screenshot", "a.png", "--after-frames", "7", "--screen", "Options"]).Invoke();
+        Assert.Equal(0, ok);
+        Assert.Equal(
+            new DesktopOptions { DataFolder = "/tmp/k", WindowSize = new WindowSize(1024, 768), ScreenshotPath = "a.png", AfterFrames = 7, Screen = "Options" },
+            seen);
+
+        seen = null;
+        var output = new StringWriter();
+        var bad = root.Parse(["--window-size", "big"]).Invoke(new System.CommandLine.InvocationConfiguration { Error = output, Output = output });
+        Assert.NotEqual(0, bad);
+        Assert.Null(seen);
+        Assert.Contains("WIDTHxHEIGHT", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--server", "http://x", "--headless", "--autoplay", "3", "--data-folder", "d" }, new[] { "--server", "http://x" }, new[] { "--autoplay", "3", "--data-folder", "d" })]
+    [InlineData(new[] { "--headless" }, new string[0], new string[0])]
+    public void Everything_after_the_headless_switch_goes_to_the_headless_modes(string[] args, string[] own, string[] headless)
+    {
+        var split = DesktopCommandLine.Split(args);
+        Assert.Equal(own, split.Own);
+        Assert.Equal(headless, split.Headless);
+    }
+
+    [Fact]
+    public void Without_the_headless_switch_everything_stays_with_the_window()
+    {
+        var split = DesktopCommandLine.Split(["--screen", "Options"]);
+        Assert.Equal(["--screen", "Options"], split.Own);
+        Assert.Null(split.Headless);
+    }
+}
