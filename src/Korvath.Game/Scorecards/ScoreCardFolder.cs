@@ -21,33 +21,45 @@ public sealed class ScoreCardFolder
     private const int MaxFileNameBytes = 255;
 
     private readonly GameLog _log;
-    private readonly TimeProvider _clock;
 
     public ScoreCardFolder(string dataFolder, GameLog log, TimeProvider clock)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         FolderPath = Path.GetFullPath(Path.Combine(dataFolder, _ScorecardsFolderName));
         _log = log ?? throw new ArgumentNullException(nameof(log));
-        _clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        Clock = clock ?? throw new ArgumentNullException(nameof(clock));
         CreationTimes = new ScoreCardCreationTimes(Path.Combine(Path.GetFullPath(dataFolder), CreationTimesFileName), log);
     }
 
     public string FolderPath { get; }
 
+    /// <summary>The wall clock file names and creation times are taken from.</summary>
+    public TimeProvider Clock { get; set; }
+
     public ScoreCardCreationTimes CreationTimes { get; }
 
     public string PathOf(string fileName) => Path.Combine(FolderPath, fileName);
 
+    /// <summary>Where a game finishing now with these participants is saved.</summary>
+    public string PathForSave(string participants) =>
+        PathOf(ScoreCardFileName.For(SafeParticipants(participants), Clock.GetLocalNow().DateTime));
+
     /// <summary>
-    /// Writes a finished game's text under the participants and the current minute. A new file gets one more line
-    /// feed after the text; a file of the same name (the same people finishing again within the minute) has its
-    /// content replaced by the text alone and keeps its place in the list.
+    /// Writes a finished game's text. A new file gets one more line feed after the text; a file of the same name
+    /// (the same people finishing again within the minute) has its content replaced by the text alone and keeps
+    /// its place in the list.
     /// </summary>
-    public bool TrySave(string participants, string text, out string path, out string problem)
+    public bool TryWrite(string path, string text, out string problem)
     {
+        ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(text);
-        var name = ScoreCardFileName.For(SafeParticipants(participants), _clock.GetLocalNow().DateTime);
-        path = PathOf(name);
+        var name = Path.GetFileName(path);
+        if (!IsPlainFileName(name, out problem) || !string.Equals(PathOf(name), Path.GetFullPath(path), StringComparison.Ordinal))
+        {
+            problem = problem.Length > 0 ? problem : "A scorecard must stay in its folder.";
+            return false;
+        }
+
         try
         {
             Directory.CreateDirectory(FolderPath);
@@ -58,10 +70,9 @@ public sealed class ScoreCardFolder
             else
             {
                 AtomicFile.WriteAllText(path, text + "\n");
-                CreationTimes.Record(name, _clock.GetUtcNow().UtcDateTime);
+                CreationTimes.Record(name, Clock.GetUtcNow().UtcDateTime);
             }
 
-            problem = string.Empty;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -15,7 +15,8 @@ public sealed class ScoreCardFolderTests : IDisposable
 
     private string Save(ScoreCardFolder folder, string participants, string text)
     {
-        Assert.True(folder.TrySave(participants, text, out var path, out var problem), problem);
+        var path = folder.PathForSave(participants);
+        Assert.True(folder.TryWrite(path, text, out var problem), problem);
         return path;
     }
 
