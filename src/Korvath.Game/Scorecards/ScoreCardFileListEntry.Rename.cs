@@ -56,6 +56,7 @@ public sealed partial class ScoreCardFileListEntry
         {
             FileRepresented = renamed;
             _manager.FollowRename(before, renamed!);
+            _manager.ShowMessage(string.Empty);
             return;
         }
 

@@ -20,8 +20,16 @@ public sealed partial class ScoreCardFileManager
     public void DeleteRow(ScoreCardFileListEntry row)
     {
         ArgumentNullException.ThrowIfNull(row);
-        var file = row.FileRepresented;
-        if (file is null || (!DeleteFile(file) && File.Exists(file.FullName)))
+        if (row.FileRepresented is not { } file)
+        {
+            return;
+        }
+
+        if (DeleteFile(file))
+        {
+            ShowMessage(string.Empty);
+        }
+        else if (File.Exists(file.FullName))
         {
             // The file is still there (it could not be read or removed), so its row stays.
             return;
