@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Text.Json.Serialization;
+using Microsoft.AspNetCore.Hosting;
+using Korvath.Server;
+using Korvath.Server.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Korvath.Rooms.Bench;
+
+/// <summary>
+/// Runs a server in a child process so its memory can be read on its own: "serve rooms" hosts the
+/// room service, "serve baseline" a bare SignalR group hub. The child prints its address, answers
+/// "stats" with its memory, and exits on "quit" or when its input closes.
+/// </summary>
+internal static class ServerProcess
+{
+    public static async Task<int> ServeAsync(string kind)
+    {
+        Uri address;
+        IAsyncDisposable server;
+        if (kind == "rooms")
+        {
+            var folder = Directory.CreateTempSubdirectory("korvath-bench-").FullName;
+            var rooms = await RoomServer.StartAsync(new RoomServerOptions
+            {
+                Urls = "http://127.0.0.1:0",
+                DatabasePath = Path.Combine(folder, "rooms.db"),
+                MaxConcurrentUsers = 100_000,
+                RequestsPerSecond = 1_000,
+                RequestBurst = 1_000,
+                KeepAliveInterval = TimeSpan.FromSeconds(15),
+                ClientTimeout = TimeSpan.FromSeconds(60),
+                HelloTimeout = TimeSpan.FromSeconds(60),
+            }, logging => logging.ClearProviders());
+            address = rooms.HubUrl;
+            server = rooms;
+        }
+        else
+        {
+            var builder = WebApplication.CreateSlimBuilder();
+            builder.Logging.ClearProviders();
+            builder.WebHost.UseUrls("http://127.0.0.1:0");
+            builder.Services.AddSignalR(o =>
+            {
+                o.KeepAliveInterval = TimeSpan.FromSeconds(15);
+                o.ClientTimeoutInterval = TimeSpan.FromSeconds(60);
+            }).AddJsonProtocol(j => j.PayloadSerializerOptions.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull);
+            var app = builder.Build();
+            app.UseWebSockets();
+            app.MapHub<BaselineHub>("/baseline");
+            await app.StartAsync();
+            address = new Uri(new Uri(app.Urls.First()), "/baseline");
+            server = app;
+        }
+        Console.WriteLine($"ADDRESS {address}");
+        string? line;
+        while ((line = Console.ReadLine()) is not null && line != "quit")
+        {
+            if (line == "stats")
+            {
+                GC.Collect();
+                using var self = Process.GetCurrentProcess();
+                Console.WriteLine($"STATS {self.WorkingSet64} {GC.GetTotalMemory(false)}");
+            }
+        }
+        await server.DisposeAsync();
+        return 0;
+    }
+
+    /// <summary>Starts this executable as a server child and waits for its address.</summary>
+    public static async Task<Child> StartAsync(string kind)
+    {
+        var exe = Environment.ProcessPath!;
+        var info = new ProcessStartInfo(exe)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
+            info.ArgumentList.Add(typeof(ServerProcess).Assembly.Location);
+        info.ArgumentList.Add("serve");
+        info.ArgumentList.Add(kind);
+        var process = Process.Start(info)!;
+        var first = await process.StandardOutput.ReadLineAsync() ?? throw new InvalidOperationException("The server child printed nothing.");
+        return new Child(process, new Uri(first["ADDRESS ".Length..]));
+    }
+
+    internal sealed class Child(Process process, Uri address) : IAsyncDisposable
+    {
+        public Uri Address { get; } = address;
+
+        /// <summary>The child's working set and managed heap, in bytes, after a collection.</summary>
+        public async Task<(long WorkingSet, long Heap)> StatsAsync()
+        {
+            await process.StandardInput.WriteLineAsync("stats");
+            var line = (await process.StandardOutput.ReadLineAsync())!.Split(' ');
+            return (long.Parse(line[1]), long.Parse(line[2]));
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            await process.StandardInput.WriteLineAsync("quit");
+            if (!process.WaitForExit(10_000))
+                process.Kill();
+            process.Dispose();
+        }
+    }
+}
