@@ -16,13 +16,17 @@ public sealed class ScriptPlayer
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly GameScene _scene;
     private readonly Action<string> _capture;
+    private readonly Func<bool> _capturePending;
     private IEnumerator<bool>? _steps;
 
-    public ScriptPlayer(IReadOnlyList<ScriptCommand> commands, GameScene scene, Action<string> capture)
+    /// <param name="capture">Asks for the next drawn frame to be saved to a path.</param>
+    /// <param name="capturePending">Whether that frame has not been drawn yet.</param>
+    public ScriptPlayer(IReadOnlyList<ScriptCommand> commands, GameScene scene, Action<string> capture, Func<bool> capturePending)
     {
         _commands = commands;
         _scene = scene;
         _capture = capture;
+        _capturePending = capturePending;
     }
 
     public bool IsFinished { get; private set; }
@@ -144,9 +148,14 @@ public sealed class ScriptPlayer
                 yield return true;
                 break;
             case Screenshot shot:
+                // A slow frame can be followed by several updates before the next draw: wait for the picture itself.
                 _capture(shot.Path);
-                yield return true;
-                yield return true;
+                do
+                {
+                    yield return true;
+                }
+                while (_capturePending());
+
                 break;
         }
     }

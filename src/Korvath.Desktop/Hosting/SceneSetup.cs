@@ -1,6 +1,7 @@
 using Korvath.Desktop.Rendering;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Game.Scorecards;
 
 namespace Korvath.Desktop.Hosting;
 
@@ -14,5 +15,9 @@ public static class SceneSetup
         scene.TextMeasurer = assets.Fonts;
         var events = EventSystem.Install(scene);
         events.Clipboard = new SdlClipboard(scene.Log);
+        if (scene.FindComponent<ScoreCardFileManager>() is { } scorecards)
+        {
+            scorecards.ShareTarget = new DesktopShareTarget(events.Clipboard, scene.Log);
+        }
     }
 }

@@ -52,8 +52,10 @@ public sealed class RoundedArt(float radius, float shadowBlur = 0) : SpriteArt
         var r = radius < 0 ? Math.Min(rect.Width, rect.Height) / 2 : radius * scale;
         if (shadowBlur > 0)
         {
+            // Light from above: the shadow falls mostly below, and only a little at the sides.
             var blur = shadowBlur * scale;
-            painter.DrawShadow(new RectangleF(rect.X, rect.Y + (blur * 0.35f), rect.Width, rect.Height), blur, ShadowColor, alpha * tint.A / 255f * 0.5f);
+            var shadow = new RectangleF(rect.X + (blur * 0.2f), rect.Y + (blur * 0.6f), rect.Width - (blur * 0.4f), rect.Height - (blur * 0.2f));
+            painter.DrawShadow(shadow, blur, ShadowColor, alpha * 0.32f);
         }
 
         painter.FillRoundedRect(rect, r, tint, alpha);
@@ -66,4 +68,24 @@ public sealed class SolidArt : SpriteArt
     public static SolidArt Instance { get; } = new();
 
     public override void Draw(Painter painter, RectangleF rect, Color tint, float alpha, float scale) => painter.FillRect(rect, tint, alpha);
+}
+
+/// <summary>A symbol from the game's font centred in the rectangle (a check mark), in its own colour times the tint.</summary>
+public sealed class GlyphArt(FontLibrary fonts, string glyph, Color colour) : SpriteArt
+{
+    public override void Draw(Painter painter, RectangleF rect, Color tint, float alpha, float scale)
+    {
+        var size = Math.Min(MathF.Abs(rect.Width), MathF.Abs(rect.Height));
+        if (size < 1)
+        {
+            return;
+        }
+
+        var font = fonts.Get(true, size);
+        var bounds = font.TextBounds(glyph, Vector2.Zero);
+        var origin = new Vector2((bounds.X + bounds.X2) / 2, (bounds.Y + bounds.Y2) / 2);
+        var centre = new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
+        var ink = new Color(colour.ToVector3() * tint.ToVector3());
+        painter.DrawText(font, glyph, centre, ink, alpha, 0, origin);
+    }
 }

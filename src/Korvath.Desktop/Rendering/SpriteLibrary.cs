@@ -1,5 +1,6 @@
 using Korvath.Desktop.Art;
 using Korvath.Engine.Logging;
+using Korvath.Engine.Ui;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Korvath.Desktop.Rendering;
@@ -8,7 +9,8 @@ namespace Korvath.Desktop.Rendering;
 /// Resolves the picture names the game uses to what the window draws:
 /// "card:0" … "card:51" and "card:back" (painted by the game itself), "felt" (the table's baize), "panel" (a rounded panel with
 /// a soft shadow), "panel:flat" (the same without shadow), "button" (a rounded button face), "pill" (fully rounded
-/// ends), "circle", "shadow" (a soft drop shadow filling the rectangle). An unknown name is drawn as a plain rectangle
+/// ends), "circle", "shadow" (a soft drop shadow filling the rectangle), "check" (a check mark), and the drop-down's
+/// list, item and check pictures. An unknown name is drawn as a plain rectangle
 /// of the image's colour and logged once.
 /// </summary>
 public sealed class SpriteLibrary : IDisposable
@@ -19,6 +21,7 @@ public sealed class SpriteLibrary : IDisposable
 
     // Cards are painted when first needed or a few per frame after start-up, so the menu shows without waiting for them.
     private readonly Dictionary<string, Func<Texture2D>> _unpainted = new(StringComparer.Ordinal);
+    private static readonly Microsoft.Xna.Framework.Color CheckInk = new(30, 110, 60);
     private readonly GameLog _log;
 
     private SpriteLibrary(GameLog log) => _log = log;
@@ -41,6 +44,10 @@ public sealed class SpriteLibrary : IDisposable
         library._art["pill"] = new RoundedArt(-1);
         library._art["circle"] = new RoundedArt(-1);
         library._art["shadow"] = new ShadowArt();
+        library._art["check"] = new GlyphArt(fonts, "\u2714", CheckInk);
+        library._art[Dropdown.ListSpriteName] = new RoundedArt(10, shadowBlur: 12);
+        library._art[Dropdown.ItemSpriteName] = SolidArt.Instance;
+        library._art[Dropdown.CheckSpriteName] = new GlyphArt(fonts, "\u2714", CheckInk);
         return library;
     }
 

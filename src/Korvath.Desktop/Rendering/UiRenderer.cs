@@ -20,6 +20,7 @@ public sealed partial class UiRenderer(GraphicsDevice device, Painter painter, F
     private ScreenMapping _mapping;
     private XnaRectangle _viewport;
     private XnaRectangle? _clip;
+    private float _sink;
 
     public void Draw(GameScene scene, ScreenMapping mapping)
     {
@@ -43,10 +44,13 @@ public sealed partial class UiRenderer(GraphicsDevice device, Painter painter, F
 
         painter.End();
         _clip = _viewport;
+        _fields.Clear();
+        _sink = 0;
         painter.Begin(_viewport);
-        foreach (var child in scene.Root.Children)
+        var top = scene.Root.Children;
+        for (var i = 0; i < top.Count; i++)
         {
-            Walk(child);
+            Walk(top[i]);
         }
 
         painter.End();
@@ -68,18 +72,24 @@ public sealed partial class UiRenderer(GraphicsDevice device, Painter painter, F
             return;
         }
 
-        foreach (var component in node.Components)
+        // Indexed loops: the walk runs every frame and must not allocate enumerators.
+        var sunk = NoteControls(node);
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Graphic { IsActiveAndEnabled: true } graphic)
+            if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
             {
                 DrawGraphic(graphic);
             }
         }
 
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Walk(child);
+            Walk(children[i]);
         }
+
+        _sink -= sunk;
     }
 
     private void DrawGraphic(Graphic graphic)
@@ -93,7 +103,7 @@ public sealed partial class UiRenderer(GraphicsDevice device, Painter painter, F
         var clip = _viewport;
         if (graphic.ClipRect is { } mask)
         {
-            clip = XnaRectangle.Intersect(clip, ToPixels(_mapping.ToWindow(mask)));
+            clip = XnaRectangle.Intersect(clip, ToPixels(Map(mask)));
             if (clip.Width <= 0 || clip.Height <= 0)
             {
                 return;
@@ -101,20 +111,23 @@ public sealed partial class UiRenderer(GraphicsDevice device, Painter painter, F
         }
 
         SetClip(clip);
+        DrawFocus(graphic);
         switch (graphic)
         {
             case Image image:
                 DrawImage(image, color);
                 break;
             case Text text:
+                DrawSelection(text);
                 DrawText(text);
+                DrawCaret(text);
                 break;
         }
     }
 
     private void DrawImage(Image image, Color color)
     {
-        var rect = _mapping.ToWindow(image.Rect.WorldRect);
+        var rect = Map(image.Rect.WorldRect);
         if (sprites.Resolve(image.Sprite?.Name) is not { } art)
         {
             return;
@@ -138,7 +151,7 @@ public sealed partial class UiRenderer(GraphicsDevice device, Painter painter, F
                 continue;
             }
 
-            var position = _mapping.ToWindow(run.Position);
+            var position = _mapping.ToWindow(run.Position) + new System.Numerics.Vector2(0, _sink);
             var font = fonts.Get(run.Bold, run.FontSize * _mapping.Scale);
 
             // Glyphs land on whole pixels: sharper than smeared across two.
@@ -171,6 +184,13 @@ public sealed partial class UiRenderer(GraphicsDevice device, Painter painter, F
         painter.End();
         painter.Begin(clip);
         _clip = clip;
+    }
+
+    /// <summary>Reference units to window pixels, with the sink of a pressed button the walk is inside.</summary>
+    private RectangleF Map(RectangleF reference)
+    {
+        var rect = _mapping.ToWindow(reference);
+        return rect with { Y = rect.Y + _sink };
     }
 
     private static RectangleF FitAspect(RectangleF rect, float aspect)

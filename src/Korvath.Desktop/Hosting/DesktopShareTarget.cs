@@ -1,0 +1,41 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Korvath.Engine.Logging;
+using Korvath.Engine.Ui;
+using Korvath.Game.Scorecards;
+
+namespace Korvath.Desktop.Hosting;
+
+/// <summary>
+/// Sharing a scorecard on the desktop: its text goes to the clipboard, ready to paste into a message, and the file
+/// manager opens on its folder with the file there to attach. The path is passed to the opener as one argument,
+/// never through a shell, so a file name cannot become a command.
+/// </summary>
+public sealed class DesktopShareTarget(IClipboard clipboard, GameLog log) : IScoreCardShareTarget
+{
+    public void Share(string filePath, string subject, string text)
+    {
+        clipboard.SetText(subject.Length > 0 ? subject + "\n" + text : text);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
+        if (folder is null || !Directory.Exists(folder))
+        {
+            log.Warning($"The scorecard's folder {folder} is gone; its text is on the clipboard.");
+            return;
+        }
+
+        try
+        {
+            var start = new ProcessStartInfo(Opener()) { UseShellExecute = false };
+            start.ArgumentList.Add(folder);
+            using var process = Process.Start(start);
+            log.Info($"Opened {folder} and copied the scorecard to the clipboard.");
+        }
+        catch (Exception ex) when (ex is Win32Exception or InvalidOperationException)
+        {
+            log.Warning($"No file manager could be opened on {folder} ({ex.Message}); the scorecard's text is on the clipboard.");
+        }
+    }
+
+    private static string Opener() =>
+        OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+}
