@@ -132,6 +132,25 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void Typed_control_characters_stay_out_and_tab_moves_to_the_next_field()
+    {
+        var second = _ui.ImageBox("Second", 100, 200, 200, 40);
+        var secondField = second.AddComponent<InputField>();
+        secondField.TextComponent = _ui.Box("Text", 0, 0, 200, 40, second).AddComponent<Text>();
+        _ui.ClickAt(150, 120);
+        _ui.Type("a\rb\b");
+
+        _ui.Input.PressKey(Key.Tab);
+        _ui.Type("\t");
+        _ui.Type("c");
+
+        Assert.Equal("ab", _field.Value);
+        Assert.Equal(["ab"], _endEdits);
+        Assert.True(secondField.IsFocused);
+        Assert.Equal("c", secondField.Value);
+    }
+
+    [Fact]
     public void Clicking_elsewhere_ends_the_edit_once()
     {
         _ui.ClickAt(150, 120);

@@ -1,3 +1,4 @@
+using System.Text;
 using Korvath.Engine.Input;
 
 namespace Korvath.Engine.Ui;
@@ -16,7 +17,8 @@ public sealed partial class InputField
             return;
         }
 
-        var typed = input.TypedText;
+        // Hosts report Enter, Tab and Backspace as typed characters too; as keys they are handled below.
+        var typed = string.Concat(input.TypedText.EnumerateRunes().Where(r => !Rune.IsControl(r)));
         if (typed.Length > 0 && !input.Control)
         {
             Insert(typed);

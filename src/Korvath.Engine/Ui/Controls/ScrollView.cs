@@ -67,6 +67,15 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     protected internal override void OnDisable() => IsDragging = false;
 
+    /// <summary>Content that shrank (rows removed) is pulled back so no gap opens at the end.</summary>
+    protected internal override void Update()
+    {
+        if (Content is not null)
+        {
+            Clamp();
+        }
+    }
+
     /// <summary>Moves the content by a screen-space amount, then keeps it inside its bounds.</summary>
     private void MoveBy(Vector2 delta, bool allowBoth = false)
     {

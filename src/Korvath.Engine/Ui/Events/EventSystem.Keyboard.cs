@@ -6,16 +6,17 @@ public sealed partial class EventSystem
 {
     private void ProcessKeyboard(InputState input)
     {
-        if (Selected?.GetComponent<InputField>() is { IsFocused: true, IsActiveAndEnabled: true } field)
-        {
-            field.ProcessKeyboard(input, Clipboard);
-            return;
-        }
-
         if (input.GetKeyDown(Key.Tab))
         {
             input.Consume(Key.Tab);
             MoveSelection(input.Shift ? -1 : 1);
+        }
+
+        // A field with the keyboard takes the rest of the frame's keys; Tab above has already moved on from it.
+        if (Selected?.GetComponent<InputField>() is { IsFocused: true, IsActiveAndEnabled: true } field)
+        {
+            field.ProcessKeyboard(input, Clipboard);
+            return;
         }
 
         if (Selected is not { } selected || !SelectedByKeyboard)
