@@ -16,6 +16,8 @@ public sealed class Text : Graphic, ILayoutElement
     private (LayoutKey Key, TextLayout Layout)? _wrapped;
     private (LayoutKey Key, TextLayout Layout)? _unwrapped;
     private IReadOnlyList<TextRun>? _runs;
+    private bool _bold;
+    private bool _richText = true;
 
     public string Value
     {
@@ -64,9 +66,6 @@ public sealed class Text : Graphic, ILayoutElement
 
     /// <summary>Shifts the lines left by this much (an input field scrolling along a long line).</summary>
     public float HorizontalOffset { get; set; }
-
-    private bool _bold;
-    private bool _richText = true;
 
     public IReadOnlyList<TextRun> Runs => _runs ??= _richText ? RichTextMarkup.Parse(_value, _bold) : [new TextRun(_value, _bold, null)];
 
