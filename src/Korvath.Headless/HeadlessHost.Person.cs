@@ -84,6 +84,58 @@ public sealed partial class HeadlessHost
         Step();
     }
 
+    /// <summary>Opens the drop-down and clicks the option with that text.</summary>
+    public void Choose(string dropdownName, string option)
+    {
+        ArgumentNullException.ThrowIfNull(option);
+        var dropdown = Find(dropdownName).GetComponent<Dropdown>()
+            ?? throw new HeadlessAssertionException($"\"{dropdownName}\" is not a drop-down.");
+        var index = dropdown.Options.ToList().IndexOf(option);
+        if (index < 0)
+        {
+            throw new HeadlessAssertionException(
+                $"\"{dropdownName}\" has no option \"{option}\"; it offers {string.Join(", ", dropdown.Options.Select(o => $"\"{o}\""))}.");
+        }
+
+        if (!dropdown.IsExpanded)
+        {
+            Click(dropdownName);
+        }
+
+        var list = dropdown.ListObject ?? throw new HeadlessAssertionException($"\"{dropdownName}\" did not open when clicked.");
+        var item = list.Find($"Content/Item {index}: {option}")!;
+        var point = ReachablePoint(item, $"{dropdownName}: {option}", mustBeInteractable: true);
+        ClickAt(point.X, point.Y);
+    }
+
+    /// <summary>Presses the slider's track where the value lies and lets go, as a person sets it by tapping.</summary>
+    public void SlideTo(string sliderName, float value)
+    {
+        var node = Find(sliderName);
+        var slider = node.GetComponent<Slider>() ?? throw new HeadlessAssertionException($"\"{sliderName}\" is not a slider.");
+        ReachablePoint(node, sliderName, mustBeInteractable: true);
+        var track = (slider.Track ?? node).Rect.WorldRect;
+        var span = slider.MaxValue - slider.MinValue;
+        var t = span == 0 ? 0 : Math.Clamp((value - slider.MinValue) / span, 0, 1);
+        var point = new Vector2(track.X + (track.Width * t), track.Center.Y);
+        if (Events.RaycastAt(point) is not { } hit || !IsSelfOrBelow(hit, node))
+        {
+            throw new HeadlessAssertionException($"\"{sliderName}\" is covered where {value} lies.");
+        }
+
+        ClickAt(point.X, point.Y);
+    }
+
+    /// <summary>Turns the wheel over the element by that many notches (positive shows what is above).</summary>
+    public void Scroll(string nameOrPath, float notches)
+    {
+        var node = Find(nameOrPath);
+        var point = ReachablePoint(node, nameOrPath, mustBeInteractable: false);
+        MovePointer(point.X, point.Y);
+        Input.Scroll(notches);
+        Step();
+    }
+
     /// <summary>Presses a key for one frame, with Ctrl and Shift as asked.</summary>
     public void PressKey(Key key, bool control = false, bool shift = false)
     {

@@ -60,7 +60,15 @@ public sealed partial class HeadlessHost : IDisposable
         };
         Events = EventSystem.Install(Scene);
         Events.Clipboard = Clipboard;
-        buildScene?.Invoke(Scene);
+        try
+        {
+            buildScene?.Invoke(Scene);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     public HeadlessOptions Options { get; }

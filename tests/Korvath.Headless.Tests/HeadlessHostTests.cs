@@ -57,6 +57,28 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void Drop_downs_sliders_and_scroll_views_are_worked_by_the_pointer()
+    {
+        _host.Choose("Sort", "By players");
+        Assert.Equal("Sort 1", _host.TextOf("Status"));
+        Assert.Equal("By players", _host.TextOf("Sort"));
+        Assert.False(_host.IsShown("Dropdown List"));
+
+        var missing = Assert.Throws<HeadlessAssertionException>(() => _host.Choose("Sort", "By age"));
+        Assert.Equal("\"Sort\" has no option \"By age\"; it offers \"By name\", \"By players\".", missing.Message);
+
+        _host.SlideTo("Difficulty", 3);
+        Assert.Equal("Difficulty 3", _host.TextOf("Status"));
+
+        // The last games are below the viewport until the list is scrolled.
+        var hidden = Assert.Throws<HeadlessAssertionException>(() => _host.Click("Game 9"));
+        Assert.Equal("\"Game 9\" is outside the visible area.", hidden.Message);
+        _host.Scroll("Games", -20);
+        _host.Click("Game 9");
+        Assert.Equal("Joining Game 9", _host.TextOf("Status"));
+    }
+
+    [Fact]
     public void Frames_advance_both_clocks_by_the_exact_delta()
     {
         var frames = 0;

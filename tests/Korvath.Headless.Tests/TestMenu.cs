@@ -35,6 +35,31 @@ internal static class TestMenu
         field.TextComponent = fieldText;
         field.OnEndEdit.AddListener(value => status.Value = "Hello " + value);
 
+        var sortNode = Node(scene, "Sort", menu, 100, 700, 300, 50);
+        sortNode.AddComponent<Image>();
+        var sort = sortNode.AddComponent<Dropdown>();
+        sort.CaptionText = Node(scene, "Caption", sortNode, 0, 0, 300, 50).AddComponent<Text>();
+        sort.AddOptions(["By name", "By players"]);
+        sort.OnValueChanged.AddListener(value => status.Value = "Sort " + value);
+
+        var sliderNode = Node(scene, "Difficulty", menu, 100, 800, 400, 40);
+        sliderNode.AddComponent<Image>();
+        var slider = sliderNode.AddComponent<Slider>();
+        slider.MaxValue = 4;
+        slider.WholeNumbers = true;
+        slider.OnValueChanged.AddListener(value => status.Value = "Difficulty " + value);
+
+        var list = Node(scene, "Games", menu, 600, 600, 300, 200);
+        list.AddComponent<Image>();
+        var content = Node(scene, "Content", list, 0, 0, 300, 1000);
+        list.AddComponent<ScrollView>().Content = content;
+        for (var i = 0; i < 10; i++)
+        {
+            var row = Button(scene, $"Game {i}", content, 0, i * 100, 300, 100, $"Game {i}");
+            var name = $"Game {i}";
+            row.OnClick.AddListener(() => status.Value = "Joining " + name);
+        }
+
         var panel = Node(scene, "Panel", menu, 1000, 200, 400, 300);
         panel.AddComponent<Image>();
         panel.AddComponent<DragToMove>();
