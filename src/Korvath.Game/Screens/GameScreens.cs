@@ -1,0 +1,125 @@
+using Korvath.Engine.Scene;
+using Korvath.Engine.Ui;
+using Korvath.Game.Cards;
+using Korvath.Game.Online;
+using Korvath.Game.Table;
+using static Korvath.Game.Screens.ScreenParts;
+
+namespace Korvath.Game.Screens;
+
+/// <summary>
+/// Builds the game's one scene in code: the singletons, the menus, the table and the end-of-game screen, with
+/// every element named as the table controller names its fields, and connects them to the controller.
+/// </summary>
+public static class GameScreens
+{
+    /// <summary>Creates every object of the game in the scene and returns the table controller.</summary>
+    public static Vardel Build(GameScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var root = scene.Root;
+        var services = scene.CreateObject("Services", root);
+        services.CreateChild("PhotonNetworkManager").AddComponent<PhotonNetworkManager>();
+        services.CreateChild("PhotonGameManager").AddComponent<PhotonGameManager>();
+        var table = services.CreateChild("Vardel").AddComponent<Vardel>();
+        table.deck = services.CreateChild("Deck").AddComponent<CardStack>();
+        table.SeatParent = services.CreateChild("Seats");
+        for (var i = 0; i < 52; i++)
+        {
+            table.cardImages.Add(new Sprite("card:" + i));
+        }
+
+        var screens = Screen(root, "Screens");
+        TableScreen.Build(screens, table);
+        EndGameScreen.Build(screens, table);
+        BuildMenus(screens, table);
+        BuildStatusToast(screens);
+        return table;
+    }
+
+    private static void BuildMenus(SceneObject screens, Vardel table)
+    {
+        var mainMenu = Screen(screens, "mainMenu");
+        Fill(mainMenu, Felt, new Sprite("felt"));
+        Label(mainMenu, "Title", "Korvath", 560, 160, 800, 160, 110).Color = Cream;
+        MakeButton(mainMenu, "PlayButton", "Play", 760, 420, 400, 110, table.PlayButtonHit);
+        MakeButton(mainMenu, "StatsButton", "Statistics", 760, 560, 400, 110, () => ShowOver(screens, "StatsScreen"));
+        table.mainMenu = mainMenu;
+
+        var choice = Screen(screens, "SingleMultiView");
+        Fill(choice, Felt, new Sprite("felt"));
+        Label(choice, "ChoicePrompt", "How do you want to play?", 460, 220, 1000, 100, 56).Color = Cream;
+        MakeButton(choice, "SinglePlayerButton", "Single Player", 710, 400, 500, 110, () =>
+        {
+            choice.SetActive(false);
+            table.StartGameButtonHit();
+        });
+        MakeButton(choice, "SingleMultiBackButton", "Back", 710, 560, 500, 110, () =>
+        {
+            choice.SetActive(false);
+            mainMenu.SetActive(true);
+        });
+        choice.SetActive(false);
+        table.SingleMultiView = choice;
+
+        var notice = Screen(screens, "gameInProgressPanel");
+        Fill(notice, Shade);
+        var card = Box(notice, "gameInProgressCard", 560, 330, 800, 420);
+        Fill(card, Cream, new Sprite("panel"));
+        Label(card, "gameInProgressText", "A game is already in progress.", 40, 40, 720, 120, 44);
+        MakeButton(card, "ContinueGameButton", "Continue", 60, 240, 320, 110, () =>
+        {
+            notice.SetActive(false);
+            mainMenu.SetActive(false);
+            table.gameView?.SetActive(true);
+        });
+        MakeButton(card, "NewGameButton", "New Game", 420, 240, 320, 110, () =>
+        {
+            notice.SetActive(false);
+            table.NewGameButtonHit();
+        });
+        notice.SetActive(false);
+        table.gameInProgressPanel = notice;
+
+        var stats = Screen(screens, "StatsScreen");
+        Fill(stats, Felt, new Sprite("felt"));
+        var numbers = stats.AddComponent<StatsScreenNumbers>();
+        string[] rows = ["High score", "Average score", "Low score", "Wins", "Losses"];
+        var values = new Text[rows.Length];
+        for (var r = 0; r < rows.Length; r++)
+        {
+            Label(stats, "StatsRow" + r, rows[r], 560, 200 + (r * 110), 500, 90, 44, TextAnchor.MiddleLeft).Color = Cream;
+            values[r] = Label(stats, "StatsValue" + r, "--", 1060, 200 + (r * 110), 300, 90, 44, TextAnchor.MiddleRight);
+            values[r].Color = Cream;
+        }
+
+        numbers.highScoreText = values[0];
+        numbers.avgScoreText = values[1];
+        numbers.lowScoreText = values[2];
+        numbers.winsText = values[3];
+        numbers.lossesText = values[4];
+        MakeButton(stats, "StatsBackButton", "Back", 760, 800, 400, 110, () => stats.SetActive(false));
+        stats.SetActive(false);
+        table.stats = numbers;
+
+        var restoreWait = Screen(screens, "RestoreWaitPanel");
+        Fill(restoreWait, Shade);
+        Label(restoreWait, "RestoreWaitText", "Restoring the game...", 460, 480, 1000, 120, 56).Color = Cream;
+        restoreWait.SetActive(false);
+        table.RestoreWaitPanel = restoreWait;
+
+        table.ViewsToHideOnGameStart.AddRange([mainMenu, choice, stats]);
+    }
+
+    private static void ShowOver(SceneObject screens, string name) => screens.Find(name)?.SetActive(true);
+
+    /// <summary>The status toast: a panel that slides between an on-screen and an off-screen anchor.</summary>
+    private static void BuildStatusToast(SceneObject screens)
+    {
+        Box(screens, "NetworkStatusTargetTransform", 560, 20, 800, 90);
+        Box(screens, "NetworkStatusHiddenTransform", 560, -140, 800, 90);
+        var toast = Box(screens, "NetworkStatusBackground", 560, -140, 800, 90);
+        Fill(toast, Cream, new Sprite("panel")).RaycastTarget = false;
+        Label(toast, "NetworkStatusText", string.Empty, 20, 0, 760, 90, 30);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Korvath.Engine.Scene;
+using Korvath.Engine.Ui;
+
+namespace Korvath.Game.Screens;
+
+/// <summary>The building blocks the screen builders put screens together from, placed in reference pixels.</summary>
+internal static class ScreenParts
+{
+    public static readonly Color Felt = new(0.06f, 0.36f, 0.2f);
+    public static readonly Color Cream = new(0.98f, 0.95f, 0.86f);
+    public static readonly Color Ink = new(0.1f, 0.1f, 0.1f);
+    public static readonly Color ButtonFace = new(0.93f, 0.89f, 0.78f);
+    public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+
+    /// <summary>A node filling its parent.</summary>
+    public static SceneObject Screen(SceneObject parent, string name)
+    {
+        var screen = parent.CreateChild(name);
+        screen.Rect.Stretch();
+        return screen;
+    }
+
+    /// <summary>A node at (x, y) from its parent's top-left corner, w × h in size.</summary>
+    public static SceneObject Box(SceneObject parent, string name, float x, float y, float w, float h)
+    {
+        var box = parent.CreateChild(name);
+        box.Rect.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
+        return box;
+    }
+
+    public static Image Fill(SceneObject node, Color color, Sprite? sprite = null)
+    {
+        var image = node.AddComponent<Image>();
+        image.Color = color;
+        image.Sprite = sprite;
+        return image;
+    }
+
+    public static Text Label(
+        SceneObject parent,
+        string name,
+        string value,
+        float x,
+        float y,
+        float w,
+        float h,
+        float size = 30,
+        TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = Box(parent, name, x, y, w, h).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = Ink;
+        text.Alignment = alignment;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A labelled button; the label is a child named after the button with "Text" appended.</summary>
+    public static Button MakeButton(SceneObject parent, string name, string caption, float x, float y, float w, float h, Action onClick)
+    {
+        var node = Box(parent, name, x, y, w, h);
+        var face = Fill(node, ButtonFace, new Sprite("panel"));
+        var button = node.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.OnClick.AddListener(onClick);
+        if (caption.Length > 0)
+        {
+            Label(node, name + "Text", caption, 0, 0, w, h, Math.Min(36, h * 0.5f)).Bold = true;
+        }
+
+        return button;
+    }
+}

@@ -1,0 +1,166 @@
+using Korvath.Engine.Scene;
+using Korvath.Engine.Ui;
+using Korvath.Game.Options;
+using Korvath.Game.Table;
+using static Korvath.Game.Screens.ScreenParts;
+
+namespace Korvath.Game.Screens;
+
+/// <summary>
+/// The table screen. The local seat sits at the bottom and the others follow clockwise in seat order, the seat
+/// after yours on your left.
+/// </summary>
+internal static class TableScreen
+{
+    public const int HandPositions = 7;
+    private const float CardWidth = 150;
+    private const float CardHeight = 210;
+
+    // Seat panels (name and score lines), seat 0 first.
+    private static readonly (float X, float Y)[] SeatPlaces = [(40, 850), (40, 420), (520, 40), (1120, 40), (1600, 420)];
+
+    // Where each seat's card lands in the trick.
+    private static readonly (float X, float Y)[] PlayPlaces = [(885, 560), (620, 400), (760, 240), (1010, 240), (1150, 400)];
+
+    public static void Build(SceneObject screens, Vardel table)
+    {
+        var view = Screen(screens, "gameView");
+        Fill(view, Felt, new Sprite("felt"));
+        table.gameView = view;
+
+        BuildTopBar(view, table);
+        BuildSeats(view, table);
+        BuildHand(view, table);
+        BuildBiddingPanel(view, table);
+        BuildErrorPanel(view, table);
+        BuildTrickTakeAnimator(view, table);
+        view.SetActive(false);
+    }
+
+    private static void BuildTopBar(SceneObject view, Vardel table)
+    {
+        var trump = Box(view, "TrumpCard", 40, 40, CardWidth, CardHeight);
+        Fill(trump, Color.White, new Sprite("card:back")).RaycastTarget = false;
+        var flipper = trump.AddComponent<CardFlipperUI>();
+        flipper.back = new Sprite("card:back");
+        table.trumpFlipper = flipper;
+
+        table.roundLabel = Label(view, "roundLabel", "Round: 1", 220, 40, 280, 60, 40, TextAnchor.MiddleLeft);
+        table.roundLabel.Color = Cream;
+        table.BidRestrictionIndicator = Label(view, "BidRestrictionIndicator", "Bid Restriction: On", 220, 110, 420, 50, 30, TextAnchor.MiddleLeft);
+        table.BidRestrictionIndicator.Color = Cream;
+
+        var toggleNode = Box(view, "BidRestrictionInGameToggle", 220, 170, 60, 60);
+        var box = Fill(toggleNode, ButtonFace, new Sprite("panel"));
+        var toggle = toggleNode.AddComponent<Toggle>();
+        toggle.TargetGraphic = box;
+        var check = Box(toggleNode, "BidRestrictionCheckmark", 12, 12, 36, 36);
+        toggle.Checkmark = Fill(check, Ink);
+        toggle.SetIsOnWithoutNotify(OptionsMenuScreen.GetBidRestriction());
+        table.BidRestrictionInGameToggle = toggle;
+        table.BidRestrictionNonHostText = Label(view, "BidRestrictionNonHostText", "The host sets the bid restriction.", 220, 170, 420, 60, 24, TextAnchor.MiddleLeft);
+        table.BidRestrictionNonHostText.Color = Cream;
+        table.BidRestrictionNonHostText.GameObject.SetActive(false);
+
+        MakeButton(view, "MenuButton", "≡", 1800, 40, 80, 80, () => table.mainMenu?.SetActive(true));
+    }
+
+    private static void BuildSeats(SceneObject view, Vardel table)
+    {
+        for (var s = 0; s < Vardel.PlayerCount; s++)
+        {
+            var (x, y) = SeatPlaces[s];
+            var seat = Box(view, "Seat" + s, x, y, 280, 190);
+            Fill(seat, Cream, new Sprite("panel")).RaycastTarget = false;
+            table.SBTPlayerNames.Add(Label(seat, "SBTPlayerName" + s, string.Empty, 10, 5, 260, 45, 32));
+            table.SBTPlayerNames[s].Bold = true;
+            table.sbtTexts.Add(Label(seat, "sbtText" + s, string.Empty, 20, 50, 240, 130, 28, TextAnchor.MiddleLeft));
+            table.leadLabels.Add(Marker(view, "leadLabel" + s, "Lead", x + 40, y + (s == 0 ? -50 : 195)));
+            table.winLabels.Add(Marker(view, "winLabel" + s, "Won", x + 150, y + (s == 0 ? -50 : 195)));
+
+            var (px, py) = PlayPlaces[s];
+            var play = Box(view, "PlayCard" + s, px, py, CardWidth, CardHeight);
+            var image = Fill(play, Color.White);
+            image.RaycastTarget = false;
+            table.playCardImages.Add(image);
+            play.SetActive(false);
+        }
+    }
+
+    private static Text Marker(SceneObject view, string name, string caption, float x, float y)
+    {
+        var marker = Label(view, name, caption, x, y, 100, 45, 28);
+        marker.Color = Cream;
+        marker.Bold = true;
+        marker.GameObject.SetActive(false);
+        return marker;
+    }
+
+    private static void BuildHand(SceneObject view, Vardel table)
+    {
+        var hand = Box(view, "Hand", 400, 830, HandPositions * 160, CardHeight + 20);
+        for (var p = 0; p < HandPositions; p++)
+        {
+            var position = p;
+            var node = Box(hand, "HandCard" + p, p * 160, 10, CardWidth, CardHeight);
+            var image = Fill(node, Color.White);
+            var button = node.AddComponent<Button>();
+            button.TargetGraphic = image;
+            button.OnClick.AddListener(() => table.ChoseCard(position));
+            table.handCardImages.Add(image);
+            table.handCardButtons.Add(button);
+            node.SetActive(false);
+        }
+    }
+
+    private static void BuildBiddingPanel(SceneObject view, Vardel table)
+    {
+        var panel = Box(view, "BiddingPanel", 660, 300, 600, 420);
+        Fill(panel, Cream, new Sprite("panel"));
+        table.BiddingPanel = panel;
+        table.BiddingPanelPrompt = Label(panel, "BiddingPanelPrompt", string.Empty, 20, 10, 560, 60, 34);
+        for (var b = 0; b < Vardel.PlayerCount; b++)
+        {
+            table.BidStatus.Add(Label(panel, "BidStatus" + b, string.Empty, 40, 75 + (b * 42), 520, 40, 28, TextAnchor.MiddleLeft));
+        }
+
+        var input = Box(panel, "BiddingPanelInput", 0, 300, 600, 110);
+        MakeButton(input, "DecrementBidButton", "−", 40, 10, 90, 90, table.DecrementBid);
+        table.CurrentBid = Label(input, "CurrentBid", "0", 140, 10, 100, 90, 56);
+        MakeButton(input, "IncrementBidButton", "+", 250, 10, 90, 90, table.IncrementBid);
+        MakeButton(input, "PlaceBidButton", "Place Bid", 370, 10, 200, 90, table.PlaceBid);
+        input.SetActive(false);
+        table.BiddingPanelInput = input;
+        panel.SetActive(false);
+    }
+
+    private static void BuildErrorPanel(SceneObject view, Vardel table)
+    {
+        var panel = Box(view, "ErrorMessagePanel", 610, 240, 700, 220);
+        Fill(panel, Cream, new Sprite("panel"));
+        Label(panel, "ErrorMessageText", string.Empty, 30, 15, 640, 110, 32);
+        MakeButton(panel, "ErrorMessageCloseButton", "OK", 260, 130, 180, 75, () => panel.SetActive(false));
+        panel.SetActive(false);
+        table.ErrorMessagePanel = panel;
+    }
+
+    private static void BuildTrickTakeAnimator(SceneObject view, Vardel table)
+    {
+        var layer = Screen(view, "TrickTakeAnimator");
+        var animator = layer.AddComponent<TrickTakeAnimator>();
+        animator.cardFaces = table.cardImages;
+        for (var s = 0; s < Vardel.PlayerCount; s++)
+        {
+            var card = Box(layer, "TrickTakeCard" + s, 0, 0, CardWidth, CardHeight);
+            var image = Fill(card, Color.White);
+            image.RaycastTarget = false;
+            animator.Cards.Add(image);
+            animator.PlayTransforms.Add(view.Find("PlayCard" + s)!.Rect);
+            var (x, y) = SeatPlaces[s];
+            animator.TargetTransforms.Add(Box(view, "TrickTarget" + s, x + 60, y + 20, CardWidth, CardHeight).Rect);
+        }
+
+        table.TrickTakeAnimator = animator;
+        layer.SetActive(false);
+    }
+}

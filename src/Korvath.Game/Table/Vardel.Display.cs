@@ -1,0 +1,403 @@
+using System.Collections;
+using Korvath.Engine.Routines;
+using Korvath.Engine.Ui;
+using Korvath.Game.Cards;
+using Korvath.Game.Online;
+
+namespace Korvath.Game.Table;
+
+/// <summary>
+/// Drawing the game state on the table: hand, trick, trump, round, per-seat texts and bid lines, plus the short
+/// feedback pulses. None of it changes the game; an autoplay game skips every wait.
+/// </summary>
+public sealed partial class Vardel
+{
+    private const double PileCardSeconds = 0.45;
+    private const double PulseHalfSeconds = 1.0;
+
+    public static readonly Color LocalPlayerColor = new(0.0024f, 0.3f, 0.0024f, 1f);
+    public static readonly Color OtherPlayerColor = new(0.18f, 0.0234f, 0.0234f, 1f);
+    public static readonly Color AIPlayerColor = new(0.0234f, 0.0234f, 0.234f, 1f);
+
+    internal Routine? _ShowPileRoutine;
+    private Routine? _BidHitFeedbackRoutine;
+    private Routine? _YourLeadFeedbackRoutine;
+    private List<Color>? _OriginalColors;
+    private Color _OriginalColor;
+
+    public void ResetSBTs()
+    {
+        foreach (var text in sbtTexts)
+        {
+            text.Value = "Score: 0\n    Bid: --\nTakes: 0";
+        }
+    }
+
+    public void ClearPile()
+    {
+        foreach (var image in playCardImages)
+        {
+            image.GameObject.SetActive(false);
+        }
+
+        foreach (var label in winLabels)
+        {
+            label.GameObject.SetActive(false);
+        }
+
+        foreach (var label in leadLabels)
+        {
+            label.GameObject.SetActive(false);
+        }
+    }
+
+    public void ShowHand()
+    {
+        var hand = _Players?[_LocalPlayerIndex].Hand;
+        for (var p = 0; p < handCardImages.Count; p++)
+        {
+            var image = handCardImages[p];
+            if (hand is not null && p < hand.Count)
+            {
+                image.Sprite = FaceOf(hand[p]);
+                image.GameObject.SetActive(true);
+            }
+            else
+            {
+                image.GameObject.SetActive(false);
+            }
+        }
+    }
+
+    public void ShowRound()
+    {
+        if (roundLabel is not null)
+        {
+            roundLabel.Value = "Round: " + _Round;
+        }
+    }
+
+    public void UpdateSBTs()
+    {
+        if (_Players is null)
+        {
+            return;
+        }
+
+        foreach (var seat in _Players)
+        {
+            if (seat.ID < sbtTexts.Count)
+            {
+                sbtTexts[seat.ID].Value = "Score: " + seat.GetScore()
+                    + "\n    Bid: " + seat.GetBidStringForRound(_Round)
+                    + "\nTakes: " + seat.GetTakes();
+            }
+        }
+    }
+
+    public void SetSBTPanelPlayerNames()
+    {
+        for (var k = 0; k < SBTPlayerNames.Count; k++)
+        {
+            SBTPlayerNames[k].Value = GetPlayerName(k);
+            SBTPlayerNames[k].Color = IndexToColor(k);
+        }
+    }
+
+    public Color IndexToColor(int i)
+    {
+        if (i == _LocalPlayerIndex)
+        {
+            return LocalPlayerColor;
+        }
+
+        if (PlayerIndexToPlayerID.TryGetValue(i, out var userId)
+            && PhotonGameManager.Instance is { } rooms
+            && rooms.TryGetPhotonPlayerByUserId(userId, out var player)
+            && player is { IsInactive: false })
+        {
+            return OtherPlayerColor;
+        }
+
+        return AIPlayerColor;
+    }
+
+    /// <summary>Rewrites the lines of the bids made so far this round, in bidding order from the dealer's left.</summary>
+    public void UpdateBidStatusTexts()
+    {
+        if (_Players is null)
+        {
+            return;
+        }
+
+        var seat = _Dealer;
+        for (var b = 0; b < BidStatus.Count; b++)
+        {
+            seat = WrapAroundPlayerIndex(seat + 1);
+            var player = _Players[seat];
+            if (player.BidHistory.Count <= _Round - 1)
+            {
+                return;
+            }
+
+            BidStatus[b].Value = GetPlayerName(seat) + " bids " + player.GetBidForRound(_Round);
+        }
+    }
+
+    public void UpdateBidRestrictionIndicator()
+    {
+        var on = IsBidRestrictionOn();
+        if (BidRestrictionIndicator is not null)
+        {
+            BidRestrictionIndicator.Value = "Bid Restriction: " + (on ? "On" : "Off");
+        }
+
+        var switchVisible = !InRoom || IsMasterClient;
+        BidRestrictionInGameToggle?.GameObject.SetActive(switchVisible);
+        BidRestrictionNonHostText?.GameObject.SetActive(!switchVisible);
+        BidRestrictionInGameToggle?.SetIsOnWithoutNotify(on);
+    }
+
+    public void StartShowPileRoutine(List<Card> pile)
+    {
+        StopRoutine(_ShowPileRoutine);
+        _ShowPileRoutine = null;
+        _ShowPileRoutine = KeepIfRunning(StartRoutine(ShowPile(pile)));
+    }
+
+    /// <summary>Reveals the trick's cards one by one at their seats; cards already on the table are not shown again.</summary>
+    private IEnumerator ShowPile(List<Card> pile)
+    {
+        for (var i = 0; i < PlayerCount; i++)
+        {
+            while (pile.Count <= i)
+            {
+                yield return null;
+            }
+
+            var card = pile[i];
+            if (card.ID >= playCardImages.Count)
+            {
+                continue;
+            }
+
+            var image = playCardImages[card.ID];
+            if (!image.GameObject.ActiveSelf)
+            {
+                image.Sprite = FaceOf(card);
+                image.GameObject.SetActive(true);
+                if (!Autoplay)
+                {
+                    yield return new WaitForSeconds(PileCardSeconds);
+                }
+            }
+        }
+
+        _ShowPileRoutine = null;
+    }
+
+    public void StartBidHitFeedbackRoutine()
+    {
+        CancelBidHitFeedbackRoutine();
+        _OriginalColors ??= new List<Color>(sbtTexts.Count);
+        _OriginalColors.Clear();
+        foreach (var text in sbtTexts)
+        {
+            _OriginalColors.Add(text.Color);
+        }
+
+        _BidHitFeedbackRoutine = KeepIfRunning(StartRoutine(BidHitFeedback()));
+    }
+
+    public void CancelBidHitFeedbackRoutine()
+    {
+        if (_BidHitFeedbackRoutine is null)
+        {
+            return;
+        }
+
+        StopRoutine(_BidHitFeedbackRoutine);
+        RestoreScoreColours();
+        _BidHitFeedbackRoutine = null;
+    }
+
+    /// <summary>Each score text glows towards its seat's hit or miss tint for a second and back for a second.</summary>
+    private IEnumerator BidHitFeedback()
+    {
+        var start = Time.Time;
+        var half = start + PulseHalfSeconds;
+        var end = half + PulseHalfSeconds;
+        var saved = _OriginalColors!;
+        var targets = new List<Color>(saved.Count);
+        var players = _Players!;
+        for (var i = 0; i < players.Count && i < saved.Count; i++)
+        {
+            targets.Add(saved[i] + (players[i].HasHitBidForRound(_Round) ? HitBidTint : MissBidTint));
+        }
+
+        while (Time.Time <= half)
+        {
+            var weight = (float)(Time.Time - start);
+            for (var i = 0; i < targets.Count; i++)
+            {
+                sbtTexts[i].Color = Color.Lerp(saved[i], targets[i], weight);
+            }
+
+            yield return null;
+        }
+
+        while (Time.Time <= end)
+        {
+            var weight = (float)(Time.Time - half);
+            for (var i = 0; i < targets.Count; i++)
+            {
+                sbtTexts[i].Color = Color.Lerp(targets[i], saved[i], weight);
+            }
+
+            yield return null;
+        }
+
+        RestoreScoreColours();
+        _BidHitFeedbackRoutine = null;
+    }
+
+    private void RestoreScoreColours()
+    {
+        if (_OriginalColors is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _OriginalColors.Count && i < sbtTexts.Count; i++)
+        {
+            sbtTexts[i].Color = _OriginalColors[i];
+        }
+    }
+
+    public void StartYourLeadFeedbackRoutine()
+    {
+        CancelYourLeadFeedbackRoutine();
+        if (LocalLeadLabel is not { } label)
+        {
+            return;
+        }
+
+        _OriginalColor = label.Color;
+        _YourLeadFeedbackRoutine = KeepIfRunning(StartRoutine(YourLeadFeedback(label)));
+    }
+
+    public void CancelYourLeadFeedbackRoutine()
+    {
+        if (_YourLeadFeedbackRoutine is null)
+        {
+            return;
+        }
+
+        StopRoutine(_YourLeadFeedbackRoutine);
+        if (LocalLeadLabel is { } label)
+        {
+            label.Color = _OriginalColor;
+        }
+
+        _YourLeadFeedbackRoutine = null;
+    }
+
+    /// <summary>The local seat's lead marker glows for a second and fades back for a second.</summary>
+    private IEnumerator YourLeadFeedback(Text label)
+    {
+        var start = Time.Time;
+        var half = start + PulseHalfSeconds;
+        var end = half + PulseHalfSeconds;
+        var saved = _OriginalColor;
+        var target = saved + HitBidTint;
+        while (Time.Time <= half)
+        {
+            label.Color = Color.Lerp(saved, target, (float)(Time.Time - start));
+            yield return null;
+        }
+
+        while (Time.Time <= end)
+        {
+            label.Color = Color.Lerp(target, saved, (float)(Time.Time - half));
+            yield return null;
+        }
+
+        label.Color = saved;
+        _YourLeadFeedbackRoutine = null;
+    }
+
+    private Text? LocalLeadLabel => _LocalPlayerIndex < leadLabels.Count ? leadLabels[_LocalPlayerIndex] : null;
+
+    private Sprite? FaceOf(Card card) =>
+        card.CardIndex >= 0 && card.CardIndex < cardImages.Count ? cardImages[card.CardIndex] : null;
+
+    private void FlipTrumpFaceUp(Card trump)
+    {
+        if (trumpFlipper is not null && FaceOf(trump) is { } face)
+        {
+            trumpFlipper.FlipCard(face, true);
+        }
+    }
+
+    private void ShowLeadMarker(int seat)
+    {
+        if (seat >= 0 && seat < leadLabels.Count)
+        {
+            leadLabels[seat].GameObject.SetActive(true);
+        }
+    }
+
+    private void ShowWinMarker(int seat)
+    {
+        if (seat >= 0 && seat < winLabels.Count)
+        {
+            winLabels[seat].GameObject.SetActive(true);
+        }
+    }
+
+    private void ShowCurrentBid()
+    {
+        if (CurrentBid is not null)
+        {
+            CurrentBid.Value = _Bid.ToString();
+        }
+    }
+
+    private void ClearBidStatusLines()
+    {
+        foreach (var line in BidStatus)
+        {
+            line.Value = string.Empty;
+        }
+    }
+
+    private void SetBiddingPrompt(string prompt)
+    {
+        if (BiddingPanelPrompt is not null)
+        {
+            BiddingPanelPrompt.Value = prompt;
+        }
+    }
+
+    private void ShowBiddingPanel(bool active) => BiddingPanel?.SetActive(active);
+
+    /// <summary>Puts a refusal in the error panel's first text and shows the panel.</summary>
+    private void ShowErrorMessage(string message)
+    {
+        if (ErrorMessagePanel?.GetComponentInChildren<Text>(true) is { } text)
+        {
+            text.Value = message;
+        }
+
+        ErrorMessagePanel?.SetActive(true);
+        TableLog(message);
+    }
+
+    private void SetAllHandButtonsTappable()
+    {
+        foreach (var button in handCardButtons)
+        {
+            button.Interactable = true;
+        }
+    }
+}

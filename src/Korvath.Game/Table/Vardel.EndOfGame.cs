@@ -1,0 +1,57 @@
+using Korvath.Game.Players;
+
+namespace Korvath.Game.Table;
+
+/// <summary>The end-of-game screen: final totals by seat, the winner, and the ways off the screen.</summary>
+public sealed partial class Vardel
+{
+    /// <summary>Raised when the end-of-game screen is left; true when the user leaves the game from it.</summary>
+    public static event Action<bool>? OnExitEndGameScreen;
+
+    public void ShowEndGameScreen(Player winner)
+    {
+        ArgumentNullException.ThrowIfNull(winner);
+        gameView?.SetActive(false);
+        endGameScreen?.SetActive(true);
+        foreach (var seat in _Players!)
+        {
+            var colour = IndexToColor(seat.ID);
+            if (seat.ID < FinalNames.Count)
+            {
+                FinalNames[seat.ID].Value = GetPlayerName(seat.ID);
+                FinalNames[seat.ID].Color = colour;
+            }
+
+            if (seat.ID < finalScores.Count)
+            {
+                finalScores[seat.ID].Value = seat.GetScore().ToString();
+                finalScores[seat.ID].Color = colour;
+            }
+        }
+
+        if (winnerText is not null)
+        {
+            winnerText.Value = GetPlayerName(winner.ID) + "\nwon the game.";
+        }
+    }
+
+    public void EndGameScreenExit() => EndGameScreenExit(true);
+
+    public void EndGameScreenExit(bool leavingGame)
+    {
+        if (!leavingGame)
+        {
+            UpdateSavedGameData();
+        }
+
+        OnExitEndGameScreen?.Invoke(leavingGame);
+    }
+
+    /// <summary>Play again: offline, the next game starts at once with the same autoplay setting.</summary>
+    public void EndGameScreenRestart()
+    {
+        endGameScreen?.SetActive(false);
+        StartGame(Autoplay, 1);
+        EndGameScreenExit(false);
+    }
+}

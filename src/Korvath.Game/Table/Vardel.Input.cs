@@ -1,0 +1,49 @@
+namespace Korvath.Game.Table;
+
+/// <summary>
+/// The local user's taps on the bidding panel and the hand. They only record intent; the round loop decides
+/// when it is taken and whether the rules allow it.
+/// </summary>
+public sealed partial class Vardel
+{
+    public void IncrementBid()
+    {
+        var handSize = _Players is { Count: > 0 } ? _Players[_LocalPlayerIndex].GetHandSize() : 0;
+        if (_Bid < handSize)
+        {
+            _Bid++;
+        }
+
+        ShowCurrentBid();
+    }
+
+    public void DecrementBid()
+    {
+        if (_Bid > 0)
+        {
+            _Bid--;
+        }
+
+        ShowCurrentBid();
+    }
+
+    public void PlaceBid() => _ChoseBid = true;
+
+    /// <summary>Takes the card at a hand position as the user's choice; a position without a card is ignored.</summary>
+    public void ChoseCard(int handIndex)
+    {
+        if (_Players is not { Count: > 0 })
+        {
+            return;
+        }
+
+        var local = _Players[_LocalPlayerIndex];
+        if (handIndex < 0 || handIndex >= local.GetHandSize())
+        {
+            return;
+        }
+
+        _Choice = local.GetHandCard(handIndex);
+        _ChoseCard = true;
+    }
+}

@@ -1,0 +1,67 @@
+using Korvath.Engine.Scene;
+using Korvath.Engine.Ui;
+using Korvath.Game.Cards;
+using Korvath.Game.Options;
+
+namespace Korvath.Game.Table;
+
+/// <summary>
+/// The screen elements the table controller drives, connected by the screen builder. Lists are indexed by seat
+/// (or by hand position for the hand); a missing element is simply not drawn.
+/// </summary>
+public sealed partial class Vardel
+{
+    public SceneObject? mainMenu;
+    public SceneObject? SingleMultiView;
+    public SceneObject? gameInProgressPanel;
+    public SceneObject? gameView;
+    public SceneObject? endGameScreen;
+    public SceneObject? RestoreWaitPanel;
+
+    /// <summary>The scorecard viewer's screen; a host's start closes it like the end-game screen.</summary>
+    public SceneObject? ScoreCardView;
+
+    /// <summary>Menu screens a host's start of a game closes on a guest's device.</summary>
+    public List<SceneObject> ViewsToHideOnGameStart = [];
+
+    /// <summary>Where the seat objects of a game are made.</summary>
+    public SceneObject? SeatParent;
+
+    public CardStack? deck;
+    public OptionsMenuScreen? options;
+    public StatsScreenNumbers? stats;
+
+    /// <summary>The face picture of every card index.</summary>
+    public List<Sprite> cardImages = [];
+
+    public Text? roundLabel;
+    public List<Image> handCardImages = [];
+    public List<Button> handCardButtons = [];
+    public List<Image> playCardImages = [];
+    public List<Text> winLabels = [];
+    public List<Text> leadLabels = [];
+    public List<Text> sbtTexts = [];
+    public List<Text> SBTPlayerNames = [];
+    public List<Text> BidStatus = [];
+    public Text? BidRestrictionIndicator;
+    public Toggle? BidRestrictionInGameToggle;
+    public Text? BidRestrictionNonHostText;
+    public CardFlipperUI? trumpFlipper;
+    public TrickTakeAnimator? TrickTakeAnimator;
+
+    public SceneObject? BiddingPanel;
+    public Text? BiddingPanelPrompt;
+    public SceneObject? BiddingPanelInput;
+    public Text? CurrentBid;
+    public SceneObject? ErrorMessagePanel;
+
+    public List<Text> FinalNames = [];
+    public List<Text> finalScores = [];
+    public Text? winnerText;
+
+    /// <summary>Added to a score text whose seat made its bid exactly, and the pulse of the lead marker.</summary>
+    public Color HitBidTint = new(0.404f, 0.404f, 0.122f, 1f);
+
+    /// <summary>Added to a score text whose seat missed its bid.</summary>
+    public Color MissBidTint = new(0.149f, 0.031f, 0.031f, 1f);
+}

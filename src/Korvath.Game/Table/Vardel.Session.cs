@@ -1,0 +1,352 @@
+using System.Collections;
+using Korvath.Engine.Routines;
+using Korvath.Game.Cards;
+using Korvath.Game.Online;
+using Korvath.Game.Options;
+using Korvath.Game.Players;
+
+namespace Korvath.Game.Table;
+
+/// <summary>
+/// The session spine: starting a game (here, by the host, or on the host's start event), the game routine that
+/// seats five players and runs the rounds, the end of a game, and the menu buttons that lead into one.
+/// </summary>
+public sealed partial class Vardel
+{
+    internal List<Player>? _Players;
+    internal int _LocalPlayerIndex;
+    internal int _Dealer;
+    internal int _Starter = -1;
+    internal int _Round;
+    internal int _Handsize;
+    internal bool _IsHandsizeOrderStandard = true;
+    internal List<Card> _Trumps = [];
+    internal DiscardPile _DiscardPile = new();
+    internal Routine? _PlayGameRoutine;
+    internal int _AutoplayCount = 1;
+
+    /// <summary>A game has been started and has neither ended nor been killed.</summary>
+    public static bool GameInProgress { get; set; }
+
+    /// <summary>The round loop is waiting for the local user's bid or card; idle and absence checks read it.</summary>
+    public static bool GameWaitingOnLocalPlayer { get; set; }
+
+    /// <summary>Networking user ID to seat; empty in single-player games.</summary>
+    public static Dictionary<string, int> PlayerIDtoPlayerIndex { get; } = [];
+
+    /// <summary>Seat to networking user ID; a seat without an entry is a computer seat.</summary>
+    public static Dictionary<int, string> PlayerIndexToPlayerID { get; } = [];
+
+    /// <summary>Raised when a game ends normally (not between the games of an autoplay batch).</summary>
+    public static event Action? OnGameEnd;
+
+    /// <summary>Raised when the user abandons the running game with the New Game button.</summary>
+    public static event Action? OnNewGameHit;
+
+    /// <summary>The seats of the current (or just finished) game, seat 0 first; empty before the first game.</summary>
+    public IReadOnlyList<Player> Seats => _Players ?? (IReadOnlyList<Player>)[];
+
+    /// <summary>The round being played, 1..13; 14 once the game is over.</summary>
+    public int Round => _Round;
+
+    public int Handsize => _Handsize;
+
+    public int Dealer => _Dealer;
+
+    public int LocalPlayerIndex => _LocalPlayerIndex;
+
+    /// <summary>Games left in the running autoplay batch, the running one included.</summary>
+    public int AutoplayGamesLeft => _AutoplayCount;
+
+    /// <summary>The seat of the room's master client; outside a room, the local seat.</summary>
+    public int _MasterClientIndex
+    {
+        get
+        {
+            var network = PhotonNetworkManager.Instance;
+            if (network is not { InRoom: true } || network.MasterClient?.UserId is not { } masterId)
+            {
+                return _LocalPlayerIndex;
+            }
+
+            return PlayerIDtoPlayerIndex.TryGetValue(masterId, out var seat) ? seat : _LocalPlayerIndex;
+        }
+    }
+
+    /// <summary>The trump turned for the current round, or none before it is turned.</summary>
+    public Card? _TrumpForThisRound => _Round >= 1 && _Trumps.Count >= _Round ? _Trumps[_Round - 1] : null;
+
+    private static bool InRoom => PhotonNetworkManager.Instance is { InRoom: true };
+
+    private static bool IsMasterClient => PhotonNetworkManager.Instance is { IsMasterClient: true };
+
+    public void StartGameButtonHit() => StartGame(false, 1);
+
+    public void StartGame(bool autoplay, int autoplayCount)
+    {
+        _AutoplayCount = autoplayCount;
+        Autoplay = autoplay;
+
+        // A guest's dealer and hand-size order arrived with the host's start event before this call.
+        if (!InRoom || IsMasterClient)
+        {
+            _IsHandsizeOrderStandard = OptionsMenuScreen.GetHandSizeOrder();
+            var dealer = Random.Range(0, PlayerCount);
+            _Starter = -1;
+            _Dealer = dealer;
+            SendStartGame(dealer, _IsHandsizeOrderStandard);
+        }
+
+        StopRoutine(_PlayGameRoutine);
+        _PlayGameRoutine = null;
+        StopRoutine(_ShowPileRoutine);
+        _ShowPileRoutine = null;
+        StopRoutine(_ProcessCardsRoutine);
+        _ProcessCardsRoutine = null;
+        CancelBidHitFeedbackRoutine();
+        CancelYourLeadFeedbackRoutine();
+
+        UnloadAllTempAssets();
+        SetAllHandButtonsTappable();
+        GameInProgress = true;
+        _PlayGameRoutine = KeepIfRunning(StartRoutine(PlayGame()));
+
+        var network = PhotonNetworkManager.Instance;
+        if (InRoom && network is not null)
+        {
+            Prefs.SetString(RoomNameKey, network.RoomName);
+            CloseViewsForHostStart(network);
+        }
+        else
+        {
+            Prefs.SetString(RoomNameKey, string.Empty);
+            PhotonGameManager.Instance?.SaveRoom();
+        }
+
+        RestoreWaitPanel?.SetActive(false);
+        gameView?.SetActive(true);
+    }
+
+    public void PlayButtonHit()
+    {
+        if (GameInProgress)
+        {
+            gameInProgressPanel?.SetActive(true);
+            return;
+        }
+
+        mainMenu?.SetActive(false);
+        SingleMultiView?.SetActive(true);
+
+        // A new game begins offline until the user chooses online play.
+        PhotonNetworkManager.Instance?.Disconnect();
+    }
+
+    public void NewGameButtonHit()
+    {
+        KillGame(true, true);
+        mainMenu?.SetActive(false);
+        SingleMultiView?.SetActive(true);
+        OnNewGameHit?.Invoke();
+    }
+
+    public IEnumerator PlayGame()
+    {
+        _LocalPlayerIndex = LocalSeatFromRoom() ?? 0;
+        _Players = new List<Player>(PlayerCount);
+        for (var i = 0; i < PlayerCount; i++)
+        {
+            _Players.Add(CreateSeat(i));
+        }
+
+        ResetAll();
+        SetSBTPanelPlayerNames();
+
+        _Round = 1;
+        _Handsize = _IsHandsizeOrderStandard ? 7 : 1;
+        _Trumps = [];
+        foreach (var seat in _Players)
+        {
+            seat.SetScore(0);
+        }
+
+        yield return PlayRounds();
+    }
+
+    public IEnumerator EndGame()
+    {
+        var players = _Players!;
+        var local = players[_LocalPlayerIndex];
+        var winner = ChooseWinner(players, local);
+        if (winner == local)
+        {
+            stats?.StoreStats(winner.GetScore(), true);
+            TableLog("You win!");
+        }
+        else
+        {
+            stats?.StoreStats(local.GetScore(), false);
+            TableLog(GetPlayerName(winner.ID) + " wins!");
+        }
+
+        ShowEndGameScreen(winner);
+
+        if (Autoplay && _AutoplayCount > 1)
+        {
+            endGameScreen?.SetActive(false);
+
+            // The next game of the batch starts on the next frame rather than inside this one: a computer-only
+            // game runs to its end without a single wait, so starting it here would nest every game of the
+            // batch one level deeper in the call stack.
+            yield return null;
+            StartGame(true, _AutoplayCount - 1);
+            yield break;
+        }
+
+        GameInProgress = false;
+        if (InRoom)
+        {
+            UpdateSavedGameData();
+        }
+
+        OnGameEnd?.Invoke();
+        _PlayGameRoutine = null;
+    }
+
+    /// <summary>The local seat wins every tie it is part of; otherwise the lowest seat among the best does.</summary>
+    internal static Player ChooseWinner(IReadOnlyList<Player> players, Player local)
+    {
+        var winner = local;
+        foreach (var seat in players)
+        {
+            if (seat.GetScore() > winner.GetScore())
+            {
+                winner = seat;
+            }
+        }
+
+        return winner;
+    }
+
+    public void ResetAll()
+    {
+        ResetSBTs();
+        ClearPile();
+        GameWaitingOnLocalPlayer = false;
+    }
+
+    public void UnloadAllTempAssets()
+    {
+        if (_Players is null)
+        {
+            return;
+        }
+
+        foreach (var seat in _Players)
+        {
+            if (!seat.IsDestroyed)
+            {
+                seat.GameObject.Destroy();
+            }
+        }
+
+        _Players.Clear();
+    }
+
+    public string GetPlayerName(int index)
+    {
+        var network = PhotonNetworkManager.Instance;
+        var inRoom = network is { InRoom: true };
+        if (index == _LocalPlayerIndex)
+        {
+            return inRoom ? network!.LocalPlayer?.NickName ?? string.Empty : "You";
+        }
+
+        if (inRoom
+            && PlayerIndexToPlayerID.TryGetValue(index, out var userId)
+            && PhotonGameManager.Instance is { } rooms
+            && rooms.TryGetPhotonPlayerByUserId(userId, out var player))
+        {
+            return player.NickName;
+        }
+
+        return "CPU" + index;
+    }
+
+    public bool ShouldHandleAI(int index)
+    {
+        if (!InRoom)
+        {
+            return true;
+        }
+
+        return IsMasterClient && !PlayerIndexToPlayerID.ContainsKey(index);
+    }
+
+    protected override void OnDestroy() => UnloadAllTempAssets();
+
+    private Player CreateSeat(int id)
+    {
+        var seatObject = (SeatParent ?? GameObject).CreateChild("Player " + id);
+        var seat = seatObject.AddComponent<Player>();
+        seat.ID = id;
+        return seat;
+    }
+
+    private static int? LocalSeatFromRoom()
+    {
+        var network = PhotonNetworkManager.Instance;
+        if (network is not { InRoom: true } || network.LocalPlayer?.UserId is not { } userId)
+        {
+            return null;
+        }
+
+        return PlayerIDtoPlayerIndex.TryGetValue(userId, out var seat) ? seat : null;
+    }
+
+    private void CloseViewsForHostStart(PhotonNetworkManager network)
+    {
+        var toastShown = false;
+        foreach (var view in ViewsToHideOnGameStart)
+        {
+            if (!view.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            view.SetActive(false);
+            if (view.Name == "ChooseNickname")
+            {
+                network.LogFeedback(
+                    "Game Started By Host! You can change your nickname before the next game or in the Options menu.", 5);
+            }
+            else if (view == endGameScreen || view == ScoreCardView)
+            {
+                if (!toastShown)
+                {
+                    network.LogFeedback("Game Started By Host!", 2.25f);
+                }
+
+                EndGameScreenExit(false);
+            }
+            else if (!toastShown)
+            {
+                network.LogFeedback("Game Started By Host!", 2.25f);
+            }
+
+            toastShown = true;
+        }
+    }
+
+    /// <summary>A routine that ran to its end inside its start leaves no handle behind.</summary>
+    private static Routine? KeepIfRunning(Routine routine) => routine.IsRunning ? routine : null;
+
+    /// <summary>The table's own log lines, which an autoplay game skips.</summary>
+    private void TableLog(string message)
+    {
+        if (!Autoplay)
+        {
+            Log.Info(message);
+        }
+    }
+}

@@ -1,0 +1,327 @@
+using System.Collections;
+using Korvath.Engine.Routines;
+using Korvath.Game.Cards;
+using Korvath.Game.Players;
+
+namespace Korvath.Game.Table;
+
+/// <summary>
+/// The tricks of a round. A seat has played to the current trick when its list of played cards is as long as the
+/// leader's, which is all the loop needs to pick up a trick half played before a restore or on another device.
+/// </summary>
+public sealed partial class Vardel
+{
+    private const double AnimationPollSeconds = 0.1;
+    private const double ResolvePauseSeconds = 0.1;
+    private const double WinnerShowSeconds = 2;
+
+    internal Routine? _ProcessCardsRoutine;
+
+    /// <summary>The leader has not yet played to the current trick: no seat has played fewer cards than it.</summary>
+    internal bool needsLead()
+    {
+        var leaderPlays = _Players![_Starter].CardsPlayed.Count;
+        foreach (var seat in _Players)
+        {
+            if (seat.CardsPlayed.Count < leaderPlays)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private IEnumerator PlayTricks(RoundRun run, Card trump)
+    {
+        var tricksToPlay = 0;
+        foreach (var seat in _Players!)
+        {
+            tricksToPlay = Math.Max(tricksToPlay, seat.GetHandSize());
+        }
+
+        var pile = run.Pile;
+        while (tricksToPlay >= 1)
+        {
+            tricksToPlay--;
+            pile.Clear();
+            ClearPile();
+            ShowLeadMarker(_Starter);
+            if (_Starter == _LocalPlayerIndex)
+            {
+                yield return LocalLeadsTrick(pile, trump);
+            }
+            else
+            {
+                yield return OtherSeatLeadsTrick(pile, trump);
+            }
+
+            if (Autoplay)
+            {
+                while (_ProcessCardsRoutine is { IsRunning: true })
+                {
+                    yield return null;
+                }
+            }
+            else
+            {
+                while (_ShowPileRoutine is { IsRunning: true })
+                {
+                    yield return null;
+                }
+            }
+
+            var big = ResolveTrick(pile, trump);
+            if (!Autoplay)
+            {
+                yield return new WaitForSeconds(ResolvePauseSeconds);
+            }
+
+            var winner = big.ID;
+            ShowWinMarker(winner);
+            _Players![winner].AddTake();
+            TableLog(winner == _LocalPlayerIndex
+                ? "You take the play with " + big
+                : GetPlayerName(winner) + " takes the play with " + big);
+            _Starter = winner;
+            if (!Autoplay)
+            {
+                yield return new WaitForSeconds(WinnerShowSeconds);
+
+                // The next trick empties the pile while the animation may still be gathering its cards.
+                TrickTakeAnimator?.AnimateTrickTake([.. pile], big);
+            }
+
+            UpdateSBTs();
+            ClearPile();
+        }
+    }
+
+    private IEnumerator LocalLeadsTrick(List<Card> pile, Card trump)
+    {
+        var local = _Players![_LocalPlayerIndex];
+        if (needsLead())
+        {
+            if (Autoplay)
+            {
+                _Choice = local.Play(trump, true, pile);
+            }
+            else
+            {
+                StartYourLeadFeedbackRoutine();
+                _ChoseCard = false;
+                UpdateSavedGameData();
+                while (!_ChoseCard)
+                {
+                    GameWaitingOnLocalPlayer = true;
+                    yield return null;
+                }
+
+                GameWaitingOnLocalPlayer = false;
+            }
+
+            var led = _Choice!;
+            TableLog(GetPlayerName(_LocalPlayerIndex) + ": " + led);
+            pile.Add(led);
+            local.CardsPlayed.Add(led);
+            local.RemoveCardFromHand(led);
+            ShowHand();
+            SendPlayCard(led.CardIndex, _LocalPlayerIndex);
+        }
+        else
+        {
+            _Choice = local.MostRecentPlay();
+            pile.Add(_Choice!);
+            ShowHand();
+        }
+
+        yield return AwaitTrickAnimation();
+        StartShowPileRoutine(pile);
+
+        for (var f = WrapAroundPlayerIndex(_Starter + 1); f != _Starter; f = WrapAroundPlayerIndex(f + 1))
+        {
+            yield return FollowerPlays(f, pile, trump);
+        }
+    }
+
+    private IEnumerator OtherSeatLeadsTrick(List<Card> pile, Card trump)
+    {
+        var leader = _Players![_Starter];
+        UpdateSavedGameData();
+        while (needsLead())
+        {
+            if (!ShouldHandleAI(_Starter))
+            {
+                yield return null;
+                continue;
+            }
+
+            var led = leader.Play(trump, true, pile);
+            leader.CardsPlayed.Add(led);
+            SendPlayCard(led.CardIndex, _Starter);
+        }
+
+        TakeIntoTrick(leader, pile);
+
+        StopRoutine(_ProcessCardsRoutine);
+        _ProcessCardsRoutine = null;
+        _ProcessCardsRoutine = KeepIfRunning(
+            StartRoutine(ProcessCardsPlayedAfterStarterInParallelWithLocalPlayerCardChoosing(pile)));
+
+        yield return AwaitTrickAnimation();
+        StartShowPileRoutine(pile);
+        if (!Autoplay)
+        {
+            yield return LocalFollows(pile, leader);
+        }
+    }
+
+    /// <summary>The local user's card to a trick another seat leads, under the follow-suit rule.</summary>
+    private IEnumerator LocalFollows(List<Card> pile, Player leader)
+    {
+        var local = _Players![_LocalPlayerIndex];
+        if (local.CardsPlayed.Count >= leader.CardsPlayed.Count)
+        {
+            _Choice = local.MostRecentPlay();
+            pile.Add(_Choice!);
+            ShowHand();
+            yield break;
+        }
+
+        var ledSuit = pile[0].GetSuit();
+        var hasLeadSuit = local.Hand.Exists(card => card.GetSuit() == ledSuit);
+        if (hasLeadSuit)
+        {
+            for (var p = 0; p < local.Hand.Count && p < handCardButtons.Count; p++)
+            {
+                if (local.Hand[p].GetSuit() != ledSuit)
+                {
+                    handCardButtons[p].Interactable = false;
+                }
+            }
+        }
+
+        UpdateSavedGameData();
+        while (true)
+        {
+            _ChoseCard = false;
+            while (!_ChoseCard)
+            {
+                yield return null;
+            }
+
+            if (hasLeadSuit && _Choice!.GetSuit() != ledSuit)
+            {
+                ShowErrorMessage("Must play (one of) your card(s) of the leading suit.");
+                continue;
+            }
+
+            break;
+        }
+
+        SetAllHandButtonsTappable();
+        var followed = _Choice!;
+        TableLog(GetPlayerName(_LocalPlayerIndex) + ": " + followed);
+        local.CardsPlayed.Add(followed);
+        pile.Add(followed);
+        local.RemoveCardFromHand(followed);
+        ShowHand();
+        SendPlayCard(followed.CardIndex, _LocalPlayerIndex);
+    }
+
+    /// <summary>
+    /// Plays the followers of another seat's lead beside the main routine, which meanwhile waits for the local
+    /// user's card: computer seats go at once, and the seats after the local one wait until it has played.
+    /// </summary>
+    public IEnumerator ProcessCardsPlayedAfterStarterInParallelWithLocalPlayerCardChoosing(List<Card> pile)
+    {
+        var leaderIndex = _Starter;
+        var trump = _TrumpForThisRound!;
+        for (var f = WrapAroundPlayerIndex(leaderIndex + 1); f != leaderIndex; f = WrapAroundPlayerIndex(f + 1))
+        {
+            if (f != _LocalPlayerIndex || Autoplay)
+            {
+                yield return FollowerPlays(f, pile, trump);
+                continue;
+            }
+
+            UpdateSavedGameData();
+            var local = _Players![_LocalPlayerIndex];
+            while (local.CardsPlayed.Count < _Players[leaderIndex].CardsPlayed.Count)
+            {
+                GameWaitingOnLocalPlayer = true;
+                yield return null;
+            }
+
+            GameWaitingOnLocalPlayer = false;
+        }
+
+        _ProcessCardsRoutine = null;
+    }
+
+    /// <summary>One follower's card: decided here for a seat this device plays, otherwise awaited.</summary>
+    private IEnumerator FollowerPlays(int f, List<Card> pile, Card trump)
+    {
+        var seat = _Players![f];
+        var leader = _Players[_Starter];
+        UpdateSavedGameData();
+        while (seat.CardsPlayed.Count < leader.CardsPlayed.Count)
+        {
+            if (!ShouldHandleAI(f))
+            {
+                yield return null;
+                continue;
+            }
+
+            var card = seat.Play(trump, false, pile);
+            seat.CardsPlayed.Add(card);
+            SendPlayCard(card.CardIndex, f);
+        }
+
+        TakeIntoTrick(seat, pile);
+    }
+
+    private void TakeIntoTrick(Player seat, List<Card> pile)
+    {
+        var play = seat.MostRecentPlay()!;
+        seat.RemoveCardFromHand(play);
+        TableLog(GetPlayerName(seat.ID) + ": " + play);
+        pile.Add(play);
+    }
+
+    /// <summary>A new trick's cards appear only once the last trick has slid away to its winner.</summary>
+    private IEnumerator AwaitTrickAnimation()
+    {
+        if (Autoplay || TrickTakeAnimator is null)
+        {
+            yield break;
+        }
+
+        while (TrickTakeAnimator.GameObject.ActiveSelf)
+        {
+            yield return new WaitForSeconds(AnimationPollSeconds);
+        }
+    }
+
+    /// <summary>Records the trick as out of play and finds its winning card; every seat then remembers afresh.</summary>
+    private Card ResolveTrick(List<Card> pile, Card trump)
+    {
+        var big = pile[0];
+        var ledSuit = pile[0].GetSuit();
+        foreach (var card in pile)
+        {
+            _DiscardPile.Record(card);
+            if (big.GetValue(trump, ledSuit) < card.GetValue(trump, ledSuit))
+            {
+                big = card;
+            }
+        }
+
+        foreach (var seat in _Players!)
+        {
+            seat.SetDiscardPile(_DiscardPile);
+        }
+
+        return big;
+    }
+}

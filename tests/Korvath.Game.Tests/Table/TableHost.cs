@@ -1,0 +1,31 @@
+using Korvath.Game.Options;
+using Korvath.Game.Screens;
+using Korvath.Game.Table;
+using Korvath.Headless;
+
+namespace Korvath.Game.Tests.Table;
+
+/// <summary>The whole game scene in a headless host, on a seeded random, with the table's options set.</summary>
+internal sealed class TableHost : IDisposable
+{
+    public TableHost(int seed = 1, bool standardOrder = true, bool restriction = true, int difficulty = 2, double frameDelta = 1.0 / 60)
+    {
+        Vardel.GameInProgress = false;
+        Vardel.GameWaitingOnLocalPlayer = false;
+        Host = new HeadlessHost(new HeadlessOptions { Seed = seed, FrameDelta = frameDelta }, scene => Table = GameScreens.Build(scene));
+        Host.Prefs.SetInt(OptionsMenuScreen.HandSizeOrderPreferenceKey, standardOrder ? 1 : 0);
+        Host.Prefs.SetInt(OptionsMenuScreen.BidRestrictionPreferenceKey, restriction ? 1 : 0);
+        Host.Prefs.SetInt(OptionsMenuScreen.DifficultyPreferenceKey, difficulty);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Vardel Table { get; private set; } = null!;
+
+    public void Dispose()
+    {
+        Vardel.GameInProgress = false;
+        Host.Dispose();
+    }
+}
