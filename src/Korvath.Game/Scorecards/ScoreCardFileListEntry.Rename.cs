@@ -55,6 +55,7 @@ public sealed partial class ScoreCardFileListEntry
         if (_manager.Folder.TryRename(FileRepresented, Label + ending, out var renamed, out var problem))
         {
             FileRepresented = renamed;
+            NameAfterFile();
             _manager.FollowRename(before, renamed!);
             _manager.ShowMessage(string.Empty);
             return;

@@ -51,8 +51,18 @@ public sealed partial class ScoreCardFileListEntry : Component
         FileRepresented = file;
         SortKey = key;
         Label = ScoreCardFileName.Label(file.Name);
+        NameAfterFile();
         EditNameInput?.GameObject.SetActive(false);
         Refit();
+    }
+
+    /// <summary>The row's object carries its file's label, so each row can be found by what it shows.</summary>
+    private void NameAfterFile()
+    {
+        if (FileRepresented is not null)
+        {
+            GameObject.Name = ScoreCardFileName.Label(FileRepresented.Name);
+        }
     }
 
     /// <summary>The open control: opens the file the row stands for now, whatever it was called when the row was made.</summary>

@@ -1,10 +1,9 @@
+using Korvath.Game.Table;
+
 namespace Korvath.Game.Scorecards;
 
 public sealed partial class ScoreCardLoader
 {
-    /// <summary>Raised by the second control when the viewer was opened from a finished game: the game is left.</summary>
-    public event Action? LeaveGameRequested;
-
     /// <summary>Hides the viewer and returns to where it was opened from (the end-of-game screen unless told otherwise).</summary>
     public void BackButtonHit()
     {
@@ -27,7 +26,7 @@ public sealed partial class ScoreCardLoader
     {
         if (IsFromEndGameScreen)
         {
-            LeaveGameRequested?.Invoke();
+            Vardel.Instance?.EndGameScreenExit();
         }
     }
 }

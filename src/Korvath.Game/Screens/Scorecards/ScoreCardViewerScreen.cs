@@ -1,0 +1,68 @@
+using System.Numerics;
+using Korvath.Engine.Scene;
+using Korvath.Engine.Ui;
+using Korvath.Game.Scorecards;
+using static Korvath.Game.Screens.ScreenParts;
+
+namespace Korvath.Game.Screens.Scorecards;
+
+/// <summary>
+/// The scorecard viewer: the 6 × 14 grid on a cream card, filled column by column, and the controls to go back,
+/// leave (or return to the main menu), share and delete the open scorecard.
+/// </summary>
+internal static class ScoreCardViewerScreen
+{
+    private const float CellWidth = 250;
+    private const float CellHeight = 52;
+
+    public static ScoreCardLoader Build(SceneObject screens, ScoreCardFileManager manager, SceneObject? mainMenu, SceneObject? endGameScreen)
+    {
+        var screen = Screen(screens, "ScoreCardViewer");
+        var viewer = screen.AddComponent<ScoreCardLoader>();
+        Fill(screen, Felt, new Sprite("felt"));
+        var card = Box(screen, "ScoreCardPanel", 180, 40, 1560, 800);
+        Fill(card, Cream, new Sprite("panel"));
+
+        var grid = Box(card, "ScoreCardGridLayout", 30, 18, CellWidth * ScoreCardFormat._Columns, CellHeight * ScoreCardFormat._Rows);
+        var layout = grid.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(CellWidth, CellHeight);
+        layout.StartAxis = RectAxis.Vertical;
+        layout.Constraint = GridConstraint.FixedRowCount;
+        layout.ConstraintCount = ScoreCardFormat._Rows;
+        viewer.ScoreCardGridLayout = grid;
+        viewer.CellTemplate = MakeCell;
+        viewer.EndGameScreen = endGameScreen;
+
+        viewer.MessageText = Label(screen, "ScoreCardMessageText", string.Empty, 180, 850, 1560, 50, 30);
+        viewer.MessageText.Color = Cream;
+        MakeButton(screen, "ScoreCardBackButton", "BACK", 180, 920, 340, 110, viewer.BackButtonHit);
+        var second = MakeButton(screen, "MainMenuButton", "LEAVE GAME", 560, 920, 400, 110, () =>
+        {
+            var fromEndGame = viewer.IsFromEndGameScreen;
+            viewer.MainMenuButtonHit();
+            screen.SetActive(false);
+            if (fromEndGame)
+            {
+                endGameScreen?.SetActive(false);
+            }
+
+            mainMenu?.SetActive(true);
+        });
+        viewer.MainMenuButtonText = second.GameObject.Find("MainMenuButtonText")?.GetComponent<Text>();
+        MakeButton(screen, "ShareScoreCardButton", "SHARE", 1000, 920, 340, 110, manager.ShareOpenScoreCardCSV);
+        MakeButton(screen, "DeleteScoreCardButton", "DELETE", 1380, 920, 360, 110, manager.DeleteOpenScoreCard);
+        return viewer;
+    }
+
+    private static ScoreCardCell MakeCell(SceneObject grid)
+    {
+        var node = grid.CreateChild("ScoreCardCell");
+        var text = node.AddComponent<Text>();
+        text.FontSize = 30;
+        text.Color = Ink;
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.Wrap = false;
+        text.RaycastTarget = false;
+        return node.AddComponent<ScoreCardCell>();
+    }
+}

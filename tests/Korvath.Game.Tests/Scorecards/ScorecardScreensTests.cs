@@ -1,0 +1,112 @@
+using Korvath.Engine.Input;
+using Korvath.Engine.Scene;
+using Korvath.Game.Scorecards;
+using Korvath.Game.Screens.Scorecards;
+using Korvath.Headless;
+
+namespace Korvath.Game.Tests.Scorecards;
+
+/// <summary>The scorecard screens driven as a person drives them: pointer clicks and typing through the headless host.</summary>
+public sealed class ScorecardScreensTests : IDisposable
+{
+    private readonly HeadlessHost _host;
+    private readonly FixedClock _clock = new(new DateTime(2021, 3, 4, 21, 5, 0, DateTimeKind.Utc));
+    private SceneObject _mainMenu = null!;
+    private ScoreCardFileManager _manager = null!;
+
+    public ScorecardScreensTests()
+    {
+        _host = new HeadlessHost(buildScene: scene =>
+        {
+            var screens = scene.CreateObject("Screens");
+            screens.Rect.Stretch();
+            _mainMenu = screens.CreateChild("mainMenu");
+            var endGame = screens.CreateChild("endGameScreen");
+            endGame.SetActive(false);
+            (_, _manager) = ScorecardScreens.Build(screens, _mainMenu, endGame);
+        });
+        _manager.Folder.Clock = _clock;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private string Save(string participants)
+    {
+        var path = _manager.Folder.PathForSave(participants);
+        Assert.True(_manager.Folder.TryWrite(path, ScoreCardFixture.Text, out var problem), problem);
+        _clock.Utc = _clock.Utc.AddMinutes(1);
+        return path;
+    }
+
+    private const string List = "Screens/ScoreCardFileManager/FileListScrollView/FileListView/";
+
+    private string[] Labels => [.. _manager.FileListView!.Children.Select(r => r.GetComponent<ScoreCardFileListEntry>()!.Label)];
+
+    private void Open()
+    {
+        _manager.RequestOpenScorecardFileManager(_mainMenu);
+        _host.Step(2);
+    }
+
+    [Fact]
+    public void Renames_by_typing_and_refuses_a_name_with_a_slash()
+    {
+        Save("Singleplayer");
+        Save("Ann;Bob");
+        Open();
+
+        _host.Click(List + "Singleplayer 2021-03-04 21.05/EditNameButton");
+        Assert.Equal("2021-03-04 21.05", _host.TextOf(List + "Singleplayer 2021-03-04 21.05/OpenButton/FileText"));
+        _host.TypeInto(List + "Singleplayer 2021-03-04 21.05/EditNameInput", "Club night", replace: true);
+        _host.PressKey(Key.Enter);
+
+        Assert.Equal(["Club night 2021-03-04 21.05", "Ann;Bob 2021-03-04 21.06"], Labels);
+        Assert.True(File.Exists(Path.Combine(_manager.FolderPath, "Club night 2021-03-04 21.05.csv")));
+        Assert.True(_host.IsShown(List + "Club night 2021-03-04 21.05/OpenButton"));
+
+        _host.Step(2);
+        _host.Click(List + "Ann;Bob 2021-03-04 21.06/EditNameButton");
+        _host.TypeInto(List + "Ann;Bob 2021-03-04 21.06/EditNameInput", "x/y", replace: true);
+        _host.PressKey(Key.Enter);
+
+        Assert.Equal(["Club night 2021-03-04 21.05", "Ann;Bob 2021-03-04 21.06"], Labels);
+        Assert.Equal(["Ann;Bob 2021-03-04 21.06.csv", "Club night 2021-03-04 21.05.csv"], Directory.GetFiles(_manager.FolderPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal("A scorecard name cannot contain \"/\" or \"\\\".", _host.TextOf("FileManagerMessageText"));
+    }
+
+    [Fact]
+    public void Opens_a_row_in_the_viewer_deletes_it_there_and_undoes_the_delete()
+    {
+        Save("First");
+        var path = Save("Second");
+        Save("Third");
+        Open();
+
+        _host.Click(List + "Second 2021-03-04 21.06/OpenButton");
+        Assert.True(_host.IsShown("ScoreCardViewer"));
+        Assert.Equal("MAIN MENU", _host.TextOf("MainMenuButtonText"));
+        Assert.Equal("<b>CPU4</b>", _host.Scene.Find("Screens/ScoreCardViewer/ScoreCardPanel/ScoreCardGridLayout")!.Children[70].GetComponent<ScoreCardCell>()!.Text);
+
+        _host.Click("DeleteScoreCardButton");
+        Assert.False(_host.IsShown("ScoreCardViewer"));
+        Assert.True(_host.IsShown("ScoreCardFileManager"));
+        Assert.False(File.Exists(path));
+        Assert.Equal(["First 2021-03-04 21.05", "Third 2021-03-04 21.07"], Labels);
+
+        _host.Click("UndoDeleteButton");
+        Assert.Equal(["First 2021-03-04 21.05", "Second 2021-03-04 21.06", "Third 2021-03-04 21.07"], Labels);
+
+        _host.Click(List + "Third 2021-03-04 21.07/DeleteButton");
+        Assert.Equal(["First 2021-03-04 21.05", "Second 2021-03-04 21.06"], Labels);
+
+        _host.Click(List + "First 2021-03-04 21.05/OpenButton");
+        _host.Click("MainMenuButton");
+        Assert.True(_host.IsShown("mainMenu"));
+        Assert.False(_host.IsShown("ScoreCardViewer"));
+
+        _manager.RequestOpenScorecardFileManager(_mainMenu);
+        _host.Click("FileManagerBackButton");
+        Assert.True(_host.IsShown("mainMenu"));
+        Assert.False(_host.IsShown("ScoreCardFileManager"));
+    }
+}
