@@ -4,16 +4,17 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Korvath.Desktop.Art;
 
 /// <summary>
-/// The green baize of the table: a lit centre fading to darker edges, with a fine fibre grain so a large window does
-/// not look like a flat fill. Painted once on the CPU; the grain is the same every run.
+/// The baize of the table as light and grain only: a lit centre fading to darker edges, with a fine fibre grain so a
+/// large window does not look like a flat fill. The game tints it with its table colour. Painted once on the CPU;
+/// the grain is the same every run.
 /// </summary>
 public static class FeltPainter
 {
     public const int Width = 1280;
     public const int Height = 720;
 
-    private static readonly Vector3 Centre = new(0.16f, 0.47f, 0.27f);
-    private static readonly Vector3 Rim = new(0.05f, 0.2f, 0.11f);
+    private const float Centre = 1f;
+    private const float Rim = 0.48f;
 
     public static Texture2D Paint(GraphicsDevice device)
     {
@@ -26,9 +27,9 @@ public static class FeltPainter
                 var nx = ((x + 0.5f) / Width * 2) - 1;
                 var distance = MathF.Sqrt((nx * nx * 0.7f) + (ny * ny));
                 var falloff = Math.Clamp((distance - 0.25f) / 1.05f, 0f, 1f);
-                var shade = Vector3.Lerp(Centre, Rim, falloff * falloff * (3 - (2 * falloff)));
-                var grain = 1f + ((Noise(x, y) - 0.5f) * 0.07f);
-                data[(y * Width) + x] = new Color(shade * grain);
+                var shade = MathHelper.Lerp(Centre, Rim, falloff * falloff * (3 - (2 * falloff)));
+                var light = Math.Clamp(shade * (1f + ((Noise(x, y) - 0.5f) * 0.07f)), 0f, 1f);
+                data[(y * Width) + x] = new Color(light, light, light);
             }
         }
 

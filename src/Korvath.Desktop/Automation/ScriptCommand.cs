@@ -11,8 +11,26 @@ public sealed record WaitFrames(int Line, int Frames) : ScriptCommand(Line);
 /// <summary>Wait until the named element is shown on screen, failing after the timeout in seconds.</summary>
 public sealed record WaitFor(int Line, string Target, double TimeoutSeconds) : ScriptCommand(Line);
 
-/// <summary>Move the pointer to the middle of the named element, press, hold for a frame, release.</summary>
+/// <summary>
+/// Wait until the named element is shown and takes input, then move the pointer to its middle, press, hold for a
+/// frame, release.
+/// </summary>
 public sealed record Click(int Line, string Target) : ScriptCommand(Line);
+
+/// <summary>Click the element if it is shown and takes input within the timeout; otherwise go on without clicking.</summary>
+public sealed record TryClick(int Line, string Target, double TimeoutSeconds) : ScriptCommand(Line);
+
+/// <summary>
+/// Click the first of the targets that takes input, again and again, until <see cref="Until"/> is shown (a card
+/// tapped before the table waits for it is discarded, so the tap is repeated until the card lands on the table).
+/// </summary>
+public sealed record ClickUntil(int Line, string Until, IReadOnlyList<string> Targets, double TimeoutSeconds) : ScriptCommand(Line)
+{
+    public bool Equals(ClickUntil? other) =>
+        other is not null && Line == other.Line && Until == other.Until && Targets.SequenceEqual(other.Targets) && TimeoutSeconds == other.TimeoutSeconds;
+
+    public override int GetHashCode() => HashCode.Combine(Line, Until, Targets.Count, TimeoutSeconds);
+}
 
 /// <summary>Press the pointer on the named element, move it by (DX, DY) reference units over a few frames, release.</summary>
 public sealed record Drag(int Line, string Target, float DeltaX, float DeltaY) : ScriptCommand(Line);

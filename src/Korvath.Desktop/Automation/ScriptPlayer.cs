@@ -1,7 +1,4 @@
-using System.Diagnostics;
-using System.Numerics;
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
 
 namespace Korvath.Desktop.Automation;
 
@@ -10,9 +7,8 @@ namespace Korvath.Desktop.Automation;
 /// moves onto the named element, is pressed, held for a frame and released, exactly as the mouse would be, so the
 /// whole path from input to the event system to the game's handlers is the one a person uses.
 /// </summary>
-public sealed class ScriptPlayer
+public sealed partial class ScriptPlayer
 {
-    private const int DragSteps = 8;
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly GameScene _scene;
     private readonly Action<string> _capture;
@@ -93,49 +89,48 @@ public sealed class ScriptPlayer
 
                 break;
             case Click click:
-                foreach (var step in WaitUntilShown(click.Target, ScriptParser.DefaultTimeoutSeconds))
+                foreach (var step in WaitUntilReady(click.Target, ScriptParser.DefaultTimeoutSeconds, required: true))
                 {
                     yield return step;
                 }
 
-                if (Failure is not null)
+                if (Failure is null)
                 {
-                    yield break;
+                    foreach (var step in Tap(SceneLookup.Find(_scene, click.Target)!))
+                    {
+                        yield return step;
+                    }
                 }
 
-                var point = PointOn(SceneLookup.Find(_scene, click.Target)!);
-                input.MovePointer(point.X, point.Y);
-                yield return true;
-                input.SetPointerHeld(true);
-                yield return true;
-                yield return true;
-                input.SetPointerHeld(false);
-                yield return true;
+                break;
+            case TryClick tryClick:
+                foreach (var step in WaitUntilReady(tryClick.Target, tryClick.TimeoutSeconds, required: false))
+                {
+                    yield return step;
+                }
+
+                if (IsReady(SceneLookup.Find(_scene, tryClick.Target)))
+                {
+                    foreach (var step in Tap(SceneLookup.Find(_scene, tryClick.Target)!))
+                    {
+                        yield return step;
+                    }
+                }
+
+                break;
+            case ClickUntil clickUntil:
+                foreach (var step in TapUntil(clickUntil))
+                {
+                    yield return step;
+                }
+
                 break;
             case Drag drag:
-                foreach (var step in WaitUntilShown(drag.Target, ScriptParser.DefaultTimeoutSeconds))
+                foreach (var step in DragBy(drag))
                 {
                     yield return step;
                 }
 
-                if (Failure is not null)
-                {
-                    yield break;
-                }
-
-                var start = PointOn(SceneLookup.Find(_scene, drag.Target)!);
-                input.MovePointer(start.X, start.Y);
-                yield return true;
-                input.SetPointerHeld(true);
-                yield return true;
-                for (var i = 1; i <= DragSteps; i++)
-                {
-                    input.MovePointer(start.X + (drag.DeltaX * i / DragSteps), start.Y + (drag.DeltaY * i / DragSteps));
-                    yield return true;
-                }
-
-                input.SetPointerHeld(false);
-                yield return true;
                 break;
             case PressKey key:
                 input.PressKey(key.Key);
@@ -158,38 +153,5 @@ public sealed class ScriptPlayer
 
                 break;
         }
-    }
-
-    private IEnumerable<bool> WaitUntilShown(string target, double timeoutSeconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (SceneLookup.Find(_scene, target) is not { ActiveInHierarchy: true })
-        {
-            if (clock.Elapsed.TotalSeconds > timeoutSeconds)
-            {
-                Failure = SceneLookup.Find(_scene, target) is null
-                    ? $"nothing named \"{target}\" appeared within {timeoutSeconds:0.#} seconds."
-                    : $"\"{target}\" exists but was not shown within {timeoutSeconds:0.#} seconds.";
-                yield break;
-            }
-
-            yield return true;
-        }
-    }
-
-    /// <summary>The middle of the part of the element that shows (a scroll view may hide the rest).</summary>
-    private static Vector2 PointOn(SceneObject node)
-    {
-        var rect = node.Rect.WorldRect;
-        if (RectMask.ClipAt(node) is { } clip)
-        {
-            var visible = rect.Intersect(clip);
-            if (!visible.IsEmpty)
-            {
-                rect = visible;
-            }
-        }
-
-        return rect.Center;
     }
 }

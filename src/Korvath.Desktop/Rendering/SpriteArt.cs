@@ -54,8 +54,8 @@ public sealed class RoundedArt(float radius, float shadowBlur = 0) : SpriteArt
         {
             // Light from above: the shadow falls mostly below, and only a little at the sides.
             var blur = shadowBlur * scale;
-            var shadow = new RectangleF(rect.X + (blur * 0.2f), rect.Y + (blur * 0.6f), rect.Width - (blur * 0.4f), rect.Height - (blur * 0.2f));
-            painter.DrawShadow(shadow, blur, ShadowColor, alpha * 0.32f);
+            var shadow = new RectangleF(rect.X + (blur * 0.5f), rect.Y + (blur * 0.7f), rect.Width - blur, rect.Height - (blur * 0.5f));
+            painter.DrawShadow(shadow, blur, ShadowColor, alpha * 0.3f);
         }
 
         painter.FillRoundedRect(rect, r, tint, alpha);

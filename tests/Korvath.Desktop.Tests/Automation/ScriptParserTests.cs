@@ -19,6 +19,9 @@ public sealed class ScriptParserTests
             type Ann Lee
             wait 30
             screenshot /tmp/table shot.png
+            try-click ErrorMessageCloseButton
+            try-click IncrementBidButton 2
+            click-until PlayCard0 HandCard0 HandCard1
             """);
 
         Assert.Equal<ScriptCommand>(
@@ -31,6 +34,9 @@ public sealed class ScriptParserTests
                 new TypeText(8, "Ann Lee"),
                 new WaitFrames(9, 30),
                 new Screenshot(10, "/tmp/table shot.png"),
+                new TryClick(11, "ErrorMessageCloseButton", ScriptParser.DefaultTryTimeoutSeconds),
+                new TryClick(12, "IncrementBidButton", 2),
+                new ClickUntil(13, "PlayCard0", ["HandCard0", "HandCard1"], ScriptParser.ClickUntilTimeoutSeconds),
             ],
             commands);
     }
@@ -40,6 +46,7 @@ public sealed class ScriptParserTests
     [InlineData("wait", "Line 1: wrong arguments for \"wait\"")]
     [InlineData("wait 0", "Line 1: \"0\" is not a positive whole number")]
     [InlineData("click", "Line 1: wrong arguments for \"click\"")]
+    [InlineData("click-until PlayCard0", "Line 1: wrong arguments for \"click-until\"")]
     [InlineData("wait 3\nkey Hyper", "Line 2: unknown key \"Hyper\"")]
     [InlineData("key 99", "Line 1: unknown key \"99\"")]
     [InlineData("drag Panel 1 x", "Line 1: \"x\" is not a number")]

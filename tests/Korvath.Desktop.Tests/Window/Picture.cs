@@ -60,7 +60,11 @@ public sealed class Picture
 
     public static bool IsCardWhite(byte r, byte g, byte b) => r > 235 && g > 235 && b > 225;
 
-    public static bool IsCardRed(byte r, byte g, byte b) => r > 150 && g < 80 && b < 90;
+    /// <summary>The red or the near-black of a card's indices and pips.</summary>
+    public static bool IsInk(byte r, byte g, byte b) => (r > 150 && g < 80 && b < 90) || (r < 60 && g < 60 && b < 60);
+
+    /// <summary>The cream of the game's panels and buttons.</summary>
+    public static bool IsCream(byte r, byte g, byte b) => r > 200 && g > 190 && b > 150 && r - b > 15;
 
     public static bool IsFeltGreen(byte r, byte g, byte b) => g > r + 30 && g > b + 10;
 }
