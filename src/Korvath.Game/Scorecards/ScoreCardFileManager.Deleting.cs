@@ -8,7 +8,7 @@ public sealed partial class ScoreCardFileManager
         ArgumentNullException.ThrowIfNull(fileInfo);
         if (!Folder.TryDelete(fileInfo, out var deletion, out var problem))
         {
-            ShowMessage(problem);
+            Complain(problem);
             return false;
         }
 
@@ -62,7 +62,7 @@ public sealed partial class ScoreCardFileManager
 
         if (!Folder.TryRestore(deletion, out var restored, out var problem))
         {
-            ShowMessage(problem);
+            Complain(problem);
             return;
         }
 

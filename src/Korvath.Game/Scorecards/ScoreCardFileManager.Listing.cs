@@ -13,7 +13,7 @@ public sealed partial class ScoreCardFileManager
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            ShowMessage("The saved scorecards could not be listed: " + ex.Message);
+            Complain("The saved scorecards could not be listed: " + ex.Message);
             return;
         }
 

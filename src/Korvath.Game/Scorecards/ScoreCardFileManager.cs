@@ -93,13 +93,15 @@ public sealed partial class ScoreCardFileManager : Component
 
     protected override void OnDestroy() => CleanUpFileList();
 
+    /// <summary>Logs a failure as a warning and tells the user on the manager's screen.</summary>
+    internal void Complain(string message)
+    {
+        Log.Warning(message);
+        ShowMessage(message);
+    }
+
     internal void ShowMessage(string message)
     {
-        if (message.Length > 0)
-        {
-            Log.Warning(message);
-        }
-
         if (MessageText is not null)
         {
             MessageText.Value = message;

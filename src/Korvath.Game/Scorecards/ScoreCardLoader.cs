@@ -89,6 +89,12 @@ public sealed partial class ScoreCardLoader : Component
     public string GetParticipantStringFromOpenScoreCard()
     {
         var participants = string.Empty;
+        if (!_Initialized)
+        {
+            // Nothing has been loaded, so there are no names to take.
+            return participants;
+        }
+
         for (var column = 1; column < _Columns; column++)
         {
             var header = GetCell(0, column)?.Text ?? string.Empty;

@@ -137,6 +137,23 @@ public sealed class ScoreCardFileManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_cannot_be_read_is_reported_and_the_viewer_keeps_its_card()
+    {
+        _s.Viewer.LoadScoreCard(ScoreCardFixture.Seats);
+        var unreadable = Path.Combine(_s.Data.Scorecards, "Broken 2021-03-04 21.05.csv");
+        Directory.CreateDirectory(unreadable);
+        _s.OpenManager();
+
+        Assert.False(_s.Manager.OpenScoreCard(new FileInfo(unreadable)));
+
+        Assert.StartsWith("This scorecard could not be read: ", _s.Manager.MessageText!.Value, StringComparison.Ordinal);
+        Assert.True(_s.Manager.GameObject.ActiveSelf);
+        Assert.False(_s.Viewer.GameObject.ActiveSelf);
+        Assert.Equal("<b>CPU4</b>", _s.Viewer.GetCell(0, 5)!.Text);
+        Assert.Equal(string.Empty, _s.Manager.OpenScoreCardFilePath);
+    }
+
+    [Fact]
     public void Deleting_a_row_whose_file_vanished_drops_the_row_and_keeps_nothing_to_undo()
     {
         var gone = _s.SaveGame("Gone", "gone");
