@@ -1,5 +1,4 @@
 using Korvath.Desktop.Cli;
-using Korvath.Desktop.Rendering;
 using Korvath.Desktop.Window;
 using Korvath.Engine.Scene;
 
@@ -8,7 +7,7 @@ namespace Korvath.Desktop.Hosting;
 /// <summary>Starts the windowed game: real services, the scene, the window; returns the process's exit code.</summary>
 public static class DesktopLauncher
 {
-    public static int Run(DesktopOptions options, Action<GameScene, DesktopAssets> buildScene)
+    public static int Run(DesktopOptions options, Action<GameScene> buildScene)
     {
         ArgumentNullException.ThrowIfNull(options);
         AudioEnvironment.Prepare();

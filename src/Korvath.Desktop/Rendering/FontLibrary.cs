@@ -1,6 +1,4 @@
-using System.Numerics;
 using FontStashSharp;
-using Korvath.Engine.Ui;
 
 namespace Korvath.Desktop.Rendering;
 
@@ -8,7 +6,7 @@ namespace Korvath.Desktop.Rendering;
 /// The game's one font family in its two weights, loaded from the bundled TrueType files. Glyphs are rasterised on
 /// demand at the exact pixel size they are drawn at, so text is sharp at every window size.
 /// </summary>
-public sealed class FontLibrary : ITextMeasurer, IDisposable
+public sealed class FontLibrary : IDisposable
 {
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
@@ -34,13 +32,6 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     /// <summary>The font at a pixel size, rounded to whole pixels so resizing the window does not fill the atlas.</summary>
     public SpriteFontBase Get(bool bold, float pixelSize) =>
         (bold ? Bold : Regular).GetFont(Math.Max(1, MathF.Round(pixelSize)));
-
-    public Vector2 Measure(string text, float fontSize, bool bold)
-    {
-        var font = (bold ? Bold : Regular).GetFont(Math.Max(1, fontSize));
-        var width = text.Length == 0 ? 0 : font.MeasureString(text).X;
-        return new Vector2(width, font.LineHeight);
-    }
 
     public void Dispose()
     {

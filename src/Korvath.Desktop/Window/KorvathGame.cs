@@ -19,14 +19,14 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
     private readonly GameScene _scene;
-    private readonly Action<GameScene, DesktopAssets> _buildScene;
+    private readonly Action<GameScene> _buildScene;
     private readonly DesktopInput _input = new();
     private DesktopAssets? _assets;
     private Point _windowedSize;
     private bool _resizing;
     private long _framesDrawn;
 
-    public KorvathGame(DesktopOptions options, GameScene scene, Action<GameScene, DesktopAssets> buildScene)
+    public KorvathGame(DesktopOptions options, GameScene scene, Action<GameScene> buildScene)
     {
         ArgumentNullException.ThrowIfNull(options);
         _options = options;
@@ -64,7 +64,7 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _assets = DesktopAssets.Load(GraphicsDevice, _scene.Log);
-        _buildScene(_scene, _assets);
+        _buildScene(_scene);
         if (_options.Screen is { } screen && !ScreenOpener.Open(_scene, screen))
         {
             ExitCode = 2;
