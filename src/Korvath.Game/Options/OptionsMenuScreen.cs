@@ -1,4 +1,5 @@
 using Korvath.Engine.Scene;
+using Korvath.Game.Table;
 
 namespace Korvath.Game.Options;
 
@@ -33,10 +34,14 @@ public sealed partial class OptionsMenuScreen : Component
 
     public void NewHandSizeOrder(float newValue) => StoreSliderValue(HandSizeOrderPreferenceKey, newValue);
 
-    /// <summary>Stores the bid restriction on this device and keeps the switch in step with it.</summary>
+    /// <summary>
+    /// Stores the bid restriction on this device and keeps the table's indicator and the switch in step. In a room
+    /// the restriction in force stays the room's, so the indicator may still read the other value.
+    /// </summary>
     public void NewBidRestriction(bool newValue)
     {
         Prefs.SetInt(BidRestrictionPreferenceKey, newValue ? BidRestrictionOn : 0);
+        Vardel.Instance?.UpdateBidRestrictionIndicator();
         if (BidRestrictionToggle is { } toggle && toggle.IsOn != newValue)
         {
             toggle.SetIsOnWithoutNotify(newValue);

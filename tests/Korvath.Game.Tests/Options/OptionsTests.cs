@@ -166,4 +166,18 @@ public class OptionsTests
 
         Assert.Equal(2, screen.DifficultySlider.Value);
     }
+
+    [Theory]
+    [InlineData(false, "Bid Restriction: Off")]
+    [InlineData(true, "Bid Restriction: On")]
+    public void Switching_the_restriction_refreshes_the_table_indicator(bool on, string shown)
+    {
+        var indicator = _table.Scene.CreateObject("BidRestrictionIndicator").AddComponent<Text>();
+        _table.Table.BidRestrictionIndicator = indicator;
+        indicator.Value = "stale";
+
+        NewScreen().NewBidRestriction(on);
+
+        Assert.Equal(shown, indicator.Value);
+    }
 }
