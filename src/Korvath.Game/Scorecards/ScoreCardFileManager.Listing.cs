@@ -34,7 +34,7 @@ public sealed partial class ScoreCardFileManager
     /// Adds a row for a file. With ensureSortedPlacement the row goes to the file's place by creation time;
     /// otherwise it goes last.
     /// </summary>
-    public ScoreCardFileListEntry? GenerateListEntry(FileInfo f, bool ensureSortedPlacement)
+    public ScoreCardFileListEntry GenerateListEntry(FileInfo f, bool ensureSortedPlacement)
     {
         ArgumentNullException.ThrowIfNull(f);
         var container = FileListView ?? GameObject;
