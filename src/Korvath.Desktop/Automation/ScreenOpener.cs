@@ -13,8 +13,8 @@ public static class ScreenOpener
         var screen = SceneLookup.Find(scene, name);
         if (screen is null)
         {
-            var known = string.Join(", ", scene.Root.Children.SelectMany(c => c.Children.Prepend(c)).Select(SceneLookup.PathOf));
-            scene.Log.Error($"There is no screen named \"{name}\". Screens at the top of the scene: {known}.");
+            var known = string.Join(", ", scene.Root.Children.SelectMany(c => c.Children).Where(IsScreen).Select(n => n.Name));
+            scene.Log.Error($"There is no screen named \"{name}\". The screens are: {known}.");
             return false;
         }
 

@@ -11,10 +11,12 @@ public sealed partial class UiRenderer
     // The input fields met on the way down this frame, by the text each one edits.
     private readonly Dictionary<Text, InputField> _fields = [];
 
-    // A pressed button and its label sink this far (reference units): it feels pushed, not just darker.
+    // A pressed button and its label sink this far (reference units) and a hovered one rises a little: it feels
+    // like a thing to push, not just a colour change.
     private const float PressDepth = 3;
+    private const float HoverLift = 2;
 
-    /// <summary>Notes the input fields on the object, and sinks a pressed button's subtree; returns the sink added.</summary>
+    /// <summary>Notes the input fields on the object, and moves a hovered or pressed button's subtree; returns the shift added.</summary>
     private float NoteControls(Engine.Scene.SceneObject node)
     {
         var sunk = 0f;
@@ -28,6 +30,9 @@ public sealed partial class UiRenderer
                     break;
                 case Button { IsActiveAndEnabled: true, State: SelectionState.Pressed }:
                     sunk = PressDepth * _mapping.Scale;
+                    break;
+                case Button { IsActiveAndEnabled: true, State: SelectionState.Highlighted }:
+                    sunk = -HoverLift * _mapping.Scale;
                     break;
             }
         }
