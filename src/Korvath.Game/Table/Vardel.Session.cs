@@ -53,6 +53,9 @@ public sealed partial class Vardel
 
     public int Dealer => _Dealer;
 
+    /// <summary>The seat leading the current trick; -1 while the round's play has not begun.</summary>
+    public int Starter => _Starter;
+
     public int LocalPlayerIndex => _LocalPlayerIndex;
 
     /// <summary>Games left in the running autoplay batch, the running one included.</summary>
@@ -214,7 +217,7 @@ public sealed partial class Vardel
     }
 
     /// <summary>The local seat wins every tie it is part of; otherwise the lowest seat among the best does.</summary>
-    internal static Player ChooseWinner(IReadOnlyList<Player> players, Player local)
+    public static Player ChooseWinner(IReadOnlyList<Player> players, Player local)
     {
         var winner = local;
         foreach (var seat in players)

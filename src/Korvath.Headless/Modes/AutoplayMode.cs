@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Korvath.Game.Options;
+using Korvath.Game.Players;
+using Korvath.Game.Screens;
+using Korvath.Game.Table;
+
+namespace Korvath.Headless.Modes;
+
+/// <summary>
+/// Plays an autoplay batch: the computer plays every seat, a line is printed as each game finishes and a summary
+/// at the end. Every game counts in the lifetime statistics and the last one saves its scorecard, as when a
+/// batch runs on the table.
+/// </summary>
+public static class AutoplayMode
+{
+    public static int Run(HeadlessModeArguments arguments, int games, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(arguments);
+        ArgumentNullException.ThrowIfNull(output);
+        Vardel table = null!;
+        using var host = HeadlessModes.CreateHost(arguments, scene => table = GameScreens.Build(scene));
+        var storedDifficulty = host.Prefs.HasKey(OptionsMenuScreen.DifficultyPreferenceKey)
+            ? host.Prefs.GetInt(OptionsMenuScreen.DifficultyPreferenceKey)
+            : (int?)null;
+        if (arguments.Difficulty is { } difficulty)
+        {
+            host.Prefs.SetInt(OptionsMenuScreen.DifficultyPreferenceKey, difficulty);
+        }
+
+        try
+        {
+            var summary = Play(host, table, games, output);
+            output.Write(summary.Describe());
+            return summary.Games == games ? HeadlessModes.Success : HeadlessModes.Failure;
+        }
+        finally
+        {
+            // The run's strength is for this run only; the user's own setting stays as it was.
+            if (arguments.Difficulty is not null)
+            {
+                if (storedDifficulty is { } stored)
+                {
+                    host.Prefs.SetInt(OptionsMenuScreen.DifficultyPreferenceKey, stored);
+                }
+                else
+                {
+                    host.Prefs.DeleteKey(OptionsMenuScreen.DifficultyPreferenceKey);
+                }
+            }
+        }
+    }
+
+    /// <summary>Runs the batch frame by frame; each finished game is read off the table before the next one starts.</summary>
+    public static AutoplaySummary Play(HeadlessHost host, Vardel table, int games, TextWriter? progress)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(table);
+        var summary = new AutoplaySummary(Vardel.PlayerCount);
+        var clock = Stopwatch.StartNew();
+        Player? lastRecorded = null;
+        host.Step();
+        table.StartGame(true, games);
+        while (true)
+        {
+            var seats = table.Seats;
+            if (table.Round > 13 && seats.Count == Vardel.PlayerCount && seats[0] != lastRecorded)
+            {
+                lastRecorded = seats[0];
+                var winner = Vardel.ChooseWinner(seats, seats[table.LocalPlayerIndex]);
+                var totals = seats.Select(seat => seat.GetScore()).ToArray();
+                summary.Record(winner.ID, totals);
+                progress?.WriteLine(
+                    "Game " + summary.Games + "/" + games + ": " + table.GetPlayerName(winner.ID) + " wins; totals "
+                    + string.Join(" ", totals.Select((total, seat) => table.GetPlayerName(seat) + " " + total)));
+            }
+
+            if (!Vardel.GameInProgress || summary.Games >= games)
+            {
+                break;
+            }
+
+            host.Step();
+        }
+
+        summary.Elapsed = clock.Elapsed;
+        return summary;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+
+namespace Korvath.Headless.Modes;
+
+/// <summary>Which headless mode to run and with what; parsed from the arguments after --headless.</summary>
+public sealed record HeadlessModeArguments
+{
+    public const string Usage =
+        "Usage: korvath --headless --autoplay N [--seed S] [--difficulty D] [--data-folder PATH]\n"
+        + "       korvath --headless --play [--seed S] [--speed X] [--data-folder PATH]\n"
+        + "  --autoplay N    play N computer-only games back to back and print the results\n"
+        + "  --play          play one game in which a scripted user makes the local seat's choices\n"
+        + "  --seed S        replay the same games (any whole number)\n"
+        + "  --difficulty D  the computer players' strength for this run: 0, 1 or 2 (strongest)\n"
+        + "  --speed X       game-time factor for the table's waits (default 1; 2 plays twice as fast)\n"
+        + "  --data-folder   keep preferences, statistics and scorecards under this folder\n";
+
+    /// <summary>Games of an autoplay batch; null for the scripted game.</summary>
+    public int? AutoplayGames { get; init; }
+
+    public bool Play { get; init; }
+
+    public int? Seed { get; init; }
+
+    public int? Difficulty { get; init; }
+
+    public double Speed { get; init; } = 1;
+
+    public string? DataFolder { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Reads the arguments; on a mistake, returns null with a message naming it.</summary>
+    public static HeadlessModeArguments? Parse(IReadOnlyList<string> args, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        error = string.Empty;
+        var parsed = new HeadlessModeArguments();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    throw new FormatException(name + " needs a value.");
+                }
+
+                return args[++i];
+            }
+
+            try
+            {
+                parsed = name switch
+                {
+                    "--help" or "-h" or "-?" => parsed with { Help = true },
+                    "--autoplay" => parsed with { AutoplayGames = WholeNumber(name, Value(), 1, 1_000_000) },
+                    "--play" => parsed with { Play = true },
+                    "--seed" => parsed with { Seed = WholeNumber(name, Value(), int.MinValue, int.MaxValue) },
+                    "--difficulty" => parsed with { Difficulty = WholeNumber(name, Value(), 0, 2) },
+                    "--speed" => parsed with { Speed = Factor(name, Value()) },
+                    "--data-folder" => parsed with { DataFolder = Value() },
+                    _ => throw new FormatException("Unknown option " + name + "."),
+                };
+            }
+            catch (FormatException ex)
+            {
+                error = ex.Message;
+                return null;
+            }
+        }
+
+        if (parsed.Help)
+        {
+            return parsed;
+        }
+
+        if (parsed.AutoplayGames is null == !parsed.Play)
+        {
+            error = "Choose exactly one mode: --autoplay N or --play.";
+            return null;
+        }
+
+        if (parsed.AutoplayGames is not null && parsed.Speed != 1)
+        {
+            error = "--speed belongs to --play; autoplay games never wait.";
+            return null;
+        }
+
+        if (parsed.Play && parsed.Difficulty is not null)
+        {
+            error = "--difficulty belongs to --autoplay; --play uses the stored option.";
+            return null;
+        }
+
+        return parsed;
+    }
+
+    private static int WholeNumber(string name, string text, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
+        {
+            throw new FormatException(name + " needs a whole number from " + min + " to " + max + ", not \"" + text + "\".");
+        }
+
+        return value;
+    }
+
+    private static double Factor(string name, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+            || !double.IsFinite(value) || value <= 0 || value > 1000)
+        {
+            throw new FormatException(name + " needs a number above 0 and at most 1000, not \"" + text + "\".");
+        }
+
+        return value;
+    }
+}

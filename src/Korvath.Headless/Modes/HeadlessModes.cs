@@ -1,0 +1,36 @@
+namespace Korvath.Headless.Modes;
+
+/// <summary>The game without a window, chosen by the arguments after --headless.</summary>
+public static class HeadlessModes
+{
+    public const int Success = 0;
+    public const int Failure = 1;
+    public const int BadArguments = 2;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        var parsed = HeadlessModeArguments.Parse(args, out var problem);
+        if (parsed is null)
+        {
+            error.WriteLine(problem);
+            error.Write(HeadlessModeArguments.Usage);
+            return BadArguments;
+        }
+
+        if (parsed.Help)
+        {
+            output.Write(HeadlessModeArguments.Usage);
+            return Success;
+        }
+
+        return parsed.AutoplayGames is { } games
+            ? AutoplayMode.Run(parsed, games, output)
+            : ScriptedPlayMode.Run(parsed, output);
+    }
+
+    /// <summary>The host the modes run the game in: the game's own scene on the given seed and folder.</summary>
+    internal static HeadlessHost CreateHost(HeadlessModeArguments arguments, Action<Korvath.Engine.Scene.GameScene> build) =>
+        new(new HeadlessOptions { Seed = arguments.Seed, DataRoot = arguments.DataFolder }, build);
+}

@@ -1,0 +1,64 @@
+using Korvath.Game.Screens;
+using Korvath.Game.Table;
+
+namespace Korvath.Headless.Modes;
+
+/// <summary>
+/// One normal single-player game, with a scripted user playing the local seat through the table's controls and
+/// the table's waits running at the given game-time factor.
+/// </summary>
+public static class ScriptedPlayMode
+{
+    /// <summary>Frames a scripted game may take at speed 1: thirteen rounds of the table's waits, with room to spare.</summary>
+    private const int FramesAtSpeedOne = 60 * 60 * 30;
+
+    public static int Run(HeadlessModeArguments arguments, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(arguments);
+        ArgumentNullException.ThrowIfNull(output);
+        Vardel table = null!;
+        using var host = HeadlessModes.CreateHost(arguments, scene => table = GameScreens.Build(scene));
+        var user = new ScriptedUser(host, table);
+        if (!Play(host, table, user, arguments.Speed))
+        {
+            output.WriteLine("The game did not finish.");
+            return HeadlessModes.Failure;
+        }
+
+        foreach (var refusal in user.Refusals)
+        {
+            output.WriteLine("Refused: " + refusal.TrimEnd('\n'));
+        }
+
+        for (var seat = 0; seat < table.Seats.Count; seat++)
+        {
+            output.WriteLine(table.GetPlayerName(seat) + ": " + table.Seats[seat].GetScore());
+        }
+
+        output.WriteLine(host.TextOf("winnerText").Replace('\n', ' '));
+        return HeadlessModes.Success;
+    }
+
+    /// <summary>Goes from the main menu into a single-player game and lets the user play it to the end; false if it never ends.</summary>
+    public static bool Play(HeadlessHost host, Vardel table, ScriptedUser user, double speed)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(user);
+        host.Scene.Time.TimeScale = speed;
+        host.Step();
+        host.Click("PlayButton");
+        host.Click("SinglePlayerButton");
+        var frameBudget = (long)(FramesAtSpeedOne / Math.Min(speed, 1.0));
+        var start = host.FrameCount;
+        while (Vardel.GameInProgress && host.FrameCount - start < frameBudget)
+        {
+            if (!user.Act())
+            {
+                host.Step();
+            }
+        }
+
+        return !Vardel.GameInProgress && table.Round > 13;
+    }
+}

@@ -1,0 +1,87 @@
+using Korvath.Headless.Modes;
+
+namespace Korvath.Game.Tests.Table;
+
+public sealed class HeadlessModeTests
+{
+    [Fact]
+    public void An_autoplay_batch_prints_each_game_and_a_summary()
+    {
+        using var data = new TemporaryFolder();
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = HeadlessModes.Run(["--autoplay", "3", "--seed", "5", "--difficulty", "1", "--data-folder", data.Path], output, error);
+
+        Assert.Equal(HeadlessModes.Success, code);
+        Assert.Equal(string.Empty, error.ToString());
+        var lines = output.ToString().Split('\n');
+        Assert.Equal(3, lines.Count(line => line.StartsWith("Game ", StringComparison.Ordinal)));
+        Assert.Contains("Games: 3", lines);
+        var wins = lines.SkipWhile(line => !line.StartsWith("Seat", StringComparison.Ordinal)).Skip(1).Take(5)
+            .Select(line => int.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]));
+        Assert.Equal(3, wins.Sum());
+        Assert.Contains(lines, line => line.StartsWith("Time: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_same_seed_replays_the_same_batch()
+    {
+        string Run()
+        {
+            using var data = new TemporaryFolder();
+            var output = new StringWriter();
+            HeadlessModes.Run(["--autoplay", "2", "--seed", "77", "--data-folder", data.Path], output, new StringWriter());
+            return string.Join('\n', output.ToString().Split('\n').Where(line => !line.StartsWith("Time: ", StringComparison.Ordinal)));
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void A_scripted_game_plays_to_the_end_and_names_the_winner()
+    {
+        using var data = new TemporaryFolder();
+        var output = new StringWriter();
+
+        var code = HeadlessModes.Run(["--play", "--seed", "3", "--speed", "20", "--data-folder", data.Path], output, new StringWriter());
+
+        Assert.Equal(HeadlessModes.Success, code);
+        Assert.Contains("won the game.", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("You: ", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new string[0], "Choose exactly one mode")]
+    [InlineData(new[] { "--autoplay", "0" }, "--autoplay needs a whole number from 1")]
+    [InlineData(new[] { "--autoplay", "x" }, "--autoplay needs a whole number")]
+    [InlineData(new[] { "--autoplay" }, "--autoplay needs a value.")]
+    [InlineData(new[] { "--play", "--speed", "-1" }, "--speed needs a number above 0")]
+    [InlineData(new[] { "--autoplay", "2", "--play" }, "Choose exactly one mode")]
+    [InlineData(new[] { "--autoplay", "2", "--difficulty", "5" }, "--difficulty needs a whole number from 0 to 2")]
+    [InlineData(new[] { "--play", "--fast" }, "Unknown option --fast.")]
+    public void Bad_arguments_are_named_and_nothing_runs(string[] args, string message)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        Assert.Equal(HeadlessModes.BadArguments, HeadlessModes.Run(args, output, error));
+
+        Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Usage:", error.ToString(), StringComparison.Ordinal);
+        Assert.Equal(string.Empty, output.ToString());
+    }
+
+    private sealed class TemporaryFolder : IDisposable
+    {
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "korvath-modes-" + Guid.NewGuid().ToString("N"));
+
+        public void Dispose()
+        {
+            if (Directory.Exists(Path))
+            {
+                Directory.Delete(Path, recursive: true);
+            }
+        }
+    }
+}
