@@ -17,10 +17,11 @@ public static class DesktopCommandLine
         HelpName = "FOLDER",
     };
 
-    private static readonly Option<string?> ServerOption = new("--server")
+    private static readonly Option<Uri?> ServerOption = new("--server")
     {
         Description = "Address of the room service for online play, for example http://127.0.0.1:5080.",
         HelpName = "URL",
+        CustomParser = ParseServer,
     };
 
     private static readonly Option<WindowSize> WindowSizeOption = new("--window-size")
@@ -115,6 +116,18 @@ public static class DesktopCommandLine
             Screen = parse.GetValue(ScreenOption),
             ScriptPath = parse.GetValue(ScriptOption),
         };
+    }
+
+    private static Uri? ParseServer(ArgumentResult result)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (Uri.TryCreate(text, UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps))
+        {
+            return address;
+        }
+
+        result.AddError($"Server address \"{text}\" is not an http:// or https:// address, for example http://127.0.0.1:5080.");
+        return null;
     }
 
     private static WindowSize ParseWindowSize(ArgumentResult result)

@@ -7,7 +7,7 @@ public sealed record DesktopOptions
     public string? DataFolder { get; init; }
 
     /// <summary>Address of the room service; null for the game's own default.</summary>
-    public string? Server { get; init; }
+    public Uri? Server { get; init; }
 
     public WindowSize WindowSize { get; init; } = WindowSize.Default;
 

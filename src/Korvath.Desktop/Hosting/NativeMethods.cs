@@ -4,26 +4,19 @@ namespace Korvath.Desktop.Hosting;
 
 /// <summary>
 /// The few SDL and C library calls MonoGame does not expose: the pointer while a button is held (MonoGame's copy
-/// freezes then under some X servers), the window's minimised flag, asking for attention, minimising, and setting
-/// environment variables that native libraries (OpenAL) read.
+/// freezes then under some X servers), the window's minimised flag, the clipboard, and setting environment
+/// variables that native libraries (OpenAL) read.
 /// </summary>
 internal static partial class NativeMethods
 {
     private const string Sdl = "libSDL2-2.0.so.0";
     private const uint SdlWindowMinimized = 0x00000040;
-    private const int SdlFlashUntilFocused = 2;
 
     [LibraryImport(Sdl, EntryPoint = "SDL_GetMouseState")]
     private static partial uint SdlGetMouseState(out int x, out int y);
 
     [LibraryImport(Sdl, EntryPoint = "SDL_GetWindowFlags")]
     private static partial uint SdlGetWindowFlags(IntPtr window);
-
-    [LibraryImport(Sdl, EntryPoint = "SDL_FlashWindow")]
-    private static partial int SdlFlashWindow(IntPtr window, int operation);
-
-    [LibraryImport(Sdl, EntryPoint = "SDL_MinimizeWindow")]
-    private static partial void SdlMinimizeWindow(IntPtr window);
 
     [LibraryImport(Sdl, EntryPoint = "SDL_GetClipboardText")]
     private static partial IntPtr SdlGetClipboardText();
@@ -45,22 +38,6 @@ internal static partial class NativeMethods
     }
 
     public static bool IsMinimized(IntPtr window) => window != IntPtr.Zero && (SdlGetWindowFlags(window) & SdlWindowMinimized) != 0;
-
-    public static void FlashWindow(IntPtr window)
-    {
-        if (window != IntPtr.Zero)
-        {
-            _ = SdlFlashWindow(window, SdlFlashUntilFocused);
-        }
-    }
-
-    public static void MinimizeWindow(IntPtr window)
-    {
-        if (window != IntPtr.Zero)
-        {
-            SdlMinimizeWindow(window);
-        }
-    }
 
     /// <summary>The clipboard's text; null when it holds none.</summary>
     public static string? GetClipboardText()

@@ -15,7 +15,7 @@ namespace Korvath.Desktop.Rendering;
 public sealed partial class UiRenderer(GraphicsDevice device, Painter painter, FontLibrary fonts, SpriteLibrary sprites)
 {
     private static readonly XnaColor Backdrop = new(10, 34, 20);
-    private static readonly XnaColor BarShade = new(9, 46, 27);
+    private static readonly XnaColor BarShade = new(13, 80, 45);
     private const int PicturesPaintedPerFrame = 4;
     private ScreenMapping _mapping;
     private XnaRectangle _viewport;

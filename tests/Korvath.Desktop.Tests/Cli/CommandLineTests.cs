@@ -27,7 +27,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Options_reach_the_window_and_a_bad_one_stops_the_run()
+    public void Options_reach_the_window()
     {
         DesktopOptions? seen = null;
         var root = DesktopCommandLine.Build(options =>
@@ -36,18 +36,42 @@ public sealed class CommandLineTests
             return 0;
         });
 
-        var ok = root.Parse(["--data-folder", "/tmp/k", "--window-size", "1024x768", "--screenshot", "a.png", "--after-frames", "7", "--screen", "Options"]).Invoke();
+        var ok = root.Parse(["--data-folder", "/tmp/k", "--server", "https://cards.example:5443", "--window-size", "1024x768", "--screenshot", "a.png", "--after-frames", "7", "--screen", "Options"]).Invoke();
         Assert.Equal(0, ok);
         Assert.Equal(
-            new DesktopOptions { DataFolder = "/tmp/k", WindowSize = new WindowSize(1024, 768), ScreenshotPath = "a.png", AfterFrames = 7, Screen = "Options" },
+            new DesktopOptions
+            {
+                DataFolder = "/tmp/k",
+                Server = new Uri("https://cards.example:5443"),
+                WindowSize = new WindowSize(1024, 768),
+                ScreenshotPath = "a.png",
+                AfterFrames = 7,
+                Screen = "Options",
+            },
             seen);
+    }
 
-        seen = null;
+    [Theory]
+    [InlineData(new[] { "--window-size", "big" }, "WIDTHxHEIGHT")]
+    [InlineData(new[] { "--after-frames", "0" }, "--after-frames must be at least 1")]
+    [InlineData(new[] { "--server", "ftp://cards.example" }, "not an http:// or https:// address")]
+    [InlineData(new[] { "--server", "cards" }, "not an http:// or https:// address")]
+    [InlineData(new[] { "--fullscreen" }, "--fullscreen")]
+    public void A_bad_option_stops_the_run_before_the_window_opens(string[] args, string message)
+    {
+        var opened = false;
+        var root = DesktopCommandLine.Build(_ =>
+        {
+            opened = true;
+            return 0;
+        });
         var output = new StringWriter();
-        var bad = root.Parse(["--window-size", "big"]).Invoke(new System.CommandLine.InvocationConfiguration { Error = output, Output = output });
-        Assert.NotEqual(0, bad);
-        Assert.Null(seen);
-        Assert.Contains("WIDTHxHEIGHT", output.ToString(), StringComparison.Ordinal);
+
+        var code = root.Parse(args).Invoke(new System.CommandLine.InvocationConfiguration { Error = output, Output = output });
+
+        Assert.NotEqual(0, code);
+        Assert.False(opened);
+        Assert.Contains(message, output.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
