@@ -17,6 +17,7 @@ public sealed partial class UiRenderer(GraphicsDevice device, Painter painter, F
     private static readonly XnaColor Backdrop = new(10, 34, 20);
     private static readonly XnaColor BarShade = new(13, 80, 45);
     private const int PicturesPaintedPerFrame = 4;
+    private const float TextShadowDrop = 2;
     private ScreenMapping _mapping;
     private XnaRectangle _viewport;
     private XnaRectangle? _clip;
@@ -156,6 +157,13 @@ public sealed partial class UiRenderer(GraphicsDevice device, Painter painter, F
 
             // Glyphs land on whole pixels: sharper than smeared across two.
             var snapped = new Microsoft.Xna.Framework.Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+            if (IsLight(color))
+            {
+                // Light text sits on the felt or a picture: a soft dark copy underneath keeps it readable on any of it.
+                var drop = MathF.Max(1, MathF.Round(TextShadowDrop * _mapping.Scale));
+                painter.DrawText(font, run.Text, snapped + new Microsoft.Xna.Framework.Vector2(0, drop), XnaColor.Black, color.A * 0.45f);
+            }
+
             painter.DrawText(font, run.Text, snapped, ToXna(color), color.A);
         }
     }
@@ -202,6 +210,8 @@ public sealed partial class UiRenderer(GraphicsDevice device, Painter painter, F
         var y = rect.Y + ((rect.Height - (fitted.Y * MathF.Sign(rect.Height))) / 2);
         return new RectangleF(x, y, fitted.X * MathF.Sign(rect.Width), fitted.Y * MathF.Sign(rect.Height));
     }
+
+    private static bool IsLight(Color color) => (0.3f * color.R) + (0.59f * color.G) + (0.11f * color.B) > 0.75f;
 
     private static XnaColor ToXna(Color color) => new(color.R, color.G, color.B);
 
