@@ -2,6 +2,8 @@ using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
 using Korvath.Game.Cards;
 using Korvath.Game.Online;
+using Korvath.Game.Scorecards;
+using Korvath.Game.Screens.Scorecards;
 using Korvath.Game.Table;
 using static Korvath.Game.Screens.ScreenParts;
 
@@ -33,6 +35,10 @@ public static class GameScreens
         TableScreen.Build(screens, table);
         EndGameScreen.Build(screens, table);
         BuildMenus(screens, table);
+        var (viewer, files) = ScorecardScreens.Build(screens, table.mainMenu, table.endGameScreen);
+        table.ScoreCardView = viewer.GameObject;
+        table.ViewsToHideOnGameStart.Add(viewer.GameObject);
+        ConnectScorecards(table, viewer, files);
         BuildStatusToast(screens);
         return table;
     }
@@ -109,6 +115,20 @@ public static class GameScreens
         table.RestoreWaitPanel = restoreWait;
 
         table.ViewsToHideOnGameStart.AddRange([mainMenu, choice, stats]);
+    }
+
+    /// <summary>The main menu opens the saved scorecards; the end-of-game screen shows the game's own.</summary>
+    private static void ConnectScorecards(Vardel table, ScoreCardLoader viewer, ScoreCardFileManager files)
+    {
+        var mainMenu = table.mainMenu!;
+        MakeButton(mainMenu, "ScorecardsButton", "Scorecards", 760, 700, 400, 110, () => files.RequestOpenScorecardFileManager(mainMenu));
+        var endGameScreen = table.endGameScreen!;
+        MakeButton(endGameScreen, "ViewScorecardButton", "Scorecard", 1400, 820, 380, 110, () =>
+        {
+            viewer.BackButtonDestination = endGameScreen;
+            endGameScreen.SetActive(false);
+            viewer.GameObject.SetActive(true);
+        });
     }
 
     private static void ShowOver(SceneObject screens, string name) => screens.Find(name)?.SetActive(true);

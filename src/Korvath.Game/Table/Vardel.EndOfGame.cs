@@ -1,4 +1,5 @@
 using Korvath.Game.Players;
+using Korvath.Game.Scorecards;
 
 namespace Korvath.Game.Table;
 
@@ -33,7 +34,31 @@ public sealed partial class Vardel
         {
             winnerText.Value = GetPlayerName(winner.ID) + "\nwon the game.";
         }
+
+        // Only the last game of an autoplay batch keeps a scorecard.
+        if (Autoplay && _AutoplayCount > 1)
+        {
+            return;
+        }
+
+        LoadScorecardAndSave();
     }
+
+    /// <summary>Builds the finished game's scorecard in the viewer and saves it as a file.</summary>
+    public void LoadScorecardAndSave()
+    {
+        var seats = _Players!;
+        var names = new List<string>(seats.Count);
+        foreach (var seat in seats)
+        {
+            names.Add(GetPlayerName(seat.ID));
+        }
+
+        EndOfGameScoreCard.LoadScorecardAndSave(seats, names, OtherPeopleInRoom(), Autoplay);
+    }
+
+    /// <summary>The nicknames of the other people in the room, in the service's order; nobody outside a room.</summary>
+    private static List<string> OtherPeopleInRoom() => [];
 
     public void EndGameScreenExit() => EndGameScreenExit(true);
 

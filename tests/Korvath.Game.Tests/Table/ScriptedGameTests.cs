@@ -40,6 +40,9 @@ public sealed class ScriptedGameTests
             Assert.Equal(seats[s].GetScore().ToString(), table.Host.TextOf("FinalScore" + s));
         }
 
+        var saved = Directory.GetFiles(Path.Combine(table.Host.Folders.DataFolder, "Scorecards"), "*.csv");
+        Assert.StartsWith("Singleplayer ", Path.GetFileName(Assert.Single(saved)), StringComparison.Ordinal);
+
         var winner = Vardel.ChooseWinner(seats, seats[0]);
         Assert.Equal(table.Table.GetPlayerName(winner.ID) + "\nwon the game.", table.Host.TextOf("winnerText"));
     }

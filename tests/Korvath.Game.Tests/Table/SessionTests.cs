@@ -169,5 +169,7 @@ public sealed class SessionTests
         Assert.False(inProgressAtEnd);
         Assert.True(table.Host.IsShown("endGameScreen"));
         Assert.Equal(3, table.Host.Prefs.GetInt(StatsScreenNumbers.WinsKey) + table.Host.Prefs.GetInt(StatsScreenNumbers.LossesKey));
+        var saved = Directory.GetFiles(Path.Combine(table.Host.Folders.DataFolder, "Scorecards"), "*.csv");
+        Assert.StartsWith("[Autoplay] Singleplayer ", Path.GetFileName(Assert.Single(saved)), StringComparison.Ordinal);
     }
 }
