@@ -20,6 +20,8 @@ internal static class LoadRun
             async (room, _) => seated[room] = await scenario.SeatRoomAsync(server.Address, room));
         Console.WriteLine($"  {scenario.Name}: {settings.Rooms * 5} connections seated in {clock.Elapsed.TotalSeconds:F1} s");
 
+        await server.CollectAsync();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         var senders = seated.SelectMany((clients, room) => clients.Select((c, i) => (Connection: c, Room: room, Index: room * 5 + i))).ToArray();
         using var stop = new CancellationTokenSource();
         long sent = 0;
@@ -54,7 +56,8 @@ internal static class LoadRun
         var delivered = scenario.Delivered;
         var p50 = scenario.Latency.Percentile(0.50);
         var p99 = scenario.Latency.Percentile(0.99);
-        var (workingSet, heap) = await server.StatsAsync();
+        var (workingSet, heap, serverPause) = await server.StatsAsync();
+        Console.WriteLine($"  {scenario.Name}: GC pause total, server {serverPause:F0} ms, load driver {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms");
         await stop.CancelAsync();
         await sending;
 

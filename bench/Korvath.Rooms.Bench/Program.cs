@@ -10,19 +10,25 @@ if (args is ["serve", var kind])
 var rooms = Option("--rooms", 1000);
 var rate = Option("--rate", 2.0);
 var seconds = Option("--seconds", 20);
+var repeat = Option("--repeat", 1);
 var settings = new LoadSettings(rooms, rate, TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(seconds));
 ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), Math.Max(64, Environment.ProcessorCount * 4));
 
-Console.WriteLine($"{rooms} rooms x 5 clients, {rate} events per client per second, {seconds} s measured after 5 s warm-up");
+Console.WriteLine($"{rooms} rooms x 5 clients, {rate} events per client per second, {seconds} s measured after 5 s warm-up, {repeat} round(s)");
 var results = new List<LoadResult>();
-foreach (var scenario in new LoadScenario[] { new RoomServiceScenario(), new GroupBroadcastScenario() })
-    results.Add(await LoadRun.RunAsync(scenario, settings));
+for (var round = 0; round < repeat; round++)
+{
+    // Alternating the two keeps drift of the machine's load from favouring either.
+    foreach (var scenario in new LoadScenario[] { new RoomServiceScenario(), new GroupBroadcastScenario() })
+        results.Add(await LoadRun.RunAsync(scenario, settings));
+}
 
 Console.WriteLine();
 Console.WriteLine($"{"",-16} {"rooms",6} {"conns",6} {"events/s",9} {"deliv/s",9} {"p50 ms",7} {"p99 ms",7} {"srv RSS MB",10} {"srv heap MB",11}");
 foreach (var r in results)
     Console.WriteLine($"{r.Name,-16} {r.Rooms,6} {r.Connections,6} {r.SentPerSecond,9:F0} {r.DeliveredPerSecond,9:F0} {r.P50Ms,7:F2} {r.P99Ms,7:F2} {r.ServerWorkingSetMb,10:F0} {r.ServerHeapMb,11:F0}");
-Console.WriteLine($"p99 room service / baseline: {results[0].P99Ms / results[1].P99Ms:F2}x");
+var median = (string name) => results.Where(r => r.Name == name).Select(r => r.P99Ms).Order().ElementAt(repeat / 2);
+Console.WriteLine($"median p99: room service {median("room service"):F2} ms, group broadcast {median("group broadcast"):F2} ms, ratio {median("room service") / median("group broadcast"):F2}x");
 return 0;
 
 T Option<T>(string name, T fallback) where T : IParsable<T>

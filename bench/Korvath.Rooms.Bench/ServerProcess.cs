@@ -12,7 +12,7 @@ namespace Korvath.Rooms.Bench;
 /// <summary>
 /// Runs a server in a child process so its memory can be read on its own: "serve rooms" hosts the
 /// room service, "serve baseline" a bare SignalR group hub. The child prints its address, answers
-/// "stats" with its memory, and exits on "quit" or when its input closes.
+/// "gc" by collecting and "stats" with its memory, and exits on "quit" or when its input closes.
 /// </summary>
 internal static class ServerProcess
 {
@@ -33,6 +33,7 @@ internal static class ServerProcess
                 KeepAliveInterval = TimeSpan.FromSeconds(15),
                 ClientTimeout = TimeSpan.FromSeconds(60),
                 HelloTimeout = TimeSpan.FromSeconds(60),
+                SweepInterval = TimeSpan.FromHours(1),
             }, logging => logging.ClearProviders());
             address = rooms.HubUrl;
             server = rooms;
@@ -58,11 +59,17 @@ internal static class ServerProcess
         string? line;
         while ((line = Console.ReadLine()) is not null && line != "quit")
         {
-            if (line == "stats")
+            if (line == "gc")
             {
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                Console.WriteLine("GC done");
+            }
+            else if (line == "stats")
+            {
+                var pause = GC.GetTotalPauseDuration();
                 GC.Collect();
                 using var self = Process.GetCurrentProcess();
-                Console.WriteLine($"STATS {self.WorkingSet64} {GC.GetTotalMemory(false)}");
+                Console.WriteLine($"STATS {self.WorkingSet64} {GC.GetTotalMemory(false)} {pause.TotalMilliseconds:F0} {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
             }
         }
         await server.DisposeAsync();
@@ -92,12 +99,20 @@ internal static class ServerProcess
     {
         public Uri Address { get; } = address;
 
+        /// <summary>Clears the garbage of seating the clients, so its collection does not land inside the measurement.</summary>
+        public async Task CollectAsync()
+        {
+            await process.StandardInput.WriteLineAsync("gc");
+            await process.StandardOutput.ReadLineAsync();
+        }
+
         /// <summary>The child's working set and managed heap, in bytes, after a collection.</summary>
-        public async Task<(long WorkingSet, long Heap)> StatsAsync()
+        public async Task<(long WorkingSet, long Heap, double GcPauseMs)> StatsAsync()
         {
             await process.StandardInput.WriteLineAsync("stats");
             var line = (await process.StandardOutput.ReadLineAsync())!.Split(' ');
-            return (long.Parse(line[1]), long.Parse(line[2]));
+            Console.WriteLine($"  server GC collections gen0/gen1/gen2: {line[4]}");
+            return (long.Parse(line[1]), long.Parse(line[2]), double.Parse(line[3]));
         }
 
         public async ValueTask DisposeAsync()

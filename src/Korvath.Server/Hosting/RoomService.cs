@@ -71,12 +71,11 @@ public sealed class RoomService(
             sessions.Unreserve();
             return OpResult.Fail(RoomErrorCode.InvalidAuthentication, "This user ID is bound to another installation's secret.");
         }
-        var outbox = new ClientOutbox(options.OutboxCapacity);
+        var outbox = new ClientOutbox(hub.Clients.Client(context.ConnectionId), options.OutboxCapacity);
         var session = new ClientSession(context, request.GameVersion, request.UserId, request.Nickname ?? "", outbox,
             new RequestRateLimiter(options.RequestsPerSecond, options.RequestBurst));
         sessions.RemovePending(context.ConnectionId);
         sessions.Add(session);
-        _ = outbox.PumpAsync(hub.Clients.Client(context.ConnectionId));
         if (check == SecretCheck.Bound)
             logger.LogInformation("User {UserId} bound to its installation's secret", request.UserId);
         return OpResult.Success;

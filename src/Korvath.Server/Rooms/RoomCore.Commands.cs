@@ -102,7 +102,7 @@ public sealed partial class RoomCore
             return RoomOutcome.Refused(RoomErrorCode.PlayerNotActive, RoomMessages.PlayerNotActive);
         var outcome = new RoomOutcome();
         outcome.Send(target.ConnectionId!, RoomHubProtocol.Notifications.LeftRoom, LeaveCause.Kicked);
-        outcome.DetachedConnections.Add(target.ConnectionId!);
+        outcome.Detach(target.ConnectionId!);
         DropMember(target, becomeInactive: false, nowMs, outcome);
         return outcome;
     }

@@ -47,7 +47,7 @@ public sealed partial class RoomCore
         }
         EnsureMaster(outcome, except: member);
         outcome.Send(joiner.ConnectionId, RoomHubProtocol.Notifications.JoinedRoom, SnapshotFor(member, created));
-        outcome.AttachedConnections.Add(joiner.ConnectionId);
+        outcome.Attach(joiner.ConnectionId);
         outcome.ListingChanged = true;
         _EmptySinceMs = nowMs;
     }
@@ -65,7 +65,7 @@ public sealed partial class RoomCore
             if (member.ConnectionId == joiner.ConnectionId)
                 return RoomOutcome.Refused(RoomErrorCode.InvalidState, "You are already in this game.");
             outcome.Send(member.ConnectionId!, RoomHubProtocol.Notifications.LeftRoom, LeaveCause.TakenOver);
-            outcome.DetachedConnections.Add(member.ConnectionId!);
+            outcome.Detach(member.ConnectionId!);
         }
         member.ConnectionId = joiner.ConnectionId;
         if (member.Nickname != joiner.Nickname)
@@ -77,7 +77,7 @@ public sealed partial class RoomCore
             Broadcast(outcome, member, RoomHubProtocol.Notifications.PlayerActivityChanged, member.ActorNumber, false);
         EnsureMaster(outcome, except: member);
         outcome.Send(joiner.ConnectionId, RoomHubProtocol.Notifications.JoinedRoom, SnapshotFor(member, created: false));
-        outcome.AttachedConnections.Add(joiner.ConnectionId);
+        outcome.Attach(joiner.ConnectionId);
         outcome.ListingChanged = true;
         _EmptySinceMs = nowMs;
         return outcome;
@@ -91,7 +91,7 @@ public sealed partial class RoomCore
             return RoomOutcome.Refused(RoomErrorCode.NotInRoom, RoomMessages.NotInRoom);
         var outcome = new RoomOutcome();
         outcome.Send(connectionId, RoomHubProtocol.Notifications.LeftRoom, LeaveCause.Left);
-        outcome.DetachedConnections.Add(connectionId);
+        outcome.Detach(connectionId);
         DropMember(member, becomeInactive, nowMs, outcome);
         return outcome;
     }
@@ -103,7 +103,7 @@ public sealed partial class RoomCore
         var member = ByConnection(connectionId);
         if (member is null)
             return outcome;
-        outcome.DetachedConnections.Add(connectionId);
+        outcome.Detach(connectionId);
         DropMember(member, becomeInactive: true, nowMs, outcome);
         return outcome;
     }
@@ -114,12 +114,12 @@ public sealed partial class RoomCore
         var outcome = new RoomOutcome();
         if (IsClosed)
             return outcome;
-        if (PlayerTtlMs > 0)
+        if (PlayerTtlMs > 0 && _Members.Count != ActiveCount)
         {
             foreach (var member in _Members.Where(m => !m.IsActive && nowMs - m.InactiveSinceMs >= PlayerTtlMs).ToList())
             {
                 _Members.Remove(member);
-                outcome.ExpiredActors.Add(member.ActorNumber);
+                outcome.Expire(member.ActorNumber);
                 Broadcast(outcome, null, RoomHubProtocol.Notifications.PlayerLeft, member.ActorNumber);
                 outcome.ListingChanged = true;
             }

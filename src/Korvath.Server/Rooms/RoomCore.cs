@@ -44,7 +44,16 @@ public sealed partial class RoomCore
     public int MasterActorNumber { get; private set; }
     public bool IsClosed { get; private set; }
     public int MemberCount => _Members.Count;
-    public int ActiveCount => _Members.Count(m => m.IsActive);
+    public int ActiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var m in _Members)
+                n += m.IsActive ? 1 : 0;
+            return n;
+        }
+    }
     public IReadOnlyList<RoomMember> Members => _Members;
     public IReadOnlyDictionary<string, WireValue> Properties => _Properties;
 

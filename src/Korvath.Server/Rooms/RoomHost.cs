@@ -41,8 +41,9 @@ public sealed class RoomHost(RoomCore core, string gameVersion, RoomDirectory di
 
     private void Apply(RoomOutcome outcome)
     {
-        foreach (var message in outcome.Messages)
-            sessions.Find(message.ConnectionId)?.Post(message);
+        var messages = outcome.Messages;
+        for (var i = 0; i < messages.Count; i++)
+            sessions.Find(messages[i].ConnectionId)?.Post(messages[i]);
         foreach (var id in outcome.DetachedConnections)
         {
             if (sessions.Find(id) is { } session && session.Room == this)

@@ -4,27 +4,36 @@ namespace Korvath.Server.Rooms;
 
 /// <summary>
 /// What one command did to a room: the answer for the caller, the notifications to deliver, the
-/// connections that are no longer members, and whether the lobby entry changed or the room closed.
-/// The host applies it; the room core itself performs no I/O.
+/// connections that joined or left its membership, and whether the lobby entry changed or the
+/// room closed. The host carries it out; the room core itself performs no I/O. The lists are made
+/// only when used, because most commands (events above all) fill one of them at most.
 /// </summary>
 public sealed class RoomOutcome
 {
-    public OpResult Result { get; private set; } = OpResult.Success;
-    public List<Outbound> Messages { get; } = [];
-    public List<string> DetachedConnections { get; } = [];
-    public List<string> AttachedConnections { get; } = [];
+    private List<Outbound>? _Messages;
+    private List<string>? _Detached;
+    private List<string>? _Attached;
+    private List<int>? _Expired;
+
+    public OpResult Result { get; private init; } = OpResult.Success;
+    public IReadOnlyList<Outbound> Messages => _Messages ?? (IReadOnlyList<Outbound>)[];
+    /// <summary>Connections that are no longer members of the room.</summary>
+    public IReadOnlyList<string> DetachedConnections => _Detached ?? (IReadOnlyList<string>)[];
+    /// <summary>Connections that became members of the room.</summary>
+    public IReadOnlyList<string> AttachedConnections => _Attached ?? (IReadOnlyList<string>)[];
+    /// <summary>Actor numbers removed because their time-to-live ran out, for the log.</summary>
+    public IReadOnlyList<int> ExpiredActors => _Expired ?? (IReadOnlyList<int>)[];
     public bool ListingChanged { get; set; }
     public bool Closed { get; set; }
-    /// <summary>Actor numbers removed by expiry of their time-to-live, for the log.</summary>
-    public List<int> ExpiredActors { get; } = [];
 
-    public static RoomOutcome Refused(RoomErrorCode code, string message)
-    {
-        var outcome = new RoomOutcome();
-        outcome.Result = OpResult.Fail(code, message);
-        return outcome;
-    }
+    public static RoomOutcome Refused(RoomErrorCode code, string message) => new() { Result = OpResult.Fail(code, message) };
 
     public void Send(string connectionId, string method, params object?[] args) =>
-        Messages.Add(new Outbound(connectionId, method, args));
+        (_Messages ??= []).Add(new Outbound(connectionId, method, args));
+
+    public void Detach(string connectionId) => (_Detached ??= []).Add(connectionId);
+
+    public void Attach(string connectionId) => (_Attached ??= []).Add(connectionId);
+
+    public void Expire(int actorNumber) => (_Expired ??= []).Add(actorNumber);
 }

@@ -1,42 +1,89 @@
-using System.Threading.Channels;
 using Korvath.Server.Rooms;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Korvath.Server.Sessions;
 
 /// <summary>
-/// The queue of notifications for one connection, sent by one pump in the order they were posted.
-/// Rooms post while holding their gate, so each client sees a room's changes in the room's order;
-/// a slow client only fills its own queue and never holds up the room.
+/// The notifications for one connection, sent strictly one after another in the order they were
+/// posted. Rooms post while holding their gate, so each client sees a room's changes in the room's
+/// order. When nothing is in flight a message is written at once on the posting thread (the
+/// common case, with no hop to another thread); while a write is pending, later messages wait in
+/// a bounded queue, so a slow client only fills its own queue and never holds up its room.
 /// </summary>
-public sealed class ClientOutbox
+public sealed class ClientOutbox(ISingleClientProxy client, int capacity)
 {
-    private readonly Channel<Outbound> _Queue;
+    private readonly Lock _Gate = new();
+    private readonly Queue<Outbound> _Waiting = new();
+    private bool _Sending;
+    private bool _Closed;
 
-    public ClientOutbox(int capacity)
+    /// <summary>False when the queue is full: the client is not keeping up.</summary>
+    public bool Post(Outbound message)
     {
-        _Queue = Channel.CreateBounded<Outbound>(new BoundedChannelOptions(capacity)
+        lock (_Gate)
         {
-            SingleReader = true,
-            FullMode = BoundedChannelFullMode.Wait,
-        });
+            if (_Closed)
+                return true;
+            if (_Sending)
+            {
+                if (_Waiting.Count >= capacity)
+                    return false;
+                _Waiting.Enqueue(message);
+                return true;
+            }
+            _Sending = true;
+        }
+        SendFrom(message);
+        return true;
     }
 
-    /// <summary>False when the queue is full or closed: the client is not keeping up.</summary>
-    public bool Post(Outbound message) => _Queue.Writer.TryWrite(message);
-
-    public void Complete() => _Queue.Writer.TryComplete();
-
-    public async Task PumpAsync(ISingleClientProxy client)
+    public void Complete()
     {
-        try
+        lock (_Gate)
         {
-            await foreach (var message in _Queue.Reader.ReadAllAsync().ConfigureAwait(false))
-                await client.SendCoreAsync(message.Method, message.Args).ConfigureAwait(false);
+            _Closed = true;
+            _Waiting.Clear();
         }
-        catch (Exception ex) when (ex is IOException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
+    }
+
+    private void SendFrom(Outbound message)
+    {
+        while (true)
         {
-            // The connection is gone; its disconnect handling takes care of the room.
+            Task write;
+            try
+            {
+                write = client.SendCoreAsync(message.Method, message.Args);
+            }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException or InvalidOperationException)
+            {
+                write = Task.CompletedTask;
+            }
+            if (!write.IsCompleted)
+            {
+                write.ContinueWith(_ => ContinueAfterWrite(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+                return;
+            }
+            if (!TryNext(out message))
+                return;
+        }
+    }
+
+    private void ContinueAfterWrite()
+    {
+        if (TryNext(out var message))
+            SendFrom(message);
+    }
+
+    private bool TryNext(out Outbound message)
+    {
+        lock (_Gate)
+        {
+            if (!_Closed && _Waiting.TryDequeue(out message!))
+                return true;
+            _Sending = false;
+            message = null!;
+            return false;
         }
     }
 }
