@@ -54,7 +54,8 @@ public sealed class RoomServer : IAsyncDisposable
     /// <summary>Runs the standalone server until it is stopped (Ctrl+C).</summary>
     public static async Task RunAsync(string[] args)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        // appsettings.json sits beside the executable, wherever the server is started from.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         var options = builder.Configuration.GetSection("Rooms").Get<RoomServerOptions>() ?? new RoomServerOptions();
         if (builder.Configuration["urls"] is { Length: > 0 } urls)
             options.Urls = urls;
