@@ -1,0 +1,93 @@
+using Korvath.Engine.Scene;
+using Korvath.Game.Cards;
+using Korvath.Game.Table;
+
+namespace Korvath.Game.Tests.Table;
+
+public sealed class BidRestrictionTests
+{
+    /// <summary>Round 3 of the standard order (five cards); with seat 0 dealing, seats 1 to 4 have bid 1, 1, 1 and 0.</summary>
+    [Theory]
+    [InlineData(0, true, 2, true)]
+    [InlineData(0, true, 0, false)]
+    [InlineData(0, true, 1, false)]
+    [InlineData(0, true, 3, false)]
+    [InlineData(0, true, 4, false)]
+    [InlineData(0, true, 5, false)]
+    [InlineData(0, false, 2, false)]
+    [InlineData(4, true, 5, false)]
+    public void Only_the_last_bidder_is_refused_the_bid_that_makes_the_total_the_hand_size(int dealer, bool restriction, int bid, bool refused)
+    {
+        using var table = new TableHost(seed: 4, restriction: restriction);
+        table.Host.Click("PlayButton");
+        table.Host.Click("SinglePlayerButton");
+        var vardel = table.Table;
+        Component.StopRoutine(vardel._PlayGameRoutine);
+        LoadBiddingOfRoundThree(vardel, dealer);
+        vardel._PlayGameRoutine = vardel.StartRoutine(vardel.PlayRounds());
+        Assert.True(table.Host.RunUntil(() => Vardel.GameWaitingOnLocalPlayer && table.Host.IsShown("BiddingPanelInput")));
+
+        for (var i = 0; i < bid; i++)
+        {
+            table.Host.Click("IncrementBidButton");
+        }
+
+        table.Host.Click("PlaceBidButton");
+        table.Host.Step();
+
+        var local = vardel.Seats[0];
+        if (refused)
+        {
+            Assert.True(table.Host.IsShown("ErrorMessagePanel"));
+            Assert.Equal("Total bids cannot equal 5.\n", table.Host.TextOf("ErrorMessageText"));
+            Assert.Equal(2, local.BidHistory.Count);
+            Assert.True(Vardel.GameWaitingOnLocalPlayer);
+
+            // The user closes the message and bids again.
+            table.Host.Click("ErrorMessageCloseButton");
+            table.Host.Click("IncrementBidButton");
+            table.Host.Click("PlaceBidButton");
+            Assert.Equal(bid + 1, local.GetBidForRound(3));
+        }
+        else
+        {
+            Assert.False(table.Host.IsShown("ErrorMessagePanel"));
+            Assert.Equal(3, local.BidHistory.Count);
+            Assert.Equal(bid, local.GetBidForRound(3));
+        }
+
+        Assert.True(table.Host.RunUntil(() => vardel.Starter >= 0));
+        Assert.Equal(WrapAfter(dealer), vardel.Starter);
+        Assert.All(vardel.Seats, seat => Assert.Equal(3, seat.BidHistory.Count));
+    }
+
+    private static int WrapAfter(int dealer) => Vardel.WrapAroundPlayerIndex(dealer + 1);
+
+    private static void LoadBiddingOfRoundThree(Vardel vardel, int dealer)
+    {
+        vardel._Round = 3;
+        vardel._Handsize = 5;
+        vardel._Dealer = dealer;
+        vardel._Starter = -1;
+        vardel._Trumps = [new Card(49), new Card(50), new Card(51)];
+        int[] earlier = [1, 1, 1, 0];
+        for (var s = 0; s < Vardel.PlayerCount; s++)
+        {
+            var seat = vardel.Seats[s];
+            seat.ResetHand();
+            seat.BidHistory.Clear();
+            seat.HandsDealt = 3;
+            for (var k = 0; k < 5; k++)
+            {
+                seat.AddCardToHand(new Card((s * 5) + k));
+            }
+
+            seat.SetNewBid(0);
+            seat.SetNewBid(0);
+            if (dealer == 0 && s > 0)
+            {
+                seat.SetNewBid(earlier[s - 1]);
+            }
+        }
+    }
+}
