@@ -10,25 +10,35 @@ public class ConnectionFaultTests
     [Fact]
     public async Task A_dropped_link_makes_the_player_inactive_and_a_rejoin_restores_its_seat()
     {
-        await using var server = new TestServer();
-        await server.InitializeAsync();
-        await using var proxy = new TcpProxy(server.Address);
-        await using Probe a = new(server.Address, server.Folder), b = new(proxy.Address, server.Folder);
-        await Pump.InRoom("dropped-link", Game, a, b);
+        var folder = Directory.CreateTempSubdirectory("korvath-drop-").FullName;
+        try
+        {
+            var options = TestServer.FastOptions(folder);
+            // Short enough to keep the test quick, long enough that a busy machine does not drop the healthy client too.
+            options.ClientTimeout = TimeSpan.FromSeconds(2);
+            await using var server = await TestServer.StartAsync(options);
+            await using var proxy = new TcpProxy(server.Address);
+            await using Probe a = new(server.Address, folder), b = new(proxy.Address, folder, serverTimeout: TimeSpan.FromSeconds(2));
+            await Pump.InRoom("dropped-link", Game, a, b);
 
-        proxy.SilenceOpenLinks();
-        await Pump.Until(() => a.Saw("activity 2 inactive"), "the server marking b inactive after its timeout", a, b);
-        await Pump.Until(() => b.Saw("disconnected ServerTimeout"), "b noticing the silence", a, b);
-        Assert.Equal(["left-room Disconnected", "disconnected ServerTimeout"], b.Log.TakeLast(2));
-        Assert.Null(b.Client.CurrentRoom);
-        Assert.True(a.Client.CurrentRoom!.GetPlayer(2)!.IsInactive);
+            proxy.SilenceOpenLinks();
+            await Pump.Until(() => a.Saw("activity 2 inactive"), "the server marking b inactive after its timeout", a, b);
+            await Pump.Until(() => b.Saw("disconnected ServerTimeout"), "b noticing the silence", a, b);
+            Assert.Equal(["left-room Disconnected", "disconnected ServerTimeout"], b.Log.TakeLast(2));
+            Assert.Null(b.Client.CurrentRoom);
+            Assert.True(a.Client.CurrentRoom!.GetPlayer(2)!.IsInactive);
 
-        Assert.True(b.Client.Connect());
-        await Pump.Until(() => b.Client.InLobby, "b back in the lobby", a, b);
-        Assert.True(b.Client.RejoinRoom("dropped-link"));
-        await Pump.Until(() => b.Client.InRoom && a.Saw("activity 2 active"), "b back in its seat", a, b);
-        Assert.Equal(2, b.Client.LocalPlayer.ActorNumber);
-        Assert.Equal([1, 2], b.Client.CurrentRoom!.PlayerList.Select(p => p.ActorNumber));
+            Assert.True(b.Client.Connect());
+            await Pump.Until(() => b.Client.InLobby, "b back in the lobby", a, b);
+            Assert.True(b.Client.RejoinRoom("dropped-link"));
+            await Pump.Until(() => b.Client.InRoom && a.Saw("activity 2 active"), "b back in its seat", a, b);
+            Assert.Equal(2, b.Client.LocalPlayer.ActorNumber);
+            Assert.Equal([1, 2], b.Client.CurrentRoom!.PlayerList.Select(p => p.ActorNumber));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class Probe : IAsyncDisposable
 {
     private static int _Count;
 
-    public Probe(Uri server, string folder, string? userId = null, string? secretFile = null, string version = "3", Func<NetClientOptions, NetClientOptions>? tweak = null)
+    public Probe(Uri server, string folder, string? userId = null, string? secretFile = null, string version = "3", Func<NetClientOptions, NetClientOptions>? tweak = null, TimeSpan? serverTimeout = null)
     {
         var n = Interlocked.Increment(ref _Count);
         UserId = userId ?? Guid.NewGuid().ToString();
@@ -22,7 +22,7 @@ public sealed class Probe : IAsyncDisposable
             SecretFilePath = secretFile ?? Path.Combine(folder, $"secret-{UserId}"),
             NickName = $"player{n}",
             KeepAliveInterval = TimeSpan.FromMilliseconds(200),
-            ServerTimeout = TimeSpan.FromSeconds(1),
+            ServerTimeout = serverTimeout ?? TimeSpan.FromSeconds(10),
         };
         Client = new NetClient(tweak?.Invoke(options) ?? options);
         var c = Client;

@@ -16,7 +16,7 @@ public sealed class TestServer : IAsyncLifetime
         Urls = urls,
         DatabasePath = Path.Combine(folder, "rooms.db"),
         KeepAliveInterval = TimeSpan.FromMilliseconds(200),
-        ClientTimeout = TimeSpan.FromSeconds(1),
+        ClientTimeout = TimeSpan.FromSeconds(10),
         SweepInterval = TimeSpan.FromMilliseconds(50),
         LobbyUpdateInterval = TimeSpan.FromMilliseconds(50),
         RequestsPerSecond = 1000,
