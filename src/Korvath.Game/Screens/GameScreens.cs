@@ -50,7 +50,13 @@ public static class GameScreens
         Label(mainMenu, "Title", "Korvath", 560, 160, 800, 160, 110).Color = Cream;
         MakeButton(mainMenu, "PlayButton", "Play", 760, 420, 400, 110, table.PlayButtonHit);
         MakeButton(mainMenu, "StatsButton", "Statistics", 760, 560, 400, 110, () => ShowOver(screens, "StatsScreen"));
+        MakeButton(mainMenu, "OptionsButton", "Options", 760, 840, 400, 110, () =>
+        {
+            mainMenu.SetActive(false);
+            ShowOver(screens, "OptionsMenu");
+        });
         table.mainMenu = mainMenu;
+        table.options = OptionsScreen.Build(screens, mainMenu);
 
         var choice = Screen(screens, "SingleMultiView");
         Fill(choice, Felt, new Sprite("felt"));
@@ -114,7 +120,7 @@ public static class GameScreens
         restoreWait.SetActive(false);
         table.RestoreWaitPanel = restoreWait;
 
-        table.ViewsToHideOnGameStart.AddRange([mainMenu, choice, stats]);
+        table.ViewsToHideOnGameStart.AddRange([mainMenu, choice, stats, table.options.GameObject]);
     }
 
     /// <summary>The main menu opens the saved scorecards; the end-of-game screen shows the game's own.</summary>

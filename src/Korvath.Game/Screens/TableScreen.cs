@@ -57,6 +57,7 @@ internal static class TableScreen
         var check = Box(toggleNode, "BidRestrictionCheckmark", 12, 12, 36, 36);
         toggle.Checkmark = Fill(check, Ink);
         toggle.SetIsOnWithoutNotify(OptionsMenuScreen.GetBidRestriction());
+        toggle.OnValueChanged.AddListener(on => table.options?.NewBidRestriction(on));
         table.BidRestrictionInGameToggle = toggle;
         table.BidRestrictionNonHostText = Label(view, "BidRestrictionNonHostText", "The host sets the bid restriction.", 220, 170, 420, 60, 24, TextAnchor.MiddleLeft);
         table.BidRestrictionNonHostText.Color = Cream;

@@ -112,6 +112,20 @@ public sealed class TableDisplayTests : IDisposable
         Assert.Equal(before, Vardel.sbtTexts.Select(text => text.Color));
     }
 
+    [Fact]
+    public void The_table_switch_changes_the_stored_restriction_and_the_indicator_follows()
+    {
+        Vardel.UpdateBidRestrictionIndicator();
+        Assert.Equal("Bid Restriction: On", _table.Host.TextOf("BidRestrictionIndicator"));
+        Assert.False(_table.Host.IsShown("BidRestrictionNonHostText"));
+
+        _table.Host.Click("BidRestrictionInGameToggle");
+
+        Assert.Equal(0, _table.Host.Prefs.GetInt(Korvath.Game.Options.OptionsMenuScreen.BidRestrictionPreferenceKey, 1));
+        Assert.Equal("Bid Restriction: Off", _table.Host.TextOf("BidRestrictionIndicator"));
+        Assert.False(Vardel.IsBidRestrictionOn());
+    }
+
     [Theory]
     [InlineData(4, new[] { 5, 6, 7, 8, 9 })]
     [InlineData(1, new[] { 5, 9, 7, 8, 6 })]
