@@ -1,3 +1,5 @@
+using Korvath.Rooms.Contracts;
+
 namespace Korvath.Net;
 
 public sealed partial class NetClient
@@ -16,7 +18,7 @@ public sealed partial class NetClient
     /// <summary>No open visible room could be joined.</summary>
     public event Action<NetFailure>? JoinRandomRoomFailed;
     /// <summary>The client is out of its room: it left, was kicked, was taken over from another connection, or lost the connection.</summary>
-    public event Action<Korvath.Rooms.Contracts.LeaveCause>? LeftRoom;
+    public event Action<LeaveCause>? LeftRoom;
     public event Action<NetPlayer>? PlayerEntered;
     /// <summary>Another member left for good (left, kicked, or its time-to-live ran out).</summary>
     public event Action<NetPlayer>? PlayerLeft;

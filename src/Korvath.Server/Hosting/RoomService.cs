@@ -34,11 +34,17 @@ public sealed class RoomService(
         var session = sessions.Find(connectionId);
         if (session is null)
             return;
-        session.MarkGone();
-        session.Lobby?.Exit(session);
-        if (session.Room is { } room)
-            await room.RunAsync(core => core.ConnectionLost(connectionId, Environment.TickCount64)).ConfigureAwait(false);
-        sessions.Remove(connectionId);
+        try
+        {
+            session.MarkGone();
+            session.Lobby?.Exit(session);
+            if (session.Room is { } room)
+                await room.RunAsync(core => core.ConnectionLost(connectionId, Environment.TickCount64)).ConfigureAwait(false);
+        }
+        finally
+        {
+            sessions.Remove(connectionId);
+        }
     }
 
     public async Task<OpResult> HelloAsync(HubCallerContext context, HelloRequest? request)
@@ -78,6 +84,10 @@ public sealed class RoomService(
         sessions.Add(session);
         if (check == SecretCheck.Bound)
             logger.LogInformation("User {UserId} bound to its installation's secret", request.UserId);
+        // The connection may have ended while its secret was checked; its disconnect handling
+        // could then have run before the session existed.
+        if (context.ConnectionAborted.IsCancellationRequested)
+            await DisconnectedAsync(context.ConnectionId).ConfigureAwait(false);
         return OpResult.Success;
     }
 
