@@ -127,7 +127,12 @@ public sealed partial class Vardel
         }
 
         RestoreWaitPanel?.SetActive(false);
-        gameView?.SetActive(true);
+
+        // A computer-only game never waits, so it can end inside its own start; its end screen is then up already.
+        if (_PlayGameRoutine is not null)
+        {
+            gameView?.SetActive(true);
+        }
     }
 
     public void PlayButtonHit()

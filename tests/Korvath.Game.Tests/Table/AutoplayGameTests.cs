@@ -21,6 +21,7 @@ public sealed class AutoplayGameTests
         Assert.False(Vardel.GameInProgress);
         Assert.Equal(14, table.Table.Round);
         Assert.True(table.Host.IsShown("endGameScreen"));
+        Assert.False(table.Host.IsShown("gameView"));
         var schedule = standardOrder ? StandardOrder : OtherOrder;
         var seats = table.Table.Seats;
         var played = 0;
