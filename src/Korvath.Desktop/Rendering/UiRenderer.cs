@@ -4,54 +4,45 @@ using Korvath.Engine.Ui;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Korvath.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene: every live graphic in tree order (a parent before its children, siblings in order, so later
-/// ones are drawn over earlier ones), mapped from reference units into the window, clipped to its scroll views and
-/// to the reference screen. Text is rasterised at its size on the screen, not scaled, so it stays sharp.
+/// Draws the frame's draw list in the window: reference units mapped into the window, each command clipped to its
+/// scroll views and to the reference screen. Text is rasterised at its size on the screen, not scaled, so it stays
+/// sharp; pictures still to be painted are painted before the first frame that shows them.
 /// </summary>
-public sealed partial class UiRenderer(GraphicsDevice device, Painter painter, FontLibrary fonts, SpriteLibrary sprites)
+public sealed class UiRenderer(GraphicsDevice device, Painter painter, FontLibrary fonts, SpriteLibrary sprites)
 {
-    private static readonly XnaColor Backdrop = new(10, 34, 20);
-    private static readonly XnaColor BarShade = new(13, 80, 45);
     private const int PicturesPaintedPerFrame = 4;
     private const float TextShadowDrop = 2;
+    private const float GlowSize = 12;
+    private static readonly XnaColor Backdrop = new(10, 34, 20);
+    private static readonly XnaColor BarShade = new(13, 80, 45);
+    private readonly DrawListBuilder _builder = new();
     private ScreenMapping _mapping;
     private XnaRectangle _viewport;
     private XnaRectangle? _clip;
-    private float _sink;
 
     public void Draw(GameScene scene, ScreenMapping mapping)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        var commands = _builder.Build(scene);
         _mapping = mapping;
         if (sprites.HasUnpainted)
         {
-            PaintPictures(scene);
+            PaintPictures(commands);
         }
 
-        var view = mapping.Viewport;
-        _viewport = ToPixels(view);
+        _viewport = ToPixels(mapping.Viewport);
         device.Clear(Backdrop);
-        painter.Begin();
-        if (sprites.Contains("felt"))
-        {
-            // The bars around the reference screen show the same table, in shadow.
-            var window = new RectangleF(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
-            sprites.Resolve("felt")!.Draw(painter, window, BarShade, 1f, mapping.Scale);
-        }
-
-        painter.End();
+        DrawBars();
         _clip = _viewport;
-        _fields.Clear();
-        _sink = 0;
         painter.Begin(_viewport);
-        var top = scene.Root.Children;
-        for (var i = 0; i < top.Count; i++)
+        for (var i = 0; i < commands.Count; i++)
         {
-            Walk(top[i]);
+            Execute(commands[i]);
         }
 
         painter.End();
@@ -66,45 +57,26 @@ public sealed partial class UiRenderer(GraphicsDevice device, Painter painter, F
         painter.Batch.End();
     }
 
-    private void Walk(SceneObject node)
+    /// <summary>The bars around the reference screen (a window of another shape) show the same table.</summary>
+    private void DrawBars()
     {
-        if (!node.ActiveSelf)
+        if (sprites.Resolve("felt") is not { } felt)
         {
             return;
         }
 
-        // Indexed loops: the walk runs every frame and must not allocate enumerators.
-        var sunk = NoteControls(node);
-        var components = node.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
-            {
-                DrawGraphic(graphic);
-            }
-        }
-
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Walk(children[i]);
-        }
-
-        _sink -= sunk;
+        painter.Begin();
+        var window = new RectangleF(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+        felt.Draw(painter, window, BarShade, 1f, _mapping.Scale);
+        painter.End();
     }
 
-    private void DrawGraphic(Graphic graphic)
+    private void Execute(in DrawCommand command)
     {
-        var color = graphic.DrawColor.Clamped();
-        if (color.A <= 0)
-        {
-            return;
-        }
-
         var clip = _viewport;
-        if (graphic.ClipRect is { } mask)
+        if (command.Clip is { } mask)
         {
-            clip = XnaRectangle.Intersect(clip, ToPixels(Map(mask)));
+            clip = XnaRectangle.Intersect(clip, ToPixels(_mapping.ToWindow(mask)));
             if (clip.Width <= 0 || clip.Height <= 0)
             {
                 return;
@@ -112,70 +84,66 @@ public sealed partial class UiRenderer(GraphicsDevice device, Painter painter, F
         }
 
         SetClip(clip);
-        DrawFocus(graphic);
-        switch (graphic)
+        var color = ToXna(command.Color);
+        var alpha = command.Color.A;
+        switch (command.Kind)
         {
-            case Image image:
-                DrawImage(image, color);
+            case DrawKind.Picture:
+                DrawPicture(command, color, alpha);
                 break;
-            case Text text:
-                DrawSelection(text);
-                DrawText(text);
-                DrawCaret(text);
+            case DrawKind.Text:
+                DrawText(command, color, alpha);
+                break;
+            case DrawKind.Fill:
+                painter.FillRect(_mapping.ToWindow(command.Rect), color, alpha);
+                break;
+            case DrawKind.Glow:
+                painter.DrawShadow(_mapping.ToWindow(command.Rect), GlowSize * _mapping.Scale, color, alpha);
                 break;
         }
     }
 
-    private void DrawImage(Image image, Color color)
+    private void DrawPicture(in DrawCommand command, XnaColor color, float alpha)
     {
-        var rect = Map(image.Rect.WorldRect);
-        if (sprites.Resolve(image.Sprite?.Name) is not { } art)
+        if (sprites.Resolve(command.Sprite) is not { } art)
         {
             return;
         }
 
-        if (image.PreserveAspect && art.AspectRatio is { } aspect && rect.Width != 0 && rect.Height != 0)
+        var rect = _mapping.ToWindow(command.Rect);
+        if (command.PreserveAspect && art.AspectRatio is { } aspect && rect.Width != 0 && rect.Height != 0)
         {
             rect = FitAspect(rect, aspect);
         }
 
-        art.Draw(painter, rect, ToXna(color), color.A, _mapping.Scale);
+        art.Draw(painter, rect, color, alpha, _mapping.Scale);
     }
 
-    private void DrawText(Text text)
+    private void DrawText(in DrawCommand command, XnaColor color, float alpha)
     {
-        foreach (var run in text.GetDrawRuns())
+        var position = _mapping.ToWindow(new System.Numerics.Vector2(command.Rect.X, command.Rect.Y));
+        var font = fonts.Get(command.Bold, command.FontSize * _mapping.Scale);
+
+        // Glyphs land on whole pixels: sharper than smeared across two.
+        var snapped = new XnaVector2(MathF.Round(position.X), MathF.Round(position.Y));
+        if (IsLight(command.Color))
         {
-            var color = run.Color.Clamped();
-            if (color.A <= 0 || run.Text.Length == 0)
-            {
-                continue;
-            }
-
-            var position = _mapping.ToWindow(run.Position) + new System.Numerics.Vector2(0, _sink);
-            var font = fonts.Get(run.Bold, run.FontSize * _mapping.Scale);
-
-            // Glyphs land on whole pixels: sharper than smeared across two.
-            var snapped = new Microsoft.Xna.Framework.Vector2(MathF.Round(position.X), MathF.Round(position.Y));
-            if (IsLight(color))
-            {
-                // Light text sits on the felt or a picture: a soft dark copy underneath keeps it readable on any of it.
-                var drop = MathF.Max(1, MathF.Round(TextShadowDrop * _mapping.Scale));
-                painter.DrawText(font, run.Text, snapped + new Microsoft.Xna.Framework.Vector2(0, drop), XnaColor.Black, color.A * 0.45f);
-            }
-
-            painter.DrawText(font, run.Text, snapped, ToXna(color), color.A);
+            // Light text sits on the felt or a picture: a soft dark copy underneath keeps it readable on any of it.
+            var drop = MathF.Max(1, MathF.Round(TextShadowDrop * _mapping.Scale));
+            painter.DrawText(font, command.Text!, snapped + new XnaVector2(0, drop), XnaColor.Black, alpha * 0.45f);
         }
+
+        painter.DrawText(font, command.Text!, snapped, color, alpha);
     }
 
     /// <summary>Paints the cards this frame shows that are not painted yet, and a few more towards the whole deck.</summary>
-    private void PaintPictures(GameScene scene)
+    private void PaintPictures(IReadOnlyList<DrawCommand> commands)
     {
-        foreach (var image in scene.FindComponents<Image>())
+        for (var i = 0; i < commands.Count; i++)
         {
-            if (image.IsActiveAndEnabled && image.Sprite is { } sprite)
+            if (commands[i] is { Kind: DrawKind.Picture, Sprite: { } name })
             {
-                sprites.EnsurePainted(sprite.Name);
+                sprites.EnsurePainted(name);
             }
         }
 
@@ -192,13 +160,6 @@ public sealed partial class UiRenderer(GraphicsDevice device, Painter painter, F
         painter.End();
         painter.Begin(clip);
         _clip = clip;
-    }
-
-    /// <summary>Reference units to window pixels, with the sink of a pressed button the walk is inside.</summary>
-    private RectangleF Map(RectangleF reference)
-    {
-        var rect = _mapping.ToWindow(reference);
-        return rect with { Y = rect.Y + _sink };
     }
 
     private static RectangleF FitAspect(RectangleF rect, float aspect)
