@@ -1,0 +1,98 @@
+using Korvath.Engine.Scene;
+using Korvath.Engine.Ui;
+using Korvath.Game.Screens;
+using Korvath.Game.Screens.Tutorial;
+using Korvath.Game.Table;
+using Korvath.Game.Tutorial;
+using Korvath.Headless;
+
+namespace Korvath.Game.Tests.Tutorial;
+
+/// <summary>The game's scene with the tutorial built into it, in a headless host, driven by clicks as a person would.</summary>
+internal sealed class TutorialHost : IDisposable
+{
+    private const int TransitionFrames = 1200;
+
+    public TutorialHost()
+    {
+        Vardel.GameInProgress = false;
+        Host = new HeadlessHost(new HeadlessOptions(), scene =>
+        {
+            Table = GameScreens.Build(scene);
+            var screens = scene.Find("Screens")!;
+            SceneObject[] others = [.. new[] { Table.mainMenu, Table.gameView, Table.SingleMultiView, Table.endGameScreen }.OfType<SceneObject>()];
+            Walkthrough = TutorialScreens.Build(screens, Table.mainMenu!, others);
+        });
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Vardel Table { get; private set; } = null!;
+
+    public WalkthroughManager Walkthrough { get; private set; } = null!;
+
+    public int Step => Walkthrough.CurrentView;
+
+    public WalkthroughView CurrentView => Walkthrough.WalkthroughViews[Walkthrough.CurrentView];
+
+    /// <summary>From the main menu's place: the tutorial's landing screen, then its start button.</summary>
+    public void Open()
+    {
+        Table.mainMenu!.SetActive(false);
+        Walkthrough.TutorialScreen!.SetActive(true);
+        Host.Click("StartTutorialButton");
+        Settle();
+    }
+
+    /// <summary>Clicks a control of the walkthrough and waits until the step it leads to has fully arrived.</summary>
+    public void Tap(string name)
+    {
+        Host.Click(name);
+        Settle();
+    }
+
+    /// <summary>Moves on one main step: Next, or on a trick step the one card that moves it on.</summary>
+    public void Forward()
+    {
+        if (CurrentView is CardPlayingView { ExpectedCardToPlay: >= 0 } trick)
+        {
+            Tap("HandButton" + trick.ExpectedCardToPlay);
+        }
+        else
+        {
+            Tap("NextButton");
+        }
+    }
+
+    public void ForwardTo(int step)
+    {
+        while (Step < step)
+        {
+            Forward();
+        }
+    }
+
+    public void Settle() =>
+        Assert.True(Host.RunUntil(() => Walkthrough.ReadyForNext || !Walkthrough.GameObject.ActiveSelf, TransitionFrames), "The step did not settle.");
+
+    /// <summary>Everything the walkthrough shows: each shown object with its picture, text and whether it takes taps.</summary>
+    public IReadOnlyList<string> Shown() => Describe(Walkthrough.GameObject);
+
+    /// <summary>The tutorial table alone.</summary>
+    public IReadOnlyList<string> TableShown() => Describe(Walkthrough.GameView!);
+
+    private static string[] Describe(SceneObject root) =>
+    [
+        .. root.SelfAndDescendants().Where(n => n.ActiveInHierarchy).Select(n =>
+            n + (n.GetComponent<Image>() is { } image ? " image=" + image.Sprite : string.Empty)
+            + (n.GetComponent<Text>() is { } text ? " text=" + text.Value : string.Empty)
+            + (n.GetComponent<Button>() is { } button ? " taps=" + button.Interactable + "/" + button.OnClick.ListenerCount : string.Empty)),
+    ];
+
+    public void Dispose()
+    {
+        Vardel.GameInProgress = false;
+        Host.Dispose();
+    }
+}
