@@ -12,7 +12,8 @@ namespace Korvath.Game.Table;
 /// </summary>
 public sealed partial class Vardel
 {
-    private const double PileCardSeconds = 0.45;
+    // Waits hold no state of their own, so one of each serves every routine.
+    private static readonly WaitForSeconds PileCardWait = new(0.45);
     private const double PulseHalfSeconds = 1.0;
 
     public static readonly Color LocalPlayerColor = new(0.0024f, 0.3f, 0.0024f, 1f);
@@ -188,7 +189,7 @@ public sealed partial class Vardel
                 image.GameObject.SetActive(true);
                 if (!Autoplay)
                 {
-                    yield return new WaitForSeconds(PileCardSeconds);
+                    yield return PileCardWait;
                 }
             }
         }

@@ -14,7 +14,7 @@ public sealed partial class Vardel
 {
     private const int RoundsPerGame = 13;
     private const int TurningRound = 7;
-    private const double RoundShowSeconds = 0.6;
+    private static readonly WaitForSeconds RoundShowWait = new(0.6);
 
     internal Card? _Choice;
     internal bool _ChoseCard;
@@ -104,7 +104,7 @@ public sealed partial class Vardel
                 ShowRound();
                 UpdateSBTs();
                 ClearPile();
-                yield return new WaitForSeconds(RoundShowSeconds);
+                yield return RoundShowWait;
             }
 
             yield return PlayBidding(run, trump);

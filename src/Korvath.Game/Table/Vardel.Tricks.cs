@@ -11,9 +11,9 @@ namespace Korvath.Game.Table;
 /// </summary>
 public sealed partial class Vardel
 {
-    private const double AnimationPollSeconds = 0.1;
-    private const double ResolvePauseSeconds = 0.1;
-    private const double WinnerShowSeconds = 2;
+    private static readonly WaitForSeconds AnimationPollWait = new(0.1);
+    private static readonly WaitForSeconds ResolvePauseWait = new(0.1);
+    private static readonly WaitForSeconds WinnerShowWait = new(2);
 
     internal Routine? _ProcessCardsRoutine;
 
@@ -74,7 +74,7 @@ public sealed partial class Vardel
             var big = ResolveTrick(pile, trump);
             if (!Autoplay)
             {
-                yield return new WaitForSeconds(ResolvePauseSeconds);
+                yield return ResolvePauseWait;
             }
 
             var winner = big.ID;
@@ -86,7 +86,7 @@ public sealed partial class Vardel
             _Starter = winner;
             if (!Autoplay)
             {
-                yield return new WaitForSeconds(WinnerShowSeconds);
+                yield return WinnerShowWait;
 
                 // The next trick empties the pile while the animation may still be gathering its cards.
                 TrickTakeAnimator?.AnimateTrickTake([.. pile], big);
@@ -299,7 +299,7 @@ public sealed partial class Vardel
 
         while (TrickTakeAnimator.GameObject.ActiveSelf)
         {
-            yield return new WaitForSeconds(AnimationPollSeconds);
+            yield return AnimationPollWait;
         }
     }
 
