@@ -77,7 +77,7 @@ public sealed partial class DrawListBuilder
         switch (graphic)
         {
             case Image image:
-                _commands.Add(new DrawCommand(DrawKind.Picture, Shift(image.Rect.WorldRect), color, clip, image.Sprite?.Name, image.PreserveAspect));
+                _commands.Add(new DrawCommand(DrawKind.Picture, Shift(image.Rect.WorldRect), color, clip, SpriteFor(image), image.PreserveAspect));
                 break;
             case Text text:
                 AddSelection(text, clip);

@@ -81,7 +81,8 @@ public sealed class GlyphArt(FontLibrary fonts, string glyph, Color colour) : Sp
             return;
         }
 
-        var font = fonts.Get(true, size);
+        // The mark's ink fills most of the box, as a hand-drawn tick would.
+        var font = fonts.Get(true, size * 1.3f);
         var bounds = font.TextBounds(glyph, Vector2.Zero);
         var origin = new Vector2((bounds.X + bounds.X2) / 2, (bounds.Y + bounds.Y2) / 2);
         var centre = new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));

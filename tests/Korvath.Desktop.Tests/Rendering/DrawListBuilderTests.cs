@@ -95,6 +95,43 @@ public sealed class DrawListBuilderTests
         Assert.Equal(new RectangleF(800, 100, 300, 200), row.Clip);
     }
 
+    [Fact]
+    public void Control_parts_built_without_pictures_get_the_window_s_check_knob_and_bar_while_others_keep_theirs()
+    {
+        using var host = new HeadlessHost(buildScene: scene =>
+        {
+            var box = Picture(scene.Root, "Toggle", "panel", 100, 100, 60, 60);
+            var toggle = box.GameObject.AddComponent<Toggle>();
+            toggle.Checkmark = Plain(box.GameObject, "Mark");
+            toggle.IsOn = true;
+
+            var track = Picture(scene.Root, "Slider", "panel", 300, 100, 700, 60).GameObject;
+            var slider = track.AddComponent<Slider>();
+            var fill = track.CreateChild("Fill");
+            Plain(fill, "FillPicture", onOwnObject: true);
+            slider.FillRect = fill;
+            var area = track.CreateChild("HandleArea");
+            area.Rect.Stretch();
+            var knob = area.CreateChild("Knob");
+            Plain(knob, "KnobPicture", onOwnObject: true);
+            slider.HandleRect = knob;
+            slider.Value = 0.5f;
+
+            Plain(scene.Root, "Backdrop");
+        });
+        host.Step();
+
+        var sprites = new DrawListBuilder().Build(host.Scene).Select(c => c.Sprite ?? "(plain)").ToArray();
+
+        Assert.Equal(["panel", DrawListBuilder.CheckSprite, "panel", DrawListBuilder.BarSprite, DrawListBuilder.KnobSprite, "(plain)"], sprites);
+    }
+
+    private static Image Plain(SceneObject parent, string name, bool onOwnObject = false)
+    {
+        var node = onOwnObject ? parent : parent.CreateChild(name);
+        return node.AddComponent<Image>();
+    }
+
     private static Image Picture(SceneObject parent, string name, string sprite, float x, float y, float w, float h)
     {
         var node = parent.CreateChild(name);
