@@ -42,6 +42,31 @@ public class ConnectionFaultTests
     }
 
     [Fact]
+    public async Task A_rejoin_takes_over_a_seat_whose_old_connection_the_server_still_holds()
+    {
+        await using var server = new TestServer();
+        await server.InitializeAsync();
+        await using var proxy = new TcpProxy(server.Address);
+        // b gives up on the silent link long before the server does, so the server still counts b's old connection as active.
+        await using Probe a = new(server.Address, server.Folder), b = new(proxy.Address, server.Folder, serverTimeout: TimeSpan.FromSeconds(1));
+        await Pump.InRoom("taken-over", Game, a, b);
+
+        proxy.SilenceOpenLinks();
+        await Pump.Until(() => b.Saw("disconnected ServerTimeout"), "b giving up on the old link", a, b);
+        Assert.False(a.Client.CurrentRoom!.GetPlayer(2)!.IsInactive);
+
+        await Pump.InLobby(b);
+        Assert.True(b.Client.RejoinRoom("taken-over"));
+        await Pump.Until(() => b.Client.InRoom, "b seated again over its stale connection", a, b);
+        Assert.Equal(2, b.Client.LocalPlayer.ActorNumber);
+        Assert.Equal(2, a.Client.CurrentRoom.PlayerCount);
+        Assert.DoesNotContain(a.Log, l => l.StartsWith("activity 2", StringComparison.Ordinal) || l == "player-left 2");
+
+        a.Client.RaiseEvent(0, new[] { 1, 2 });
+        await Pump.Until(() => b.Events.Count == 1, "events reaching the new connection", a, b);
+    }
+
+    [Fact]
     public async Task A_server_restart_loses_the_rooms_but_keeps_the_user_bindings()
     {
         var folder = Directory.CreateTempSubdirectory("korvath-restart-").FullName;
