@@ -70,7 +70,8 @@ public static class AutoplayMode
                 var totals = seats.Select(seat => seat.GetScore()).ToArray();
                 summary.Record(winner.ID, totals);
                 progress?.WriteLine(
-                    "Game " + summary.Games + "/" + games + ": " + table.GetPlayerName(winner.ID) + " wins; totals "
+                    "Game " + summary.Games + "/" + games + ": " + table.GetPlayerName(winner.ID)
+                    + (winner.ID == table.LocalPlayerIndex ? " win" : " wins") + "; totals "
                     + string.Join(" ", totals.Select((total, seat) => table.GetPlayerName(seat) + " " + total)));
             }
 
