@@ -89,8 +89,10 @@ public sealed partial class DrawListBuilder
 
     private void AddText(Text text, RectangleF? clip)
     {
-        foreach (var run in text.GetDrawRuns())
+        var runs = text.GetDrawRuns();
+        for (var i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
             var color = run.Color.Clamped();
             if (color.A > 0 && run.Text.Length > 0)
             {
