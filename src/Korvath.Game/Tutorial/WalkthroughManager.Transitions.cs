@@ -12,6 +12,9 @@ public sealed partial class WalkthroughManager
     {
         _ReadyForNext = false;
         _DisplayedBidInputValue = 0;
+
+        // A practice bid left from an earlier walkthrough would otherwise still show beside the fresh 0.
+        ShowDisplayedBid();
         for (var i = 0; i < HandImages.Count; i++)
         {
             var image = HandImages[i];

@@ -51,7 +51,7 @@ internal static class TutorialPictures
     private static void BuildLobby(SceneObject parent)
     {
         var lobby = Picture(parent, WalkthroughScript.LobbyPicture, "Online rooms");
-        var list = Box(lobby, "LobbyPictureRooms", 60, 170, 720, 640);
+        var list = Box(lobby, "LobbyPictureRooms", 60, 170, 720, 590);
         Fill(list, Cream, new Sprite("panel"));
         Label(list, "LobbyPictureRoomsHeader", "Open rooms", 30, 15, 660, 60, 36, TextAnchor.MiddleLeft).Bold = true;
         string[] rooms = ["Friday Night", "Beginners Welcome", "Korvath Club", "Lunch Break"];
@@ -81,7 +81,7 @@ internal static class TutorialPictures
     private static void BuildScorecard(SceneObject parent)
     {
         var card = Picture(parent, WalkthroughScript.ScorecardPicture, "Scorecard");
-        var grid = Box(card, "ScorecardPictureGrid", 60, 170, 1220, 620);
+        var grid = Box(card, "ScorecardPictureGrid", 60, 170, 1220, 450);
         Fill(grid, Cream, new Sprite("panel"));
         string[] header = ["Round", "You", "CPU1", "CPU2", "CPU3", "CPU4"];
         const float firstColumn = 150;

@@ -122,7 +122,7 @@ internal static class TutorialSteps
         Label(panel, "Title", step.Title, 20, 20, PanelWidth - 40, 70, 40, TextAnchor.MiddleLeft).Bold = true;
 
         var area = Box(panel, "TextArea", 20, 100, PanelWidth - 40, 780);
-        var body = Label(area, "Body", step.Text, 0, 0, PanelWidth - 40, 780, 28, TextAnchor.UpperLeft);
+        var body = Label(area, "Body", step.Text, 0, 0, PanelWidth - 40, 780, 32, TextAnchor.UpperLeft);
         body.LineSpacing = 1.1f;
         var expand = body.GameObject.AddComponent<AutoExpandWalkthroughText>();
         if (step.OffersElaboration)
