@@ -2,6 +2,7 @@ using System.Collections;
 using Korvath.Engine.Routines;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Net;
 
 namespace Korvath.Game.Online;
 
@@ -21,6 +22,9 @@ public sealed class PhotonNetworkManager : Component
     public static PhotonNetworkManager? Instance => SceneSingleton.Find(ref _Instance);
 
     public bool IsConnected => false;
+
+    /// <summary>Where the client is in its life with the service.</summary>
+    public NetClientState State => NetClientState.Disconnected;
 
     public bool InRoom => false;
 

@@ -28,7 +28,7 @@ public static class SnapshotCheck
             return $"it holds {data.PlayerData.Count} seats and {data.PlayerIndexToPhotonID.Count} seat bindings instead of {Seats}";
         }
 
-        return FindTableProblem(data) ?? FindSeatProblem(data) ?? FindCardProblem(data);
+        return FindTableProblem(data) ?? FindSeatProblem(data) ?? FindCardProblem(data) ?? FindProgressProblem(data);
     }
 
     /// <summary>Cards per hand in a round of the given order (7 down to 1 and up again, or the reverse).</summary>
@@ -140,5 +140,65 @@ public static class SnapshotCheck
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// What the round loop takes for granted when it picks a round up again: play begins only once every hand is
+    /// dealt and bid, every seat has played each earlier round in full, the hands of a trick under way are at most
+    /// one card apart, and the tricks taken are the tricks finished.
+    /// </summary>
+    private static string? FindProgressProblem(GameData data)
+    {
+        if (data.Round > Rounds)
+        {
+            return null;
+        }
+
+        var playBegun = data.Starter != -1;
+        var earlierCards = 0;
+        for (var r = 1; r < data.Round; r++)
+        {
+            earlierCards += HandsizeOfRound(r, data.IsHandsizeOrderStandard);
+        }
+
+        var least = int.MaxValue;
+        var most = 0;
+        var takes = 0;
+        foreach (var p in data.PlayerData)
+        {
+            var dealtThisRound = p.HandsDealt == data.Round;
+            if (playBegun && (!dealtThisRound || p.BidHistory.Count != data.Round || data.Trumps.Count != data.Round))
+            {
+                return "play has begun before the round was dealt and bid";
+            }
+
+            var playedThisRound = dealtThisRound ? data.Handsize - p.Hand.Count : 0;
+            if (!playBegun && playedThisRound != 0)
+            {
+                return "cards were played before the bidding ended";
+            }
+
+            if (p.CardsPlayed.Count != earlierCards + playedThisRound)
+            {
+                return "a seat's plays do not add up to the rounds played";
+            }
+
+            if (p.Score != (p.ScoreHistory.Count > 0 ? p.ScoreHistory[^1] : 0))
+            {
+                return "a seat's score is not its last round's total";
+            }
+
+            least = Math.Min(least, p.Hand.Count);
+            most = Math.Max(most, p.Hand.Count);
+            takes += p.Takes;
+        }
+
+        if (most - least > 1)
+        {
+            return "the hands are more than one trick apart";
+        }
+
+        var finishedTricks = playBegun ? data.Handsize - most : 0;
+        return takes == finishedTricks ? null : $"{takes} tricks were taken of {finishedTricks} finished";
     }
 }

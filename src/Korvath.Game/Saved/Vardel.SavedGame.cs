@@ -1,8 +1,12 @@
+using Korvath.Game.Online;
+using Korvath.Game.Saved;
+
 namespace Korvath.Game.Table;
 
 /// <summary>
 /// The checkpoints at which the game in progress is saved, so that it can be resumed after a pause, a kill or a
-/// lost connection.
+/// lost connection. The whole snapshot is rebuilt each time; the preference store takes it at once and writes it
+/// to the disk behind the frame loop.
 /// </summary>
 public sealed partial class Vardel
 {
@@ -12,13 +16,58 @@ public sealed partial class Vardel
     /// <summary>Preference key (and room property) of the snapshot of the game in progress.</summary>
     public const string GameStateKey = "s";
 
-    /// <summary>Checkpoints reached since the controller was created.</summary>
-    public long SavedGameCheckpoints { get; private set; }
+    /// <summary>Room property: version ID of the snapshot the master client published.</summary>
+    public const string GameStateVersionIDKey = "v";
+
+    /// <summary>Room property: a game is in progress in the room; the lobby list shows it.</summary>
+    public const string GameInProgressKey = "g";
 
     /// <summary>
-    /// Checkpoint hook: the round loop calls it after each step that changes the table, before every wait for a
-    /// seat, and the end of an online game calls it once the game is over. Writing the snapshot (its format, the
-    /// preference, the room's published copy) is not built yet; until it is, a checkpoint is only counted.
+    /// Saves the snapshot while a game is in progress, and clears it once none is. The round loop calls it after
+    /// each step that changes the table and before every wait for a seat, so a restore never repeats or loses more
+    /// than the step that was under way.
     /// </summary>
-    public void UpdateSavedGameData() => SavedGameCheckpoints++;
+    public void UpdateSavedGameData()
+    {
+        var network = PhotonNetworkManager.Instance;
+        if (!GameInProgress)
+        {
+            // The room's published copy is withdrawn by the master client together with the room properties
+            // of the online game; a device outside a room only has its own copy to clear.
+            SetPreferenceIfChanged(GameStateKey, string.Empty);
+            return;
+        }
+
+        if (network is { InRoom: true })
+        {
+            SetPreferenceIfChanged(RoomNameKey, network.RoomName);
+            SaveSnapshotLocally();
+            if (network.IsMasterClient)
+            {
+                var versionId = GenerateGameStateVersionID();
+                TableLog("vID: " + versionId);
+            }
+
+            return;
+        }
+
+        SaveSnapshotLocally();
+        SetPreferenceIfChanged(RoomNameKey, string.Empty);
+    }
+
+    private void SaveSnapshotLocally()
+    {
+        var snapshot = SnapshotJson.Write(ToData());
+        TableLog("json string length: " + snapshot.Length);
+        Prefs.SetString(GameStateKey, snapshot);
+    }
+
+    /// <summary>An unchanged value is not set again, so it does not wake the disk writer for nothing.</summary>
+    private void SetPreferenceIfChanged(string key, string value)
+    {
+        if (!Prefs.HasKey(key) || Prefs.GetString(key) != value)
+        {
+            Prefs.SetString(key, value);
+        }
+    }
 }

@@ -212,10 +212,10 @@ public sealed partial class Vardel
         }
 
         GameInProgress = false;
-        if (InRoom)
-        {
-            UpdateSavedGameData();
-        }
+
+        // A finished game is nothing to continue: bringing back its last checkpoint would end it a second time
+        // and count it twice in the statistics.
+        UpdateSavedGameData();
 
         OnGameEnd?.Invoke();
         _PlayGameRoutine = null;

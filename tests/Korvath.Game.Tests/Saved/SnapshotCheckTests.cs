@@ -23,7 +23,8 @@ public sealed class SnapshotCheckTests
         for (var seat = 0; seat < 5; seat++)
         {
             var hand = Enumerable.Range(seat * 6, 6).ToList();
-            var played = new List<int> { 30 + seat };
+            // Round 1 of seven cards is over; its cards came from another pack and may appear again.
+            var played = Enumerable.Range(30 + seat, 7).ToList();
             if (seat is 1 or 2)
             {
                 played.Add(hand[0]);
@@ -57,6 +58,12 @@ public sealed class SnapshotCheckTests
         { "hand too big", d => d.PlayerData[0].Hand.Add(40) },
         { "negative score", d => d.PlayerData[0].Score = -3 },
         { "pip out of range", d => d.DiscardClubs.Add(15) },
+        { "play begun without every bid", d => d.PlayerData[3].BidHistory.RemoveAt(1) },
+        { "played before the bidding ended", d => d.Starter = -1 },
+        { "a card of round 1 missing", d => d.PlayerData[0].CardsPlayed.RemoveAt(0) },
+        { "score not the last total", d => d.PlayerData[2].Score = 4 },
+        { "hands two tricks apart", d => { d.PlayerData[1].Hand.RemoveAt(0); d.PlayerData[1].CardsPlayed.Add(45); } },
+        { "a trick taken that was not finished", d => d.PlayerData[4].Takes = 1 },
     };
 
     [Fact]

@@ -20,11 +20,11 @@ public sealed class EndScreenTests
         Vardel.OnExitEndGameScreen += OnExit;
         try
         {
-            var checkpoints = table.Table.SavedGameCheckpoints;
+            table.Host.Prefs.SetString(Vardel.GameStateKey, "before");
             table.Host.Click("PlayAgainButton");
 
             Assert.Equal([false], exits);
-            Assert.True(table.Table.SavedGameCheckpoints > checkpoints);
+            Assert.NotEqual("before", table.Host.Prefs.GetString(Vardel.GameStateKey));
         }
         finally
         {
@@ -50,9 +50,9 @@ public sealed class EndScreenTests
         Vardel.OnExitEndGameScreen += OnExit;
         try
         {
-            var checkpoints = table.Table.SavedGameCheckpoints;
+            table.Host.Prefs.SetString(Vardel.GameStateKey, "before");
             table.Host.Click("LeaveGameButton");
-            Assert.Equal(checkpoints, table.Table.SavedGameCheckpoints);
+            Assert.Equal("before", table.Host.Prefs.GetString(Vardel.GameStateKey));
         }
         finally
         {

@@ -1,0 +1,174 @@
+using Korvath.Game.Online;
+using Korvath.Game.Saved;
+using Korvath.Net;
+
+namespace Korvath.Game.Table;
+
+/// <summary>
+/// Bringing a game back: after the app was paused in a room, after a lost connection, or when the user asks to
+/// continue. The round loop does the rest: it starts again on the loaded table and skips every step already
+/// recorded.
+/// </summary>
+public sealed partial class Vardel
+{
+    /// <summary>Shown when the saved game is damaged; the game stays on the menu.</summary>
+    public const string UnrestorableGameMessage = "The saved game could not be restored.";
+
+    private const float RestoreToastSeconds = 2;
+    private const float UnrestorableToastSeconds = 3;
+
+    /// <summary>The app was paused in a room and its game stopped for it; the next resume or disconnect restores.</summary>
+    public static bool WasPausedWhileInRoom { get; set; }
+
+    /// <summary>There is a saved game that a restore would bring back.</summary>
+    public bool HasSavedGame => Prefs.GetString(GameStateKey).Length > 0;
+
+    /// <summary>Restores the last game: online through its room, otherwise from the saved snapshot.</summary>
+    public void AttemptRestoreGame()
+    {
+        if (GameInProgress)
+        {
+            Log.Info("Game is in progress, killing it before attempting restore...");
+            KillGame(true, true);
+        }
+
+        var snapshot = Prefs.GetString(GameStateKey);
+        var room = Prefs.GetString(RoomNameKey);
+        Log.Info("Restore room: " + room);
+        Log.Info("Restore game: " + snapshot);
+        if (room.Length > 0)
+        {
+            Log.Info("attempting multiplayer restore");
+            StartOnlineRestore();
+        }
+        else if (snapshot.Length > 0)
+        {
+            Log.Info("singleplayer game restore");
+            PerformRestore(snapshot);
+        }
+        else
+        {
+            GameInProgress = false;
+            PhotonNetworkManager.Instance?.LogFeedback("No game to restore.", RestoreToastSeconds);
+        }
+    }
+
+    /// <summary>
+    /// Loads a snapshot and resumes play at its checkpoint. A text that is no snapshot of a reachable table is
+    /// refused whole before anything of the table is touched: the user is told, the text is kept beside the
+    /// logs, and the menu stays as it was.
+    /// </summary>
+    public void PerformRestore(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        var data = SnapshotJson.TryRead(json, out var problem);
+        problem ??= SnapshotCheck.FindProblem(data);
+        if (problem is not null)
+        {
+            RefuseSavedGame(json, problem);
+            return;
+        }
+
+        GameInProgress = true;
+        GameWaitingOnLocalPlayer = false;
+        FromData(data!);
+
+        // What the seats remembered is not saved; they know again what the table knows, as after every trick.
+        foreach (var seat in _Players!)
+        {
+            seat.SetDiscardPile(_DiscardPile);
+        }
+
+        ClearPile();
+        UpdateSBTs();
+        SetSBTPanelPlayerNames();
+        SetAllHandButtonsTappable();
+        SingleMultiView?.SetActive(false);
+        foreach (var view in ViewsToHideOnGameStart)
+        {
+            view.SetActive(false);
+        }
+
+        gameView?.SetActive(true);
+
+        StopRoutine(_ShowPileRoutine);
+        _ShowPileRoutine = null;
+        StopRoutine(_ProcessCardsRoutine);
+        _ProcessCardsRoutine = null;
+        StopRoutine(_PlayGameRoutine);
+        _PlayGameRoutine = null;
+        _PlayGameRoutine = KeepIfRunning(StartRoutine(PlayRounds()));
+    }
+
+    /// <summary>The connection to the service has ended: a game that was running, or stopped for a pause, comes back.</summary>
+    public void OnDisconnected()
+    {
+        Log.Info("OnDisconnected");
+        if (GameInProgress || WasPausedWhileInRoom)
+        {
+            Log.Info("OnDisconnect restoring game...");
+            WasPausedWhileInRoom = false;
+            AttemptRestoreGame();
+        }
+    }
+
+    public void NotifyMultiplayerRestoreFailure() =>
+        PhotonNetworkManager.Instance?.LogFeedback("No multiplayer game to restore.", RestoreToastSeconds);
+
+    /// <summary>
+    /// The app goes to the background or comes back. A single-player game simply waits with its snapshot; in a
+    /// room the game is stopped, because the connection lapses soon after, and restored on the way back.
+    /// </summary>
+    protected override void OnApplicationPause(bool pause)
+    {
+        Log.Info("OnAppPause: " + (pause ? "true" : "false"));
+        if (pause)
+        {
+            if (InRoom)
+            {
+                Log.Info("App pause killing game...");
+                WasPausedWhileInRoom = true;
+                KillGame(true, false);
+            }
+
+            // A system may end an app in the background without warning; the last checkpoint must be on disk by then.
+            Prefs.Flush();
+            return;
+        }
+
+        if (!WasPausedWhileInRoom)
+        {
+            return;
+        }
+
+        var state = PhotonNetworkManager.Instance?.State ?? NetClientState.Disconnected;
+        if (state == NetClientState.Disconnected)
+        {
+            Log.Info("App unpause restoring game...");
+            WasPausedWhileInRoom = false;
+            AttemptRestoreGame();
+        }
+        else
+        {
+            Log.Info("App unpause connection state is " + state);
+            Log.Info("Letting OnDisconnected handle restore...");
+        }
+    }
+
+    private void RefuseSavedGame(string json, string problem)
+    {
+        try
+        {
+            var keptAs = UnrestorableSnapshotFile.Keep(Scene.Folders.LogFolder, json, DateTime.UtcNow);
+            Log.Warning("The saved game could not be restored (" + problem + "); its text was kept as " + keptAs + ".");
+            Prefs.SetString(GameStateKey, string.Empty);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Without a copy elsewhere the text stays where it is rather than being lost.
+            Log.Error("The saved game could not be restored (" + problem + ") and could not be kept aside: " + ex.Message);
+        }
+
+        PhotonNetworkManager.Instance?.LogFeedback(UnrestorableGameMessage, UnrestorableToastSeconds);
+    }
+}
