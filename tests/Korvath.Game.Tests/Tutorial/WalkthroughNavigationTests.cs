@@ -133,6 +133,23 @@ public sealed class WalkthroughNavigationTests
     }
 
     [Fact]
+    public void Leaving_half_way_returns_to_the_tutorial_screen_and_the_next_start_opens_on_the_same_first_step()
+    {
+        using var t = new TutorialHost();
+        t.Open();
+        var opening = t.Shown();
+        t.ForwardTo(IndexOf("OnlineRooms"));
+        t.Host.Click("LeaveTutorialButton");
+        Assert.False(t.Walkthrough.GameObject.ActiveSelf);
+        Assert.True(t.Host.IsShown("TutorialScreen"));
+
+        t.Host.Click("StartTutorialButton");
+        t.Settle();
+        Assert.Equal(0, t.Step);
+        Assert.Equal(opening, t.Shown());
+    }
+
+    [Fact]
     public void The_practice_bid_stays_between_0_and_7()
     {
         using var t = new TutorialHost();

@@ -33,6 +33,9 @@ public static class TutorialScreens
         TutorialPictures.Build(node);
         TutorialSteps.Build(node, manager, table);
 
+        // Over every step and picture, so the walkthrough can be left from anywhere in it.
+        MakeButton(node, "LeaveTutorialButton", "Leave", 1170, 40, 140, 64, manager.TerminateWalkthrough);
+
         var landing = BuildLandingScreen(screens, mainMenu, node);
         manager.TutorialScreen = landing;
         manager.OtherScreens = [.. otherScreens.Where(s => s != node), landing];
