@@ -29,9 +29,12 @@ public sealed class FontLibrary : IDisposable
         return new FontLibrary(LoadFile(RegularFile), LoadFile(BoldFile));
     }
 
+    /// <summary>Glyphs above this many pixels would not fit the glyph atlas; text that large is drawn at this size.</summary>
+    public const float LargestPixelSize = 600;
+
     /// <summary>The font at a pixel size, rounded to whole pixels so resizing the window does not fill the atlas.</summary>
     public SpriteFontBase Get(bool bold, float pixelSize) =>
-        (bold ? Bold : Regular).GetFont(Math.Max(1, MathF.Round(pixelSize)));
+        (bold ? Bold : Regular).GetFont(Math.Clamp(MathF.Round(pixelSize), 1, LargestPixelSize));
 
     public void Dispose()
     {

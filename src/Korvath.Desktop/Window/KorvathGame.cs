@@ -54,7 +54,10 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
         Window.TextInput += (_, e) => _input.TextTyped(e.Character);
     }
 
-    /// <summary>The process's exit code once the window has closed: 0, or 1 when a screenshot or script failed.</summary>
+    /// <summary>
+    /// The process's exit code once the window has closed: 0; 1 when a screenshot could not be saved or a script
+    /// stopped early; 2 when the script or the screen asked for on the command line does not exist.
+    /// </summary>
     public int ExitCode { get; private set; }
 
     /// <summary>How the reference screen sits in the current back buffer.</summary>
