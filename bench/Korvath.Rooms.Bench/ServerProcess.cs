@@ -69,7 +69,7 @@ internal static class ServerProcess
                 var pause = GC.GetTotalPauseDuration();
                 GC.Collect();
                 using var self = Process.GetCurrentProcess();
-                Console.WriteLine($"STATS {self.WorkingSet64} {GC.GetTotalMemory(false)} {pause.TotalMilliseconds:F0} {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+                Console.WriteLine($"STATS {self.WorkingSet64} {GC.GetTotalMemory(false)} {pause.TotalMilliseconds:F0} {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} {GC.GetTotalAllocatedBytes()}");
             }
         }
         await server.DisposeAsync();
@@ -111,7 +111,7 @@ internal static class ServerProcess
         {
             await process.StandardInput.WriteLineAsync("stats");
             var line = (await process.StandardOutput.ReadLineAsync())!.Split(' ');
-            Console.WriteLine($"  server GC collections gen0/gen1/gen2: {line[4]}");
+            Console.WriteLine($"  server GC collections gen0/gen1/gen2: {line[4]}, {long.Parse(line[5]) / 1048576} MB allocated in all");
             return (long.Parse(line[1]), long.Parse(line[2]), double.Parse(line[3]));
         }
 
