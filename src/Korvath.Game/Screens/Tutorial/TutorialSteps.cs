@@ -1,5 +1,6 @@
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Game.Cards;
 using Korvath.Game.Tutorial;
 using Korvath.Game.Tutorial.Content;
 using static Korvath.Game.Screens.ScreenParts;
@@ -97,9 +98,9 @@ internal static class TutorialSteps
     {
         var view = node.AddComponent<CardPlayingView>();
         var played = trick.Cards[0];
-        var ledSuit = new Cards.Card(trick.Cards[trick.Leader]).GetSuit();
-        var mustFollow = trick.Leader != 0 && hand.Exists(c => new Cards.Card(c).GetSuit() == ledSuit);
-        view.InteractableHandButtons = [.. hand.Select(c => !mustFollow || new Cards.Card(c).GetSuit() == ledSuit)];
+        var ledSuit = new Card(trick.Cards[trick.Leader]).GetSuit();
+        var mustFollow = trick.Leader != 0 && hand.Exists(c => new Card(c).GetSuit() == ledSuit);
+        view.InteractableHandButtons = [.. hand.Select(c => !mustFollow || new Card(c).GetSuit() == ledSuit)];
         view.ExpectedCardToPlay = hand.IndexOf(played);
         view.NewPlayCards = [.. trick.Cards.Select(CardFaces.Of)];
         view.starter = trick.Leader;
