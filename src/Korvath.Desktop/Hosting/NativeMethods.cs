@@ -4,7 +4,7 @@ namespace Korvath.Desktop.Hosting;
 
 /// <summary>
 /// The few SDL and C library calls MonoGame does not expose: the pointer while a button is held (MonoGame's copy
-/// freezes then under some X servers), the window's minimised flag, the clipboard, and setting environment
+/// freezes then under some X servers), the window's minimised flag and icon, the clipboard, and setting environment
 /// variables that native libraries (OpenAL) read.
 /// </summary>
 internal static partial class NativeMethods
@@ -27,6 +27,18 @@ internal static partial class NativeMethods
     [LibraryImport(Sdl, EntryPoint = "SDL_free")]
     private static partial void SdlFree(IntPtr memory);
 
+    // Bytes in memory R, G, B, A, as MonoGame's colours are laid out on a little-endian machine.
+    private const uint SdlPixelFormatRgba32 = 0x16762004;
+
+    [LibraryImport(Sdl, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
+    private static partial IntPtr SdlCreateSurfaceFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
+
+    [LibraryImport(Sdl, EntryPoint = "SDL_SetWindowIcon")]
+    private static partial void SdlSetWindowIcon(IntPtr window, IntPtr surface);
+
+    [LibraryImport(Sdl, EntryPoint = "SDL_FreeSurface")]
+    private static partial void SdlFreeSurface(IntPtr surface);
+
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int LibcSetEnv(string name, string value, int overwrite);
 
@@ -38,6 +50,30 @@ internal static partial class NativeMethods
     }
 
     public static bool IsMinimized(IntPtr window) => window != IntPtr.Zero && (SdlGetWindowFlags(window) & SdlWindowMinimized) != 0;
+
+    /// <summary>Gives the window the picture the desktop shows for it (task bar, window switcher); RGBA bytes, straight alpha.</summary>
+    public static void SetWindowIcon(IntPtr window, byte[] rgba, int width, int height)
+    {
+        if (window == IntPtr.Zero || !BitConverter.IsLittleEndian)
+        {
+            return;
+        }
+
+        var pinned = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+        try
+        {
+            var surface = SdlCreateSurfaceFrom(pinned.AddrOfPinnedObject(), width, height, 32, width * 4, SdlPixelFormatRgba32);
+            if (surface != IntPtr.Zero)
+            {
+                SdlSetWindowIcon(window, surface);
+                SdlFreeSurface(surface);
+            }
+        }
+        finally
+        {
+            pinned.Free();
+        }
+    }
 
     /// <summary>The clipboard's text; null when it holds none.</summary>
     public static string? GetClipboardText()

@@ -9,14 +9,17 @@ public sealed class DesktopAssets : IDisposable
     private readonly SpriteBatch _batch;
     private readonly ShapeTextures _shapes;
 
-    private DesktopAssets(SpriteBatch batch, ShapeTextures shapes, FontLibrary fonts, SpriteLibrary sprites, UiRenderer renderer)
+    private DesktopAssets(SpriteBatch batch, ShapeTextures shapes, Painter painter, FontLibrary fonts, SpriteLibrary sprites, UiRenderer renderer)
     {
         _batch = batch;
         _shapes = shapes;
+        Painter = painter;
         Fonts = fonts;
         Sprites = sprites;
         Renderer = renderer;
     }
+
+    public Painter Painter { get; }
 
     public FontLibrary Fonts { get; }
 
@@ -34,7 +37,7 @@ public sealed class DesktopAssets : IDisposable
         var sprites = SpriteLibrary.Create(device, painter, fonts, log);
         var renderer = new UiRenderer(device, painter, fonts, sprites);
         log.Info($"Painted the cards and the table in {started.ElapsedMilliseconds} ms.");
-        return new DesktopAssets(batch, shapes, fonts, sprites, renderer);
+        return new DesktopAssets(batch, shapes, painter, fonts, sprites, renderer);
     }
 
     public void Dispose()

@@ -67,6 +67,7 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _assets = DesktopAssets.Load(GraphicsDevice, _scene.Log);
+        WindowIcon.Apply(Window, GraphicsDevice, _assets.Painter, _assets.Sprites);
         _buildScene(_scene);
         if (_options.Screen is { } screen && !ScreenOpener.Open(_scene, screen))
         {
