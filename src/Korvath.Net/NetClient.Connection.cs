@@ -35,7 +35,7 @@ public sealed partial class NetClient
         var connection = BuildConnection(generation);
         _Connection = connection;
         _Replies = new ReplyOrder(apply => Post(generation, apply));
-        var hello = new HelloRequest(_Options.GameVersion, _Options.UserId, secret, LocalPlayer.NickName);
+        var hello = new HelloRequest(_Options.GameVersion, UserId, secret, LocalPlayer.NickName);
         _ = StartAsync(connection, generation, hello);
         return true;
     }

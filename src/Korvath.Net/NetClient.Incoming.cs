@@ -74,6 +74,7 @@ public sealed partial class NetClient
         {
             var player = info.ActorNumber == s.LocalActorNumber ? LocalPlayer : new NetPlayer(info.ActorNumber, info.UserId, info.Nickname, isLocal: false);
             player.ActorNumber = info.ActorNumber;
+            player.UserId = info.UserId ?? player.UserId;
             player.NickName = info.Nickname;
             player.IsInactive = info.IsInactive;
             player.CustomProperties = PropertyTable.FromWire(info.CustomProperties);

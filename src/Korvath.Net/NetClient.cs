@@ -36,7 +36,18 @@ public sealed partial class NetClient : IAsyncDisposable
     }
 
     public NetClientState State { get; private set; } = NetClientState.Disconnected;
-    public string UserId => _Options.UserId;
+    /// <summary>The user ID presented at the next <see cref="Connect"/>; starts as the one in the options.</summary>
+    public string UserId
+    {
+        get => LocalPlayer.UserId!;
+        set
+        {
+            ArgumentException.ThrowIfNullOrEmpty(value);
+            if (State != NetClientState.Disconnected)
+                throw new InvalidOperationException("The user ID can only change while disconnected.");
+            LocalPlayer.UserId = value;
+        }
+    }
     public NetPlayer LocalPlayer { get; }
     /// <summary>The room the client is in; null outside a room.</summary>
     public NetRoom? CurrentRoom => _Room;

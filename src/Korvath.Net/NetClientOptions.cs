@@ -9,7 +9,7 @@ public sealed class NetClientOptions
     public required Uri ServerAddress { get; init; }
     /// <summary>Rooms are separate per game version.</summary>
     public required string GameVersion { get; init; }
-    /// <summary>The installation's lasting user ID.</summary>
+    /// <summary>The installation's lasting user ID (<see cref="NetClient.UserId"/> may replace it between connections).</summary>
     public required string UserId { get; init; }
     /// <summary>
     /// File holding the installation's secret, created on first use and readable only by the user.

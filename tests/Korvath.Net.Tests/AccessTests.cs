@@ -18,6 +18,7 @@ public class AccessTests(TestServer server) : IClassFixture<TestServer>
         Assert.DoesNotContain("joined-lobby", impostor.Log);
         Assert.False(string.IsNullOrEmpty(impostor.Client.LastRefusalMessage));
         Assert.True(owner.Client.InLobby);
+        Assert.Throws<InvalidOperationException>(() => owner.Client.UserId = "someone-else");
     }
 
     [Fact]
