@@ -61,8 +61,8 @@ public static class WalkthroughScript
         },
         new("YourBid", "Your bid",
             "Count the tricks you expect. The Ace of Hearts is the highest heart, and the 10 of Spades is a high trump: "
-            + "two tricks look likely.\n\nTry the − and + buttons: a bid can be anything from 0 to 7. In a game you "
-            + "would now tap Place Bid; here we go on with a bid of 2.")
+            + "two tricks look likely.\n\nTry the − and + buttons. In a game you can bid from 0 up to the number of "
+            + "cards you hold, and then tap Place Bid; here we go on with a bid of 2.")
         {
             Moment = OthersHaveBid,
             BidDemo = true,
