@@ -6,12 +6,11 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Korvath.Desktop.Rendering;
 
 /// <summary>
-/// Resolves the picture names the game uses to what the window draws:
-/// "card:0" … "card:51" and "card:back" (painted by the game itself), "felt" (the table's baize), "panel" (a rounded panel with
-/// a soft shadow), "panel:flat" (the same without shadow), "button" (a rounded button face), "pill" (fully rounded
+/// Resolves the picture names the game uses to what the window draws: "card:0" … "card:51" and "card:back" (painted
+/// by the game itself), "felt" (the table's baize, tinted by the image's colour), "panel" (a rounded panel with a
+/// soft shadow), "panel:flat" (the same without shadow), "button" (a rounded button face), "pill" (fully rounded
 /// ends), "circle", "shadow" (a soft drop shadow filling the rectangle), "check" (a check mark), and the drop-down's
-/// list, item and check pictures. An unknown name is drawn as a plain rectangle
-/// of the image's colour and logged once.
+/// list, item and check pictures. An unknown name is drawn as a plain rectangle of the image's colour and logged once.
 /// </summary>
 public sealed class SpriteLibrary : IDisposable
 {
@@ -41,10 +40,10 @@ public sealed class SpriteLibrary : IDisposable
         library._art["panel"] = new RoundedArt(18, shadowBlur: 14);
         library._art["panel:flat"] = new RoundedArt(18);
         library._art["button"] = new RoundedArt(14, shadowBlur: 6);
-        library._art["pill"] = new RoundedArt(-1);
-        library._art["circle"] = new RoundedArt(-1);
+        library._art[DrawListBuilder.BarSprite] = new RoundedArt(-1);
+        library._art[DrawListBuilder.KnobSprite] = new RoundedArt(-1);
         library._art["shadow"] = new ShadowArt();
-        library._art["check"] = new GlyphArt(fonts, "\u2714", CheckInk);
+        library._art[DrawListBuilder.CheckSprite] = new GlyphArt(fonts, "\u2714", CheckInk);
         library._art[Dropdown.ListSpriteName] = new RoundedArt(10, shadowBlur: 12);
         library._art[Dropdown.ItemSpriteName] = SolidArt.Instance;
         library._art[Dropdown.CheckSpriteName] = new GlyphArt(fonts, "\u2714", CheckInk);
