@@ -23,9 +23,6 @@ public sealed class RoomService(
 {
     private RoomLimits Limits => options.Limits;
 
-    public SessionRegistry Sessions => sessions;
-    public RoomDirectory Rooms => rooms;
-
     public void Connected(HubCallerContext context) => sessions.AddPending(context);
 
     public async Task DisconnectedAsync(string connectionId)

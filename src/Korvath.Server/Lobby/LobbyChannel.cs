@@ -53,12 +53,6 @@ public sealed class LobbyChannel
         }
     }
 
-    public IReadOnlyList<RoomListingData> Snapshot()
-    {
-        lock (_Gate)
-            return [.. _Listed.Values.OrderBy(l => l.Serial)];
-    }
-
     /// <summary>Sends the gathered changes to every member.</summary>
     public void Flush()
     {

@@ -8,8 +8,6 @@ public sealed class RoomDirectory
     private readonly ConcurrentDictionary<(string Version, string Name), RoomHost> _Rooms = new();
     private long _Serial;
 
-    public int Count => _Rooms.Count;
-
     public long NextSerial() => Interlocked.Increment(ref _Serial);
 
     public RoomHost? Find(string gameVersion, string name) => _Rooms.GetValueOrDefault((gameVersion, name));

@@ -36,9 +36,6 @@ public sealed class RoomHost(RoomCore core, string gameVersion, RoomDirectory di
         }
     }
 
-    /// <summary>Carries out the outcome of creating the room; the caller holds the new room exclusively.</summary>
-    public void ApplyCreation(RoomOutcome outcome) => Apply(outcome);
-
     private void Apply(RoomOutcome outcome)
     {
         var messages = outcome.Messages;
