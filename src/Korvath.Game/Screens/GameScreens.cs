@@ -94,26 +94,8 @@ public static class GameScreens
         notice.SetActive(false);
         table.gameInProgressPanel = notice;
 
-        var stats = Screen(screens, "StatsScreen");
-        Fill(stats, Felt, new Sprite("felt"));
-        var numbers = stats.AddComponent<StatsScreenNumbers>();
-        string[] rows = ["High score", "Average score", "Low score", "Wins", "Losses"];
-        var values = new Text[rows.Length];
-        for (var r = 0; r < rows.Length; r++)
-        {
-            Label(stats, "StatsRow" + r, rows[r], 560, 200 + (r * 110), 500, 90, 44, TextAnchor.MiddleLeft).Color = Cream;
-            values[r] = Label(stats, "StatsValue" + r, "--", 1060, 200 + (r * 110), 300, 90, 44, TextAnchor.MiddleRight);
-            values[r].Color = Cream;
-        }
-
-        numbers.highScoreText = values[0];
-        numbers.avgScoreText = values[1];
-        numbers.lowScoreText = values[2];
-        numbers.winsText = values[3];
-        numbers.lossesText = values[4];
-        MakeButton(stats, "StatsBackButton", "Back", 760, 800, 400, 110, () => stats.SetActive(false));
-        stats.SetActive(false);
-        table.stats = numbers;
+        table.stats = StatsScreen.Build(screens);
+        var stats = table.stats.GameObject;
 
         var restoreWait = Screen(screens, "RestoreWaitPanel");
         Fill(restoreWait, Shade);

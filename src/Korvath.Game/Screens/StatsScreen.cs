@@ -1,0 +1,67 @@
+using Korvath.Engine.Scene;
+using Korvath.Engine.Ui;
+using Korvath.Game.Table;
+using static Korvath.Game.Screens.ScreenParts;
+
+namespace Korvath.Game.Screens;
+
+/// <summary>
+/// The statistics screen, shown over the main menu: the five lifetime numbers, a way back, and a reset that asks
+/// first, because erased statistics cannot be brought back.
+/// </summary>
+internal static class StatsScreen
+{
+    public const string ResetQuestion = "Erase all your statistics?\nThis cannot be undone.";
+
+    public static StatsScreenNumbers Build(SceneObject screens)
+    {
+        var screen = Screen(screens, "StatsScreen");
+        Fill(screen, Felt, new Sprite("felt"));
+        var numbers = screen.AddComponent<StatsScreenNumbers>();
+        string[] rows = ["High score", "Average score", "Low score", "Wins", "Losses"];
+        var values = new Text[rows.Length];
+        for (var r = 0; r < rows.Length; r++)
+        {
+            Label(screen, "StatsRow" + r, rows[r], 560, 200 + (r * 110), 500, 90, 44, TextAnchor.MiddleLeft).Color = Cream;
+            values[r] = Label(screen, "StatsValue" + r, "--", 1060, 200 + (r * 110), 300, 90, 44, TextAnchor.MiddleRight);
+            values[r].Color = Cream;
+        }
+
+        numbers.highScoreText = values[0];
+        numbers.avgScoreText = values[1];
+        numbers.lowScoreText = values[2];
+        numbers.winsText = values[3];
+        numbers.lossesText = values[4];
+
+        var confirm = BuildResetQuestion(screen, numbers);
+        MakeButton(screen, "ResetStatsButton", "Reset", 560, 800, 380, 110, () => confirm.SetActive(true));
+        MakeButton(screen, "StatsBackButton", "Back", 980, 800, 380, 110, () =>
+        {
+            confirm.SetActive(false);
+            screen.SetActive(false);
+        });
+
+        // Over the buttons, so that while the question is open only its own answers can be tapped.
+        confirm.SetAsLastSibling();
+        screen.SetActive(false);
+        return numbers;
+    }
+
+    /// <summary>The question, on a shade over the whole screen.</summary>
+    private static SceneObject BuildResetQuestion(SceneObject screen, StatsScreenNumbers numbers)
+    {
+        var panel = Screen(screen, "ResetStatsPanel");
+        Fill(panel, Shade);
+        var card = Box(panel, "ResetStatsCard", 560, 330, 800, 420);
+        Fill(card, Cream, new Sprite("panel"));
+        Label(card, "ResetStatsText", ResetQuestion, 40, 40, 720, 160, 44);
+        MakeButton(card, "ResetStatsConfirmButton", "Erase", 60, 260, 320, 110, () =>
+        {
+            numbers.ResetStats();
+            panel.SetActive(false);
+        });
+        MakeButton(card, "ResetStatsCancelButton", "Keep", 420, 260, 320, 110, () => panel.SetActive(false));
+        panel.SetActive(false);
+        return panel;
+    }
+}

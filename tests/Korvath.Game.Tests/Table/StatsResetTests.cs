@@ -1,0 +1,54 @@
+using Korvath.Game.Table;
+using Korvath.Headless;
+
+namespace Korvath.Game.Tests.Table;
+
+public sealed class StatsResetTests : IDisposable
+{
+    private readonly TableHost _table = new();
+
+    public void Dispose() => _table.Dispose();
+
+    private string[] Shown => [.. Enumerable.Range(0, 5).Select(r => _table.Host.TextOf("StatsValue" + r))];
+
+    private int[] Stored() =>
+    [
+        _table.Host.Prefs.GetInt(StatsScreenNumbers.TotalScoresKey, 0),
+        _table.Host.Prefs.GetInt(StatsScreenNumbers.HighScoreKey, 0),
+        _table.Host.Prefs.GetInt(StatsScreenNumbers.LowScoreKey, StatsScreenNumbers.NoLowScore),
+        _table.Host.Prefs.GetInt(StatsScreenNumbers.WinsKey, 0),
+        _table.Host.Prefs.GetInt(StatsScreenNumbers.LossesKey, 0),
+    ];
+
+    [Fact]
+    public void Reset_asks_first_keeps_everything_when_declined_and_erases_everything_when_confirmed()
+    {
+        _table.Table.stats!.StoreStats(90, true);
+        _table.Table.stats.StoreStats(31, false);
+        _table.Host.Click("StatsButton");
+        Assert.Equal(["90", "60.5", "31", "1", "1"], Shown);
+
+        _table.Host.Click("ResetStatsButton");
+        Assert.True(_table.Host.IsShown("ResetStatsPanel"));
+        Assert.Equal("Erase all your statistics?\nThis cannot be undone.", _table.Host.TextOf("ResetStatsText"));
+        Assert.Equal([121, 90, 31, 1, 1], Stored());
+
+        // While the question is open nothing behind it can be reached.
+        Assert.Throws<HeadlessAssertionException>(() => _table.Host.Click("StatsBackButton"));
+
+        _table.Host.Click("ResetStatsCancelButton");
+        Assert.False(_table.Host.IsShown("ResetStatsPanel"));
+        Assert.Equal(["90", "60.5", "31", "1", "1"], Shown);
+        Assert.Equal([121, 90, 31, 1, 1], Stored());
+
+        _table.Host.Click("ResetStatsButton");
+        _table.Host.Click("ResetStatsConfirmButton");
+        Assert.False(_table.Host.IsShown("ResetStatsPanel"));
+        Assert.Equal(["--", "--", "--", "0", "0"], Shown);
+        Assert.Equal([0, 0, StatsScreenNumbers.NoLowScore, 0, 0], Stored());
+
+        _table.Host.Click("StatsBackButton");
+        Assert.False(_table.Host.IsShown("StatsScreen"));
+        Assert.True(_table.Host.IsShown("mainMenu"));
+    }
+}
