@@ -3,7 +3,7 @@ using Korvath.Headless;
 
 namespace Korvath.Game.Tests.Table;
 
-public sealed class StatsResetTests : IDisposable
+public sealed class StatsScreenTests : IDisposable
 {
     private readonly TableHost _table = new();
 
@@ -50,5 +50,18 @@ public sealed class StatsResetTests : IDisposable
         _table.Host.Click("StatsBackButton");
         Assert.False(_table.Host.IsShown("StatsScreen"));
         Assert.True(_table.Host.IsShown("mainMenu"));
+    }
+
+    [Fact]
+    public void A_store_with_scores_but_no_games_counted_shows_no_average_rather_than_infinity()
+    {
+        _table.Host.Prefs.SetInt(StatsScreenNumbers.TotalScoresKey, 90);
+        _table.Host.Prefs.SetInt(StatsScreenNumbers.HighScoreKey, 50);
+        _table.Host.Prefs.SetInt(StatsScreenNumbers.LowScoreKey, 40);
+
+        _table.Host.Click("StatsButton");
+
+        Assert.Equal(["50", "--", "40", "0", "0"], Shown);
+        Assert.Equal([90, 50, 40, 0, 0], Stored());
     }
 }
