@@ -101,8 +101,9 @@ public sealed class CardArtist(GraphicsDevice device, Painter painter, FontLibra
         painter.FillRoundedRect(Painter.Inset(frame, 3 * Unit), 9 * Unit, Color.Lerp(Paper, ink, 0.09f));
         painter.FillRoundedRect(Painter.Inset(frame, 9 * Unit), 5 * Unit, Color.Lerp(Paper, ink, 0.35f));
         painter.FillRoundedRect(Painter.Inset(frame, 10.5f * Unit), 4 * Unit, Color.Lerp(Paper, ink, 0.06f));
-        DrawCentred(fonts.Get(true, 112 * Unit), face.RankLabel, U(125, 148), ink, 0);
-        DrawCentred(fonts.Get(false, 70 * Unit), face.SuitSymbol, U(125, 238), ink, 0);
+        DrawCentred(fonts.Get(false, 118 * Unit), face.CourtFigure, U(125, 150), ink, 0);
+        DrawCentred(fonts.Get(true, 40 * Unit), face.RankLabel, U(96, 252), ink, 0);
+        DrawCentred(fonts.Get(false, 40 * Unit), face.SuitSymbol, U(154, 252), ink, 0);
     }
 
     private void DrawBack()

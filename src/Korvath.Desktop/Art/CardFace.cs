@@ -8,6 +8,9 @@ public readonly record struct CardFace(int Index)
     private static readonly string[] RankLabels = ["2", "3", "4", "5", "6", "7", "8", "9", "10", "J", "Q", "K", "A"];
     private static readonly string[] SuitSymbols = ["\u2665", "\u2666", "\u2663", "\u2660"];
 
+    // The chess pieces stand in for the court figures: knight for the jack, queen and king for themselves.
+    private static readonly string[] CourtFigures = ["\u265E", "\u265B", "\u265A"];
+
     public int Suit => Index / 13;
 
     public int Rank => Index % 13;
@@ -22,4 +25,7 @@ public readonly record struct CardFace(int Index)
     public string RankLabel => RankLabels[Rank];
 
     public string SuitSymbol => SuitSymbols[Suit];
+
+    /// <summary>The figure drawn on a court card; empty for the others.</summary>
+    public string CourtFigure => IsCourt ? CourtFigures[Rank - 9] : string.Empty;
 }
