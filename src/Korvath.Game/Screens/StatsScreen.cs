@@ -11,7 +11,7 @@ namespace Korvath.Game.Screens;
 /// </summary>
 internal static class StatsScreen
 {
-    public const string ResetQuestion = "Erase all your statistics?\nThis cannot be undone.";
+    private const string ResetQuestion = "Erase all your statistics?\nThis cannot be undone.";
 
     public static StatsScreenNumbers Build(SceneObject screens)
     {
