@@ -11,7 +11,18 @@ public static class DesktopLauncher
     {
         ArgumentNullException.ThrowIfNull(options);
         AudioEnvironment.Prepare();
-        using var services = DesktopServices.Create(options);
+        DesktopServices services;
+        try
+        {
+            services = DesktopServices.Create(options);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"The game's folders cannot be used ({ex.Message}); choose another with --data-folder.");
+            return 2;
+        }
+
+        using var owned = services;
         var scene = new GameScene(services.Services);
         var log = services.Services.Log;
         log.Info($"Korvath starting; files under {services.Services.Folders.ConfigFolder} and {services.Services.Folders.DataFolder}.");
