@@ -84,6 +84,34 @@ public sealed class FinishedGameRecordTests : IDisposable
     }
 
     [Fact]
+    public void An_autoplay_batch_counts_every_game_in_the_statistics_and_keeps_the_scorecard_of_the_last_one()
+    {
+        _table.Table.mainMenu!.SetActive(false);
+        var locals = new List<int>();
+        Player? lastSeen = null;
+        _table.Table.StartGame(true, 3);
+        for (var frame = 0; frame < 10 && locals.Count < 3; frame++)
+        {
+            if (_table.Table.Round > 13 && _table.Table.Seats[0] != lastSeen)
+            {
+                lastSeen = _table.Table.Seats[0];
+                locals.Add(lastSeen.GetScore());
+            }
+
+            _table.Host.Step();
+        }
+
+        Assert.Equal(3, locals.Count);
+        Assert.False(Vardel.GameInProgress);
+        var stored = StoredStatistics();
+        Assert.Equal([locals.Sum(), locals.Max(), locals.Min()], stored[..3]);
+        Assert.Equal(3, stored[3] + stored[4]);
+        var file = Assert.Single(Directory.GetFiles(ScorecardFolder));
+        Assert.Equal("[Autoplay] Singleplayer 2021-03-04 21.05.csv", Path.GetFileName(file));
+        Assert.Equal(ExpectedScoreCard(_table.Table.Seats) + "\n", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void The_scorecard_seen_from_the_end_screen_offers_to_leave_the_game_and_goes_back_there()
     {
         FinishGame(autoplay: false);
