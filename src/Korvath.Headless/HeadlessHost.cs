@@ -40,7 +40,8 @@ public sealed partial class HeadlessHost : IDisposable
         {
             Folders = AppFolders.UnderRoot(root);
             Folders.EnsureExist();
-            Prefs = new PreferenceStore(Path.Combine(Folders.ConfigFolder, PreferencesFileName), Log);
+            // As in the window: a checkpoint never waits for the disk, and a killed process loses at most the last moments.
+            Prefs = new PreferenceStore(Path.Combine(Folders.ConfigFolder, PreferencesFileName), Log, writeBehind: true);
         }
         else
         {

@@ -8,8 +8,10 @@ public sealed record HeadlessModeArguments
     public const string Usage =
         "Usage: korvath --headless --autoplay N [--seed S] [--difficulty D] [--data-folder PATH]\n"
         + "       korvath --headless --play [--seed S] [--speed X] [--data-folder PATH]\n"
+        + "       korvath --headless --continue [--seed S] [--speed X] [--data-folder PATH]\n"
         + "  --autoplay N    play N computer-only games back to back and print the results\n"
         + "  --play          play one game in which a scripted user makes the local seat's choices\n"
+        + "  --continue      bring back the saved game and let the scripted user finish it\n"
         + "  --seed S        replay the same games (any whole number)\n"
         + "  --difficulty D  the computer players' strength for this run: 0, 1 or 2 (strongest)\n"
         + "  --speed X       game-time factor for the table's waits (default 1; 2 plays twice as fast)\n"
@@ -19,6 +21,9 @@ public sealed record HeadlessModeArguments
     public int? AutoplayGames { get; init; }
 
     public bool Play { get; init; }
+
+    /// <summary>Restore the saved game and finish it with the scripted user.</summary>
+    public bool Continue { get; init; }
 
     public int? Seed { get; init; }
 
@@ -56,6 +61,7 @@ public sealed record HeadlessModeArguments
                     "--help" or "-h" or "-?" => parsed with { Help = true },
                     "--autoplay" => parsed with { AutoplayGames = WholeNumber(name, Value(), 1, 1_000_000) },
                     "--play" => parsed with { Play = true },
+                    "--continue" => parsed with { Continue = true },
                     "--seed" => parsed with { Seed = WholeNumber(name, Value(), int.MinValue, int.MaxValue) },
                     "--difficulty" => parsed with { Difficulty = WholeNumber(name, Value(), 0, 2) },
                     "--speed" => parsed with { Speed = Factor(name, Value()) },
@@ -75,21 +81,22 @@ public sealed record HeadlessModeArguments
             return parsed;
         }
 
-        if (parsed.AutoplayGames is null == !parsed.Play)
+        var modes = (parsed.AutoplayGames is null ? 0 : 1) + (parsed.Play ? 1 : 0) + (parsed.Continue ? 1 : 0);
+        if (modes != 1)
         {
-            error = "Choose exactly one mode: --autoplay N or --play.";
+            error = "Choose exactly one mode: --autoplay N, --play or --continue.";
             return null;
         }
 
         if (parsed.AutoplayGames is not null && parsed.Speed != 1)
         {
-            error = "--speed belongs to --play; autoplay games never wait.";
+            error = "--speed belongs to --play and --continue; autoplay games never wait.";
             return null;
         }
 
-        if (parsed.Play && parsed.Difficulty is not null)
+        if (parsed.AutoplayGames is null && parsed.Difficulty is not null)
         {
-            error = "--difficulty belongs to --autoplay; --play uses the stored option.";
+            error = "--difficulty belongs to --autoplay; a scripted game uses the stored option.";
             return null;
         }
 

@@ -4,8 +4,8 @@ using Korvath.Game.Table;
 namespace Korvath.Headless.Modes;
 
 /// <summary>
-/// One normal single-player game, with a scripted user playing the local seat through the table's controls and
-/// the table's waits running at the given game-time factor.
+/// One normal single-player game, new or brought back from the saved game, with a scripted user playing the
+/// local seat through the table's controls and the table's waits running at the given game-time factor.
 /// </summary>
 public static class ScriptedPlayMode
 {
@@ -19,7 +19,14 @@ public static class ScriptedPlayMode
         Vardel table = null!;
         using var host = HeadlessModes.CreateHost(arguments, scene => table = GameScreens.Build(scene));
         var user = new ScriptedUser(host, table);
-        if (!Play(host, table, user, arguments.Speed))
+        if (arguments.Continue && !Continue(host, table, arguments.Speed, out var notContinued))
+        {
+            output.WriteLine(notContinued);
+            return HeadlessModes.Failure;
+        }
+
+        var finished = arguments.Continue ? PlayToEnd(host, table, user) : Play(host, table, user, arguments.Speed);
+        if (!finished)
         {
             output.WriteLine("The game did not finish.");
             return HeadlessModes.Failure;
@@ -49,6 +56,43 @@ public static class ScriptedPlayMode
         host.Step();
         host.Click("PlayButton");
         host.Click("SinglePlayerButton");
+        return PlayToEnd(host, table, user);
+    }
+
+    /// <summary>
+    /// Brings the saved game back through the main menu's Continue button; false, with what the user was told,
+    /// when there is none or it cannot be restored.
+    /// </summary>
+    public static bool Continue(HeadlessHost host, Vardel table, double speed, out string refusal)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(table);
+        host.Scene.Time.TimeScale = speed;
+        host.Step();
+        refusal = string.Empty;
+        if (!host.IsShown("ContinueButton"))
+        {
+            refusal = "There is no saved game to continue.";
+            return false;
+        }
+
+        host.Click("ContinueButton");
+        if (!Vardel.GameInProgress)
+        {
+            refusal = host.TextOf("NetworkStatusText");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Lets the user play the game in progress to its end; false if it never ends.</summary>
+    public static bool PlayToEnd(HeadlessHost host, Vardel table, ScriptedUser user)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(user);
+        var speed = host.Scene.Time.TimeScale;
         var frameBudget = (long)(FramesAtSpeedOne / Math.Min(speed, 1.0));
         var start = host.FrameCount;
         while (Vardel.GameInProgress && host.FrameCount - start < frameBudget)
