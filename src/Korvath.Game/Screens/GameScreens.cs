@@ -39,6 +39,7 @@ public static class GameScreens
         table.ScoreCardView = viewer.GameObject;
         table.ViewsToHideOnGameStart.Add(viewer.GameObject);
         ConnectScorecards(table, viewer, files);
+        QuitScreen.Build(screens, table.mainMenu!);
         BuildStatusToast(screens);
         return table;
     }

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
 using Korvath.Game.Options;
 using Korvath.Game.Table;
+using Korvath.Game.Ui;
 using static Korvath.Game.Screens.ScreenParts;
 
 namespace Korvath.Game.Screens;
@@ -34,6 +36,7 @@ internal static class TableScreen
         BuildBiddingPanel(view, table);
         BuildErrorPanel(view, table);
         BuildTrickTakeAnimator(view, table);
+        view.AddComponent<KeyboardPlay>().table = table;
         view.SetActive(false);
     }
 
@@ -63,7 +66,7 @@ internal static class TableScreen
         table.BidRestrictionNonHostText.Color = Cream;
         table.BidRestrictionNonHostText.GameObject.SetActive(false);
 
-        MakeButton(view, "MenuButton", "≡", 1800, 40, 80, 80, () => table.mainMenu?.SetActive(true));
+        MakeButton(view, "MenuButton", "≡", 1800, 40, 80, 80, () => table.mainMenu?.SetActive(true)).GameObject.AddComponent<AndroidBackButton>();
     }
 
     private static void BuildSeats(SceneObject view, Vardel table)
@@ -132,6 +135,7 @@ internal static class TableScreen
         MakeButton(input, "PlaceBidButton", "Place Bid", 370, 10, 200, 90, table.PlaceBid);
         input.SetActive(false);
         table.BiddingPanelInput = input;
+        MakeDraggable(panel);
         panel.SetActive(false);
     }
 
@@ -141,8 +145,27 @@ internal static class TableScreen
         Fill(panel, Cream, new Sprite("panel"));
         Label(panel, "ErrorMessageText", string.Empty, 30, 15, 640, 110, 32);
         MakeButton(panel, "ErrorMessageCloseButton", "OK", 260, 130, 180, 75, () => panel.SetActive(false));
+        MakeDraggable(panel);
         panel.SetActive(false);
         table.ErrorMessagePanel = panel;
+    }
+
+    /// <summary>
+    /// Lets the user move a panel out of the way of the cards. Its pivot goes to its centre (it stays where it is),
+    /// so the panel's position is the point that must stay on the table; its buttons keep their presses to themselves.
+    /// </summary>
+    private static void MakeDraggable(SceneObject panel)
+    {
+        var rect = panel.Rect;
+        var centre = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition += rect.Size * (centre - rect.Pivot);
+        rect.Pivot = centre;
+        foreach (var button in panel.GetComponentsInChildren<Button>(includeInactive: true).ToList())
+        {
+            button.GameObject.AddComponent<DraggableUIChildButton>();
+        }
+
+        panel.AddComponent<DraggableUI>();
     }
 
     private static void BuildTrickTakeAnimator(SceneObject view, Vardel table)

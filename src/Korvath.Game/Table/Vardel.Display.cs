@@ -1,8 +1,10 @@
 using System.Collections;
 using Korvath.Engine.Routines;
+using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
 using Korvath.Game.Cards;
 using Korvath.Game.Online;
+using Korvath.Game.Ui;
 
 namespace Korvath.Game.Table;
 
@@ -380,7 +382,20 @@ public sealed partial class Vardel
         }
     }
 
-    private void ShowBiddingPanel(bool active) => BiddingPanel?.SetActive(active);
+    /// <summary>Shows or hides the bidding panel, back at its designed place however the user dragged it last time.</summary>
+    private void ShowBiddingPanel(bool active) => ShowMovablePanel(BiddingPanel, active);
+
+    private static void ShowMovablePanel(SceneObject? panel, bool active)
+    {
+        if (panel?.GetComponent<DraggableUI>() is { } draggable)
+        {
+            draggable.ResetPositionAndSetActive(active, true);
+        }
+        else
+        {
+            panel?.SetActive(active);
+        }
+    }
 
     /// <summary>Puts a refusal in the error panel's first text and shows the panel.</summary>
     private void ShowErrorMessage(string message)
@@ -390,7 +405,7 @@ public sealed partial class Vardel
             text.Value = message;
         }
 
-        ErrorMessagePanel?.SetActive(true);
+        ShowMovablePanel(ErrorMessagePanel, true);
         TableLog(message);
     }
 

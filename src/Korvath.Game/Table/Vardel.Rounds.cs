@@ -2,6 +2,7 @@ using System.Collections;
 using Korvath.Engine.Routines;
 using Korvath.Game.Cards;
 using Korvath.Game.Players;
+using Korvath.Game.Ui;
 
 namespace Korvath.Game.Table;
 
@@ -200,6 +201,7 @@ public sealed partial class Vardel
                 else
                 {
                     UpdateSavedGameData();
+                    BuzzForBidInRoom();
                     yield return AwaitPlacedBid();
                     local.SetNewBid(_Bid);
                 }
@@ -243,6 +245,7 @@ public sealed partial class Vardel
         }
 
         UpdateSavedGameData();
+        BuzzForBidInRoom();
         while (true)
         {
             yield return AwaitPlacedBid();
@@ -259,6 +262,15 @@ public sealed partial class Vardel
 
         local.SetNewBid(_Bid);
         SendBid(_Bid, _LocalPlayerIndex);
+    }
+
+    /// <summary>Online, the others wait on this bid: get the user's attention.</summary>
+    private void BuzzForBidInRoom()
+    {
+        if (InRoom)
+        {
+            Vibrator.Vibrate(200);
+        }
     }
 
     private IEnumerator AwaitPlacedBid()
