@@ -62,10 +62,13 @@ public sealed partial class Vardel
         Prefs.SetString(GameStateKey, snapshot);
     }
 
-    /// <summary>An unchanged value is not set again, so it does not wake the disk writer for nothing.</summary>
+    /// <summary>
+    /// An unchanged value is not set again, so it does not wake the disk writer for nothing; a key never set
+    /// reads as empty, which is what an empty value means.
+    /// </summary>
     private void SetPreferenceIfChanged(string key, string value)
     {
-        if (!Prefs.HasKey(key) || Prefs.GetString(key) != value)
+        if (Prefs.GetString(key) != value)
         {
             Prefs.SetString(key, value);
         }
