@@ -114,9 +114,11 @@ public sealed partial class Vardel
                 while (!_ChoseCard)
                 {
                     GameWaitingOnLocalPlayer = true;
+                    _AwaitedCardFrame = Time.FrameCount;
                     yield return null;
                 }
 
+                _AwaitedCardFrame = -1;
                 GameWaitingOnLocalPlayer = false;
             }
 
@@ -207,9 +209,11 @@ public sealed partial class Vardel
             _ChoseCard = false;
             while (!_ChoseCard)
             {
+                _AwaitedCardFrame = Time.FrameCount;
                 yield return null;
             }
 
+            _AwaitedCardFrame = -1;
             if (hasLeadSuit && _Choice!.GetSuit() != ledSuit)
             {
                 ShowErrorMessage("Must play (one of) your card(s) of the leading suit.");

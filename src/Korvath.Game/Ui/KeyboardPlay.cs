@@ -7,7 +7,7 @@ namespace Korvath.Game.Ui;
 
 /// <summary>
 /// Playing the table from the keyboard. While the bidding buttons are shown, a number key sets the bid and Enter
-/// places it; while the table waits for the local player's card, Left and Right move a highlight over the cards
+/// places it; while the trick play waits for the local player's card, Left and Right move a highlight over the cards
 /// that may be played and Enter plays the highlighted one. It goes through the same calls as the buttons, so the
 /// bid limits and the follow-suit rule hold the same. Keys typed into a focused input field never get here.
 /// </summary>
@@ -41,7 +41,7 @@ public sealed class KeyboardPlay : Component
             HideHighlight();
             BidFromKeys(input);
         }
-        else if (Vardel.GameWaitingOnLocalPlayer && table.Seats.Count > 0)
+        else if (table.AwaitingLocalCard && table.Seats.Count > 0)
         {
             PlayFromKeys(input);
         }
