@@ -25,11 +25,11 @@ internal static class QuitScreen
         "TutorialScreen", "WalkthroughManager",
     ];
 
-    // The buttons the back key presses: each screen's way back, the menu's quit, and No on a question.
+    // The buttons the back key presses besides the menu's quit: each screen's way back, and No on a question.
     private static readonly string[] BackButtons =
     [
         "SingleMultiBackButton", "StatsBackButton", "ResetStatsCancelButton", "OptionsBackButton", "FileManagerBackButton",
-        "ScoreCardBackButton", "TutorialBackButton",
+        "ScoreCardBackButton", "TutorialBackButton", "LeaveTutorialButton", "LeaveGameButton",
     ];
 
     public static ExitApp Build(SceneObject screens, SceneObject mainMenu)

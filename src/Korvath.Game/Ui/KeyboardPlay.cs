@@ -19,6 +19,7 @@ public sealed class KeyboardPlay : Component
 
     public Vardel? table;
 
+    private readonly List<int> _Tappable = [];
     private bool _KeyboardInUse;
 
     /// <summary>The tint drawn over the highlighted hand card; made on first use.</summary>
@@ -146,9 +147,11 @@ public sealed class KeyboardPlay : Component
         }
     }
 
+    /// <summary>The hand positions a tap would take now, in hand order (one list, reused every frame).</summary>
     private List<int> TappablePositions()
     {
-        var positions = new List<int>();
+        var positions = _Tappable;
+        positions.Clear();
         var buttons = table!.handCardButtons;
         for (var p = 0; p < buttons.Count; p++)
         {
