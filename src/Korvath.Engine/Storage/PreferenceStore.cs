@@ -8,7 +8,9 @@ namespace Korvath.Engine.Storage;
 /// The key-value store for options, statistics and saved state: integers and strings with defaults, kept in
 /// one JSON file. Every change is in memory at once and reaches the disk by an atomic replace; with write-behind on
 /// (the game's setting) a background writer coalesces bursts of changes so a frame never waits for the disk,
-/// and <see cref="Flush"/> blocks until everything changed so far is on disk.
+/// and <see cref="Flush"/> blocks until everything changed so far is on disk. The writer waits a few milliseconds
+/// after the first change of a burst so one write carries the whole burst (a checkpoint changes several keys at
+/// once, several times per trick); a killed game is never more than that behind its last change.
 /// A file that does not parse is set aside as *.bad with a logged warning, and defaults are used.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
@@ -20,10 +22,14 @@ public sealed class PreferenceStore : IDisposable
     private readonly GameLog _log;
     private readonly bool _writeBehind;
     private readonly SemaphoreSlim _wake = new(0);
+    private readonly ManualResetEventSlim _urgent = new(false);
     private readonly Thread? _writer;
     private long _changeCount;
     private long _writtenCount;
     private bool _disposed;
+
+    /// <summary>How long the writer lets a burst of changes gather before it writes them out.</summary>
+    public static readonly TimeSpan CoalesceDelay = TimeSpan.FromMilliseconds(25);
 
     public PreferenceStore(string? path, GameLog log, bool writeBehind = false)
     {
@@ -122,6 +128,7 @@ public sealed class PreferenceStore : IDisposable
         }
 
         var target = Interlocked.Read(ref _changeCount);
+        _urgent.Set();
         var spin = new SpinWait();
         while (Interlocked.Read(ref _writtenCount) < target && _writer!.IsAlive)
         {
@@ -139,8 +146,10 @@ public sealed class PreferenceStore : IDisposable
         Flush();
         _disposed = true;
         _wake.Release();
+        _urgent.Set();
         _writer?.Join(TimeSpan.FromSeconds(5));
         _wake.Dispose();
+        _urgent.Dispose();
     }
 
     private void Changed()
@@ -171,7 +180,9 @@ public sealed class PreferenceStore : IDisposable
                 return;
             }
 
-            // Everything queued up to here goes out in one write.
+            // Let the rest of the burst arrive unless someone is waiting on the disk; then it all goes out in one write.
+            _urgent.Wait(CoalesceDelay);
+            _urgent.Reset();
             while (_wake.CurrentCount > 0)
             {
                 _wake.Wait(0);
