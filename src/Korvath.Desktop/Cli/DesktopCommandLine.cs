@@ -11,6 +11,9 @@ public static class DesktopCommandLine
 {
     public const string HeadlessSwitch = "--headless";
 
+    /// <summary>Beyond this a frame's step swallows whole card movements and the table no longer reads.</summary>
+    public const double MaxSpeed = 50;
+
     private static readonly Option<string?> DataFolderOption = new("--data-folder")
     {
         Description = "Keep preferences, saved games, scorecards and logs under this one folder instead of the user's folders.",
@@ -57,6 +60,13 @@ public static class DesktopCommandLine
         HelpName = "FILE",
     };
 
+    private static readonly Option<double> SpeedOption = new("--speed")
+    {
+        Description = "Game-time factor for the table's waits and animations (default 1; 4 plays four times as fast).",
+        HelpName = "X",
+        DefaultValueFactory = _ => 1,
+    };
+
     private static readonly Option<bool> HeadlessOption = new(HeadlessSwitch)
     {
         Description = "Run without a window; the arguments after it choose the headless mode (try --headless --help).",
@@ -89,6 +99,7 @@ public static class DesktopCommandLine
             AfterFramesOption,
             ScreenOption,
             ScriptOption,
+            SpeedOption,
             HeadlessOption,
         };
         AfterFramesOption.Validators.Add(result =>
@@ -96,6 +107,14 @@ public static class DesktopCommandLine
             if (result.GetValueOrDefault<int>() < 1)
             {
                 result.AddError("--after-frames must be at least 1.");
+            }
+        });
+        SpeedOption.Validators.Add(result =>
+        {
+            var speed = result.GetValueOrDefault<double>();
+            if (!(speed > 0 && speed <= MaxSpeed))
+            {
+                result.AddError($"--speed must be above 0 and at most {MaxSpeed}.");
             }
         });
         root.SetAction(parse => run(Read(parse)));
@@ -115,6 +134,7 @@ public static class DesktopCommandLine
             AfterFrames = parse.GetValue(AfterFramesOption),
             Screen = parse.GetValue(ScreenOption),
             ScriptPath = parse.GetValue(ScriptOption),
+            Speed = parse.GetValue(SpeedOption),
         };
     }
 

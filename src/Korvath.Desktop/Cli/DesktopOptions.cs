@@ -22,4 +22,7 @@ public sealed record DesktopOptions
 
     /// <summary>A file of scripted user actions (clicks, keys, waits, screenshots) played through the real input path.</summary>
     public string? ScriptPath { get; init; }
+
+    /// <summary>Game-time factor: above 1 the table's waits and animations run faster (demonstrations, screenshots).</summary>
+    public double Speed { get; init; } = 1;
 }

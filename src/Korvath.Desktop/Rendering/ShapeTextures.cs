@@ -92,7 +92,9 @@ public sealed class ShapeTextures : IDisposable
         var blur = ShadowBorder * scale / 2f;
         var inset = blur;
         var radius = blur * 0.5f;
-        var half = (n / 2f) - inset + radius;
+        // Half extents of the shape itself: its edge sits at the middle of the border, so the fall-off reaches
+        // nothing exactly at the texture's edge and a shadow never shows a rim on a light panel.
+        var half = (n / 2f) - inset;
         var qx = MathF.Abs(x - (n / 2f)) - half + radius;
         var qy = MathF.Abs(y - (n / 2f)) - half + radius;
         var outside = MathF.Sqrt((MathF.Max(qx, 0) * MathF.Max(qx, 0)) + (MathF.Max(qy, 0) * MathF.Max(qy, 0)))

@@ -69,6 +69,7 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
         _assets = DesktopAssets.Load(GraphicsDevice, _scene.Log);
         WindowIcon.Apply(Window, GraphicsDevice, _assets.Painter, _assets.Sprites);
         _buildScene(_scene);
+        _scene.Time.TimeScale = _options.Speed;
         if (_options.Screen is { } screen && !ScreenOpener.Open(_scene, screen))
         {
             ExitCode = 2;

@@ -113,7 +113,7 @@ public static class GameScreens
         var mainMenu = table.mainMenu!;
         MakeButton(mainMenu, "ScorecardsButton", "Scorecards", 760, 700, 400, 110, () => files.RequestOpenScorecardFileManager(mainMenu));
         var endGameScreen = table.endGameScreen!;
-        MakeButton(endGameScreen, "ViewScorecardButton", "Scorecard", 1400, 820, 380, 110, () =>
+        MakeButton(endGameScreen, "ViewScorecardButton", "Scorecard", EndGameScreen.ButtonX(2), EndGameScreen.ButtonTop, EndGameScreen.ButtonWidth, 110, () =>
         {
             viewer.BackButtonDestination = endGameScreen;
             endGameScreen.SetActive(false);

@@ -9,6 +9,12 @@ namespace Korvath.Game.Screens;
 /// <summary>The options screen: the computer players' strength, the order of hand sizes and the bid restriction.</summary>
 internal static class OptionsScreen
 {
+    // The part of a slider's track left of its knob: a warm gold that stands out on the pale track.
+    private static readonly Color SliderFill = new(0.85f, 0.65f, 0.25f);
+
+    private const float SliderLeft = 610;
+    private const float SliderWidth = 700;
+
     public static OptionsMenuScreen Build(SceneObject screens, SceneObject mainMenu)
     {
         var screen = Screen(screens, "OptionsMenu");
@@ -16,18 +22,21 @@ internal static class OptionsScreen
         var options = screen.AddComponent<OptionsMenuScreen>();
         Label(screen, "OptionsTitle", "Options", 560, 80, 800, 110, 72).Color = Cream;
 
-        Label(screen, "DifficultyLabel", "Computer players: weak · medium · strong", 460, 240, 1000, 60, 36).Color = Cream;
-        options.DifficultySlider = MakeSlider(screen, "DifficultySlider", 610, 310, 0, 2);
-        Label(screen, "HandSizeOrderLabel", "Hand sizes: 1 up to 7 and down · 7 down to 1 and up", 360, 430, 1200, 60, 36).Color = Cream;
-        options.HandSizeOrderSlider = MakeSlider(screen, "HandSizeOrderSlider", 610, 500, 0, 1);
+        Label(screen, "DifficultyLabel", "Computer players", SliderLeft, 220, SliderWidth, 60, 40).Color = Cream;
+        options.DifficultySlider = MakeSlider(screen, "DifficultySlider", 290, 0, 2);
+        SliderStops(screen, "DifficultyStop", 360, ["Weak", "Medium", "Strong"]);
+        Label(screen, "HandSizeOrderLabel", "Hand sizes", SliderLeft, 450, SliderWidth, 60, 40).Color = Cream;
+        options.HandSizeOrderSlider = MakeSlider(screen, "HandSizeOrderSlider", 520, 0, 1);
+        SliderStops(screen, "HandSizeOrderStop", 590, ["1 up to 7 and down", "7 down to 1 and up"]);
 
-        Label(screen, "BidRestrictionLabel", "Bid restriction: the bids may not add up to the hand size", 360, 620, 1080, 60, 36, TextAnchor.MiddleLeft).Color = Cream;
-        var toggleNode = Box(screen, "BidRestrictionToggle", 1480, 620, 60, 60);
+        // The switch first and its sentence beside it, the pair centred on the screen.
+        var toggleNode = Box(screen, "BidRestrictionToggle", 470, 690, 60, 60);
         var box = Fill(toggleNode, ButtonFace, new Sprite("panel"));
         var toggle = toggleNode.AddComponent<Toggle>();
         toggle.TargetGraphic = box;
         toggle.Checkmark = Fill(Box(toggleNode, "BidRestrictionToggleCheckmark", 12, 12, 36, 36), Ink);
         options.BidRestrictionToggle = toggle;
+        Label(screen, "BidRestrictionLabel", "Bid restriction: the bids may not add up to the hand size", 554, 690, 980, 60, 34, TextAnchor.MiddleLeft).Color = Cream;
 
         MakeButton(screen, "OptionsBackButton", "Back", 760, 820, 400, 110, () =>
         {
@@ -38,9 +47,9 @@ internal static class OptionsScreen
         return options;
     }
 
-    private static Slider MakeSlider(SceneObject parent, string name, float x, float y, float min, float max)
+    private static Slider MakeSlider(SceneObject parent, string name, float y, float min, float max)
     {
-        var node = Box(parent, name, x, y, 700, 60);
+        var node = Box(parent, name, SliderLeft, y, SliderWidth, 60);
         Fill(node, ButtonFace, new Sprite("panel"));
         var slider = node.AddComponent<Slider>();
         slider.MinValue = min;
@@ -48,12 +57,26 @@ internal static class OptionsScreen
         slider.WholeNumbers = true;
         var fill = node.CreateChild(name + "Fill");
         fill.Rect.Place(Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        Fill(fill, Ink.WithAlpha(0.35f)).RaycastTarget = false;
+        Fill(fill, SliderFill).RaycastTarget = false;
         slider.FillRect = fill;
         var handle = node.CreateChild(name + "Handle");
         handle.Rect.Place(Vector2.Zero, new Vector2(0, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 0));
         Fill(handle, Ink).RaycastTarget = false;
         slider.HandleRect = handle;
         return slider;
+    }
+
+    /// <summary>
+    /// The name of each stop of a whole-number slider, under the place its knob takes there, so the knob's
+    /// position reads as a choice.
+    /// </summary>
+    private static void SliderStops(SceneObject parent, string name, float y, string[] stops)
+    {
+        const float StopWidth = 340;
+        for (var i = 0; i < stops.Length; i++)
+        {
+            var centre = SliderLeft + (SliderWidth * i / (stops.Length - 1));
+            Label(parent, name + i, stops[i], centre - (StopWidth / 2), y, StopWidth, 50, 30).Color = Cream;
+        }
     }
 }

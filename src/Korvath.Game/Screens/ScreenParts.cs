@@ -61,7 +61,7 @@ internal static class ScreenParts
     public static Button MakeButton(SceneObject parent, string name, string caption, float x, float y, float w, float h, Action onClick)
     {
         var node = Box(parent, name, x, y, w, h);
-        var face = Fill(node, ButtonFace, new Sprite("panel"));
+        var face = Fill(node, ButtonFace, new Sprite("button"));
         var button = node.AddComponent<Button>();
         button.TargetGraphic = face;
         button.OnClick.AddListener(onClick);

@@ -18,6 +18,7 @@ internal static class StatsScreen
         var screen = Screen(screens, "StatsScreen");
         Fill(screen, Felt, new Sprite("felt"));
         var numbers = screen.AddComponent<StatsScreenNumbers>();
+        Label(screen, "StatsTitle", "Statistics", 560, 60, 800, 110, 72).Color = Cream;
         string[] rows = ["High score", "Average score", "Low score", "Wins", "Losses"];
         var values = new Text[rows.Length];
         for (var r = 0; r < rows.Length; r++)

@@ -47,6 +47,7 @@ internal static class TableScreen
         var flipper = trump.AddComponent<CardFlipperUI>();
         flipper.back = new Sprite("card:back");
         table.trumpFlipper = flipper;
+        Label(view, "TrumpCaption", "Trump", 40, 255, CardWidth, 40, 26).Color = Cream;
 
         table.roundLabel = Label(view, "roundLabel", "Round: 1", 220, 40, 280, 60, 40, TextAnchor.MiddleLeft);
         table.roundLabel.Color = Cream;

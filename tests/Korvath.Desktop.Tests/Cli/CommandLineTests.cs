@@ -36,7 +36,7 @@ public sealed class CommandLineTests
             return 0;
         });
 
-        var ok = root.Parse(["--data-folder", "/tmp/k", "--server", "https://cards.example:5443", "--window-size", "1024x768", "--screenshot", "a.png", "--after-frames", "7", "--screen", "Options"]).Invoke();
+        var ok = root.Parse(["--data-folder", "/tmp/k", "--server", "https://cards.example:5443", "--window-size", "1024x768", "--screenshot", "a.png", "--after-frames", "7", "--screen", "Options", "--speed", "2.5"]).Invoke();
         Assert.Equal(0, ok);
         Assert.Equal(
             new DesktopOptions
@@ -47,6 +47,7 @@ public sealed class CommandLineTests
                 ScreenshotPath = "a.png",
                 AfterFrames = 7,
                 Screen = "Options",
+                Speed = 2.5,
             },
             seen);
     }
@@ -56,6 +57,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--after-frames", "0" }, "--after-frames must be at least 1")]
     [InlineData(new[] { "--server", "ftp://cards.example" }, "not an http:// or https:// address")]
     [InlineData(new[] { "--server", "cards" }, "not an http:// or https:// address")]
+    [InlineData(new[] { "--speed", "0" }, "--speed must be above 0")]
+    [InlineData(new[] { "--speed", "500" }, "--speed must be above 0")]
     [InlineData(new[] { "--fullscreen" }, "--fullscreen")]
     public void A_bad_option_stops_the_run_before_the_window_opens(string[] args, string message)
     {
