@@ -19,7 +19,7 @@ public sealed class ExitApp : Component
     public SceneObject? QuitWarningPanel;
     public Text? QuitWarningText;
 
-    public float _SecondsOfNoInputAfterWarningForQuit = 3f;
+    private readonly float _SecondsOfNoInputAfterWarningForQuit = 3f;
 
     private bool _CancelQuit;
     private bool _InterruptWait;

@@ -1,3 +1,5 @@
+using Korvath.Game.Table;
+using Korvath.Game.Tests.Table;
 using Korvath.Game.Ui;
 using Korvath.Headless;
 
@@ -38,6 +40,28 @@ public sealed class VibratorTests
             Vibrator.Vibrate(200);
             Assert.False(Vibrator.HasVibrator());
             Assert.Equal(2, host.Log.Recent.Count(line => line.Message.Contains("The buzzer is broken.", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Vibrator.Install(null);
+        }
+    }
+
+    [Fact]
+    public void Asked_to_bid_offline_the_device_does_not_buzz()
+    {
+        using var table = new TableHost(seed: 3, restriction: false);
+        var service = new RecordingVibrator();
+        Vibrator.Install(service);
+        try
+        {
+            table.Host.Click("PlayButton");
+            table.Host.Click("SinglePlayerButton");
+            Assert.True(table.Host.RunUntil(() => Vardel.GameWaitingOnLocalPlayer && table.Host.IsShown("BiddingPanelInput"), 3000));
+            table.Host.Click("PlaceBidButton");
+            Assert.True(table.Host.RunUntil(() => table.Table.Starter >= 0, 3000));
+
+            Assert.Empty(service.Calls);
         }
         finally
         {
