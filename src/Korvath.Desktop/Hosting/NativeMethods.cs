@@ -4,8 +4,8 @@ namespace Korvath.Desktop.Hosting;
 
 /// <summary>
 /// The few SDL and C library calls MonoGame does not expose: the pointer while a button is held (MonoGame's copy
-/// freezes then under some X servers), the window's minimised flag and icon, the clipboard, and setting environment
-/// variables that native libraries (OpenAL) read.
+/// freezes then under some X servers), the window's minimised flag, icon, minimising and flashing, the clipboard, and
+/// setting environment variables that native libraries (OpenAL) read.
 /// </summary>
 internal static partial class NativeMethods
 {
@@ -39,6 +39,16 @@ internal static partial class NativeMethods
     [LibraryImport(Sdl, EntryPoint = "SDL_FreeSurface")]
     private static partial void SdlFreeSurface(IntPtr surface);
 
+    [LibraryImport(Sdl, EntryPoint = "SDL_MinimizeWindow")]
+    private static partial void SdlMinimizeWindow(IntPtr window);
+
+    // SDL_FlashOperation: cancel, briefly, until the window gets the focus.
+    private const int SdlFlashCancel = 0;
+    private const int SdlFlashUntilFocused = 2;
+
+    [LibraryImport(Sdl, EntryPoint = "SDL_FlashWindow")]
+    private static partial int SdlFlashWindow(IntPtr window, int operation);
+
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int LibcSetEnv(string name, string value, int overwrite);
 
@@ -50,6 +60,15 @@ internal static partial class NativeMethods
     }
 
     public static bool IsMinimized(IntPtr window) => window != IntPtr.Zero && (SdlGetWindowFlags(window) & SdlWindowMinimized) != 0;
+
+    /// <summary>Asks the desktop to minimise the window; a desktop without a window manager may ignore it.</summary>
+    public static void MinimizeWindow(IntPtr window) => SdlMinimizeWindow(window);
+
+    /// <summary>
+    /// Asks the desktop to draw the user's eye to the window (the task bar entry flashes) until it gets the focus,
+    /// or stops asking; false when the desktop cannot do it.
+    /// </summary>
+    public static bool FlashWindow(IntPtr window, bool flash) => SdlFlashWindow(window, flash ? SdlFlashUntilFocused : SdlFlashCancel) == 0;
 
     /// <summary>Gives the window the picture the desktop shows for it (task bar, window switcher); RGBA bytes, straight alpha.</summary>
     public static void SetWindowIcon(IntPtr window, byte[] rgba, int width, int height)

@@ -70,6 +70,7 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
         WindowIcon.Apply(Window, GraphicsDevice, _assets.Painter, _assets.Sprites);
         _buildScene(_scene);
         _scene.Time.TimeScale = _options.Speed;
+        InstallDeviceFacilities();
         if (_options.Screen is { } screen && !ScreenOpener.Open(_scene, screen))
         {
             ExitCode = 2;
@@ -136,6 +137,7 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
+            RemoveDeviceFacilities();
             _assets?.Dispose();
         }
 

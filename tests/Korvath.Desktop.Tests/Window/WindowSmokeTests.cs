@@ -58,13 +58,32 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IClassFixture<Dis
         Assert.True(picture.Share(Picture.IsCardWhite, Width / 3, Height / 4, Width * 2 / 3, handTop) > 0.03, "No card lies on the table.");
     }
 
+    [WindowFact]
+    public async Task The_quit_control_hands_the_window_to_the_desktop_rather_than_only_logging()
+    {
+        var script = Path.Combine(_folder, "quit.script");
+        await File.WriteAllTextAsync(script, """
+            click QuitButton
+            wait-for QuitWarningPanel
+            click QuitNowButton
+            wait 5
+            """);
+
+        var output = await RunGame("--script", script);
+
+        Assert.Contains("Quitting...", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("no window to minimise", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Could not send the app to the background", output, StringComparison.Ordinal);
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private async Task RunGame(params string[] arguments)
+    private async Task<string> RunGame(params string[] arguments)
     {
         var run = await GameProcess.RunAsync(
             display.Display,
             ["--data-folder", Path.Combine(_folder, "data"), "--window-size", $"{Width}x{Height}", .. arguments]);
         Assert.True(run.ExitCode == 0, $"The game exited with {run.ExitCode}:\n{run.Output}");
+        return run.Output;
     }
 }
