@@ -57,6 +57,7 @@ public sealed class RestoredTrickTests
         }
 
         Assert.True(table.Host.RunUntil(() => vardel.Seats.Sum(s => s.GetTakes()) == 1, 600));
+        Assert.All(vardel.handCardButtons, button => Assert.True(button.Interactable));
         Assert.All(vardel.Seats, seat => Assert.Single(seat.CardsPlayed));
         Assert.Equal(Leader, vardel.Starter);
         Assert.Equal(1, vardel.Seats[Leader].GetTakes());

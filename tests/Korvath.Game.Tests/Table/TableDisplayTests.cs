@@ -113,6 +113,24 @@ public sealed class TableDisplayTests : IDisposable
     }
 
     [Fact]
+    public void The_lead_pulse_glows_towards_the_hit_tint_and_always_ends_on_the_marker_colour()
+    {
+        var marker = Vardel.leadLabels[Vardel.LocalPlayerIndex];
+        var before = marker.Color;
+        Vardel.StartYourLeadFeedbackRoutine();
+        _table.Host.StepSeconds(1);
+        Assert.Equal(before + Vardel.HitBidTint, marker.Color, ColourComparer.Instance);
+        _table.Host.StepSeconds(1.1);
+        Assert.Equal(before, marker.Color);
+
+        Vardel.StartYourLeadFeedbackRoutine();
+        _table.Host.StepSeconds(0.5);
+        Assert.NotEqual(before, marker.Color);
+        Vardel.CancelYourLeadFeedbackRoutine();
+        Assert.Equal(before, marker.Color);
+    }
+
+    [Fact]
     public void The_table_switch_changes_the_stored_restriction_and_the_indicator_follows()
     {
         Vardel.UpdateBidRestrictionIndicator();
@@ -153,6 +171,12 @@ public sealed class TableDisplayTests : IDisposable
 
         animator.AnimateTrickTake(pile, pile[4]);
         Assert.True(animator.GameObject.ActiveSelf);
+
+        // Each seat's card carries its own face; the winner (seat 1) is drawn on top and seat 4 takes its place.
+        Assert.All(pile, card => Assert.Equal(new Sprite("card:" + card.CardIndex), animator.Cards[card.ID].Sprite));
+        Assert.Equal(
+            ["TrickTakeCard0", "TrickTakeCard4", "TrickTakeCard2", "TrickTakeCard3", "TrickTakeCard1"],
+            animator.GameObject.Children.Select(child => child.Name));
         Assert.True(_table.Host.RunUntil(() => !animator.GameObject.ActiveSelf, 300));
 
         var target = animator.TargetTransforms[1].WorldPosition.X;
