@@ -26,35 +26,58 @@ public sealed class CanvasGroup : Component
     /// <summary>The product of the alphas of the live groups on the object and above it.</summary>
     public static float AlphaAt(SceneObject node)
     {
+        ArgumentNullException.ThrowIfNull(node);
         var alpha = 1f;
-        foreach (var group in GroupsAbove(node))
+        for (var n = node; n is not null; n = n.Parent)
         {
-            alpha *= group._alpha;
+            var components = n.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is CanvasGroup { IsActiveAndEnabled: true } group)
+                {
+                    alpha *= group._alpha;
+                    if (group.IgnoreParentGroups)
+                    {
+                        return alpha;
+                    }
+                }
+            }
         }
 
         return alpha;
     }
 
-    public static bool InteractableAt(SceneObject node) => GroupsAbove(node).All(g => g.Interactable);
+    public static bool InteractableAt(SceneObject node) => AllGroupsAt(node, static g => g.Interactable);
 
-    public static bool BlocksRaycastsAt(SceneObject node) => GroupsAbove(node).All(g => g.BlocksRaycasts);
+    public static bool BlocksRaycastsAt(SceneObject node) => AllGroupsAt(node, static g => g.BlocksRaycasts);
 
-    /// <summary>The groups in force at a node, nearest first, stopping after one that ignores its parents.</summary>
-    private static IEnumerable<CanvasGroup> GroupsAbove(SceneObject node)
+    /// <summary>
+    /// Whether every group in force at a node passes the test: the groups nearest first, stopping after one that
+    /// ignores its parents. Plain loops, because the renderer and the pointer ask for every element every frame.
+    /// </summary>
+    private static bool AllGroupsAt(SceneObject node, Func<CanvasGroup, bool> test)
     {
+        ArgumentNullException.ThrowIfNull(node);
         for (var n = node; n is not null; n = n.Parent)
         {
-            foreach (var component in n.Components)
+            var components = n.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is CanvasGroup { IsActiveAndEnabled: true } group)
+                if (components[i] is CanvasGroup { IsActiveAndEnabled: true } group)
                 {
-                    yield return group;
+                    if (!test(group))
+                    {
+                        return false;
+                    }
+
                     if (group.IgnoreParentGroups)
                     {
-                        yield break;
+                        return true;
                     }
                 }
             }
         }
+
+        return true;
     }
 }

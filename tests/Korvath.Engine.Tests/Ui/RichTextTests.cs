@@ -47,6 +47,27 @@ public class RichTextTests
         Assert.Equal(20, runs[2].Position.Y);
     }
 
+    [Fact]
+    public void Draw_runs_follow_a_changed_text_a_narrower_rectangle_and_a_fade()
+    {
+        var ui = new UiScene(new FixedWidthMeasurer());
+        var node = ui.Box("Label", 0, 0, 200, 100);
+        var text = node.AddComponent<Text>();
+        text.Value = "one two three";
+        Assert.Equal(["one two three"], text.GetDrawRuns().Select(r => r.Text));
+
+        text.Value = "four five";
+        Assert.Equal(["four five"], text.GetDrawRuns().Select(r => r.Text));
+
+        node.Rect.SizeDelta = new System.Numerics.Vector2(60, 100);
+        var wrapped = text.GetDrawRuns();
+        Assert.Equal(["four", "five"], wrapped.Select(r => r.Text));
+        Assert.Equal([0f, 20f], wrapped.Select(r => r.Position.Y));
+
+        node.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        Assert.All(text.GetDrawRuns(), run => Assert.Equal(0.5f, run.Color.A, 5));
+    }
+
     private static string Describe(TextRun run)
     {
         var style = (run.Bold ? "b" : "") + (run.Color is { } c ? c.ToHex() : "");

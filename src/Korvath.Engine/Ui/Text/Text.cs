@@ -16,6 +16,7 @@ public sealed class Text : Graphic, ILayoutElement
     private (LayoutKey Key, TextLayout Layout)? _wrapped;
     private (LayoutKey Key, TextLayout Layout)? _unwrapped;
     private IReadOnlyList<TextRun>? _runs;
+    private List<TextDrawRun>? _drawRuns;
     private bool _bold;
     private bool _richText = true;
 
@@ -89,7 +90,11 @@ public sealed class Text : Graphic, ILayoutElement
 
     public float FlexibleHeight => 0;
 
-    /// <summary>Every run with its screen position, colour (alpha and fading applied) and screen font size, in drawing order.</summary>
+    /// <summary>
+    /// Every run with its screen position, colour (alpha and fading applied) and screen font size, in drawing order.
+    /// The list is this text's own and is refilled by the next call: the window asks every frame, and a steady
+    /// frame must not allocate.
+    /// </summary>
     public IReadOnlyList<TextDrawRun> GetDrawRuns()
     {
         var layout = Layout;
@@ -98,12 +103,17 @@ public sealed class Text : Graphic, ILayoutElement
         var size = Rect.Size;
         var baseColor = DrawColor;
         var top = (size.Y - layout.Size.Y) * Alignment.Vertical();
-        var result = new List<TextDrawRun>();
-        foreach (var line in layout.Lines)
+        var result = _drawRuns ??= [];
+        result.Clear();
+        var lines = layout.Lines;
+        for (var l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             var left = ((size.X - line.Width) * Alignment.Horizontal()) - HorizontalOffset;
-            foreach (var run in line.Runs)
+            var runs = line.Runs;
+            for (var r = 0; r < runs.Count; r++)
             {
+                var run = runs[r];
                 var color = run.Color is { } own ? own with { A = own.A * baseColor.A } : baseColor;
                 var position = new Vector2(rect.X + ((left + run.X) * scale.X), rect.Y + ((top + line.Y) * scale.Y));
                 result.Add(new TextDrawRun(run.Text, run.Bold, color, position, FontSize * scale.Y));
@@ -127,5 +137,6 @@ public sealed class Text : Graphic, ILayoutElement
         return cached.Layout;
     }
 
-    private sealed record LayoutKey(IReadOnlyList<TextRun> Runs, float FontSize, float? WrapWidth, float LineSpacing, ITextMeasurer Measurer);
+    // A value, so that checking the cache every frame allocates nothing; the runs and the measurer compare by identity.
+    private readonly record struct LayoutKey(IReadOnlyList<TextRun> Runs, float FontSize, float? WrapWidth, float LineSpacing, ITextMeasurer Measurer);
 }
