@@ -15,7 +15,7 @@ public sealed class TrickPlayTests
     private const int FiveOfSpades = 42;
 
     /// <summary>
-    /// A one-card round with Spades trumps; the local seat leads the nine of Hearts and seats 1 to 4 follow with
+    /// Round 1 of the other order, one card each, everybody bidding nothing, Spades trumps; the local seat leads the nine of Hearts and seats 1 to 4 follow with
     /// the king of Hearts, seat 2's card, the ace of Diamonds and the ten of Hearts.
     /// </summary>
     [Theory]
@@ -24,7 +24,7 @@ public sealed class TrickPlayTests
     public void A_trick_goes_to_the_highest_trump_else_the_highest_led_card_and_every_card_is_recorded_as_gone(
         int seatTwoCard, int winner, string line, int[] spadesGone, int[] diamondsGone)
     {
-        using var table = new TableHost(seed: 3);
+        using var table = new TableHost(seed: 3, standardOrder: false);
         var vardel = table.Table;
         table.Host.Click("PlayButton");
         table.Host.Click("SinglePlayerButton");
@@ -61,6 +61,13 @@ public sealed class TrickPlayTests
             Assert.Equal(record[suit], seat._DiscardPile[suit]);
             Assert.NotSame(record[suit], seat._DiscardPile[suit]);
         }));
+
+        // The winner missed its bid of nothing and scores its one trick; the others made it and score 10. The
+        // next round is dealt by seat 0 and nobody leads until its bidding is done.
+        Assert.True(table.Host.RunUntil(() => vardel.Round == 2));
+        Assert.All(vardel.Seats, seat => Assert.Equal(seat.ID == winner ? 1 : 10, Assert.Single(seat.ScoreHistory)));
+        Assert.All(vardel.Seats, seat => Assert.Equal(0, seat.GetTakes()));
+        Assert.Equal((0, -1, 2), (vardel.Dealer, vardel.Starter, vardel.Handsize));
     }
 
     private static void LoadOneCardRound(Vardel vardel, int[] hands)
