@@ -7,16 +7,24 @@ namespace Korvath.Game.Screens;
 /// <summary>The main menu's way back into a saved game; it is there only while a saved game exists.</summary>
 public sealed class ContinueButton : Component
 {
+    // Play alone sits in the menu's column; with Continue beside it the two are centred together.
+    private const float ButtonWidth = 400;
+    private const float ColumnLeft = 760;
+    private const float PairGap = 40;
+    private const float PairLeft = 960 - ButtonWidth - (PairGap / 2);
+
     public SceneObject? button;
+    public SceneObject? playButton;
     public Vardel? table;
 
     public static void Build(SceneObject mainMenu, Vardel table)
     {
         ArgumentNullException.ThrowIfNull(mainMenu);
         ArgumentNullException.ThrowIfNull(table);
-        var continueButton = MakeButton(mainMenu, "ContinueButton", "Continue", 1200, 420, 400, 110, table.AttemptRestoreGame);
+        var continueButton = MakeButton(mainMenu, "ContinueButton", "Continue", PairLeft + ButtonWidth + PairGap, 420, ButtonWidth, 110, table.AttemptRestoreGame);
         var visibility = mainMenu.AddComponent<ContinueButton>();
         visibility.button = continueButton.GameObject;
+        visibility.playButton = mainMenu.Find("PlayButton");
         visibility.table = table;
         visibility.Refresh();
     }
@@ -25,5 +33,13 @@ public sealed class ContinueButton : Component
 
     protected override void Update() => Refresh();
 
-    private void Refresh() => button?.SetActive(table is { HasSavedGame: true });
+    private void Refresh()
+    {
+        var shown = table is { HasSavedGame: true };
+        button?.SetActive(shown);
+        if (playButton?.Rect is { } play && play.AnchoredPosition.X != (shown ? PairLeft : ColumnLeft))
+        {
+            play.AnchoredPosition = play.AnchoredPosition with { X = shown ? PairLeft : ColumnLeft };
+        }
+    }
 }

@@ -103,11 +103,12 @@ internal static class TableScreen
 
     private static void BuildHand(SceneObject view, Vardel table)
     {
-        var hand = Box(view, "Hand", 400, 830, HandPositions * 160, CardHeight + 20);
+        const float Step = 160;
+        var hand = Box(view, "Hand", 400, 830, HandPositions * Step, CardHeight + 20);
         for (var p = 0; p < HandPositions; p++)
         {
             var position = p;
-            var node = Box(hand, "HandCard" + p, p * 160, 10, CardWidth, CardHeight);
+            var node = Box(hand, "HandCard" + p, p * Step, 10, CardWidth, CardHeight);
             var image = Fill(node, Color.White);
             var button = node.AddComponent<Button>();
             button.TargetGraphic = image;
@@ -116,6 +117,8 @@ internal static class TableScreen
             table.handCardButtons.Add(button);
             node.SetActive(false);
         }
+
+        view.Scene.AddLatePass(new CentredRow(hand, Step, CardWidth));
     }
 
     private static void BuildBiddingPanel(SceneObject view, Vardel table)
