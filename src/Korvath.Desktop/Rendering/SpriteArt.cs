@@ -41,10 +41,14 @@ public sealed class TextureArt(Texture2D texture, bool castsShadow = false) : Sp
 
 /// <summary>
 /// A rounded rectangle of the tint (panels, buttons, bars): corner radius in reference units, so panels keep their
-/// shape at every window size; a radius of -1 gives fully rounded ends (a pill or a circle).
+/// shape at every window size; a radius of -1 gives fully rounded ends (a pill or a circle). An edge (reference
+/// units) draws a darker rim of the tint, so a button stays distinct on a panel of nearly its own colour.
 /// </summary>
-public sealed class RoundedArt(float radius, float shadowBlur = 0) : SpriteArt
+public sealed class RoundedArt(float radius, float shadowBlur = 0, float edge = 0) : SpriteArt
 {
+    // The rim's shade of the tint: dark enough to outline a cream button on a cream panel, light enough to stay soft.
+    private const float EdgeShade = 0.78f;
+
     private static readonly Color ShadowColor = new(0, 0, 0);
 
     public override void Draw(Painter painter, RectangleF rect, Color tint, float alpha, float scale)
@@ -56,6 +60,13 @@ public sealed class RoundedArt(float radius, float shadowBlur = 0) : SpriteArt
             var blur = shadowBlur * scale;
             var shadow = new RectangleF(rect.X + (blur * 0.5f), rect.Y + (blur * 0.7f), rect.Width - blur, rect.Height - (blur * 0.5f));
             painter.DrawShadow(shadow, blur, ShadowColor, alpha * 0.3f);
+        }
+
+        if (edge > 0)
+        {
+            var rim = new Color((int)(tint.R * EdgeShade), (int)(tint.G * EdgeShade), (int)(tint.B * EdgeShade), tint.A);
+            painter.FillRoundedRect(rect, r, tint, rim, Math.Max(1f, edge * scale), alpha);
+            return;
         }
 
         painter.FillRoundedRect(rect, r, tint, alpha);

@@ -8,7 +8,7 @@ namespace Korvath.Desktop.Rendering;
 /// <summary>
 /// Resolves the picture names the game uses to what the window draws: "card:0" … "card:51" and "card:back" (painted
 /// by the game itself), "felt" (the table's baize, tinted by the image's colour), "panel" (a rounded panel with a
-/// soft shadow), "panel:flat" (the same without shadow), "button" (a rounded button face), "pill" (fully rounded
+/// soft shadow), "panel:flat" (the same without shadow), "button" (a rounded button face with a darker rim), "pill" (fully rounded
 /// ends), "circle", "shadow" (a soft drop shadow filling the rectangle), "check" (a check mark), and the drop-down's
 /// list, item and check pictures. An unknown name is drawn as a plain rectangle of the image's colour and logged once.
 /// </summary>
@@ -39,7 +39,7 @@ public sealed class SpriteLibrary : IDisposable
         library.AddTexture("felt", FeltPainter.Paint(device), castsShadow: false);
         library._art["panel"] = new RoundedArt(18, shadowBlur: 14);
         library._art["panel:flat"] = new RoundedArt(18);
-        library._art["button"] = new RoundedArt(14, shadowBlur: 6);
+        library._art["button"] = new RoundedArt(14, shadowBlur: 6, edge: 2);
         library._art[DrawListBuilder.BarSprite] = new RoundedArt(-1);
         library._art[DrawListBuilder.KnobSprite] = new RoundedArt(-1);
         library._art["shadow"] = new ShadowArt();

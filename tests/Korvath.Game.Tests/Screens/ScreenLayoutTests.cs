@@ -1,0 +1,126 @@
+using Korvath.Engine.Scene;
+using Korvath.Engine.Ui;
+using Korvath.Game.Tests.Table;
+using Korvath.Headless;
+
+namespace Korvath.Game.Tests.Screens;
+
+/// <summary>
+/// Every screen as a player meets it, measured with the bundled fonts: controls on the screen, large enough for a
+/// finger, never on top of one another, and every text inside its box.
+/// </summary>
+public sealed class ScreenLayoutTests
+{
+    // A fingertip is about 9 mm; at the reference resolution on a laptop that is about 60 reference pixels.
+    private const float SmallestControl = 60;
+
+    public static TheoryData<string> Screens => new()
+    {
+        "mainMenu", "SingleMultiView", "gameInProgressPanel", "StatsScreen", "ResetStatsPanel", "OptionsMenu",
+        "ScoreCardFileManager", "ScoreCardViewer", "endGameScreen", "QuitWarningPanel",
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void A_screen_fits_its_controls_and_texts(string name)
+    {
+        using var table = new TableHost();
+        var host = table.Host;
+        Open(host, host.Find(name));
+        host.Step();
+
+        AssertLaidOut(host, host.Find(name));
+    }
+
+    [Fact]
+    public void The_table_fits_its_controls_and_texts_while_bidding_with_a_full_hand_and_an_error_shown()
+    {
+        using var table = new TableHost();
+        var host = table.Host;
+        host.Click("PlayButton");
+        host.Click("SinglePlayerButton");
+        Assert.True(host.RunUntil(() => host.IsShown("BiddingPanelInput"), 60 * 60), "The table never asked for a bid.");
+        for (var s = 0; s < 5; s++)
+        {
+            host.Find("PlayCard" + s).SetActive(true);
+        }
+
+        var error = host.Find("ErrorMessagePanel");
+        error.SetActive(true);
+        error.GetComponentInChildren<Text>()!.Value = "Must play (one of) your card(s) of the leading suit.";
+        host.Step();
+
+        Assert.Equal(7, Enumerable.Range(0, 7).Count(p => host.IsShown("HandCard" + p)));
+        AssertLaidOut(host, host.Find("gameView"));
+    }
+
+    private static void AssertLaidOut(HeadlessHost host, SceneObject screen)
+    {
+        var problems = new List<string>();
+        var shown = screen.SelfAndDescendants().Where(n => n.ActiveInHierarchy).ToList();
+        var controls = shown.Where(n => n.GetComponent<Selectable>() is { IsActiveAndEnabled: true }).ToList();
+        foreach (var control in controls)
+        {
+            var rect = control.Rect.WorldRect;
+            if (rect.X < 0 || rect.Y < 0 || rect.Right > host.Scene.ScreenWidth || rect.Bottom > host.Scene.ScreenHeight)
+            {
+                problems.Add($"{control.Name} reaches off the screen: {rect}");
+            }
+
+            if (rect.Width < SmallestControl || rect.Height < SmallestControl)
+            {
+                problems.Add($"{control.Name} is too small for a finger: {rect.Width} x {rect.Height}");
+            }
+        }
+
+        foreach (var group in controls.GroupBy(c => c.Parent))
+        {
+            var siblings = group.ToList();
+            for (var i = 0; i < siblings.Count; i++)
+            {
+                for (var j = i + 1; j < siblings.Count; j++)
+                {
+                    if (Overlap(siblings[i].Rect.WorldRect, siblings[j].Rect.WorldRect))
+                    {
+                        problems.Add($"{siblings[i].Name} and {siblings[j].Name} overlap");
+                    }
+                }
+            }
+        }
+
+        foreach (var text in shown.Select(n => n.GetComponent<Text>()).OfType<Text>().Where(t => t.Value.Length > 0))
+        {
+            var size = text.Rect.Size;
+            var needed = text.Wrap ? text.PreferredHeight : text.PreferredWidth;
+            var room = text.Wrap ? size.Y : size.X;
+            if (needed > room + 0.5f || (text.Wrap && text.Layout.Lines.Any(l => l.Width > size.X + 0.5f)))
+            {
+                problems.Add($"\"{text.Value}\" ({text.GameObject.Name}) does not fit its {size.X} x {size.Y} box");
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static bool Overlap(RectangleF a, RectangleF b) =>
+        a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
+
+    /// <summary>Shows the screen and what holds it, and hides the screens beside each of them, as navigation leaves them.</summary>
+    private static void Open(HeadlessHost host, SceneObject screen)
+    {
+        for (var node = screen; node.Parent is not null; node = node.Parent)
+        {
+            node.SetActive(true);
+            foreach (var sibling in node.Parent.Children)
+            {
+                if (sibling != node && sibling.Rect.AnchorMin == System.Numerics.Vector2.Zero && sibling.Rect.AnchorMax == System.Numerics.Vector2.One
+                    && sibling.Name != "Screens" && node.Parent.Name == "Screens")
+                {
+                    sibling.SetActive(false);
+                }
+            }
+        }
+
+        host.Step();
+    }
+}
