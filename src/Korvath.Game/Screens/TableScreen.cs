@@ -145,7 +145,8 @@ internal static class TableScreen
 
     private static void BuildErrorPanel(SceneObject view, Vardel table)
     {
-        var panel = Box(view, "ErrorMessagePanel", 610, 240, 700, 220);
+        // Below the bid lines and above the hand: the player reads what went wrong beside what it was about.
+        var panel = Box(view, "ErrorMessagePanel", 610, 590, 700, 220);
         Fill(panel, Cream, new Sprite("panel"));
         Label(panel, "ErrorMessageText", string.Empty, 30, 15, 640, 110, 32);
         MakeButton(panel, "ErrorMessageCloseButton", "OK", 260, 130, 180, 75, () => panel.SetActive(false));
