@@ -4,7 +4,7 @@ namespace Korvath.Desktop.Hosting;
 
 /// <summary>
 /// The few SDL and C library calls MonoGame does not expose: the pointer while a button is held (MonoGame's copy
-/// freezes then under some X servers), the window's minimised flag, icon, minimising and flashing, the clipboard, and
+/// freezes then under some X servers), the window's minimised flag, icon, minimising and flashing, the display's dots per inch, the clipboard, and
 /// setting environment variables that native libraries (OpenAL) read.
 /// </summary>
 internal static partial class NativeMethods
@@ -49,6 +49,12 @@ internal static partial class NativeMethods
     [LibraryImport(Sdl, EntryPoint = "SDL_FlashWindow")]
     private static partial int SdlFlashWindow(IntPtr window, int operation);
 
+    [LibraryImport(Sdl, EntryPoint = "SDL_GetWindowDisplayIndex")]
+    private static partial int SdlGetWindowDisplayIndex(IntPtr window);
+
+    [LibraryImport(Sdl, EntryPoint = "SDL_GetDisplayDPI")]
+    private static partial int SdlGetDisplayDpi(int displayIndex, out float diagonal, out float horizontal, out float vertical);
+
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int LibcSetEnv(string name, string value, int overwrite);
 
@@ -69,6 +75,18 @@ internal static partial class NativeMethods
     /// or stops asking; false when the desktop cannot do it.
     /// </summary>
     public static bool FlashWindow(IntPtr window, bool flash) => SdlFlashWindow(window, flash ? SdlFlashUntilFocused : SdlFlashCancel) == 0;
+
+    /// <summary>Horizontal dots per inch of the display the window is on; null when the system does not say.</summary>
+    public static float? DisplayDotsPerInch(IntPtr window)
+    {
+        if (window == IntPtr.Zero)
+        {
+            return null;
+        }
+
+        var display = SdlGetWindowDisplayIndex(window);
+        return display >= 0 && SdlGetDisplayDpi(display, out _, out var horizontal, out _) == 0 && horizontal > 0 ? horizontal : null;
+    }
 
     /// <summary>Gives the window the picture the desktop shows for it (task bar, window switcher); RGBA bytes, straight alpha.</summary>
     public static void SetWindowIcon(IntPtr window, byte[] rgba, int width, int height)

@@ -3,7 +3,7 @@ using Korvath.Game.Ui;
 
 namespace Korvath.Desktop.Window;
 
-/// <summary>The phone facilities the game asks for, as the desktop has them: attention requests and the quit control's window.</summary>
+/// <summary>The phone facilities the game asks for, as the desktop has them: attention requests, the quit control's window, the screen's size in inches.</summary>
 public sealed partial class KorvathGame
 {
     private AttentionChime? _chime;
@@ -17,6 +17,20 @@ public sealed partial class KorvathGame
         foreach (var quit in _scene.FindComponents<ExitApp>())
         {
             quit.Window = window;
+        }
+
+        ReportScreenFacts();
+    }
+
+    /// <summary>
+    /// Tells the game how many reference pixels make an inch in this window (the display's dots per inch over the UI
+    /// scale), so sizes meant for a hand come out the same on every screen. Called again when the window changes size.
+    /// </summary>
+    private void ReportScreenFacts()
+    {
+        if (NativeMethods.DisplayDotsPerInch(Window.Handle) is { } dotsPerInch && Mapping.Scale > 0)
+        {
+            ScreenFacts.DotsPerInch = dotsPerInch / Mapping.Scale;
         }
     }
 

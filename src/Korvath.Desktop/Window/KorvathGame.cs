@@ -163,6 +163,7 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferHeight = client.Height;
         _graphics.ApplyChanges();
         _resizing = false;
+        ReportScreenFacts();
     }
 
     private void ToggleFullScreen()
@@ -184,5 +185,6 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
 
         _graphics.ApplyChanges();
         _resizing = false;
+        ReportScreenFacts();
     }
 }
