@@ -19,7 +19,10 @@ public sealed class UiRenderer(GraphicsDevice device, Painter painter, FontLibra
     private const float TextShadowDrop = 2;
     private const float GlowSize = 12;
     private static readonly XnaColor Backdrop = new(10, 34, 20);
-    private static readonly XnaColor BarShade = new(13, 80, 45);
+    private static readonly XnaColor BarShade = new(10, 62, 35);
+
+    // Reference units the screen's shadow reaches onto the bars.
+    private const float RimShadow = 40;
     private readonly DrawListBuilder _builder = new();
     private ScreenMapping _mapping;
     private XnaRectangle _viewport;
@@ -57,7 +60,10 @@ public sealed class UiRenderer(GraphicsDevice device, Painter painter, FontLibra
         painter.Batch.End();
     }
 
-    /// <summary>The bars around the reference screen (a window of another shape) show the same table.</summary>
+    /// <summary>
+    /// The bars around the reference screen (a window of another shape) show the same table, darker, with the screen
+    /// casting a soft shadow onto them: the edge between the two then reads as the table's rim, not as a seam.
+    /// </summary>
     private void DrawBars()
     {
         if (sprites.Resolve("felt") is not { } felt)
@@ -65,9 +71,16 @@ public sealed class UiRenderer(GraphicsDevice device, Painter painter, FontLibra
             return;
         }
 
+        var width = device.PresentationParameters.BackBufferWidth;
+        var height = device.PresentationParameters.BackBufferHeight;
         painter.Begin();
-        var window = new RectangleF(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
-        felt.Draw(painter, window, BarShade, 1f, _mapping.Scale);
+        felt.Draw(painter, new RectangleF(0, 0, width, height), BarShade, 1f, _mapping.Scale);
+        var screen = _mapping.Viewport;
+        if (screen.Width < width - 1 || screen.Height < height - 1)
+        {
+            painter.DrawShadow(screen, RimShadow * _mapping.Scale, XnaColor.Black, 0.6f);
+        }
+
         painter.End();
     }
 
