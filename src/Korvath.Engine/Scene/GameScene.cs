@@ -22,6 +22,10 @@ public sealed class GameScene
     private readonly List<IFramePass> _inputPasses = [];
     private readonly List<IFramePass> _latePasses = [];
 
+    // Reused each frame: components may be added or destroyed while the frame walks them, so it walks a copy.
+    private readonly List<Component> _frameComponents = [];
+    private readonly List<IFramePass> _framePasses = [];
+
     public GameScene(SceneServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
@@ -117,13 +121,11 @@ public sealed class GameScene
             Guard("a posted callback", action);
         }
 
-        foreach (var pass in _inputPasses.ToArray())
-        {
-            Guard(pass.GetType().Name, () => pass.Run(this));
-        }
-
+        RunPasses(_inputPasses);
         RunStarts();
-        foreach (var component in _components.ToArray())
+        _frameComponents.Clear();
+        _frameComponents.AddRange(_components);
+        foreach (var component in _frameComponents)
         {
             if (component.IsLive && component.Started && component.IsActiveAndEnabled)
             {
@@ -131,11 +133,9 @@ public sealed class GameScene
             }
         }
 
+        _frameComponents.Clear();
         Routines.RunFrame();
-        foreach (var pass in _latePasses.ToArray())
-        {
-            Guard(pass.GetType().Name, () => pass.Run(this));
-        }
+        RunPasses(_latePasses);
 
         Input.EndFrame();
     }
@@ -231,6 +231,25 @@ public sealed class GameScene
                 }
             }
         }
+    }
+
+    private void RunPasses(List<IFramePass> passes)
+    {
+        _framePasses.Clear();
+        _framePasses.AddRange(passes);
+        foreach (var pass in _framePasses)
+        {
+            try
+            {
+                pass.Run(this);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Failure in {pass.GetType().Name}: {ex}");
+            }
+        }
+
+        _framePasses.Clear();
     }
 
     private void Guard(string what, Action action)
