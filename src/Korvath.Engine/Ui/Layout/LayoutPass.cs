@@ -21,25 +21,29 @@ internal sealed class LayoutPass : IFramePass
             return;
         }
 
-        foreach (var component in node.Components.ToArray())
+        // Index loops over the live lists: fitting and arranging move rectangles, they never add or remove
+        // objects, and the pass runs every frame over the whole tree, so it must not copy the lists.
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is ContentSizeFitter { IsActiveAndEnabled: true } fitter)
+            if (components[i] is ContentSizeFitter { IsActiveAndEnabled: true } fitter)
             {
                 fitter.Fit(axis);
             }
         }
 
-        foreach (var component in node.Components.ToArray())
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is LayoutGroup { IsActiveAndEnabled: true } group)
+            if (components[i] is LayoutGroup { IsActiveAndEnabled: true } group)
             {
                 group.Arrange(axis);
             }
         }
 
-        foreach (var child in node.Children.ToArray())
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            LayOut(child, axis);
+            LayOut(children[i], axis);
         }
     }
 }
