@@ -19,14 +19,20 @@ internal sealed class TutorialHost : IDisposable
         Host = new HeadlessHost(new HeadlessOptions(), scene =>
         {
             Table = GameScreens.Build(scene);
-            var screens = scene.Find("Screens")!;
-            SceneObject[] others = [.. new[] { Table.mainMenu, Table.gameView, Table.SingleMultiView, Table.endGameScreen }.OfType<SceneObject>()];
-            Walkthrough = TutorialScreens.Build(screens, Table.mainMenu!, others);
+            Walkthrough = scene.FindComponent<WalkthroughManager>() ?? BuildTutorial(scene, Table);
         });
         Host.Step();
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The tutorial as the game's builder connects it, for a scene built without it.</summary>
+    private static WalkthroughManager BuildTutorial(GameScene scene, Vardel table)
+    {
+        var screens = scene.Find("Screens")!;
+        SceneObject[] others = [.. new[] { table.mainMenu, table.gameView, table.SingleMultiView, table.endGameScreen }.OfType<SceneObject>()];
+        return TutorialScreens.Build(screens, table.mainMenu!, others);
+    }
 
     public Vardel Table { get; private set; } = null!;
 
