@@ -4,6 +4,7 @@ using Korvath.Game.Cards;
 using Korvath.Game.Online;
 using Korvath.Game.Scorecards;
 using Korvath.Game.Screens.Scorecards;
+using Korvath.Game.Screens.Tutorial;
 using Korvath.Game.Table;
 using static Korvath.Game.Screens.ScreenParts;
 
@@ -39,6 +40,7 @@ public static class GameScreens
         table.ScoreCardView = viewer.GameObject;
         table.ViewsToHideOnGameStart.Add(viewer.GameObject);
         ConnectScorecards(table, viewer, files);
+        ConnectTutorial(screens, table);
         QuitScreen.Build(screens, table.mainMenu!);
         BuildStatusToast(screens);
         return table;
@@ -118,6 +120,23 @@ public static class GameScreens
             viewer.BackButtonDestination = endGameScreen;
             endGameScreen.SetActive(false);
             viewer.GameObject.SetActive(true);
+        });
+    }
+
+    /// <summary>
+    /// The main menu's Tutorial button opens the tutorial's landing screen; starting the walkthrough from there stops
+    /// any game in progress and hides every other screen until the walkthrough is left.
+    /// </summary>
+    private static void ConnectTutorial(SceneObject screens, Vardel table)
+    {
+        var mainMenu = table.mainMenu!;
+        var walkthrough = TutorialScreens.Build(screens, mainMenu, [.. screens.Children]);
+        var landing = walkthrough.TutorialScreen!;
+        table.ViewsToHideOnGameStart.Add(landing);
+        MakeButton(mainMenu, "TutorialButton", "Tutorial", 760, 560, 400, 110, () =>
+        {
+            mainMenu.SetActive(false);
+            landing.SetActive(true);
         });
     }
 

@@ -1,7 +1,6 @@
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
 using Korvath.Game.Screens;
-using Korvath.Game.Screens.Tutorial;
 using Korvath.Game.Table;
 using Korvath.Game.Tutorial;
 using Korvath.Headless;
@@ -19,20 +18,12 @@ internal sealed class TutorialHost : IDisposable
         Host = new HeadlessHost(new HeadlessOptions(), scene =>
         {
             Table = GameScreens.Build(scene);
-            Walkthrough = scene.FindComponent<WalkthroughManager>() ?? BuildTutorial(scene, Table);
+            Walkthrough = scene.FindComponent<WalkthroughManager>() ?? throw new InvalidOperationException("The game's scene has no tutorial.");
         });
         Host.Step();
     }
 
     public HeadlessHost Host { get; }
-
-    /// <summary>The tutorial as the game's builder connects it, for a scene built without it.</summary>
-    private static WalkthroughManager BuildTutorial(GameScene scene, Vardel table)
-    {
-        var screens = scene.Find("Screens")!;
-        SceneObject[] others = [.. new[] { table.mainMenu, table.gameView, table.SingleMultiView, table.endGameScreen }.OfType<SceneObject>()];
-        return TutorialScreens.Build(screens, table.mainMenu!, others);
-    }
 
     public Vardel Table { get; private set; } = null!;
 
@@ -42,11 +33,10 @@ internal sealed class TutorialHost : IDisposable
 
     public WalkthroughView CurrentView => Walkthrough.WalkthroughViews[Walkthrough.CurrentView];
 
-    /// <summary>From the main menu's place: the tutorial's landing screen, then its start button.</summary>
+    /// <summary>From the main menu: its Tutorial button, then the landing screen's start button.</summary>
     public void Open()
     {
-        Table.mainMenu!.SetActive(false);
-        Walkthrough.TutorialScreen!.SetActive(true);
+        Host.Click("TutorialButton");
         Host.Click("StartTutorialButton");
         Settle();
     }
