@@ -57,6 +57,16 @@ internal static class ScreenParts
         return text;
     }
 
+    /// <summary>A seat's "Lead" or "Won" marker on the felt: bold cream text, hidden until the table shows it.</summary>
+    public static Text Marker(SceneObject view, string name, string caption, float x, float y)
+    {
+        var marker = Label(view, name, caption, x, y, 100, 45, 28);
+        marker.Color = Cream;
+        marker.Bold = true;
+        marker.GameObject.SetActive(false);
+        return marker;
+    }
+
     /// <summary>A labelled button; the label is a child named after the button with "Text" appended.</summary>
     public static Button MakeButton(SceneObject parent, string name, string caption, float x, float y, float w, float h, Action onClick)
     {

@@ -92,15 +92,6 @@ internal static class TableScreen
         }
     }
 
-    private static Text Marker(SceneObject view, string name, string caption, float x, float y)
-    {
-        var marker = Label(view, name, caption, x, y, 100, 45, 28);
-        marker.Color = Cream;
-        marker.Bold = true;
-        marker.GameObject.SetActive(false);
-        return marker;
-    }
-
     private static void BuildHand(SceneObject view, Vardel table)
     {
         const float Step = 160;

@@ -5,9 +5,9 @@ namespace Korvath.Game.Table;
 /// <summary>Stopping the game in progress: a new game over a running one, a restore, the tutorial.</summary>
 public sealed partial class Vardel
 {
-    public void KillGame(bool becomeInactive, bool disconnect)
+    /// <summary>Stops the game routine, the pile display and the follower, and cancels the feedback pulses.</summary>
+    private void StopGameRoutines()
     {
-        GameInProgress = false;
         StopRoutine(_PlayGameRoutine);
         _PlayGameRoutine = null;
         StopRoutine(_ShowPileRoutine);
@@ -16,6 +16,12 @@ public sealed partial class Vardel
         _ProcessCardsRoutine = null;
         CancelBidHitFeedbackRoutine();
         CancelYourLeadFeedbackRoutine();
+    }
+
+    public void KillGame(bool becomeInactive, bool disconnect)
+    {
+        GameInProgress = false;
+        StopGameRoutines();
         UnloadAllTempAssets();
 
         var network = PhotonNetworkManager.Instance;

@@ -100,15 +100,7 @@ public sealed partial class Vardel
             SendStartGame(dealer, _IsHandsizeOrderStandard);
         }
 
-        StopRoutine(_PlayGameRoutine);
-        _PlayGameRoutine = null;
-        StopRoutine(_ShowPileRoutine);
-        _ShowPileRoutine = null;
-        StopRoutine(_ProcessCardsRoutine);
-        _ProcessCardsRoutine = null;
-        CancelBidHitFeedbackRoutine();
-        CancelYourLeadFeedbackRoutine();
-
+        StopGameRoutines();
         UnloadAllTempAssets();
         SetAllHandButtonsTappable();
         GameInProgress = true;

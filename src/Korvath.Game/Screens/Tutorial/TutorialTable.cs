@@ -93,15 +93,6 @@ internal static class TutorialTable
         manager.Pile.Add(image);
         play.SetActive(false);
     }
-
-    private static Text Marker(SceneObject view, string name, string caption, float x, float y)
-    {
-        var marker = Label(view, name, caption, x, y, 100, 45, 28);
-        marker.Color = Cream;
-        marker.Bold = true;
-        marker.GameObject.SetActive(false);
-        return marker;
-    }
 }
 
 /// <summary>The parts of the tutorial table the steps write to.</summary>
