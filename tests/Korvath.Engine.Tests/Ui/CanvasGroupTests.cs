@@ -40,14 +40,14 @@ public sealed class CanvasGroupTests
     /// <summary>Comma-separated groups on one object, in order.</summary>
     private static void AddGroups(SceneObject node, string groups)
     {
-        foreach (var spec in groups.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var setting in groups.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             var group = node.AddComponent<CanvasGroup>();
-            group.Alpha = spec.Contains('h', StringComparison.Ordinal) ? 0.5f : 1f;
-            group.IgnoreParentGroups = spec.Contains('i', StringComparison.Ordinal);
-            group.Interactable = !spec.Contains('n', StringComparison.Ordinal);
-            group.BlocksRaycasts = !spec.Contains('p', StringComparison.Ordinal);
-            group.Enabled = !spec.Contains('x', StringComparison.Ordinal);
+            group.Alpha = setting.Contains('h', StringComparison.Ordinal) ? 0.5f : 1f;
+            group.IgnoreParentGroups = setting.Contains('i', StringComparison.Ordinal);
+            group.Interactable = !setting.Contains('n', StringComparison.Ordinal);
+            group.BlocksRaycasts = !setting.Contains('p', StringComparison.Ordinal);
+            group.Enabled = !setting.Contains('x', StringComparison.Ordinal);
         }
     }
 }

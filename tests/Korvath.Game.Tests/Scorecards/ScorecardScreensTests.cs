@@ -49,6 +49,26 @@ public sealed class ScorecardScreensTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_list_says_so_until_a_scorecard_is_there_and_again_after_the_last_is_deleted()
+    {
+        Open();
+        Assert.True(_host.IsShown("FileListEmptyText"));
+
+        _host.Click("FileManagerBackButton");
+        Save("Singleplayer");
+        Open();
+        Assert.False(_host.IsShown("FileListEmptyText"));
+
+        _host.Click(List + "Singleplayer 2021-03-04 21.05/DeleteButton");
+        _host.Step(2);
+        Assert.True(_host.IsShown("FileListEmptyText"));
+
+        _host.Click("UndoDeleteButton");
+        _host.Step(2);
+        Assert.False(_host.IsShown("FileListEmptyText"));
+    }
+
+    [Fact]
     public void Renames_by_typing_and_refuses_a_name_with_a_slash()
     {
         Save("Singleplayer");
