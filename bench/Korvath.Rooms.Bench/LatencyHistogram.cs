@@ -6,36 +6,36 @@ namespace Korvath.Rooms.Bench;
 internal sealed class LatencyHistogram
 {
     private const double BucketMicroseconds = 10;
-    private readonly long[] _Buckets = new long[100_001];
-    private long _Count;
+    private readonly long[] _buckets = new long[100_001];
+    private long _count;
 
-    public long Count => Interlocked.Read(ref _Count);
+    public long Count => Interlocked.Read(ref _count);
 
     public void Record(long sentTimestamp)
     {
         var micros = Stopwatch.GetElapsedTime(sentTimestamp).TotalMicroseconds;
-        var bucket = (int)Math.Min(_Buckets.Length - 1, Math.Max(0, micros / BucketMicroseconds));
-        Interlocked.Increment(ref _Buckets[bucket]);
-        Interlocked.Increment(ref _Count);
+        var bucket = (int)Math.Min(_buckets.Length - 1, Math.Max(0, micros / BucketMicroseconds));
+        Interlocked.Increment(ref _buckets[bucket]);
+        Interlocked.Increment(ref _count);
     }
 
     public void Reset()
     {
-        Array.Clear(_Buckets);
-        Interlocked.Exchange(ref _Count, 0);
+        Array.Clear(_buckets);
+        Interlocked.Exchange(ref _count, 0);
     }
 
     /// <summary>The latency in milliseconds below which the given fraction of deliveries fell.</summary>
     public double Percentile(double fraction)
     {
-        var total = _Buckets.Sum();
+        var total = _buckets.Sum();
         if (total == 0)
             return double.NaN;
         var target = (long)Math.Ceiling(total * fraction);
         long seen = 0;
-        for (var i = 0; i < _Buckets.Length; i++)
+        for (var i = 0; i < _buckets.Length; i++)
         {
-            seen += _Buckets[i];
+            seen += _buckets[i];
             if (seen >= target)
                 return (i + 1) * BucketMicroseconds / 1000.0;
         }

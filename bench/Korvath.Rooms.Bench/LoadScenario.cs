@@ -13,10 +13,10 @@ namespace Korvath.Rooms.Bench;
 /// </summary>
 internal abstract class LoadScenario
 {
-    private long _Delivered;
+    private long _delivered;
 
     public LatencyHistogram Latency { get; } = new();
-    public long Delivered => Interlocked.Read(ref _Delivered);
+    public long Delivered => Interlocked.Read(ref _delivered);
     public abstract string Name { get; }
     public abstract string ServerKind { get; }
 
@@ -37,7 +37,7 @@ internal abstract class LoadScenario
         {
             var ints = payload.Ints!;
             Latency.Record(((long)ints[1] << 32) | (uint)ints[2]);
-            Interlocked.Increment(ref _Delivered);
+            Interlocked.Increment(ref _delivered);
         });
         return connection;
     }
@@ -51,7 +51,7 @@ internal abstract class LoadScenario
     public void ResetCounters()
     {
         Latency.Reset();
-        Interlocked.Exchange(ref _Delivered, 0);
+        Interlocked.Exchange(ref _delivered, 0);
     }
 }
 

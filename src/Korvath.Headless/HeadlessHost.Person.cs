@@ -201,12 +201,12 @@ public sealed partial class HeadlessHost
     private static IEnumerable<Vector2> CandidatePoints(RectangleF rect)
     {
         yield return rect.Center;
-        const int steps = 6;
-        for (var row = 0; row < steps; row++)
+        const int Steps = 6;
+        for (var row = 0; row < Steps; row++)
         {
-            for (var column = 0; column < steps; column++)
+            for (var column = 0; column < Steps; column++)
             {
-                yield return new Vector2(rect.X + (rect.Width * (column + 0.5f) / steps), rect.Y + (rect.Height * (row + 0.5f) / steps));
+                yield return new Vector2(rect.X + (rect.Width * (column + 0.5f) / Steps), rect.Y + (rect.Height * (row + 0.5f) / Steps));
             }
         }
     }

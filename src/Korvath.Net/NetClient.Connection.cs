@@ -9,22 +9,22 @@ namespace Korvath.Net;
 public sealed partial class NetClient
 {
     // Written on the main thread before a connection is stopped, read when its end is handled.
-    private DisconnectCause? _EndCause;
-    private ReplyOrder? _Replies;
+    private DisconnectCause? _endCause;
+    private ReplyOrder? _replies;
 
     /// <summary>Starts connecting; false when the client is not disconnected. The lobby is joined by itself once connected.</summary>
     public bool Connect()
     {
         if (State != NetClientState.Disconnected)
             return false;
-        var generation = ++_Generation;
-        _EndCause = null;
+        var generation = ++_generation;
+        _endCause = null;
         LastRefusalMessage = null;
         State = NetClientState.Connecting;
         string secret;
         try
         {
-            secret = UserSecretFile.LoadOrCreate(_Options.SecretFilePath);
+            secret = UserSecretFile.LoadOrCreate(_options.SecretFilePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -33,9 +33,9 @@ public sealed partial class NetClient
             return true;
         }
         var connection = BuildConnection(generation);
-        _Connection = connection;
-        _Replies = new ReplyOrder(apply => Post(generation, apply));
-        var hello = new HelloRequest(_Options.GameVersion, UserId, secret, LocalPlayer.NickName);
+        _connection = connection;
+        _replies = new ReplyOrder(apply => Post(generation, apply));
+        var hello = new HelloRequest(_options.GameVersion, UserId, secret, LocalPlayer.NickName);
         _ = StartAsync(connection, generation, hello);
         return true;
     }
@@ -53,35 +53,35 @@ public sealed partial class NetClient
 
     private void EndConnection(DisconnectCause cause)
     {
-        if (State is NetClientState.Disconnected or NetClientState.Disconnecting || _Connection is not { } connection)
+        if (State is NetClientState.Disconnected or NetClientState.Disconnecting || _connection is not { } connection)
             return;
-        _EndCause ??= cause;
+        _endCause ??= cause;
         State = NetClientState.Disconnecting;
         _ = connection.StopAsync();
     }
 
     private HubConnection BuildConnection(int generation)
     {
-        var address = _Options.ServerAddress;
+        var address = _options.ServerAddress;
         var url = address.AbsolutePath is "" or "/" ? new Uri(address, RoomHubProtocol.Path) : address;
         var connection = new HubConnectionBuilder()
             .WithUrl(url, http =>
             {
                 http.Transports = HttpTransportType.WebSockets;
                 http.SkipNegotiation = true;
-                if (_Options.ServerCertificateValidation is { } validate)
+                if (_options.ServerCertificateValidation is { } validate)
                     http.WebSocketConfiguration = ws => ws.RemoteCertificateValidationCallback = validate;
             })
             .AddJsonProtocol(json => json.PayloadSerializerOptions.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)
             .Build();
-        connection.KeepAliveInterval = _Options.KeepAliveInterval;
-        connection.ServerTimeout = _Options.ServerTimeout;
-        connection.HandshakeTimeout = _Options.HandshakeTimeout;
+        connection.KeepAliveInterval = _options.KeepAliveInterval;
+        connection.ServerTimeout = _options.ServerTimeout;
+        connection.HandshakeTimeout = _options.HandshakeTimeout;
         RegisterNotifications(connection, generation);
         connection.Closed += ex =>
         {
             var lost = ex is TimeoutException || ex?.InnerException is TimeoutException ? DisconnectCause.ServerTimeout : DisconnectCause.ConnectionLost;
-            Post(generation, () => FinishDisconnect(_EndCause ?? lost));
+            Post(generation, () => FinishDisconnect(_endCause ?? lost));
             return Task.CompletedTask;
         };
         return connection;
@@ -95,7 +95,7 @@ public sealed partial class NetClient
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Post(generation, () => FinishDisconnect(_EndCause ?? DisconnectCause.ConnectFailed));
+            Post(generation, () => FinishDisconnect(_endCause ?? DisconnectCause.ConnectFailed));
             return;
         }
         OpResult result;
@@ -118,7 +118,7 @@ public sealed partial class NetClient
         if (!result.IsOk)
         {
             LastRefusalMessage = result.Message;
-            _EndCause = result.Code switch
+            _endCause = result.Code switch
             {
                 RoomErrorCode.MaxConcurrentUsers => DisconnectCause.MaxConcurrentUsers,
                 RoomErrorCode.InvalidAuthentication => DisconnectCause.InvalidAuthentication,
@@ -129,7 +129,7 @@ public sealed partial class NetClient
             return;
         }
         State = NetClientState.Connected;
-        if (_Options.AutoJoinLobby)
+        if (_options.AutoJoinLobby)
             JoinLobby();
     }
 
@@ -137,13 +137,13 @@ public sealed partial class NetClient
     {
         if (State == NetClientState.Disconnected)
             return;
-        var connection = _Connection;
-        _Connection = null;
-        _Replies = null;
-        _Generation++;
-        var wasInRoom = _Room is not null;
+        var connection = _connection;
+        _connection = null;
+        _replies = null;
+        _generation++;
+        var wasInRoom = _room is not null;
         ClearRoom();
-        _RoomList.Clear();
+        _roomList.Clear();
         State = NetClientState.Disconnected;
         if (connection is not null)
             _ = connection.DisposeAsync().AsTask();

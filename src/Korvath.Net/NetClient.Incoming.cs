@@ -32,7 +32,7 @@ public sealed partial class NetClient
         if (State is not (NetClientState.Connected or NetClientState.JoinedLobby))
             return;
         State = NetClientState.JoinedLobby;
-        _RoomList.Clear();
+        _roomList.Clear();
         var listed = MergeListings(rooms);
         JoinedLobby?.Invoke();
         RoomListUpdated?.Invoke(listed);
@@ -53,9 +53,9 @@ public sealed partial class NetClient
             var listing = new RoomListing(e.Name, e.PlayerCount, e.MaxPlayers, e.IsOpen, e.IsVisible,
                 PropertyTable.FromWire(e.LobbyProperties), e.Removed) { Serial = e.Serial };
             if (e.Removed)
-                _RoomList.Remove(e.Serial);
+                _roomList.Remove(e.Serial);
             else
-                _RoomList[e.Serial] = listing;
+                _roomList[e.Serial] = listing;
             changed.Add(listing);
         }
         return changed;
@@ -80,8 +80,8 @@ public sealed partial class NetClient
             player.CustomProperties = PropertyTable.FromWire(info.CustomProperties);
             room.Add(player);
         }
-        _Room = room;
-        _RoomList.Clear();
+        _room = room;
+        _roomList.Clear();
         State = NetClientState.InRoom;
         if (s.Created)
             CreatedRoom?.Invoke();
@@ -90,18 +90,18 @@ public sealed partial class NetClient
 
     private void OnLeftRoom(LeaveCause cause)
     {
-        if (_Room is null)
+        if (_room is null)
             return;
         ClearRoom();
         State = NetClientState.Connected;
         LeftRoom?.Invoke(cause);
-        if (_Options.AutoJoinLobby)
+        if (_options.AutoJoinLobby)
             JoinLobby();
     }
 
     private void ClearRoom()
     {
-        _Room = null;
+        _room = null;
         LocalPlayer.Room = null;
         LocalPlayer.ActorNumber = -1;
         LocalPlayer.IsInactive = false;
@@ -110,7 +110,7 @@ public sealed partial class NetClient
 
     private void OnPlayerEntered(PlayerInfo info)
     {
-        if (_Room is not { } room)
+        if (_room is not { } room)
             return;
         var player = new NetPlayer(info.ActorNumber, info.UserId, info.Nickname, isLocal: false)
         {
@@ -123,13 +123,13 @@ public sealed partial class NetClient
 
     private void OnPlayerLeft(int actorNumber)
     {
-        if (_Room?.Remove(actorNumber) is { } player)
+        if (_room?.Remove(actorNumber) is { } player)
             PlayerLeft?.Invoke(player);
     }
 
     private void OnPlayerActivityChanged(int actorNumber, bool isInactive)
     {
-        if (_Room?.GetPlayer(actorNumber) is not { } player)
+        if (_room?.GetPlayer(actorNumber) is not { } player)
             return;
         player.IsInactive = isInactive;
         PlayerActivityChanged?.Invoke(player);
@@ -137,13 +137,13 @@ public sealed partial class NetClient
 
     private void OnPlayerNicknameChanged(int actorNumber, string nickname)
     {
-        if (_Room?.GetPlayer(actorNumber) is { } player)
+        if (_room?.GetPlayer(actorNumber) is { } player)
             player.NickName = nickname ?? "";
     }
 
     private void OnPlayerPropertiesChanged(int actorNumber, Dictionary<string, WireValue> changed)
     {
-        if (_Room?.GetPlayer(actorNumber) is not { } player)
+        if (_room?.GetPlayer(actorNumber) is not { } player)
             return;
         var table = PropertyTable.FromWire(changed);
         player.CustomProperties.Merge(table);
@@ -152,7 +152,7 @@ public sealed partial class NetClient
 
     private void OnRoomPropertiesChanged(Dictionary<string, WireValue> changed)
     {
-        if (_Room is not { } room)
+        if (_room is not { } room)
             return;
         var table = PropertyTable.FromWire(changed);
         room.CustomProperties.Merge(table);
@@ -161,7 +161,7 @@ public sealed partial class NetClient
 
     private void OnRoomFlagsChanged(bool isOpen, bool isVisible)
     {
-        if (_Room is not { } room)
+        if (_room is not { } room)
             return;
         room.IsOpen = isOpen;
         room.IsVisible = isVisible;
@@ -169,7 +169,7 @@ public sealed partial class NetClient
 
     private void OnMasterClientSwitched(int actorNumber)
     {
-        if (_Room is not { } room)
+        if (_room is not { } room)
             return;
         room.MasterClientId = actorNumber;
         if (room.GetPlayer(actorNumber) is { } master)

@@ -54,7 +54,7 @@ public sealed partial class NetClient
         {
             if (State == NetClientState.Leaving)
                 State = NetClientState.InRoom;
-            RequestRefused?.Invoke(new NetFailure(R.LeaveRoom, r.Code, r.Message, _Room?.Name));
+            RequestRefused?.Invoke(new NetFailure(R.LeaveRoom, r.Code, r.Message, _room?.Name));
         });
         return true;
     }
@@ -114,7 +114,7 @@ public sealed partial class NetClient
             return;
         State = NetClientState.Connected;
         callback?.Invoke(new NetFailure(roomName is null ? R.JoinRandomRoom : R.JoinRoom, result.Code, result.Message, roomName));
-        if (_Options.AutoJoinLobby)
+        if (_options.AutoJoinLobby)
             JoinLobby();
     }
 
@@ -127,7 +127,7 @@ public sealed partial class NetClient
     }
 
     private Action<OpResult> RefusedAs(string request) =>
-        r => RequestRefused?.Invoke(new NetFailure(request, r.Code, r.Message, _Room?.Name));
+        r => RequestRefused?.Invoke(new NetFailure(request, r.Code, r.Message, _room?.Name));
 
     /// <summary>
     /// Sends a request now, on the calling thread, so requests leave in the order they were made;
@@ -135,7 +135,7 @@ public sealed partial class NetClient
     /// </summary>
     private void Send(string request, object?[] args, Action<OpResult> onRefused)
     {
-        if (_Connection is not { } connection || _Replies is not { } replies)
+        if (_connection is not { } connection || _replies is not { } replies)
             return;
         var ticket = replies.Ticket();
         connection.InvokeCoreAsync<OpResult>(request, args).ContinueWith(task =>

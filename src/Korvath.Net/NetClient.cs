@@ -21,17 +21,17 @@ namespace Korvath.Net;
 /// </summary>
 public sealed partial class NetClient : IAsyncDisposable
 {
-    private readonly NetClientOptions _Options;
-    private readonly ConcurrentQueue<(int Generation, Action Apply)> _Inbox = new();
-    private readonly SortedDictionary<long, RoomListing> _RoomList = [];
-    private HubConnection? _Connection;
-    private int _Generation;
-    private NetRoom? _Room;
+    private readonly NetClientOptions _options;
+    private readonly ConcurrentQueue<(int Generation, Action Apply)> _inbox = new();
+    private readonly SortedDictionary<long, RoomListing> _roomList = [];
+    private HubConnection? _connection;
+    private int _generation;
+    private NetRoom? _room;
 
     public NetClient(NetClientOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        _Options = options;
+        _options = options;
         LocalPlayer = new NetPlayer(-1, options.UserId, options.NickName, isLocal: true);
     }
 
@@ -50,16 +50,16 @@ public sealed partial class NetClient : IAsyncDisposable
     }
     public NetPlayer LocalPlayer { get; }
     /// <summary>The room the client is in; null outside a room.</summary>
-    public NetRoom? CurrentRoom => _Room;
+    public NetRoom? CurrentRoom => _room;
     public bool IsConnected => State is not (NetClientState.Disconnected or NetClientState.Connecting or NetClientState.Disconnecting);
     public bool InLobby => State == NetClientState.JoinedLobby;
-    public bool InRoom => State == NetClientState.InRoom && _Room is not null;
+    public bool InRoom => State == NetClientState.InRoom && _room is not null;
     public bool IsMasterClient => InRoom && LocalPlayer.IsMasterClient;
     /// <summary>The message of the last refused hello, when the cause is <see cref="DisconnectCause.HelloRefused"/> or a refusal of the user.</summary>
     public string? LastRefusalMessage { get; private set; }
 
     /// <summary>The lobby's rooms in the order they were created (filled while in the lobby).</summary>
-    public IReadOnlyList<RoomListing> RoomList => [.. _RoomList.Values];
+    public IReadOnlyList<RoomListing> RoomList => [.. _roomList.Values];
 
     /// <summary>Sets the nickname others see; sent at once when connected.</summary>
     public string NickName
@@ -77,21 +77,21 @@ public sealed partial class NetClient : IAsyncDisposable
     /// <remarks>Call once per frame on the main thread. An exception from a handler propagates; the messages after it stay queued for the next call.</remarks>
     public void DispatchCallbacks()
     {
-        for (var n = _Inbox.Count; n > 0 && _Inbox.TryDequeue(out var item); n--)
+        for (var n = _inbox.Count; n > 0 && _inbox.TryDequeue(out var item); n--)
         {
-            if (item.Generation == _Generation)
+            if (item.Generation == _generation)
                 item.Apply();
         }
     }
 
     /// <summary>Queues work from a network thread for the main thread; work of an older connection is dropped.</summary>
-    private void Post(int generation, Action apply) => _Inbox.Enqueue((generation, apply));
+    private void Post(int generation, Action apply) => _inbox.Enqueue((generation, apply));
 
     public async ValueTask DisposeAsync()
     {
-        var connection = _Connection;
-        _Connection = null;
-        _Generation++;
+        var connection = _connection;
+        _connection = null;
+        _generation++;
         if (connection is not null)
             await connection.DisposeAsync().ConfigureAwait(false);
     }

@@ -3,8 +3,8 @@ namespace Korvath.Net;
 /// <summary>The room the client is in, as the server last reported it. Inactive members are in the player list too.</summary>
 public sealed class NetRoom
 {
-    private readonly SortedDictionary<int, NetPlayer> _Players = [];
-    private readonly List<string> _ExpectedUsers;
+    private readonly SortedDictionary<int, NetPlayer> _players = [];
+    private readonly List<string> _expectedUsers;
 
     internal NetRoom(string name, int maxPlayers, bool isOpen, bool isVisible, int playerTtlMs, int emptyRoomTtlMs,
         IEnumerable<string> expectedUsers, IReadOnlyList<string> lobbyPropertyKeys, PropertyTable customProperties)
@@ -15,7 +15,7 @@ public sealed class NetRoom
         IsVisible = isVisible;
         PlayerTtlMs = playerTtlMs;
         EmptyRoomTtlMs = emptyRoomTtlMs;
-        _ExpectedUsers = [.. expectedUsers];
+        _expectedUsers = [.. expectedUsers];
         LobbyPropertyKeys = lobbyPropertyKeys;
         CustomProperties = customProperties;
     }
@@ -27,34 +27,34 @@ public sealed class NetRoom
     public int PlayerTtlMs { get; }
     public int EmptyRoomTtlMs { get; }
     /// <summary>User IDs whose seats are held until they arrive.</summary>
-    public IReadOnlyList<string> ExpectedUsers => _ExpectedUsers;
+    public IReadOnlyList<string> ExpectedUsers => _expectedUsers;
     public IReadOnlyList<string> LobbyPropertyKeys { get; }
     public PropertyTable CustomProperties { get; }
     /// <summary>Actor number of the master client; 0 while no member is active.</summary>
     public int MasterClientId { get; internal set; }
     /// <summary>All members, active and inactive, by actor number.</summary>
-    public IReadOnlyDictionary<int, NetPlayer> Players => _Players;
+    public IReadOnlyDictionary<int, NetPlayer> Players => _players;
     /// <summary>All members, active and inactive, lowest actor number first.</summary>
-    public IReadOnlyList<NetPlayer> PlayerList => [.. _Players.Values];
-    public int PlayerCount => _Players.Count;
+    public IReadOnlyList<NetPlayer> PlayerList => [.. _players.Values];
+    public int PlayerCount => _players.Count;
     public NetPlayer? MasterClient => GetPlayer(MasterClientId);
 
-    public NetPlayer? GetPlayer(int actorNumber) => _Players.GetValueOrDefault(actorNumber);
+    public NetPlayer? GetPlayer(int actorNumber) => _players.GetValueOrDefault(actorNumber);
 
     /// <summary>The member with this user ID, inactive ones included; null when there is none.</summary>
-    public NetPlayer? FindPlayerByUserId(string userId) => _Players.Values.FirstOrDefault(p => p.UserId == userId);
+    public NetPlayer? FindPlayerByUserId(string userId) => _players.Values.FirstOrDefault(p => p.UserId == userId);
 
     internal void Add(NetPlayer player)
     {
         player.Room = this;
-        _Players[player.ActorNumber] = player;
+        _players[player.ActorNumber] = player;
         if (player.UserId is { } id)
-            _ExpectedUsers.Remove(id);
+            _expectedUsers.Remove(id);
     }
 
     internal NetPlayer? Remove(int actorNumber)
     {
-        if (!_Players.Remove(actorNumber, out var player))
+        if (!_players.Remove(actorNumber, out var player))
             return null;
         player.Room = null;
         return player;

@@ -10,7 +10,7 @@ namespace Korvath.Net;
 /// </summary>
 public sealed class PropertyTable : IEnumerable<KeyValuePair<string, object?>>
 {
-    private readonly Dictionary<string, object?> _Values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object?> _values = new(StringComparer.Ordinal);
 
     public PropertyTable()
     {
@@ -25,26 +25,26 @@ public sealed class PropertyTable : IEnumerable<KeyValuePair<string, object?>>
     /// <summary>The value under <paramref name="key"/>, or null when it is absent.</summary>
     public object? this[string key]
     {
-        get => _Values.GetValueOrDefault(key);
+        get => _values.GetValueOrDefault(key);
         set
         {
             ArgumentNullException.ThrowIfNull(key);
             if (!WireValue.IsSupported(value))
                 throw new ArgumentException($"Property \"{key}\" has type {value!.GetType().Name}; use null, bool, int, string, int[] or string[].", nameof(value));
-            _Values[key] = value;
+            _values[key] = value;
         }
     }
 
-    public int Count => _Values.Count;
-    public IEnumerable<string> Keys => _Values.Keys;
+    public int Count => _values.Count;
+    public IEnumerable<string> Keys => _values.Keys;
 
-    public bool ContainsKey(string key) => _Values.ContainsKey(key);
+    public bool ContainsKey(string key) => _values.ContainsKey(key);
 
-    public bool TryGetValue(string key, out object? value) => _Values.TryGetValue(key, out value);
+    public bool TryGetValue(string key, out object? value) => _values.TryGetValue(key, out value);
 
-    public bool Remove(string key) => _Values.Remove(key);
+    public bool Remove(string key) => _values.Remove(key);
 
-    public void Clear() => _Values.Clear();
+    public void Clear() => _values.Clear();
 
     public bool TryGetBool(string key, out bool value) => TryGet(key, out value);
 
@@ -56,15 +56,15 @@ public sealed class PropertyTable : IEnumerable<KeyValuePair<string, object?>>
 
     public bool TryGetStringArray(string key, [NotNullWhen(true)] out string?[]? value) => TryGet(key, out value);
 
-    public PropertyTable Clone() => new(_Values);
+    public PropertyTable Clone() => new(_values);
 
-    public IEnumerator<KeyValuePair<string, object?>> GetEnumerator() => _Values.GetEnumerator();
+    public IEnumerator<KeyValuePair<string, object?>> GetEnumerator() => _values.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     private bool TryGet<T>(string key, [NotNullWhen(true)] out T? value)
     {
-        if (_Values.TryGetValue(key, out var v) && v is T typed)
+        if (_values.TryGetValue(key, out var v) && v is T typed)
         {
             value = typed;
             return true;
@@ -76,7 +76,7 @@ public sealed class PropertyTable : IEnumerable<KeyValuePair<string, object?>>
     internal Dictionary<string, WireValue?> ToWire()
     {
         var wire = new Dictionary<string, WireValue?>(StringComparer.Ordinal);
-        foreach (var (key, value) in _Values)
+        foreach (var (key, value) in _values)
             wire[key] = WireValue.From(value);
         return wire;
     }
@@ -85,19 +85,19 @@ public sealed class PropertyTable : IEnumerable<KeyValuePair<string, object?>>
     {
         var table = new PropertyTable();
         foreach (var (key, value) in wire ?? new Dictionary<string, WireValue>())
-            table._Values[key] = value?.ToObject();
+            table._values[key] = value?.ToObject();
         return table;
     }
 
     /// <summary>Merges changes into this table: a null value removes the key.</summary>
     internal void Merge(PropertyTable changes)
     {
-        foreach (var (key, value) in changes._Values)
+        foreach (var (key, value) in changes._values)
         {
             if (value is null)
-                _Values.Remove(key);
+                _values.Remove(key);
             else
-                _Values[key] = value;
+                _values[key] = value;
         }
     }
 }

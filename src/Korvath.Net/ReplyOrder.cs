@@ -7,23 +7,23 @@ namespace Korvath.Net;
 /// </summary>
 internal sealed class ReplyOrder(Action<Action> post)
 {
-    private readonly Lock _Gate = new();
-    private readonly Dictionary<long, Action?> _Done = [];
-    private long _NextTicket;
-    private long _NextToPost;
+    private readonly Lock _gate = new();
+    private readonly Dictionary<long, Action?> _done = [];
+    private long _nextTicket;
+    private long _nextToPost;
 
     /// <summary>Takes the next place in line; call on the sending thread right before sending.</summary>
-    public long Ticket() => _NextTicket++;
+    public long Ticket() => _nextTicket++;
 
     /// <summary>Records the answer for a ticket (null when nothing is to be done) and posts every answer now in line.</summary>
     public void Complete(long ticket, Action? then)
     {
-        lock (_Gate)
+        lock (_gate)
         {
-            _Done[ticket] = then;
-            while (_Done.Remove(_NextToPost, out var next))
+            _done[ticket] = then;
+            while (_done.Remove(_nextToPost, out var next))
             {
-                _NextToPost++;
+                _nextToPost++;
                 if (next is not null)
                     post(next);
             }

@@ -116,8 +116,8 @@ public sealed class CardArtist(GraphicsDevice device, Painter painter, FontLibra
 
         var clip = Painter.Inset(field, 4 * Unit);
         painter.Begin(new Rectangle((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height));
-        const float spacing = 20;
-        for (var offset = -350f; offset < 250; offset += spacing)
+        const float Spacing = 20;
+        for (var offset = -350f; offset < 250; offset += Spacing)
         {
             painter.DrawLine(U(offset, 0), U(offset + 350, 350), 2.5f * Unit, BackLattice);
             painter.DrawLine(U(offset + 350, 0), U(offset, 350), 2.5f * Unit, BackLattice);

@@ -90,14 +90,14 @@ public sealed class Painter(SpriteBatch batch, ShapeTextures shapes)
             return;
         }
 
-        const int b = ShapeTextures.ShadowBorder;
-        const int s = ShapeTextures.ShadowSize;
+        const int Border = ShapeTextures.ShadowBorder;
+        const int Extent = ShapeTextures.ShadowSize;
         var outer = Inset(rect, -blur);
         var tint = Premultiply(color, alpha);
         // On the stack: every panel, button and card casts a shadow every frame.
         Span<float> xs = [outer.X, outer.X + (2 * blur), outer.Right - (2 * blur), outer.Right];
         Span<float> ys = [outer.Y, outer.Y + (2 * blur), outer.Bottom - (2 * blur), outer.Bottom];
-        ReadOnlySpan<int> us = [0, b, s - b, s];
+        ReadOnlySpan<int> us = [0, Border, Extent - Border, Extent];
         if (xs[2] < xs[1] || ys[2] < ys[1])
         {
             return;

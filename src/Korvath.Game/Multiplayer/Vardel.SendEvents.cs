@@ -66,5 +66,5 @@ public sealed partial class Vardel
     }
 
     private static void Raise(GameEvent code, object content) =>
-        PhotonNetworkManager.Instance?.RaiseEventToOthers((byte)code, content);
+        ConnectionManager.Instance?.RaiseEventToOthers((byte)code, content);
 }

@@ -15,10 +15,10 @@ public sealed partial class Player : Component
     public int ID;
 
     /// <summary>Total score so far in the game.</summary>
-    public int _Score;
+    private int _Score;
 
     /// <summary>Tricks taken in the current round.</summary>
-    public int _Takes;
+    private int _Takes;
 
     /// <summary>Rounds for which this seat has received its hand.</summary>
     public int HandsDealt;

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Korvath.Game.Saved;
 
 /// <summary>
@@ -23,8 +25,9 @@ public sealed class GameData
     /// <summary>Card indices of the trumps turned so far, round 1 first.</summary>
     public List<int> Trumps { get; set; } = [];
 
-    /// <summary>One entry per seat: the user bound to it online, or the empty string.</summary>
-    public List<string> PlayerIndexToPhotonID { get; set; } = [];
+    /// <summary>One entry per seat: the user bound to it online, or the empty string. Saved files keep the key's first name.</summary>
+    [JsonPropertyName("PlayerIndexToPhotonID")]
+    public List<string> PlayerIndexToUserID { get; set; } = [];
 
     public List<PlayerData> PlayerData { get; set; } = [];
 

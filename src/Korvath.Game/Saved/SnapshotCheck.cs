@@ -17,15 +17,15 @@ public static class SnapshotCheck
             return "there is no game in it";
         }
 
-        if (data.Trumps is null || data.PlayerIndexToPhotonID is null || data.PlayerData is null
+        if (data.Trumps is null || data.PlayerIndexToUserID is null || data.PlayerData is null
             || data.DiscardDiamonds is null || data.DiscardSpades is null || data.DiscardHearts is null || data.DiscardClubs is null)
         {
             return "a list is missing";
         }
 
-        if (data.PlayerData.Count != Seats || data.PlayerIndexToPhotonID.Count != Seats)
+        if (data.PlayerData.Count != Seats || data.PlayerIndexToUserID.Count != Seats)
         {
-            return $"it holds {data.PlayerData.Count} seats and {data.PlayerIndexToPhotonID.Count} seat bindings instead of {Seats}";
+            return $"it holds {data.PlayerData.Count} seats and {data.PlayerIndexToUserID.Count} seat bindings instead of {Seats}";
         }
 
         return FindTableProblem(data) ?? FindSeatProblem(data) ?? FindCardProblem(data) ?? FindProgressProblem(data);

@@ -49,7 +49,7 @@ public sealed partial class Vardel
         else
         {
             GameInProgress = false;
-            PhotonNetworkManager.Instance?.LogFeedback("No game to restore.", RestoreToastSeconds);
+            ConnectionManager.Instance?.LogFeedback("No game to restore.", RestoreToastSeconds);
         }
     }
 
@@ -89,7 +89,7 @@ public sealed partial class Vardel
             view.SetActive(false);
         }
 
-        gameView?.SetActive(true);
+        GameView?.SetActive(true);
 
         StopRoutine(_ShowPileRoutine);
         _ShowPileRoutine = null;
@@ -113,7 +113,7 @@ public sealed partial class Vardel
     }
 
     public void NotifyMultiplayerRestoreFailure() =>
-        PhotonNetworkManager.Instance?.LogFeedback("No multiplayer game to restore.", RestoreToastSeconds);
+        ConnectionManager.Instance?.LogFeedback("No multiplayer game to restore.", RestoreToastSeconds);
 
     /// <summary>
     /// The app goes to the background or comes back. A single-player game simply waits with its snapshot; in a
@@ -141,7 +141,7 @@ public sealed partial class Vardel
             return;
         }
 
-        var state = PhotonNetworkManager.Instance?.State ?? NetClientState.Disconnected;
+        var state = ConnectionManager.Instance?.State ?? NetClientState.Disconnected;
         if (state == NetClientState.Disconnected)
         {
             Log.Info("App unpause restoring game...");
@@ -169,6 +169,6 @@ public sealed partial class Vardel
             Log.Error("The saved game could not be restored (" + problem + ") and could not be kept aside: " + ex.Message);
         }
 
-        PhotonNetworkManager.Instance?.LogFeedback(UnrestorableGameMessage, UnrestorableToastSeconds);
+        ConnectionManager.Instance?.LogFeedback(UnrestorableGameMessage, UnrestorableToastSeconds);
     }
 }

@@ -29,7 +29,7 @@ public sealed partial class Vardel
     /// </summary>
     public void UpdateSavedGameData()
     {
-        var network = PhotonNetworkManager.Instance;
+        var network = ConnectionManager.Instance;
         if (!GameInProgress)
         {
             // The room's published copy is withdrawn by the master client together with the room properties

@@ -32,7 +32,7 @@ public sealed partial class Vardel
         for (var i = 0; i < seats.Count; i++)
         {
             // Position i always belongs to seat i, bound or not.
-            data.PlayerIndexToPhotonID.Add(PlayerIndexToPlayerID.TryGetValue(i, out var userId) ? userId : string.Empty);
+            data.PlayerIndexToUserID.Add(PlayerIndexToPlayerID.TryGetValue(i, out var userId) ? userId : string.Empty);
             data.PlayerData.Add(seats[i].ToData());
         }
 
@@ -75,9 +75,9 @@ public sealed partial class Vardel
 
         PlayerIDtoPlayerIndex.Clear();
         PlayerIndexToPlayerID.Clear();
-        for (var i = 0; i < gd.PlayerIndexToPhotonID.Count; i++)
+        for (var i = 0; i < gd.PlayerIndexToUserID.Count; i++)
         {
-            var userId = gd.PlayerIndexToPhotonID[i];
+            var userId = gd.PlayerIndexToUserID[i];
             if (!string.IsNullOrEmpty(userId))
             {
                 PlayerIDtoPlayerIndex[userId] = i;
@@ -86,7 +86,7 @@ public sealed partial class Vardel
         }
 
         // A snapshot written by another device of the room puts this user at the seat bound to its user ID.
-        if (PhotonNetworkManager.Instance?.LocalPlayer?.UserId is { } localId
+        if (ConnectionManager.Instance?.LocalPlayer?.UserId is { } localId
             && PlayerIDtoPlayerIndex.TryGetValue(localId, out var localSeat))
         {
             _LocalPlayerIndex = localSeat;

@@ -39,9 +39,9 @@ public sealed partial class ScoreCardFileManager
     {
         if (_OpenScoreCardFilePath.Length == 0 || !File.Exists(_OpenScoreCardFilePath))
         {
-            const string gone = "This scorecard is no longer there, so it cannot be shared.";
-            Log.Warning(gone);
-            ScoreCardLoader.Instance?.ShowMessage(gone);
+            const string Gone = "This scorecard is no longer there, so it cannot be shared.";
+            Log.Warning(Gone);
+            ScoreCardLoader.Instance?.ShowMessage(Gone);
             return;
         }
 

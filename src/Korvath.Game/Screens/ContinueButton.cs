@@ -13,9 +13,9 @@ public sealed class ContinueButton : Component
     private const float PairGap = 40;
     private const float PairLeft = 960 - ButtonWidth - (PairGap / 2);
 
-    public SceneObject? button;
-    public SceneObject? playButton;
-    public Vardel? table;
+    public SceneObject? Button;
+    public SceneObject? PlayButton;
+    public Vardel? Table;
 
     public static void Build(SceneObject mainMenu, Vardel table)
     {
@@ -23,9 +23,9 @@ public sealed class ContinueButton : Component
         ArgumentNullException.ThrowIfNull(table);
         var continueButton = MakeButton(mainMenu, "ContinueButton", "Continue", PairLeft + ButtonWidth + PairGap, 420, ButtonWidth, 110, table.AttemptRestoreGame);
         var visibility = mainMenu.AddComponent<ContinueButton>();
-        visibility.button = continueButton.GameObject;
-        visibility.playButton = mainMenu.Find("PlayButton");
-        visibility.table = table;
+        visibility.Button = continueButton.GameObject;
+        visibility.PlayButton = mainMenu.Find("PlayButton");
+        visibility.Table = table;
         visibility.Refresh();
     }
 
@@ -35,9 +35,9 @@ public sealed class ContinueButton : Component
 
     private void Refresh()
     {
-        var shown = table is { HasSavedGame: true };
-        button?.SetActive(shown);
-        if (playButton?.Rect is { } play && play.AnchoredPosition.X != (shown ? PairLeft : ColumnLeft))
+        var shown = Table is { HasSavedGame: true };
+        Button?.SetActive(shown);
+        if (PlayButton?.Rect is { } play && play.AnchoredPosition.X != (shown ? PairLeft : ColumnLeft))
         {
             play.AnchoredPosition = play.AnchoredPosition with { X = shown ? PairLeft : ColumnLeft };
         }

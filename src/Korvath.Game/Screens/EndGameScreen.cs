@@ -26,19 +26,19 @@ internal static class EndGameScreen
         for (var s = 0; s < Vardel.PlayerCount; s++)
         {
             table.FinalNames.Add(Label(card, "FinalName" + s, string.Empty, 60, 40 + (s * 80), 440, 70, 40, TextAnchor.MiddleLeft));
-            table.finalScores.Add(Label(card, "FinalScore" + s, string.Empty, 520, 40 + (s * 80), 220, 70, 40, TextAnchor.MiddleRight));
+            table.FinalScores.Add(Label(card, "FinalScore" + s, string.Empty, 520, 40 + (s * 80), 220, 70, 40, TextAnchor.MiddleRight));
         }
 
-        table.winnerText = Label(card, "winnerText", string.Empty, 40, 460, 720, 150, 46);
-        table.winnerText.Bold = true;
+        table.WinnerText = Label(card, "winnerText", string.Empty, 40, 460, 720, 150, 46);
+        table.WinnerText.Bold = true;
         MakeButton(screen, "PlayAgainButton", "Play Again", ButtonX(0), ButtonTop, ButtonWidth, 110, table.EndGameScreenRestart);
         MakeButton(screen, "LeaveGameButton", "Main Menu", ButtonX(1), ButtonTop, ButtonWidth, 110, () =>
         {
             screen.SetActive(false);
             table.EndGameScreenExit();
-            table.mainMenu?.SetActive(true);
+            table.MainMenu?.SetActive(true);
         });
         screen.SetActive(false);
-        table.endGameScreen = screen;
+        table.EndGameScreen = screen;
     }
 }

@@ -22,26 +22,26 @@ public static class GameScreens
         ArgumentNullException.ThrowIfNull(scene);
         var root = scene.Root;
         var services = scene.CreateObject("Services", root);
-        services.CreateChild("PhotonNetworkManager").AddComponent<PhotonNetworkManager>();
-        services.CreateChild("PhotonGameManager").AddComponent<PhotonGameManager>();
+        services.CreateChild("ConnectionManager").AddComponent<ConnectionManager>();
+        services.CreateChild("RoomManager").AddComponent<RoomManager>();
         var table = services.CreateChild("Vardel").AddComponent<Vardel>();
-        table.deck = services.CreateChild("Deck").AddComponent<CardStack>();
+        table.Deck = services.CreateChild("Deck").AddComponent<CardStack>();
         table.SeatParent = services.CreateChild("Seats");
         for (var i = 0; i < 52; i++)
         {
-            table.cardImages.Add(new Sprite("card:" + i));
+            table.CardImages.Add(new Sprite("card:" + i));
         }
 
         var screens = Screen(root, "Screens");
         TableScreen.Build(screens, table);
         EndGameScreen.Build(screens, table);
         BuildMenus(screens, table);
-        var (viewer, files) = ScorecardScreens.Build(screens, table.mainMenu, table.endGameScreen);
+        var (viewer, files) = ScorecardScreens.Build(screens, table.MainMenu, table.EndGameScreen);
         table.ScoreCardView = viewer.GameObject;
         table.ViewsToHideOnGameStart.Add(viewer.GameObject);
         ConnectScorecards(table, viewer, files);
         ConnectTutorial(screens, table);
-        QuitScreen.Build(screens, table.mainMenu!);
+        QuitScreen.Build(screens, table.MainMenu!);
         BuildStatusToast(screens);
         return table;
     }
@@ -59,8 +59,8 @@ public static class GameScreens
             mainMenu.SetActive(false);
             ShowOver(screens, "OptionsMenu");
         });
-        table.mainMenu = mainMenu;
-        table.options = OptionsScreen.Build(screens, mainMenu);
+        table.MainMenu = mainMenu;
+        table.Options = OptionsScreen.Build(screens, mainMenu);
 
         var choice = Screen(screens, "SingleMultiView");
         Fill(choice, Felt, new Sprite("felt"));
@@ -87,7 +87,7 @@ public static class GameScreens
         {
             notice.SetActive(false);
             mainMenu.SetActive(false);
-            table.gameView?.SetActive(true);
+            table.GameView?.SetActive(true);
         });
         MakeButton(card, "NewGameButton", "New Game", 420, 240, 320, 110, () =>
         {
@@ -95,10 +95,10 @@ public static class GameScreens
             table.NewGameButtonHit();
         });
         notice.SetActive(false);
-        table.gameInProgressPanel = notice;
+        table.GameInProgressPanel = notice;
 
-        table.stats = StatsScreen.Build(screens);
-        var stats = table.stats.GameObject;
+        table.Stats = StatsScreen.Build(screens);
+        var stats = table.Stats.GameObject;
 
         var restoreWait = Screen(screens, "RestoreWaitPanel");
         Fill(restoreWait, Shade);
@@ -106,15 +106,15 @@ public static class GameScreens
         restoreWait.SetActive(false);
         table.RestoreWaitPanel = restoreWait;
 
-        table.ViewsToHideOnGameStart.AddRange([mainMenu, choice, stats, table.options.GameObject]);
+        table.ViewsToHideOnGameStart.AddRange([mainMenu, choice, stats, table.Options.GameObject]);
     }
 
     /// <summary>The main menu opens the saved scorecards; the end-of-game screen shows the game's own.</summary>
     private static void ConnectScorecards(Vardel table, ScoreCardLoader viewer, ScoreCardFileManager files)
     {
-        var mainMenu = table.mainMenu!;
+        var mainMenu = table.MainMenu!;
         MakeButton(mainMenu, "ScorecardsButton", "Scorecards", 760, 700, 400, 110, () => files.RequestOpenScorecardFileManager(mainMenu));
-        var endGameScreen = table.endGameScreen!;
+        var endGameScreen = table.EndGameScreen!;
         MakeButton(endGameScreen, "ViewScorecardButton", "Scorecard", EndGameScreen.ButtonX(2), EndGameScreen.ButtonTop, EndGameScreen.ButtonWidth, 110, () =>
         {
             viewer.BackButtonDestination = endGameScreen;
@@ -129,7 +129,7 @@ public static class GameScreens
     /// </summary>
     private static void ConnectTutorial(SceneObject screens, Vardel table)
     {
-        var mainMenu = table.mainMenu!;
+        var mainMenu = table.MainMenu!;
         var walkthrough = TutorialScreens.Build(screens, mainMenu, [.. screens.Children]);
         var landing = walkthrough.TutorialScreen!;
         table.ViewsToHideOnGameStart.Add(landing);

@@ -37,7 +37,7 @@ internal static class QuitScreen
         ExitApp? exit = null;
         var quit = MakeButton(mainMenu, "QuitButton", "Quit", 760, MenuTop, 400, 110, () => exit?.Exit());
         exit = quit.GameObject.AddComponent<ExitApp>();
-        quit.GameObject.AddComponent<AndroidBackButton>();
+        quit.GameObject.AddComponent<BackKeyButton>();
         ArrangeMenu(mainMenu);
 
         var panel = Box(screens, "QuitWarningPanel", 560, 40, 800, 270);
@@ -58,9 +58,9 @@ internal static class QuitScreen
 
         foreach (var node in screens.SelfAndDescendants().Where(n => BackButtons.Contains(n.Name)).ToList())
         {
-            if (node.GetComponent<Button>() is not null && node.GetComponent<AndroidBackButton>() is null)
+            if (node.GetComponent<Button>() is not null && node.GetComponent<BackKeyButton>() is null)
             {
-                node.AddComponent<AndroidBackButton>();
+                node.AddComponent<BackKeyButton>();
             }
         }
 

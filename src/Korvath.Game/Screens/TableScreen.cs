@@ -28,7 +28,7 @@ internal static class TableScreen
     {
         var view = Screen(screens, "gameView");
         Fill(view, Felt, new Sprite("felt"));
-        table.gameView = view;
+        table.GameView = view;
 
         BuildTopBar(view, table);
         BuildSeats(view, table);
@@ -36,7 +36,7 @@ internal static class TableScreen
         BuildBiddingPanel(view, table);
         BuildErrorPanel(view, table);
         BuildTrickTakeAnimator(view, table);
-        view.AddComponent<KeyboardPlay>().table = table;
+        view.AddComponent<KeyboardPlay>().Table = table;
         view.SetActive(false);
     }
 
@@ -46,11 +46,11 @@ internal static class TableScreen
         Fill(trump, Color.White, new Sprite("card:back")).RaycastTarget = false;
         var flipper = trump.AddComponent<CardFlipperUI>();
         flipper.back = new Sprite("card:back");
-        table.trumpFlipper = flipper;
+        table.TrumpFlipper = flipper;
         Label(view, "TrumpCaption", "Trump", 40, 255, CardWidth, 40, 26).Color = Cream;
 
-        table.roundLabel = Label(view, "roundLabel", "Round: 1", 220, 40, 280, 60, 40, TextAnchor.MiddleLeft);
-        table.roundLabel.Color = Cream;
+        table.RoundLabel = Label(view, "roundLabel", "Round: 1", 220, 40, 280, 60, 40, TextAnchor.MiddleLeft);
+        table.RoundLabel.Color = Cream;
         table.BidRestrictionIndicator = Label(view, "BidRestrictionIndicator", "Bid Restriction: On", 220, 110, 420, 50, 30, TextAnchor.MiddleLeft);
         table.BidRestrictionIndicator.Color = Cream;
 
@@ -61,13 +61,13 @@ internal static class TableScreen
         var check = Box(toggleNode, "BidRestrictionCheckmark", 12, 12, 36, 36);
         toggle.Checkmark = Fill(check, Ink);
         toggle.SetIsOnWithoutNotify(OptionsMenuScreen.GetBidRestriction());
-        toggle.OnValueChanged.AddListener(on => table.options?.NewBidRestriction(on));
+        toggle.OnValueChanged.AddListener(on => table.Options?.NewBidRestriction(on));
         table.BidRestrictionInGameToggle = toggle;
         table.BidRestrictionNonHostText = Label(view, "BidRestrictionNonHostText", "The host sets the bid restriction.", 220, 170, 420, 60, 24, TextAnchor.MiddleLeft);
         table.BidRestrictionNonHostText.Color = Cream;
         table.BidRestrictionNonHostText.GameObject.SetActive(false);
 
-        MakeButton(view, "MenuButton", "≡", 1800, 40, 80, 80, () => table.mainMenu?.SetActive(true)).GameObject.AddComponent<AndroidBackButton>();
+        MakeButton(view, "MenuButton", "≡", 1800, 40, 80, 80, () => table.MainMenu?.SetActive(true)).GameObject.AddComponent<BackKeyButton>();
     }
 
     private static void BuildSeats(SceneObject view, Vardel table)
@@ -79,15 +79,15 @@ internal static class TableScreen
             Fill(seat, Cream, new Sprite("panel")).RaycastTarget = false;
             table.SBTPlayerNames.Add(Label(seat, "SBTPlayerName" + s, string.Empty, 10, 5, 260, 45, 32));
             table.SBTPlayerNames[s].Bold = true;
-            table.sbtTexts.Add(Label(seat, "sbtText" + s, string.Empty, 20, 50, 240, 130, 28, TextAnchor.MiddleLeft));
-            table.leadLabels.Add(Marker(view, "leadLabel" + s, "Lead", x + 40, y + (s == 0 ? -50 : 195)));
-            table.winLabels.Add(Marker(view, "winLabel" + s, "Won", x + 150, y + (s == 0 ? -50 : 195)));
+            table.SbtTexts.Add(Label(seat, "sbtText" + s, string.Empty, 20, 50, 240, 130, 28, TextAnchor.MiddleLeft));
+            table.LeadLabels.Add(Marker(view, "leadLabel" + s, "Lead", x + 40, y + (s == 0 ? -50 : 195)));
+            table.WinLabels.Add(Marker(view, "winLabel" + s, "Won", x + 150, y + (s == 0 ? -50 : 195)));
 
             var (px, py) = PlayPlaces[s];
             var play = Box(view, "PlayCard" + s, px, py, CardWidth, CardHeight);
             var image = Fill(play, Color.White);
             image.RaycastTarget = false;
-            table.playCardImages.Add(image);
+            table.PlayCardImages.Add(image);
             play.SetActive(false);
         }
     }
@@ -104,8 +104,8 @@ internal static class TableScreen
             var button = node.AddComponent<Button>();
             button.TargetGraphic = image;
             button.OnClick.AddListener(() => table.ChoseCard(position));
-            table.handCardImages.Add(image);
-            table.handCardButtons.Add(button);
+            table.HandCardImages.Add(image);
+            table.HandCardButtons.Add(button);
             node.SetActive(false);
         }
 
@@ -168,7 +168,7 @@ internal static class TableScreen
     {
         var layer = Screen(view, "TrickTakeAnimator");
         var animator = layer.AddComponent<TrickTakeAnimator>();
-        animator.cardFaces = table.cardImages;
+        animator.CardFaces = table.CardImages;
         for (var s = 0; s < Vardel.PlayerCount; s++)
         {
             var card = Box(layer, "TrickTakeCard" + s, 0, 0, CardWidth, CardHeight);

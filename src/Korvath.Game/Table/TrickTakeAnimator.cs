@@ -31,7 +31,7 @@ public sealed class TrickTakeAnimator : Component
     public List<RectTransform> TargetTransforms = [];
 
     /// <summary>The face picture of every card index.</summary>
-    public List<Sprite> cardFaces = [];
+    public List<Sprite> CardFaces = [];
 
     public float Speed = 7.8f;
 
@@ -90,9 +90,9 @@ public sealed class TrickTakeAnimator : Component
         for (var k = 0; k < n; k++)
         {
             var card = pile[k];
-            if (card.ID < Cards.Count && card.CardIndex >= 0 && card.CardIndex < cardFaces.Count)
+            if (card.ID < Cards.Count && card.CardIndex >= 0 && card.CardIndex < CardFaces.Count)
             {
-                Cards[card.ID].Sprite = cardFaces[card.CardIndex];
+                Cards[card.ID].Sprite = CardFaces[card.CardIndex];
             }
 
             Cards[k].Rect.WorldPosition = PlayTransforms[k].WorldPosition;

@@ -30,7 +30,7 @@ public sealed partial class Vardel
 
     public void ResetSBTs()
     {
-        foreach (var text in sbtTexts)
+        foreach (var text in SbtTexts)
         {
             text.Value = "Score: 0\n    Bid: --\nTakes: 0";
         }
@@ -38,17 +38,17 @@ public sealed partial class Vardel
 
     public void ClearPile()
     {
-        foreach (var image in playCardImages)
+        foreach (var image in PlayCardImages)
         {
             image.GameObject.SetActive(false);
         }
 
-        foreach (var label in winLabels)
+        foreach (var label in WinLabels)
         {
             label.GameObject.SetActive(false);
         }
 
-        foreach (var label in leadLabels)
+        foreach (var label in LeadLabels)
         {
             label.GameObject.SetActive(false);
         }
@@ -57,9 +57,9 @@ public sealed partial class Vardel
     public void ShowHand()
     {
         var hand = _Players?[_LocalPlayerIndex].Hand;
-        for (var p = 0; p < handCardImages.Count; p++)
+        for (var p = 0; p < HandCardImages.Count; p++)
         {
-            var image = handCardImages[p];
+            var image = HandCardImages[p];
             if (hand is not null && p < hand.Count)
             {
                 image.Sprite = FaceOf(hand[p]);
@@ -74,9 +74,9 @@ public sealed partial class Vardel
 
     public void ShowRound()
     {
-        if (roundLabel is not null)
+        if (RoundLabel is not null)
         {
-            roundLabel.Value = "Round: " + _Round;
+            RoundLabel.Value = "Round: " + _Round;
         }
     }
 
@@ -89,9 +89,9 @@ public sealed partial class Vardel
 
         foreach (var seat in _Players)
         {
-            if (seat.ID < sbtTexts.Count)
+            if (seat.ID < SbtTexts.Count)
             {
-                sbtTexts[seat.ID].Value = "Score: " + seat.GetScore()
+                SbtTexts[seat.ID].Value = "Score: " + seat.GetScore()
                     + "\n    Bid: " + seat.GetBidStringForRound(_Round)
                     + "\nTakes: " + seat.GetTakes();
             }
@@ -115,8 +115,8 @@ public sealed partial class Vardel
         }
 
         if (PlayerIndexToPlayerID.TryGetValue(i, out var userId)
-            && PhotonGameManager.Instance is { } rooms
-            && rooms.TryGetPhotonPlayerByUserId(userId, out var player)
+            && RoomManager.Instance is { } rooms
+            && rooms.TryGetNetPlayerByUserId(userId, out var player)
             && player is { IsInactive: false })
         {
             return OtherPlayerColor;
@@ -179,12 +179,12 @@ public sealed partial class Vardel
             }
 
             var card = pile[i];
-            if (card.ID >= playCardImages.Count)
+            if (card.ID >= PlayCardImages.Count)
             {
                 continue;
             }
 
-            var image = playCardImages[card.ID];
+            var image = PlayCardImages[card.ID];
             if (!image.GameObject.ActiveSelf)
             {
                 image.Sprite = FaceOf(card);
@@ -202,9 +202,9 @@ public sealed partial class Vardel
     public void StartBidHitFeedbackRoutine()
     {
         CancelBidHitFeedbackRoutine();
-        _OriginalColors ??= new List<Color>(sbtTexts.Count);
+        _OriginalColors ??= new List<Color>(SbtTexts.Count);
         _OriginalColors.Clear();
-        foreach (var text in sbtTexts)
+        foreach (var text in SbtTexts)
         {
             _OriginalColors.Add(text.Color);
         }
@@ -243,7 +243,7 @@ public sealed partial class Vardel
             var weight = (float)(Time.Time - start);
             for (var i = 0; i < targets.Count; i++)
             {
-                sbtTexts[i].Color = Color.Lerp(saved[i], targets[i], weight);
+                SbtTexts[i].Color = Color.Lerp(saved[i], targets[i], weight);
             }
 
             yield return null;
@@ -254,7 +254,7 @@ public sealed partial class Vardel
             var weight = (float)(Time.Time - half);
             for (var i = 0; i < targets.Count; i++)
             {
-                sbtTexts[i].Color = Color.Lerp(targets[i], saved[i], weight);
+                SbtTexts[i].Color = Color.Lerp(targets[i], saved[i], weight);
             }
 
             yield return null;
@@ -271,9 +271,9 @@ public sealed partial class Vardel
             return;
         }
 
-        for (var i = 0; i < _OriginalColors.Count && i < sbtTexts.Count; i++)
+        for (var i = 0; i < _OriginalColors.Count && i < SbtTexts.Count; i++)
         {
-            sbtTexts[i].Color = _OriginalColors[i];
+            SbtTexts[i].Color = _OriginalColors[i];
         }
     }
 
@@ -329,32 +329,32 @@ public sealed partial class Vardel
         _YourLeadFeedbackRoutine = null;
     }
 
-    private Text? LocalLeadLabel => _LocalPlayerIndex < leadLabels.Count ? leadLabels[_LocalPlayerIndex] : null;
+    private Text? LocalLeadLabel => _LocalPlayerIndex < LeadLabels.Count ? LeadLabels[_LocalPlayerIndex] : null;
 
     private Sprite? FaceOf(Card card) =>
-        card.CardIndex >= 0 && card.CardIndex < cardImages.Count ? cardImages[card.CardIndex] : null;
+        card.CardIndex >= 0 && card.CardIndex < CardImages.Count ? CardImages[card.CardIndex] : null;
 
     private void FlipTrumpFaceUp(Card trump)
     {
-        if (trumpFlipper is not null && FaceOf(trump) is { } face)
+        if (TrumpFlipper is not null && FaceOf(trump) is { } face)
         {
-            trumpFlipper.FlipCard(face, true);
+            TrumpFlipper.FlipCard(face, true);
         }
     }
 
     private void ShowLeadMarker(int seat)
     {
-        if (seat >= 0 && seat < leadLabels.Count)
+        if (seat >= 0 && seat < LeadLabels.Count)
         {
-            leadLabels[seat].GameObject.SetActive(true);
+            LeadLabels[seat].GameObject.SetActive(true);
         }
     }
 
     private void ShowWinMarker(int seat)
     {
-        if (seat >= 0 && seat < winLabels.Count)
+        if (seat >= 0 && seat < WinLabels.Count)
         {
-            winLabels[seat].GameObject.SetActive(true);
+            WinLabels[seat].GameObject.SetActive(true);
         }
     }
 
@@ -411,7 +411,7 @@ public sealed partial class Vardel
 
     private void SetAllHandButtonsTappable()
     {
-        foreach (var button in handCardButtons)
+        foreach (var button in HandCardButtons)
         {
             button.Interactable = true;
         }

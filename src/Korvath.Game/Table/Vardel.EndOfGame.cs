@@ -12,8 +12,8 @@ public sealed partial class Vardel
     public void ShowEndGameScreen(Player winner)
     {
         ArgumentNullException.ThrowIfNull(winner);
-        gameView?.SetActive(false);
-        endGameScreen?.SetActive(true);
+        GameView?.SetActive(false);
+        EndGameScreen?.SetActive(true);
         foreach (var seat in _Players!)
         {
             var colour = IndexToColor(seat.ID);
@@ -23,16 +23,16 @@ public sealed partial class Vardel
                 FinalNames[seat.ID].Color = colour;
             }
 
-            if (seat.ID < finalScores.Count)
+            if (seat.ID < FinalScores.Count)
             {
-                finalScores[seat.ID].Value = seat.GetScore().ToString();
-                finalScores[seat.ID].Color = colour;
+                FinalScores[seat.ID].Value = seat.GetScore().ToString();
+                FinalScores[seat.ID].Color = colour;
             }
         }
 
-        if (winnerText is not null)
+        if (WinnerText is not null)
         {
-            winnerText.Value = GetPlayerName(winner.ID) + "\nwon the game.";
+            WinnerText.Value = GetPlayerName(winner.ID) + "\nwon the game.";
         }
 
         // Only the last game of an autoplay batch keeps a scorecard.
@@ -75,7 +75,7 @@ public sealed partial class Vardel
     /// <summary>Play again: offline, the next game starts at once with the same autoplay setting.</summary>
     public void EndGameScreenRestart()
     {
-        endGameScreen?.SetActive(false);
+        EndGameScreen?.SetActive(false);
         StartGame(Autoplay, 1);
         EndGameScreenExit(false);
     }

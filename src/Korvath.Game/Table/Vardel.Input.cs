@@ -8,13 +8,13 @@ public sealed partial class Vardel
 {
     // The last frame the trick play waited for the local card; a stamp rather than a flag, so a game stopped
     // in the middle of the wait cannot leave it set.
-    private long _AwaitedCardFrame = -1;
+    private long _awaitedCardFrame = -1;
 
     /// <summary>
     /// Whether a card chosen now is taken: the trick play waited for it in the last frame. Before that (a trick
     /// still being cleared away) a choice is dropped when the wait begins.
     /// </summary>
-    public bool AwaitingLocalCard => _AwaitedCardFrame >= 0 && _AwaitedCardFrame >= Time.FrameCount - 1;
+    public bool AwaitingLocalCard => _awaitedCardFrame >= 0 && _awaitedCardFrame >= Time.FrameCount - 1;
 
     public void IncrementBid()
     {

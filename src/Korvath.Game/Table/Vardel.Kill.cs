@@ -24,7 +24,7 @@ public sealed partial class Vardel
         StopGameRoutines();
         UnloadAllTempAssets();
 
-        var network = PhotonNetworkManager.Instance;
+        var network = ConnectionManager.Instance;
         if (network is { IsConnected: true } && disconnect)
         {
             Log.Info("KillGame: manually disconnecting...");

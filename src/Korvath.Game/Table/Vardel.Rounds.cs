@@ -55,7 +55,7 @@ public sealed partial class Vardel
             if (_Starter == -1)
             {
                 _DiscardPile = new DiscardPile();
-                deck!.CreateDeck();
+                Deck!.CreateDeck();
             }
 
             UpdateSavedGameData();
@@ -68,7 +68,7 @@ public sealed partial class Vardel
                     continue;
                 }
 
-                var turned = new Card(deck!.Pop());
+                var turned = new Card(Deck!.Pop());
                 _Trumps.Add(turned);
                 SendSetTrumpCard(turned.CardIndex);
             }
@@ -95,7 +95,7 @@ public sealed partial class Vardel
 
             if (!Autoplay)
             {
-                while (gameView is { ActiveInHierarchy: false })
+                while (GameView is { ActiveInHierarchy: false })
                 {
                     yield return null;
                 }
@@ -127,12 +127,12 @@ public sealed partial class Vardel
                 for (var k = 0; k < _Handsize; k++)
                 {
                     // Only a resumed deal can find the trump on top: the fresh pack gave it away first.
-                    if (deck!.Peek() == trump.CardIndex)
+                    if (Deck!.Peek() == trump.CardIndex)
                     {
-                        deck.Pop();
+                        Deck.Pop();
                     }
 
-                    seat.AddCardToHand(new Card(deck.Pop()));
+                    seat.AddCardToHand(new Card(Deck.Pop()));
                 }
 
                 seat.HandsDealt++;

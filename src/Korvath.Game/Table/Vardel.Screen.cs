@@ -11,11 +11,11 @@ namespace Korvath.Game.Table;
 /// </summary>
 public sealed partial class Vardel
 {
-    public SceneObject? mainMenu;
+    public SceneObject? MainMenu;
     public SceneObject? SingleMultiView;
-    public SceneObject? gameInProgressPanel;
-    public SceneObject? gameView;
-    public SceneObject? endGameScreen;
+    public SceneObject? GameInProgressPanel;
+    public SceneObject? GameView;
+    public SceneObject? EndGameScreen;
     public SceneObject? RestoreWaitPanel;
 
     /// <summary>The scorecard viewer's screen; a host's start closes it like the end-game screen.</summary>
@@ -27,26 +27,26 @@ public sealed partial class Vardel
     /// <summary>Where the seat objects of a game are made.</summary>
     public SceneObject? SeatParent;
 
-    public CardStack? deck;
-    public OptionsMenuScreen? options;
-    public StatsScreenNumbers? stats;
+    public CardStack? Deck;
+    public OptionsMenuScreen? Options;
+    public StatsScreenNumbers? Stats;
 
     /// <summary>The face picture of every card index.</summary>
-    public List<Sprite> cardImages = [];
+    public List<Sprite> CardImages = [];
 
-    public Text? roundLabel;
-    public List<Image> handCardImages = [];
-    public List<Button> handCardButtons = [];
-    public List<Image> playCardImages = [];
-    public List<Text> winLabels = [];
-    public List<Text> leadLabels = [];
-    public List<Text> sbtTexts = [];
+    public Text? RoundLabel;
+    public List<Image> HandCardImages = [];
+    public List<Button> HandCardButtons = [];
+    public List<Image> PlayCardImages = [];
+    public List<Text> WinLabels = [];
+    public List<Text> LeadLabels = [];
+    public List<Text> SbtTexts = [];
     public List<Text> SBTPlayerNames = [];
     public List<Text> BidStatus = [];
     public Text? BidRestrictionIndicator;
     public Toggle? BidRestrictionInGameToggle;
     public Text? BidRestrictionNonHostText;
-    public CardFlipperUI? trumpFlipper;
+    public CardFlipperUI? TrumpFlipper;
     public TrickTakeAnimator? TrickTakeAnimator;
 
     public SceneObject? BiddingPanel;
@@ -56,8 +56,8 @@ public sealed partial class Vardel
     public SceneObject? ErrorMessagePanel;
 
     public List<Text> FinalNames = [];
-    public List<Text> finalScores = [];
-    public Text? winnerText;
+    public List<Text> FinalScores = [];
+    public Text? WinnerText;
 
     /// <summary>Added to a score text whose seat made its bid exactly, and the pulse of the lead marker.</summary>
     public Color HitBidTint = new(0.404f, 0.404f, 0.122f, 1f);

@@ -66,7 +66,7 @@ public sealed partial class Vardel
     {
         get
         {
-            var network = PhotonNetworkManager.Instance;
+            var network = ConnectionManager.Instance;
             if (network is not { InRoom: true } || network.MasterClient?.UserId is not { } masterId)
             {
                 return _LocalPlayerIndex;
@@ -79,9 +79,9 @@ public sealed partial class Vardel
     /// <summary>The trump turned for the current round, or none before it is turned.</summary>
     public Card? _TrumpForThisRound => _Round >= 1 && _Trumps.Count >= _Round ? _Trumps[_Round - 1] : null;
 
-    private static bool InRoom => PhotonNetworkManager.Instance is { InRoom: true };
+    private static bool InRoom => ConnectionManager.Instance is { InRoom: true };
 
-    private static bool IsMasterClient => PhotonNetworkManager.Instance is { IsMasterClient: true };
+    private static bool IsMasterClient => ConnectionManager.Instance is { IsMasterClient: true };
 
     public void StartGameButtonHit() => StartGame(false, 1);
 
@@ -106,7 +106,7 @@ public sealed partial class Vardel
         GameInProgress = true;
         _PlayGameRoutine = KeepIfRunning(StartRoutine(PlayGame()));
 
-        var network = PhotonNetworkManager.Instance;
+        var network = ConnectionManager.Instance;
         if (InRoom && network is not null)
         {
             Prefs.SetString(RoomNameKey, network.RoomName);
@@ -115,7 +115,7 @@ public sealed partial class Vardel
         else
         {
             Prefs.SetString(RoomNameKey, string.Empty);
-            PhotonGameManager.Instance?.SaveRoom();
+            RoomManager.Instance?.SaveRoom();
         }
 
         RestoreWaitPanel?.SetActive(false);
@@ -123,7 +123,7 @@ public sealed partial class Vardel
         // A computer-only game never waits, so it can end inside its own start; its end screen is then up already.
         if (_PlayGameRoutine is not null)
         {
-            gameView?.SetActive(true);
+            GameView?.SetActive(true);
         }
     }
 
@@ -131,21 +131,21 @@ public sealed partial class Vardel
     {
         if (GameInProgress)
         {
-            gameInProgressPanel?.SetActive(true);
+            GameInProgressPanel?.SetActive(true);
             return;
         }
 
-        mainMenu?.SetActive(false);
+        MainMenu?.SetActive(false);
         SingleMultiView?.SetActive(true);
 
         // A new game begins offline until the user chooses online play.
-        PhotonNetworkManager.Instance?.Disconnect();
+        ConnectionManager.Instance?.Disconnect();
     }
 
     public void NewGameButtonHit()
     {
         KillGame(true, true);
-        mainMenu?.SetActive(false);
+        MainMenu?.SetActive(false);
         SingleMultiView?.SetActive(true);
         OnNewGameHit?.Invoke();
     }
@@ -180,12 +180,12 @@ public sealed partial class Vardel
         var winner = ChooseWinner(players, local);
         if (winner == local)
         {
-            stats?.StoreStats(winner.GetScore(), true);
+            Stats?.StoreStats(winner.GetScore(), true);
             TableLog("You win!");
         }
         else
         {
-            stats?.StoreStats(local.GetScore(), false);
+            Stats?.StoreStats(local.GetScore(), false);
             TableLog(GetPlayerName(winner.ID) + " wins!");
         }
 
@@ -193,7 +193,7 @@ public sealed partial class Vardel
 
         if (Autoplay && _AutoplayCount > 1)
         {
-            endGameScreen?.SetActive(false);
+            EndGameScreen?.SetActive(false);
 
             // The next game of the batch starts on the next frame rather than inside this one: a computer-only
             // game runs to its end without a single wait, so starting it here would nest every game of the
@@ -255,7 +255,7 @@ public sealed partial class Vardel
 
     public string GetPlayerName(int index)
     {
-        var network = PhotonNetworkManager.Instance;
+        var network = ConnectionManager.Instance;
         var inRoom = network is { InRoom: true };
         if (index == _LocalPlayerIndex)
         {
@@ -264,8 +264,8 @@ public sealed partial class Vardel
 
         if (inRoom
             && PlayerIndexToPlayerID.TryGetValue(index, out var userId)
-            && PhotonGameManager.Instance is { } rooms
-            && rooms.TryGetPhotonPlayerByUserId(userId, out var player))
+            && RoomManager.Instance is { } rooms
+            && rooms.TryGetNetPlayerByUserId(userId, out var player))
         {
             return player.NickName;
         }
@@ -295,7 +295,7 @@ public sealed partial class Vardel
 
     private static int? LocalSeatFromRoom()
     {
-        var network = PhotonNetworkManager.Instance;
+        var network = ConnectionManager.Instance;
         if (network is not { InRoom: true } || network.LocalPlayer?.UserId is not { } userId)
         {
             return null;
@@ -304,7 +304,7 @@ public sealed partial class Vardel
         return PlayerIDtoPlayerIndex.TryGetValue(userId, out var seat) ? seat : null;
     }
 
-    private void CloseViewsForHostStart(PhotonNetworkManager network)
+    private void CloseViewsForHostStart(ConnectionManager network)
     {
         var toastShown = false;
         foreach (var view in ViewsToHideOnGameStart)
@@ -320,7 +320,7 @@ public sealed partial class Vardel
                 network.LogFeedback(
                     "Game Started By Host! You can change your nickname before the next game or in the Options menu.", 5);
             }
-            else if (view == endGameScreen || view == ScoreCardView)
+            else if (view == EndGameScreen || view == ScoreCardView)
             {
                 if (!toastShown)
                 {

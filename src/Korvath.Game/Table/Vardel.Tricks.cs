@@ -18,7 +18,7 @@ public sealed partial class Vardel
     internal Routine? _ProcessCardsRoutine;
 
     /// <summary>The leader has not yet played to the current trick: no seat has played fewer cards than it.</summary>
-    internal bool needsLead()
+    internal bool NeedsLead()
     {
         var leaderPlays = _Players![_Starter].CardsPlayed.Count;
         foreach (var seat in _Players)
@@ -100,7 +100,7 @@ public sealed partial class Vardel
     private IEnumerator LocalLeadsTrick(List<Card> pile, Card trump)
     {
         var local = _Players![_LocalPlayerIndex];
-        if (needsLead())
+        if (NeedsLead())
         {
             if (Autoplay)
             {
@@ -114,11 +114,11 @@ public sealed partial class Vardel
                 while (!_ChoseCard)
                 {
                     GameWaitingOnLocalPlayer = true;
-                    _AwaitedCardFrame = Time.FrameCount;
+                    _awaitedCardFrame = Time.FrameCount;
                     yield return null;
                 }
 
-                _AwaitedCardFrame = -1;
+                _awaitedCardFrame = -1;
                 GameWaitingOnLocalPlayer = false;
             }
 
@@ -150,7 +150,7 @@ public sealed partial class Vardel
     {
         var leader = _Players![_Starter];
         UpdateSavedGameData();
-        while (needsLead())
+        while (NeedsLead())
         {
             if (!ShouldHandleAI(_Starter))
             {
@@ -194,11 +194,11 @@ public sealed partial class Vardel
         var hasLeadSuit = local.Hand.Exists(card => card.GetSuit() == ledSuit);
         if (hasLeadSuit)
         {
-            for (var p = 0; p < local.Hand.Count && p < handCardButtons.Count; p++)
+            for (var p = 0; p < local.Hand.Count && p < HandCardButtons.Count; p++)
             {
                 if (local.Hand[p].GetSuit() != ledSuit)
                 {
-                    handCardButtons[p].Interactable = false;
+                    HandCardButtons[p].Interactable = false;
                 }
             }
         }
@@ -209,11 +209,11 @@ public sealed partial class Vardel
             _ChoseCard = false;
             while (!_ChoseCard)
             {
-                _AwaitedCardFrame = Time.FrameCount;
+                _awaitedCardFrame = Time.FrameCount;
                 yield return null;
             }
 
-            _AwaitedCardFrame = -1;
+            _awaitedCardFrame = -1;
             if (hasLeadSuit && _Choice!.GetSuit() != ledSuit)
             {
                 ShowErrorMessage("Must play (one of) your card(s) of the leading suit.");

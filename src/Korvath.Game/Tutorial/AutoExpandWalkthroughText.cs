@@ -7,14 +7,14 @@ public sealed class AutoExpandWalkthroughText : Component
 {
     private const float ButtonGap = 10;
 
-    private RectTransform? _Box;
+    private RectTransform? _box;
     private RectTransform? _Parent;
 
     public SceneObject? ClarificationButton;
 
     protected override void Update()
     {
-        _Box ??= Rect;
+        _box ??= Rect;
         _Parent ??= GameObject.Parent?.Rect;
         if (_Parent is null)
         {
@@ -27,6 +27,6 @@ public sealed class AutoExpandWalkthroughText : Component
             height -= ClarificationButton.Rect.Height + ButtonGap;
         }
 
-        _Box.SetSizeWithCurrentAnchors(RectAxis.Vertical, height);
+        _box.SetSizeWithCurrentAnchors(RectAxis.Vertical, height);
     }
 }

@@ -42,7 +42,7 @@ public sealed partial class CardPlayingView : WalkthroughView
     public Sprite? NewTrump;
 
     private SceneObject? _ArrowInstance;
-    private bool _ArrowLookedUp;
+    private bool _arrowLookedUp;
 
     private static WalkthroughManager? Table => WalkthroughManager.Instance;
 
@@ -51,9 +51,9 @@ public sealed partial class CardPlayingView : WalkthroughView
     {
         get
         {
-            if (!_ArrowLookedUp)
+            if (!_arrowLookedUp)
             {
-                _ArrowLookedUp = true;
+                _arrowLookedUp = true;
                 _ArrowInstance = GameObject.GetComponentInChildren<Pulser>(includeInactive: true)?.GameObject;
             }
 

@@ -72,7 +72,7 @@ public sealed partial class WalkthroughManager
         }
 
         _ReadyForNext = true;
-        _InitializeRoutine = null;
+        _initializeRoutine = null;
     }
 
     /// <summary>Leaves the step showing and enters the one asked for; past the last step the walkthrough ends.</summary>
@@ -113,6 +113,6 @@ public sealed partial class WalkthroughManager
         }
 
         _ReadyForNext = true;
-        _ToggleRoutine = null;
+        _toggleRoutine = null;
     }
 }

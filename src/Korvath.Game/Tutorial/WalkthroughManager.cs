@@ -51,8 +51,8 @@ public sealed partial class WalkthroughManager : Component
     private int _ElaborationView = -1;
     private bool _ReadyForNext;
     private int _DisplayedBidInputValue;
-    private Routine? _InitializeRoutine;
-    private Routine? _ToggleRoutine;
+    private Routine? _initializeRoutine;
+    private Routine? _toggleRoutine;
 
     /// <summary>The scene's walkthrough; logs "No WalkthroughManager in the scene!" when there is none.</summary>
     public static WalkthroughManager? Instance => SceneSingleton.Find(ref _Instance);
@@ -76,9 +76,9 @@ public sealed partial class WalkthroughManager : Component
             screen.SetActive(false);
         }
 
-        StopRoutine(_InitializeRoutine);
+        StopRoutine(_initializeRoutine);
         var routine = StartRoutine(Initialize());
-        _InitializeRoutine = routine.IsRunning ? routine : null;
+        _initializeRoutine = routine.IsRunning ? routine : null;
     }
 
     public void Next()
@@ -153,8 +153,8 @@ public sealed partial class WalkthroughManager : Component
 
     private void StartToggle(int view, bool previous, bool elaborating)
     {
-        StopRoutine(_ToggleRoutine);
+        StopRoutine(_toggleRoutine);
         var routine = StartRoutine(ToggleCurrentTo(view, previous, elaborating));
-        _ToggleRoutine = routine.IsRunning ? routine : null;
+        _toggleRoutine = routine.IsRunning ? routine : null;
     }
 }

@@ -13,7 +13,7 @@ public sealed class CardDecorator : Component
 
     protected override void OnEnable()
     {
-        var faces = Vardel.Instance?.cardImages;
+        var faces = Vardel.Instance?.CardImages;
         if (faces is null || faces.Count == 0)
         {
             return;

@@ -14,10 +14,10 @@ public sealed class DraggableUI : Component, IDragHandler
     public bool StartInactive = true;
 
     private Vector2 _OriginalPosition;
-    private bool _HasOriginalPosition;
+    private bool _hasOriginalPosition;
 
     // Set once the game has placed or shown the panel itself, so a late first start does not hide it again.
-    private bool _PlacedByGame;
+    private bool _placedByGame;
 
     private RectTransform _Transform => Rect;
 
@@ -37,7 +37,7 @@ public sealed class DraggableUI : Component, IDragHandler
     protected override void Start()
     {
         RememberOriginalPosition();
-        if (StartInactive && !_PlacedByGame)
+        if (StartInactive && !_placedByGame)
         {
             GameObject.SetActive(false);
         }
@@ -85,7 +85,7 @@ public sealed class DraggableUI : Component, IDragHandler
     public void ResetPosition()
     {
         RememberOriginalPosition();
-        _PlacedByGame = true;
+        _placedByGame = true;
         _Transform.LocalPositionFromParentPivot = _OriginalPosition;
         _Transform.AnchorsToCorners();
         SanityCheckPosition();
@@ -98,7 +98,7 @@ public sealed class DraggableUI : Component, IDragHandler
             ResetPosition();
         }
 
-        _PlacedByGame = true;
+        _placedByGame = true;
         GameObject.SetActive(active);
     }
 
@@ -108,12 +108,12 @@ public sealed class DraggableUI : Component, IDragHandler
     /// </summary>
     private void RememberOriginalPosition()
     {
-        if (_HasOriginalPosition)
+        if (_hasOriginalPosition)
         {
             return;
         }
 
         _OriginalPosition = _Transform.LocalPositionFromParentPivot;
-        _HasOriginalPosition = true;
+        _hasOriginalPosition = true;
     }
 }

@@ -24,13 +24,13 @@ public sealed class ExitApp : Component
     private bool _CancelQuit;
     private bool _InterruptWait;
     private Routine? _QuitAfterMessageRoutine;
-    private IApplicationWindow? _Window;
+    private IApplicationWindow? _window;
 
     /// <summary>The host's window; without one the requests are only logged.</summary>
     public IApplicationWindow Window
     {
-        get => _Window ??= new LoggedApplicationWindow(Log);
-        set => _Window = value;
+        get => _window ??= new LoggedApplicationWindow(Log);
+        set => _window = value;
     }
 
     public bool IsCountingDown => _QuitAfterMessageRoutine is { IsRunning: true };
@@ -102,7 +102,7 @@ public sealed class ExitApp : Component
         if (_CancelQuit)
         {
             Log.Info("Cancelled quit");
-            PhotonNetworkManager.Instance?.LogFeedback("Quit cancelled.", 1);
+            ConnectionManager.Instance?.LogFeedback("Quit cancelled.", 1);
             _QuitAfterMessageRoutine = null;
             yield break;
         }

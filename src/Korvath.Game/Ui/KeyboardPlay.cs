@@ -17,10 +17,10 @@ public sealed class KeyboardPlay : Component
 
     private static readonly Color HighlightTint = new(1f, 0.82f, 0.2f, 0.4f);
 
-    public Vardel? table;
+    public Vardel? Table;
 
-    private readonly List<int> _Tappable = [];
-    private bool _KeyboardInUse;
+    private readonly List<int> _tappable = [];
+    private bool _keyboardInUse;
 
     /// <summary>The tint drawn over the highlighted hand card; made on first use.</summary>
     public SceneObject? HandHighlight { get; private set; }
@@ -30,19 +30,19 @@ public sealed class KeyboardPlay : Component
 
     protected override void Update()
     {
-        if (table is null || table.Autoplay)
+        if (Table is null || Table.Autoplay)
         {
             HideHighlight();
             return;
         }
 
         var input = Scene.Input;
-        if (table.BiddingPanelInput is { ActiveInHierarchy: true })
+        if (Table.BiddingPanelInput is { ActiveInHierarchy: true })
         {
             HideHighlight();
             BidFromKeys(input);
         }
-        else if (table.AwaitingLocalCard && table.Seats.Count > 0)
+        else if (Table.AwaitingLocalCard && Table.Seats.Count > 0)
         {
             PlayFromKeys(input);
         }
@@ -62,7 +62,7 @@ public sealed class KeyboardPlay : Component
             if (input.GetKeyDown(key))
             {
                 input.Consume(key);
-                _KeyboardInUse = true;
+                _keyboardInUse = true;
                 SetBid(digit);
             }
         }
@@ -70,28 +70,28 @@ public sealed class KeyboardPlay : Component
         if (input.GetKeyDown(Key.Enter))
         {
             input.Consume(Key.Enter);
-            _KeyboardInUse = true;
-            table!.PlaceBid();
+            _keyboardInUse = true;
+            Table!.PlaceBid();
         }
     }
 
     /// <summary>A number beyond the hand cannot be bid; the shown bid stays as it was.</summary>
     private void SetBid(int bid)
     {
-        var local = table!.Seats[table.LocalPlayerIndex];
+        var local = Table!.Seats[Table.LocalPlayerIndex];
         if (bid > local.GetHandSize())
         {
             return;
         }
 
-        while (table._Bid < bid)
+        while (Table._Bid < bid)
         {
-            table.IncrementBid();
+            Table.IncrementBid();
         }
 
-        while (table._Bid > bid)
+        while (Table._Bid > bid)
         {
-            table.DecrementBid();
+            Table.DecrementBid();
         }
     }
 
@@ -116,8 +116,8 @@ public sealed class KeyboardPlay : Component
             input.Consume(Key.Enter);
         }
 
-        _KeyboardInUse |= step != 0 || enter;
-        if (!_KeyboardInUse)
+        _keyboardInUse |= step != 0 || enter;
+        if (!_keyboardInUse)
         {
             return;
         }
@@ -143,16 +143,16 @@ public sealed class KeyboardPlay : Component
         ShowHighlight(tappable[(at + step + tappable.Count) % tappable.Count]);
         if (enter)
         {
-            table!.ChoseCard(HighlightedPosition);
+            Table!.ChoseCard(HighlightedPosition);
         }
     }
 
     /// <summary>The hand positions a tap would take now, in hand order (one list, reused every frame).</summary>
     private List<int> TappablePositions()
     {
-        var positions = _Tappable;
+        var positions = _tappable;
         positions.Clear();
-        var buttons = table!.handCardButtons;
+        var buttons = Table!.HandCardButtons;
         for (var p = 0; p < buttons.Count; p++)
         {
             if (buttons[p] is { } button && button.GameObject.ActiveInHierarchy && button.IsInteractable())
@@ -166,7 +166,7 @@ public sealed class KeyboardPlay : Component
 
     private void ShowHighlight(int position)
     {
-        var card = table!.handCardButtons[position].GameObject;
+        var card = Table!.HandCardButtons[position].GameObject;
         HandHighlight ??= CreateHighlight(card);
         if (HandHighlight.Parent != card)
         {

@@ -15,25 +15,25 @@ public sealed class MaximumWidthUI : Component
     public float MaxInches = 1.5f;
 
     private Routine? _EnforceSizeRoutine;
-    private Vector2? _LastSize;
+    private Vector2? _lastSize;
 
     public bool IsEnforcing => _EnforceSizeRoutine is { IsRunning: true };
 
     protected override void OnDisable()
     {
         _EnforceSizeRoutine = null;
-        _LastSize = null;
+        _lastSize = null;
     }
 
     protected override void Update()
     {
         var size = Rect.Size;
-        if (_LastSize == size)
+        if (_lastSize == size)
         {
             return;
         }
 
-        _LastSize = size;
+        _lastSize = size;
         if (!IsEnforcing)
         {
             var routine = StartRoutine(EnforceSize());

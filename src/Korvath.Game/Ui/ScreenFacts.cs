@@ -9,11 +9,11 @@ public static class ScreenFacts
     /// <summary>The common desktop figure until the host reports its own.</summary>
     public const float DefaultDotsPerInch = 96f;
 
-    private static float _DotsPerInch = DefaultDotsPerInch;
+    private static float _dotsPerInch = DefaultDotsPerInch;
 
     public static float DotsPerInch
     {
-        get => _DotsPerInch;
-        set => _DotsPerInch = value > 0 && float.IsFinite(value) ? value : DefaultDotsPerInch;
+        get => _dotsPerInch;
+        set => _dotsPerInch = value > 0 && float.IsFinite(value) ? value : DefaultDotsPerInch;
     }
 }

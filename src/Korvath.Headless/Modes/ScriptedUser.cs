@@ -149,7 +149,7 @@ public sealed class ScriptedUser(HeadlessHost host, Vardel table)
             return true;
         }
 
-        var button = table.handCardButtons[position];
+        var button = table.HandCardButtons[position];
         if (!button.IsInteractable())
         {
             return false;
@@ -167,7 +167,7 @@ public sealed class ScriptedUser(HeadlessHost host, Vardel table)
     private bool TryOffSuit(Player local, string ledSuit)
     {
         var offSuit = local.Hand.FindIndex(card => card.GetSuit() != ledSuit);
-        if (offSuit < 0 || table.handCardButtons[offSuit].IsInteractable())
+        if (offSuit < 0 || table.HandCardButtons[offSuit].IsInteractable())
         {
             return false;
         }

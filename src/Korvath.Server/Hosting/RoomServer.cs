@@ -22,11 +22,11 @@ namespace Korvath.Server;
 /// </summary>
 public sealed class RoomServer : IAsyncDisposable
 {
-    private readonly WebApplication _App;
+    private readonly WebApplication _app;
 
     private RoomServer(WebApplication app, Uri address)
     {
-        _App = app;
+        _app = app;
         Address = address;
     }
 
@@ -36,7 +36,7 @@ public sealed class RoomServer : IAsyncDisposable
     /// <summary>The address clients connect to.</summary>
     public Uri HubUrl => new(Address, RoomHubProtocol.Path);
 
-    public IServiceProvider Services => _App.Services;
+    public IServiceProvider Services => _app.Services;
 
     /// <summary>Starts a server in this process and returns once it listens.</summary>
     public static async Task<RoomServer> StartAsync(
@@ -96,7 +96,7 @@ public sealed class RoomServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await _App.StopAsync().ConfigureAwait(false);
-        await _App.DisposeAsync().ConfigureAwait(false);
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
     }
 }

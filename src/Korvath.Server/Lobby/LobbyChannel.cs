@@ -11,28 +11,28 @@ namespace Korvath.Server.Lobby;
 /// </summary>
 public sealed class LobbyChannel
 {
-    private readonly Lock _Gate = new();
-    private readonly Dictionary<string, RoomListingData> _Listed = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, RoomListingData> _Pending = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, ClientSession> _Members = new(StringComparer.Ordinal);
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, RoomListingData> _listed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RoomListingData> _pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ClientSession> _members = new(StringComparer.Ordinal);
 
     /// <summary>Adds the session and sends it the whole list; later changes follow as updates.</summary>
     public void Enter(ClientSession session)
     {
-        lock (_Gate)
+        lock (_gate)
         {
-            _Members[session.ConnectionId] = session;
+            _members[session.ConnectionId] = session;
             session.Lobby = this;
-            var all = _Listed.Values.OrderBy(l => l.Serial).ToArray();
+            var all = _listed.Values.OrderBy(l => l.Serial).ToArray();
             session.Post(new Outbound(session.ConnectionId, RoomHubProtocol.Notifications.JoinedLobby, [all]));
         }
     }
 
     public void Exit(ClientSession session)
     {
-        lock (_Gate)
+        lock (_gate)
         {
-            _Members.Remove(session.ConnectionId);
+            _members.Remove(session.ConnectionId);
             if (session.Lobby == this)
                 session.Lobby = null;
         }
@@ -41,28 +41,28 @@ public sealed class LobbyChannel
     /// <summary>Records a room's new entry; a removed entry takes the room off the list.</summary>
     public void Publish(RoomListingData listing)
     {
-        lock (_Gate)
+        lock (_gate)
         {
-            var wasListed = _Listed.ContainsKey(listing.Name);
+            var wasListed = _listed.ContainsKey(listing.Name);
             if (listing.Removed)
-                _Listed.Remove(listing.Name);
+                _listed.Remove(listing.Name);
             else
-                _Listed[listing.Name] = listing;
+                _listed[listing.Name] = listing;
             if (wasListed || !listing.Removed)
-                _Pending[listing.Name] = listing;
+                _pending[listing.Name] = listing;
         }
     }
 
     /// <summary>Sends the gathered changes to every member.</summary>
     public void Flush()
     {
-        lock (_Gate)
+        lock (_gate)
         {
-            if (_Pending.Count == 0)
+            if (_pending.Count == 0)
                 return;
-            var changes = _Pending.Values.OrderBy(l => l.Serial).ToArray();
-            _Pending.Clear();
-            foreach (var member in _Members.Values)
+            var changes = _pending.Values.OrderBy(l => l.Serial).ToArray();
+            _pending.Clear();
+            foreach (var member in _members.Values)
                 member.Post(new Outbound(member.ConnectionId, RoomHubProtocol.Notifications.RoomListUpdate, [changes]));
         }
     }

@@ -5,13 +5,13 @@ namespace Korvath.Server.Lobby;
 /// <summary>One lobby per game version, because clients of different versions never share rooms.</summary>
 public sealed class LobbyDirectory
 {
-    private readonly ConcurrentDictionary<string, LobbyChannel> _Lobbies = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, LobbyChannel> _lobbies = new(StringComparer.Ordinal);
 
-    public LobbyChannel For(string gameVersion) => _Lobbies.GetOrAdd(gameVersion, _ => new LobbyChannel());
+    public LobbyChannel For(string gameVersion) => _lobbies.GetOrAdd(gameVersion, _ => new LobbyChannel());
 
     public void FlushAll()
     {
-        foreach (var lobby in _Lobbies.Values)
+        foreach (var lobby in _lobbies.Values)
             lobby.Flush();
     }
 }

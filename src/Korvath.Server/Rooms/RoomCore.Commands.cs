@@ -9,13 +9,13 @@ public sealed partial class RoomCore
     {
         if (!TryMaster(connectionId, out var refusal))
             return refusal!;
-        var bad = PropertyRules.Check(changes, _Properties, _Limits.MaxRoomPropertyBytes, _Limits);
+        var bad = PropertyRules.Check(changes, _properties, _limits.MaxRoomPropertyBytes, _limits);
         if (bad is not null)
             return RoomOutcome.Refused(bad.Code, bad.Message);
         var outcome = new RoomOutcome();
-        var changed = PropertyRules.Apply(changes!, _Properties);
+        var changed = PropertyRules.Apply(changes!, _properties);
         Broadcast(outcome, null, RoomHubProtocol.Notifications.RoomPropertiesChanged, changed);
-        outcome.ListingChanged = changed.Keys.Any(k => _LobbyKeys.Contains(k, StringComparer.Ordinal));
+        outcome.ListingChanged = changed.Keys.Any(k => _lobbyKeys.Contains(k, StringComparer.Ordinal));
         return outcome;
     }
 
@@ -30,7 +30,7 @@ public sealed partial class RoomCore
             return RoomOutcome.Refused(RoomErrorCode.PlayerNotFound, RoomMessages.PlayerNotFound);
         if (target != caller && caller.ActorNumber != MasterActorNumber)
             return RoomOutcome.Refused(RoomErrorCode.NotMasterClient, RoomMessages.NotMaster);
-        var bad = PropertyRules.Check(changes, target.Properties, _Limits.MaxPlayerPropertyBytes, _Limits);
+        var bad = PropertyRules.Check(changes, target.Properties, _limits.MaxPlayerPropertyBytes, _limits);
         if (bad is not null)
             return RoomOutcome.Refused(bad.Code, bad.Message);
         var outcome = new RoomOutcome();
@@ -63,8 +63,8 @@ public sealed partial class RoomCore
             return RoomOutcome.Refused(RoomErrorCode.NotInRoom, RoomMessages.NotInRoom);
         if (payload is null || !payload.IsWellFormed() || payload.Kind is not (WireValueKind.Int or WireValueKind.IntArray))
             return RoomOutcome.Refused(RoomErrorCode.InvalidRequest, "An event carries one int or an int[].");
-        if (payload.Length > _Limits.MaxEventPayloadLength)
-            return RoomOutcome.Refused(RoomErrorCode.TooLarge, $"Event payloads are at most {_Limits.MaxEventPayloadLength} ints.");
+        if (payload.Length > _limits.MaxEventPayloadLength)
+            return RoomOutcome.Refused(RoomErrorCode.TooLarge, $"Event payloads are at most {_limits.MaxEventPayloadLength} ints.");
         var outcome = new RoomOutcome();
         Broadcast(outcome, sender, RoomHubProtocol.Notifications.Event, code, payload, sender.ActorNumber);
         return outcome;

@@ -9,7 +9,7 @@ public sealed partial class RoomCore
     {
         if (IsClosed)
             return RoomOutcome.Refused(RoomErrorCode.RoomNotFound, RoomMessages.RoomNotFound);
-        var existing = _Members.Find(m => m.UserId == joiner.UserId);
+        var existing = _members.Find(m => m.UserId == joiner.UserId);
         if (mode == JoinMode.Rejoin)
         {
             return existing is null
@@ -26,7 +26,7 @@ public sealed partial class RoomCore
             return RoomOutcome.Refused(RoomErrorCode.NoRoomAvailable, RoomMessages.NoRoomAvailable);
         if (!IsOpen)
             return RoomOutcome.Refused(RoomErrorCode.RoomClosed, RoomMessages.RoomClosed);
-        if (_Members.Count >= MaxPlayers)
+        if (_members.Count >= MaxPlayers)
             return RoomOutcome.Refused(RoomErrorCode.RoomFull, RoomMessages.RoomFull);
         if (FreeSeatsFor(joiner.UserId) <= 0)
             return RoomOutcome.Refused(RoomErrorCode.RoomFull, RoomMessages.RoomFullExpected);
@@ -37,10 +37,10 @@ public sealed partial class RoomCore
 
     private void AddMember(Joiner joiner, long nowMs, RoomOutcome outcome, bool created)
     {
-        var member = new RoomMember(_NextActorNumber++, joiner.UserId, joiner.Nickname, joiner.ConnectionId);
-        _Members.Add(member);
-        _ExpectedUsers.Remove(joiner.UserId);
-        foreach (var other in _Members)
+        var member = new RoomMember(_nextActorNumber++, joiner.UserId, joiner.Nickname, joiner.ConnectionId);
+        _members.Add(member);
+        _expectedUsers.Remove(joiner.UserId);
+        foreach (var other in _members)
         {
             if (other.IsActive && other != member)
                 outcome.Send(other.ConnectionId!, RoomHubProtocol.Notifications.PlayerEntered, InfoFor(member, other));
@@ -49,7 +49,7 @@ public sealed partial class RoomCore
         outcome.Send(joiner.ConnectionId, RoomHubProtocol.Notifications.JoinedRoom, SnapshotFor(member, created));
         outcome.Attach(joiner.ConnectionId);
         outcome.ListingChanged = true;
-        _EmptySinceMs = nowMs;
+        _emptySinceMs = nowMs;
     }
 
     /// <summary>
@@ -79,7 +79,7 @@ public sealed partial class RoomCore
         outcome.Send(joiner.ConnectionId, RoomHubProtocol.Notifications.JoinedRoom, SnapshotFor(member, created: false));
         outcome.Attach(joiner.ConnectionId);
         outcome.ListingChanged = true;
-        _EmptySinceMs = nowMs;
+        _emptySinceMs = nowMs;
         return outcome;
     }
 
@@ -114,11 +114,11 @@ public sealed partial class RoomCore
         var outcome = new RoomOutcome();
         if (IsClosed)
             return outcome;
-        if (PlayerTtlMs > 0 && _Members.Count != ActiveCount)
+        if (PlayerTtlMs > 0 && _members.Count != ActiveCount)
         {
-            foreach (var member in _Members.Where(m => !m.IsActive && nowMs - m.InactiveSinceMs >= PlayerTtlMs).ToList())
+            foreach (var member in _members.Where(m => !m.IsActive && nowMs - m.InactiveSinceMs >= PlayerTtlMs).ToList())
             {
-                _Members.Remove(member);
+                _members.Remove(member);
                 outcome.Expire(member.ActorNumber);
                 Broadcast(outcome, null, RoomHubProtocol.Notifications.PlayerLeft, member.ActorNumber);
                 outcome.ListingChanged = true;
@@ -142,23 +142,23 @@ public sealed partial class RoomCore
         }
         EnsureMaster(outcome, except: null);
         if (ActiveCount == 0)
-            _EmptySinceMs = nowMs;
+            _emptySinceMs = nowMs;
         outcome.ListingChanged = true;
         CloseIfDue(nowMs, outcome);
     }
 
     private void RemoveForGood(RoomMember member, RoomOutcome outcome)
     {
-        _Members.Remove(member);
+        _members.Remove(member);
         Broadcast(outcome, member, RoomHubProtocol.Notifications.PlayerLeft, member.ActorNumber);
     }
 
     private void CloseIfDue(long nowMs, RoomOutcome outcome)
     {
-        if (IsClosed || ActiveCount > 0 || nowMs - _EmptySinceMs < EmptyRoomTtlMs)
+        if (IsClosed || ActiveCount > 0 || nowMs - _emptySinceMs < EmptyRoomTtlMs)
             return;
         IsClosed = true;
-        _Members.Clear();
+        _members.Clear();
         MasterActorNumber = 0;
         outcome.Closed = true;
         outcome.ListingChanged = true;
@@ -173,7 +173,7 @@ public sealed partial class RoomCore
     {
         if (ByActor(MasterActorNumber) is { IsActive: true })
             return;
-        var next = _Members.Where(m => m.IsActive).MinBy(m => m.ActorNumber)?.ActorNumber ?? 0;
+        var next = _members.Where(m => m.IsActive).MinBy(m => m.ActorNumber)?.ActorNumber ?? 0;
         if (next == MasterActorNumber)
             return;
         MasterActorNumber = next;

@@ -10,26 +10,26 @@ namespace Korvath.Server.Rooms;
 /// </summary>
 public sealed partial class RoomCore
 {
-    private readonly List<RoomMember> _Members = [];
-    private readonly Dictionary<string, WireValue> _Properties = new(StringComparer.Ordinal);
-    private readonly List<string> _ExpectedUsers = [];
-    private readonly string[] _LobbyKeys;
-    private readonly RoomLimits _Limits;
-    private int _NextActorNumber = 1;
-    private long _EmptySinceMs;
+    private readonly List<RoomMember> _members = [];
+    private readonly Dictionary<string, WireValue> _properties = new(StringComparer.Ordinal);
+    private readonly List<string> _expectedUsers = [];
+    private readonly string[] _lobbyKeys;
+    private readonly RoomLimits _limits;
+    private int _nextActorNumber = 1;
+    private long _emptySinceMs;
 
     private RoomCore(string name, long serial, RoomCreateOptions options, RoomLimits limits)
     {
         Name = name;
         Serial = serial;
-        _Limits = limits;
+        _limits = limits;
         MaxPlayers = options.MaxPlayers;
         IsOpen = options.IsOpen;
         IsVisible = options.IsVisible;
         PublishUserIds = options.PublishUserIds;
         PlayerTtlMs = options.PlayerTtlMs < 0 ? limits.MaxPlayerTtlMs : Math.Min(options.PlayerTtlMs, limits.MaxPlayerTtlMs);
         EmptyRoomTtlMs = Math.Min(options.EmptyRoomTtlMs, limits.MaxEmptyRoomTtlMs);
-        _LobbyKeys = options.LobbyPropertyKeys?.Distinct(StringComparer.Ordinal).ToArray() ?? [];
+        _lobbyKeys = options.LobbyPropertyKeys?.Distinct(StringComparer.Ordinal).ToArray() ?? [];
     }
 
     public string Name { get; }
@@ -43,19 +43,19 @@ public sealed partial class RoomCore
     /// <summary>0 while no member is active.</summary>
     public int MasterActorNumber { get; private set; }
     public bool IsClosed { get; private set; }
-    public int MemberCount => _Members.Count;
+    public int MemberCount => _members.Count;
     public int ActiveCount
     {
         get
         {
             var n = 0;
-            foreach (var m in _Members)
+            foreach (var m in _members)
                 n += m.IsActive ? 1 : 0;
             return n;
         }
     }
-    public IReadOnlyList<RoomMember> Members => _Members;
-    public IReadOnlyDictionary<string, WireValue> Properties => _Properties;
+    public IReadOnlyList<RoomMember> Members => _members;
+    public IReadOnlyDictionary<string, WireValue> Properties => _properties;
 
     /// <summary>Checks the options, makes the room and seats the creator as actor 1 and master client.</summary>
     public static (RoomCore? Room, RoomOutcome Outcome) Create(
@@ -66,13 +66,13 @@ public sealed partial class RoomCore
             return (null, RoomOutcome.Refused(refusal.Code, refusal.Message));
         var room = new RoomCore(name, serial, options!, limits);
         if (options!.CustomProperties is { Count: > 0 } props)
-            PropertyRules.Apply(props!, room._Properties);
+            PropertyRules.Apply(props!, room._properties);
         foreach (var user in options.ExpectedUsers ?? [])
         {
-            if (user != creator.UserId && !room._ExpectedUsers.Contains(user))
-                room._ExpectedUsers.Add(user);
+            if (user != creator.UserId && !room._expectedUsers.Contains(user))
+                room._expectedUsers.Add(user);
         }
-        if (room._ExpectedUsers.Count > room.MaxPlayers - 1)
+        if (room._expectedUsers.Count > room.MaxPlayers - 1)
             return (null, RoomOutcome.Refused(RoomErrorCode.InvalidRequest, "More expected users than free seats."));
         var outcome = new RoomOutcome();
         room.AddMember(creator, nowMs, outcome, created: true);
@@ -83,26 +83,26 @@ public sealed partial class RoomCore
     public RoomListingData Listing()
     {
         var lobbyProps = new Dictionary<string, WireValue>(StringComparer.Ordinal);
-        foreach (var key in _LobbyKeys)
+        foreach (var key in _lobbyKeys)
         {
-            if (_Properties.TryGetValue(key, out var v))
+            if (_properties.TryGetValue(key, out var v))
                 lobbyProps[key] = v;
         }
-        return new RoomListingData(Name, Serial, _Members.Count, MaxPlayers, IsOpen, IsVisible, lobbyProps, IsClosed || !IsVisible);
+        return new RoomListingData(Name, Serial, _members.Count, MaxPlayers, IsOpen, IsVisible, lobbyProps, IsClosed || !IsVisible);
     }
 
     /// <summary>Whether a join-any request from <paramref name="userId"/> could succeed now.</summary>
     public bool AcceptsRandomJoin(string userId) =>
-        !IsClosed && IsOpen && IsVisible && _Members.TrueForAll(m => m.UserId != userId) && FreeSeatsFor(userId) > 0;
+        !IsClosed && IsOpen && IsVisible && _members.TrueForAll(m => m.UserId != userId) && FreeSeatsFor(userId) > 0;
 
     private int FreeSeatsFor(string userId) =>
-        _ExpectedUsers.Contains(userId)
-            ? MaxPlayers - _Members.Count
-            : MaxPlayers - _Members.Count - _ExpectedUsers.Count;
+        _expectedUsers.Contains(userId)
+            ? MaxPlayers - _members.Count
+            : MaxPlayers - _members.Count - _expectedUsers.Count;
 
-    private RoomMember? ByConnection(string connectionId) => _Members.Find(m => m.ConnectionId == connectionId);
+    private RoomMember? ByConnection(string connectionId) => _members.Find(m => m.ConnectionId == connectionId);
 
-    private RoomMember? ByActor(int actorNumber) => _Members.Find(m => m.ActorNumber == actorNumber);
+    private RoomMember? ByActor(int actorNumber) => _members.Find(m => m.ActorNumber == actorNumber);
 
     private PlayerInfo InfoFor(RoomMember member, RoomMember? viewer) => new(
         member.ActorNumber,
@@ -113,10 +113,10 @@ public sealed partial class RoomCore
 
     private RoomSnapshot SnapshotFor(RoomMember viewer, bool created) => new(
         Name, MaxPlayers, IsOpen, IsVisible, PlayerTtlMs, EmptyRoomTtlMs,
-        [.. _ExpectedUsers],
-        [.. _LobbyKeys],
-        new Dictionary<string, WireValue>(_Properties, StringComparer.Ordinal),
-        [.. _Members.Select(m => InfoFor(m, viewer))],
+        [.. _expectedUsers],
+        [.. _lobbyKeys],
+        new Dictionary<string, WireValue>(_properties, StringComparer.Ordinal),
+        [.. _members.Select(m => InfoFor(m, viewer))],
         MasterActorNumber,
         viewer.ActorNumber,
         created);
@@ -124,7 +124,7 @@ public sealed partial class RoomCore
     /// <summary>Sends to every active member except <paramref name="except"/>.</summary>
     private void Broadcast(RoomOutcome outcome, RoomMember? except, string method, params object?[] args)
     {
-        foreach (var m in _Members)
+        foreach (var m in _members)
         {
             if (m.IsActive && m != except)
                 outcome.Send(m.ConnectionId!, method, args);

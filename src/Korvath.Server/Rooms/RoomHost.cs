@@ -12,7 +12,7 @@ namespace Korvath.Server.Rooms;
 /// </summary>
 public sealed class RoomHost(RoomCore core, string gameVersion, RoomDirectory directory, SessionRegistry sessions, LobbyChannel lobby, ILogger logger)
 {
-    private readonly SemaphoreSlim _Gate = new(1, 1);
+    private readonly SemaphoreSlim _gate = new(1, 1);
 
     public RoomCore Core { get; } = core;
     public string GameVersion { get; } = gameVersion;
@@ -21,7 +21,7 @@ public sealed class RoomHost(RoomCore core, string gameVersion, RoomDirectory di
     /// <summary>Runs <paramref name="command"/> on the room, carries out its outcome and returns the answer.</summary>
     public async Task<OpResult> RunAsync(Func<RoomCore, RoomOutcome> command)
     {
-        await _Gate.WaitAsync().ConfigureAwait(false);
+        await _gate.WaitAsync().ConfigureAwait(false);
         try
         {
             if (Core.IsClosed)
@@ -32,7 +32,7 @@ public sealed class RoomHost(RoomCore core, string gameVersion, RoomDirectory di
         }
         finally
         {
-            _Gate.Release();
+            _gate.Release();
         }
     }
 

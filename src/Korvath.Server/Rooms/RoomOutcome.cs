@@ -10,30 +10,30 @@ namespace Korvath.Server.Rooms;
 /// </summary>
 public sealed class RoomOutcome
 {
-    private List<Outbound>? _Messages;
-    private List<string>? _Detached;
-    private List<string>? _Attached;
-    private List<int>? _Expired;
+    private List<Outbound>? _messages;
+    private List<string>? _detached;
+    private List<string>? _attached;
+    private List<int>? _expired;
 
     public OpResult Result { get; private init; } = OpResult.Success;
-    public IReadOnlyList<Outbound> Messages => _Messages ?? (IReadOnlyList<Outbound>)[];
+    public IReadOnlyList<Outbound> Messages => _messages ?? (IReadOnlyList<Outbound>)[];
     /// <summary>Connections that are no longer members of the room.</summary>
-    public IReadOnlyList<string> DetachedConnections => _Detached ?? (IReadOnlyList<string>)[];
+    public IReadOnlyList<string> DetachedConnections => _detached ?? (IReadOnlyList<string>)[];
     /// <summary>Connections that became members of the room.</summary>
-    public IReadOnlyList<string> AttachedConnections => _Attached ?? (IReadOnlyList<string>)[];
+    public IReadOnlyList<string> AttachedConnections => _attached ?? (IReadOnlyList<string>)[];
     /// <summary>Actor numbers removed because their time-to-live ran out, for the log.</summary>
-    public IReadOnlyList<int> ExpiredActors => _Expired ?? (IReadOnlyList<int>)[];
+    public IReadOnlyList<int> ExpiredActors => _expired ?? (IReadOnlyList<int>)[];
     public bool ListingChanged { get; set; }
     public bool Closed { get; set; }
 
     public static RoomOutcome Refused(RoomErrorCode code, string message) => new() { Result = OpResult.Fail(code, message) };
 
     public void Send(string connectionId, string method, params object?[] args) =>
-        (_Messages ??= []).Add(new Outbound(connectionId, method, args));
+        (_messages ??= []).Add(new Outbound(connectionId, method, args));
 
-    public void Detach(string connectionId) => (_Detached ??= []).Add(connectionId);
+    public void Detach(string connectionId) => (_detached ??= []).Add(connectionId);
 
-    public void Attach(string connectionId) => (_Attached ??= []).Add(connectionId);
+    public void Attach(string connectionId) => (_attached ??= []).Add(connectionId);
 
-    public void Expire(int actorNumber) => (_Expired ??= []).Add(actorNumber);
+    public void Expire(int actorNumber) => (_expired ??= []).Add(actorNumber);
 }

@@ -12,26 +12,26 @@ namespace Korvath.Server.Sessions;
 /// </summary>
 public sealed class ClientOutbox(ISingleClientProxy client, int capacity)
 {
-    private readonly Lock _Gate = new();
-    private readonly Queue<Outbound> _Waiting = new();
-    private bool _Sending;
-    private bool _Closed;
+    private readonly Lock _gate = new();
+    private readonly Queue<Outbound> _waiting = new();
+    private bool _sending;
+    private bool _closed;
 
     /// <summary>False when the queue is full: the client is not keeping up.</summary>
     public bool Post(Outbound message)
     {
-        lock (_Gate)
+        lock (_gate)
         {
-            if (_Closed)
+            if (_closed)
                 return true;
-            if (_Sending)
+            if (_sending)
             {
-                if (_Waiting.Count >= capacity)
+                if (_waiting.Count >= capacity)
                     return false;
-                _Waiting.Enqueue(message);
+                _waiting.Enqueue(message);
                 return true;
             }
-            _Sending = true;
+            _sending = true;
         }
         SendFrom(message);
         return true;
@@ -39,10 +39,10 @@ public sealed class ClientOutbox(ISingleClientProxy client, int capacity)
 
     public void Complete()
     {
-        lock (_Gate)
+        lock (_gate)
         {
-            _Closed = true;
-            _Waiting.Clear();
+            _closed = true;
+            _waiting.Clear();
         }
     }
 
@@ -77,11 +77,11 @@ public sealed class ClientOutbox(ISingleClientProxy client, int capacity)
 
     private bool TryNext(out Outbound message)
     {
-        lock (_Gate)
+        lock (_gate)
         {
-            if (!_Closed && _Waiting.TryDequeue(out message!))
+            if (!_closed && _waiting.TryDequeue(out message!))
                 return true;
-            _Sending = false;
+            _sending = false;
             message = null!;
             return false;
         }

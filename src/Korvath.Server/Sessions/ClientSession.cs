@@ -7,7 +7,7 @@ namespace Korvath.Server.Sessions;
 /// <summary>One authenticated connection: who it is, where it is, and its outgoing queue.</summary>
 public sealed class ClientSession(HubCallerContext context, string gameVersion, string userId, string nickname, ClientOutbox outbox, RequestRateLimiter limiter)
 {
-    private RoomHost? _Room;
+    private RoomHost? _room;
 
     public string ConnectionId => context.ConnectionId;
     public string GameVersion { get; } = gameVersion;
@@ -22,8 +22,8 @@ public sealed class ClientSession(HubCallerContext context, string gameVersion, 
     /// <summary>The room this connection is a member of; written only by that room under its gate.</summary>
     public RoomHost? Room
     {
-        get => Volatile.Read(ref _Room);
-        set => Volatile.Write(ref _Room, value);
+        get => Volatile.Read(ref _room);
+        set => Volatile.Write(ref _room, value);
     }
 
     public Joiner AsJoiner() => new(ConnectionId, UserId, Nickname);

@@ -3,20 +3,20 @@ namespace Korvath.Server.Sessions;
 /// <summary>A token bucket per connection: a burst may be spent at once, then requests refill at a steady rate.</summary>
 public sealed class RequestRateLimiter(double perSecond, int burst)
 {
-    private readonly Lock _Gate = new();
-    private double _Tokens = burst;
-    private long _LastMs = Environment.TickCount64;
+    private readonly Lock _gate = new();
+    private double _tokens = burst;
+    private long _lastMs = Environment.TickCount64;
 
     public bool TryTake()
     {
-        lock (_Gate)
+        lock (_gate)
         {
             var now = Environment.TickCount64;
-            _Tokens = Math.Min(burst, _Tokens + (now - _LastMs) * perSecond / 1000.0);
-            _LastMs = now;
-            if (_Tokens < 1)
+            _tokens = Math.Min(burst, _tokens + (now - _lastMs) * perSecond / 1000.0);
+            _lastMs = now;
+            if (_tokens < 1)
                 return false;
-            _Tokens -= 1;
+            _tokens -= 1;
             return true;
         }
     }

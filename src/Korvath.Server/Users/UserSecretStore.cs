@@ -21,18 +21,18 @@ public enum SecretCheck
 /// </summary>
 public sealed class UserSecretStore : IDisposable
 {
-    private readonly SqliteConnection _Db;
-    private readonly SemaphoreSlim _Lock = new(1, 1);
-    private readonly ConcurrentDictionary<string, (byte[] Salt, byte[] Hash)> _Known = new(StringComparer.Ordinal);
+    private readonly SqliteConnection _db;
+    private readonly SemaphoreSlim _lock = new(1, 1);
+    private readonly ConcurrentDictionary<string, (byte[] Salt, byte[] Hash)> _known = new(StringComparer.Ordinal);
 
     public UserSecretStore(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        _Db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        _Db.Open();
-        using var cmd = _Db.CreateCommand();
+        _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        _db.Open();
+        using var cmd = _db.CreateCommand();
         cmd.CommandText =
             "PRAGMA journal_mode=WAL;" +
             "CREATE TABLE IF NOT EXISTS user_secrets (" +
@@ -42,32 +42,32 @@ public sealed class UserSecretStore : IDisposable
 
     public async Task<SecretCheck> VerifyOrBindAsync(string userId, string secret, CancellationToken ct = default)
     {
-        if (_Known.TryGetValue(userId, out var known))
+        if (_known.TryGetValue(userId, out var known))
             return Matches(known, secret) ? SecretCheck.Verified : SecretCheck.Mismatch;
-        await _Lock.WaitAsync(ct).ConfigureAwait(false);
+        await _lock.WaitAsync(ct).ConfigureAwait(false);
         try
         {
             var stored = Read(userId);
             if (stored is { } found)
             {
-                _Known[userId] = found;
+                _known[userId] = found;
                 return Matches(found, secret) ? SecretCheck.Verified : SecretCheck.Mismatch;
             }
             var salt = RandomNumberGenerator.GetBytes(16);
             var entry = (salt, Hash(salt, secret));
             Insert(userId, entry);
-            _Known[userId] = entry;
+            _known[userId] = entry;
             return SecretCheck.Bound;
         }
         finally
         {
-            _Lock.Release();
+            _lock.Release();
         }
     }
 
     private (byte[] Salt, byte[] Hash)? Read(string userId)
     {
-        using var cmd = _Db.CreateCommand();
+        using var cmd = _db.CreateCommand();
         cmd.CommandText = "SELECT salt, hash FROM user_secrets WHERE user_id = $id";
         cmd.Parameters.AddWithValue("$id", userId);
         using var reader = cmd.ExecuteReader();
@@ -76,7 +76,7 @@ public sealed class UserSecretStore : IDisposable
 
     private void Insert(string userId, (byte[] Salt, byte[] Hash) entry)
     {
-        using var cmd = _Db.CreateCommand();
+        using var cmd = _db.CreateCommand();
         cmd.CommandText = "INSERT INTO user_secrets (user_id, salt, hash, bound_at) VALUES ($id, $salt, $hash, $at)";
         cmd.Parameters.AddWithValue("$id", userId);
         cmd.Parameters.AddWithValue("$salt", entry.Salt);
@@ -98,7 +98,7 @@ public sealed class UserSecretStore : IDisposable
 
     public void Dispose()
     {
-        _Db.Dispose();
-        _Lock.Dispose();
+        _db.Dispose();
+        _lock.Dispose();
     }
 }

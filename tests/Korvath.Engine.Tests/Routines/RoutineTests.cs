@@ -8,18 +8,18 @@ public sealed class RoutineTests
 {
     private sealed class Host : Component
     {
-        private Routine? _PulseRoutine;
+        private Routine? _pulseRoutine;
 
         public List<string> Trace { get; } = [];
 
         /// <summary>The table's pattern: a second start through the same handle field stops the first.</summary>
         public void StartPulse(string name)
         {
-            StopRoutine(_PulseRoutine);
-            _PulseRoutine = StartRoutine(Pulse(name));
+            StopRoutine(_pulseRoutine);
+            _pulseRoutine = StartRoutine(Pulse(name));
         }
 
-        public Routine? PulseRoutine => _PulseRoutine;
+        public Routine? PulseRoutine => _pulseRoutine;
 
         private IEnumerator Pulse(string name)
         {

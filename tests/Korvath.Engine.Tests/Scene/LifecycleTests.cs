@@ -129,9 +129,9 @@ public sealed class LifecycleTests
 
     private sealed class Lonely : Component
     {
-        private static Lonely? _Instance;
+        private static Lonely? _instance;
 
-        public static Lonely? Instance => SceneSingleton.Find(ref _Instance);
+        public static Lonely? Instance => SceneSingleton.Find(ref _instance);
     }
 
     [Fact]

@@ -16,7 +16,12 @@ public class ComputerCardPlayTests
     {
         var seat = _table.Seat(2, hand);
         seat.SetNewBid(bid);
-        seat._Takes = takes;
+        seat.ResetTakes();
+        for (var i = 0; i < takes; i++)
+        {
+            seat.AddTake();
+        }
+
         seat.SetDiscardPile(CardText.Pile(record));
         foreach (var card in seat.Hand.Where(c => marked.Split(' ').Contains(CardText.Name(c))))
         {

@@ -231,9 +231,9 @@ public sealed class RestoreTests
     private static List<(int Seat, int Card)> ShownPileCards(Vardel table)
     {
         var shown = new List<(int, int)>();
-        for (var seat = 0; seat < table.playCardImages.Count; seat++)
+        for (var seat = 0; seat < table.PlayCardImages.Count; seat++)
         {
-            var image = table.playCardImages[seat];
+            var image = table.PlayCardImages[seat];
             if (image.GameObject.ActiveSelf)
             {
                 shown.Add((seat, int.Parse(image.Sprite!.Name["card:".Length..], System.Globalization.CultureInfo.InvariantCulture)));

@@ -16,7 +16,7 @@ public sealed class SnapshotCheckTests
             Handsize = 6,
             IsHandsizeOrderStandard = true,
             Trumps = [50, 51],
-            PlayerIndexToPhotonID = ["", "", "", "", ""],
+            PlayerIndexToUserID = ["", "", "", "", ""],
             DiscardHearts = [2, 3],
             DiscardSpades = [13, 14],
         };

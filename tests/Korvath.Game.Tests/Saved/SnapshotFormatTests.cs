@@ -16,7 +16,7 @@ public sealed class SnapshotFormatTests
             Handsize = 6,
             IsHandsizeOrderStandard = true,
             Trumps = [51, 13],
-            PlayerIndexToPhotonID = ["", "u-1", "", "", ""],
+            PlayerIndexToUserID = ["", "u-1", "", "", ""],
             PlayerData =
             [
                 new PlayerData { Score = 11, Takes = 0, HandsDealt = 2, BidHistory = [1], ScoreHistory = [11], CardsPlayed = [0, 5], Hand = [7, 8] },

@@ -20,7 +20,7 @@ public sealed class FinishedGameScoreCardTests : IDisposable
             _table = GameScreens.Build(scene);
             if (scene.FindComponent<ScoreCardLoader>() is null)
             {
-                ScorecardScreens.Build(scene.Find("Screens")!, _table.mainMenu, _table.endGameScreen);
+                ScorecardScreens.Build(scene.Find("Screens")!, _table.MainMenu, _table.EndGameScreen);
             }
         });
         _host.Step();
@@ -54,7 +54,7 @@ public sealed class FinishedGameScoreCardTests : IDisposable
 
         var viewer = ScoreCardLoader.Instance!;
         var shown = Enumerable.Range(0, 84).Select(k => viewer.GetCell(k % 14, k / 14)!.Text).ToArray();
-        manager.RequestOpenScorecardFileManager(_table.mainMenu!);
+        manager.RequestOpenScorecardFileManager(_table.MainMenu!);
         Assert.True(manager.OpenScoreCard(new FileInfo(path!)));
         Assert.Equal(shown, Enumerable.Range(0, 84).Select(k => viewer.GetCell(k % 14, k / 14)!.Text));
         Assert.Equal("MAIN MENU", _host.TextOf("MainMenuButtonText"));

@@ -26,7 +26,7 @@ public class ScoreCardReaderTests
     [Fact]
     public void Reads_malformed_lines_as_far_as_they_go()
     {
-        const string text =
+        const string Text =
             "Round, Ann ,,Bob\n" +
             "1,abc,1,20,2\n" +
             "\n" +
@@ -34,7 +34,7 @@ public class ScoreCardReaderTests
             "4,,5,,1,,8,9\n" +
             "5,1,2,3\n";
 
-        var cells = ScoreCardReader.Parse(text);
+        var cells = ScoreCardReader.Parse(Text);
 
         Assert.Equal(
             [

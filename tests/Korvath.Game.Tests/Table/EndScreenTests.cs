@@ -10,7 +10,7 @@ public sealed class EndScreenTests
     public void Play_again_starts_the_next_game_with_the_same_autoplay_setting(bool autoplay)
     {
         using var table = new TableHost(seed: 12);
-        table.Table.mainMenu!.SetActive(false);
+        table.Table.MainMenu!.SetActive(false);
         table.Table.StartGame(true, 1);
         table.Host.Step();
         var finishedSeats = table.Table.Seats.ToArray();
@@ -42,7 +42,7 @@ public sealed class EndScreenTests
     public void Leaving_from_the_end_screen_returns_to_the_main_menu_without_saving()
     {
         using var table = new TableHost(seed: 12);
-        table.Table.mainMenu!.SetActive(false);
+        table.Table.MainMenu!.SetActive(false);
         table.Table.StartGame(true, 1);
         table.Host.Step();
         var exits = new List<bool>();

@@ -86,7 +86,7 @@ public sealed class FinishedGameRecordTests : IDisposable
     [Fact]
     public void An_autoplay_batch_counts_every_game_in_the_statistics_and_keeps_the_scorecard_of_the_last_one()
     {
-        _table.Table.mainMenu!.SetActive(false);
+        _table.Table.MainMenu!.SetActive(false);
         var locals = new List<int>();
         Player? lastSeen = null;
         _table.Table.StartGame(true, 3);
@@ -150,7 +150,7 @@ public sealed class FinishedGameRecordTests : IDisposable
         if (autoplay)
         {
             // An autoplay game is started by the host, not from the menus, so nothing closes the main menu for it.
-            _table.Table.mainMenu!.SetActive(false);
+            _table.Table.MainMenu!.SetActive(false);
             _table.Table.StartGame(true, 1);
             _table.Host.Step();
         }

@@ -52,12 +52,12 @@ public sealed class RestoredTrickTests
             Assert.Single(vardel.Seats[4].CardsPlayed);
             Assert.Empty(vardel.Seats[1].CardsPlayed);
             Assert.Empty(vardel.Seats[2].CardsPlayed);
-            Assert.False(vardel.handCardButtons[1].Interactable);
+            Assert.False(vardel.HandCardButtons[1].Interactable);
             table.Host.Click("HandCard0");
         }
 
         Assert.True(table.Host.RunUntil(() => vardel.Seats.Sum(s => s.GetTakes()) == 1, 600));
-        Assert.All(vardel.handCardButtons, button => Assert.True(button.Interactable));
+        Assert.All(vardel.HandCardButtons, button => Assert.True(button.Interactable));
         Assert.All(vardel.Seats, seat => Assert.Single(seat.CardsPlayed));
         Assert.Equal(Leader, vardel.Starter);
         Assert.Equal(1, vardel.Seats[Leader].GetTakes());

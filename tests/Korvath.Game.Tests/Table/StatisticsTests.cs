@@ -6,7 +6,7 @@ public sealed class StatisticsTests : IDisposable
 {
     private readonly TableHost _table = new();
 
-    private StatsScreenNumbers Stats => _table.Table.stats!;
+    private StatsScreenNumbers Stats => _table.Table.Stats!;
 
     public void Dispose() => _table.Dispose();
 

@@ -23,8 +23,8 @@ public sealed class StatsScreenTests : IDisposable
     [Fact]
     public void Reset_asks_first_keeps_everything_when_declined_and_erases_everything_when_confirmed()
     {
-        _table.Table.stats!.StoreStats(90, true);
-        _table.Table.stats.StoreStats(31, false);
+        _table.Table.Stats!.StoreStats(90, true);
+        _table.Table.Stats.StoreStats(31, false);
         _table.Host.Click("StatsButton");
         Assert.Equal(["90", "60.5", "31", "1", "1"], Shown);
 

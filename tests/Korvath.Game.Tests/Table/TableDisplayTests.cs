@@ -68,8 +68,8 @@ public sealed class TableDisplayTests : IDisposable
 
         pile.Add(Played(14, 2));
         Assert.True(_table.Host.RunUntil(() => Vardel._ShowPileRoutine is null, 60));
-        Assert.All(Vardel.playCardImages, image => Assert.True(image.IsActiveAndEnabled));
-        Assert.Equal(new Sprite("card:14"), Vardel.playCardImages[2].Sprite);
+        Assert.All(Vardel.PlayCardImages, image => Assert.True(image.IsActiveAndEnabled));
+        Assert.Equal(new Sprite("card:14"), Vardel.PlayCardImages[2].Sprite);
     }
 
     [Fact]
@@ -81,41 +81,41 @@ public sealed class TableDisplayTests : IDisposable
         Vardel.StartShowPileRoutine([Played(1, 2), Played(2, 3), Played(3, 4), Played(4, 0), Played(5, 1)]);
 
         Assert.Null(Vardel._ShowPileRoutine);
-        Assert.All(Vardel.playCardImages, image => Assert.True(image.GameObject.ActiveSelf));
+        Assert.All(Vardel.PlayCardImages, image => Assert.True(image.GameObject.ActiveSelf));
     }
 
     [Fact]
     public void Cancelling_the_score_pulse_half_way_gives_every_score_text_its_colour_back()
     {
-        var before = Vardel.sbtTexts.Select(text => text.Color).ToArray();
+        var before = Vardel.SbtTexts.Select(text => text.Color).ToArray();
         Vardel.StartBidHitFeedbackRoutine();
         _table.Host.StepSeconds(0.5);
-        Assert.NotEqual(before, Vardel.sbtTexts.Select(text => text.Color));
+        Assert.NotEqual(before, Vardel.SbtTexts.Select(text => text.Color));
 
         Vardel.CancelBidHitFeedbackRoutine();
 
-        Assert.Equal(before, Vardel.sbtTexts.Select(text => text.Color));
+        Assert.Equal(before, Vardel.SbtTexts.Select(text => text.Color));
     }
 
     [Fact]
     public void The_score_pulse_lasts_two_seconds_and_ends_on_the_saved_colours()
     {
-        var before = Vardel.sbtTexts.Select(text => text.Color).ToArray();
+        var before = Vardel.SbtTexts.Select(text => text.Color).ToArray();
         Vardel.Seats[1].SetNewBid(1);
         Vardel.StartBidHitFeedbackRoutine();
         _table.Host.StepSeconds(1);
 
         // Seat 0 made its bid of nothing; seat 1 missed its bid of one.
-        Assert.Equal(before[0] + Vardel.HitBidTint, Vardel.sbtTexts[0].Color, ColourComparer.Instance);
-        Assert.Equal(before[1] + Vardel.MissBidTint, Vardel.sbtTexts[1].Color, ColourComparer.Instance);
+        Assert.Equal(before[0] + Vardel.HitBidTint, Vardel.SbtTexts[0].Color, ColourComparer.Instance);
+        Assert.Equal(before[1] + Vardel.MissBidTint, Vardel.SbtTexts[1].Color, ColourComparer.Instance);
         _table.Host.StepSeconds(1.1);
-        Assert.Equal(before, Vardel.sbtTexts.Select(text => text.Color));
+        Assert.Equal(before, Vardel.SbtTexts.Select(text => text.Color));
     }
 
     [Fact]
     public void The_lead_pulse_glows_towards_the_hit_tint_and_always_ends_on_the_marker_colour()
     {
-        var marker = Vardel.leadLabels[Vardel.LocalPlayerIndex];
+        var marker = Vardel.LeadLabels[Vardel.LocalPlayerIndex];
         var before = marker.Color;
         Vardel.StartYourLeadFeedbackRoutine();
         _table.Host.StepSeconds(1);
@@ -156,7 +156,7 @@ public sealed class TableDisplayTests : IDisposable
     [Fact]
     public void A_trick_taken_while_the_table_is_hidden_is_not_animated()
     {
-        Vardel.gameView!.SetActive(false);
+        Vardel.GameView!.SetActive(false);
 
         Vardel.TrickTakeAnimator!.AnimateTrickTake([Played(1, 0), Played(2, 1)], Played(2, 1));
 
@@ -186,7 +186,7 @@ public sealed class TableDisplayTests : IDisposable
     [Fact]
     public void Flipping_face_down_changes_nothing_and_a_second_flip_ends_on_its_own_face_at_the_first_scale()
     {
-        var flipper = Vardel.trumpFlipper!;
+        var flipper = Vardel.TrumpFlipper!;
         var image = flipper.Img!;
         image.Sprite = new Sprite("card:7");
         flipper.FlipCard(new Sprite("card:9"), false);

@@ -47,7 +47,7 @@ public sealed class TrickPlayTests
         Assert.Equal(1, vardel.Seats[winner].GetTakes());
         Assert.Equal(winner, vardel.Starter);
         Assert.True(table.Host.Log.Contains(line));
-        Assert.True(vardel.winLabels[winner].GameObject.ActiveSelf);
+        Assert.True(vardel.WinLabels[winner].GameObject.ActiveSelf);
 
         var record = vardel._DiscardPile;
         Assert.Equal([9, 13, 10], record[Card.Hearts]);

@@ -198,7 +198,7 @@ public sealed class WalkthroughNavigationTests
         Assert.True(Vardel.GameInProgress, string.Join("\n", t.Host.Log.Recent.Select(e => e.ToString())));
         t.Open();
         Assert.False(Vardel.GameInProgress);
-        Assert.False(t.Table.gameView!.ActiveSelf);
+        Assert.False(t.Table.GameView!.ActiveSelf);
         Assert.False(t.Host.IsShown("TutorialScreen"));
         Assert.True(t.Walkthrough.GameView!.ActiveInHierarchy);
     }

@@ -42,7 +42,7 @@ public sealed class BackKeyTests
         button.OnClick.AddListener(() => presses[name] = presses.GetValueOrDefault(name) + 1);
         if (back)
         {
-            node.AddComponent<AndroidBackButton>();
+            node.AddComponent<BackKeyButton>();
         }
 
         return button;

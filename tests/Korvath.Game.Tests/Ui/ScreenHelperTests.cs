@@ -101,7 +101,7 @@ public sealed class ScreenHelperTests
             table.Host.StepSeconds(1);
             var faces = cards.Select(c => c.Sprite!.Name).ToList();
             Assert.Equal(5, faces.Distinct().Count());
-            Assert.All(faces, face => Assert.Contains(table.Table.cardImages, s => s.Name == face));
+            Assert.All(faces, face => Assert.Contains(table.Table.CardImages, s => s.Name == face));
             shown.Add(string.Join(",", faces));
             holder.SetActive(false);
         }

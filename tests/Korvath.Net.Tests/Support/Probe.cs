@@ -8,11 +8,11 @@ namespace Korvath.Net.Tests.Support;
 /// </summary>
 public sealed class Probe : IAsyncDisposable
 {
-    private static int _Count;
+    private static int _count;
 
     public Probe(Uri server, string folder, string? userId = null, string? secretFile = null, string version = "3", Func<NetClientOptions, NetClientOptions>? tweak = null, TimeSpan? serverTimeout = null)
     {
-        var n = Interlocked.Increment(ref _Count);
+        var n = Interlocked.Increment(ref _count);
         UserId = userId ?? Guid.NewGuid().ToString();
         var options = new NetClientOptions
         {

@@ -9,18 +9,18 @@ namespace Korvath.Net.Tests.Support;
 /// </summary>
 public sealed class TcpProxy : IAsyncDisposable
 {
-    private readonly TcpListener _Listener = new(IPAddress.Loopback, 0);
-    private readonly int _TargetPort;
-    private readonly List<Link> _Links = [];
-    private readonly CancellationTokenSource _Stop = new();
-    private readonly Task _Accepting;
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly int _targetPort;
+    private readonly List<Link> _links = [];
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Task _accepting;
 
     public TcpProxy(Uri target)
     {
-        _TargetPort = target.Port;
-        _Listener.Start();
-        Address = new Uri($"http://127.0.0.1:{((IPEndPoint)_Listener.LocalEndpoint).Port}");
-        _Accepting = AcceptAsync();
+        _targetPort = target.Port;
+        _listener.Start();
+        Address = new Uri($"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}");
+        _accepting = AcceptAsync();
     }
 
     public Uri Address { get; }
@@ -28,9 +28,9 @@ public sealed class TcpProxy : IAsyncDisposable
     /// <summary>Every link open now stops carrying bytes in both directions; new links work normally.</summary>
     public void SilenceOpenLinks()
     {
-        lock (_Links)
+        lock (_links)
         {
-            foreach (var link in _Links)
+            foreach (var link in _links)
                 link.Silenced = true;
         }
     }
@@ -41,12 +41,12 @@ public sealed class TcpProxy : IAsyncDisposable
         {
             while (true)
             {
-                var client = await _Listener.AcceptTcpClientAsync(_Stop.Token);
+                var client = await _listener.AcceptTcpClientAsync(_stop.Token);
                 var server = new TcpClient();
-                await server.ConnectAsync(IPAddress.Loopback, _TargetPort, _Stop.Token);
+                await server.ConnectAsync(IPAddress.Loopback, _targetPort, _stop.Token);
                 var link = new Link(client, server);
-                lock (_Links)
-                    _Links.Add(link);
+                lock (_links)
+                    _links.Add(link);
                 _ = Forward(link, client.GetStream(), server.GetStream());
                 _ = Forward(link, server.GetStream(), client.GetStream());
             }
@@ -80,15 +80,15 @@ public sealed class TcpProxy : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await _Stop.CancelAsync();
-        _Listener.Stop();
-        await _Accepting;
-        lock (_Links)
+        await _stop.CancelAsync();
+        _listener.Stop();
+        await _accepting;
+        lock (_links)
         {
-            foreach (var link in _Links)
+            foreach (var link in _links)
                 link.Close();
         }
-        _Stop.Dispose();
+        _stop.Dispose();
     }
 
     private sealed class Link(TcpClient client, TcpClient server)

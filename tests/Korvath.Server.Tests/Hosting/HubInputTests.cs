@@ -10,13 +10,13 @@ namespace Korvath.Server.Tests.Hosting;
 
 public sealed class HubInputTests : IAsyncLifetime
 {
-    private readonly string _Folder = Directory.CreateTempSubdirectory("korvath-hub-").FullName;
-    private RoomServer _Server = null!;
+    private readonly string _folder = Directory.CreateTempSubdirectory("korvath-hub-").FullName;
+    private RoomServer _server = null!;
 
-    public async Task InitializeAsync() => _Server = await RoomServer.StartAsync(new RoomServerOptions
+    public async Task InitializeAsync() => _server = await RoomServer.StartAsync(new RoomServerOptions
     {
         Urls = "http://127.0.0.1:0",
-        DatabasePath = Path.Combine(_Folder, "rooms.db"),
+        DatabasePath = Path.Combine(_folder, "rooms.db"),
         MaxMessageBytes = 64 * 1024,
         RequestsPerSecond = 100_000,
         RequestBurst = 100_000,
@@ -24,14 +24,14 @@ public sealed class HubInputTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        await _Server.DisposeAsync();
-        Directory.Delete(_Folder, recursive: true);
+        await _server.DisposeAsync();
+        Directory.Delete(_folder, recursive: true);
     }
 
     [Fact]
     public async Task Requests_before_hello_are_refused_and_a_bad_hello_is_answered_not_fatal()
     {
-        await using var raw = await RawClient.ConnectAsync(_Server);
+        await using var raw = await RawClient.ConnectAsync(_server);
         Assert.Equal(RoomErrorCode.NotAuthenticated, (await raw.Call(R.JoinLobby)).Code);
         Assert.Equal(RoomErrorCode.NotAuthenticated, (await raw.Call(R.RaiseEvent, (byte)1, WireValue.From(1))).Code);
         Assert.Equal(RoomErrorCode.InvalidRequest, (await raw.Call(R.Hello, [null])).Code);
@@ -67,7 +67,7 @@ public sealed class HubInputTests : IAsyncLifetime
     [MemberData(nameof(BadRequests))]
     public async Task Malformed_and_out_of_order_requests_get_their_refusal(string method, object?[] args, RoomErrorCode code)
     {
-        await using var raw = await RawClient.HelloAsync(_Server, "bad-" + Guid.NewGuid().ToString("N")[..8]);
+        await using var raw = await RawClient.HelloAsync(_server, "bad-" + Guid.NewGuid().ToString("N")[..8]);
         var result = await raw.Call(method, args);
         Assert.Equal(code, result.Code);
         Assert.False(string.IsNullOrWhiteSpace(result.Message));
@@ -80,7 +80,7 @@ public sealed class HubInputTests : IAsyncLifetime
         await using (owner)
         await using (guest)
         {
-            await using var attacker = await RawClient.HelloAsync(_Server, "attacker");
+            await using var attacker = await RawClient.HelloAsync(_server, "attacker");
             await Assert.ThrowsAsync<HubException>(() => attacker.Call("NoSuchMethod", 1));
             await Assert.ThrowsAsync<HubException>(() => attacker.Call(R.JoinRoom, 1, 2, 3));
             await Assert.ThrowsAsync<HubException>(() => attacker.Call(R.SetPlayerProperties, "one", new { x = 1 }));
@@ -88,7 +88,7 @@ public sealed class HubInputTests : IAsyncLifetime
             Assert.Equal(RoomErrorCode.RoomClosed, (await attacker.Call(R.JoinRoom, "victim")).Code);
             Assert.Equal(RoomErrorCode.NotAMember, (await attacker.Call(R.RejoinRoom, "victim")).Code);
 
-            await using var flooder = await RawClient.HelloAsync(_Server, "flooder");
+            await using var flooder = await RawClient.HelloAsync(_server, "flooder");
             await Assert.ThrowsAnyAsync<Exception>(() => flooder.Call(R.SetNickname, new string('x', 200_000)));
             await WaitFor(() => flooder.Closed);
 
@@ -103,7 +103,7 @@ public sealed class HubInputTests : IAsyncLifetime
         await using (owner)
         await using (guest)
         {
-            await using var fuzzer = await RawClient.HelloAsync(_Server, "fuzzer");
+            await using var fuzzer = await RawClient.HelloAsync(_server, "fuzzer");
             var random = new Random(7);
             string[] methods = [.. typeof(RoomHubProtocol.Requests).GetFields().Select(f => (string)f.GetValue(null)!), "Nope"];
             var answered = 0;
@@ -145,8 +145,8 @@ public sealed class HubInputTests : IAsyncLifetime
 
     private async Task<(RawClient Owner, RawClient Guest)> VictimRoomAsync()
     {
-        var owner = await RawClient.HelloAsync(_Server, "victim-owner");
-        var guest = await RawClient.HelloAsync(_Server, "victim-guest");
+        var owner = await RawClient.HelloAsync(_server, "victim-owner");
+        var guest = await RawClient.HelloAsync(_server, "victim-guest");
         var options = new RoomCreateOptions
         {
             MaxPlayers = 5,
@@ -164,7 +164,7 @@ public sealed class HubInputTests : IAsyncLifetime
     {
         Assert.True((await owner.Call(R.RaiseEvent, (byte)3, WireValue.From(new[] { 9, 9 }))).IsOk);
         await WaitFor(() => guest.Events.Any(e => e.Code == 3 && e.Sender == 1));
-        var host = _Server.Services.GetRequiredService<RoomDirectory>().Find("3", "victim")!;
+        var host = _server.Services.GetRequiredService<RoomDirectory>().Find("3", "victim")!;
         var members = await Inspect(host, core => core.Members.Select(m => (m.ActorNumber, m.UserId, m.IsActive)).ToList());
         Assert.Equal([(1, "victim-owner", true), (2, "victim-guest", true)], members);
         Assert.Equal("keep", (await Inspect(host, core => core.Properties["s"].Text)));

@@ -10,25 +10,25 @@ public class UserSecretStoreTests
     {
         var folder = Directory.CreateTempSubdirectory("korvath-secrets-").FullName;
         var path = Path.Combine(folder, "sub", "users.db");
-        const string secret = "a-secret-of-enough-length-0123456789";
+        const string Secret = "a-secret-of-enough-length-0123456789";
         try
         {
             using (var store = new UserSecretStore(path))
             {
-                Assert.Equal(SecretCheck.Bound, await store.VerifyOrBindAsync("user-1", secret));
-                Assert.Equal(SecretCheck.Verified, await store.VerifyOrBindAsync("user-1", secret));
-                Assert.Equal(SecretCheck.Mismatch, await store.VerifyOrBindAsync("user-1", secret + "x"));
-                Assert.Equal(SecretCheck.Bound, await store.VerifyOrBindAsync("user-2'); DROP TABLE user_secrets; --", secret));
+                Assert.Equal(SecretCheck.Bound, await store.VerifyOrBindAsync("user-1", Secret));
+                Assert.Equal(SecretCheck.Verified, await store.VerifyOrBindAsync("user-1", Secret));
+                Assert.Equal(SecretCheck.Mismatch, await store.VerifyOrBindAsync("user-1", Secret + "x"));
+                Assert.Equal(SecretCheck.Bound, await store.VerifyOrBindAsync("user-2'); DROP TABLE user_secrets; --", Secret));
             }
             using (var reopened = new UserSecretStore(path))
             {
                 Assert.Equal(SecretCheck.Mismatch, await reopened.VerifyOrBindAsync("user-1", "another-secret-of-enough-length"));
-                Assert.Equal(SecretCheck.Verified, await reopened.VerifyOrBindAsync("user-1", secret));
-                Assert.Equal(SecretCheck.Verified, await reopened.VerifyOrBindAsync("user-2'); DROP TABLE user_secrets; --", secret));
+                Assert.Equal(SecretCheck.Verified, await reopened.VerifyOrBindAsync("user-1", Secret));
+                Assert.Equal(SecretCheck.Verified, await reopened.VerifyOrBindAsync("user-2'); DROP TABLE user_secrets; --", Secret));
             }
             SqliteConnection.ClearAllPools();
             var bytes = await File.ReadAllBytesAsync(path);
-            Assert.DoesNotContain(secret, System.Text.Encoding.UTF8.GetString(bytes), StringComparison.Ordinal);
+            Assert.DoesNotContain(Secret, System.Text.Encoding.UTF8.GetString(bytes), StringComparison.Ordinal);
         }
         finally
         {

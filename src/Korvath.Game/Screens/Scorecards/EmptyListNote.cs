@@ -8,26 +8,26 @@ namespace Korvath.Game.Screens.Scorecards;
 /// </summary>
 public sealed class EmptyListNote : Component
 {
-    public SceneObject? list;
-    public SceneObject? note;
+    public SceneObject? List;
+    public SceneObject? Note;
 
     protected override void Update()
     {
-        if (list is null || note is null)
+        if (List is null || Note is null)
         {
             return;
         }
 
-        var children = list.Children;
+        var children = List.Children;
         var empty = true;
         for (var i = 0; i < children.Count && empty; i++)
         {
             empty = !children[i].ActiveSelf;
         }
 
-        if (note.ActiveSelf != empty)
+        if (Note.ActiveSelf != empty)
         {
-            note.SetActive(empty);
+            Note.SetActive(empty);
         }
     }
 }

@@ -45,8 +45,8 @@ internal static class ScoreCardFileManagerScreen
         var note = Label(screen, "FileListEmptyText", "No scorecards yet.\nEvery finished game keeps its scorecard here.", 180, 390, 1560, 200, 38);
         note.Color = Ink.WithAlpha(0.6f);
         var emptyNote = screen.AddComponent<EmptyListNote>();
-        emptyNote.list = list;
-        emptyNote.note = note.GameObject;
+        emptyNote.List = list;
+        emptyNote.Note = note.GameObject;
 
         manager.MessageText = Label(screen, "FileManagerMessageText", string.Empty, 180, 840, 1560, 60, 30);
         manager.MessageText.Color = Cream;

@@ -84,12 +84,12 @@ internal static class TutorialPictures
         var grid = Box(card, "ScorecardPictureGrid", 60, 170, 1220, 450);
         Fill(grid, Cream, new Sprite("panel"));
         string[] header = ["Round", "You", "CPU1", "CPU2", "CPU3", "CPU4"];
-        const float firstColumn = 150;
-        const float column = 210;
+        const float FirstColumn = 150;
+        const float Column = 210;
         for (var c = 0; c < header.Length; c++)
         {
-            var x = c == 0 ? 20 : firstColumn + ((c - 1) * column);
-            Label(grid, "ScorecardPictureHeader" + c, ScoreCardFormat.BoldString(header[c]), x, 20, c == 0 ? 120 : column, 60, 30);
+            var x = c == 0 ? 20 : FirstColumn + ((c - 1) * Column);
+            Label(grid, "ScorecardPictureHeader" + c, ScoreCardFormat.BoldString(header[c]), x, 20, c == 0 ? 120 : Column, 60, 30);
         }
 
         for (var r = 0; r < SampleTotals.Length; r++)
@@ -99,7 +99,7 @@ internal static class TutorialPictures
             for (var seat = 0; seat < SampleTotals[r].Length; seat++)
             {
                 var text = ScoreCardFormat.ScoreCellText(SampleTotals[r][seat], SampleBids[r][seat].ToString());
-                Label(grid, $"ScorecardPictureCell{r}_{seat}", text, firstColumn + (seat * column), y, column, 70, 30);
+                Label(grid, $"ScorecardPictureCell{r}_{seat}", text, FirstColumn + (seat * Column), y, Column, 70, 30);
             }
         }
 

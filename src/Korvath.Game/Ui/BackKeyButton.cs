@@ -8,20 +8,20 @@ namespace Korvath.Game.Ui;
 /// Lets the back key (Escape on the desktop) press the on-screen button it sits on, exactly as a tap would. Every
 /// button carrying it that the user can see and reach reacts; one covered by another screen does not.
 /// </summary>
-public sealed class AndroidBackButton : Component
+public sealed class BackKeyButton : Component
 {
     public const Key BackKey = Key.Escape;
 
     private Button? _Button;
 
     // The frame whose back key press this component has already been decided on.
-    private long _DecidedFrame = -1;
+    private long _decidedFrame = -1;
 
     private Button? Button => _Button ??= GetComponent<Button>();
 
     protected override void Update()
     {
-        if (!Scene.Input.GetKeyDown(BackKey) || _DecidedFrame == Time.FrameCount)
+        if (!Scene.Input.GetKeyDown(BackKey) || _decidedFrame == Time.FrameCount)
         {
             return;
         }
@@ -29,11 +29,11 @@ public sealed class AndroidBackButton : Component
         // Decide for every back button at once before any of them runs: a back button that closes a screen must not
         // uncover another one (the main menu's quit) that would then react to the same press.
         var frame = Time.FrameCount;
-        var all = Scene.FindComponents<AndroidBackButton>().Where(b => b.IsActiveAndEnabled).ToList();
+        var all = Scene.FindComponents<BackKeyButton>().Where(b => b.IsActiveAndEnabled).ToList();
         var pressed = all.Where(b => b.IsReachable()).ToList();
         foreach (var backButton in all)
         {
-            backButton._DecidedFrame = frame;
+            backButton._decidedFrame = frame;
         }
 
         foreach (var backButton in pressed)

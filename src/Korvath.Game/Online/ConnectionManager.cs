@@ -10,16 +10,16 @@ namespace Korvath.Game.Online;
 /// The one way the game talks to the networking service, and the one channel for status messages to the user.
 /// Online play is not wired yet: the client never connects, so it is never in a room and never the master client.
 /// </summary>
-public sealed class PhotonNetworkManager : Component
+public sealed class ConnectionManager : Component
 {
     private const float SlideRate = 8f;
 
-    private static PhotonNetworkManager? _Instance;
+    private static ConnectionManager? _Instance;
 
     private bool _Started;
-    private Routine? _PhotonStatusToastRoutine;
+    private Routine? _statusToastRoutine;
 
-    public static PhotonNetworkManager? Instance => SceneSingleton.Find(ref _Instance);
+    public static ConnectionManager? Instance => SceneSingleton.Find(ref _Instance);
 
     public bool IsConnected => false;
 
@@ -66,19 +66,19 @@ public sealed class PhotonNetworkManager : Component
         }
 
         text.Value = message;
-        StopRoutine(_PhotonStatusToastRoutine);
-        var routine = StartRoutine(PhotonStatusToast(panel, timeOnScreen));
-        _PhotonStatusToastRoutine = routine.IsRunning ? routine : null;
+        StopRoutine(_statusToastRoutine);
+        var routine = StartRoutine(StatusToast(panel, timeOnScreen));
+        _statusToastRoutine = routine.IsRunning ? routine : null;
     }
 
     protected override void Start() => _Started = true;
 
-    private IEnumerator PhotonStatusToast(SceneObject panel, float timeOnScreen)
+    private IEnumerator StatusToast(SceneObject panel, float timeOnScreen)
     {
         yield return SlideTowards(panel, "NetworkStatusTargetTransform");
         yield return new WaitForSecondsRealtime(timeOnScreen);
         yield return SlideTowards(panel, "NetworkStatusHiddenTransform");
-        _PhotonStatusToastRoutine = null;
+        _statusToastRoutine = null;
     }
 
     private IEnumerator SlideTowards(SceneObject panel, string anchorName)
