@@ -36,6 +36,8 @@ public sealed partial class HeadlessHost : IDisposable
             Log.AddSink(new ConsoleLogSink());
         }
 
+        WatchForErrors();
+
         if (Options.DataRoot is { } root)
         {
             Folders = AppFolders.UnderRoot(root);
@@ -94,12 +96,17 @@ public sealed partial class HeadlessHost : IDisposable
 
     public long FrameCount => Scene.Time.FrameCount;
 
-    /// <summary>Runs one frame: real time and game time advance by the frame delta.</summary>
+    /// <summary>
+    /// Runs one frame: real time and game time advance by the frame delta. With <see cref="HeadlessOptions.FailOnError"/>
+    /// an unexpected error logged before or during the frame fails it.
+    /// </summary>
     public void Step()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        ThrowIfErrorLogged();
         Clock.Advance(Options.FrameDelta);
         Scene.Step(Options.FrameDelta);
+        ThrowIfErrorLogged();
     }
 
     public void Step(int frames)
@@ -140,6 +147,7 @@ public sealed partial class HeadlessHost : IDisposable
         }
 
         _disposed = true;
+        _errorWatch?.Dispose();
         Scene.Shutdown();
         Prefs.Flush();
         Prefs.Dispose();

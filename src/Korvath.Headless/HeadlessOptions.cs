@@ -24,6 +24,13 @@ public sealed record HeadlessOptions
 
     public float ScreenHeight { get; init; } = 1080;
 
+    /// <summary>
+    /// An error logged while the host runs fails the next step with <see cref="LoggedErrorException"/>, unless the
+    /// caller said it expects that error. On for tests; the command-line modes turn it off, as a player's game only
+    /// logs its errors.
+    /// </summary>
+    public bool FailOnError { get; init; } = true;
+
     /// <summary>The text measurer; the bundled fonts when not set.</summary>
     public ITextMeasurer? TextMeasurer { get; init; }
 }

@@ -32,5 +32,5 @@ public static class HeadlessModes
 
     /// <summary>The host the modes run the game in: the game's own scene on the given seed and folder.</summary>
     internal static HeadlessHost CreateHost(HeadlessModeArguments arguments, Action<Korvath.Engine.Scene.GameScene> build) =>
-        new(new HeadlessOptions { Seed = arguments.Seed, DataRoot = arguments.DataFolder }, build);
+        new(new HeadlessOptions { Seed = arguments.Seed, DataRoot = arguments.DataFolder, FailOnError = false }, build);
 }

@@ -4,21 +4,25 @@ using Korvath.Engine.Scene;
 using Korvath.Engine.Storage;
 using Korvath.Engine.Timing;
 using Korvath.Game.Cards;
+using Korvath.Game.Online;
 using Korvath.Game.Options;
 using Korvath.Game.Players;
 using Korvath.Game.Table;
+using Korvath.Headless;
 
 namespace Korvath.Game.Tests.Players;
 
 /// <summary>
-/// A current scene with a table controller and in-memory preferences, so seats, decks and the class-wide option
-/// getters have something to read.
+/// A current scene with a table controller, the online managers the game's scene holds and in-memory preferences, so
+/// seats, decks and the class-wide option getters have something to read. An error the game logs fails the test at
+/// once unless the test said it expects it.
 /// </summary>
 internal sealed class TableScene
 {
     public TableScene(int seed = 1)
     {
         Log = new GameLog();
+        Errors = new LoggedErrorWatch(Log, throwAtOnce: true);
         Scene = new GameScene(new SceneServices(
             new ManualClock(),
             new SeededRandom(seed),
@@ -26,9 +30,13 @@ internal sealed class TableScene
             Log,
             AppFolders.UnderRoot(Path.Combine(Path.GetTempPath(), "korvath-game-tests"))));
         Table = Scene.CreateObject("Vardel").AddComponent<Vardel>();
+        Scene.CreateObject("ConnectionManager").AddComponent<ConnectionManager>();
+        Scene.CreateObject("RoomManager").AddComponent<RoomManager>();
     }
 
     public GameLog Log { get; }
+
+    public LoggedErrorWatch Errors { get; }
 
     public GameScene Scene { get; }
 

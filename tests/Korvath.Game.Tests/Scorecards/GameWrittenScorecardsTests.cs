@@ -69,6 +69,7 @@ public sealed class GameWrittenScorecardsTests : IDisposable
         _table.Host.Click("ScoreCardBackButton");
         Assert.True(_table.Host.IsShown("ScoreCardFileManager"));
 
+        var refusals = _table.Host.ExpectError("failed: A scorecard");
         foreach (var typed in new[] { "Singleplayer", "Club/night" })
         {
             _table.Host.Step(2);
@@ -81,6 +82,8 @@ public sealed class GameWrittenScorecardsTests : IDisposable
             Assert.Equal(contents.Keys.Select(label => label + ".csv").Order(StringComparer.Ordinal), Directory.GetFiles(Manager.FolderPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
             Assert.All(contents, pair => Assert.Equal(pair.Value, File.ReadAllText(PathOf(pair.Key))));
         }
+
+        Assert.Equal(2, refusals.Count);
 
         foreach (var label in new[] { Auto05, Auto06, Auto07 })
         {

@@ -106,6 +106,7 @@ public sealed class ScoreCardFileManagerTests : IDisposable
         _s.OpenManager();
         var row = _s.Row("Singleplayer 2021-03-04 21.05");
         var namesBefore = Directory.GetFiles(_s.Data.Root, "*", SearchOption.AllDirectories).Order().ToArray();
+        var refused = _s.Errors.ExpectError("Renaming ");
 
         row.EditNameHit();
         row.EditNameInput!.Value = typed;
@@ -116,6 +117,7 @@ public sealed class ScoreCardFileManagerTests : IDisposable
         Assert.Equal("mine\n", File.ReadAllText(path));
         Assert.Equal("taken\n", File.ReadAllText(later));
         Assert.Equal(namesBefore, Directory.GetFiles(_s.Data.Root, "*", SearchOption.AllDirectories).Order().ToArray());
+        Assert.Equal(1, refused.Count);
         Assert.Contains(_s.Log.Recent, e => e.Level == LogLevel.Error && e.Message.StartsWith("Renaming ", StringComparison.Ordinal));
         Assert.NotEqual(string.Empty, _s.Manager.MessageText!.Value);
     }

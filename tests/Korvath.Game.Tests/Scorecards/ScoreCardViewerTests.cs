@@ -95,6 +95,7 @@ public sealed class ScoreCardViewerTests : IDisposable
 
         var path = _s.SaveGame("Singleplayer", ScoreCardFixture.Text);
         _s.OpenManager();
+        var offTheGrid = _s.Errors.ExpectError("No cell at (14, ");
 
         Assert.True(_s.Manager.OpenScoreCard(new FileInfo(path)));
 
@@ -118,6 +119,7 @@ public sealed class ScoreCardViewerTests : IDisposable
         _s.Viewer.LoadScoreCard(ScoreCardFixture.Seats);
         var path = _s.SaveGame("Hand made", "Round,Ann,,Bob\n1,x,5,20,2\n\n3,7,1\n4,1,0\n5,1,0\n6,1,0\n7,1,0\n8,1,0\n9,1,0\n10,1,0\n11,1,0\n12,1,0\n13,1,0\n14,1,0\n");
         _s.OpenManager();
+        var offTheGrid = _s.Errors.ExpectError("No cell at (14, ");
 
         Assert.True(_s.Manager.OpenScoreCard(new FileInfo(path)));
 
@@ -129,14 +131,17 @@ public sealed class ScoreCardViewerTests : IDisposable
         Assert.Equal("    7" + ScoreCardFixture.Bar + "1", _s.Viewer.GetCell(3, 1)!.Text);
         Assert.Contains(_s.Log.Recent, e => e is { Level: LogLevel.Error, Message: "No cell at (14, 0)" });
         Assert.Contains(_s.Log.Recent, e => e is { Level: LogLevel.Error, Message: "No cell at (14, 1)" });
+        Assert.Equal(2, offTheGrid.Count);
     }
 
     [Fact]
     public void Without_a_viewer_the_scene_says_so()
     {
         _s.Viewer.GameObject.Destroy();
+        var missing = _s.Errors.ExpectError("No ScoreCardLoader in the scene!");
 
         Assert.Null(ScoreCardLoader.Instance);
+        Assert.Equal(1, missing.Count);
         Assert.Contains(_s.Log.Recent, e => e is { Level: LogLevel.Error, Message: "No ScoreCardLoader in the scene!" });
     }
 }

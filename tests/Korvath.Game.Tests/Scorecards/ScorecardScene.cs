@@ -6,6 +6,7 @@ using Korvath.Engine.Timing;
 using Korvath.Game.Scorecards;
 using Korvath.Game.Screens.Scorecards;
 using Korvath.Game.Table;
+using Korvath.Headless;
 
 namespace Korvath.Game.Tests.Scorecards;
 
@@ -20,6 +21,7 @@ internal sealed class ScorecardScene : IDisposable
     public ScorecardScene()
     {
         Log = new GameLog();
+        Errors = new LoggedErrorWatch(Log, throwAtOnce: true);
         Scene = new GameScene(new SceneServices(
             _frames,
             new SeededRandom(1),
@@ -38,6 +40,9 @@ internal sealed class ScorecardScene : IDisposable
     }
 
     public TempDataFolder Data { get; } = new();
+
+    /// <summary>An error the screens log fails the test at once, unless the test said it expects it.</summary>
+    public LoggedErrorWatch Errors { get; }
 
     public Vardel Table { get; }
 

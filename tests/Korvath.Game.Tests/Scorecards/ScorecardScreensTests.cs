@@ -85,10 +85,12 @@ public sealed class ScorecardScreensTests : IDisposable
         Assert.True(_host.IsShown(List + "Club night 2021-03-04 21.05/OpenButton"));
 
         _host.Step(2);
+        var refused = _host.ExpectError("A scorecard name cannot contain");
         _host.Click(List + "Ann;Bob 2021-03-04 21.06/EditNameButton");
         _host.TypeInto(List + "Ann;Bob 2021-03-04 21.06/EditNameInput", "x/y", replace: true);
         _host.PressKey(Key.Enter);
 
+        Assert.Equal(1, refused.Count);
         Assert.Equal(["Club night 2021-03-04 21.05", "Ann;Bob 2021-03-04 21.06"], Labels);
         Assert.Equal(["Ann;Bob 2021-03-04 21.06.csv", "Club night 2021-03-04 21.05.csv"], Directory.GetFiles(_manager.FolderPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal("A scorecard name cannot contain \"/\" or \"\\\".", _host.TextOf("FileManagerMessageText"));

@@ -109,12 +109,14 @@ public sealed class QuitCountdownTests
     {
         using var table = new TableHost();
         var (_, window) = Install(table, refuseBackground: true);
+        var refused = table.Host.ExpectError("quitting the application instead");
 
         table.Host.Click("QuitButton");
         table.Host.Click("QuitNowButton");
 
         Assert.Equal(1, window.SentToBackground);
         Assert.Equal(1, window.Quits);
+        Assert.Equal(1, refused.Count);
         Assert.Contains(table.Host.Log.Recent, line => line.Message.Contains("quitting the application instead", StringComparison.Ordinal)
             && line.Message.Contains("The window manager refused.", StringComparison.Ordinal));
     }
