@@ -29,7 +29,7 @@ public sealed partial class Vardel
         if (GameInProgress)
         {
             Log.Info("Game is in progress, killing it before attempting restore...");
-            KillGame(true, true);
+            KillGame(becomeInactive: true, disconnect: true);
         }
 
         var snapshot = Prefs.GetString(GameStateKey);
@@ -61,17 +61,21 @@ public sealed partial class Vardel
     public void PerformRestore(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        var data = SnapshotJson.TryRead(json, out var problem);
-        problem ??= SnapshotCheck.FindProblem(data);
-        if (problem is not null)
+        if (!SnapshotJson.TryRead(json, out var data, out var problem))
         {
             RefuseSavedGame(json, problem);
             return;
         }
 
+        if (SnapshotCheck.FindProblem(data) is { } impossible)
+        {
+            RefuseSavedGame(json, impossible);
+            return;
+        }
+
         GameInProgress = true;
         GameWaitingOnLocalPlayer = false;
-        FromData(data!);
+        FromData(data);
 
         // What the seats remembered is not saved; they know again what the table knows, as after every trick.
         foreach (var seat in _Players!)
@@ -91,12 +95,7 @@ public sealed partial class Vardel
 
         GameView?.SetActive(true);
 
-        StopRoutine(_ShowPileRoutine);
-        _ShowPileRoutine = null;
-        StopRoutine(_ProcessCardsRoutine);
-        _ProcessCardsRoutine = null;
-        StopRoutine(_PlayGameRoutine);
-        _PlayGameRoutine = null;
+        StopGameRoutines();
         _PlayGameRoutine = KeepIfRunning(StartRoutine(PlayRounds()));
     }
 
@@ -128,7 +127,7 @@ public sealed partial class Vardel
             {
                 Log.Info("App pause killing game...");
                 WasPausedWhileInRoom = true;
-                KillGame(true, false);
+                KillGame(becomeInactive: true, disconnect: false);
             }
 
             // A system may end an app in the background without warning; the last checkpoint must be on disk by then.

@@ -76,7 +76,7 @@ public sealed partial class Vardel
     public void EndGameScreenRestart()
     {
         EndGameScreen?.SetActive(false);
-        StartGame(Autoplay, 1);
+        StartGame(autoplay: Autoplay, autoplayCount: 1);
         EndGameScreenExit(false);
     }
 }

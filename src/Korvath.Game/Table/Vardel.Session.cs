@@ -83,7 +83,7 @@ public sealed partial class Vardel
 
     private static bool IsMasterClient => ConnectionManager.Instance is { IsMasterClient: true };
 
-    public void StartGameButtonHit() => StartGame(false, 1);
+    public void StartGameButtonHit() => StartGame(autoplay: false, autoplayCount: 1);
 
     public void StartGame(bool autoplay, int autoplayCount)
     {
@@ -144,7 +144,7 @@ public sealed partial class Vardel
 
     public void NewGameButtonHit()
     {
-        KillGame(true, true);
+        KillGame(becomeInactive: true, disconnect: true);
         MainMenu?.SetActive(false);
         SingleMultiView?.SetActive(true);
         OnNewGameHit?.Invoke();
@@ -199,7 +199,7 @@ public sealed partial class Vardel
             // game runs to its end without a single wait, so starting it here would nest every game of the
             // batch one level deeper in the call stack.
             yield return null;
-            StartGame(true, _AutoplayCount - 1);
+            StartGame(autoplay: true, autoplayCount: _AutoplayCount - 1);
             yield break;
         }
 

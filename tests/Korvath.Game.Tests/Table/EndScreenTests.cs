@@ -11,7 +11,7 @@ public sealed class EndScreenTests
     {
         using var table = new TableHost(seed: 12);
         table.Table.MainMenu!.SetActive(false);
-        table.Table.StartGame(true, 1);
+        table.Table.StartGame(autoplay: true, autoplayCount: 1);
         table.Host.Step();
         var finishedSeats = table.Table.Seats.ToArray();
         table.Table.Autoplay = autoplay;
@@ -43,7 +43,7 @@ public sealed class EndScreenTests
     {
         using var table = new TableHost(seed: 12);
         table.Table.MainMenu!.SetActive(false);
-        table.Table.StartGame(true, 1);
+        table.Table.StartGame(autoplay: true, autoplayCount: 1);
         table.Host.Step();
         var exits = new List<bool>();
         void OnExit(bool leaving) => exits.Add(leaving);

@@ -138,7 +138,7 @@ public sealed class SessionTests
         Vardel.OnGameEnd += OnEnd;
         try
         {
-            table.Table.StartGame(true, 3);
+            table.Table.StartGame(autoplay: true, autoplayCount: 3);
             var finished = new List<object>();
             for (var frame = 0; frame < 10; frame++)
             {
