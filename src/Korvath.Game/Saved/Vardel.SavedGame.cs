@@ -1,4 +1,3 @@
-using Korvath.Game.Online;
 using Korvath.Game.Saved;
 
 namespace Korvath.Game.Table;
@@ -29,8 +28,8 @@ public sealed partial class Vardel
     /// </summary>
     public void UpdateSavedGameData()
     {
-        var network = ConnectionManager.Instance;
-        if (!GameInProgress)
+        var network = Network;
+        if (!IsGameInProgress)
         {
             // The room's published copy is withdrawn by the master client together with the room properties
             // of the online game; a device outside a room only has its own copy to clear.

@@ -7,7 +7,7 @@ namespace Korvath.Game.Table;
 public sealed partial class Vardel
 {
     /// <summary>Raised when the end-of-game screen is left; true when the user leaves the game from it.</summary>
-    public static event Action<bool>? OnExitEndGameScreen;
+    public event Action<bool>? OnExitEndGameScreen;
 
     public void ShowEndGameScreen(Player winner)
     {

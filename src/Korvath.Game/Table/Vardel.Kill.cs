@@ -1,4 +1,3 @@
-using Korvath.Game.Online;
 
 namespace Korvath.Game.Table;
 
@@ -20,11 +19,11 @@ public sealed partial class Vardel
 
     public void KillGame(bool becomeInactive, bool disconnect)
     {
-        GameInProgress = false;
+        IsGameInProgress = false;
         StopGameRoutines();
         UnloadAllTempAssets();
 
-        var network = ConnectionManager.Instance;
+        var network = Network;
         if (network is { IsConnected: true } && disconnect)
         {
             Log.Info("KillGame: manually disconnecting...");
