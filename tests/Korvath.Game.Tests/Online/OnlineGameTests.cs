@@ -56,7 +56,7 @@ public sealed class OnlineGameTests(RoomServerFixture server) : IClassFixture<Ro
     }
 
     /// <summary>What a table holds of a finished game, as text: trumps, and each seat's bids, scores and cards.</summary>
-    private static string Record(Vardel table)
+    internal static string Record(Vardel table)
     {
         var lines = new List<string> { "trumps " + string.Join(",", table._Trumps.Select(c => c.CardIndex)) };
         foreach (var seat in table.Seats)

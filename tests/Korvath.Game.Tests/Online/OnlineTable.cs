@@ -22,6 +22,9 @@ internal sealed class OnlineTable : IDisposable
 
     public List<OnlineClient> Clients { get; } = [];
 
+    /// <summary>Work beside the games in every beat, such as pumping a raw client's callbacks.</summary>
+    public List<Action> Beside { get; } = [];
+
     public OnlineClient Host => Clients[0];
 
     /// <summary>
@@ -44,6 +47,11 @@ internal sealed class OnlineTable : IDisposable
             foreach (var client in Clients)
             {
                 client.Beat();
+            }
+
+            foreach (var work in Beside)
+            {
+                work();
             }
 
             frames++;
