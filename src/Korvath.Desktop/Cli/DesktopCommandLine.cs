@@ -132,7 +132,7 @@ public static class DesktopCommandLine
         });
         root.Validators.Add(result =>
         {
-            if (result.GetValue(ServerOption) is not null && (result.GetValue(LanOption) || result.GetResult(LocalPortOption) is { Implicit: false }))
+            if (result.GetResult(ServerOption) is { Implicit: false } && (result.GetValue(LanOption) || result.GetResult(LocalPortOption) is { Implicit: false }))
             {
                 result.AddError("--local-port and --lan choose this machine's room service; they mean nothing with --server.");
             }
