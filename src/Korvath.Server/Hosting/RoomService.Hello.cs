@@ -1,0 +1,136 @@
+using Korvath.Rooms.Contracts;
+using Korvath.Server.Rooms;
+using Korvath.Server.Sessions;
+using Korvath.Server.Users;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Logging;
+
+namespace Korvath.Server.Hosting;
+
+public sealed partial class RoomService
+{
+    /// <summary>How often bindings unused for their lifetime are looked for.</summary>
+    private const long BindingExpiryIntervalMs = 60 * 60 * 1000;
+
+    /// <summary>
+    /// Checks the hello and binds or verifies the user's secret. The hello spends from the
+    /// connection's request budget like any request, and wrong secrets are throttled by user ID,
+    /// address and connection before any further one is checked.
+    /// </summary>
+    public async Task<OpResult> HelloAsync(HubCallerContext context, HelloRequest? request)
+    {
+        var connection = sessions.Connection(context.ConnectionId);
+        if (connection is null)
+            return OpResult.Fail(RoomErrorCode.InvalidState, "This connection has ended.");
+        if (!connection.Limiter.TryTake())
+            return OpResult.Fail(RoomErrorCode.RateLimited, "Too many requests; slow down.");
+        if (sessions.Find(context.ConnectionId) is not null)
+            return OpResult.Fail(RoomErrorCode.InvalidState, "This connection has already said hello.");
+        if (connection.OverAddressLimit)
+        {
+            connection.RefusalAnswered = true;
+            return OpResult.Fail(RoomErrorCode.TooManyConnectionsFromAddress,
+                $"Too many connections from your address (at most {options.MaxConnectionsPerAddress}); close some and try again.");
+        }
+        var bad = CheckHello(request);
+        if (bad is not null)
+            return bad;
+        var now = NowMs;
+        var wait = SecretWaitMs(connection, request!.UserId, now);
+        if (wait > 0)
+            return OpResult.Fail(RoomErrorCode.AuthenticationThrottled,
+                $"Too many wrong secrets; try again in {(wait + 999) / 1000} s.");
+        if (!sessions.TryReserve(options.MaxConcurrentUsers))
+            return OpResult.Fail(RoomErrorCode.MaxConcurrentUsers, "Too many users are online; try again later.");
+        SecretCheck check;
+        try
+        {
+            check = await secrets.VerifyOrBindAsync(request.UserId, request.Secret).ConfigureAwait(false);
+        }
+        catch
+        {
+            sessions.Unreserve();
+            throw;
+        }
+        if (check == SecretCheck.Mismatch)
+        {
+            sessions.Unreserve();
+            foreach (var key in SecretKeys(connection, request.UserId))
+                _secretFailures.Fail(key, now);
+            return OpResult.Fail(RoomErrorCode.InvalidAuthentication, "This user ID is bound to another installation's secret.");
+        }
+        _secretFailures.Forget(UserKey(request.UserId));
+        _secretFailures.Forget(ConnectionKey(connection.ConnectionId));
+        var outbox = new ClientOutbox(hub.Clients.Client(context.ConnectionId), options.OutboxCapacity, options.OutboxByteCapacity);
+        var session = new ClientSession(connection, request.GameVersion, request.UserId, request.Nickname ?? "", outbox);
+        sessions.Add(session);
+        if (check == SecretCheck.Bound)
+            logger.LogInformation("User {UserId} bound to its installation's secret", request.UserId);
+        // The connection may have ended while its secret was checked; its disconnect handling
+        // could then have run before the session existed.
+        if (context.ConnectionAborted.IsCancellationRequested)
+            await DisconnectedAsync(context.ConnectionId).ConfigureAwait(false);
+        return OpResult.Success;
+    }
+
+    /// <summary>
+    /// How long this try must wait. A throttled user ID holds back only addresses that have failed
+    /// lately themselves, so whoever guesses at someone's ID cannot lock its owner out.
+    /// </summary>
+    private long SecretWaitMs(ClientConnection connection, string userId, long now)
+    {
+        var addressKey = AddressKey(connection.Address);
+        var wait = Math.Max(_secretFailures.WaitMs(ConnectionKey(connection.ConnectionId), now), _secretFailures.WaitMs(addressKey, now));
+        if (_secretFailures.HasFailed(addressKey, now))
+            wait = Math.Max(wait, _secretFailures.WaitMs(UserKey(userId), now));
+        return wait;
+    }
+
+    private static string[] SecretKeys(ClientConnection connection, string userId) =>
+        [ConnectionKey(connection.ConnectionId), AddressKey(connection.Address), UserKey(userId)];
+
+    private static string ConnectionKey(string connectionId) => "c:" + connectionId;
+
+    private static string AddressKey(string address) => "a:" + address;
+
+    private static string UserKey(string userId) => "u:" + userId;
+
+    private OpResult? CheckHello(HelloRequest? request)
+    {
+        if (request is null)
+            return OpResult.Fail(RoomErrorCode.InvalidRequest, "The hello is missing.");
+        var bad = RoomValidation.CheckName(request.GameVersion, "game version", Limits.MaxGameVersionLength)
+            ?? RoomValidation.CheckName(request.UserId, "user ID", Limits.MaxUserIdLength)
+            ?? RoomValidation.CheckNickname(request.Nickname, Limits.MaxNicknameLength);
+        if (bad is not null)
+            return bad;
+        if (request.Secret is null || request.Secret.Length < Limits.MinSecretLength || request.Secret.Length > Limits.MaxSecretLength)
+            return OpResult.Fail(RoomErrorCode.InvalidRequest, $"The secret must be {Limits.MinSecretLength} to {Limits.MaxSecretLength} characters.");
+        return null;
+    }
+
+    /// <summary>
+    /// Logs a refusal. Rate-limit refusals are what a flood produces, so they are counted per
+    /// connection and reported at most once per interval; every other refusal gets its own line.
+    /// </summary>
+    public void LogRefusal(string request, string connectionId, OpResult result)
+    {
+        var user = sessions.Find(connectionId)?.UserId ?? "(no hello)";
+        if (result.Code != RoomErrorCode.RateLimited)
+        {
+            logger.LogInformation("Refused {Request} from {UserId}: {Code} {Message}", request, user, result.Code, result.Message);
+            return;
+        }
+        var count = sessions.Connection(connectionId)?.CountRateRefusal(NowMs, (long)options.RefusalSummaryInterval.TotalMilliseconds) ?? 0;
+        if (count > 0)
+            logger.LogInformation("Refused {Count} requests from {UserId} over the rate limit (last {Request}); more are counted for {Interval}",
+                count, user, request, options.RefusalSummaryInterval);
+    }
+
+    private void LogRefusalSummary(ClientConnection connection, string? userId)
+    {
+        var count = connection.TakeUnloggedRefusals();
+        if (count > 0)
+            logger.LogInformation("Refused {Count} more requests from {UserId} over the rate limit before it disconnected", count, userId ?? "(no hello)");
+    }
+}
