@@ -1,0 +1,130 @@
+using System.Net;
+using Korvath.Rooms.Contracts;
+using R = Korvath.Rooms.Contracts.RoomHubProtocol.Requests;
+
+namespace Korvath.Server.Tests.Hosting;
+
+/// <summary>Cheap requests in bulk: each costs the server a bounded amount of log, checking and connections.</summary>
+public class FloodTests
+{
+    private static readonly IPAddress Elsewhere = IPAddress.Parse("127.0.0.2");
+
+    [Fact]
+    public async Task Rate_limited_requests_and_hellos_are_refused_and_logged_in_summary_once_per_interval()
+    {
+        await using var server = await ClockedServer.StartAsync(o =>
+        {
+            o.RequestsPerSecond = 1;
+            o.RequestBurst = 5;
+            return o;
+        });
+        await using var flooder = await server.HelloAsync("flooder");
+        var codes = new List<RoomErrorCode>();
+        for (var i = 0; i < 500; i++)
+            codes.Add((await flooder.Call(R.JoinLobby)).Code);
+        Assert.Equal(4, codes.Count(c => c == RoomErrorCode.Ok));
+        Assert.Equal(496, codes.Count(c => c == RoomErrorCode.RateLimited));
+        Assert.Equal(1, server.LinesWith("over the rate limit"));
+
+        server.Clock.Advance(TimeSpan.FromSeconds(10));
+        for (var i = 0; i < 6; i++)
+            await flooder.Call(R.JoinLobby);
+        Assert.Equal(2, server.LinesWith("over the rate limit"));
+        Assert.Single(server.Log.Lines, l => l.StartsWith("Refused 496 requests from flooder over the rate limit", StringComparison.Ordinal));
+
+        await using var silent = await server.ConnectAsync();
+        var hellos = new List<RoomErrorCode>();
+        for (var i = 0; i < 50; i++)
+            hellos.Add((await silent.Call(R.Hello, RawClient.Hello("hello-flood", new string('w', 20)))).Code);
+        Assert.Equal(45, hellos.Count(c => c == RoomErrorCode.RateLimited));
+        Assert.Equal(3, server.LinesWith("over the rate limit"));
+    }
+
+    [Fact]
+    public async Task Wrong_secrets_are_checked_a_few_times_then_wait_a_growing_delay_while_the_owner_still_gets_in()
+    {
+        await using var server = await ClockedServer.StartAsync();
+        await (await server.HelloAsync("owner", Elsewhere)).DisposeAsync();
+        await using var guesser = await server.ConnectAsync();
+        var answers = new List<RoomErrorCode>();
+        for (var i = 0; i < 1000; i++)
+            answers.Add((await guesser.Call(R.Hello, RawClient.Hello("owner", $"guess-{i:D16}"))).Code);
+        Assert.Equal(3, answers.Count(c => c == RoomErrorCode.InvalidAuthentication));
+        Assert.Equal(997, answers.Count(c => c == RoomErrorCode.AuthenticationThrottled));
+
+        // The owner comes from an address that has not failed: the user ID's throttle does not hold it back.
+        await (await server.HelloAsync("owner", Elsewhere)).DisposeAsync();
+
+        // A fresh connection from the guessing address waits as well; each wait lets one more check through.
+        await using var second = await server.ConnectAsync();
+        Assert.Equal(RoomErrorCode.AuthenticationThrottled, (await second.Call(R.Hello, RawClient.Hello("owner", "another-guess-000000"))).Code);
+        foreach (var (wait, checkedAfter) in new[] { (999, false), (1, true), (1999, false), (1, true) })
+        {
+            server.Clock.Advance(TimeSpan.FromMilliseconds(wait));
+            var code = (await second.Call(R.Hello, RawClient.Hello("owner", "another-guess-000000"))).Code;
+            Assert.Equal(checkedAfter ? RoomErrorCode.InvalidAuthentication : RoomErrorCode.AuthenticationThrottled, code);
+        }
+        server.Clock.Advance(TimeSpan.FromMinutes(16));
+        Assert.Equal(RoomErrorCode.InvalidAuthentication, (await second.Call(R.Hello, RawClient.Hello("owner", "yet-another-guess-00"))).Code);
+    }
+
+    [Fact]
+    public async Task One_address_holds_at_most_its_limit_of_connections_and_others_still_get_in()
+    {
+        await using var server = await ClockedServer.StartAsync(o =>
+        {
+            o.MaxConnectionsPerAddress = 3;
+            o.MaxConcurrentUsers = 5;
+            return o;
+        });
+        var hoard = new List<RawClient>();
+        try
+        {
+            var codes = new List<RoomErrorCode>();
+            for (var i = 0; i < 6; i++)
+            {
+                var raw = await server.ConnectAsync(Elsewhere);
+                hoard.Add(raw);
+                codes.Add((await raw.Call(R.Hello, RawClient.Hello($"hoarder-{i}"))).Code);
+            }
+            Assert.Equal([RoomErrorCode.Ok, RoomErrorCode.Ok, RoomErrorCode.Ok,
+                RoomErrorCode.TooManyConnectionsFromAddress, RoomErrorCode.TooManyConnectionsFromAddress, RoomErrorCode.TooManyConnectionsFromAddress], codes);
+            await WaitFor(() => hoard.Count(h => h.Closed) == 3);
+            await using var legitimate = await server.HelloAsync("legitimate");
+            await using var another = await server.HelloAsync("another");
+            await using var overCap = await server.ConnectAsync();
+            Assert.Equal(RoomErrorCode.MaxConcurrentUsers, (await overCap.Call(R.Hello, RawClient.Hello("over-cap"))).Code);
+        }
+        finally
+        {
+            foreach (var raw in hoard)
+                await raw.DisposeAsync();
+        }
+    }
+
+    [Fact]
+    public async Task A_connection_that_never_says_hello_is_closed_when_the_clock_passes_the_hello_timeout()
+    {
+        await using var server = await ClockedServer.StartAsync(o =>
+        {
+            o.HelloTimeout = TimeSpan.FromSeconds(15);
+            return o;
+        });
+        await using var silent = await server.ConnectAsync();
+        server.Clock.Advance(TimeSpan.FromSeconds(14));
+        await Task.Delay(200);
+        Assert.False(silent.Closed);
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
+        await WaitFor(() => silent.Closed);
+    }
+
+    private static async Task WaitFor(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "condition not reached in time");
+            await Task.Delay(20);
+        }
+    }
+}
