@@ -32,7 +32,11 @@ public sealed class RoomServerOptions
     public TimeSpan MaxSecretRetryDelay { get; set; } = TimeSpan.FromSeconds(60);
     /// <summary>Failed secrets are forgotten after this long without another.</summary>
     public TimeSpan SecretFailureMemory { get; set; } = TimeSpan.FromMinutes(15);
-    /// <summary>At most one log line per connection per this interval reports its rate-limit refusals.</summary>
+    /// <summary>
+    /// Refusals one connection gets a log line each for per <see cref="RefusalSummaryInterval"/>; the
+    /// rest are counted into one summary line per interval.
+    /// </summary>
+    public int RefusalLinesPerInterval { get; set; } = 10;
     public TimeSpan RefusalSummaryInterval { get; set; } = TimeSpan.FromSeconds(10);
     /// <summary>Sustained requests per second one connection may make, and the burst it may save up.</summary>
     public double RequestsPerSecond { get; set; } = 30;

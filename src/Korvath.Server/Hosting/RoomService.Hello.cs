@@ -110,27 +110,25 @@ public sealed partial class RoomService
     }
 
     /// <summary>
-    /// Logs a refusal. Rate-limit refusals are what a flood produces, so they are counted per
-    /// connection and reported at most once per interval; every other refusal gets its own line.
+    /// Logs a refusal. A flood of refused requests must not become a flood of log lines: each
+    /// connection gets a few lines of its own per interval, and the rest are counted and reported in
+    /// one summary line when the next interval starts or the connection ends.
     /// </summary>
     public void LogRefusal(string request, string connectionId, OpResult result)
     {
         var user = sessions.Find(connectionId)?.UserId ?? "(no hello)";
-        if (result.Code != RoomErrorCode.RateLimited)
-        {
+        var (ownLine, summarized) = sessions.Connection(connectionId)?.CountRefusal(
+            NowMs, (long)options.RefusalSummaryInterval.TotalMilliseconds, options.RefusalLinesPerInterval) ?? (true, 0);
+        if (summarized > 0)
+            logger.LogInformation("Refused {Count} more requests from {UserId} within {Interval}", summarized, user, options.RefusalSummaryInterval);
+        if (ownLine)
             logger.LogInformation("Refused {Request} from {UserId}: {Code} {Message}", request, user, result.Code, result.Message);
-            return;
-        }
-        var count = sessions.Connection(connectionId)?.CountRateRefusal(NowMs, (long)options.RefusalSummaryInterval.TotalMilliseconds) ?? 0;
-        if (count > 0)
-            logger.LogInformation("Refused {Count} requests from {UserId} over the rate limit (last {Request}); more are counted for {Interval}",
-                count, user, request, options.RefusalSummaryInterval);
     }
 
     private void LogRefusalSummary(ClientConnection connection, string? userId)
     {
         var count = connection.TakeUnloggedRefusals();
         if (count > 0)
-            logger.LogInformation("Refused {Count} more requests from {UserId} over the rate limit before it disconnected", count, userId ?? "(no hello)");
+            logger.LogInformation("Refused {Count} more requests from {UserId} before it disconnected", count, userId ?? "(no hello)");
     }
 }

@@ -4,14 +4,15 @@ namespace Korvath.Server.Sessions;
 
 /// <summary>
 /// One connection from its start to its end, before and after its hello: where it comes from, its
-/// request budget (the hello spends from it too) and the tally of its rate-limit refusals, which the
-/// log reports in summary rather than line by line.
+/// request budget (the hello spends from it too) and the tally of its refusals, which the log reports
+/// line by line only up to an allowance per interval and in summary past it.
 /// </summary>
 public sealed class ClientConnection(HubCallerContext context, string address, long connectedMs, RequestRateLimiter limiter, bool overAddressLimit)
 {
     private readonly Lock _gate = new();
     private int _unloggedRefusals;
-    private long _lastRefusalLineMs = long.MinValue;
+    private int _linesInWindow;
+    private long _windowStartMs = long.MinValue;
 
     public HubCallerContext Context { get; } = context;
     public string ConnectionId => Context.ConnectionId;
@@ -24,22 +25,32 @@ public sealed class ClientConnection(HubCallerContext context, string address, l
     public bool RefusalAnswered { get; set; }
 
     /// <summary>
-    /// Counts one rate-limit refusal. Returns how many to report when a summary line is due (the first
-    /// refusal, then at most one line per <paramref name="intervalMs"/>), otherwise 0.
+    /// Counts one refusal. The first <paramref name="linesPerInterval"/> of each interval get a log
+    /// line of their own; the rest are only counted. Returns whether this one gets its own line, and
+    /// how many counted ones of the previous interval are now due in a summary line.
     /// </summary>
-    public int CountRateRefusal(long nowMs, long intervalMs)
+    public (bool OwnLine, int Summarized) CountRefusal(long nowMs, long intervalMs, int linesPerInterval)
     {
         lock (_gate)
         {
+            var summarized = 0;
+            if (_windowStartMs == long.MinValue || nowMs - _windowStartMs >= intervalMs)
+            {
+                summarized = TakeUnlogged();
+                _windowStartMs = nowMs;
+                _linesInWindow = 0;
+            }
+            if (_linesInWindow < linesPerInterval)
+            {
+                _linesInWindow++;
+                return (true, summarized);
+            }
             _unloggedRefusals++;
-            if (_lastRefusalLineMs != long.MinValue && nowMs - _lastRefusalLineMs < intervalMs)
-                return 0;
-            _lastRefusalLineMs = nowMs;
-            return TakeUnlogged();
+            return (false, summarized);
         }
     }
 
-    /// <summary>The rate-limit refusals not yet reported, for the closing summary.</summary>
+    /// <summary>The refusals counted but not yet reported, for the closing summary.</summary>
     public int TakeUnloggedRefusals()
     {
         lock (_gate)

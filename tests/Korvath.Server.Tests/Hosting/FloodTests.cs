@@ -10,12 +10,13 @@ public class FloodTests
     private static readonly IPAddress Elsewhere = IPAddress.Parse("127.0.0.2");
 
     [Fact]
-    public async Task Rate_limited_requests_and_hellos_are_refused_and_logged_in_summary_once_per_interval()
+    public async Task Refused_requests_and_hellos_past_the_rate_limit_get_a_few_lines_and_then_one_summary_per_interval()
     {
         await using var server = await ClockedServer.StartAsync(o =>
         {
             o.RequestsPerSecond = 1;
             o.RequestBurst = 5;
+            o.RefusalLinesPerInterval = 3;
             return o;
         });
         await using var flooder = await server.HelloAsync("flooder");
@@ -24,20 +25,24 @@ public class FloodTests
             codes.Add((await flooder.Call(R.JoinLobby)).Code);
         Assert.Equal(4, codes.Count(c => c == RoomErrorCode.Ok));
         Assert.Equal(496, codes.Count(c => c == RoomErrorCode.RateLimited));
-        Assert.Equal(1, server.LinesWith("over the rate limit"));
+        Assert.Equal(3, server.LinesWith("Refused JoinLobby from flooder: RateLimited"));
+        Assert.Equal(0, server.LinesWith("more requests"));
 
         server.Clock.Advance(TimeSpan.FromSeconds(10));
         for (var i = 0; i < 6; i++)
             await flooder.Call(R.JoinLobby);
-        Assert.Equal(2, server.LinesWith("over the rate limit"));
-        Assert.Single(server.Log.Lines, l => l.StartsWith("Refused 496 requests from flooder over the rate limit", StringComparison.Ordinal));
+        Assert.Single(server.Log.Lines, l => l.StartsWith("Refused 493 more requests from flooder within 00:00:10", StringComparison.Ordinal));
+        Assert.Equal(4, server.LinesWith("Refused JoinLobby from flooder: RateLimited"));
 
-        await using var silent = await server.ConnectAsync();
-        var hellos = new List<RoomErrorCode>();
-        for (var i = 0; i < 50; i++)
-            hellos.Add((await silent.Call(R.Hello, RawClient.Hello("hello-flood", new string('w', 20)))).Code);
-        Assert.Equal(45, hellos.Count(c => c == RoomErrorCode.RateLimited));
-        Assert.Equal(3, server.LinesWith("over the rate limit"));
+        await using (var silent = await server.ConnectAsync())
+        {
+            var hellos = new List<RoomErrorCode>();
+            for (var i = 0; i < 50; i++)
+                hellos.Add((await silent.Call(R.Hello, RawClient.Hello("flooder", new string('w', 20)))).Code);
+            Assert.Equal(45, hellos.Count(c => c == RoomErrorCode.RateLimited));
+        }
+        await WaitFor(() => server.Log.Lines.Any(l => l.StartsWith("Refused 47 more requests from (no hello) before it disconnected", StringComparison.Ordinal)));
+        Assert.Equal(3, server.LinesWith("Refused Hello from (no hello)"));
     }
 
     [Fact]
