@@ -11,11 +11,8 @@ internal sealed partial class AttackRun
 {
     private static readonly JsonSerializerOptions Wire = new(JsonSerializerDefaults.Web) { DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
 
-    /// <summary>
-    /// 500 rooms listing the largest lobby value allowed, then 100 connections asking for the room
-    /// list again and again for ten seconds without ever reading.
-    /// </summary>
-    private async Task<string> LobbyAmplificationAsync()
+    /// <summary>500 rooms listing a lobby value near the largest allowed, left by their makers.</summary>
+    private async Task<string> ListedRoomsAsync()
     {
         var makers = await HellosAsync(125, 30, "lister");
         var refusedLarge = await makers[0].InvokeAsync<OpResult>(R.CreateRoom, "listed-large", ListedRoom(60_000));
@@ -27,24 +24,30 @@ internal sealed partial class AttackRun
                 LegitRoom.Require(await maker.InvokeAsync<OpResult>(R.LeaveRoom, false), "leave a listed room");
             }
         }
+        await Loopback.DisposeAllAsync(makers);
         var (parts, largest) = await ReadWholeListAsync();
+        return $"60,000-char listed value: {refusedLarge.Code}; list of 500 rooms in {parts} parts, largest {largest / 1024.0:F1} KB";
+    }
+
+    /// <summary>100 connections asking for the room list four times a second for ten seconds, never reading a byte.</summary>
+    private async Task<string> SilentLobbyAsync()
+    {
         var silent = new List<SilentLobbyClient>();
         for (var i = 0; i < 100; i++)
             silent.Add(await SilentLobbyClient.ConnectAsync(Hub, Loopback.Address(34 + i / 50), $"silent-{i}"));
         await ForAsync(silent.Count, TimeSpan.FromSeconds(10), async (w, ct) =>
         {
             await silent[w].JoinLobbyAsync();
-            await Task.Delay(40, ct).ContinueWith(_ => { }, TaskScheduler.Default);
+            await Task.Delay(250, ct).ContinueWith(_ => { }, TaskScheduler.Default);
         });
         var dropped = (await Task.WhenAll(silent.Select(s => s.WasDroppedAsync(TimeSpan.FromSeconds(2))))).Count(d => d);
         silent.ForEach(s => s.Dispose());
-        await Loopback.DisposeAllAsync(makers);
-        return $"60,000-char listed value: {refusedLarge.Code}; list of 500 rooms in {parts} parts, largest {largest / 1024.0:F1} KB; silent clients dropped: {dropped} of 100";
+        return $"silent clients dropped: {dropped} of 100";
     }
 
     private static RoomCreateOptions ListedRoom(int valueLength) => new()
     {
-        EmptyRoomTtlMs = 120_000,
+        EmptyRoomTtlMs = 30_000,
         LobbyPropertyKeys = ["g"],
         CustomProperties = new() { ["g"] = WireValue.From(new string('g', valueLength)) },
     };

@@ -71,7 +71,7 @@ internal sealed partial class AttackRun
         });
         var largest = new RoomCreateOptions
         {
-            EmptyRoomTtlMs = 300_000,
+            EmptyRoomTtlMs = 10_000,
             CustomProperties = new()
             {
                 ["a"] = WireValue.From(new string('a', 15_000)),

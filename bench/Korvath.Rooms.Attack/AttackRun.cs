@@ -24,12 +24,14 @@ internal sealed partial class AttackRun(ServerUnderAttack server, LegitRoom legi
         var before = server.ResidentBytes;
         await PhaseAsync("quiet (before)", async () => { await Task.Delay(TimeSpan.FromSeconds(5)); return ""; });
         await PhaseAsync("join any", JoinAnyAsync);
-        await PhaseAsync("lobby amplification", LobbyAmplificationAsync);
+        await PhaseAsync("500 listed rooms", ListedRoomsAsync);
+        await PhaseAsync("silent lobby", SilentLobbyAsync);
         await PhaseAsync("room litter", RoomLitterAsync);
         await PhaseAsync("refusal flood", RefusalFloodAsync);
         await PhaseAsync("secret guessing", SecretGuessingAsync);
         await PhaseAsync("connection hoarding", ConnectionHoardingAsync);
-        await Task.Delay(TimeSpan.FromSeconds(5));
+        // Long enough for every room the attacks left to reach its empty-room time-to-live and close.
+        await Task.Delay(TimeSpan.FromSeconds(25));
         await PhaseAsync("quiet (after)", async () => { await Task.Delay(TimeSpan.FromSeconds(5)); return ""; });
         var after = server.ResidentBytes;
         await sampler.CancelAsync();

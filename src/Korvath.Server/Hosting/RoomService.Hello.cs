@@ -35,13 +35,16 @@ public sealed partial class RoomService
         var bad = CheckHello(request);
         if (bad is not null)
             return bad;
-        var now = NowMs;
-        var wait = SecretWaitMs(connection, request!.UserId, now);
+        var (connectionKey, addressKey, userKey) = (ConnectionKey(connection.ConnectionId), AddressKey(connection.Address), UserKey(request!.UserId));
+        var wait = _secretFailures.TryStart(connectionKey, addressKey, userKey, NowMs);
         if (wait > 0)
             return OpResult.Fail(RoomErrorCode.AuthenticationThrottled,
                 $"Too many wrong secrets; try again in {(wait + 999) / 1000} s.");
         if (!sessions.TryReserve(options.MaxConcurrentUsers))
+        {
+            _secretFailures.NotChecked(connectionKey, addressKey, userKey);
             return OpResult.Fail(RoomErrorCode.MaxConcurrentUsers, "Too many users are online; try again later.");
+        }
         SecretCheck check;
         try
         {
@@ -50,17 +53,15 @@ public sealed partial class RoomService
         catch
         {
             sessions.Unreserve();
+            _secretFailures.NotChecked(connectionKey, addressKey, userKey);
             throw;
         }
         if (check == SecretCheck.Mismatch)
         {
             sessions.Unreserve();
-            foreach (var key in SecretKeys(connection, request.UserId))
-                _secretFailures.Fail(key, now);
             return OpResult.Fail(RoomErrorCode.InvalidAuthentication, "This user ID is bound to another installation's secret.");
         }
-        _secretFailures.Forget(UserKey(request.UserId));
-        _secretFailures.Forget(ConnectionKey(connection.ConnectionId));
+        _secretFailures.Succeeded(connectionKey, addressKey, userKey);
         var outbox = new ClientOutbox(hub.Clients.Client(context.ConnectionId), options.OutboxCapacity, options.OutboxByteCapacity);
         var session = new ClientSession(connection, request.GameVersion, request.UserId, request.Nickname ?? "", outbox);
         sessions.Add(session);
@@ -72,22 +73,6 @@ public sealed partial class RoomService
             await DisconnectedAsync(context.ConnectionId).ConfigureAwait(false);
         return OpResult.Success;
     }
-
-    /// <summary>
-    /// How long this try must wait. A throttled user ID holds back only addresses that have failed
-    /// lately themselves, so whoever guesses at someone's ID cannot lock its owner out.
-    /// </summary>
-    private long SecretWaitMs(ClientConnection connection, string userId, long now)
-    {
-        var addressKey = AddressKey(connection.Address);
-        var wait = Math.Max(_secretFailures.WaitMs(ConnectionKey(connection.ConnectionId), now), _secretFailures.WaitMs(addressKey, now));
-        if (_secretFailures.HasFailed(addressKey, now))
-            wait = Math.Max(wait, _secretFailures.WaitMs(UserKey(userId), now));
-        return wait;
-    }
-
-    private static string[] SecretKeys(ClientConnection connection, string userId) =>
-        [ConnectionKey(connection.ConnectionId), AddressKey(connection.Address), UserKey(userId)];
 
     private static string ConnectionKey(string connectionId) => "c:" + connectionId;
 

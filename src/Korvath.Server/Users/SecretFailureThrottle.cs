@@ -1,62 +1,109 @@
-using System.Collections.Concurrent;
-
 namespace Korvath.Server.Users;
 
 /// <summary>
-/// Wrong secrets by key (a user ID, an address or a connection): a few are free, then each further
-/// try must wait a delay that doubles from one second up to a ceiling. Keys quiet for long enough are
-/// forgotten, so the table holds only recent failures.
+/// Wrong secrets by key (a user ID, an address, a connection): a few are free, then each further try
+/// must wait a delay that doubles from one second up to a ceiling. A try is counted as failed when it
+/// starts, in the same step that checks its wait, so many tries at once cannot all slip through one
+/// gap; a try that succeeds takes its count back. Keys quiet for long enough are forgotten.
 /// </summary>
 public sealed class SecretFailureThrottle(int freeFailures, TimeSpan maxDelay, TimeSpan memory)
 {
-    private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
 
-    public int Count => _entries.Count;
+    public int Count
+    {
+        get
+        {
+            lock (_gate)
+                return _entries.Count;
+        }
+    }
 
-    /// <summary>Milliseconds <paramref name="key"/> must still wait before its secret is checked; 0 when it may try now.</summary>
-    public long WaitMs(string key, long nowMs)
+    /// <summary>
+    /// Starts a try of <paramref name="userKey"/>'s secret from a connection and address. Returns the
+    /// milliseconds still to wait (nothing counted), or 0 when the secret may be checked now. A
+    /// throttled user ID holds back only an address that has failed lately itself, so whoever guesses
+    /// at someone's ID cannot lock its owner out.
+    /// </summary>
+    public long TryStart(string connectionKey, string addressKey, string userKey, long nowMs)
+    {
+        lock (_gate)
+        {
+            var wait = Math.Max(WaitMs(connectionKey, nowMs), WaitMs(addressKey, nowMs));
+            if (_entries.TryGetValue(addressKey, out var address) && nowMs - address.LastFailureMs < (long)memory.TotalMilliseconds)
+                wait = Math.Max(wait, WaitMs(userKey, nowMs));
+            if (wait > 0)
+                return wait;
+            foreach (var key in (ReadOnlySpan<string>)[connectionKey, addressKey, userKey])
+            {
+                ref var entry = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out _);
+                entry = new Entry(entry.Failures + 1, nowMs, entry.LastFailureMs);
+            }
+            return 0;
+        }
+    }
+
+    /// <summary>The secret was right: the connection and user ID start afresh, and the address gets its count back.</summary>
+    public void Succeeded(string connectionKey, string addressKey, string userKey)
+    {
+        lock (_gate)
+        {
+            _entries.Remove(connectionKey);
+            _entries.Remove(userKey);
+            TakeBack(addressKey);
+        }
+    }
+
+    /// <summary>The try ended before its secret was checked: every key gets its count back.</summary>
+    public void NotChecked(string connectionKey, string addressKey, string userKey)
+    {
+        lock (_gate)
+        {
+            TakeBack(connectionKey);
+            TakeBack(addressKey);
+            TakeBack(userKey);
+        }
+    }
+
+    private void TakeBack(string key)
     {
         if (!_entries.TryGetValue(key, out var entry))
-            return 0;
-        lock (entry)
-        {
-            if (entry.Failures < freeFailures)
-                return 0;
-            var doublings = Math.Min(entry.Failures - freeFailures, 30);
-            var delay = Math.Min(1000L << doublings, (long)maxDelay.TotalMilliseconds);
-            return Math.Max(0, entry.LastFailureMs + delay - nowMs);
-        }
+            return;
+        if (entry.Failures <= 1)
+            _entries.Remove(key);
+        else
+            _entries[key] = new Entry(entry.Failures - 1, entry.PreviousFailureMs, entry.PreviousFailureMs);
     }
 
-    /// <summary>Whether <paramref name="key"/> presented a wrong secret within the memory.</summary>
-    public bool HasFailed(string key, long nowMs) =>
-        _entries.TryGetValue(key, out var entry) && nowMs - entry.LastFailureMs < (long)memory.TotalMilliseconds;
-
-    public void Fail(string key, long nowMs)
+    public void Forget(string key)
     {
-        var entry = _entries.GetOrAdd(key, _ => new Entry());
-        lock (entry)
-        {
-            entry.Failures++;
-            entry.LastFailureMs = nowMs;
-        }
+        lock (_gate)
+            _entries.Remove(key);
     }
-
-    public void Forget(string key) => _entries.TryRemove(key, out _);
 
     /// <summary>Drops the keys that have been quiet for longer than the memory.</summary>
     public void ForgetQuiet(long nowMs)
     {
-        foreach (var (key, entry) in _entries)
+        lock (_gate)
         {
-            if (nowMs - entry.LastFailureMs >= (long)memory.TotalMilliseconds)
-                _entries.TryRemove(new KeyValuePair<string, Entry>(key, entry));
+            foreach (var (key, entry) in _entries)
+            {
+                if (nowMs - entry.LastFailureMs >= (long)memory.TotalMilliseconds)
+                    _entries.Remove(key);
+            }
         }
     }
 
-    private sealed class Entry
+    private long WaitMs(string key, long nowMs)
     {
-        public int Failures;
-        public long LastFailureMs;
+        if (!_entries.TryGetValue(key, out var entry) || entry.Failures < freeFailures)
+            return 0;
+        var doublings = Math.Min(entry.Failures - freeFailures, 30);
+        var delay = Math.Min(1000L << doublings, (long)maxDelay.TotalMilliseconds);
+        return Math.Max(0, entry.LastFailureMs + delay - nowMs);
     }
+
+    /// <summary>Failures of one key, the time of the last, and of the one before (to take a count back).</summary>
+    private readonly record struct Entry(int Failures, long LastFailureMs, long PreviousFailureMs);
 }

@@ -74,6 +74,25 @@ public class FloodTests
     }
 
     [Fact]
+    public async Task Wrong_secrets_sent_all_at_once_from_many_connections_are_checked_no_more_often()
+    {
+        await using var server = await ClockedServer.StartAsync();
+        await (await server.HelloAsync("owner")).DisposeAsync();
+        var guessers = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => server.ConnectAsync(IPAddress.Parse("127.0.0.3"))));
+        try
+        {
+            var answers = await Task.WhenAll(guessers.Select((g, i) => g.Call(R.Hello, RawClient.Hello("owner", $"guess-at-once-{i:D8}"))));
+            Assert.Equal(3, answers.Count(a => a.Code == RoomErrorCode.InvalidAuthentication));
+            Assert.Equal(47, answers.Count(a => a.Code == RoomErrorCode.AuthenticationThrottled));
+        }
+        finally
+        {
+            foreach (var guesser in guessers)
+                await guesser.DisposeAsync();
+        }
+    }
+
+    [Fact]
     public async Task One_address_holds_at_most_its_limit_of_connections_and_others_still_get_in()
     {
         await using var server = await ClockedServer.StartAsync(o =>
