@@ -29,7 +29,7 @@ internal sealed partial class AttackRun
         return $"60,000-char listed value: {refusedLarge.Code}; list of 500 rooms in {parts} parts, largest {largest / 1024.0:F1} KB";
     }
 
-    /// <summary>100 connections asking for the room list four times a second for ten seconds, never reading a byte.</summary>
+    /// <summary>100 connections asking for the room list twenty times a second for ten seconds, never reading a byte.</summary>
     private async Task<string> SilentLobbyAsync()
     {
         var silent = new List<SilentLobbyClient>();
@@ -38,7 +38,7 @@ internal sealed partial class AttackRun
         await ForAsync(silent.Count, TimeSpan.FromSeconds(10), async (w, ct) =>
         {
             await silent[w].JoinLobbyAsync();
-            await Task.Delay(250, ct).ContinueWith(_ => { }, TaskScheduler.Default);
+            await Task.Delay(50, ct).ContinueWith(_ => { }, TaskScheduler.Default);
         });
         var dropped = (await Task.WhenAll(silent.Select(s => s.WasDroppedAsync(TimeSpan.FromSeconds(2))))).Count(d => d);
         silent.ForEach(s => s.Dispose());

@@ -35,35 +35,28 @@ public sealed partial class RoomService
         var bad = CheckHello(request);
         if (bad is not null)
             return bad;
-        var (connectionKey, addressKey, userKey) = (ConnectionKey(connection.ConnectionId), AddressKey(connection.Address), UserKey(request!.UserId));
-        var wait = _secretFailures.TryStart(connectionKey, addressKey, userKey, NowMs);
-        if (wait > 0)
-            return OpResult.Fail(RoomErrorCode.AuthenticationThrottled,
-                $"Too many wrong secrets; try again in {(wait + 999) / 1000} s.");
         if (!sessions.TryReserve(options.MaxConcurrentUsers))
-        {
-            _secretFailures.NotChecked(connectionKey, addressKey, userKey);
             return OpResult.Fail(RoomErrorCode.MaxConcurrentUsers, "Too many users are online; try again later.");
-        }
         SecretCheck check;
+        long wait;
         try
         {
-            check = await secrets.VerifyOrBindAsync(request.UserId, request.Secret).ConfigureAwait(false);
+            (check, wait) = await CheckSecretAsync(connection, request!).ConfigureAwait(false);
         }
         catch
         {
             sessions.Unreserve();
-            _secretFailures.NotChecked(connectionKey, addressKey, userKey);
             throw;
         }
         if (check == SecretCheck.Mismatch)
         {
             sessions.Unreserve();
-            return OpResult.Fail(RoomErrorCode.InvalidAuthentication, "This user ID is bound to another installation's secret.");
+            return wait > 0
+                ? OpResult.Fail(RoomErrorCode.AuthenticationThrottled, $"Too many wrong secrets; try again in {(wait + 999) / 1000} s.")
+                : OpResult.Fail(RoomErrorCode.InvalidAuthentication, "This user ID is bound to another installation's secret.");
         }
-        _secretFailures.Succeeded(connectionKey, addressKey, userKey);
         var outbox = new ClientOutbox(hub.Clients.Client(context.ConnectionId), options.OutboxCapacity, options.OutboxByteCapacity);
-        var session = new ClientSession(connection, request.GameVersion, request.UserId, request.Nickname ?? "", outbox);
+        var session = new ClientSession(connection, request!.GameVersion, request.UserId, request.Nickname ?? "", outbox);
         sessions.Add(session);
         if (check == SecretCheck.Bound)
             logger.LogInformation("User {UserId} bound to its installation's secret", request.UserId);
@@ -72,6 +65,24 @@ public sealed partial class RoomService
         if (context.ConnectionAborted.IsCancellationRequested)
             await DisconnectedAsync(context.ConnectionId).ConfigureAwait(false);
         return OpResult.Success;
+    }
+
+    /// <summary>
+    /// Binds a free user ID, or checks the secret of a bound one through the throttle. Only a bound
+    /// ID can be guessed at, so only its checks count; a throttled try comes back as a mismatch with
+    /// the wait it must still sit out.
+    /// </summary>
+    private async Task<(SecretCheck Check, long WaitMs)> CheckSecretAsync(ClientConnection connection, HelloRequest request)
+    {
+        var binding = await secrets.FindAsync(request.UserId).ConfigureAwait(false);
+        if (binding is null)
+            return (await secrets.BindAsync(request.UserId, request.Secret).ConfigureAwait(false), 0);
+        var (wait, matched) = _secretFailures.Check(ConnectionKey(connection.ConnectionId), AddressKey(connection.Address),
+            UserKey(request.UserId), NowMs, () => UserSecretStore.Matches(binding, request.Secret));
+        if (!matched)
+            return (SecretCheck.Mismatch, wait);
+        await secrets.TouchAsync(request.UserId, binding).ConfigureAwait(false);
+        return (SecretCheck.Verified, 0);
     }
 
     private static string ConnectionKey(string connectionId) => "c:" + connectionId;

@@ -44,8 +44,6 @@ public sealed class SessionRegistry(RoomServerOptions options, TimeProvider cloc
         return connection;
     }
 
-    public int ConnectionsFrom(string address) => _perAddress.GetValueOrDefault(address);
-
     /// <summary>Counts one more user unless <paramref name="limit"/> is reached.</summary>
     public bool TryReserve(int limit)
     {

@@ -53,23 +53,76 @@ public sealed class UserSecretStore : IDisposable
 
     public async Task<SecretCheck> VerifyOrBindAsync(string userId, string secret, CancellationToken ct = default)
     {
-        var now = _clock.GetUtcNow().UtcDateTime;
+        var binding = await FindAsync(userId, ct).ConfigureAwait(false);
+        if (binding is null)
+            return await BindAsync(userId, secret, ct).ConfigureAwait(false);
+        if (!Matches(binding, secret))
+            return SecretCheck.Mismatch;
+        await TouchAsync(userId, binding, ct).ConfigureAwait(false);
+        return SecretCheck.Verified;
+    }
+
+    /// <summary>The binding of <paramref name="userId"/>, from memory or the database; null when the ID is free.</summary>
+    public async Task<Binding?> FindAsync(string userId, CancellationToken ct = default)
+    {
         if (_known.TryGet(userId, out var known))
-            return await CheckedAsync(userId, known, secret, now, ct).ConfigureAwait(false);
+            return known;
         await _lock.WaitAsync(ct).ConfigureAwait(false);
         try
         {
             var stored = Read(userId);
-            if (stored is { } found)
+            if (stored is not null)
+                _known.Put(userId, stored);
+            return stored;
+        }
+        finally
+        {
+            _lock.Release();
+        }
+    }
+
+    /// <summary>Binds a free user ID to <paramref name="secret"/>; when another hello bound it first, checks against that one.</summary>
+    public async Task<SecretCheck> BindAsync(string userId, string secret, CancellationToken ct = default)
+    {
+        await _lock.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            if (Read(userId) is { } first)
             {
-                _known.Put(userId, found);
-                return Checked(userId, found, secret, now);
+                _known.Put(userId, first);
+                return Matches(first, secret) ? SecretCheck.Verified : SecretCheck.Mismatch;
             }
             var salt = RandomNumberGenerator.GetBytes(16);
-            var entry = new Binding(salt, Hash(salt, secret), now);
+            var entry = new Binding(salt, Hash(salt, secret), _clock.GetUtcNow().UtcDateTime);
             Insert(userId, entry);
             _known.Put(userId, entry);
             return SecretCheck.Bound;
+        }
+        finally
+        {
+            _lock.Release();
+        }
+    }
+
+    /// <summary>Whether <paramref name="secret"/> is the one <paramref name="binding"/> holds: a hash in memory, no I/O.</summary>
+    public static bool Matches(Binding binding, string secret) =>
+        CryptographicOperations.FixedTimeEquals(binding.Hash, Hash(binding.Salt, secret));
+
+    /// <summary>Records that a verified binding was used, at most once a day per user.</summary>
+    public async Task TouchAsync(string userId, Binding binding, CancellationToken ct = default)
+    {
+        var now = _clock.GetUtcNow().UtcDateTime;
+        if (now - binding.LastUsed < LastUsedResolution)
+            return;
+        await _lock.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            using var cmd = _db.CreateCommand();
+            cmd.CommandText = "UPDATE user_secrets SET last_used = $at WHERE user_id = $id";
+            cmd.Parameters.AddWithValue("$id", userId);
+            cmd.Parameters.AddWithValue("$at", Stamp(now));
+            cmd.ExecuteNonQuery();
+            _known.Put(userId, binding with { LastUsed = now });
         }
         finally
         {
@@ -99,40 +152,6 @@ public sealed class UserSecretStore : IDisposable
         {
             _lock.Release();
         }
-    }
-
-    private async Task<SecretCheck> CheckedAsync(string userId, Binding binding, string secret, DateTime now, CancellationToken ct)
-    {
-        if (!Matches(binding, secret))
-            return SecretCheck.Mismatch;
-        if (now - binding.LastUsed < LastUsedResolution)
-            return SecretCheck.Verified;
-        await _lock.WaitAsync(ct).ConfigureAwait(false);
-        try
-        {
-            return Checked(userId, binding, secret, now);
-        }
-        finally
-        {
-            _lock.Release();
-        }
-    }
-
-    /// <summary>Checks under the lock, recording the use when the stored time is a day or more old.</summary>
-    private SecretCheck Checked(string userId, Binding binding, string secret, DateTime now)
-    {
-        if (!Matches(binding, secret))
-            return SecretCheck.Mismatch;
-        if (now - binding.LastUsed >= LastUsedResolution)
-        {
-            using var cmd = _db.CreateCommand();
-            cmd.CommandText = "UPDATE user_secrets SET last_used = $at WHERE user_id = $id";
-            cmd.Parameters.AddWithValue("$id", userId);
-            cmd.Parameters.AddWithValue("$at", Stamp(now));
-            cmd.ExecuteNonQuery();
-            _known.Put(userId, binding with { LastUsed = now });
-        }
-        return SecretCheck.Verified;
     }
 
     private void AddLastUsedColumn()
@@ -170,9 +189,6 @@ public sealed class UserSecretStore : IDisposable
     }
 
     private static string Stamp(DateTime utc) => utc.ToString("O", CultureInfo.InvariantCulture);
-
-    private static bool Matches(Binding entry, string secret) =>
-        CryptographicOperations.FixedTimeEquals(entry.Hash, Hash(entry.Salt, secret));
 
     private static byte[] Hash(byte[] salt, string secret)
     {
