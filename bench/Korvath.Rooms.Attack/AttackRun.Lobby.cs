@@ -29,17 +29,26 @@ internal sealed partial class AttackRun
         return $"60,000-char listed value: {refusedLarge.Code}; list of 500 rooms in {parts} parts, largest {largest / 1024.0:F1} KB";
     }
 
+    /// <summary>100 connections that ask for the room list once and never read a byte, held for five seconds.</summary>
+    private Task<string> SilentLobbyOnceAsync() => SilentLobbyAsync(34, async (client, _) =>
+    {
+        await client.JoinLobbyAsync();
+        await Task.Delay(TimeSpan.FromSeconds(5));
+    }, TimeSpan.FromMilliseconds(1));
+
     /// <summary>100 connections asking for the room list twenty times a second for ten seconds, never reading a byte.</summary>
-    private async Task<string> SilentLobbyAsync()
+    private Task<string> SilentLobbyRepeatedAsync() => SilentLobbyAsync(36, async (client, ct) =>
+    {
+        await client.JoinLobbyAsync();
+        await Task.Delay(50, ct).ContinueWith(_ => { }, TaskScheduler.Default);
+    }, TimeSpan.FromSeconds(10));
+
+    private async Task<string> SilentLobbyAsync(int address, Func<SilentLobbyClient, CancellationToken, Task> ask, TimeSpan duration)
     {
         var silent = new List<SilentLobbyClient>();
         for (var i = 0; i < 100; i++)
-            silent.Add(await SilentLobbyClient.ConnectAsync(Hub, Loopback.Address(34 + i / 50), $"silent-{i}"));
-        await ForAsync(silent.Count, TimeSpan.FromSeconds(10), async (w, ct) =>
-        {
-            await silent[w].JoinLobbyAsync();
-            await Task.Delay(50, ct).ContinueWith(_ => { }, TaskScheduler.Default);
-        });
+            silent.Add(await SilentLobbyClient.ConnectAsync(Hub, Loopback.Address(address + i / 50), $"silent-{address}-{i}"));
+        await ForAsync(silent.Count, duration, (w, ct) => ask(silent[w], ct));
         var dropped = (await Task.WhenAll(silent.Select(s => s.WasDroppedAsync(TimeSpan.FromSeconds(2))))).Count(d => d);
         silent.ForEach(s => s.Dispose());
         return $"silent clients dropped: {dropped} of 100";
@@ -55,7 +64,7 @@ internal sealed partial class AttackRun
     /// <summary>Joins the lobby as a reading client and counts the messages the list came in and the largest one's bytes.</summary>
     private async Task<(int Parts, int LargestBytes)> ReadWholeListAsync()
     {
-        var (reader, hello) = await Loopback.HelloAsync(Hub, Loopback.Address(37), "list-reader");
+        var (reader, hello) = await Loopback.HelloAsync(Hub, Loopback.Address(39), "list-reader");
         LegitRoom.Require(hello, "say hello as the list reader");
         var parts = 0;
         var largest = 0;

@@ -25,7 +25,8 @@ internal sealed partial class AttackRun(ServerUnderAttack server, LegitRoom legi
         await PhaseAsync("quiet (before)", async () => { await Task.Delay(TimeSpan.FromSeconds(5)); return ""; });
         await PhaseAsync("join any", JoinAnyAsync);
         await PhaseAsync("500 listed rooms", ListedRoomsAsync);
-        await PhaseAsync("silent lobby", SilentLobbyAsync);
+        await PhaseAsync("silent lobby, once", SilentLobbyOnceAsync);
+        await PhaseAsync("silent lobby, 20/s", SilentLobbyRepeatedAsync);
         await PhaseAsync("room litter", RoomLitterAsync);
         await PhaseAsync("refusal flood", RefusalFloodAsync);
         await PhaseAsync("secret guessing", SecretGuessingAsync);
@@ -81,14 +82,15 @@ internal sealed partial class AttackRun(ServerUnderAttack server, LegitRoom legi
 
     private static long Mb(long bytes) => bytes / (1024 * 1024);
 
-    /// <summary>Runs <paramref name="work"/> on <paramref name="workers"/> tasks until <paramref name="duration"/> has passed.</summary>
+    /// <summary>Runs <paramref name="work"/> on <paramref name="workers"/> tasks, each at least once, until <paramref name="duration"/> has passed.</summary>
     private static Task ForAsync(int workers, TimeSpan duration, Func<int, CancellationToken, Task> work)
     {
         var stop = new CancellationTokenSource(duration);
         return Task.WhenAll(Enumerable.Range(0, workers).Select(async w =>
         {
-            while (!stop.IsCancellationRequested)
+            do
                 await work(w, stop.Token);
+            while (!stop.IsCancellationRequested);
         })).ContinueWith(_ => stop.Dispose(), TaskScheduler.Default);
     }
 }

@@ -78,18 +78,10 @@ public class FloodTests
     {
         await using var server = await ClockedServer.StartAsync();
         await (await server.HelloAsync("owner")).DisposeAsync();
-        var guessers = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => server.ConnectAsync(IPAddress.Parse("127.0.0.3"))));
-        try
-        {
-            var answers = await Task.WhenAll(guessers.Select((g, i) => g.Call(R.Hello, RawClient.Hello("owner", $"guess-at-once-{i:D8}"))));
-            Assert.Equal(3, answers.Count(a => a.Code == RoomErrorCode.InvalidAuthentication));
-            Assert.Equal(47, answers.Count(a => a.Code == RoomErrorCode.AuthenticationThrottled));
-        }
-        finally
-        {
-            foreach (var guesser in guessers)
-                await guesser.DisposeAsync();
-        }
+        await using var guessers = new ClientGroup(await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => server.ConnectAsync(IPAddress.Parse("127.0.0.3")))));
+        var answers = await Task.WhenAll(guessers.Clients.Select((g, i) => g.Call(R.Hello, RawClient.Hello("owner", $"guess-at-once-{i:D8}"))));
+        Assert.Equal(3, answers.Count(a => a.Code == RoomErrorCode.InvalidAuthentication));
+        Assert.Equal(47, answers.Count(a => a.Code == RoomErrorCode.AuthenticationThrottled));
     }
 
     [Fact]
@@ -101,29 +93,21 @@ public class FloodTests
             o.MaxConcurrentUsers = 5;
             return o;
         });
-        var hoard = new List<RawClient>();
-        try
+        await using var hoard = new ClientGroup();
+        var codes = new List<RoomErrorCode>();
+        for (var i = 0; i < 6; i++)
         {
-            var codes = new List<RoomErrorCode>();
-            for (var i = 0; i < 6; i++)
-            {
-                var raw = await server.ConnectAsync(Elsewhere);
-                hoard.Add(raw);
-                codes.Add((await raw.Call(R.Hello, RawClient.Hello($"hoarder-{i}"))).Code);
-            }
-            Assert.Equal([RoomErrorCode.Ok, RoomErrorCode.Ok, RoomErrorCode.Ok,
-                RoomErrorCode.TooManyConnectionsFromAddress, RoomErrorCode.TooManyConnectionsFromAddress, RoomErrorCode.TooManyConnectionsFromAddress], codes);
-            await WaitFor(() => hoard.Count(h => h.Closed) == 3);
-            await using var legitimate = await server.HelloAsync("legitimate");
-            await using var another = await server.HelloAsync("another");
-            await using var overCap = await server.ConnectAsync();
-            Assert.Equal(RoomErrorCode.MaxConcurrentUsers, (await overCap.Call(R.Hello, RawClient.Hello("over-cap"))).Code);
+            var raw = await server.ConnectAsync(Elsewhere);
+            hoard.Clients.Add(raw);
+            codes.Add((await raw.Call(R.Hello, RawClient.Hello($"hoarder-{i}"))).Code);
         }
-        finally
-        {
-            foreach (var raw in hoard)
-                await raw.DisposeAsync();
-        }
+        Assert.Equal([RoomErrorCode.Ok, RoomErrorCode.Ok, RoomErrorCode.Ok,
+            RoomErrorCode.TooManyConnectionsFromAddress, RoomErrorCode.TooManyConnectionsFromAddress, RoomErrorCode.TooManyConnectionsFromAddress], codes);
+        await WaitFor(() => hoard.Clients.Count(h => h.Closed) == 3);
+        await using var legitimate = await server.HelloAsync("legitimate");
+        await using var another = await server.HelloAsync("another");
+        await using var overCap = await server.ConnectAsync();
+        Assert.Equal(RoomErrorCode.MaxConcurrentUsers, (await overCap.Call(R.Hello, RawClient.Hello("over-cap"))).Code);
     }
 
     [Fact]
