@@ -86,7 +86,7 @@ public sealed class RoomServer : IAsyncDisposable
             builder.WebHost.UseKestrelHttpsConfiguration();
             builder.WebHost.ConfigureKestrel(k => k.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate));
         }
-        var storePath = OpenStorePath(options);
+        var storePath = ResolveStorePath(options);
         var store = OpenStore(storePath, options);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(options.Clock);
@@ -115,7 +115,7 @@ public sealed class RoomServer : IAsyncDisposable
         return app;
     }
 
-    private static string OpenStorePath(RoomServerOptions options)
+    private static string ResolveStorePath(RoomServerOptions options)
     {
         var configured = !string.IsNullOrWhiteSpace(options.DatabasePath);
         var path = SecretStorePath.Resolve(options.DatabasePath, SecretStorePath.DefaultFolder);

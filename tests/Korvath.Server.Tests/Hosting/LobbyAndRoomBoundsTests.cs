@@ -123,16 +123,19 @@ public class LobbyAndRoomBoundsTests
     }
 
     [Fact]
-    public void A_room_holds_far_less_than_before_in_properties()
+    public void A_room_holds_far_less_in_properties_than_the_half_megabyte_it_once_could()
     {
         var s = new Rooms.RoomScenario();
-        var quarterMegabyte = new string('x', 128 * 1024);
-        var refused = s.Do(r => r.SetRoomProperties("c1", new Dictionary<string, WireValue?> { ["s"] = WireValue.From(quarterMegabyte) }));
-        Assert.Equal(RoomErrorCode.TooLarge, refused.Result.Code);
-        Assert.InRange(Shipped.MaxRoomPropertyBytes, 1, 64 * 1024);
+        var twelveThousand = new string('x', 12_000);
+        var accepted = 0;
+        while (s.Do(r => r.SetRoomProperties("c1", new Dictionary<string, WireValue?> { [$"k{accepted}"] = WireValue.From(twelveThousand) })).Result.IsOk)
+            accepted++;
+        Assert.Equal(RoomErrorCode.TooLarge, s.Last.Result.Code);
+        Assert.Equal(2, accepted);
+
         var created = RoomCore.Create("big", 2, new RoomCreateOptions
         {
-            CustomProperties = Enumerable.Range(0, 8).ToDictionary(i => $"k{i}", _ => WireValue.From(new string('y', Shipped.MaxValueLength))),
+            CustomProperties = Enumerable.Range(0, 4).ToDictionary(i => $"k{i}", _ => WireValue.From(twelveThousand)),
         }, Rooms.RoomScenario.Joiner(1), 0, Shipped);
         Assert.Null(created.Room);
         Assert.Equal(RoomErrorCode.TooLarge, created.Outcome.Result.Code);
