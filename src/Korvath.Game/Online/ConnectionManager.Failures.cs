@@ -65,6 +65,7 @@ public sealed partial class ConnectionManager
 
     private void ReportLastingRefusal(DisconnectCause cause)
     {
+        ReturnToChoiceView();
         switch (cause)
         {
             case DisconnectCause.MaxConcurrentUsers:
@@ -84,8 +85,6 @@ public sealed partial class ConnectionManager
                 LogFeedback("Couldn't connect: " + (_client?.LastRefusalMessage ?? "the room service refused the connection."), 8);
                 break;
         }
-
-        ReturnToChoiceView();
     }
 
     /// <summary>Waits grow from the first delay, doubling with each failure in a row, up to the longest.</summary>
