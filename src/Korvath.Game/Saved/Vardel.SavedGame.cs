@@ -22,6 +22,8 @@ public sealed partial class Vardel
     /// <summary>Room property: a game is in progress in the room; the lobby list shows it.</summary>
     public const string GameInProgressKey = "g";
 
+    private readonly SnapshotWriter _snapshotText = new();
+
     /// <summary>
     /// Saves the snapshot while a game is in progress, and clears it once none is. The round loop calls it after
     /// each step that changes the table and before every wait for a seat, so a restore never repeats or loses more
@@ -57,9 +59,15 @@ public sealed partial class Vardel
 
     private void SaveSnapshotLocally()
     {
-        var snapshot = SnapshotJson.Write(ToData());
-        TableLog("json string length: " + snapshot.Length);
-        Prefs.SetString(GameStateKey, snapshot);
+        _snapshotText.Clear();
+        WriteSnapshot(_snapshotText);
+        var snapshot = _snapshotText.Written;
+        Prefs.SetUtf8(GameStateKey, snapshot);
+        if (!Autoplay)
+        {
+            // Every byte of the text is ASCII (the encoder escapes the rest), so bytes and characters agree.
+            TableLog("json string length: " + snapshot.Length);
+        }
     }
 
     /// <summary>
