@@ -71,10 +71,13 @@ public sealed partial class Player : Component
     public void RemoveCardFromHand(Card card)
     {
         ArgumentNullException.ThrowIfNull(card);
-        var at = Hand.FindIndex(held => held.CardIndex == card.CardIndex);
-        if (at >= 0)
+        for (var at = 0; at < Hand.Count; at++)
         {
-            Hand.RemoveAt(at);
+            if (Hand[at].CardIndex == card.CardIndex)
+            {
+                Hand.RemoveAt(at);
+                return;
+            }
         }
     }
 

@@ -47,7 +47,7 @@ public sealed partial class Vardel
             if (network.IsMasterClient)
             {
                 var versionId = GenerateGameStateVersionID();
-                TableLog("vID: " + versionId);
+                TableLog($"vID: {versionId}");
             }
 
             return;
@@ -63,11 +63,9 @@ public sealed partial class Vardel
         WriteSnapshot(_snapshotText);
         var snapshot = _snapshotText.Written;
         Prefs.SetUtf8(GameStateKey, snapshot);
-        if (!Autoplay)
-        {
-            // Every byte of the text is ASCII (the encoder escapes the rest), so bytes and characters agree.
-            TableLog("json string length: " + snapshot.Length);
-        }
+
+        // Every byte of the text is ASCII (the encoder escapes the rest), so bytes and characters agree.
+        TableLog($"json string length: {snapshot.Length}");
     }
 
     /// <summary>
