@@ -25,7 +25,8 @@ public sealed partial class PreferenceStore : IDisposable
     private readonly GameLog _log;
     private readonly bool _writeBehind;
     private readonly SemaphoreSlim _wake = new(0);
-    private readonly ManualResetEventSlim _urgent = new(false);
+    // No spinning before the writer sleeps: on one core a spinning writer only takes time from the game.
+    private readonly ManualResetEventSlim _urgent = new(false, spinCount: 0);
     private readonly Thread? _writer;
     private long _changeCount;
     private long _writtenCount;
@@ -75,6 +76,20 @@ public sealed partial class PreferenceStore : IDisposable
             }
 
             return _utf8.TryGetValue(key, out var text) ? text.Decoded() : defaultValue;
+        }
+    }
+
+    /// <summary>Whether the key holds a string that is not empty; reads nothing out, so it costs no copy of a long text.</summary>
+    public bool HasNonEmptyString(string key)
+    {
+        lock (_gate)
+        {
+            if (_strings.TryGetValue(key, out var value))
+            {
+                return value.Length > 0;
+            }
+
+            return _utf8.TryGetValue(key, out var text) && text.Bytes.Length > 0;
         }
     }
 

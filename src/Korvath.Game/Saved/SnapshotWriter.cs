@@ -1,4 +1,6 @@
 using System.Buffers.Text;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Korvath.Game.Cards;
 
@@ -14,6 +16,13 @@ public sealed class SnapshotWriter
 {
     private const int EncodedStringsKept = 64;
 
+    // Card indices, pips, bids, scores and tricks are all below this; a comma and three digits fit in four bytes.
+    private const int SmallNumberLimit = 1000;
+    private const int SmallNumberBytes = 4;
+    private const int MaxNumberBytes = 11;
+
+    private static readonly ulong[] CommaAndDigits = MakeCommaAndDigits();
+
     private readonly Dictionary<string, byte[]> _encodedStrings = new(StringComparer.Ordinal);
     private byte[] _buffer = new byte[4096];
     private int _length;
@@ -26,27 +35,23 @@ public sealed class SnapshotWriter
     /// <summary>Literal JSON: punctuation and quoted key names.</summary>
     public void Raw(ReadOnlySpan<byte> json)
     {
-        json.CopyTo(Room(json.Length));
+        EnsureRoom(json.Length);
+        json.CopyTo(_buffer.AsSpan(_length));
         _length += json.Length;
     }
 
     public void Number(int value)
     {
-        var room = Room(11);
-        if ((uint)value < 10)
+        EnsureRoom(MaxNumberBytes);
+        if ((uint)value < SmallNumberLimit)
         {
-            room[0] = (byte)('0' + value);
-            _length += 1;
-        }
-        else if ((uint)value < 100)
-        {
-            room[0] = (byte)('0' + (value / 10));
-            room[1] = (byte)('0' + (value % 10));
-            _length += 2;
+            var packed = CommaAndDigits[value];
+            Unsafe.WriteUnaligned(ref _buffer[_length], (uint)(packed >> 8));
+            _length += (int)(packed >> 56) - 1;
         }
         else
         {
-            Utf8Formatter.TryFormat(value, room, out var written);
+            Utf8Formatter.TryFormat(value, _buffer.AsSpan(_length), out var written);
             _length += written;
         }
     }
@@ -74,45 +79,94 @@ public sealed class SnapshotWriter
     public void Numbers(List<int> values)
     {
         ArgumentNullException.ThrowIfNull(values);
-        Raw("["u8);
-        for (var i = 0; i < values.Count; i++)
+        var open = BeginList(values.Count);
+        foreach (var value in CollectionsMarshal.AsSpan(values))
         {
-            if (i > 0)
-            {
-                Raw(","u8);
-            }
-
-            Number(values[i]);
+            CommaNumber(value);
         }
 
-        Raw("]"u8);
+        EndList(open);
     }
 
     /// <summary>Cards by their index, as the snapshot keeps them.</summary>
     public void CardIndices(List<Card> cards)
     {
         ArgumentNullException.ThrowIfNull(cards);
-        Raw("["u8);
-        for (var i = 0; i < cards.Count; i++)
+        var open = BeginList(cards.Count);
+        foreach (var card in CollectionsMarshal.AsSpan(cards))
         {
-            if (i > 0)
-            {
-                Raw(","u8);
-            }
-
-            Number(cards[i].CardIndex);
+            CommaNumber(card.CardIndex);
         }
 
-        Raw("]"u8);
+        EndList(open);
     }
 
-    private Span<byte> Room(int bytes)
+    /// <summary>Makes room for a list of small numbers and returns where its bracket goes.</summary>
+    private int BeginList(int count)
+    {
+        EnsureRoom(2 + (count * SmallNumberBytes));
+        return _length;
+    }
+
+    /// <summary>Every number went in after a comma; the first comma becomes the opening bracket.</summary>
+    private void EndList(int open)
+    {
+        EnsureRoom(2);
+        if (_length == open)
+        {
+            _buffer[_length++] = (byte)'[';
+        }
+        else
+        {
+            _buffer[open] = (byte)'[';
+        }
+
+        _buffer[_length++] = (byte)']';
+    }
+
+    private void CommaNumber(int value)
+    {
+        if ((uint)value < SmallNumberLimit)
+        {
+            // The list's room is made already; four bytes go down at once and the length says how many count.
+            var packed = CommaAndDigits[value];
+            Unsafe.WriteUnaligned(ref _buffer[_length], (uint)packed);
+            _length += (int)(packed >> 56);
+            return;
+        }
+
+        EnsureRoom(MaxNumberBytes + SmallNumberBytes);
+        _buffer[_length++] = (byte)',';
+        Utf8Formatter.TryFormat(value, _buffer.AsSpan(_length), out var written);
+        _length += written;
+    }
+
+    /// <summary>"," and the digits of each number below the limit, little-endian, the byte count in the top byte.</summary>
+    private static ulong[] MakeCommaAndDigits()
+    {
+        var table = new ulong[SmallNumberLimit];
+        Span<byte> text = stackalloc byte[SmallNumberBytes];
+        text[0] = (byte)',';
+        for (var n = 0; n < SmallNumberLimit; n++)
+        {
+            Utf8Formatter.TryFormat(n, text[1..], out var digits);
+            ulong packed = 0;
+            for (var k = 0; k <= digits; k++)
+            {
+                packed |= (ulong)text[k] << (8 * k);
+            }
+
+            table[n] = packed | ((ulong)(digits + 1) << 56);
+        }
+
+        return table;
+    }
+
+    private void EnsureRoom(int bytes)
     {
         if (_buffer.Length - _length < bytes)
         {
             Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + bytes));
         }
-
-        return _buffer.AsSpan(_length);
     }
 }

@@ -105,7 +105,7 @@ public sealed partial class Vardel
                     continue;
                 }
 
-                text.Value = "Score: " + line.Score + "\n    Bid: " + line.Bid + "\nTakes: " + line.Takes;
+                text.Value = $"Score: {line.Score}\n    Bid: {line.Bid}\nTakes: {line.Takes}";
                 if (seat.ID < PlayerCount)
                 {
                     _shownSeatLines[seat.ID] = line with { Shown = text.Value };

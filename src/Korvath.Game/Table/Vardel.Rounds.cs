@@ -54,7 +54,7 @@ public sealed partial class Vardel
 
             if (_Starter == -1)
             {
-                _DiscardPile = new DiscardPile();
+                _DiscardPile.Clear();
                 Deck!.CreateDeck();
             }
 
