@@ -16,15 +16,24 @@ namespace Korvath.Desktop.Window;
 public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
 {
     private static readonly TimeSpan FrameTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+
+    // A still screen is drawn again now and then all the same, in case the window system lost the picture; a
+    // window that gains or loses the focus (uncovered, most often) is drawn at once.
+    private static readonly TimeSpan StillRedraw = TimeSpan.FromSeconds(5);
+    private static readonly int IdleSleepMilliseconds = (int)Math.Ceiling(FrameTime.TotalMilliseconds);
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
     private readonly GameScene _scene;
     private readonly Action<GameScene> _buildScene;
     private readonly DesktopInput _input = new();
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private DesktopAssets? _assets;
     private Point _windowedSize;
     private bool _resizing;
     private long _framesDrawn;
+    private long _framesRun;
+    private TimeSpan _lastDrawn;
+    private bool _redrawWanted = true;
 
     public KorvathGame(DesktopOptions options, GameScene scene, Action<GameScene> buildScene)
     {
@@ -49,6 +58,8 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
         Window.Title = "Korvath";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+        Activated += (_, _) => _redrawWanted = true;
+        Deactivated += (_, _) => _redrawWanted = true;
         Window.KeyDown += (_, e) => _input.KeyDown(e.Key);
         Window.KeyUp += (_, e) => _input.KeyUp(e.Key);
         Window.TextInput += (_, e) => _input.TextTyped(e.Character);
@@ -101,6 +112,28 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
 
         _scene.Step(gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// A frame is drawn only when it would show something new (an animation, the answer to input, a resized window)
+    /// or a screenshot is due. Otherwise nothing is presented and the loop sleeps out the frame instead, so a still
+    /// screen costs almost nothing; the next frame's update still comes at the display's rate.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        _framesRun++;
+        var now = _clock.Elapsed;
+        if (_redrawWanted || CaptureDue() || now - _lastDrawn >= StillRedraw || _assets!.Renderer.HasChanged(_scene, Mapping))
+        {
+            _redrawWanted = false;
+            _lastDrawn = now;
+            return base.BeginDraw();
+        }
+
+        // A whole millisecond more than the frame: the loop then finds the next frame due, where a shorter sleep
+        // would leave it spinning out the rest.
+        Thread.Sleep(IdleSleepMilliseconds);
+        return false;
     }
 
     protected override void Draw(GameTime gameTime)
