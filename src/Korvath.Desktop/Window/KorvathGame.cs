@@ -34,6 +34,7 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
     private long _framesRun;
     private TimeSpan _lastDrawn;
     private bool _redrawWanted = true;
+    private bool _iconSet;
 
     public KorvathGame(DesktopOptions options, GameScene scene, Action<GameScene> buildScene)
     {
@@ -78,7 +79,6 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _assets = DesktopAssets.Load(GraphicsDevice, _scene.Log);
-        WindowIcon.Apply(Window, GraphicsDevice, _assets.Painter, _assets.Sprites);
         _buildScene(_scene);
         _scene.Time.TimeScale = _options.Speed;
         InstallDeviceFacilities();
@@ -100,6 +100,13 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
         {
             // A phone stops running frames while the app is in the background; so does the table.
             return;
+        }
+
+        if (_framesDrawn > 0 && !_iconSet)
+        {
+            // The icon waits for the first frame: painting it reads pixels back from the device, which stalls it.
+            _iconSet = true;
+            WindowIcon.Apply(Window, GraphicsDevice, _assets!.Painter, _assets.Sprites);
         }
 
         var bounds = GraphicsDevice.PresentationParameters;
