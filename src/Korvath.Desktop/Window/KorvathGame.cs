@@ -52,7 +52,8 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = true;
+        // The first frame is drawn as soon as the scene is built; the fixed step of the display's rate starts after it.
+        IsFixedTimeStep = false;
         TargetElapsedTime = FrameTime;
         IsMouseVisible = true;
         InactiveSleepTime = TimeSpan.FromMilliseconds(50);
@@ -158,6 +159,7 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
 
         if (_framesDrawn == 1)
         {
+            IsFixedTimeStep = true;
             using var process = System.Diagnostics.Process.GetCurrentProcess();
             var started = process.StartTime.ToUniversalTime();
             _scene.Log.Info($"First frame drawn {(DateTime.UtcNow - started).TotalMilliseconds:0} ms after the process started.");
