@@ -24,13 +24,19 @@ public sealed class SnapshotWriter
     private static readonly ulong[] CommaAndDigits = MakeCommaAndDigits();
 
     private readonly Dictionary<string, byte[]> _encodedStrings = new(StringComparer.Ordinal);
+    private readonly List<CardListText> _cardLists = [];
     private byte[] _buffer = new byte[4096];
     private int _length;
+    private int _cardListsWritten;
 
     /// <summary>The text written since the last <see cref="Clear"/>.</summary>
     public ReadOnlySpan<byte> Written => _buffer.AsSpan(0, _length);
 
-    public void Clear() => _length = 0;
+    public void Clear()
+    {
+        _length = 0;
+        _cardListsWritten = 0;
+    }
 
     /// <summary>Literal JSON: punctuation and quoted key names.</summary>
     public void Raw(ReadOnlySpan<byte> json)
@@ -88,14 +94,33 @@ public sealed class SnapshotWriter
         EndList(open);
     }
 
-    /// <summary>Cards by their index, as the snapshot keeps them.</summary>
+    /// <summary>
+    /// Cards by their index, as the snapshot keeps them. A list seen at the same place of the last snapshot reuses the
+    /// text of the cards it still holds there, from the first card on: a card's index never changes, so the same card
+    /// objects in the same order make the same text, and only the cards after the first difference are written anew.
+    /// </summary>
     public void CardIndices(List<Card> cards)
     {
         ArgumentNullException.ThrowIfNull(cards);
-        var open = BeginList(cards.Count);
-        foreach (var card in CollectionsMarshal.AsSpan(cards))
+        if (_cardListsWritten == _cardLists.Count)
         {
-            CommaNumber(card.CardIndex);
+            _cardLists.Add(new CardListText());
+        }
+
+        var known = _cardLists[_cardListsWritten++];
+        var open = BeginList(cards.Count);
+        var same = known.SamePrefix(cards);
+        var reused = known.TextLength(same);
+        EnsureRoom(reused + 2);
+        known.Text.AsSpan(0, reused).CopyTo(_buffer.AsSpan(_length));
+        _length += reused;
+        known.Keep(cards, same);
+        var span = CollectionsMarshal.AsSpan(cards);
+        for (var i = same; i < span.Length; i++)
+        {
+            var start = _length;
+            CommaNumber(span[i].CardIndex);
+            known.Append(span[i], _buffer.AsSpan(start, _length - start));
         }
 
         EndList(open);

@@ -1,5 +1,6 @@
 using System.Text;
 using Korvath.Engine.Logging;
+using Korvath.Game.Cards;
 using Korvath.Game.Saved;
 using Korvath.Game.Table;
 using Korvath.Game.Tests.Table;
@@ -73,5 +74,36 @@ public sealed class SnapshotWriterTests
         text.Raw("}"u8);
 
         Assert.Equal(JsonExtensions.ToJsonFromList(numbers), Encoding.UTF8.GetString(text.Written));
+    }
+
+    [Fact]
+    public void A_card_list_changed_in_any_way_between_snapshots_is_written_as_it_now_is()
+    {
+        var text = new SnapshotWriter();
+        List<Card> cards = [new(5), new(17), new(51), new(0)];
+        var other = new List<Card> { new(9) };
+        var held = cards;
+        List<Action> changes =
+        [
+            () => cards.Add(new Card(33)),
+            () => cards.RemoveAt(1),
+            () => cards[0] = new Card(44),
+            () => cards.Sort((a, b) => a.CardIndex.CompareTo(b.CardIndex)),
+            () => cards.Clear(),
+            () => cards.AddRange([new Card(1), new Card(2)]),
+            () => held = other,
+            () => held = cards,
+        ];
+
+        foreach (var change in changes.Prepend(() => { }))
+        {
+            change();
+            text.Clear();
+            text.Raw("{\"List\":"u8);
+            text.CardIndices(held);
+            text.Raw("}"u8);
+
+            Assert.Equal(JsonExtensions.ToJsonFromList(held.ConvertAll(card => card.CardIndex)), Encoding.UTF8.GetString(text.Written));
+        }
     }
 }
