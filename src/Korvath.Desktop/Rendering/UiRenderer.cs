@@ -28,6 +28,7 @@ public sealed class UiRenderer(GraphicsDevice device, Painter painter, FontLibra
     // The picture last put on the screen: its draw list and where the reference screen sat in the window.
     private readonly List<DrawCommand> _shown = [];
     private ScreenMapping? _shownMapping;
+    private long _framesDrawn;
     private ScreenMapping _mapping;
     private XnaRectangle _viewport;
     private XnaRectangle? _clip;
@@ -85,6 +86,7 @@ public sealed class UiRenderer(GraphicsDevice device, Painter painter, FontLibra
         }
 
         painter.End();
+        _framesDrawn++;
     }
 
     /// <summary>Shows an already drawn frame (a screenshot's) in the window unchanged.</summary>
@@ -196,7 +198,11 @@ public sealed class UiRenderer(GraphicsDevice device, Painter painter, FontLibra
             }
         }
 
-        sprites.PaintSome(PicturesPaintedPerFrame);
+        // The first frame paints only what it shows, so the window has its picture as soon as it can.
+        if (_framesDrawn > 0)
+        {
+            sprites.PaintSome(PicturesPaintedPerFrame);
+        }
     }
 
     private void SetClip(XnaRectangle clip)
