@@ -283,12 +283,19 @@ public sealed partial class SceneObject
         }
     }
 
+    /// <summary>
+    /// A hidden child is passed over with all below it: its components are not live and stay so whatever this
+    /// object does, and if a callback shows it meanwhile, showing it refreshes it on its own.
+    /// </summary>
     private void CollectComponents(List<Component> into)
     {
         into.AddRange(_components);
         foreach (var child in _children)
         {
-            child.CollectComponents(into);
+            if (child._activeSelf)
+            {
+                child.CollectComponents(into);
+            }
         }
     }
 
