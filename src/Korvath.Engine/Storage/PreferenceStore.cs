@@ -24,8 +24,8 @@ public sealed partial class PreferenceStore : IDisposable
     private readonly Lock _writeGate = new();
     private readonly GameLog _log;
     private readonly bool _writeBehind;
-    private readonly SemaphoreSlim _wake = new(0);
     // No spinning before the writer sleeps: on one core a spinning writer only takes time from the game.
+    private readonly ManualResetEventSlim _wake = new(false, spinCount: 0);
     private readonly ManualResetEventSlim _urgent = new(false, spinCount: 0);
     private readonly Thread? _writer;
     private long _changeCount;
@@ -193,7 +193,7 @@ public sealed partial class PreferenceStore : IDisposable
 
         Flush();
         _disposed = true;
-        _wake.Release();
+        _wake.Set();
         _urgent.Set();
         _writer?.Join(TimeSpan.FromSeconds(5));
         _wake.Dispose();
@@ -218,7 +218,7 @@ public sealed partial class PreferenceStore : IDisposable
         {
             if (Interlocked.Exchange(ref _writerSignalled, 1) == 0)
             {
-                _wake.Release();
+                _wake.Set();
             }
         }
         else
@@ -232,6 +232,7 @@ public sealed partial class PreferenceStore : IDisposable
         while (true)
         {
             _wake.Wait();
+            _wake.Reset();
             if (_disposed)
             {
                 return;
@@ -240,11 +241,6 @@ public sealed partial class PreferenceStore : IDisposable
             // Let the rest of the burst arrive unless someone is waiting on the disk; then it all goes out in one write.
             _urgent.Wait(CoalesceDelay);
             _urgent.Reset();
-            while (_wake.CurrentCount > 0)
-            {
-                _wake.Wait(0);
-            }
-
             Volatile.Write(ref _writerSignalled, 0);
             WriteNow(Interlocked.Read(ref _changeCount));
         }
