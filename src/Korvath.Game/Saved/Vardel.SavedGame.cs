@@ -1,5 +1,5 @@
-using Korvath.Game.Online;
 using Korvath.Game.Saved;
+using Korvath.Net;
 
 namespace Korvath.Game.Table;
 
@@ -31,11 +31,14 @@ public sealed partial class Vardel
     /// </summary>
     public void UpdateSavedGameData()
     {
-        var network = ConnectionManager.Instance;
-        if (!GameInProgress)
+        var network = Network;
+        if (!IsGameInProgress)
         {
-            // The room's published copy is withdrawn by the master client together with the room properties
-            // of the online game; a device outside a room only has its own copy to clear.
+            if (network is { IsConnected: true, InRoom: true, IsMasterClient: true })
+            {
+                PublishToRoom(new PropertyTable { [GameStateKey] = null, [GameStateVersionIDKey] = null, [GameInProgressKey] = false });
+            }
+
             SetPreferenceIfChanged(GameStateKey, string.Empty);
             return;
         }
@@ -46,8 +49,8 @@ public sealed partial class Vardel
             SaveSnapshotLocally();
             if (network.IsMasterClient)
             {
-                var versionId = GenerateGameStateVersionID();
-                TableLog($"vID: {versionId}");
+                // The room gets the very text saved here, read back from the store once as a string.
+                PublishToRoom(new PropertyTable { [GameStateKey] = Prefs.GetString(GameStateKey), [GameInProgressKey] = true });
             }
 
             return;

@@ -9,7 +9,8 @@ public sealed partial class RoomCore
     {
         if (!TryMaster(connectionId, out var refusal))
             return refusal!;
-        var bad = PropertyRules.Check(changes, _properties, _limits.MaxRoomPropertyBytes, _limits);
+        var bad = PropertyRules.Check(changes, _properties, _limits.MaxRoomPropertyBytes, _limits)
+            ?? PropertyRules.CheckLobbyListed(changes!, _properties, _lobbyKeys, _limits);
         if (bad is not null)
             return RoomOutcome.Refused(bad.Code, bad.Message);
         var outcome = new RoomOutcome();

@@ -17,7 +17,7 @@ public sealed class EndScreenTests
         table.Table.Autoplay = autoplay;
         var exits = new List<bool>();
         void OnExit(bool leaving) => exits.Add(leaving);
-        Vardel.OnExitEndGameScreen += OnExit;
+        table.Table.OnExitEndGameScreen += OnExit;
         try
         {
             table.Host.Prefs.SetString(Vardel.GameStateKey, "before");
@@ -28,7 +28,7 @@ public sealed class EndScreenTests
         }
         finally
         {
-            Vardel.OnExitEndGameScreen -= OnExit;
+            table.Table.OnExitEndGameScreen -= OnExit;
         }
 
         Assert.All(finishedSeats, seat => Assert.True(seat.IsDestroyed));
@@ -47,7 +47,7 @@ public sealed class EndScreenTests
         table.Host.Step();
         var exits = new List<bool>();
         void OnExit(bool leaving) => exits.Add(leaving);
-        Vardel.OnExitEndGameScreen += OnExit;
+        table.Table.OnExitEndGameScreen += OnExit;
         try
         {
             table.Host.Prefs.SetString(Vardel.GameStateKey, "before");
@@ -56,7 +56,7 @@ public sealed class EndScreenTests
         }
         finally
         {
-            Vardel.OnExitEndGameScreen -= OnExit;
+            table.Table.OnExitEndGameScreen -= OnExit;
         }
 
         Assert.Equal([true], exits);
