@@ -113,6 +113,7 @@ public sealed partial class Vardel
             Rooms?.SaveRoom();
         }
 
+        CheckAndCloseInactivityPrompt(null, true);
         RestoreWaitPanel?.SetActive(false);
 
         // A computer-only game never waits, so it can end inside its own start; its end screen is then up already.
@@ -227,6 +228,9 @@ public sealed partial class Vardel
     {
         ResetSBTs();
         ClearPile();
+        PlayerInactivePromptPanel?.SetActive(false);
+        _MostRecentInactivePrompter = null;
+        WaitingOnMissing = false;
         IsWaitingOnLocalPlayer = false;
     }
 
@@ -275,7 +279,7 @@ public sealed partial class Vardel
             return true;
         }
 
-        return IsMasterClient && !UserIdBySeat.ContainsKey(index);
+        return IsMasterClient && (!UserIdBySeat.ContainsKey(index) || IsTempAI(index));
     }
 
     protected override void OnDestroy() => UnloadAllTempAssets();

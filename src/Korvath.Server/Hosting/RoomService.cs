@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Korvath.Rooms.Contracts;
 using Korvath.Server.Lobby;
 using Korvath.Server.Rooms;
@@ -54,16 +55,22 @@ public sealed partial class RoomService(
         }
     }
 
-    /// <summary>The session behind a request, or the refusal when there is none or it asks too often.</summary>
-    public ClientSession? Authorize(string connectionId, out OpResult? refusal)
+    /// <summary>The session behind a request; false, with the refusal, when there is none or it asks too often.</summary>
+    public bool TryAuthorize(string connectionId, [NotNullWhen(true)] out ClientSession? session, [NotNullWhen(false)] out OpResult? refusal)
     {
-        var session = sessions.Find(connectionId);
+        session = sessions.Find(connectionId);
         refusal = sessions.Connection(connectionId) is { } connection && !connection.Limiter.TryTake()
             ? OpResult.Fail(RoomErrorCode.RateLimited, "Too many requests; slow down.")
             : session is null
                 ? OpResult.Fail(RoomErrorCode.NotAuthenticated, "Say hello before any other request.")
                 : null;
-        return refusal is null ? session : null;
+        if (refusal is not null)
+        {
+            session = null;
+            return false;
+        }
+
+        return session is not null;
     }
 
     public OpResult JoinLobby(ClientSession session)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Korvath.Rooms.Contracts;
 
 namespace Korvath.Server.Rooms;
@@ -8,7 +9,7 @@ public sealed partial class RoomCore
     public RoomOutcome SetRoomProperties(string connectionId, IReadOnlyDictionary<string, WireValue?>? changes)
     {
         if (!TryMaster(connectionId, out var refusal))
-            return refusal!;
+            return refusal;
         var bad = PropertyRules.Check(changes, _properties, _limits.MaxRoomPropertyBytes, _limits)
             ?? PropertyRules.CheckLobbyListed(changes!, _properties, _lobbyKeys, _limits);
         if (bad is not null)
@@ -44,7 +45,7 @@ public sealed partial class RoomCore
     public RoomOutcome SetFlags(string connectionId, bool? isOpen, bool? isVisible)
     {
         if (!TryMaster(connectionId, out var refusal))
-            return refusal!;
+            return refusal;
         var outcome = new RoomOutcome();
         IsOpen = isOpen ?? IsOpen;
         IsVisible = isVisible ?? IsVisible;
@@ -75,7 +76,7 @@ public sealed partial class RoomCore
     public RoomOutcome SetMasterClient(string connectionId, int actorNumber)
     {
         if (!TryMaster(connectionId, out var refusal))
-            return refusal!;
+            return refusal;
         var target = ByActor(actorNumber);
         if (target is null)
             return RoomOutcome.Refused(RoomErrorCode.PlayerNotFound, RoomMessages.PlayerNotFound);
@@ -93,7 +94,7 @@ public sealed partial class RoomCore
     public RoomOutcome CloseConnection(string connectionId, int actorNumber, long nowMs)
     {
         if (!TryMaster(connectionId, out var refusal))
-            return refusal!;
+            return refusal;
         var target = ByActor(actorNumber);
         if (target is null)
             return RoomOutcome.Refused(RoomErrorCode.PlayerNotFound, RoomMessages.PlayerNotFound);
@@ -121,7 +122,7 @@ public sealed partial class RoomCore
         return outcome;
     }
 
-    private bool TryMaster(string connectionId, out RoomOutcome? refusal)
+    private bool TryMaster(string connectionId, [NotNullWhen(false)] out RoomOutcome? refusal)
     {
         var caller = ByConnection(connectionId);
         refusal = caller is null
