@@ -46,11 +46,13 @@ public sealed partial class Vardel
         if (network is { InRoom: true })
         {
             SetPreferenceIfChanged(RoomNameKey, network.RoomName);
-            SaveSnapshotLocally();
             if (network.IsMasterClient)
             {
-                // The room gets the very text saved here, read back from the store once as a string.
-                PublishToRoom(new PropertyTable { [GameStateKey] = Prefs.GetString(GameStateKey), [GameInProgressKey] = true });
+                PublishToRoom(new PropertyTable { [GameStateKey] = SaveSnapshotForRoom(), [GameInProgressKey] = true });
+            }
+            else
+            {
+                SaveSnapshotLocally();
             }
 
             return;
@@ -69,6 +71,13 @@ public sealed partial class Vardel
 
         // Every byte of the text is ASCII (the encoder escapes the rest), so bytes and characters agree.
         TableLog($"json string length: {snapshot.Length}");
+    }
+
+    /// <summary>Saves the snapshot and returns its text for the room: the very text saved, read back once as a string.</summary>
+    private string SaveSnapshotForRoom()
+    {
+        SaveSnapshotLocally();
+        return Prefs.GetString(GameStateKey);
     }
 
     /// <summary>
