@@ -125,3 +125,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Online.IdleDisconnector._LastInputTime")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Online.IdleDisconnector._WasRunningTimer")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Online.IdleDisconnector._WarnThenDisconnectRoutine")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Table.Vardel._TempAIPermissionKey")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Table.Vardel._MissingPlayerList")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Table.Vardel._MostRecentInactivePrompter")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Table.Vardel._PerformRestoreWhenGameIsReadyRoutine")]

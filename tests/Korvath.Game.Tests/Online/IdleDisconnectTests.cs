@@ -13,6 +13,7 @@ public sealed class IdleDisconnectTests(RoomServerFixture server) : IClassFixtur
 {
     private const string Warning = "DisconnectWarningPanel";
     private const string Notification = "DisconnectNotificationPanel";
+    private const string Prompt = "PlayerInactivePromptPanel";
     private const string Cancelled = "Disconnect cancelled.";
     private const double WarningAfter = 25.6;
     private const double DisconnectAfter = 35;
@@ -37,6 +38,7 @@ public sealed class IdleDisconnectTests(RoomServerFixture server) : IClassFixtur
         guest.Do(() => Vibrator.Install(buzzes));
         var waitingSince = StepAwayAtOwnTurn(table, guest);
         var host = guest.Host;
+        var actor = guest.Network.LocalPlayer!.ActorNumber;
 
         var texts = new List<string>();
         double? warnedAfter = null;
@@ -79,7 +81,11 @@ public sealed class IdleDisconnectTests(RoomServerFixture server) : IClassFixtur
 
         guest.Do(() => host.Click("DisconnectRejoinButton"));
         Assert.False(host.IsShown(Notification));
-        Assert.Contains(host.Log.Recent, line => line.Message == "attempting multiplayer restore");
+        Assert.True(
+            table.RunUntil(() => guest.Network.InRoom && guest.Table.IsGameInProgress && host.IsShown("gameView")),
+            "the guest never came back to the table: " + OnlineTable.LastLines(guest));
+        Assert.Equal(actor, guest.Network.LocalPlayer!.ActorNumber);
+        Assert.Equal(table.Host.Table.Round, guest.Table.Round);
     }
 
     [Theory]
@@ -110,42 +116,32 @@ public sealed class IdleDisconnectTests(RoomServerFixture server) : IClassFixtur
         Assert.True(player.Network.InRoom);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_prompt_about_an_inactive_player_holds_a_guests_count_but_not_the_masters_and_the_device_waiting_is_never_warned(bool master)
+    [Fact]
+    public void A_guests_count_rests_while_the_prompt_about_an_inactive_player_is_shown()
     {
         using var table = new OnlineTable(server.Address, people: 2, firstSeed: 61);
-        table.SeatEveryoneIn("Prompted " + (master ? "master" : "guest"));
-        var away = master ? table.Host : table.Clients[1];
-        var other = master ? table.Clients[1] : table.Host;
-        StepAwayAtOwnTurn(table, away);
-        var prompt = away.Table.PlayerInactivePromptPanel ??= away.Host.Find("gameView").CreateChild("PlayerInactivePromptPanel");
-        prompt.SetActive(true);
+        table.SeatEveryoneIn("Told to wait");
+        var guest = table.Clients[1];
+        StepAwayAtOwnTurn(table, guest);
 
-        var warnedAfter = SecondsUntilShown(away.Host, Warning, 40);
-        if (master)
-        {
-            Assert.InRange(warnedAfter, WarningAfter, WarningAfter + Slack);
-        }
-        else
-        {
-            Assert.Equal(double.PositiveInfinity, warnedAfter);
-            prompt.SetActive(false);
-            Assert.InRange(SecondsUntilShown(away.Host, Warning, WarningAfter + 1), WarningAfter, WarningAfter + Slack);
-        }
+        var prompt = guest.Host.Find(Prompt);
+        prompt.GetComponent<DraggableUI>()!.ResetPositionAndSetActive(true, resetPosition: false);
+        Assert.Equal(double.PositiveInfinity, SecondsUntilShown(guest.Host, Warning, 40));
+        Assert.True(prompt.ActiveSelf);
 
-        Assert.Equal(double.PositiveInfinity, SecondsUntilShown(other.Host, Warning, 40));
+        prompt.SetActive(false);
+        Assert.InRange(SecondsUntilShown(guest.Host, Warning, WarningAfter + 1), WarningAfter, WarningAfter + Slack);
     }
 
     [Theory]
     [InlineData("single player")]
     [InlineData("in the room before the game")]
     [InlineData("waiting on missing players")]
+    [InlineData("waiting on another player")]
     public void No_count_runs_outside_a_room_game_waiting_on_this_device(string situation)
     {
         using var single = situation == "single player" ? new TableHost() : null;
-        using var table = single is null ? new OnlineTable(server.Address, people: 1, firstSeed: 71) : null;
+        using var table = single is null ? new OnlineTable(server.Address, people: situation == "waiting on another player" ? 2 : 1, firstSeed: 71) : null;
         HeadlessHost host;
         if (table is null)
         {
@@ -162,6 +158,10 @@ public sealed class IdleDisconnectTests(RoomServerFixture server) : IClassFixtur
             {
                 StepAwayAtOwnTurn(table, table.Host);
                 table.Host.Table.WaitingOnMissing = true;
+            }
+            else if (situation == "waiting on another player")
+            {
+                StepAwayAtOwnTurn(table, table.Clients[1]);
             }
         }
 
