@@ -15,8 +15,7 @@ namespace Korvath.Game.Online;
 /// </summary>
 public sealed class IdleDisconnector : Component
 {
-    public const string CancelledMessage = "Disconnect cancelled.";
-
+    private const string CancelledMessage = "Disconnect cancelled.";
     private const float _SecondsOfNoInputForDisconnectWarning = 25.6f;
     private const float _SecondsOfNoInputAfterWarningForDisconnect = 9.4f;
     private const float _SecondsOfNoInputTotalForDisconnect =
@@ -41,9 +40,6 @@ public sealed class IdleDisconnector : Component
     public static string NotificationText =>
         "You were disconnected because the game was waiting on you for more than " + Math.Round(_SecondsOfNoInputTotalForDisconnect)
         + " seconds. Would you like to rejoin the game?";
-
-    /// <summary>The warning is on screen and counting down.</summary>
-    public bool IsWarning => _WarnThenDisconnectRoutine is { IsRunning: true };
 
     private ConnectionManager? Network => Scene.FindSingleton<ConnectionManager>();
 
