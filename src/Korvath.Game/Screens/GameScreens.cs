@@ -44,6 +44,7 @@ public static class GameScreens
         ConnectScorecards(table, viewer, files);
         ConnectTutorial(screens, table);
         QuitScreen.Build(screens, table.MainMenu!);
+        IdleDisconnectScreen.Build(services, screens, table);
         BuildStatusToast(screens);
         network.MaxCcuPanel = BuildServiceFullPanel(screens);
         return table;
