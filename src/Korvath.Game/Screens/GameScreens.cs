@@ -3,6 +3,7 @@ using Korvath.Engine.Ui;
 using Korvath.Game.Cards;
 using Korvath.Game.Online;
 using Korvath.Game.Scorecards;
+using Korvath.Game.Screens.Lobby;
 using Korvath.Game.Screens.Scorecards;
 using Korvath.Game.Screens.Tutorial;
 using Korvath.Game.Table;
@@ -24,7 +25,7 @@ public static class GameScreens
         var root = scene.Root;
         var services = scene.CreateObject("Services", root);
         var network = services.CreateChild("ConnectionManager").AddComponent<ConnectionManager>();
-        services.CreateChild("RoomManager").AddComponent<RoomManager>();
+        var rooms = services.CreateChild("RoomManager").AddComponent<RoomManager>();
         services.CreateChild("InternetChecker").AddComponent<InternetChecker>();
         var table = services.CreateChild("Vardel").AddComponent<Vardel>();
         table.Deck = services.CreateChild("Deck").AddComponent<CardStack>();
@@ -37,7 +38,9 @@ public static class GameScreens
         var screens = Screen(root, "Screens");
         TableScreen.Build(screens, table);
         EndGameScreen.Build(screens, table);
-        BuildMenus(screens, table);
+        var online = LobbyScreens.Build(screens, table, rooms);
+        BuildMenus(screens, table, online);
+        rooms.MainMenu = table.MainMenu;
         var (viewer, files) = ScorecardScreens.Build(screens, table.MainMenu, table.EndGameScreen);
         table.ScoreCardView = viewer.GameObject;
         table.ViewsToHideOnGameStart.Add(viewer.GameObject);
@@ -49,7 +52,7 @@ public static class GameScreens
         return table;
     }
 
-    private static void BuildMenus(SceneObject screens, Vardel table)
+    private static void BuildMenus(SceneObject screens, Vardel table, SceneObject online)
     {
         var mainMenu = Screen(screens, "mainMenu");
         Fill(mainMenu, Felt, new Sprite("felt"));
@@ -63,7 +66,7 @@ public static class GameScreens
             ShowOver(screens, "OptionsMenu");
         });
         table.MainMenu = mainMenu;
-        table.Options = OptionsScreen.Build(screens, mainMenu);
+        table.Options = OptionsScreen.Build(screens, mainMenu, () => screens.Scene.FindSingleton<RoomManager>()?.GameRoomView);
 
         var choice = Screen(screens, "SingleMultiView");
         Fill(choice, Felt, new Sprite("felt"));
@@ -73,7 +76,12 @@ public static class GameScreens
             choice.SetActive(false);
             table.StartGameButtonHit();
         });
-        MakeButton(choice, "SingleMultiBackButton", "Back", 710, 560, 500, 110, () =>
+        MakeButton(choice, "OnlineButton", "Online", 710, 560, 500, 110, () =>
+        {
+            choice.SetActive(false);
+            online.SetActive(true);
+        });
+        MakeButton(choice, "SingleMultiBackButton", "Back", 710, 720, 500, 110, () =>
         {
             choice.SetActive(false);
             mainMenu.SetActive(true);
