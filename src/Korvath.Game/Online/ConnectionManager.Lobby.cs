@@ -24,9 +24,17 @@ public sealed partial class ConnectionManager
     public void SetLocalNickName(string nickName)
     {
         ArgumentNullException.ThrowIfNull(nickName);
-        if (_client is { } client)
+        if (_client is not { } client)
         {
-            client.NickName = nickName;
+            return;
+        }
+
+        client.NickName = nickName;
+
+        // A greeting on its way carries the old name; the new one goes out once the lobby is reached.
+        if (State == Net.NetClientState.Connecting)
+        {
+            MakeSureConnectedAndInLobby(() => client.NickName = nickName);
         }
     }
 }

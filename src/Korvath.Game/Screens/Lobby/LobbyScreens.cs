@@ -36,11 +36,12 @@ internal static class LobbyScreens
     /// <summary>A lobby screen: felt, a title, and the lobby kept joined while it is up.</summary>
     public static SceneObject LobbyView(SceneObject screens, string name, string title)
     {
+        // Hidden before its components come, so nothing of the screen runs (and connects) while the scene is built.
         var view = Screen(screens, name);
+        view.SetActive(false);
         Fill(view, Felt, new Sprite("felt"));
         Label(view, name + "Title", title, 460, 60, 1000, 110, 72).Color = Cream;
         view.AddComponent<InLobbyOnEnable>();
-        view.SetActive(false);
         return view;
     }
 
@@ -130,6 +131,7 @@ internal static class LobbyScreens
     private static NicknameSaver BuildNicknameScreen(SceneObject screens, SceneObject hub)
     {
         var view = Screen(screens, "ChooseNickname");
+        view.SetActive(false);
         Fill(view, Felt, new Sprite("felt"));
         Label(view, "ChooseNicknameTitle", "Nickname", 460, 60, 1000, 110, 72).Color = Cream;
         var saver = view.AddComponent<NicknameSaver>();
@@ -146,7 +148,6 @@ internal static class LobbyScreens
         input.OnSubmit.AddListener(_ => Save());
         MakeButton(card, "SaveNicknameButton", "Save", 60, 380, 400, ButtonHeight, Save);
         BackButton(card, view, "NicknameBackButton", 540, 380, 400, () => hub);
-        view.SetActive(false);
         return saver;
     }
 
