@@ -129,3 +129,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Online.Lobby.PublicGameLister._HideFullPrefKey")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Online.Lobby.PublicGameLister._SortPrefKey")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Online.Lobby.PublicGameLister._GameListEntries")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Table.Vardel._TempAIPermissionKey")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Table.Vardel._MissingPlayerList")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Table.Vardel._MostRecentInactivePrompter")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Table.Vardel._PerformRestoreWhenGameIsReadyRoutine")]
