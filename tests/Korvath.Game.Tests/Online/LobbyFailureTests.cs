@@ -21,14 +21,14 @@ public sealed class LobbyFailureTests(RoomServerFixture server) : IClassFixture<
         });
         Assert.True(table.RunUntil(() => user.Network.InLobby), OnlineTable.LastLines(user));
 
-        (string Screen, string Field, string Typed, string Button, string Told, string Back)[] cases =
+        (string Screen, string Field, string Typed, string Button, string Told)[] cases =
         [
-            ("HostGameButton", "GameNameInputField", "   ", "CreateGameButton", "Please specify the name of the game you want to create.", "GameSetupBackButton"),
-            ("HostGameButton", "GameNameInputField", "Taken", "CreateGameButton", "Please Try a Different Room Name.", "GameSetupBackButton"),
-            ("JoinPrivateButton", "JoinGameNameInput", "Nowhere", "JoinPrivateGameButton", "Failed to join room: Nowhere", "JoinPrivateBackButton"),
-            ("JoinPublicButton", string.Empty, string.Empty, "JoinAnyButton", "No available public game to join. Try hosting instead!", "JoinPublicBackButton"),
+            ("HostGameButton", "GameNameInputField", "   ", "CreateGameButton", "Please specify the name of the game you want to create."),
+            ("HostGameButton", "GameNameInputField", "Taken", "CreateGameButton", "Please Try a Different Room Name."),
+            ("JoinPrivateButton", "JoinGameNameInput", "Nowhere", "JoinPrivateGameButton", "Failed to join room: Nowhere"),
+            ("JoinPublicButton", string.Empty, string.Empty, "JoinAnyButton", "No available public game to join. Try hosting instead!"),
         ];
-        foreach (var (screen, field, typed, button, told, back) in cases)
+        foreach (var (screen, field, typed, button, told) in cases)
         {
             user.Do(() =>
             {
@@ -43,8 +43,8 @@ public sealed class LobbyFailureTests(RoomServerFixture server) : IClassFixture<
             Assert.True(table.RunUntil(() => host.TextOf("NetworkStatusText").StartsWith(told, StringComparison.Ordinal), TimeSpan.FromSeconds(20)), told + ": " + OnlineTable.LastLines(user));
             Assert.False(user.Network.InRoom);
             Assert.False(host.IsShown("GameRoomView"));
-            user.Do(() => host.Click(back));
-            Assert.True(host.IsShown("HostJoinView"), "Back did not return to the online screens after " + told);
+            user.Do(() => host.PressKey(Engine.Input.Key.Escape));
+            Assert.True(host.IsShown("HostJoinView"), "the back key did not return to the online screens after " + told);
         }
     }
 
