@@ -48,6 +48,7 @@ public static class GameScreens
         ConnectTutorial(screens, table);
         QuitScreen.Build(screens, table.MainMenu!);
         BuildStatusToast(screens);
+        ShowNamesAsTyped(table);
         network.MaxCcuPanel = BuildServiceFullPanel(screens);
         return table;
     }
@@ -168,6 +169,20 @@ public static class GameScreens
         return panel;
     }
 
+    /// <summary>Nicknames are the players' own text: the texts that carry them never read markup in them.</summary>
+    private static void ShowNamesAsTyped(Vardel table)
+    {
+        foreach (var text in table.SBTPlayerNames.Concat(table.BidStatus).Concat(table.FinalNames))
+        {
+            text.RichText = false;
+        }
+
+        if (table.WinnerText is { } winner)
+        {
+            winner.RichText = false;
+        }
+    }
+
     /// <summary>The status toast: a panel that slides between an on-screen and an off-screen anchor.</summary>
     private static void BuildStatusToast(SceneObject screens)
     {
@@ -175,6 +190,6 @@ public static class GameScreens
         Box(screens, "NetworkStatusHiddenTransform", 560, -140, 800, 90);
         var toast = Box(screens, "NetworkStatusBackground", 560, -140, 800, 90);
         Fill(toast, Cream, new Sprite("panel")).RaycastTarget = false;
-        Label(toast, "NetworkStatusText", string.Empty, 20, 0, 760, 90, 30);
+        Label(toast, "NetworkStatusText", string.Empty, 20, 0, 760, 90, 30).RichText = false;
     }
 }
