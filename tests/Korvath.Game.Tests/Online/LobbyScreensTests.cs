@@ -1,5 +1,6 @@
 using Korvath.Engine.Ui;
 using Korvath.Game.Scorecards;
+using Korvath.Game.Tests.Screens;
 using Korvath.Headless.Modes;
 
 namespace Korvath.Game.Tests.Online;
@@ -21,12 +22,22 @@ public sealed class LobbyScreensTests(RoomServerFixture server) : IClassFixture<
         c[3].Lobby = new LobbyUser(c[3].Host, new LobbyPlan { Nickname = "Dee", HostRoom = "Back room", PrivateRoom = true, WaitFor = 2 });
         c[4].Lobby = new LobbyUser(c[4].Host, new LobbyPlan { Nickname = "Eve", JoinByName = "Back room" });
         var listed = new HashSet<string>();
-        table.Beside.Add(() => listed.UnionWith(ListedTexts(c[1])));
+        var listLaidOut = false;
+        table.Beside.Add(() =>
+        {
+            listed.UnionWith(ListedTexts(c[1]));
+            if (!listLaidOut && ListedTexts(c[1]).Any())
+            {
+                ScreenLayoutTests.AssertLaidOut(c[1].Host, c[1].Host.Find("JoinPublicView"));
+                listLaidOut = true;
+            }
+        });
 
         Assert.True(
             table.RunUntil(() => c.All(x => x.Table.Round > Rounds && !x.Table.IsGameInProgress), TimeSpan.FromMinutes(4)),
             string.Join("\n", c.Select(x => x.Name + ": round " + x.Table.Round + " | " + OnlineTable.LastLines(x))));
 
+        Assert.True(listLaidOut);
         Assert.Contains(listed, t => t.StartsWith("Club night (", StringComparison.Ordinal));
         Assert.DoesNotContain(listed, t => t.StartsWith("Back room", StringComparison.Ordinal));
         Assert.Equal(OnlineGameTests.Record(c[0].Table), OnlineGameTests.Record(c[1].Table));

@@ -1,4 +1,5 @@
 using Korvath.Game.Options;
+using Korvath.Game.Tests.Screens;
 using Korvath.Headless.Modes;
 using Korvath.Game.Online;
 
@@ -22,6 +23,7 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
         var boSeat = ann.Table.SeatByUserId[bo.Network.UserId];
         var boName = ann.Host.FindText("RoomPlayerName" + boSeat);
         Assert.Equal("<b>Bo", boName.PlainText);
+        ScreenLayoutTests.AssertLaidOut(ann.Host, ann.Host.Find("GameRoomView"));
         Assert.True(ann.Host.IsShown("HostLabel" + ann.Table.SeatByUserId[ann.Network.UserId]));
         Assert.False(bo.Host.IsShown("StartGameButton"));
         Assert.False(bo.Host.IsShown("KickButton" + ann.Table.SeatByUserId[ann.Network.UserId]));
