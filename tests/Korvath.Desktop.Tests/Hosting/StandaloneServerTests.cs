@@ -13,7 +13,7 @@ public sealed class StandaloneServerTests : IDisposable
     public async Task Three_games_from_the_shell_host_join_by_name_and_join_any_on_the_standalone_server_and_agree()
     {
         var port = LocalRoomServerTests.FreePort();
-        using var server = StartServer(port);
+        using var server = StartServer(port, _folder);
         try
         {
             Assert.True(await LocalRoomServerTests.AnswersWithin(port, TimeSpan.FromSeconds(60)), "the room server never answered");
@@ -46,18 +46,9 @@ public sealed class StandaloneServerTests : IDisposable
     }
 
     /// <summary>The room service's own executable, as a host would run it, on a loopback port with its data here.</summary>
-    private Process StartServer(int port)
-    {
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Korvath.Server.dll"));
-        info.ArgumentList.Add("--urls");
-        info.ArgumentList.Add($"http://127.0.0.1:{port}");
-        info.Environment["XDG_DATA_HOME"] = Directory.CreateDirectory(Path.Combine(_folder, "server")).FullName;
-        var process = Process.Start(info)!;
-        process.OutputDataReceived += static (_, _) => { };
-        process.ErrorDataReceived += static (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
-    }
+    internal static Process StartServer(int port, string folder) =>
+        GameProcess.StartInBackground(
+            "Korvath.Server.dll",
+            ["--urls", $"http://127.0.0.1:{port}"],
+            new Dictionary<string, string> { ["XDG_DATA_HOME"] = Directory.CreateDirectory(Path.Combine(folder, "server")).FullName });
 }

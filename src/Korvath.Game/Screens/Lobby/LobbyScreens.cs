@@ -40,7 +40,7 @@ internal static class LobbyScreens
         var view = Screen(screens, name);
         view.SetActive(false);
         Fill(view, Felt, new Sprite("felt"));
-        Label(view, name + "Title", title, 460, 60, 1000, 110, 72).Color = Cream;
+        Label(view, name + "Title", title, 460, 125, 1000, 100, 68).Color = Cream;
         view.AddComponent<InLobbyOnEnable>();
         return view;
     }
@@ -67,14 +67,14 @@ internal static class LobbyScreens
         for (var i = 0; i < views.Length; i++)
         {
             var view = views[i];
-            MakeButton(hub, names[i], captions[i], X, 230 + (i * 130), ButtonWidth, ButtonHeight, () =>
+            MakeButton(hub, names[i], captions[i], X, 270 + (i * 125), ButtonWidth, ButtonHeight, () =>
             {
                 hub.SetActive(false);
                 view.SetActive(true);
             });
         }
 
-        MakeButton(hub, "NicknameButton", "Nickname", X, 620, ButtonWidth, ButtonHeight, () =>
+        MakeButton(hub, "NicknameButton", "Nickname", X, 645, ButtonWidth, ButtonHeight, () =>
         {
             hub.SetActive(false);
             nickname.SetReturnView(hub);
@@ -82,7 +82,7 @@ internal static class LobbyScreens
         });
 
         // Leaving the online screens ends the connection: single-player games are played offline.
-        WithBackKey(MakeButton(hub, "HostJoinBackButton", "Back", X, 800, ButtonWidth, ButtonHeight, () =>
+        WithBackKey(MakeButton(hub, "HostJoinBackButton", "Back", X, 830, ButtonWidth, ButtonHeight, () =>
         {
             hub.SetActive(false);
             hub.Scene.FindSingleton<ConnectionManager>()?.Disconnect();
@@ -133,7 +133,7 @@ internal static class LobbyScreens
         var view = Screen(screens, "ChooseNickname");
         view.SetActive(false);
         Fill(view, Felt, new Sprite("felt"));
-        Label(view, "ChooseNicknameTitle", "Nickname", 460, 60, 1000, 110, 72).Color = Cream;
+        Label(view, "ChooseNicknameTitle", "Nickname", 460, 125, 1000, 100, 68).Color = Cream;
         var saver = view.AddComponent<NicknameSaver>();
         var card = Card(view, "ChooseNicknameCard");
         Label(card, "NicknamePrompt", "The name the other players see", 60, 40, 880, 60, 40, TextAnchor.MiddleLeft);
@@ -154,7 +154,7 @@ internal static class LobbyScreens
     /// <summary>The cream card a lobby screen's controls sit on, centred under the title.</summary>
     private static SceneObject Card(SceneObject view, string name)
     {
-        var card = Box(view, name, 460, 240, 1000, 540);
+        var card = Box(view, name, 460, 260, 1000, 520);
         Fill(card, Cream, new Sprite("panel"));
         return card;
     }

@@ -17,19 +17,19 @@ internal static class PublicListScreen
     {
         var view = LobbyScreens.LobbyView(screens, "JoinPublicView", "Public Games");
         var lister = view.AddComponent<PublicGameLister>();
-        lister.HideFullToggle = MakeToggle(view, "HideFullToggle", ListX, 180);
-        Label(view, "HideFullLabel", "Hide full games", ListX + 80, 180, 500, 60, 34, TextAnchor.MiddleLeft).Color = Cream;
+        lister.HideFullToggle = MakeToggle(view, "HideFullToggle", ListX, 250);
+        Label(view, "HideFullLabel", "Hide full games", ListX + 80, 250, 500, 60, 34, TextAnchor.MiddleLeft).Color = Cream;
         lister.SortDropdown = MakeSortDropdown(view);
 
-        var (_, list) = ScrollList(view, "GameListScrollView", "GameListView", ListX, 270, ListWidth, 530, horizontal: false);
-        var note = Label(view, "GameListEmptyText", "No public games right now.\nHost one, or look again in a moment.", ListX, 420, ListWidth, 200, 38);
+        var (_, list) = ScrollList(view, "GameListScrollView", "GameListView", ListX, 340, ListWidth, 470, horizontal: false);
+        var note = Label(view, "GameListEmptyText", "No public games right now.\nHost one, or look again in a moment.", ListX, 475, ListWidth, 200, 38);
         note.Color = Ink.WithAlpha(0.6f);
         var emptyNote = view.AddComponent<EmptyListNote>();
         emptyNote.List = list;
         emptyNote.Note = note.GameObject;
 
-        MakeButton(view, "JoinAnyButton", "Join Any", ListX + ListWidth - 400, 840, 400, LobbyScreens.ButtonHeight, () => lister.JoinRandom(view));
-        LobbyScreens.BackButton(view, view, "JoinPublicBackButton", ListX, 840, 400, () => hub);
+        MakeButton(view, "JoinAnyButton", "Join Any", ListX + ListWidth - 400, 850, 400, LobbyScreens.ButtonHeight, () => lister.JoinRandom(view));
+        LobbyScreens.BackButton(view, view, "JoinPublicBackButton", ListX, 850, 400, () => hub);
         lister.JoinPublicView = view;
         lister.GameRoomView = room;
         lister.GameListView = list;
@@ -39,7 +39,7 @@ internal static class PublicListScreen
 
     private static Dropdown MakeSortDropdown(SceneObject view)
     {
-        var node = Box(view, "SortDropdown", ListX + ListWidth - 460, 180, 460, 60);
+        var node = Box(view, "SortDropdown", ListX + ListWidth - 460, 250, 460, 60);
         var face = Fill(node, ButtonFace, new Sprite("button"));
         var dropdown = node.AddComponent<Dropdown>();
         dropdown.TargetGraphic = face;

@@ -19,16 +19,16 @@ internal static class RoomScreen
     {
         var view = Screen(screens, "GameRoomView");
         Fill(view, Felt, new Sprite("felt"));
-        var title = Label(view, "GameName", string.Empty, 460, 40, 1000, 100, 64);
+        var title = Label(view, "GameName", string.Empty, 460, 120, 1000, 90, 60);
         title.Color = Cream;
         title.Bold = true;
         title.RichText = false;
         rooms.GameName = title;
-        var visibility = Label(view, "PublicPrivateText", string.Empty, 460, 140, 1000, 60, 36);
+        var visibility = Label(view, "PublicPrivateText", string.Empty, 460, 205, 1000, 50, 34);
         visibility.Color = Cream;
         rooms.PublicPrivateText = visibility;
 
-        var card = Box(view, "RoomSeatsCard", 460, 220, 1000, 40 + (Vardel.PlayerCount * (RowHeight + 10)));
+        var card = Box(view, "RoomSeatsCard", 460, 270, 1000, 40 + (Vardel.PlayerCount * (RowHeight + 10)));
         Fill(card, Cream, new Sprite("panel"));
         for (var seat = 0; seat < Vardel.PlayerCount; seat++)
         {
@@ -46,7 +46,7 @@ internal static class RoomScreen
             rooms.KickButtons.Add(kick);
         }
 
-        const float ButtonY = 820;
+        const float ButtonY = 860;
         LobbyScreens.WithBackKey(MakeButton(view, "LeaveRoomButton", "Leave", 460, ButtonY, 300, LobbyScreens.ButtonHeight, () =>
         {
             // The screen goes first, so leaving is not taken for a kick.
