@@ -1,6 +1,7 @@
 using Korvath.Game.Options;
 using Korvath.Game.Tests.Screens;
 using Korvath.Headless.Modes;
+using Korvath.Engine.Input;
 using Korvath.Game.Online;
 
 namespace Korvath.Game.Tests.Online;
@@ -54,6 +55,31 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
     }
 
     [Fact]
+    public void A_room_is_hosted_with_the_keyboard_alone_tab_to_the_name_enter_to_host_escape_to_leave()
+    {
+        using var table = new OnlineTable(server.Address, people: 1, firstSeed: 111);
+        var ann = table.Host;
+        var host = ann.Host;
+        ann.Do(() =>
+        {
+            host.Click("PlayButton");
+            host.Click("OnlineButton");
+            host.Click("HostGameButton");
+            host.PressKey(Key.Tab);
+            host.Input.TypeText("Keys");
+            host.Step();
+            host.PressKey(Key.Enter);
+        });
+        Assert.True(table.RunUntil(() => host.IsShown("GameRoomView") && ann.Network.InRoom), OnlineTable.LastLines(ann));
+        Assert.Equal("Keys", ann.Network.RoomName);
+
+        ann.Do(() => host.PressKey(Key.Escape));
+        Assert.True(table.RunUntil(() => ann.Network.InLobby), OnlineTable.LastLines(ann));
+        Assert.True(host.IsShown("HostJoinView"));
+        Assert.DoesNotContain(host.Log.Recent, e => e.Message == KickedText);
+    }
+
+    [Fact]
     public void A_guests_bid_restriction_switch_stays_on_its_device_and_the_hosts_reaches_the_room()
     {
         using var table = new OnlineTable(server.Address, people: 2, firstSeed: 91);
@@ -80,6 +106,28 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
         ann.Do(() => ann.Host.Click("OptionsBackButton"));
         Assert.True(ann.Host.IsShown("GameRoomView"));
         Assert.False(ann.Host.IsShown("mainMenu"));
+    }
+
+    [Fact]
+    public void Play_again_in_a_room_takes_everyone_back_to_the_room_and_the_hosts_start_begins_the_next_game_for_all()
+    {
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 121);
+        var (ann, bo) = (table.Clients[0], table.Clients[1]);
+        ann.Lobby = new LobbyUser(ann.Host, new LobbyPlan { HostRoom = "Again", WaitFor = 2 });
+        bo.Lobby = new LobbyUser(bo.Host, new LobbyPlan { JoinByName = "Again" });
+        Assert.True(
+            table.RunUntil(() => table.Clients.All(c => c.Host.IsShown("endGameScreen")), TimeSpan.FromMinutes(2)),
+            OnlineTable.LastLines(ann));
+        var firstGame = OnlineGameTests.Record(ann.Table);
+
+        bo.Do(() => bo.Host.Click("PlayAgainButton"));
+        Assert.True(bo.Host.IsShown("GameRoomView"));
+        Assert.False(bo.Table.IsGameInProgress);
+        ann.Do(() => ann.Host.Click("PlayAgainButton"));
+        Assert.True(ann.Host.IsShown("GameRoomView"));
+        Assert.True(table.RunUntil(() => table.Clients.All(c => c.Table.IsGameInProgress && c.Table.Round >= 1)), OnlineTable.LastLines(bo));
+        Assert.False(bo.Host.IsShown("GameRoomView"));
+        Assert.NotEqual(firstGame, OnlineGameTests.Record(ann.Table));
     }
 
     [Fact]
