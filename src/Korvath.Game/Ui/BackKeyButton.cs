@@ -40,6 +40,12 @@ public sealed class BackKeyButton : Component
         {
             HandlerLookup.Execute<Button>(backButton.GameObject, static b => b.OnSubmit());
         }
+
+        // The press is spent: a screen it uncovered must not take the same press for its own back button.
+        if (pressed.Count > 0)
+        {
+            Scene.Input.Consume(BackKey);
+        }
     }
 
     /// <summary>Shown, not faded out, taking input, and the top-most thing at its centre (not under another screen).</summary>

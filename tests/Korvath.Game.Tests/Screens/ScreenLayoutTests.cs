@@ -19,6 +19,7 @@ public sealed class ScreenLayoutTests
     {
         "mainMenu", "SingleMultiView", "gameInProgressPanel", "StatsScreen", "ResetStatsPanel", "OptionsMenu",
         "ScoreCardFileManager", "ScoreCardViewer", "endGameScreen", "QuitWarningPanel",
+        "HostJoinView", "GameSetupView", "JoinPrivateView", "JoinPublicView", "ChooseNickname", "GameRoomView", "KickErrorMessagePanel",
     };
 
     [Theory]
@@ -69,7 +70,7 @@ public sealed class ScreenLayoutTests
         AssertLaidOut(host, host.Find("gameView"));
     }
 
-    private static void AssertLaidOut(HeadlessHost host, SceneObject screen)
+    internal static void AssertLaidOut(HeadlessHost host, SceneObject screen)
     {
         var problems = new List<string>();
         var shown = screen.SelfAndDescendants().Where(n => n.ActiveInHierarchy).ToList();
