@@ -76,7 +76,8 @@ public sealed class RoomServer : IAsyncDisposable
         builder.Services.AddSingleton<SessionRegistry>();
         builder.Services.AddSingleton<RoomDirectory>();
         builder.Services.AddSingleton<LobbyDirectory>();
-        builder.Services.AddSingleton(_ => new UserSecretStore(options.DatabasePath));
+        builder.Services.AddSingleton<IRoomBackend, LocalRoomBackend>();
+        builder.Services.AddSingleton<IUserSecrets>(_ => new UserSecretStore(options.DatabasePath));
         builder.Services.AddSingleton<RoomService>();
         builder.Services.AddHostedService<RoomSweeper>();
         builder.Services

@@ -1,5 +1,4 @@
 using Korvath.Rooms.Contracts;
-using Korvath.Server.Lobby;
 using Korvath.Server.Rooms;
 using Korvath.Server.Sessions;
 using Korvath.Server.Users;
@@ -15,9 +14,8 @@ namespace Korvath.Server.Hosting;
 public sealed class RoomService(
     RoomServerOptions options,
     SessionRegistry sessions,
-    RoomDirectory rooms,
-    LobbyDirectory lobbies,
-    UserSecretStore secrets,
+    IRoomBackend rooms,
+    IUserSecrets secrets,
     IHubContext<RoomHub> hub,
     ILogger<RoomService> logger)
 {
@@ -34,16 +32,13 @@ public sealed class RoomService(
         try
         {
             session.MarkGone();
-            session.Lobby?.Exit(session);
-            if (session.Room is { } room)
-                await room.RunAsync(core => core.ConnectionLost(connectionId, Environment.TickCount64)).ConfigureAwait(false);
+            await rooms.ConnectionLostAsync(session).ConfigureAwait(false);
         }
         finally
         {
             sessions.Remove(connectionId);
         }
     }
-
     public async Task<OpResult> HelloAsync(HubCallerContext context, HelloRequest? request)
     {
         if (sessions.Find(context.ConnectionId) is not null)
@@ -100,70 +95,34 @@ public sealed class RoomService(
         return refusal is null ? session : null;
     }
 
-    public OpResult JoinLobby(ClientSession session)
+    public async Task<OpResult> JoinLobbyAsync(ClientSession session)
     {
-        if (session.Room is not null)
+        if (rooms.IsInRoom(session))
             return OpResult.Fail(RoomErrorCode.InvalidState, "Leave the game before joining the lobby.");
-        lobbies.For(session.GameVersion).Enter(session);
+        await rooms.EnterLobbyAsync(session).ConfigureAwait(false);
         return OpResult.Success;
     }
 
-    public async Task<OpResult> CreateRoomAsync(ClientSession session, string? name, RoomCreateOptions? createOptions)
-    {
-        if (session.Room is not null)
-            return OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game.");
-        session.Lobby?.Exit(session);
-        if (rooms.Find(session.GameVersion, name ?? "") is not null)
-            return OpResult.Fail(RoomErrorCode.RoomAlreadyExists, RoomMessages.RoomExists);
-        var (core, outcome) = RoomCore.Create(name ?? "", rooms.NextSerial(), createOptions, session.AsJoiner(), Environment.TickCount64, Limits);
-        if (core is null)
-            return outcome.Result;
-        var host = new RoomHost(core, session.GameVersion, rooms, sessions, lobbies.For(session.GameVersion), logger);
-        var result = await host.RunAsync(_ =>
-        {
-            if (!rooms.TryAdd(host))
-                return RoomOutcome.Refused(RoomErrorCode.RoomAlreadyExists, RoomMessages.RoomExists);
-            logger.LogInformation("Room {Room} created by {UserId} (game version {Version})", core.Name, session.UserId, session.GameVersion);
-            return outcome;
-        }).ConfigureAwait(false);
-        return result;
-    }
+    public Task<OpResult> CreateRoomAsync(ClientSession session, string? name, RoomCreateOptions? createOptions) =>
+        rooms.IsInRoom(session)
+            ? Task.FromResult(OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game."))
+            : rooms.CreateAsync(session, name ?? "", createOptions);
 
-    public async Task<OpResult> JoinRoomAsync(ClientSession session, string? name, JoinMode mode)
+    public Task<OpResult> JoinRoomAsync(ClientSession session, string? name, JoinMode mode)
     {
-        if (session.Room is not null)
-            return OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game.");
+        if (rooms.IsInRoom(session))
+            return Task.FromResult(OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game."));
         var bad = RoomValidation.CheckName(name, "room name", Limits.MaxRoomNameLength);
-        if (bad is not null)
-            return bad;
-        session.Lobby?.Exit(session);
-        var host = rooms.Find(session.GameVersion, name!);
-        if (host is null)
-            return OpResult.Fail(RoomErrorCode.RoomNotFound, RoomMessages.RoomNotFound);
-        return await host.RunAsync(core => core.Join(session.AsJoiner(), mode, Environment.TickCount64)).ConfigureAwait(false);
+        return bad is not null ? Task.FromResult(bad) : rooms.JoinAsync(session, name!, mode);
     }
 
-    public async Task<OpResult> JoinRandomRoomAsync(ClientSession session)
-    {
-        if (session.Room is not null)
-            return OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game.");
-        session.Lobby?.Exit(session);
-        foreach (var host in rooms.InVersion(session.GameVersion))
-        {
-            var result = await host.RunAsync(core => core.AcceptsRandomJoin(session.UserId)
-                ? core.Join(session.AsJoiner(), JoinMode.Random, Environment.TickCount64)
-                : RoomOutcome.Refused(RoomErrorCode.NoRoomAvailable, RoomMessages.NoRoomAvailable)).ConfigureAwait(false);
-            if (result.IsOk)
-                return result;
-        }
-        return OpResult.Fail(RoomErrorCode.NoRoomAvailable, RoomMessages.NoRoomAvailable);
-    }
+    public Task<OpResult> JoinRandomRoomAsync(ClientSession session) =>
+        rooms.IsInRoom(session)
+            ? Task.FromResult(OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game."))
+            : rooms.JoinRandomAsync(session);
 
     /// <summary>Runs a command on the caller's current room, or refuses when it is in none.</summary>
-    public Task<OpResult> InRoomAsync(ClientSession session, Func<RoomCore, RoomOutcome> command) =>
-        session.Room is { } room
-            ? room.RunAsync(command)
-            : Task.FromResult(OpResult.Fail(RoomErrorCode.NotInRoom, RoomMessages.NotInRoom));
+    public Task<OpResult> InRoomAsync(ClientSession session, RoomCommand command) => rooms.RunAsync(session, command);
 
     public async Task<OpResult> SetNicknameAsync(ClientSession session, string? nickname)
     {
@@ -171,8 +130,8 @@ public sealed class RoomService(
         if (bad is not null)
             return bad;
         session.Nickname = nickname ?? "";
-        return session.Room is { } room
-            ? await room.RunAsync(core => core.SetNickname(session.ConnectionId, session.Nickname)).ConfigureAwait(false)
+        return rooms.IsInRoom(session)
+            ? await rooms.RunAsync(session, new SetNicknameCommand(session.Nickname)).ConfigureAwait(false)
             : OpResult.Success;
     }
 
@@ -181,11 +140,10 @@ public sealed class RoomService(
     {
         var now = Environment.TickCount64;
         sessions.AbortSilent(now, (long)options.HelloTimeout.TotalMilliseconds);
-        foreach (var room in rooms.All.ToList())
-            await room.RunAsync(core => core.Tick(now)).ConfigureAwait(false);
+        await rooms.SweepAsync().ConfigureAwait(false);
     }
 
-    public void FlushLobbies() => lobbies.FlushAll();
+    public Task FlushLobbiesAsync() => rooms.FlushLobbiesAsync();
 
     public void LogRefusal(string request, string connectionId, OpResult result)
     {

@@ -19,7 +19,7 @@ public enum SecretCheck
 /// salted hash is kept. The secrets are 256-bit random tokens made by the client, not passwords a
 /// person chose, so a fast hash gives no foothold for guessing.
 /// </summary>
-public sealed class UserSecretStore : IDisposable
+public sealed class UserSecretStore : IUserSecrets, IDisposable
 {
     private readonly SqliteConnection _db;
     private readonly SemaphoreSlim _lock = new(1, 1);
