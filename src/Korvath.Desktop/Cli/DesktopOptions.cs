@@ -9,6 +9,9 @@ public sealed record DesktopOptions
     /// <summary>Address of the room service; null for the game's own default.</summary>
     public Uri? Server { get; init; }
 
+    /// <summary>More nodes of the same room service, tried in turn after <see cref="Server"/>.</summary>
+    public IReadOnlyList<Uri> MoreServers { get; init; } = [];
+
     public WindowSize WindowSize { get; init; } = WindowSize.Default;
 
     /// <summary>Where to save a picture of the window before quitting; null to play normally.</summary>

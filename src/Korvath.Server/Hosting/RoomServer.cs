@@ -1,6 +1,7 @@
 using System.Security.Cryptography.X509Certificates;
 using System.Text.Json.Serialization;
 using Korvath.Rooms.Contracts;
+using Korvath.Server.Cluster;
 using Korvath.Server.Hosting;
 using Korvath.Server.Lobby;
 using Korvath.Server.Rooms;
@@ -59,6 +60,13 @@ public sealed class RoomServer : IAsyncDisposable
         var options = builder.Configuration.GetSection("Rooms").Get<RoomServerOptions>() ?? new RoomServerOptions();
         if (builder.Configuration["urls"] is { Length: > 0 } urls)
             options.Urls = urls;
+        if (ClusterArguments.Read(builder.Configuration, out var cluster) is { } bad)
+        {
+            await Console.Error.WriteLineAsync(bad).ConfigureAwait(false);
+            Environment.ExitCode = 2;
+            return;
+        }
+        options.Cluster = cluster;
         var app = Build(builder, options);
         await app.RunAsync().ConfigureAwait(false);
     }
@@ -74,10 +82,17 @@ public sealed class RoomServer : IAsyncDisposable
         }
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<SessionRegistry>();
-        builder.Services.AddSingleton<RoomDirectory>();
-        builder.Services.AddSingleton<LobbyDirectory>();
-        builder.Services.AddSingleton<IRoomBackend, LocalRoomBackend>();
-        builder.Services.AddSingleton<IUserSecrets>(_ => new UserSecretStore(options.DatabasePath));
+        if (options.Cluster is { } cluster)
+        {
+            builder.AddRoomCluster(cluster);
+        }
+        else
+        {
+            builder.Services.AddSingleton<RoomDirectory>();
+            builder.Services.AddSingleton<LobbyDirectory>();
+            builder.Services.AddSingleton<IRoomBackend, LocalRoomBackend>();
+            builder.Services.AddSingleton<IUserSecrets>(_ => new UserSecretStore(options.DatabasePath));
+        }
         builder.Services.AddSingleton<RoomService>();
         builder.Services.AddHostedService<RoomSweeper>();
         builder.Services
