@@ -4,9 +4,10 @@ namespace Korvath.Server.Cluster;
 
 public sealed partial class RoomGrain
 {
-    private static readonly TimeSpan TickInterval = TimeSpan.FromSeconds(1);
-    /// <summary>Ticks between two sendings of the lobby entry, well inside the lobby's lease.</summary>
-    private const int ListingRefreshTicks = 10;
+    /// <summary>How often the room sends its lobby entry again, well inside the lobby's lease.</summary>
+    private static readonly TimeSpan ListingRefresh = TimeSpan.FromSeconds(10);
+
+    private TimeSpan TickInterval => options.SweepInterval;
 
     private int _ticks;
 
@@ -34,7 +35,7 @@ public sealed partial class RoomGrain
             }
         }
         await CarryOutAsync(outcome);
-        if (++_ticks % ListingRefreshTicks == 0)
+        if (++_ticks % Math.Max(1, (int)(ListingRefresh / TickInterval)) == 0)
             PublishListing();
     }
 
