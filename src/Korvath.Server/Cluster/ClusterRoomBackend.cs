@@ -18,9 +18,6 @@ public sealed class ClusterRoomBackend(
     ClusterLobbyFeed lobbies,
     ILogger<ClusterRoomBackend> logger) : IRoomBackend
 {
-    /// <summary>How long a request waits for a room whose node has just died to come back on another.</summary>
-    private static readonly TimeSpan RecoveryWait = TimeSpan.FromSeconds(15);
-
     private static readonly OpResult Unreachable =
         OpResult.Fail(RoomErrorCode.InternalError, "The game could not be reached just now; try again.");
 
@@ -94,32 +91,17 @@ public sealed class ClusterRoomBackend(
         return result;
     }
 
-    /// <summary>
-    /// Calls a grain. While a dead node's rooms move to the living ones the cluster answers that a
-    /// node is unavailable; such calls are tried again until the move is done, since the call never
-    /// reached a room. Anything else that fails is answered with a refusal, not a broken connection.
-    /// </summary>
+    /// <summary>Calls a grain; one that cannot be reached is answered with a refusal, not a broken connection.</summary>
     private async Task<T> CallAsync<T>(Func<Task<T>> call, T whenUnreachable)
     {
-        var until = DateTime.UtcNow + RecoveryWait;
-        var pause = TimeSpan.FromMilliseconds(100);
-        while (true)
+        try
         {
-            try
-            {
-                return await call().ConfigureAwait(false);
-            }
-            catch (SiloUnavailableException ex) when (DateTime.UtcNow < until)
-            {
-                logger.LogInformation("A room's node is unavailable ({Reason}); trying again", ex.Message);
-            }
-            catch (Exception ex) when (ex is OrleansException or TimeoutException or TaskCanceledException)
-            {
-                logger.LogWarning(ex, "A room could not be reached");
-                return whenUnreachable;
-            }
-            await Task.Delay(pause).ConfigureAwait(false);
-            pause = TimeSpan.FromMilliseconds(Math.Min(pause.TotalMilliseconds * 2, 1000));
+            return await ClusterCalls.RetryAsync(call, logger).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is OrleansException or TimeoutException or TaskCanceledException)
+        {
+            logger.LogWarning(ex, "A room could not be reached");
+            return whenUnreachable;
         }
     }
 }

@@ -67,6 +67,16 @@ public sealed class LocalCluster : IDisposable
         await WaitForNodeAsync(node);
     }
 
+    /// <summary>Starts again every node that was killed, so the next test has three.</summary>
+    public async Task RestartDeadNodesAsync()
+    {
+        for (var i = 0; i < NodeCount; i++)
+        {
+            if (_nodes[i] is null or { HasExited: true })
+                await RestartNodeAsync(i);
+        }
+    }
+
     /// <summary>Stops Redis the way an operator does (it saves its data on the way down) and starts it again on the same port.</summary>
     public async Task RestartRedisAsync()
     {
@@ -118,6 +128,8 @@ public sealed class LocalCluster : IDisposable
             "--Rooms:RequestsPerSecond=1000",
             "--Rooms:RequestBurst=1000",
             "--Logging:LogLevel:Default=Warning",
+            // Tells the tests which node runs which room.
+            "--Logging:LogLevel:Korvath.Server.Cluster.RoomGrain=Information",
         ]);
     }
 
