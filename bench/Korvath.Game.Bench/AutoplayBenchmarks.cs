@@ -28,7 +28,7 @@ public class AutoplayBenchmarks
     public int AutoplayGame()
     {
         _table.Host.Scene.MakeCurrent();
-        _table.Table.StartGame(true, GamesPerBatch);
+        _table.Table.StartGame(autoplay: true, autoplayCount: GamesPerBatch);
         while (Vardel.GameInProgress)
         {
             _table.Host.Step();

@@ -42,7 +42,7 @@ public class CheckpointBenchmarks
     private static BenchTable PlayedTable(bool onDisk)
     {
         var table = new BenchTable(onDisk);
-        table.Table.StartGame(true, 1);
+        table.Table.StartGame(autoplay: true, autoplayCount: 1);
         table.Host.Step();
         return table;
     }

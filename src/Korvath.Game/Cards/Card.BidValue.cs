@@ -37,16 +37,16 @@ public sealed partial class Card
         var fewTrumps = outlook.Trumps < 2;
         switch (v)
         {
-            case >= 40:
+            case >= (int)ValueThreshold.AceOfTrump:
                 return 1;
-            case >= 36:
+            case >= (int)ValueThreshold.FaceOfTrump:
                 return v / 39 * (n switch
                 {
                     1 => 1,
                     2 or 3 => fewTrumps ? 0.9 : 1,
                     _ => fewTrumps ? 0.7 : 0.8,
                 });
-            case >= 32:
+            case >= (int)ValueThreshold.MidTrump:
                 return v / 35 * (n switch
                 {
                     1 => 1,
@@ -54,14 +54,14 @@ public sealed partial class Card
                     3 or 4 => fewTrumps ? 0.6 : 0.8,
                     _ => fewTrumps ? 0.3 : 0.6,
                 });
-            case >= 28:
+            case >= (int)ValueThreshold.LowTrump:
                 if (outlook.AllFourSuits && !outlook.HighTrump)
                 {
                     return outlook.Trumps >= 3 ? v / 31 * 0.25 : 0;
                 }
 
                 return v / 31 * 0.2;
-            case 27:
+            case (int)ValueThreshold.AceOfNonTrump:
                 if (n >= 6 && lead)
                 {
                     leadingAce = true;
@@ -75,7 +75,7 @@ public sealed partial class Card
                 }
 
                 return (outlook.HighTrump ? 0.9 : 0.75) * (outlook.Guard ? 0.5 : 1);
-            case >= 23:
+            case >= (int)ValueThreshold.FaceOfNonTrump:
                 var g = n switch
                 {
                     >= 5 => outlook.HighTrump ? 0.25 : 0.05,

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
 namespace Korvath.Game.Saved;
@@ -7,24 +8,27 @@ public static class SnapshotJson
 {
     public static string Write(GameData data) => JsonSerializer.Serialize(data, SnapshotJsonContext.Default.GameData);
 
-    /// <summary>Parses a snapshot; null (with the reason) when the text is no snapshot at all.</summary>
-    public static GameData? TryRead(string text, out string? problem)
+    /// <summary>Parses a snapshot; false, with the reason, when the text is no snapshot at all.</summary>
+    public static bool TryRead(string text, [NotNullWhen(true)] out GameData? data, [NotNullWhen(false)] out string? problem)
     {
         problem = null;
         try
         {
-            var data = JsonSerializer.Deserialize(text, SnapshotJsonContext.Default.GameData);
-            if (data is null)
-            {
-                problem = "the saved text holds no game";
-            }
-
-            return data;
+            data = JsonSerializer.Deserialize(text, SnapshotJsonContext.Default.GameData);
         }
         catch (JsonException ex)
         {
+            data = null;
             problem = ex.Message;
-            return null;
+            return false;
         }
+
+        if (data is null)
+        {
+            problem = "the saved text holds no game";
+            return false;
+        }
+
+        return true;
     }
 }

@@ -1,4 +1,3 @@
-using Korvath.Game.Online;
 using Korvath.Game.Saved;
 using Korvath.Net;
 
@@ -18,7 +17,7 @@ public sealed partial class Vardel
     private const float UnrestorableToastSeconds = 3;
 
     /// <summary>The app was paused in a room and its game stopped for it; the next resume or disconnect restores.</summary>
-    public static bool WasPausedWhileInRoom { get; set; }
+    public bool WasPausedInRoom { get; set; }
 
     /// <summary>There is a saved game that a restore would bring back.</summary>
     public bool HasSavedGame => Prefs.GetString(GameStateKey).Length > 0;
@@ -26,10 +25,10 @@ public sealed partial class Vardel
     /// <summary>Restores the last game: online through its room, otherwise from the saved snapshot.</summary>
     public void AttemptRestoreGame()
     {
-        if (GameInProgress)
+        if (IsGameInProgress)
         {
             Log.Info("Game is in progress, killing it before attempting restore...");
-            KillGame(true, true);
+            KillGame(becomeInactive: true, disconnect: true);
         }
 
         var snapshot = Prefs.GetString(GameStateKey);
@@ -48,8 +47,8 @@ public sealed partial class Vardel
         }
         else
         {
-            GameInProgress = false;
-            ConnectionManager.Instance?.LogFeedback("No game to restore.", RestoreToastSeconds);
+            IsGameInProgress = false;
+            Network?.LogFeedback("No game to restore.", RestoreToastSeconds);
         }
     }
 
@@ -61,17 +60,21 @@ public sealed partial class Vardel
     public void PerformRestore(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        var data = SnapshotJson.TryRead(json, out var problem);
-        problem ??= SnapshotCheck.FindProblem(data);
-        if (problem is not null)
+        if (!SnapshotJson.TryRead(json, out var data, out var problem))
         {
             RefuseSavedGame(json, problem);
             return;
         }
 
-        GameInProgress = true;
-        GameWaitingOnLocalPlayer = false;
-        FromData(data!);
+        if (SnapshotCheck.FindProblem(data) is { } impossible)
+        {
+            RefuseSavedGame(json, impossible);
+            return;
+        }
+
+        IsGameInProgress = true;
+        IsWaitingOnLocalPlayer = false;
+        FromData(data);
 
         // What the seats remembered is not saved; they know again what the table knows, as after every trick.
         foreach (var seat in _Players!)
@@ -91,12 +94,7 @@ public sealed partial class Vardel
 
         GameView?.SetActive(true);
 
-        StopRoutine(_ShowPileRoutine);
-        _ShowPileRoutine = null;
-        StopRoutine(_ProcessCardsRoutine);
-        _ProcessCardsRoutine = null;
-        StopRoutine(_PlayGameRoutine);
-        _PlayGameRoutine = null;
+        StopGameRoutines();
         _PlayGameRoutine = KeepIfRunning(StartRoutine(PlayRounds()));
     }
 
@@ -104,16 +102,16 @@ public sealed partial class Vardel
     public void OnDisconnected()
     {
         Log.Info("OnDisconnected");
-        if (GameInProgress || WasPausedWhileInRoom)
+        if (IsGameInProgress || WasPausedInRoom)
         {
             Log.Info("OnDisconnect restoring game...");
-            WasPausedWhileInRoom = false;
+            WasPausedInRoom = false;
             AttemptRestoreGame();
         }
     }
 
     public void NotifyMultiplayerRestoreFailure() =>
-        ConnectionManager.Instance?.LogFeedback("No multiplayer game to restore.", RestoreToastSeconds);
+        Network?.LogFeedback("No multiplayer game to restore.", RestoreToastSeconds);
 
     /// <summary>
     /// The app goes to the background or comes back. A single-player game simply waits with its snapshot; in a
@@ -127,8 +125,8 @@ public sealed partial class Vardel
             if (InRoom)
             {
                 Log.Info("App pause killing game...");
-                WasPausedWhileInRoom = true;
-                KillGame(true, false);
+                WasPausedInRoom = true;
+                KillGame(becomeInactive: true, disconnect: false);
             }
 
             // A system may end an app in the background without warning; the last checkpoint must be on disk by then.
@@ -136,16 +134,16 @@ public sealed partial class Vardel
             return;
         }
 
-        if (!WasPausedWhileInRoom)
+        if (!WasPausedInRoom)
         {
             return;
         }
 
-        var state = ConnectionManager.Instance?.State ?? NetClientState.Disconnected;
+        var state = Network?.State ?? NetClientState.Disconnected;
         if (state == NetClientState.Disconnected)
         {
             Log.Info("App unpause restoring game...");
-            WasPausedWhileInRoom = false;
+            WasPausedInRoom = false;
             AttemptRestoreGame();
         }
         else
@@ -169,6 +167,6 @@ public sealed partial class Vardel
             Log.Error("The saved game could not be restored (" + problem + ") and could not be kept aside: " + ex.Message);
         }
 
-        ConnectionManager.Instance?.LogFeedback(UnrestorableGameMessage, UnrestorableToastSeconds);
+        Network?.LogFeedback(UnrestorableGameMessage, UnrestorableToastSeconds);
     }
 }

@@ -56,7 +56,7 @@ public sealed partial class ScoreCardFileListEntry
         {
             FileRepresented = renamed;
             NameAfterFile();
-            _manager.FollowRename(before, renamed!);
+            _manager.FollowRename(before, renamed);
             _manager.ShowMessage(string.Empty);
             return;
         }

@@ -12,7 +12,7 @@ public sealed partial class ScoreCardFileManager
             return false;
         }
 
-        _DeleteUndoStack.Push(deletion!);
+        _DeleteUndoStack.Push(deletion);
         return true;
     }
 
@@ -68,7 +68,7 @@ public sealed partial class ScoreCardFileManager
 
         _DeleteUndoStack.Pop();
         ShowMessage(string.Empty);
-        _SortedFileList.Add(NextKey(deletion.TimeStamp), restored!);
-        GenerateListEntry(restored!, true);
+        _SortedFileList.Add(NextKey(deletion.TimeStamp), restored);
+        GenerateListEntry(restored, true);
     }
 }

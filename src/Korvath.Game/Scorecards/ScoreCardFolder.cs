@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Korvath.Engine.Logging;
 using Korvath.Engine.Storage;
@@ -120,7 +121,7 @@ public sealed class ScoreCardFolder
     /// <summary>
     /// Deletes a file and returns what it takes to put it back exactly as it was: name, whole text and creation time.
     /// </summary>
-    public bool TryDelete(FileInfo file, out FileDeletion? deletion, out string problem)
+    public bool TryDelete(FileInfo file, [NotNullWhen(true)] out FileDeletion? deletion, out string problem)
     {
         ArgumentNullException.ThrowIfNull(file);
         deletion = null;
@@ -149,7 +150,7 @@ public sealed class ScoreCardFolder
     /// Writes a deleted file back with its old creation time. Should a new file have taken its name meanwhile, the
     /// restored one gets a free name beside it rather than overwriting the newer game.
     /// </summary>
-    public bool TryRestore(FileDeletion deletion, out FileInfo? restored, out string problem)
+    public bool TryRestore(FileDeletion deletion, [NotNullWhen(true)] out FileInfo? restored, out string problem)
     {
         ArgumentNullException.ThrowIfNull(deletion);
         restored = null;
@@ -177,7 +178,7 @@ public sealed class ScoreCardFolder
     }
 
     /// <summary>Renames a file within the folder; a name that is taken, not a plain file name, or a file that is gone is refused.</summary>
-    public bool TryRename(FileInfo file, string newFileName, out FileInfo? renamed, out string problem)
+    public bool TryRename(FileInfo file, string newFileName, [NotNullWhen(true)] out FileInfo? renamed, out string problem)
     {
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(newFileName);

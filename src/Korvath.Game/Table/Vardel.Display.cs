@@ -3,7 +3,6 @@ using Korvath.Engine.Routines;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
 using Korvath.Game.Cards;
-using Korvath.Game.Online;
 using Korvath.Game.Ui;
 
 namespace Korvath.Game.Table;
@@ -114,8 +113,8 @@ public sealed partial class Vardel
             return LocalPlayerColor;
         }
 
-        if (PlayerIndexToPlayerID.TryGetValue(i, out var userId)
-            && RoomManager.Instance is { } rooms
+        if (UserIdBySeat.TryGetValue(i, out var userId)
+            && Rooms is { } rooms
             && rooms.TryGetNetPlayerByUserId(userId, out var player)
             && player is { IsInactive: false })
         {
@@ -227,9 +226,6 @@ public sealed partial class Vardel
     /// <summary>Each score text glows towards its seat's hit or miss tint for a second and back for a second.</summary>
     private IEnumerator BidHitFeedback()
     {
-        var start = Time.Time;
-        var half = start + PulseHalfSeconds;
-        var end = half + PulseHalfSeconds;
         var saved = _OriginalColors!;
         var targets = new List<Color>(saved.Count);
         var players = _Players!;
@@ -238,30 +234,19 @@ public sealed partial class Vardel
             targets.Add(saved[i] + (players[i].HasHitBidForRound(_Round) ? HitBidTint : MissBidTint));
         }
 
-        while (Time.Time <= half)
-        {
-            var weight = (float)(Time.Time - start);
-            for (var i = 0; i < targets.Count; i++)
+        return GlowAndFadeBack(
+            (glowing, weight) =>
             {
-                SbtTexts[i].Color = Color.Lerp(saved[i], targets[i], weight);
-            }
-
-            yield return null;
-        }
-
-        while (Time.Time <= end)
-        {
-            var weight = (float)(Time.Time - half);
-            for (var i = 0; i < targets.Count; i++)
+                for (var i = 0; i < targets.Count; i++)
+                {
+                    SbtTexts[i].Color = glowing ? Color.Lerp(saved[i], targets[i], weight) : Color.Lerp(targets[i], saved[i], weight);
+                }
+            },
+            () =>
             {
-                SbtTexts[i].Color = Color.Lerp(targets[i], saved[i], weight);
-            }
-
-            yield return null;
-        }
-
-        RestoreScoreColours();
-        _BidHitFeedbackRoutine = null;
+                RestoreScoreColours();
+                _BidHitFeedbackRoutine = null;
+            });
     }
 
     private void RestoreScoreColours()
@@ -308,25 +293,40 @@ public sealed partial class Vardel
     /// <summary>The local seat's lead marker glows for a second and fades back for a second.</summary>
     private IEnumerator YourLeadFeedback(Text label)
     {
+        var saved = _OriginalColor;
+        var target = saved + HitBidTint;
+        return GlowAndFadeBack(
+            (glowing, weight) => label.Color = glowing ? Color.Lerp(saved, target, weight) : Color.Lerp(target, saved, weight),
+            () =>
+            {
+                label.Color = saved;
+                _YourLeadFeedbackRoutine = null;
+            });
+    }
+
+    /// <summary>
+    /// The two-phase pulse of the table's feedback: for one half the colours move from their saved values towards
+    /// the glow (<paramref name="paint"/> is told it is glowing, with the weight along the way), for the other half
+    /// back again, then <paramref name="done"/> puts the saved colours back.
+    /// </summary>
+    private IEnumerator GlowAndFadeBack(Action<bool, float> paint, Action done)
+    {
         var start = Time.Time;
         var half = start + PulseHalfSeconds;
         var end = half + PulseHalfSeconds;
-        var saved = _OriginalColor;
-        var target = saved + HitBidTint;
         while (Time.Time <= half)
         {
-            label.Color = Color.Lerp(saved, target, (float)(Time.Time - start));
+            paint(true, (float)(Time.Time - start));
             yield return null;
         }
 
         while (Time.Time <= end)
         {
-            label.Color = Color.Lerp(target, saved, (float)(Time.Time - half));
+            paint(false, (float)(Time.Time - half));
             yield return null;
         }
 
-        label.Color = saved;
-        _YourLeadFeedbackRoutine = null;
+        done();
     }
 
     private Text? LocalLeadLabel => _LocalPlayerIndex < LeadLabels.Count ? LeadLabels[_LocalPlayerIndex] : null;

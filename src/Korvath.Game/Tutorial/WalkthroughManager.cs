@@ -70,7 +70,7 @@ public sealed partial class WalkthroughManager : Component
     /// <summary>The tutorial plays on a table of its own, so a real game cannot run underneath it.</summary>
     protected override void OnEnable()
     {
-        Vardel.Instance?.KillGame(true, true);
+        Vardel.Instance?.KillGame(becomeInactive: true, disconnect: true);
         foreach (var screen in OtherScreens)
         {
             screen.SetActive(false);

@@ -59,7 +59,7 @@ public static class AutoplayMode
         var clock = Stopwatch.StartNew();
         Player? lastRecorded = null;
         host.Step();
-        table.StartGame(true, games);
+        table.StartGame(autoplay: true, autoplayCount: games);
         while (true)
         {
             var seats = table.Seats;
@@ -75,7 +75,7 @@ public static class AutoplayMode
                     + string.Join(" ", totals.Select((total, seat) => table.GetPlayerName(seat) + " " + total)));
             }
 
-            if (!Vardel.GameInProgress || summary.Games >= games)
+            if (!table.IsGameInProgress || summary.Games >= games)
             {
                 break;
             }

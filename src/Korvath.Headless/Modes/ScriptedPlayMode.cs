@@ -77,7 +77,7 @@ public static class ScriptedPlayMode
         }
 
         host.Click("ContinueButton");
-        if (!Vardel.GameInProgress)
+        if (!table.IsGameInProgress)
         {
             refusal = host.TextOf("NetworkStatusText");
             return false;
@@ -95,7 +95,7 @@ public static class ScriptedPlayMode
         var speed = host.Scene.Time.TimeScale;
         var frameBudget = (long)(FramesAtSpeedOne / Math.Min(speed, 1.0));
         var start = host.FrameCount;
-        while (Vardel.GameInProgress && host.FrameCount - start < frameBudget)
+        while (table.IsGameInProgress && host.FrameCount - start < frameBudget)
         {
             if (!user.Act())
             {
@@ -103,6 +103,6 @@ public static class ScriptedPlayMode
             }
         }
 
-        return !Vardel.GameInProgress && table.Round > 13;
+        return !table.IsGameInProgress && table.Round > 13;
     }
 }

@@ -76,7 +76,7 @@ public sealed class DamagedSaveTests
 
     private static string Broken(Action<GameData> breakIt)
     {
-        var data = SnapshotJson.TryRead(RealSave, out _)!;
+        var data = SnapshotText.Parse(RealSave);
         breakIt(data);
         return SnapshotJson.Write(data);
     }

@@ -81,7 +81,7 @@ public sealed class KillAndContinueTests
             return null;
         }
 
-        return SnapshotJson.TryRead(seen!, out _);
+        return SnapshotJson.TryRead(seen!, out var data, out _) ? data : null;
     }
 
     private static (int Code, string Output) RunToEnd(string[] args)
@@ -129,10 +129,9 @@ public sealed class KillAndContinueTests
     {
         var text = ReadSave(prefs);
         Assert.False(string.IsNullOrEmpty(text), $"run {run}: the killed game left no save");
-        var data = SnapshotJson.TryRead(text, out var problem);
-        Assert.True(data is not null, $"run {run}: the save does not parse: {problem}");
+        Assert.True(SnapshotJson.TryRead(text, out var data, out var problem), $"run {run}: the save does not parse: {problem}");
         Assert.Null(SnapshotCheck.FindProblem(data));
-        return data!;
+        return data;
     }
 
     /// <summary>Everything recorded in the earlier save is in the later one, unchanged and in the same order.</summary>

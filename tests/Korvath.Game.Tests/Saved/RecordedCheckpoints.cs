@@ -32,7 +32,7 @@ internal static class RecordedCheckpoints
     {
         foreach (var text in Of(seed, standardOrder))
         {
-            var data = SnapshotJson.TryRead(text, out _)!;
+            var data = SnapshotText.Parse(text);
             if (pick(data))
             {
                 return (text, data);

@@ -89,9 +89,8 @@ public sealed class SnapshotCheckTests
     {
         var data = MidTrick();
         var text = SnapshotJson.Write(data);
-        var back = SnapshotJson.TryRead(text, out var problem);
-        Assert.Null(problem);
-        Assert.Equal(text, SnapshotJson.Write(back!));
+        Assert.True(SnapshotJson.TryRead(text, out var back, out var problem), problem);
+        Assert.Equal(text, SnapshotJson.Write(back));
     }
 
     [Theory]
@@ -102,8 +101,8 @@ public sealed class SnapshotCheckTests
     [InlineData("{\"Round\":1.5}")]
     public void Unparseable_text_is_reported_not_thrown(string text)
     {
-        var data = SnapshotJson.TryRead(text, out var problem);
-        Assert.True(data is null || SnapshotCheck.FindProblem(data) is not null);
-        Assert.True(data is not null || problem is not null);
+        var parsed = SnapshotJson.TryRead(text, out var data, out var problem);
+        Assert.True(!parsed || SnapshotCheck.FindProblem(data) is not null);
+        Assert.True(parsed || problem is not null);
     }
 }

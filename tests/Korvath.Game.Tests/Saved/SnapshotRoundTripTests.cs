@@ -23,7 +23,7 @@ public sealed class SnapshotRoundTripTests
         using var fresh = new TableHost(seed: 99);
         Assert.Empty(fresh.Table.Seats);
 
-        fresh.Table.FromData(SnapshotJson.TryRead(text, out _)!);
+        fresh.Table.FromData(SnapshotText.Parse(text));
 
         Assert.Equal(5, fresh.Table.Seats.Count);
         Assert.Equal(text, SnapshotJson.Write(fresh.Table.ToData()));
@@ -40,10 +40,9 @@ public sealed class SnapshotRoundTripTests
         Assert.True(texts.Count > 300, "a whole game has hundreds of checkpoints, not " + texts.Count);
         foreach (var text in texts)
         {
-            var data = SnapshotJson.TryRead(text, out var problem);
-            Assert.Null(problem);
+            var data = SnapshotText.Parse(text);
             Assert.Null(SnapshotCheck.FindProblem(data));
-            other.Table.FromData(data!);
+            other.Table.FromData(data);
             Assert.Equal(text, SnapshotJson.Write(other.Table.ToData()));
             if (seats.Count == 0)
             {

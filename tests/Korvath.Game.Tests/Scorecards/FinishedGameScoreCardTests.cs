@@ -35,7 +35,7 @@ public sealed class FinishedGameScoreCardTests : IDisposable
     [Fact]
     public void The_seats_of_a_finished_game_make_a_file_that_reads_back_into_the_same_grid()
     {
-        _table.StartGame(true, 1);
+        _table.StartGame(autoplay: true, autoplayCount: 1);
         _host.RunUntil(() => !Vardel.GameInProgress, 2000);
         Assert.False(Vardel.GameInProgress);
         var manager = ScoreCardFileManager.Instance!;

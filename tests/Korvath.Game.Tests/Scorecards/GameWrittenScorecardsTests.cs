@@ -41,7 +41,7 @@ public sealed class GameWrittenScorecardsTests : IDisposable
         _clock.Utc = _clock.Utc.AddSeconds(30);
 
         // An autoplay game is started by the host, not from the menus; the end screen of the last game is still up.
-        _table.Table.StartGame(true, 1);
+        _table.Table.StartGame(autoplay: true, autoplayCount: 1);
         _table.Host.Step();
         var shownAtTheEnd = Cells;
         for (var game = 0; game < 2; game++)

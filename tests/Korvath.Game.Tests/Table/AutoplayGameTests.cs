@@ -15,7 +15,7 @@ public sealed class AutoplayGameTests
     public void A_whole_computer_game_follows_the_schedule_and_the_scoring_rule(int seed, bool standardOrder, bool restriction)
     {
         using var table = new TableHost(seed, standardOrder, restriction);
-        table.Table.StartGame(true, 1);
+        table.Table.StartGame(autoplay: true, autoplayCount: 1);
         table.Host.Step();
 
         Assert.False(Vardel.GameInProgress);

@@ -11,13 +11,13 @@ public sealed class EndScreenTests
     {
         using var table = new TableHost(seed: 12);
         table.Table.MainMenu!.SetActive(false);
-        table.Table.StartGame(true, 1);
+        table.Table.StartGame(autoplay: true, autoplayCount: 1);
         table.Host.Step();
         var finishedSeats = table.Table.Seats.ToArray();
         table.Table.Autoplay = autoplay;
         var exits = new List<bool>();
         void OnExit(bool leaving) => exits.Add(leaving);
-        Vardel.OnExitEndGameScreen += OnExit;
+        table.Table.OnExitEndGameScreen += OnExit;
         try
         {
             table.Host.Prefs.SetString(Vardel.GameStateKey, "before");
@@ -28,7 +28,7 @@ public sealed class EndScreenTests
         }
         finally
         {
-            Vardel.OnExitEndGameScreen -= OnExit;
+            table.Table.OnExitEndGameScreen -= OnExit;
         }
 
         Assert.All(finishedSeats, seat => Assert.True(seat.IsDestroyed));
@@ -43,11 +43,11 @@ public sealed class EndScreenTests
     {
         using var table = new TableHost(seed: 12);
         table.Table.MainMenu!.SetActive(false);
-        table.Table.StartGame(true, 1);
+        table.Table.StartGame(autoplay: true, autoplayCount: 1);
         table.Host.Step();
         var exits = new List<bool>();
         void OnExit(bool leaving) => exits.Add(leaving);
-        Vardel.OnExitEndGameScreen += OnExit;
+        table.Table.OnExitEndGameScreen += OnExit;
         try
         {
             table.Host.Prefs.SetString(Vardel.GameStateKey, "before");
@@ -56,7 +56,7 @@ public sealed class EndScreenTests
         }
         finally
         {
-            Vardel.OnExitEndGameScreen -= OnExit;
+            table.Table.OnExitEndGameScreen -= OnExit;
         }
 
         Assert.Equal([true], exits);

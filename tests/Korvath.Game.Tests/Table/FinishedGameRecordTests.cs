@@ -89,7 +89,7 @@ public sealed class FinishedGameRecordTests : IDisposable
         _table.Table.MainMenu!.SetActive(false);
         var locals = new List<int>();
         Player? lastSeen = null;
-        _table.Table.StartGame(true, 3);
+        _table.Table.StartGame(autoplay: true, autoplayCount: 3);
         for (var frame = 0; frame < 10 && locals.Count < 3; frame++)
         {
             if (_table.Table.Round > 13 && _table.Table.Seats[0] != lastSeen)
@@ -117,7 +117,7 @@ public sealed class FinishedGameRecordTests : IDisposable
         FinishGame(autoplay: false);
         var exits = new List<bool>();
         void OnExit(bool leaving) => exits.Add(leaving);
-        Vardel.OnExitEndGameScreen += OnExit;
+        _table.Table.OnExitEndGameScreen += OnExit;
         try
         {
             _table.Host.Click("ViewScorecardButton");
@@ -135,7 +135,7 @@ public sealed class FinishedGameRecordTests : IDisposable
         }
         finally
         {
-            Vardel.OnExitEndGameScreen -= OnExit;
+            _table.Table.OnExitEndGameScreen -= OnExit;
         }
 
         Assert.Equal([true], exits);
@@ -151,7 +151,7 @@ public sealed class FinishedGameRecordTests : IDisposable
         {
             // An autoplay game is started by the host, not from the menus, so nothing closes the main menu for it.
             _table.Table.MainMenu!.SetActive(false);
-            _table.Table.StartGame(true, 1);
+            _table.Table.StartGame(autoplay: true, autoplayCount: 1);
             _table.Host.Step();
         }
         else
