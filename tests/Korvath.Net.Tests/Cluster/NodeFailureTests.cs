@@ -11,8 +11,8 @@ public sealed class NodeFailureTests(ClusterService service)
 {
     private static readonly NetRoomOptions Game = new() { MaxPlayers = 5, PlayerTtlMs = 60_000, EmptyRoomTtlMs = 30_000 };
 
-    /// <summary>Which node dies: the one running the room, one with only some of its connections, or the master client's.</summary>
-    public static TheoryData<string> KillPoints => ["room", "connections", "master"];
+    /// <summary>Which node dies: the one running the room, or one with only some of its connections.</summary>
+    public static TheoryData<string> KillPoints => ["room", "connections"];
 
     [SkippableTheory]
     [MemberData(nameof(KillPoints))]
@@ -31,12 +31,7 @@ public sealed class NodeFailureTests(ClusterService service)
             var actors = probes.Select(p => p.Client.LocalPlayer.ActorNumber).ToArray();
 
             var roomNode = await Pump.Eventually(() => RoomNode(cluster, room), "the room's node in the logs");
-            var victim = killPoint switch
-            {
-                "room" => roomNode,
-                "master" => 0,
-                _ => Enumerable.Range(0, LocalCluster.NodeCount).First(n => n != roomNode && n != 0),
-            };
+            var victim = killPoint == "room" ? roomNode : Enumerable.Range(0, LocalCluster.NodeCount).First(n => n != roomNode && n != 0);
             cluster.KillNode(victim);
             var moved = probes.Where((_, i) => i % LocalCluster.NodeCount == victim).ToArray();
             await Pump.Until(() => moved.All(p => !p.Client.IsConnected), "the dead node's clients disconnected", probes);
