@@ -10,7 +10,7 @@ namespace Korvath.Server.Cluster;
 public static class ClusterCalls
 {
     /// <summary>How long a request waits for a grain whose node has just died to come back on another.</summary>
-    public static readonly TimeSpan RecoveryWait = TimeSpan.FromSeconds(40);
+    public static readonly TimeSpan RecoveryWait = TimeSpan.FromSeconds(20);
 
     public static async Task<T> RetryAsync<T>(Func<Task<T>> call, ILogger logger)
     {

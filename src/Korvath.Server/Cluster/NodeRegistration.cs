@@ -7,7 +7,7 @@ namespace Korvath.Server.Cluster;
 public sealed class NodeRegistration(IGrainFactory grains, ILocalSiloDetails silo, RoomNodeInbox inbox, ILogger<NodeRegistration> logger)
     : BackgroundService
 {
-    private static readonly TimeSpan Interval = TimeSpan.FromSeconds(2);
+    public static readonly TimeSpan Interval = TimeSpan.FromSeconds(1);
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {

@@ -59,7 +59,7 @@ public sealed partial class RoomGrain
         {
             if (!_inboxes.TryGetValue(node, out var inbox))
             {
-                inbox = await GrainFactory.GetGrain<INodeDirectoryGrain>(0).Find(node);
+                inbox = await FindInboxAsync(node);
                 if (inbox is null)
                 {
                     logger.LogWarning("Room {Room}: node {Node} has no inbox; its members miss a message", _core?.Name, node);
@@ -74,6 +74,23 @@ public sealed partial class RoomGrain
             // A node that cannot be reached has lost its connections with it; the membership check drops them.
             _inboxes.Remove(node);
             logger.LogWarning("Room {Room}: node {Node} did not take its messages: {Reason}", _core?.Name, node, ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// A node directory that has just come back on another node is empty until the nodes register
+    /// again, which they do every <see cref="NodeRegistration.Interval"/>; the room waits that long
+    /// rather than lose a message for a living node.
+    /// </summary>
+    private async Task<IRoomNodeObserver?> FindInboxAsync(string node)
+    {
+        var until = DateTime.UtcNow + 3 * NodeRegistration.Interval;
+        while (true)
+        {
+            var inbox = await GrainFactory.GetGrain<INodeDirectoryGrain>(0).Find(node);
+            if (inbox is not null || DateTime.UtcNow > until || IsDead(node))
+                return inbox;
+            await Task.Delay(NodeRegistration.Interval / 10);
         }
     }
 

@@ -130,6 +130,7 @@ public sealed class LocalCluster : IDisposable
             "--Logging:LogLevel:Default=Warning",
             // Tells the tests which node runs which room.
             "--Logging:LogLevel:Korvath.Server.Cluster.RoomGrain=Information",
+            "--Logging:LogLevel:Orleans.Runtime.MembershipService=Information",
         ]);
     }
 

@@ -11,8 +11,8 @@ public sealed class NodeFailureTests(ClusterService service)
 {
     private static readonly NetRoomOptions Game = new() { MaxPlayers = 5, PlayerTtlMs = 60_000, EmptyRoomTtlMs = 30_000 };
 
-    /// <summary>Which node dies: the one running the room, or one with only some of its connections.</summary>
-    public static TheoryData<string> KillPoints => ["room", "connections"];
+    /// <summary>Which node dies: the one running the room, one with only some of its connections, or the master client's.</summary>
+    public static TheoryData<string> KillPoints => ["room", "connections", "master"];
 
     [SkippableTheory]
     [MemberData(nameof(KillPoints))]
@@ -23,6 +23,19 @@ public sealed class NodeFailureTests(ClusterService service)
         var probes = Enumerable.Range(0, 5).Select(i => Spread(cluster, i)).ToArray();
         try
         {
+            await WithNodeOutput(cluster, () => KillAndReturn(cluster, killPoint, room, probes));
+        }
+        finally
+        {
+            foreach (var p in probes)
+                await p.DisposeAsync();
+            await cluster.RestartDeadNodesAsync();
+        }
+    }
+
+    private static async Task KillAndReturn(LocalCluster cluster, string killPoint, string room, Probe[] probes)
+    {
+        {
             await Pump.InRoom(room, Game, probes);
             var snapshot = new PropertyTable { ["s"] = "snapshot of round 3", ["v"] = "v-17" };
             Assert.True(probes[0].Client.SetRoomProperties(snapshot));
@@ -31,15 +44,20 @@ public sealed class NodeFailureTests(ClusterService service)
             var actors = probes.Select(p => p.Client.LocalPlayer.ActorNumber).ToArray();
 
             var roomNode = await Pump.Eventually(() => RoomNode(cluster, room), "the room's node in the logs");
-            var victim = killPoint == "room" ? roomNode : Enumerable.Range(0, LocalCluster.NodeCount).First(n => n != roomNode && n != 0);
+            var victim = killPoint switch
+            {
+                "room" => roomNode,
+                "master" => 0,
+                _ => Enumerable.Range(0, LocalCluster.NodeCount).First(n => n != roomNode && n != 0),
+            };
             cluster.KillNode(victim);
             var moved = probes.Where((_, i) => i % LocalCluster.NodeCount == victim).ToArray();
             await Pump.Until(() => moved.All(p => !p.Client.IsConnected), "the dead node's clients disconnected", probes);
             foreach (var p in moved)
                 Assert.True(p.Client.ReconnectAndRejoin());
-            await WithNodeOutput(cluster, () => Pump.Until(
+            await Pump.Until(
                 () => probes.All(p => p.Client.InRoom && p.Client.CurrentRoom!.PlayerList.All(m => !m.IsInactive) && p.Client.CurrentRoom.PlayerCount == 5),
-                "everyone back and active", TimeSpan.FromSeconds(60), probes));
+                "everyone back and active", TimeSpan.FromSeconds(30), probes);
 
             Assert.Equal(actors, probes.Select(p => p.Client.LocalPlayer.ActorNumber));
             Assert.All(moved, p => Assert.NotEqual(cluster.Addresses[victim], p.Client.CurrentServerAddress));
@@ -51,12 +69,6 @@ public sealed class NodeFailureTests(ClusterService service)
                 Assert.Single(p.Client.CurrentRoom.PlayerList, m => m.IsMasterClient);
             }
             await Exchange(probes, round: 2);
-        }
-        finally
-        {
-            foreach (var p in probes)
-                await p.DisposeAsync();
-            await cluster.RestartDeadNodesAsync();
         }
     }
 
