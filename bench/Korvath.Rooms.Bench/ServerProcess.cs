@@ -95,9 +95,9 @@ internal static class ServerProcess
         return new Child(process, new Uri(first["ADDRESS ".Length..]));
     }
 
-    internal sealed class Child(Process process, Uri address) : IAsyncDisposable
+    internal sealed class Child(Process process, Uri address) : IServerUnderTest
     {
-        public Uri Address { get; } = address;
+        public IReadOnlyList<Uri> Addresses { get; } = [address];
 
         /// <summary>Clears the garbage of seating the clients, so its collection does not land inside the measurement.</summary>
         public async Task CollectAsync()
