@@ -108,7 +108,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Ui.InputFieldRuntimeAutoResizer._WidthDifference")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Ui.MaximumWidthUI._EnforceSizeRoutine")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Ui.ScrollToTopOnEnable._Scroll")]
-[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Ui.Vibrator._SysService")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~P:Korvath.Game.Table.Vardel._MasterClientIndex")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Online.ConnectionManager._UserIdKey")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Online.ConnectionManager._NetVersion")]

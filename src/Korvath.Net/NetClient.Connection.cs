@@ -42,6 +42,7 @@ public sealed partial class NetClient
         _endCause = null;
         _rejoinAfterHello = null;
         LastRefusalMessage = null;
+        LastRefusalCode = null;
         State = NetClientState.Connecting;
         string secret;
         try
@@ -140,6 +141,7 @@ public sealed partial class NetClient
         if (!result.IsOk)
         {
             LastRefusalMessage = result.Message;
+            LastRefusalCode = result.Code;
             _endCause = result.Code switch
             {
                 RoomErrorCode.MaxConcurrentUsers => DisconnectCause.MaxConcurrentUsers,

@@ -6,11 +6,17 @@ public sealed record DesktopOptions
     /// <summary>One folder holding both config and data (portable installs, tests); null for the user's folders.</summary>
     public string? DataFolder { get; init; }
 
-    /// <summary>Address of the room service; null for the game's own default.</summary>
+    /// <summary>Address of the room service; null for this machine's, which the game starts when none runs.</summary>
     public Uri? Server { get; init; }
 
     /// <summary>More nodes of the same room service, tried in turn after <see cref="Server"/>.</summary>
     public IReadOnlyList<Uri> MoreServers { get; init; } = [];
+
+    /// <summary>The port of this machine's room service.</summary>
+    public int LocalPort { get; init; } = Game.Online.RoomServiceSettings.DefaultLocalPort;
+
+    /// <summary>This machine's room service, when this game starts it, listens on the local network too.</summary>
+    public bool Lan { get; init; }
 
     public WindowSize WindowSize { get; init; } = WindowSize.Default;
 

@@ -143,18 +143,26 @@ public sealed partial class Vardel
         }
 
         var roundStart = CardsPlayedBeforeRound(_Round);
-        var (leader, next, trick) = TrickState(roundStart);
-        if (next < 0)
+        var (leader, trick) = TrickState(roundStart);
+        if (leader < 0)
         {
             return (EventVerdict.Drop, "every card of the round is played");
         }
 
-        if (next != id)
+        // The leader leads first; then each follower plays once, in any order, as a person may choose a card while
+        // the seats before them still think.
+        var seat = _Players![id];
+        var leaderHasLed = _Players[leader].CardsPlayed.Count - roundStart > trick;
+        if (!leaderHasLed && id != leader)
         {
-            return (EventVerdict.Drop, "it is seat " + next + "'s turn to play");
+            return (EventVerdict.Drop, "seat " + leader + " leads this trick");
         }
 
-        var seat = _Players![id];
+        if (seat.CardsPlayed.Count - roundStart != trick)
+        {
+            return (EventVerdict.Drop, "the seat has played to this trick");
+        }
+
         if (!InHandAndUnplayed(seat, card, roundStart))
         {
             return (EventVerdict.Drop, "the card is not in the seat's hand");
@@ -173,10 +181,10 @@ public sealed partial class Vardel
     }
 
     /// <summary>
-    /// The current trick replayed from the record: its leader (the winner of the trick before, or the seat after the
-    /// dealer), the seat to play next (none when the round's cards are all played) and the trick's number.
+    /// The current trick replayed from the record: its number and its leader (the winner of the trick before, or the
+    /// seat after the dealer); no leader when the round's cards are all played.
     /// </summary>
-    private (int Leader, int Next, int Trick) TrickState(int roundStart)
+    private (int Leader, int Trick) TrickState(int roundStart)
     {
         var trick = int.MaxValue;
         foreach (var seat in _Players!)
@@ -186,7 +194,7 @@ public sealed partial class Vardel
 
         if (trick >= _Handsize)
         {
-            return (-1, -1, trick);
+            return (-1, trick);
         }
 
         var trump = _TrumpForThisRound!;
@@ -196,18 +204,7 @@ public sealed partial class Vardel
             leader = TrickWinner(leader, roundStart + t, trump);
         }
 
-        var next = leader;
-        for (var step = 0; step < PlayerCount; step++)
-        {
-            if (_Players![next].CardsPlayed.Count - roundStart == trick)
-            {
-                return (leader, next, trick);
-            }
-
-            next = WrapAroundPlayerIndex(next + 1);
-        }
-
-        return (leader, -1, trick);
+        return (leader, trick);
     }
 
     /// <summary>The seat whose card takes the trick, judged as the trick play judges it, in playing order.</summary>

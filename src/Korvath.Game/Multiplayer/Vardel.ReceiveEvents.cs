@@ -86,6 +86,9 @@ public sealed partial class Vardel
         }
     }
 
+    /// <summary>What the table would make of an event that passed its sender check, as the receive handler judges it.</summary>
+    internal EventVerdict JudgeEvent(GameEvent code, int[] data) => Judge(new PendingGameEvent(code, data, 0)).Verdict;
+
     /// <summary>Events that arrived for a game that is gone mean nothing to the next one.</summary>
     private void ForgetPendingEvents() => _pendingEvents.Clear();
 

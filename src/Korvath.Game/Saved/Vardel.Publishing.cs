@@ -4,13 +4,17 @@ namespace Korvath.Game.Table;
 
 /// <summary>
 /// The master client's copy of the game in the room's properties. A trick can pass several checkpoints in one
-/// frame, so the latest one waits for the frame's end and goes out alone; while a copy is on its way, the next one
-/// waits for the room's echo of it instead of following it every frame.
+/// frame, so only the latest goes out, at the start of a frame, and no more often than ten times a second; while a
+/// copy is on its way, the next one waits for the room's echo of it instead of following it every frame. A device
+/// that needs the game from the room replays the events that came after the copy it took.
 /// </summary>
 public sealed partial class Vardel
 {
+    private const double MinimumPublishSeconds = 0.1;
+
     private PropertyTable? _publishPending;
     private string? _publishInFlight;
+    private double _lastPublishAt = double.NegativeInfinity;
 
     /// <summary>Room properties published since the scene started; each carries a fresh version ID when it holds a snapshot.</summary>
     public int PublishedSnapshotCount { get; private set; }
@@ -21,7 +25,8 @@ public sealed partial class Vardel
     /// <summary>Sends the waiting copy unless the last one has not come back yet.</summary>
     private void FlushRoomPublish()
     {
-        if (_publishPending is not { } changes || _publishInFlight is not null)
+        if (_publishPending is not { } changes || _publishInFlight is not null
+            || Time.RealtimeSinceStartup - _lastPublishAt < MinimumPublishSeconds)
         {
             return;
         }
@@ -52,6 +57,7 @@ public sealed partial class Vardel
         }
 
         PublishedSnapshotCount++;
+        _lastPublishAt = Time.RealtimeSinceStartup;
     }
 
     /// <summary>The room's echo of the copy on its way lets the next one go.</summary>

@@ -1,3 +1,6 @@
+using Korvath.Game.Online;
+using Korvath.Game.Ui;
+
 namespace Korvath.Headless.Modes;
 
 /// <summary>The game without a window, chosen by the arguments after --headless.</summary>
@@ -7,7 +10,12 @@ public static class HeadlessModes
     public const int Failure = 1;
     public const int BadArguments = 2;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    /// <summary>Runs the mode the arguments choose.</summary>
+    /// <param name="localServer">
+    /// Makes this machine's room server for a data folder, LAN or not, when the host can run one (the desktop
+    /// executable); without it an online game only joins a server that already runs.
+    /// </param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, bool, ILocalRoomServer>? localServer = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
@@ -25,12 +33,24 @@ public static class HeadlessModes
             return Success;
         }
 
+        if (parsed.Online)
+        {
+            return OnlineMode.Run(parsed, output, localServer);
+        }
+
         return parsed.AutoplayGames is { } games
             ? AutoplayMode.Run(parsed, games, output)
             : ScriptedPlayMode.Run(parsed, output);
     }
 
-    /// <summary>The host the modes run the game in: the game's own scene on the given seed and folder.</summary>
-    internal static HeadlessHost CreateHost(HeadlessModeArguments arguments, Action<Korvath.Engine.Scene.GameScene> build) =>
-        new(new HeadlessOptions { Seed = arguments.Seed, DataRoot = arguments.DataFolder, FailOnError = false }, build);
+    /// <summary>
+    /// The host the modes run the game in: the game's own scene on the given seed and folder, with a buzzer that
+    /// only logs, as there is no device to buzz.
+    /// </summary>
+    internal static HeadlessHost CreateHost(HeadlessModeArguments arguments, Action<Korvath.Engine.Scene.GameScene> build)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { Seed = arguments.Seed, DataRoot = arguments.DataFolder, FailOnError = false }, build);
+        Vibrator.Install(new LoggedVibrator(host.Log));
+        return host;
+    }
 }

@@ -10,21 +10,21 @@ namespace Korvath.Server.Cluster;
 /// update interval and handed to the node's lobby members through the same lobby channel the
 /// single-machine server uses.
 /// </summary>
-public sealed class ClusterLobbyFeed(IGrainFactory grains)
+public sealed class ClusterLobbyFeed(IGrainFactory grains, Hosting.RoomServerOptions options)
 {
     private readonly ConcurrentDictionary<string, Feed> _feeds = new(StringComparer.Ordinal);
 
     private sealed class Feed
     {
         public readonly SemaphoreSlim Gate = new(1, 1);
-        public readonly LobbyChannel Channel = new();
+        public required LobbyChannel Channel { get; init; }
         public readonly Dictionary<string, RoomListingData> Known = new(StringComparer.Ordinal);
         public long Version = -1;
     }
 
     public async Task EnterAsync(ClientSession session)
     {
-        var feed = _feeds.GetOrAdd(session.GameVersion, _ => new Feed());
+        var feed = _feeds.GetOrAdd(session.GameVersion, _ => new Feed { Channel = new LobbyChannel(options.MaxLobbyMessageBytes) });
         if (Volatile.Read(ref feed.Version) < 0)
             await PullAsync(session.GameVersion, feed).ConfigureAwait(false);
         feed.Channel.Enter(session);

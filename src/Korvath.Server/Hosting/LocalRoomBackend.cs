@@ -12,8 +12,13 @@ public sealed class LocalRoomBackend(
     SessionRegistry sessions,
     RoomDirectory rooms,
     LobbyDirectory lobbies,
+    TimeProvider clock,
     ILogger<LocalRoomBackend> logger) : IRoomBackend
 {
+    private RoomLimits Limits => options.Limits;
+
+    private long NowMs => clock.NowMs();
+
     public bool IsInRoom(ClientSession session) => session.Room is not null;
 
     public Task EnterLobbyAsync(ClientSession session)
@@ -27,14 +32,21 @@ public sealed class LocalRoomBackend(
         session.Lobby?.Exit(session);
         if (rooms.Find(session.GameVersion, name) is not null)
             return OpResult.Fail(RoomErrorCode.RoomAlreadyExists, RoomMessages.RoomExists);
-        var (core, outcome) = RoomCore.Create(name, rooms.NextSerial(), createOptions, session.AsJoiner(), Environment.TickCount64, options.Limits);
+        if (rooms.OpenRoomsOf(session.UserId) >= Limits.MaxOpenRoomsPerUser)
+            return TooManyRooms;
+        var (core, outcome) = RoomCore.Create(name, rooms.NextSerial(), createOptions, session.AsJoiner(), NowMs, Limits);
         if (core is null)
             return outcome.Result;
-        var host = new RoomHost(core, session.GameVersion, rooms, sessions, lobbies.For(session.GameVersion), logger);
+        var host = new RoomHost(core, session.GameVersion, rooms, sessions, lobbies.For(session.GameVersion), clock, logger);
         return await host.RunAsync(_ =>
         {
-            if (!rooms.TryAdd(host))
-                return RoomOutcome.Refused(RoomErrorCode.RoomAlreadyExists, RoomMessages.RoomExists);
+            switch (rooms.TryAdd(host, session.UserId, Limits.MaxOpenRoomsPerUser))
+            {
+                case RoomAdded.NameTaken:
+                    return RoomOutcome.Refused(RoomErrorCode.RoomAlreadyExists, RoomMessages.RoomExists);
+                case RoomAdded.TooManyRooms:
+                    return RoomOutcome.Refused(RoomErrorCode.TooManyRooms, TooManyRooms.Message);
+            }
             logger.LogInformation("Room {Room} created by {UserId} (game version {Version})", core.Name, session.UserId, session.GameVersion);
             return outcome;
         }).ConfigureAwait(false);
@@ -46,16 +58,20 @@ public sealed class LocalRoomBackend(
         var host = rooms.Find(session.GameVersion, name);
         if (host is null)
             return OpResult.Fail(RoomErrorCode.RoomNotFound, RoomMessages.RoomNotFound);
-        return await host.RunAsync(core => core.Join(session.AsJoiner(), mode, Environment.TickCount64)).ConfigureAwait(false);
+        return await host.RunAsync(core => core.Join(session.AsJoiner(), mode, NowMs)).ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// Tries the rooms with a free seat in the order they were created. Full, closed and hidden rooms
+    /// are not in that index, so the call costs the same however many of them there are.
+    /// </summary>
     public async Task<OpResult> JoinRandomAsync(ClientSession session)
     {
         session.Lobby?.Exit(session);
-        foreach (var host in rooms.InVersion(session.GameVersion))
+        foreach (var host in rooms.WithFreeSeats(session.GameVersion))
         {
             var result = await host.RunAsync(core => core.AcceptsRandomJoin(session.UserId)
-                ? core.Join(session.AsJoiner(), JoinMode.Random, Environment.TickCount64)
+                ? core.Join(session.AsJoiner(), JoinMode.Random, NowMs)
                 : RoomOutcome.Refused(RoomErrorCode.NoRoomAvailable, RoomMessages.NoRoomAvailable)).ConfigureAwait(false);
             if (result.IsOk)
                 return result;
@@ -65,19 +81,19 @@ public sealed class LocalRoomBackend(
 
     public Task<OpResult> RunAsync(ClientSession session, RoomCommand command) =>
         session.Room is { } room
-            ? room.RunAsync(core => command.ApplyTo(core, session.ConnectionId, Environment.TickCount64))
+            ? room.RunAsync(core => command.ApplyTo(core, session.ConnectionId, NowMs))
             : Task.FromResult(OpResult.Fail(RoomErrorCode.NotInRoom, RoomMessages.NotInRoom));
 
     public async Task ConnectionLostAsync(ClientSession session)
     {
         session.Lobby?.Exit(session);
         if (session.Room is { } room)
-            await room.RunAsync(core => core.ConnectionLost(session.ConnectionId, Environment.TickCount64)).ConfigureAwait(false);
+            await room.RunAsync(core => core.ConnectionLost(session.ConnectionId, NowMs)).ConfigureAwait(false);
     }
 
     public async Task SweepAsync()
     {
-        var now = Environment.TickCount64;
+        var now = NowMs;
         foreach (var room in rooms.All.ToList())
             await room.RunAsync(core => core.Tick(now)).ConfigureAwait(false);
     }
@@ -87,4 +103,7 @@ public sealed class LocalRoomBackend(
         lobbies.FlushAll();
         return Task.CompletedTask;
     }
+
+    internal static OpResult TooManyRooms { get; } =
+        OpResult.Fail(RoomErrorCode.TooManyRooms, "You have too many open games; leave or close one before creating another.");
 }

@@ -66,8 +66,7 @@ public sealed class RoomHub(RoomService service) : Hub
 
     private async Task<OpResult> Run(string request, Func<ClientSession, Task<OpResult>> action)
     {
-        var session = service.Authorize(Context.ConnectionId, out var refusal);
-        var result = session is null ? refusal! : await action(session);
+        var result = service.TryAuthorize(Context.ConnectionId, out var session, out var refusal) ? await action(session) : refusal;
         return Logged(request, result);
     }
 

@@ -11,6 +11,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -23,6 +24,9 @@ namespace Korvath.Server;
 /// </summary>
 public sealed class RoomServer : IAsyncDisposable
 {
+    /// <summary>The address that answers "ok" while the service runs.</summary>
+    public const string HealthPath = "/health";
+
     private readonly WebApplication _app;
 
     private RoomServer(WebApplication app, Uri address)
@@ -52,8 +56,8 @@ public sealed class RoomServer : IAsyncDisposable
         return new RoomServer(app, new Uri(address.Replace("[::]", "localhost", StringComparison.Ordinal)));
     }
 
-    /// <summary>Runs the standalone server until it is stopped (Ctrl+C).</summary>
-    public static async Task RunAsync(string[] args)
+    /// <summary>Runs the standalone server until it is stopped (Ctrl+C); returns the process's exit code.</summary>
+    public static async Task<int> RunAsync(string[] args)
     {
         // appsettings.json sits beside the executable, wherever the server is started from.
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
@@ -63,12 +67,21 @@ public sealed class RoomServer : IAsyncDisposable
         if (ClusterArguments.Read(builder.Configuration, out var cluster) is { } bad)
         {
             await Console.Error.WriteLineAsync(bad).ConfigureAwait(false);
-            Environment.ExitCode = 2;
-            return;
+            return 2;
         }
         options.Cluster = cluster;
-        var app = Build(builder, options);
+        WebApplication app;
+        try
+        {
+            app = Build(builder, options);
+        }
+        catch (InvalidOperationException ex)
+        {
+            await Console.Error.WriteLineAsync(ex.Message).ConfigureAwait(false);
+            return 1;
+        }
         await app.RunAsync().ConfigureAwait(false);
+        return 0;
     }
 
     private static WebApplication Build(WebApplicationBuilder builder, RoomServerOptions options)
@@ -81,17 +94,22 @@ public sealed class RoomServer : IAsyncDisposable
             builder.WebHost.ConfigureKestrel(k => k.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate));
         }
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton<SessionRegistry>();
+        string? storePath = null;
         if (options.Cluster is { } cluster)
         {
             builder.AddRoomCluster(cluster);
         }
         else
         {
+            storePath = ResolveStorePath(options);
+            var store = OpenStore(storePath, options);
             builder.Services.AddSingleton<RoomDirectory>();
             builder.Services.AddSingleton<LobbyDirectory>();
             builder.Services.AddSingleton<IRoomBackend, LocalRoomBackend>();
-            builder.Services.AddSingleton<IUserSecrets>(_ => new UserSecretStore(options.DatabasePath));
+            builder.Services.AddSingleton(_ => store);
+            builder.Services.AddSingleton<IUserSecrets>(_ => store);
         }
         builder.Services.AddSingleton<RoomService>();
         builder.Services.AddHostedService<RoomSweeper>();
@@ -107,7 +125,32 @@ public sealed class RoomServer : IAsyncDisposable
         var app = builder.Build();
         app.UseWebSockets();
         app.MapHub<RoomHub>(RoomHubProtocol.Path);
+
+        // Answers whoever asks whether the service is up: the game's internet check and load balancers.
+        app.MapGet(HealthPath, () => "ok");
+        app.Services.GetRequiredService<ILogger<RoomServer>>().LogInformation("User-ID bindings are kept in {Path}", storePath ?? "the cluster's Redis");
         return app;
+    }
+
+    private static string ResolveStorePath(RoomServerOptions options)
+    {
+        var configured = !string.IsNullOrWhiteSpace(options.DatabasePath);
+        var path = SecretStorePath.Resolve(options.DatabasePath, SecretStorePath.DefaultFolder);
+        SecretStorePath.Prepare(path, configured);
+        return path;
+    }
+
+    /// <summary>Opens the store before the server listens, so a store that cannot be opened stops the start.</summary>
+    private static UserSecretStore OpenStore(string path, RoomServerOptions options)
+    {
+        try
+        {
+            return new UserSecretStore(path, options.KnownUsersCacheSize, options.Clock);
+        }
+        catch (SqliteException ex)
+        {
+            throw new InvalidOperationException($"The user-ID store {path} cannot be opened: {ex.Message}", ex);
+        }
     }
 
     public async ValueTask DisposeAsync()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Korvath.Rooms.Contracts;
 using Korvath.Server.Rooms;
 using Korvath.Server.Sessions;
@@ -11,22 +12,32 @@ namespace Korvath.Server.Hosting;
 /// What the hub's requests do: checks that do not need a room (hello, state, rate, names), then the
 /// room command run through the room's gate.
 /// </summary>
-public sealed class RoomService(
+public sealed partial class RoomService(
     RoomServerOptions options,
     SessionRegistry sessions,
     IRoomBackend rooms,
     IUserSecrets secrets,
+    TimeProvider clock,
     IHubContext<RoomHub> hub,
     ILogger<RoomService> logger)
 {
+    private readonly SecretFailureThrottle _secretFailures = new(options.FreeSecretFailures, options.MaxSecretRetryDelay, options.SecretFailureMemory);
+    private long _lastExpiryMs = long.MinValue;
+
     private RoomLimits Limits => options.Limits;
 
-    public void Connected(HubCallerContext context) => sessions.AddPending(context);
+    /// <summary>Now on the service's clock, in the unit the room core takes.</summary>
+    public long NowMs => clock.NowMs();
+
+    public void Connected(HubCallerContext context) => sessions.AddConnection(context);
 
     public async Task DisconnectedAsync(string connectionId)
     {
-        sessions.RemovePending(connectionId);
+        var connection = sessions.RemoveConnection(connectionId);
+        _secretFailures.Forget(ConnectionKey(connectionId));
         var session = sessions.Find(connectionId);
+        if (connection is not null)
+            LogRefusalSummary(connection, session?.UserId);
         if (session is null)
             return;
         try
@@ -39,60 +50,23 @@ public sealed class RoomService(
             sessions.Remove(connectionId);
         }
     }
-    public async Task<OpResult> HelloAsync(HubCallerContext context, HelloRequest? request)
-    {
-        if (sessions.Find(context.ConnectionId) is not null)
-            return OpResult.Fail(RoomErrorCode.InvalidState, "This connection has already said hello.");
-        if (request is null)
-            return OpResult.Fail(RoomErrorCode.InvalidRequest, "The hello is missing.");
-        var bad = RoomValidation.CheckName(request.GameVersion, "game version", 32)
-            ?? RoomValidation.CheckName(request.UserId, "user ID", Limits.MaxUserIdLength)
-            ?? RoomValidation.CheckNickname(request.Nickname, Limits.MaxNicknameLength);
-        if (bad is not null)
-            return bad;
-        if (request.Secret is null || request.Secret.Length < 16 || request.Secret.Length > 256)
-            return OpResult.Fail(RoomErrorCode.InvalidRequest, "The secret must be 16 to 256 characters.");
-        if (!sessions.TryReserve(options.MaxConcurrentUsers))
-            return OpResult.Fail(RoomErrorCode.MaxConcurrentUsers, "Too many users are online; try again later.");
-        SecretCheck check;
-        try
-        {
-            check = await secrets.VerifyOrBindAsync(request.UserId, request.Secret).ConfigureAwait(false);
-        }
-        catch
-        {
-            sessions.Unreserve();
-            throw;
-        }
-        if (check == SecretCheck.Mismatch)
-        {
-            sessions.Unreserve();
-            return OpResult.Fail(RoomErrorCode.InvalidAuthentication, "This user ID is bound to another installation's secret.");
-        }
-        var outbox = new ClientOutbox(hub.Clients.Client(context.ConnectionId), options.OutboxCapacity);
-        var session = new ClientSession(context, request.GameVersion, request.UserId, request.Nickname ?? "", outbox,
-            new RequestRateLimiter(options.RequestsPerSecond, options.RequestBurst));
-        sessions.RemovePending(context.ConnectionId);
-        sessions.Add(session);
-        if (check == SecretCheck.Bound)
-            logger.LogInformation("User {UserId} bound to its installation's secret", request.UserId);
-        // The connection may have ended while its secret was checked; its disconnect handling
-        // could then have run before the session existed.
-        if (context.ConnectionAborted.IsCancellationRequested)
-            await DisconnectedAsync(context.ConnectionId).ConfigureAwait(false);
-        return OpResult.Success;
-    }
 
-    /// <summary>The session behind a request, or the refusal when there is none or it asks too often.</summary>
-    public ClientSession? Authorize(string connectionId, out OpResult? refusal)
+    /// <summary>The session behind a request; false, with the refusal, when there is none or it asks too often.</summary>
+    public bool TryAuthorize(string connectionId, [NotNullWhen(true)] out ClientSession? session, [NotNullWhen(false)] out OpResult? refusal)
     {
-        var session = sessions.Find(connectionId);
-        refusal = session is null
-            ? OpResult.Fail(RoomErrorCode.NotAuthenticated, "Say hello before any other request.")
-            : !session.Limiter.TryTake()
-                ? OpResult.Fail(RoomErrorCode.RateLimited, "Too many requests; slow down.")
+        session = sessions.Find(connectionId);
+        refusal = sessions.Connection(connectionId) is { } connection && !connection.Limiter.TryTake()
+            ? OpResult.Fail(RoomErrorCode.RateLimited, "Too many requests; slow down.")
+            : session is null
+                ? OpResult.Fail(RoomErrorCode.NotAuthenticated, "Say hello before any other request.")
                 : null;
-        return refusal is null ? session : null;
+        if (refusal is not null)
+        {
+            session = null;
+            return false;
+        }
+
+        return session is not null;
     }
 
     public async Task<OpResult> JoinLobbyAsync(ClientSession session)
@@ -135,19 +109,21 @@ public sealed class RoomService(
             : OpResult.Success;
     }
 
-    /// <summary>Runs the periodic duties: time-to-live expiry and silent connections.</summary>
+    /// <summary>Runs the periodic duties: time-to-live expiry, silent connections, old failures and old bindings.</summary>
     public async Task SweepAsync()
     {
-        var now = Environment.TickCount64;
+        var now = NowMs;
         sessions.AbortSilent(now, (long)options.HelloTimeout.TotalMilliseconds);
+        _secretFailures.ForgetQuiet(now);
         await rooms.SweepAsync().ConfigureAwait(false);
+        if (_lastExpiryMs == long.MinValue || now - _lastExpiryMs >= BindingExpiryIntervalMs)
+        {
+            _lastExpiryMs = now;
+            var removed = await secrets.ExpireUnusedAsync(clock.GetUtcNow().UtcDateTime - options.UnusedBindingLifetime).ConfigureAwait(false);
+            if (removed > 0)
+                logger.LogInformation("{Count} user-ID bindings unused for {Lifetime} were deleted", removed, options.UnusedBindingLifetime);
+        }
     }
 
     public Task FlushLobbiesAsync() => rooms.FlushLobbiesAsync();
-
-    public void LogRefusal(string request, string connectionId, OpResult result)
-    {
-        var user = sessions.Find(connectionId)?.UserId ?? "(no hello)";
-        logger.LogInformation("Refused {Request} from {UserId}: {Code} {Message}", request, user, result.Code, result.Message);
-    }
 }
