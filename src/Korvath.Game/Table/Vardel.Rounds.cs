@@ -43,6 +43,7 @@ public sealed partial class Vardel
     public IEnumerator PlayRounds()
     {
         TableLog("setting missing temp ai to false...");
+        Network?.SetRoomPropertyIfMaster(TempAIForMissingPlayersKey, false);
         var run = new RoundRun();
         while (true)
         {
