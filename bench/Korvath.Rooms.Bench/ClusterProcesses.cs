@@ -32,7 +32,7 @@ internal sealed class ClusterProcesses : IServerUnderTest
             [
                 server, "--urls", $"http://127.0.0.1:{ports[1 + 3 * i]}",
                 "--cluster", $"redis://127.0.0.1:{ports[0]}", "--silo-port", $"{ports[2 + 3 * i]}", "--gateway-port", $"{ports[3 + 3 * i]}",
-                "--Rooms:MaxConcurrentUsers=100000", "--Rooms:RequestsPerSecond=1000", "--Rooms:RequestBurst=1000",
+                "--Rooms:MaxConcurrentUsers=100000", "--Rooms:MaxConnectionsPerAddress=100000", "--Rooms:RequestsPerSecond=1000", "--Rooms:RequestBurst=1000",
                 "--Rooms:KeepAliveInterval=00:00:15", "--Rooms:ClientTimeout=00:01:00", "--Rooms:HelloTimeout=00:01:00",
                 "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Orleans=Error",
             ]));

@@ -28,6 +28,7 @@ internal static class ServerProcess
                 Urls = "http://127.0.0.1:0",
                 DatabasePath = Path.Combine(folder, "rooms.db"),
                 MaxConcurrentUsers = 100_000,
+                MaxConnectionsPerAddress = 100_000,
                 RequestsPerSecond = 1_000,
                 RequestBurst = 1_000,
                 KeepAliveInterval = TimeSpan.FromSeconds(15),

@@ -128,7 +128,9 @@ public sealed partial class NetClient
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            // The connection ended under the hello; its Closed handler reports it.
+            // The connection ended under the hello, and its Closed handler reports it; or the server
+            // failed the hello, which ends this connection so the client does not wait on it forever.
+            _ = connection.StopAsync();
             return;
         }
         Post(generation, () => OnHelloAnswered(connection, result));
