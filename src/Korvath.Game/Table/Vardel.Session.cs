@@ -278,7 +278,14 @@ public sealed partial class Vardel
             return true;
         }
 
-        return IsMasterClient && (!UserIdBySeat.ContainsKey(index) || IsTempAI(index));
+        if (!UserIdBySeat.ContainsKey(index))
+        {
+            return IsMasterClient;
+        }
+
+        // Every device asks while it waits for the seat: that is what raises the absent-player prompt everywhere.
+        var temporary = IsTempAI(index);
+        return IsMasterClient && temporary;
     }
 
     protected override void OnDestroy() => UnloadAllTempAssets();
