@@ -29,10 +29,13 @@ public sealed partial class RoomGrain
         if (outcome.Closed)
         {
             logger.LogInformation("Room {Room} closed (game version {Version})", _journal?.Creation.Name, GameVersion);
+            var creator = _journal?.Creation.UserId;
             _journal = null;
             try
             {
                 await stored.ClearStateAsync();
+                if (creator is not null)
+                    await GrainFactory.GetGrain<IOpenRoomsGrain>(creator).Closed(this.GetPrimaryKeyString());
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {

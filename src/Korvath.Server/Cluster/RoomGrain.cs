@@ -47,9 +47,15 @@ public sealed partial class RoomGrain(
         var (core, outcome) = RoomCore.Create(creation.Name, serial, creation.Options, Creator(creation), now, options.Limits);
         if (core is null)
             return outcome.Result;
+        var creator = GrainFactory.GetGrain<IOpenRoomsGrain>(creation.UserId);
+        if (!await creator.TryOpen(this.GetPrimaryKeyString(), options.Limits.MaxOpenRoomsPerUser))
+            return LocalRoomBackend.TooManyRooms;
         var journal = new RoomJournal { Creation = creation, Serial = serial, CreatedAtMs = now };
         if (!await SaveAsync(journal))
+        {
+            await creator.Closed(this.GetPrimaryKeyString());
             return NotSaved;
+        }
         _journal = journal;
         _core = core;
         logger.LogInformation("Room {Room} created by {UserId} (game version {Version})", creation.Name, creation.UserId, GameVersion);
