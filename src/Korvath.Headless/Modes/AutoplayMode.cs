@@ -57,6 +57,7 @@ public static class AutoplayMode
         ArgumentNullException.ThrowIfNull(table);
         var summary = new AutoplaySummary(Vardel.PlayerCount);
         var clock = Stopwatch.StartNew();
+        var lines = progress is null ? null : new ProgressLines(progress, clock);
         Player? lastRecorded = null;
         host.Step();
         table.StartGame(autoplay: true, autoplayCount: games);
@@ -69,7 +70,7 @@ public static class AutoplayMode
                 var winner = Vardel.ChooseWinner(seats, seats[table.LocalPlayerIndex]);
                 var totals = seats.Select(seat => seat.GetScore()).ToArray();
                 summary.Record(winner.ID, totals);
-                progress?.WriteLine(
+                lines?.Add(
                     "Game " + summary.Games + "/" + games + ": " + table.GetPlayerName(winner.ID)
                     + (winner.ID == table.LocalPlayerIndex ? " win" : " wins") + "; totals "
                     + string.Join(" ", totals.Select((total, seat) => table.GetPlayerName(seat) + " " + total)));
@@ -83,6 +84,7 @@ public static class AutoplayMode
             host.Step();
         }
 
+        lines?.Flush();
         summary.Elapsed = clock.Elapsed;
         return summary;
     }
