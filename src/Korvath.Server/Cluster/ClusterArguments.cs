@@ -2,7 +2,7 @@ using Microsoft.Extensions.Configuration;
 
 namespace Korvath.Server.Cluster;
 
-/// <summary>The node's command line: --cluster redis://HOST:PORT --silo-port P --gateway-port G.</summary>
+/// <summary>The node's command line: --cluster redis://HOST:PORT --silo-port P --gateway-port G [--silo-address IP] [--cluster-id ID].</summary>
 public static class ClusterArguments
 {
     /// <summary>Null when the arguments are usable (<paramref name="cluster"/> is null without --cluster); otherwise what is wrong.</summary>
@@ -20,7 +20,17 @@ public static class ClusterArguments
             return "--cluster needs --silo-port and --gateway-port, each a port from 1 to 65535.";
         if (silo == gateway)
             return "--silo-port and --gateway-port must differ.";
-        cluster = new RoomClusterOptions { RedisEndpoint = endpoint!, SiloPort = silo, GatewayPort = gateway, ClusterId = configuration["cluster-id"] ?? "korvath" };
+        var siloAddress = System.Net.IPAddress.Loopback;
+        if (configuration["silo-address"] is { } text && !System.Net.IPAddress.TryParse(text, out siloAddress))
+            return $"--silo-address takes the IP address other nodes reach this one at, not \"{text}\".";
+        cluster = new RoomClusterOptions
+        {
+            RedisEndpoint = endpoint!,
+            SiloAddress = siloAddress!,
+            SiloPort = silo,
+            GatewayPort = gateway,
+            ClusterId = configuration["cluster-id"] ?? "korvath",
+        };
         return null;
     }
 

@@ -1,4 +1,3 @@
-using System.Net;
 using Korvath.Server.Hosting;
 using Korvath.Server.Users;
 using Microsoft.AspNetCore.Builder;
@@ -32,7 +31,7 @@ public static class ClusterHosting
                 o.ClusterId = cluster.ClusterId;
                 o.ServiceId = "korvath-rooms";
             });
-            silo.ConfigureEndpoints(IPAddress.Loopback, cluster.SiloPort, cluster.GatewayPort, listenOnAnyHostAddress: false);
+            silo.ConfigureEndpoints(cluster.SiloAddress, cluster.SiloPort, cluster.GatewayPort, listenOnAnyHostAddress: false);
             silo.UseRedisClustering(o => o.ConfigurationOptions = redis.Clone());
             silo.AddRedisGrainStorage(Storage, o => o.ConfigurationOptions = redis.Clone());
             silo.Configure<ClusterMembershipOptions>(o =>

@@ -8,6 +8,8 @@ public sealed class RoomClusterOptions
 {
     /// <summary>host:port of the Redis server (from redis://host:port).</summary>
     public required string RedisEndpoint { get; init; }
+    /// <summary>The address other nodes reach this one at; loopback keeps a cluster on one machine.</summary>
+    public System.Net.IPAddress SiloAddress { get; init; } = System.Net.IPAddress.Loopback;
     public int SiloPort { get; init; } = 11111;
     public int GatewayPort { get; init; } = 30000;
     /// <summary>Nodes of one cluster share this; a second cluster on the same Redis needs its own.</summary>
