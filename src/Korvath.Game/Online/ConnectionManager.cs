@@ -123,6 +123,7 @@ public sealed partial class ConnectionManager : Component, IFramePass
             _client = new NetClient(new NetClientOptions
             {
                 ServerAddress = Settings.ServerAddress,
+                MoreServerAddresses = Settings.MoreServerAddresses,
                 GameVersion = _NetVersion,
                 UserId = userId,
                 SecretFilePath = Path.Combine(Scene.Folders.ConfigFolder, SecretFileName),

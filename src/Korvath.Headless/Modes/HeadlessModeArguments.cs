@@ -22,7 +22,7 @@ public sealed record HeadlessModeArguments
         + "                  (default 1), --join goes into it by name, --join-any into any public game with room;\n"
         + "                  a scripted user goes through the online screens and plays the local seat\n"
         + "  --name NAME     the nickname the others see (default: the stored one)\n"
-        + "  --server URL    the room service to use; without it the game uses this machine's, starting it when none runs\n"
+        + "  --server URL    the room service to use (several nodes of one service: URL,URL,...); without it the game uses this machine's, starting it when none runs\n"
         + "  --local-port P  the port of this machine's room service (default 5055); --lan opens it to the local network\n";
 
     /// <summary>Games of an autoplay batch; null for the scripted game.</summary>
@@ -59,6 +59,9 @@ public sealed record HeadlessModeArguments
     public string? Name { get; init; }
 
     public Uri? Server { get; init; }
+
+    /// <summary>More nodes of the same room service (--server A,B,C), tried in turn after <see cref="Server"/>.</summary>
+    public IReadOnlyList<Uri> MoreServers { get; init; } = [];
 
     public int LocalPort { get; init; } = Game.Online.RoomServiceSettings.DefaultLocalPort;
 
@@ -104,7 +107,7 @@ public sealed record HeadlessModeArguments
                     "--join-any" => parsed with { JoinAny = true },
                     "--wait-for" => parsed with { WaitFor = WholeNumber(name, Value(), 1, 5) },
                     "--name" => parsed with { Name = Value() },
-                    "--server" => parsed with { Server = ServerAddress(name, Value()) },
+                    "--server" => WithServers(parsed, name, Value()),
                     "--local-port" => parsed with { LocalPort = WholeNumber(name, Value(), 1, 65535) },
                     "--lan" => parsed with { Lan = true },
                     _ => throw new FormatException("Unknown option " + name + "."),
@@ -173,6 +176,12 @@ public sealed record HeadlessModeArguments
         return parsed.HostRoom is null && (parsed.PrivateRoom || parsed.WaitFor != 1)
             ? "--private and --wait-for belong to --host."
             : null;
+    }
+
+    private static HeadlessModeArguments WithServers(HeadlessModeArguments parsed, string name, string text)
+    {
+        var addresses = text.Split(',', StringSplitOptions.TrimEntries).Select(part => ServerAddress(name, part)).ToArray();
+        return parsed with { Server = addresses[0], MoreServers = addresses[1..] };
     }
 
     private static Uri ServerAddress(string name, string text)

@@ -78,7 +78,7 @@ public static class OnlineMode
         ArgumentNullException.ThrowIfNull(arguments);
         if (arguments.Server is { } server)
         {
-            return new RoomServiceSettings { ServerAddress = server };
+            return new RoomServiceSettings { ServerAddress = server, MoreServerAddresses = arguments.MoreServers };
         }
 
         return new RoomServiceSettings
