@@ -43,7 +43,11 @@ public sealed class LobbyScreensTests(RoomServerFixture server) : IClassFixture<
         Assert.Equal(OnlineGameTests.Record(c[0].Table), OnlineGameTests.Record(c[1].Table));
         Assert.Equal(OnlineGameTests.Record(c[0].Table), OnlineGameTests.Record(c[2].Table));
         Assert.Equal(OnlineGameTests.Record(c[3].Table), OnlineGameTests.Record(c[4].Table));
-        string[][] others = [["Bo", "Cy"], ["Ann", "Cy"], ["Ann", "Bo"], ["Eve"], ["Dee"]];
+        // Bo and Cy join from the list at the same moment: whoever the service let in first has the lower actor number.
+        var names = new[] { "Ann", "Bo", "Cy", "Dee", "Eve" };
+        var actors = c.Select(x => x.Do(() => x.Network.LocalPlayer!.ActorNumber)).ToArray();
+        string[] InActorOrder(params int[] who) => [.. who.OrderBy(i => actors[i]).Select(i => names[i])];
+        string[][] others = [InActorOrder(1, 2), InActorOrder(0, 2), InActorOrder(0, 1), ["Eve"], ["Dee"]];
         for (var i = 0; i < c.Count; i++)
         {
             var card = c[i].Host.Scene.FindSingleton<ScoreCardFileManager>()!.OpenScoreCardFilePath;
