@@ -22,6 +22,9 @@ public sealed partial class Vardel
     internal int _Handsize;
     internal bool _IsHandsizeOrderStandard = true;
     internal List<Card> _Trumps = [];
+
+    /// <summary>The trump turned in each round so far, for those outside the game that compare tables.</summary>
+    public IReadOnlyList<Card> TurnedTrumps => _Trumps;
     internal DiscardPile _DiscardPile = new();
     internal Routine? _PlayGameRoutine;
     internal int _AutoplayCount = 1;

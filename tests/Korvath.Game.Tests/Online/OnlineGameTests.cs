@@ -1,5 +1,6 @@
 using Korvath.Game.Multiplayer;
 using Korvath.Game.Table;
+using Korvath.Headless;
 
 namespace Korvath.Game.Tests.Online;
 
@@ -56,17 +57,7 @@ public sealed class OnlineGameTests(RoomServerFixture server) : IClassFixture<Ro
     }
 
     /// <summary>What a table holds of a finished game, as text: trumps, and each seat's bids, scores and cards.</summary>
-    internal static string Record(Vardel table)
-    {
-        var lines = new List<string> { "trumps " + string.Join(",", table._Trumps.Select(c => c.CardIndex)) };
-        foreach (var seat in table.Seats)
-        {
-            lines.Add($"seat {seat.ID}: bids {string.Join(",", seat.BidHistory)} scores {string.Join(",", seat.ScoreHistory)} "
-                + $"cards {string.Join(",", seat.CardsPlayed.Select(c => c.CardIndex))}");
-        }
-
-        return string.Join("\n", lines);
-    }
+    internal static string Record(Vardel table) => GameRecord.Of(table);
 
     internal static void AssertEveryRoundUsesDistinctCards(Vardel table)
     {

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Korvath.Rooms.Soak;
+
+var (options, problem) = SoakOptions.Parse(args);
+if (options is null)
+{
+    Console.Error.WriteLine(problem);
+    Console.Error.WriteLine(SoakOptions.Usage);
+    return 2;
+}
+
+var run = new SoakRun(options, Console.Out);
+return await run.RunAsync();
+
+namespace Korvath.Rooms.Soak
+{
+    /// <summary>
+    /// A whole soak run: the server, every room on its own thread, the server restarts in between, one line per room
+    /// as it ends and a summary, all within the wall-clock bound (a watchdog ends the process should teardown hang).
+    /// </summary>
+    internal sealed class SoakRun(SoakOptions options, TextWriter output)
+    {
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private readonly Lock _writing = new();
+
+        public async Task<int> RunAsync()
+        {
+            var bound = TimeSpan.FromSeconds(options.Seconds);
+            var end = DateTime.UtcNow + bound;
+            var playEnd = end - TimeSpan.FromSeconds(Math.Min(5, options.Seconds * 0.15));
+            using var watchdog = new Timer(_ => TimeIsUp(), null, bound - TimeSpan.FromSeconds(0.3), Timeout.InfiniteTimeSpan);
+            var folder = Directory.CreateTempSubdirectory("korvath-soak-").FullName;
+            var server = await SoakServer.StartAsync(folder);
+            Write($"seed {options.Seed}: {options.Rooms} rooms of {options.People} on {server.Address}, {options.Lapses} lapses, "
+                + $"{options.ServerRestarts} server restarts, at most {options.Seconds:0} s");
+            var plan = new SoakPlan(options);
+            var rooms = Enumerable.Range(0, options.Rooms).Select(n => new SoakRoom(n, options, plan, server.Settings, playEnd)).ToList();
+            foreach (var room in rooms)
+            {
+                room.Start();
+            }
+
+            var restarts = RestartAsync(server, plan, rooms, playEnd);
+            var reported = new HashSet<SoakRoom>();
+            while (reported.Count < rooms.Count && DateTime.UtcNow < end - TimeSpan.FromSeconds(1))
+            {
+                foreach (var room in rooms.Where(r => r.Outcome is not null && reported.Add(r)))
+                {
+                    Write($"room {room.Number}: {room.Outcome}");
+                }
+
+                await Task.Delay(100);
+            }
+
+            foreach (var room in rooms.Where(r => !reported.Contains(r)))
+            {
+                Write($"room {room.Number}: unfinished: still running at the deadline");
+            }
+
+            var restarted = await restarts.WaitAsync(TimeSpan.FromSeconds(0.2)).ContinueWith(t => t.IsCompletedSuccessfully ? t.Result : -1, TaskScheduler.Default);
+            var agreed = rooms.Count(r => r.Agreed);
+            var failed = rooms.Count(r => r.Failed);
+            Write($"{rooms.Count} rooms: {agreed} agree, {failed} disagree or failed, {rooms.Count - agreed - failed} unfinished; "
+                + $"{(restarted < 0 ? "a server restart still under way" : restarted + " server restarts")}; {_clock.Elapsed.TotalSeconds:0.0} s");
+            try
+            {
+                await server.DisposeAsync().AsTask().WaitAsync(end - DateTime.UtcNow - TimeSpan.FromSeconds(0.5));
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception e) when (e is TimeoutException or IOException or ArgumentOutOfRangeException)
+            {
+                // The server or its database is still closing; the temp folder is the system's to clean.
+            }
+
+            return failed == 0 && agreed > 0 ? 0 : 1;
+        }
+
+        /// <summary>Each restart comes a while after every room is playing (again), until the restarts or the time run out.</summary>
+        private async Task<int> RestartAsync(SoakServer server, SoakPlan plan, List<SoakRoom> rooms, DateTime playEnd)
+        {
+            var done = 0;
+            for (var i = 0; i < plan.RestartGaps.Count; i++)
+            {
+                while (!rooms.All(r => r.Playing) && DateTime.UtcNow < playEnd)
+                {
+                    await Task.Delay(100);
+                }
+
+                await Task.Delay(plan.RestartGaps[i]);
+                if (DateTime.UtcNow + plan.DownTimes[i] >= playEnd || rooms.All(r => r.Outcome is not null))
+                {
+                    break;
+                }
+
+                Write($"server restart {i + 1} at {_clock.Elapsed.TotalSeconds:0.0} s, away {plan.DownTimes[i].TotalSeconds:0.0} s");
+                await server.RestartAsync(plan.DownTimes[i]);
+                done++;
+            }
+
+            return done;
+        }
+
+        private void TimeIsUp()
+        {
+            Write($"time is up at {_clock.Elapsed.TotalSeconds:0.0} s before every room was reported");
+            Environment.Exit(1);
+        }
+
+        private void Write(string line)
+        {
+            lock (_writing)
+            {
+                output.WriteLine(line);
+                output.Flush();
+            }
+        }
+    }
+}

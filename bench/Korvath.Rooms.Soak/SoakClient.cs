@@ -1,0 +1,113 @@
+using Korvath.Engine.Logging;
+using Korvath.Game.Online;
+using Korvath.Game.Options;
+using Korvath.Game.Screens;
+using Korvath.Game.Table;
+using Korvath.Game.Ui;
+using Korvath.Headless;
+using Korvath.Headless.Modes;
+
+namespace Korvath.Rooms.Soak;
+
+/// <summary>
+/// One person's game in a soak room: its own scene in its own headless host, a scripted user making the local seat's
+/// choices, and a person who may step away for a while (the game paused, as when the device is put down).
+/// </summary>
+internal sealed class SoakClient : IDisposable
+{
+    private const string PromptButton = "PlayerInactiveNoButton";
+
+    /// <summary>How long the prompt stays up before this person answers it, as a person would.</summary>
+    private static readonly TimeSpan AnswerDelay = TimeSpan.FromSeconds(1);
+
+    private DateTime? _promptSeen;
+
+    public SoakClient(string name, RoomServiceSettings settings, int seed, double speed)
+    {
+        Name = name;
+        Host = new HeadlessHost(new HeadlessOptions { Seed = seed, FailOnError = false }, scene => Table = GameScreens.Build(scene));
+        Vibrator.Install(new LoggedVibrator(Host.Log));
+        Host.Prefs.SetString("LastUsedNickname", name);
+        Host.Prefs.SetInt(OptionsMenuScreen.DifficultyPreferenceKey, 2);
+        Host.Scene.Time.TimeScale = speed;
+        Network.Settings = settings;
+        User = new ScriptedUser(Host, Table) { TryForbiddenBid = true, TryOffSuitCard = false };
+        Host.Log.Logged += entry => Errors += entry.Level == LogLevel.Error ? 1 : 0;
+        Host.Step();
+    }
+
+    public string Name { get; }
+
+    public HeadlessHost Host { get; }
+
+    public Vardel Table { get; private set; } = null!;
+
+    public ScriptedUser User { get; }
+
+    public ConnectionManager Network => Host.Scene.FindSingleton<ConnectionManager>()!;
+
+    /// <summary>Errors the game logged; a soak run reports them beside the room's outcome.</summary>
+    public int Errors { get; private set; }
+
+    /// <summary>When the person comes back to the device; null while they are at it.</summary>
+    public DateTime? AwayUntil { get; private set; }
+
+    public bool Finished => !Table.IsGameInProgress && Table.Round > 13;
+
+    public void Do(Action action)
+    {
+        Host.Scene.MakeCurrent();
+        action();
+    }
+
+    public void StepAway(DateTime until)
+    {
+        AwayUntil = until;
+        Do(() => Host.Scene.SetApplicationPaused(true));
+    }
+
+    /// <summary>
+    /// One beat: the person comes back when their time away is over, answers the absent-player prompt with Continue
+    /// once it has been up a moment (the host's word that the computer plays the seat), or makes the next move.
+    /// </summary>
+    public void Beat(DateTime now)
+    {
+        Host.Scene.MakeCurrent();
+        if (AwayUntil is { } back)
+        {
+            if (now >= back)
+            {
+                AwayUntil = null;
+                Host.Scene.SetApplicationPaused(false);
+            }
+
+            Host.Step();
+            return;
+        }
+
+        if (Host.IsShown(PromptButton))
+        {
+            _promptSeen ??= now;
+            if (now - _promptSeen >= AnswerDelay)
+            {
+                _promptSeen = null;
+                Host.Click(PromptButton);
+                return;
+            }
+        }
+        else
+        {
+            _promptSeen = null;
+        }
+
+        if (!User.Act())
+        {
+            Host.Step();
+        }
+    }
+
+    /// <summary>The last lines of the game's log, for a room that did not end.</summary>
+    public string LastLines(int count) => string.Join(" | ", Host.Log.Recent.TakeLast(count).Select(e => e.Message));
+
+    public void Dispose() => Host.Dispose();
+}

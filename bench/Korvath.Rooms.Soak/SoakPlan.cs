@@ -1,0 +1,42 @@
+namespace Korvath.Rooms.Soak;
+
+/// <summary>A person of a room steps away this long after the game started, for this long.</summary>
+internal sealed record Lapse(int Person, TimeSpan After, TimeSpan Length);
+
+/// <summary>Everything a run does that is drawn at random, drawn up front from the one seed so a run can be repeated.</summary>
+internal sealed class SoakPlan
+{
+    public SoakPlan(SoakOptions options)
+    {
+        var random = new Random(options.Seed);
+        LapsesByRoom = Enumerable.Range(0, options.Rooms).Select(_ => new List<Lapse>()).ToArray();
+        for (var i = 0; i < options.Lapses; i++)
+        {
+            var room = random.Next(options.Rooms);
+            LapsesByRoom[room].Add(new Lapse(
+                random.Next(options.People),
+                TimeSpan.FromSeconds(1 + (random.NextDouble() * 8)),
+                TimeSpan.FromSeconds(3 + (random.NextDouble() * 5))));
+        }
+
+        foreach (var lapses in LapsesByRoom)
+        {
+            lapses.Sort((a, b) => a.After.CompareTo(b.After));
+        }
+
+        RestartGaps = Enumerable.Range(0, options.ServerRestarts).Select(_ => TimeSpan.FromSeconds(2 + (random.NextDouble() * 4))).ToList();
+        DownTimes = Enumerable.Range(0, options.ServerRestarts).Select(_ => TimeSpan.FromSeconds(0.5 + random.NextDouble())).ToList();
+        SeedBase = random.Next(1, 1_000_000);
+    }
+
+    public List<Lapse>[] LapsesByRoom { get; }
+
+    /// <summary>How long after every room is playing (again) each restart comes.</summary>
+    public IReadOnlyList<TimeSpan> RestartGaps { get; }
+
+    /// <summary>How long the server stays away at each restart.</summary>
+    public IReadOnlyList<TimeSpan> DownTimes { get; }
+
+    /// <summary>The first game seed; each person of each room plays from its own.</summary>
+    public int SeedBase { get; }
+}

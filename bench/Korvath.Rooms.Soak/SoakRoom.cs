@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using Korvath.Game.Online;
+using Korvath.Headless;
+
+namespace Korvath.Rooms.Soak;
+
+/// <summary>
+/// One room of the soak run on a thread of its own: its people get seated, the first starts the game, everyone
+/// plays it out at the window's pace with the room's lapses, and the tables are compared at the end.
+/// </summary>
+internal sealed class SoakRoom(int number, SoakOptions options, SoakPlan plan, Func<RoomServiceSettings> settings, DateTime deadline)
+{
+    private const double FramesPerSecond = 60;
+    private readonly List<SoakClient> _clients = [];
+    private volatile bool _playing;
+
+    public int Number { get; } = number;
+
+    public string Name => "Soak room " + Number;
+
+    /// <summary>Set once the room's thread is done: its one line of report.</summary>
+    public string? Outcome { get; private set; }
+
+    /// <summary>True only when the room finished and every table agrees.</summary>
+    public bool Agreed { get; private set; }
+
+    /// <summary>True when the room finished or failed for good, so a failure counts against the run.</summary>
+    public bool Failed { get; private set; }
+
+    /// <summary>Every person of the room is in it with a game under way (or the room is done).</summary>
+    public bool Playing => _playing || Outcome is not null;
+
+    public Thread Start()
+    {
+        var thread = new Thread(Run) { IsBackground = true, Name = Name };
+        thread.Start();
+        return thread;
+    }
+
+    private void Run()
+    {
+        // Whatever goes wrong in one room is that room's report, and the other rooms play on.
+        try
+        {
+            for (var i = 0; i < options.People; i++)
+            {
+                _clients.Add(new SoakClient("Player" + (i + 1), settings(), plan.SeedBase + (Number * 10) + i, options.Speed));
+            }
+
+            Outcome = Play();
+        }
+        catch (Exception e)
+        {
+            Failed = true;
+            Outcome = $"failed: {e.GetType().Name}: {e.Message}";
+        }
+        finally
+        {
+            foreach (var client in _clients)
+            {
+                client.Dispose();
+            }
+        }
+    }
+
+    private string Play()
+    {
+        var host = _clients[0];
+        host.Do(() => host.Network.CreateRoom(Name, isPublic: true, expectedUserIds: null, customProperties: null));
+        if (!RunUntil(() => host.Network.InRoom))
+        {
+            return Unfinished("the first person never got into the room");
+        }
+
+        foreach (var guest in _clients.Skip(1))
+        {
+            guest.Do(() => guest.Network.JoinRoom(Name));
+            if (!RunUntil(() => guest.Network.InRoom))
+            {
+                return Unfinished(guest.Name + " never got into the room");
+            }
+        }
+
+        if (!RunUntil(() => _clients.All(c => c.Table.SeatByUserId.Count == _clients.Count)))
+        {
+            return Unfinished("the seats were never bound on every device");
+        }
+
+        host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        var started = DateTime.UtcNow;
+        var lapses = new Queue<Lapse>(plan.LapsesByRoom[Number]);
+        var lapsed = 0;
+        var done = RunUntil(() =>
+        {
+            _playing = _clients.All(c => c.Finished || (c.Network.InRoom && c.Table.IsGameInProgress));
+            var now = DateTime.UtcNow;
+            if (lapses.TryPeek(out var lapse) && now - started >= lapse.After && _clients[lapse.Person] is { AwayUntil: null } away
+                && away.Table.IsGameInProgress)
+            {
+                lapses.Dequeue();
+                away.StepAway(now + lapse.Length);
+                lapsed++;
+            }
+
+            return _clients.All(c => c.Finished);
+        });
+        if (!done)
+        {
+            return Unfinished($"{lapsed} lapses taken");
+        }
+
+        var errors = _clients.Sum(c => c.Errors);
+        var reference = GameRecord.Of(_clients[0].Table);
+        foreach (var client in _clients.Skip(1))
+        {
+            var record = GameRecord.Of(client.Table);
+            if (record != reference)
+            {
+                Failed = true;
+                var line = record.Split('\n').Zip(reference.Split('\n')).First(pair => pair.First != pair.Second);
+                return $"disagree: {client.Name} has \"{line.First}\" where {_clients[0].Name} has \"{line.Second}\"; {lapsed} lapses, {errors} errors logged";
+            }
+        }
+
+        Agreed = true;
+        return $"agree: {_clients.Count} tables alike after {(DateTime.UtcNow - started).TotalSeconds:0} s; {lapsed} lapses, {errors} errors logged";
+    }
+
+    private string Unfinished(string why) =>
+        "unfinished: " + why + "; " + string.Join("; ", _clients.Select(c => $"{c.Name} round {c.Table.Round}: {c.LastLines(3)}"));
+
+    /// <summary>Beats every person in turn at sixty frames a second until the condition holds or the deadline comes.</summary>
+    private bool RunUntil(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        var frames = 0L;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            var now = DateTime.UtcNow;
+            foreach (var client in _clients)
+            {
+                client.Beat(now);
+            }
+
+            frames++;
+            var ahead = TimeSpan.FromSeconds(frames / FramesPerSecond) - clock.Elapsed;
+            if (ahead > TimeSpan.Zero)
+            {
+                Thread.Sleep(ahead);
+            }
+        }
+
+        return condition();
+    }
+}
