@@ -34,7 +34,7 @@ namespace Korvath.Rooms.Soak
             Write($"seed {options.Seed}: {options.Rooms} rooms of {options.People} on {server.Address}, {options.Lapses} lapses, "
                 + $"{options.ServerRestarts} server restarts, at most {options.Seconds:0} s");
             var plan = new SoakPlan(options);
-            var rooms = Enumerable.Range(0, options.Rooms).Select(n => new SoakRoom(n, options, plan, server.Settings, playEnd)).ToList();
+            var rooms = Enumerable.Range(0, options.Rooms).Select(n => new SoakRoom(n, options, plan, folder, server.Settings, playEnd)).ToList();
             foreach (var room in rooms)
             {
                 room.Start();
@@ -62,10 +62,18 @@ namespace Korvath.Rooms.Soak
             var failed = rooms.Count(r => r.Failed);
             Write($"{rooms.Count} rooms: {agreed} agree, {failed} disagree or failed, {rooms.Count - agreed - failed} unfinished; "
                 + $"{(restarted < 0 ? "a server restart still under way" : restarted + " server restarts")}; {_clock.Elapsed.TotalSeconds:0.0} s");
+            if (agreed < rooms.Count)
+            {
+                Write("the games' folders (logs, saved games) are kept in " + folder);
+            }
+
             try
             {
                 await server.DisposeAsync().AsTask().WaitAsync(end - DateTime.UtcNow - TimeSpan.FromSeconds(0.5));
-                Directory.Delete(folder, recursive: true);
+                if (agreed == rooms.Count)
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
             }
             catch (Exception e) when (e is TimeoutException or IOException or ArgumentOutOfRangeException)
             {

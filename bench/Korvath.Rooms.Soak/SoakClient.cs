@@ -20,12 +20,14 @@ internal sealed class SoakClient : IDisposable
     /// <summary>How long the prompt stays up before this person answers it, as a person would.</summary>
     private static readonly TimeSpan AnswerDelay = TimeSpan.FromSeconds(1);
 
+    private readonly string _folder;
     private DateTime? _promptSeen;
 
-    public SoakClient(string name, RoomServiceSettings settings, int seed, double speed)
+    public SoakClient(string name, string folder, RoomServiceSettings settings, int seed, double speed)
     {
         Name = name;
-        Host = new HeadlessHost(new HeadlessOptions { Seed = seed, FailOnError = false }, scene => Table = GameScreens.Build(scene));
+        _folder = folder;
+        Host = new HeadlessHost(new HeadlessOptions { Seed = seed, DataRoot = folder, FailOnError = false }, scene => Table = GameScreens.Build(scene));
         Vibrator.Install(new LoggedVibrator(Host.Log));
         Host.Prefs.SetString("LastUsedNickname", name);
         Host.Prefs.SetInt(OptionsMenuScreen.DifficultyPreferenceKey, 2);
@@ -108,6 +110,10 @@ internal sealed class SoakClient : IDisposable
 
     /// <summary>The last lines of the game's log, for a room that did not end.</summary>
     public string LastLines(int count) => string.Join(" | ", Host.Log.Recent.TakeLast(count).Select(e => e.Message));
+
+    /// <summary>Writes the game's recent log beside its saved game, for a room that went wrong.</summary>
+    public void KeepLog() =>
+        File.WriteAllLines(Path.Combine(_folder, "soak.log"), Host.Log.Recent.Select(e => $"{e.Time:HH:mm:ss.fff} {e.Level} {e.Message}"));
 
     public void Dispose() => Host.Dispose();
 }

@@ -8,7 +8,7 @@ namespace Korvath.Rooms.Soak;
 /// One room of the soak run on a thread of its own: its people get seated, the first starts the game, everyone
 /// plays it out at the window's pace with the room's lapses, and the tables are compared at the end.
 /// </summary>
-internal sealed class SoakRoom(int number, SoakOptions options, SoakPlan plan, Func<RoomServiceSettings> settings, DateTime deadline)
+internal sealed class SoakRoom(int number, SoakOptions options, SoakPlan plan, string folder, Func<RoomServiceSettings> settings, DateTime deadline)
 {
     private const double FramesPerSecond = 60;
     private readonly List<SoakClient> _clients = [];
@@ -44,7 +44,8 @@ internal sealed class SoakRoom(int number, SoakOptions options, SoakPlan plan, F
         {
             for (var i = 0; i < options.People; i++)
             {
-                _clients.Add(new SoakClient("Player" + (i + 1), settings(), plan.SeedBase + (Number * 10) + i, options.Speed));
+                var name = "Player" + (i + 1);
+                _clients.Add(new SoakClient(name, Path.Combine(folder, "room-" + Number, name), settings(), plan.SeedBase + (Number * 10) + i, options.Speed));
             }
 
             Outcome = Play();
@@ -58,6 +59,11 @@ internal sealed class SoakRoom(int number, SoakOptions options, SoakPlan plan, F
         {
             foreach (var client in _clients)
             {
+                if (!Agreed)
+                {
+                    client.KeepLog();
+                }
+
                 client.Dispose();
             }
         }
