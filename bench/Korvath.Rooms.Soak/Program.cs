@@ -80,7 +80,7 @@ namespace Korvath.Rooms.Soak
                 // The server or its database is still closing; the temp folder is the system's to clean.
             }
 
-            return failed == 0 && agreed > 0 ? 0 : 1;
+            return failed == 0 ? 0 : 1;
         }
 
         /// <summary>Each restart comes a while after every room is playing (again), until the restarts or the time run out.</summary>

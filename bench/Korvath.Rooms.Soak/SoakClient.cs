@@ -102,9 +102,25 @@ internal sealed class SoakClient : IDisposable
             _promptSeen = null;
         }
 
-        if (!User.Act())
+        if (!Act())
         {
             Host.Step();
+        }
+    }
+
+    /// <summary>
+    /// The scripted user's next move. A control covered by a panel (the restore's waiting view shown over the hand)
+    /// is one a person could not reach either: they wait a frame and try again, as they would.
+    /// </summary>
+    private bool Act()
+    {
+        try
+        {
+            return User.Act();
+        }
+        catch (HeadlessAssertionException e) when (e.Message.Contains(" is covered by ", StringComparison.Ordinal))
+        {
+            return false;
         }
     }
 
