@@ -32,7 +32,7 @@ namespace Korvath.Rooms.Soak
             var folder = Directory.CreateTempSubdirectory("korvath-soak-").FullName;
             var server = await SoakServer.StartAsync(folder);
             Write($"seed {options.Seed}: {options.Rooms} rooms of {options.People} on {server.Address}, {options.Lapses} lapses, "
-                + $"{options.ServerRestarts} server restarts, at most {options.Seconds:0} s");
+                + $"{options.ServerRestarts} server restarts, {options.Kills} kills, at most {options.Seconds:0} s");
             var plan = new SoakPlan(options);
             var rooms = Enumerable.Range(0, options.Rooms).Select(n => new SoakRoom(n, options, plan, folder, server.Settings, playEnd)).ToList();
             foreach (var room in rooms)

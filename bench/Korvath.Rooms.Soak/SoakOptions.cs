@@ -19,11 +19,14 @@ internal sealed record SoakOptions
 
     public int ServerRestarts { get; init; }
 
+    /// <summary>Kills over the whole run: a person other than the room's first plays as a process, killed and continued.</summary>
+    public int Kills { get; init; }
+
     /// <summary>The table's game time runs this many times faster than the wall clock.</summary>
     public double Speed { get; init; } = 50;
 
     public const string Usage =
-        "usage: Korvath.Rooms.Soak [--rooms N] [--people P] [--seed S] [--seconds T] [--lapses L] [--server-restarts R] [--speed X]";
+        "usage: Korvath.Rooms.Soak [--rooms N] [--people P] [--seed S] [--seconds T] [--lapses L] [--server-restarts R] [--kills K] [--speed X]";
 
     /// <summary>The options the arguments give, or the reason they give none.</summary>
     public static (SoakOptions? Options, string? Problem) Parse(IReadOnlyList<string> args)
@@ -48,8 +51,9 @@ internal sealed record SoakOptions
                 "--seconds" when number is >= 5 and <= 86_400 => (options with { Seconds = number }, null),
                 "--lapses" when whole is >= 0 and <= 10_000 => (options with { Lapses = whole }, null),
                 "--server-restarts" when whole is >= 0 and <= 1_000 => (options with { ServerRestarts = whole }, null),
+                "--kills" when whole is >= 0 and <= 1_000 => (options with { Kills = whole }, null),
                 "--speed" when number is >= 1 and <= 1_000 => (options with { Speed = number }, null),
-                "--rooms" or "--people" or "--seed" or "--seconds" or "--lapses" or "--server-restarts" or "--speed" =>
+                "--rooms" or "--people" or "--seed" or "--seconds" or "--lapses" or "--server-restarts" or "--kills" or "--speed" =>
                     (options, $"{name} {value}: {Range(name)}"),
                 _ => (options, $"unknown option {name}"),
             };
@@ -70,6 +74,7 @@ internal sealed record SoakOptions
         "--seconds" => "the run lasts 5 to 86400 seconds",
         "--lapses" => "lapses run from 0 to 10000",
         "--server-restarts" => "restarts run from 0 to 1000",
+        "--kills" => "kills run from 0 to 1000",
         _ => "the speed runs from 1 to 1000",
     };
 }

@@ -1,7 +1,10 @@
 namespace Korvath.Rooms.Soak;
 
-/// <summary>A person of a room steps away this long after the game started, for this long.</summary>
+/// <summary>A person of a room (one whose game runs in this process; the index wraps round them) steps away this long after the game started, for this long.</summary>
 internal sealed record Lapse(int Person, TimeSpan After, TimeSpan Length);
+
+/// <summary>A person's game process is killed once it has saved this round, and continued after this long.</summary>
+internal sealed record Kill(int Person, int AtRound, TimeSpan Away);
 
 /// <summary>Everything a run does that is drawn at random, drawn up front from the one seed so a run can be repeated.</summary>
 internal sealed class SoakPlan
@@ -24,12 +27,26 @@ internal sealed class SoakPlan
             lapses.Sort((a, b) => a.After.CompareTo(b.After));
         }
 
+        KillsByRoom = Enumerable.Range(0, options.Rooms).Select(_ => new List<Kill>()).ToArray();
+        for (var i = 0; i < options.Kills && options.People > 1; i++)
+        {
+            KillsByRoom[random.Next(options.Rooms)].Add(new Kill(1 + random.Next(options.People - 1), 2 + random.Next(4), TimeSpan.FromSeconds(1 + (random.NextDouble() * 2))));
+        }
+
+        foreach (var kills in KillsByRoom)
+        {
+            kills.Sort((a, b) => a.AtRound.CompareTo(b.AtRound));
+        }
+
         RestartGaps = Enumerable.Range(0, options.ServerRestarts).Select(_ => TimeSpan.FromSeconds(2 + (random.NextDouble() * 4))).ToList();
         DownTimes = Enumerable.Range(0, options.ServerRestarts).Select(_ => TimeSpan.FromSeconds(0.5 + random.NextDouble())).ToList();
         SeedBase = random.Next(1, 1_000_000);
     }
 
     public List<Lapse>[] LapsesByRoom { get; }
+
+    /// <summary>Each room's kills, by the round they come in; the people they name play as processes.</summary>
+    public List<Kill>[] KillsByRoom { get; }
 
     /// <summary>How long after every room is playing (again) each restart comes.</summary>
     public IReadOnlyList<TimeSpan> RestartGaps { get; }

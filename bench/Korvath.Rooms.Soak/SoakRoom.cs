@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Korvath.Game.Online;
-using Korvath.Headless;
 
 namespace Korvath.Rooms.Soak;
 
@@ -8,10 +7,11 @@ namespace Korvath.Rooms.Soak;
 /// One room of the soak run on a thread of its own: its people get seated, the first starts the game, everyone
 /// plays it out at the window's pace with the room's lapses, and the tables are compared at the end.
 /// </summary>
-internal sealed class SoakRoom(int number, SoakOptions options, SoakPlan plan, string folder, Func<RoomServiceSettings> settings, DateTime deadline)
+internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan plan, string folder, Func<RoomServiceSettings> settings, DateTime deadline)
 {
     private const double FramesPerSecond = 60;
     private readonly List<SoakClient> _clients = [];
+    private readonly List<SoakProcessPlayer> _processes = [];
     private volatile bool _playing;
 
     public int Number { get; } = number;
@@ -42,10 +42,20 @@ internal sealed class SoakRoom(int number, SoakOptions options, SoakPlan plan, s
         // Whatever goes wrong in one room is that room's report, and the other rooms play on.
         try
         {
+            var killed = plan.KillsByRoom[Number].Select(k => k.Person).ToHashSet();
             for (var i = 0; i < options.People; i++)
             {
                 var name = "Player" + (i + 1);
-                _clients.Add(new SoakClient(name, Path.Combine(folder, "room-" + Number, name), settings(), plan.SeedBase + (Number * 10) + i, options.Speed));
+                var home = Path.Combine(folder, "room-" + Number, name);
+                var seed = plan.SeedBase + (Number * 10) + i;
+                if (killed.Contains(i))
+                {
+                    _processes.Add(new SoakProcessPlayer(name, home, settings().ServerAddress, options.Speed, seed));
+                }
+                else
+                {
+                    _clients.Add(new SoakClient(name, home, settings(), seed, options.Speed));
+                }
             }
 
             Outcome = Play();
@@ -65,6 +75,11 @@ internal sealed class SoakRoom(int number, SoakOptions options, SoakPlan plan, s
                 }
 
                 client.Dispose();
+            }
+
+            foreach (var process in _processes)
+            {
+                process.Dispose();
             }
         }
     }
@@ -87,7 +102,12 @@ internal sealed class SoakRoom(int number, SoakOptions options, SoakPlan plan, s
             }
         }
 
-        if (!RunUntil(() => _clients.All(c => c.Table.SeatByUserId.Count == _clients.Count)))
+        foreach (var process in _processes)
+        {
+            process.Join(Name);
+        }
+
+        if (!RunUntil(() => _clients.All(c => c.Table.SeatByUserId.Count == options.People)))
         {
             return Unfinished("the seats were never bound on every device");
         }
@@ -96,11 +116,13 @@ internal sealed class SoakRoom(int number, SoakOptions options, SoakPlan plan, s
         var started = DateTime.UtcNow;
         var lapses = new Queue<Lapse>(plan.LapsesByRoom[Number]);
         var lapsed = 0;
+        var kills = new KillSchedule(plan.KillsByRoom[Number], _processes);
         var done = RunUntil(() =>
         {
+            kills.Advance(DateTime.UtcNow);
             _playing = _clients.All(c => c.Finished || (c.Network.InRoom && c.Table.IsGameInProgress));
             var now = DateTime.UtcNow;
-            if (lapses.TryPeek(out var lapse) && now - started >= lapse.After && _clients[lapse.Person] is { AwayUntil: null } away
+            if (lapses.TryPeek(out var lapse) && now - started >= lapse.After && _clients[lapse.Person % _clients.Count] is { AwayUntil: null } away
                 && away.Table.IsGameInProgress)
             {
                 lapses.Dequeue();
@@ -108,32 +130,20 @@ internal sealed class SoakRoom(int number, SoakOptions options, SoakPlan plan, s
                 lapsed++;
             }
 
-            return _clients.All(c => c.Finished);
+            return _clients.All(c => c.Finished) && kills.AllDone;
         });
+        var upsets = $"{lapsed} lapses, {kills.Done} kills";
         if (!done)
         {
-            return Unfinished($"{lapsed} lapses taken");
+            return Unfinished(upsets + " taken");
         }
 
-        var errors = _clients.Sum(c => c.Errors);
-        var reference = GameRecord.Of(_clients[0].Table);
-        foreach (var client in _clients.Skip(1))
-        {
-            var record = GameRecord.Of(client.Table);
-            if (record != reference)
-            {
-                Failed = true;
-                var line = record.Split('\n').Zip(reference.Split('\n')).First(pair => pair.First != pair.Second);
-                return $"disagree: {client.Name} has \"{line.First}\" where {_clients[0].Name} has \"{line.Second}\"; {lapsed} lapses, {errors} errors logged";
-            }
-        }
-
-        Agreed = true;
-        return $"agree: {_clients.Count} tables alike after {(DateTime.UtcNow - started).TotalSeconds:0} s; {lapsed} lapses, {errors} errors logged";
+        return Verdict(started, upsets);
     }
 
     private string Unfinished(string why) =>
-        "unfinished: " + why + "; " + string.Join("; ", _clients.Select(c => $"{c.Name} round {c.Table.Round}: {c.LastLines(3)}"));
+        "unfinished: " + why + "; " + string.Join("; ", _clients.Select(c => $"{c.Name} round {c.Table.Round}: {c.LastLines(3)}")
+            .Concat(_processes.Select(p => $"{p.Name}'s process: {(p.Exited ? "ended " + p.ExitCode : "running")}, saved round {p.SavedRound}: {p.LastLines}")));
 
     /// <summary>Beats every person in turn at sixty frames a second until the condition holds or the deadline comes.</summary>
     private bool RunUntil(Func<bool> condition)

@@ -1,0 +1,41 @@
+using Korvath.Headless;
+
+namespace Korvath.Rooms.Soak;
+
+internal sealed partial class SoakRoom
+{
+    /// <summary>
+    /// Every table of the room against the first person's: the whole record where the game runs in this process,
+    /// the printed seat totals where it ran as a process of its own.
+    /// </summary>
+    private string Verdict(DateTime started, string upsets)
+    {
+        var first = _clients[0];
+        var tail = $"{upsets}, {_clients.Sum(c => c.Errors)} errors logged";
+        var reference = GameRecord.Of(first.Table);
+        foreach (var client in _clients.Skip(1))
+        {
+            var record = GameRecord.Of(client.Table);
+            if (record != reference)
+            {
+                Failed = true;
+                var line = record.Split('\n').Zip(reference.Split('\n')).First(pair => pair.First != pair.Second);
+                return $"disagree: {client.Name} has \"{line.First}\" where {first.Name} has \"{line.Second}\"; {tail}";
+            }
+        }
+
+        var totals = string.Join("\n", first.Table.Seats.Select((seat, i) => $"{first.Table.GetPlayerName(i)}: {seat.GetScore()}"));
+        foreach (var process in _processes)
+        {
+            if (process.ExitCode != 0 || process.Totals != totals)
+            {
+                Failed = true;
+                return $"disagree: {process.Name}'s process ended with code {process.ExitCode} and totals \"{process.Totals.Replace('\n', ' ')}\" "
+                    + $"where {first.Name} has \"{totals.Replace('\n', ' ')}\"; {tail}";
+            }
+        }
+
+        Agreed = true;
+        return $"agree: {_clients.Count + _processes.Count} tables alike after {(DateTime.UtcNow - started).TotalSeconds:0} s; {tail}";
+    }
+}
