@@ -22,6 +22,7 @@ namespace Korvath.Rooms.Soak
     {
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly Lock _writing = new();
+        private int _restarted;
 
         public async Task<int> RunAsync()
         {
@@ -40,7 +41,7 @@ namespace Korvath.Rooms.Soak
                 room.Start();
             }
 
-            var restarts = RestartAsync(server, plan, rooms, playEnd);
+            _ = RestartAsync(server, plan, rooms, playEnd);
             var reported = new HashSet<SoakRoom>();
             while (reported.Count < rooms.Count && DateTime.UtcNow < end - TimeSpan.FromSeconds(1))
             {
@@ -57,11 +58,10 @@ namespace Korvath.Rooms.Soak
                 Write($"room {room.Number}: unfinished: still running at the deadline");
             }
 
-            var restarted = await restarts.WaitAsync(TimeSpan.FromSeconds(0.2)).ContinueWith(t => t.IsCompletedSuccessfully ? t.Result : -1, TaskScheduler.Default);
             var agreed = rooms.Count(r => r.Agreed);
             var failed = rooms.Count(r => r.Failed);
             Write($"{rooms.Count} rooms: {agreed} agree, {failed} disagree or failed, {rooms.Count - agreed - failed} unfinished; "
-                + $"{(restarted < 0 ? "a server restart still under way" : restarted + " server restarts")}; {_clock.Elapsed.TotalSeconds:0.0} s");
+                + $"{Volatile.Read(ref _restarted)} of {options.ServerRestarts} server restarts; {_clock.Elapsed.TotalSeconds:0.0} s");
             if (agreed < rooms.Count)
             {
                 Write("the games' folders (logs, saved games) are kept in " + folder);
@@ -83,10 +83,12 @@ namespace Korvath.Rooms.Soak
             return failed == 0 ? 0 : 1;
         }
 
-        /// <summary>Each restart comes a while after every room is playing (again), until the restarts or the time run out.</summary>
-        private async Task<int> RestartAsync(SoakServer server, SoakPlan plan, List<SoakRoom> rooms, DateTime playEnd)
+        /// <summary>
+        /// Each restart comes a while after every room is playing (again), until the restarts or the time run out; a
+        /// room that never plays again holds the rest back, and the summary tells how many came.
+        /// </summary>
+        private async Task RestartAsync(SoakServer server, SoakPlan plan, List<SoakRoom> rooms, DateTime playEnd)
         {
-            var done = 0;
             for (var i = 0; i < plan.RestartGaps.Count; i++)
             {
                 while (!rooms.All(r => r.Playing) && DateTime.UtcNow < playEnd)
@@ -102,10 +104,8 @@ namespace Korvath.Rooms.Soak
 
                 Write($"server restart {i + 1} at {_clock.Elapsed.TotalSeconds:0.0} s, away {plan.DownTimes[i].TotalSeconds:0.0} s");
                 await server.RestartAsync(plan.DownTimes[i]);
-                done++;
+                Interlocked.Increment(ref _restarted);
             }
-
-            return done;
         }
 
         private void TimeIsUp()

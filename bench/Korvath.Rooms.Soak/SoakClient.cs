@@ -125,7 +125,7 @@ internal sealed class SoakClient : IDisposable
     }
 
     /// <summary>The last lines of the game's log, for a room that did not end.</summary>
-    public string LastLines(int count) => string.Join(" | ", Host.Log.Recent.TakeLast(count).Select(e => e.Message));
+    public string LastLines(int count) => SoakText.Lines(Host.Log.Recent.TakeLast(count).Select(e => e.Message));
 
     /// <summary>Writes the game's recent log beside its saved game, for a room that went wrong.</summary>
     public void KeepLog() =>

@@ -60,7 +60,7 @@ internal sealed partial class SoakProcessPlayer(string name, string folder, Uri 
         {
             lock (_output)
             {
-                return string.Join(" | ", _output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(3));
+                return SoakText.Lines(_output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(3));
             }
         }
     }

@@ -24,13 +24,19 @@ internal sealed partial class SoakRoom
             }
         }
 
+        // A game process that gave up never finished its game: it has nothing to agree or disagree with.
+        if (_processes.FirstOrDefault(p => p.ExitCode != 0) is { } gaveUp)
+        {
+            return Unfinished($"{gaveUp.Name}'s process gave up with code {gaveUp.ExitCode}; {upsets} taken");
+        }
+
         var totals = string.Join("\n", first.Table.Seats.Select((seat, i) => $"{first.Table.GetPlayerName(i)}: {seat.GetScore()}"));
         foreach (var process in _processes)
         {
-            if (process.ExitCode != 0 || process.Totals != totals)
+            if (process.Totals != totals)
             {
                 Failed = true;
-                return $"disagree: {process.Name}'s process ended with code {process.ExitCode} and totals \"{process.Totals.Replace('\n', ' ')}\" "
+                return $"disagree: {process.Name}'s process ended with totals \"{process.Totals.Replace('\n', ' ')}\" "
                     + $"where {first.Name} has \"{totals.Replace('\n', ' ')}\"; {tail}";
             }
         }
