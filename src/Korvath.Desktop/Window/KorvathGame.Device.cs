@@ -13,7 +13,7 @@ public sealed partial class KorvathGame
     {
         _chime = new AttentionChime(_scene.Log);
         Vibrator.Install(new WindowAttention(() => Window.Handle, _chime));
-        var window = new WindowControl(() => Window.Handle, Exit);
+        var window = new WindowControl(Exit);
         foreach (var quit in _scene.FindComponents<ExitApp>())
         {
             quit.Window = window;

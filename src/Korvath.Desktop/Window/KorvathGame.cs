@@ -129,6 +129,9 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _scene.Log.Info("Closing the window.");
+
+        // Leaving is a pause that never ends: the game stops and writes its state as it does when minimised.
+        _scene.SetApplicationPaused(true);
         _scene.Shutdown();
         base.OnExiting(sender, args);
     }

@@ -67,7 +67,8 @@ internal static class TableScreen
         table.BidRestrictionNonHostText.Color = Cream;
         table.BidRestrictionNonHostText.GameObject.SetActive(false);
 
-        MakeButton(view, "MenuButton", "≡", 1800, 40, 80, 80, () => table.MainMenu?.SetActive(true)).GameObject.AddComponent<BackKeyButton>();
+        var menu = MakeButton(view, "MenuButton", "≡", 1800, 40, 80, 80, () => table.MainMenu?.SetActive(true));
+        menu.GameObject.AddComponent<BackKeyButton>().OnlyWhenAlone = true;
     }
 
     private static void BuildSeats(SceneObject view, Vardel table)
@@ -140,7 +141,8 @@ internal static class TableScreen
         var panel = Box(view, "ErrorMessagePanel", 610, 590, 700, 220);
         Fill(panel, Cream, new Sprite("panel"));
         Label(panel, "ErrorMessageText", string.Empty, 30, 15, 640, 110, 32);
-        MakeButton(panel, "ErrorMessageCloseButton", "OK", 260, 130, 180, 75, () => panel.SetActive(false));
+        var close = MakeButton(panel, "ErrorMessageCloseButton", "OK", 260, 130, 180, 75, () => panel.SetActive(false));
+        close.GameObject.AddComponent<BackKeyButton>();
         MakeDraggable(panel);
         panel.SetActive(false);
         table.ErrorMessagePanel = panel;

@@ -410,6 +410,9 @@ public sealed partial class Vardel
         TableLog(message);
     }
 
+    /// <summary>A refusal is answered once the table takes a bid or card: its message goes with it.</summary>
+    private void CloseErrorMessage() => ShowMovablePanel(ErrorMessagePanel, false);
+
     private void SetAllHandButtonsTappable()
     {
         foreach (var button in HandCardButtons)

@@ -260,6 +260,7 @@ public sealed partial class Vardel
             break;
         }
 
+        CloseErrorMessage();
         local.SetNewBid(_Bid);
         SendBid(_Bid, _LocalPlayerIndex);
     }

@@ -37,6 +37,14 @@ public sealed class KeyboardPlay : Component
         }
 
         var input = Scene.Input;
+        if (Table.ErrorMessagePanel is { ActiveInHierarchy: true } message && input.GetKeyDown(Key.Enter))
+        {
+            // Enter answers the message first; the next Enter goes to the bid or the card again.
+            input.Consume(Key.Enter);
+            message.SetActive(false);
+            return;
+        }
+
         if (Table.BiddingPanelInput is { ActiveInHierarchy: true })
         {
             HideHighlight();
