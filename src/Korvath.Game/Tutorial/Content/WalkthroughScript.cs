@@ -184,7 +184,8 @@ public static class WalkthroughScript
             PostEnterScreen = LobbyPicture,
         },
         new("Scorecards", "Scorecards",
-            "Every finished game is kept as a scorecard: each seat's bids, tricks and scores, round by round.\n\nOpen "
+            "Every finished game is kept as a scorecard: round by round, each seat's total score so far and the "
+            + "tricks it bid.\n\nOpen "
             + "them from the menu to look back at a game, rename it, share it or delete it; a deleted scorecard can be "
             + "brought back with Undo.")
         {
