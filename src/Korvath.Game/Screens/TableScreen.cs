@@ -36,7 +36,15 @@ internal static class TableScreen
         BuildBiddingPanel(view, table);
         BuildErrorPanel(view, table);
         BuildTrickTakeAnimator(view, table);
+        TableFeedback.BuildRoundSummary(view, table);
+        TableFeedback.BuildLastTrick(view, table);
         view.AddComponent<KeyboardPlay>().Table = table;
+        view.AddComponent<SeatTurnMarker>().Table = table;
+
+        // The score glow's tints as this table draws them: gold for a bid made, red for a miss, each still reading
+        // at 4.5:1 or better on the seat panels' cream at its brightest.
+        table.HitBidTint = new Color(0.4f, 0.28f, 0f, 1f);
+        table.MissBidTint = new Color(0.5f, 0f, 0f, 1f);
         view.SetActive(false);
     }
 
@@ -89,6 +97,7 @@ internal static class TableScreen
             var image = Fill(play, Color.White);
             image.RaycastTarget = false;
             table.PlayCardImages.Add(image);
+            TableFeedback.BuildSeatFeedback(view, table, s);
             play.SetActive(false);
         }
     }
@@ -111,6 +120,7 @@ internal static class TableScreen
         }
 
         view.Scene.AddLatePass(new CentredRow(hand, Step, CardWidth));
+        table.HandRow = hand;
     }
 
     private static void BuildBiddingPanel(SceneObject view, Vardel table)

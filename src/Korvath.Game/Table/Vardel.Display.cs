@@ -52,6 +52,11 @@ public sealed partial class Vardel
         {
             label.GameObject.SetActive(false);
         }
+
+        foreach (var glow in PlayCardWinGlows)
+        {
+            glow.GameObject.SetActive(false);
+        }
     }
 
     public void ShowHand()
@@ -104,6 +109,11 @@ public sealed partial class Vardel
         {
             SBTPlayerNames[k].Value = GetPlayerName(k);
             SBTPlayerNames[k].Color = IndexToColor(k);
+        }
+
+        for (var k = 0; k < PlayCardNames.Count; k++)
+        {
+            PlayCardNames[k].Value = GetPlayerName(k);
         }
     }
 
@@ -356,6 +366,11 @@ public sealed partial class Vardel
         if (seat >= 0 && seat < WinLabels.Count)
         {
             WinLabels[seat].GameObject.SetActive(true);
+        }
+
+        if (seat >= 0 && seat < PlayCardWinGlows.Count)
+        {
+            PlayCardWinGlows[seat].GameObject.SetActive(true);
         }
     }
 

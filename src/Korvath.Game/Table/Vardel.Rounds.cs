@@ -110,7 +110,9 @@ public sealed partial class Vardel
 
             yield return PlayBidding(run, trump);
             yield return PlayTricks(run, trump);
+            FillRoundSummary();
             ScoreRound();
+            yield return ShowRoundSummary();
             AdvanceRound();
         }
     }
@@ -220,6 +222,11 @@ public sealed partial class Vardel
             }
         }
 
+        if (run.BidMadeNow && !Autoplay && !InRoom)
+        {
+            yield return BidsReadWait;
+        }
+
         ShowBiddingPanel(false);
         UpdateSBTs();
         TableLog("Trump: " + trump.GetSuit() + "\n");
@@ -289,6 +296,8 @@ public sealed partial class Vardel
     {
         var seat = _Players![i];
         var playerName = GetPlayerName(i);
+        var decidedHere = false;
+        run.BidMadeNow |= seat.BidHistory.Count < _Round;
         UpdateSavedGameData();
         while (seat.BidHistory.Count < _Round)
         {
@@ -301,9 +310,14 @@ public sealed partial class Vardel
 
             ComputerBid(run, trump, seat);
             SendBid(seat.GetCurrentBid(), i);
+            decidedHere = true;
         }
 
         CountBid(run, seat, playerName);
+        if (decidedHere && !Autoplay)
+        {
+            yield return BidBeatWait;
+        }
     }
 
     private void ComputerBid(RoundRun run, Card trump, Player seat)
@@ -378,6 +392,9 @@ public sealed partial class Vardel
 
         public int NumBids { get; set; }
 
+        /// <summary>A seat bid while this run watched, rather than every bid coming back from a restore.</summary>
+        public bool BidMadeNow { get; set; }
+
         /// <summary>Index of the last bid line written, -1 before the first.</summary>
         public int LastBidLine { get; set; }
 
@@ -390,6 +407,7 @@ public sealed partial class Vardel
             NumBids = 0;
             Pile = new List<Card>(PlayerCount);
             LastBidLine = -1;
+            BidMadeNow = false;
         }
     }
 }

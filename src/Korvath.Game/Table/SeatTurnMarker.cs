@@ -1,0 +1,114 @@
+using Korvath.Engine.Scene;
+
+namespace Korvath.Game.Table;
+
+/// <summary>
+/// Marks the seat the table waits for: its panel's outline lights while it is to bid or to play, and the local
+/// hand rises a little when that seat is the player's own. It reads what the table shows (the bids made, the cards
+/// laid on the felt), so a computer's card that is decided but not yet shown still counts as that seat's turn.
+/// </summary>
+public sealed class SeatTurnMarker : Component
+{
+    private const float HandRise = 24;
+
+    public Vardel? Table;
+
+    private float _handRestY = float.NaN;
+
+    /// <summary>The seat marked now, or -1 while nobody is to act (a trick being taken, the round being scored).</summary>
+    public int MarkedSeat { get; private set; } = -1;
+
+    protected override void Update()
+    {
+        var seat = Table is { Seats.Count: Vardel.PlayerCount } ? SeatToAct(Table) : -1;
+        if (seat == MarkedSeat)
+        {
+            return;
+        }
+
+        MarkedSeat = seat;
+        var glows = Table!.SeatTurnGlows;
+        for (var s = 0; s < glows.Count; s++)
+        {
+            glows[s].GameObject.SetActive(s == seat);
+        }
+
+        RaiseHand(seat >= 0 && seat == Table.LocalPlayerIndex);
+    }
+
+    protected override void OnDisable()
+    {
+        if (Table is null || MarkedSeat < 0)
+        {
+            return;
+        }
+
+        foreach (var glow in Table.SeatTurnGlows)
+        {
+            glow.GameObject.SetActive(false);
+        }
+
+        RaiseHand(false);
+        MarkedSeat = -1;
+    }
+
+    private static int SeatToAct(Vardel table)
+    {
+        if (!Vardel.GameInProgress)
+        {
+            return -1;
+        }
+
+        var seats = table.Seats;
+        if (table.BiddingPanel is { ActiveInHierarchy: true })
+        {
+            for (var k = 1; k <= Vardel.PlayerCount; k++)
+            {
+                var s = (table.Dealer + k) % Vardel.PlayerCount;
+                if (seats[s].BidHistory.Count < table.Round)
+                {
+                    return s;
+                }
+            }
+
+            return -1;
+        }
+
+        if (table.Starter < 0 || table.TrickTakeAnimator is { IsAnimating: true })
+        {
+            return -1;
+        }
+
+        var onTable = 0;
+        foreach (var image in table.PlayCardImages)
+        {
+            onTable += image.GameObject.ActiveSelf ? 1 : 0;
+        }
+
+        foreach (var label in table.WinLabels)
+        {
+            if (label.GameObject.ActiveSelf)
+            {
+                return -1;
+            }
+        }
+
+        return onTable < Vardel.PlayerCount ? (table.Starter + onTable) % Vardel.PlayerCount : -1;
+    }
+
+    private void RaiseHand(bool raised)
+    {
+        if (Table?.HandRow is not { } hand)
+        {
+            return;
+        }
+
+        var rect = hand.Rect;
+        if (float.IsNaN(_handRestY))
+        {
+            _handRestY = rect.AnchoredPosition.Y;
+        }
+
+        rect.AnchoredPosition = rect.AnchoredPosition with { Y = raised ? _handRestY - HandRise : _handRestY };
+    }
+}
