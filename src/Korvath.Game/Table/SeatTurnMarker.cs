@@ -5,51 +5,34 @@ namespace Korvath.Game.Table;
 /// <summary>
 /// Marks the seat the table waits for: its panel's outline lights while it is to bid or to play, and the local
 /// hand rises a little when that seat is the player's own. It reads what the table shows (the bids made, the cards
-/// laid on the felt), so a computer's card that is decided but not yet shown still counts as that seat's turn.
+/// laid on the felt), so a computer's card that is decided but not yet shown still counts as that seat's turn. It runs
+/// after the frame's routines, so the mark follows the step the table has just taken.
 /// </summary>
-public sealed class SeatTurnMarker : Component
+public sealed class SeatTurnMarker(Vardel table) : IFramePass
 {
     private const float HandRise = 24;
-
-    public Vardel? Table;
 
     private float _handRestY = float.NaN;
 
     /// <summary>The seat marked now, or -1 while nobody is to act (a trick being taken, the round being scored).</summary>
     public int MarkedSeat { get; private set; } = -1;
 
-    protected override void Update()
+    public void Run(GameScene scene)
     {
-        var seat = Table is { Seats.Count: Vardel.PlayerCount } ? SeatToAct(Table) : -1;
+        var seat = table.GameView is { ActiveInHierarchy: true } && table.Seats.Count == Vardel.PlayerCount ? SeatToAct(table) : -1;
         if (seat == MarkedSeat)
         {
             return;
         }
 
         MarkedSeat = seat;
-        var glows = Table!.SeatTurnGlows;
+        var glows = table.SeatTurnGlows;
         for (var s = 0; s < glows.Count; s++)
         {
             glows[s].GameObject.SetActive(s == seat);
         }
 
-        RaiseHand(seat >= 0 && seat == Table.LocalPlayerIndex);
-    }
-
-    protected override void OnDisable()
-    {
-        if (Table is null || MarkedSeat < 0)
-        {
-            return;
-        }
-
-        foreach (var glow in Table.SeatTurnGlows)
-        {
-            glow.GameObject.SetActive(false);
-        }
-
-        RaiseHand(false);
-        MarkedSeat = -1;
+        RaiseHand(seat >= 0 && seat == table.LocalPlayerIndex);
     }
 
     private static int SeatToAct(Vardel table)
@@ -72,6 +55,12 @@ public sealed class SeatTurnMarker : Component
             }
 
             return -1;
+        }
+
+        // The player may play as soon as the table takes their card, even while earlier cards are still being laid.
+        if (table.AwaitingLocalCard)
+        {
+            return table.LocalPlayerIndex;
         }
 
         if (table.Starter < 0 || table.TrickTakeAnimator is { IsAnimating: true })
@@ -98,7 +87,7 @@ public sealed class SeatTurnMarker : Component
 
     private void RaiseHand(bool raised)
     {
-        if (Table?.HandRow is not { } hand)
+        if (table.HandRow is not { } hand)
         {
             return;
         }
