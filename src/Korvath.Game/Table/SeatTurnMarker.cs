@@ -43,6 +43,12 @@ public sealed class SeatTurnMarker(Vardel table) : IFramePass
         }
 
         var seats = table.Seats;
+        if (table.RoundSummaryPanel is { ActiveInHierarchy: true } || seats[table.LocalPlayerIndex].Hand.Count == 0)
+        {
+            // The round is played out: nobody is to act until the next deal.
+            return -1;
+        }
+
         if (table.BiddingPanel is { ActiveInHierarchy: true })
         {
             for (var k = 1; k <= Vardel.PlayerCount; k++)
