@@ -81,6 +81,10 @@ public sealed partial class Vardel
     public Button? LastTrickButton;
 
     public List<Text> FinalNames = [];
+    public List<Text> FinalPlaces = [];
+    public SceneObject? WinnerRowMark;
+    public Text? YourPlaceText;
+    public Korvath.Game.Ui.ScoreChart? EndGameChart;
     public List<Text> FinalScores = [];
     public Text? WinnerText;
 
