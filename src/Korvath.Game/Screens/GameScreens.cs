@@ -32,7 +32,10 @@ public static class GameScreens
             table.CardImages.Add(new Sprite("card:" + i));
         }
 
+        // Felt under the design frame, out to the edges of a window of another shape.
+        Fill(Screen(root, "TableEdge"), Felt, new Sprite("felt")).RaycastTarget = false;
         var screens = Screen(root, "Screens");
+        scene.AddInputPass(new DesignFrame(screens));
         TableScreen.Build(screens, table);
         EndGameScreen.Build(screens, table);
         BuildMenus(screens, table);
@@ -42,7 +45,7 @@ public static class GameScreens
         ConnectScorecards(table, viewer, files);
         ConnectTutorial(screens, table);
         QuitScreen.Build(screens, table.MainMenu!);
-        BuildStatusToast(screens);
+        BuildStatusToast(root);
         return table;
     }
 
@@ -142,13 +145,24 @@ public static class GameScreens
 
     private static void ShowOver(SceneObject screens, string name) => screens.Find(name)?.SetActive(true);
 
-    /// <summary>The status toast: a panel that slides between an on-screen and an off-screen anchor.</summary>
-    private static void BuildStatusToast(SceneObject screens)
+    /// <summary>
+    /// The status toast: a panel that slides between an on-screen and an off-screen anchor at the top of the window
+    /// (centred on it, whatever its shape), over every screen.
+    /// </summary>
+    private static void BuildStatusToast(SceneObject root)
     {
-        Box(screens, "NetworkStatusTargetTransform", 560, 20, 800, 90);
-        Box(screens, "NetworkStatusHiddenTransform", 560, -140, 800, 90);
-        var toast = Box(screens, "NetworkStatusBackground", 560, -140, 800, 90);
+        TopCentre(root, "NetworkStatusTargetTransform", 20);
+        TopCentre(root, "NetworkStatusHiddenTransform", -140);
+        var toast = TopCentre(root, "NetworkStatusBackground", -140);
         Fill(toast, Cream, new Sprite("panel")).RaycastTarget = false;
         Label(toast, "NetworkStatusText", string.Empty, 20, 0, 760, 90, 30);
+    }
+
+    private static SceneObject TopCentre(SceneObject root, string name, float y)
+    {
+        var node = root.CreateChild(name);
+        var top = new System.Numerics.Vector2(0.5f, 0);
+        node.Rect.Place(top, top, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(-400, y), new System.Numerics.Vector2(800, 90));
+        return node;
     }
 }

@@ -39,7 +39,9 @@ internal static class TableScreen
         TableFeedback.BuildRoundSummary(view, table);
         TableFeedback.BuildLastTrick(view, table);
         view.AddComponent<KeyboardPlay>().Table = table;
-        view.Scene.AddLatePass(new SeatTurnMarker(table));
+        var marker = new SeatTurnMarker(table);
+        view.Scene.AddLatePass(marker);
+        view.Scene.AddLatePass(new HandPlacement(table.HandRow!, marker, table));
 
         // The score glow's tints as this table draws them: gold for a bid made, red for a miss, each still reading
         // at 4.5:1 or better on the seat panels' cream at its brightest.

@@ -3,17 +3,13 @@ using Korvath.Engine.Scene;
 namespace Korvath.Game.Table;
 
 /// <summary>
-/// Marks the seat the table waits for: its panel's outline lights while it is to bid or to play, and the local
-/// hand rises a little when that seat is the player's own. It reads what the table shows (the bids made, the cards
+/// Marks the seat the table waits for: its panel's outline lights while it is to bid or to play (the hand's
+/// placement raises the local hand when that seat is the player's own). It reads what the table shows (the bids made, the cards
 /// laid on the felt), so a computer's card that is decided but not yet shown still counts as that seat's turn. It runs
 /// after the frame's routines, so the mark follows the step the table has just taken.
 /// </summary>
 public sealed class SeatTurnMarker(Vardel table) : IFramePass
 {
-    private const float HandRise = 24;
-
-    private float _handRestY = float.NaN;
-
     /// <summary>The seat marked now, or -1 while nobody is to act (a trick being taken, the round being scored).</summary>
     public int MarkedSeat { get; private set; } = -1;
 
@@ -31,8 +27,6 @@ public sealed class SeatTurnMarker(Vardel table) : IFramePass
         {
             glows[s].GameObject.SetActive(s == seat);
         }
-
-        RaiseHand(seat >= 0 && seat == table.LocalPlayerIndex);
     }
 
     private static int SeatToAct(Vardel table)
@@ -89,21 +83,5 @@ public sealed class SeatTurnMarker(Vardel table) : IFramePass
         }
 
         return onTable < Vardel.PlayerCount ? (table.Starter + onTable) % Vardel.PlayerCount : -1;
-    }
-
-    private void RaiseHand(bool raised)
-    {
-        if (table.HandRow is not { } hand)
-        {
-            return;
-        }
-
-        var rect = hand.Rect;
-        if (float.IsNaN(_handRestY))
-        {
-            _handRestY = rect.AnchoredPosition.Y;
-        }
-
-        rect.AnchoredPosition = rect.AnchoredPosition with { Y = raised ? _handRestY - HandRise : _handRestY };
     }
 }
