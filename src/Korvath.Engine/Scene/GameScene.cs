@@ -11,15 +11,17 @@ namespace Korvath.Engine.Scene;
 
 /// <summary>
 /// The one scene of the game: the object tree, the services every component reaches (clocks, random, preferences,
-/// log, input) and the frame loop. A frame runs: posted callbacks (network) → input → Start/Update → routines →
-/// late passes (layout). Drawing is the host's business after <see cref="Step"/>.
+/// log, input) and the frame loop. A frame runs: early passes (the room client's callbacks) → posted callbacks →
+/// input → Start/Update → routines → late passes (layout). Drawing is the host's business after <see cref="Step"/>.
 /// </summary>
 public sealed class GameScene
 {
     private readonly List<Component> _components = [];
     private readonly List<Component> _pendingStart = [];
     private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly List<IFramePass> _earlyPasses = [];
     private readonly List<IFramePass> _inputPasses = [];
+    private readonly Dictionary<Type, Component> _singletons = [];
     private readonly List<IFramePass> _latePasses = [];
 
     // Reused each frame: components may be added or destroyed while the frame walks them, so it walks a copy.
@@ -84,6 +86,11 @@ public sealed class GameScene
     /// <summary>Queues work from any thread to run on the main thread at the start of the next frame, in order.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
 
+    /// <summary>Work that must come first in every frame, before anything of the game looks at the world.</summary>
+    public void AddEarlyPass(IFramePass pass) => _earlyPasses.Add(pass);
+
+    public void RemoveEarlyPass(IFramePass pass) => _earlyPasses.Remove(pass);
+
     public void AddInputPass(IFramePass pass) => _inputPasses.Add(pass);
 
     public void AddLatePass(IFramePass pass) => _latePasses.Add(pass);
@@ -106,6 +113,31 @@ public sealed class GameScene
         return null;
     }
 
+    /// <summary>
+    /// The scene's one component of the type, remembered until it is destroyed, so the singletons' accessors cost a
+    /// dictionary look-up rather than a walk of the scene.
+    /// </summary>
+    public T? FindSingleton<T>()
+        where T : Component
+    {
+        if (_singletons.TryGetValue(typeof(T), out var known) && !known.IsDestroyed)
+        {
+            return (T)known;
+        }
+
+        var found = FindComponent<T>();
+        if (found is null)
+        {
+            _singletons.Remove(typeof(T));
+        }
+        else
+        {
+            _singletons[typeof(T)] = found;
+        }
+
+        return found;
+    }
+
     public IEnumerable<T> FindComponents<T>()
         where T : class => _components.OfType<T>().ToArray();
 
@@ -116,6 +148,7 @@ public sealed class GameScene
     {
         Current = this;
         Time.BeginFrame(unscaledDelta);
+        RunPasses(_earlyPasses);
         while (_posted.TryDequeue(out var action))
         {
             Guard("a posted callback", action);

@@ -1,5 +1,4 @@
 using Korvath.Game.Multiplayer;
-using Korvath.Game.Online;
 
 namespace Korvath.Game.Table;
 
@@ -65,6 +64,6 @@ public sealed partial class Vardel
         return true;
     }
 
-    private static void Raise(GameEvent code, object content) =>
-        ConnectionManager.Instance?.RaiseEventToOthers((byte)code, content);
+    private void Raise(GameEvent code, object content) =>
+        Network?.RaiseEventToOthers((byte)code, content);
 }

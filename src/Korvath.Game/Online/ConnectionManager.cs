@@ -1,108 +1,145 @@
-using System.Collections;
 using Korvath.Engine.Routines;
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
+using Korvath.Game.Table;
 using Korvath.Net;
 
 namespace Korvath.Game.Online;
 
 /// <summary>
-/// The one way the game talks to the networking service, and the one channel for status messages to the user.
-/// Online play is not wired yet: the client never connects, so it is never in a room and never the master client.
+/// The one way the game talks to the room service, and the one channel for status messages to the user. It owns
+/// the service client, pumps its callbacks at the very start of every frame, and fans each callback out to the
+/// game's online components. Written as partial files: the client and its state here, the requests, the
+/// callbacks, the failure and retry handling, and the status toast.
 /// </summary>
-public sealed class ConnectionManager : Component
+public sealed partial class ConnectionManager : Component, IFramePass
 {
-    private const float SlideRate = 8f;
+    /// <summary>Local preference key of the installation's user ID.</summary>
+    public const string _UserIdKey = "userid";
+
+    /// <summary>Room property: the room's own ID, which a recreated room keeps under another name.</summary>
+    public const string RoomGUIDKey = "i";
+
+    /// <summary>Room option: how long a room outlives its last active player.</summary>
+    public const int EmptyRoomTtlMilliseconds = 30_000;
+
+    /// <summary>Room option: how long a player who dropped out may come back to the same seat.</summary>
+    public const int PlayerTtlMilliseconds = 1_800_000;
+
+    /// <summary>The file beside the preferences holding the secret that proves this installation owns its user ID.</summary>
+    public const string SecretFileName = "userid.secret";
+
+    private const string NicknamePreferenceKey = "LastUsedNickname";
+    private const string DefaultNickname = "PlayerName";
 
     private static ConnectionManager? _Instance;
 
+    private readonly string _NetVersion = "3";
+    private NetClient? _client;
+    private string? _RoomName;
     private bool _Started;
     private Routine? _statusToastRoutine;
 
     public static ConnectionManager? Instance => SceneSingleton.Find(ref _Instance);
 
-    public bool IsConnected => false;
+    /// <summary>Where the room service is; the host sets it before the first connection.</summary>
+    public RoomServiceSettings Settings { get; set; } = new();
 
-    /// <summary>Where the client is in its life with the service.</summary>
-    public NetClientState State => NetClientState.Disconnected;
+    /// <summary>The panel shown when the service turns the connection away because too many players are online.</summary>
+    public SceneObject? MaxCcuPanel { get; set; }
 
-    public bool InRoom => false;
+    /// <summary>The service client; made at the first connection.</summary>
+    public NetClient? Client => _client;
 
-    public bool IsMasterClient => false;
+    public NetClientState State => _client?.State ?? NetClientState.Disconnected;
+
+    public bool IsConnected => _client is { IsConnected: true };
+
+    public bool InLobby => _client is { InLobby: true };
+
+    public bool InRoom => _client is { InRoom: true };
+
+    public bool IsMasterClient => _client is { IsMasterClient: true };
+
+    /// <summary>The current room; none outside a room.</summary>
+    public NetRoom? CurrentRoom => InRoom ? _client!.CurrentRoom : null;
 
     /// <summary>The current room's name; empty outside a room.</summary>
-    public string RoomName => string.Empty;
+    public string RoomName => CurrentRoom?.Name ?? string.Empty;
 
     /// <summary>This device's member of the current room; none outside a room.</summary>
-    public NetPlayer? LocalPlayer => null;
+    public NetPlayer? LocalPlayer => InRoom ? _client!.LocalPlayer : null;
 
     /// <summary>The room's master client; none outside a room.</summary>
-    public NetPlayer? MasterClient => null;
+    public NetPlayer? MasterClient => CurrentRoom?.MasterClient;
 
-    /// <summary>Ends the connection. The client never connects yet, so there is never a connection to end.</summary>
-    public void Disconnect()
-    {
-    }
+    /// <summary>Requests the service refused since the game started; each is also logged.</summary>
+    public int RefusedRequestCount { get; private set; }
 
-    /// <summary>
-    /// Sends a game event to the other members of the room, reliably and in order; false when it could not be
-    /// sent. Outside a room there is nobody to send to.
-    /// </summary>
-    public bool RaiseEventToOthers(byte eventCode, object content)
+    /// <summary>The installation's user ID, made and stored on first use and never replaced.</summary>
+    public string UserId
     {
-        ArgumentNullException.ThrowIfNull(content);
-        return InRoom;
-    }
-
-    /// <summary>Logs the message and shows it in the status toast for the given seconds.</summary>
-    public void LogFeedback(string message, float timeOnScreen)
-    {
-        Log.Info(message);
-        var panel = Scene.Find("NetworkStatusBackground");
-        var text = panel?.GetComponentInChildren<Text>(true);
-        if (panel is null || text is null || !_Started)
+        get
         {
-            return;
-        }
+            var stored = Prefs.GetString(_UserIdKey);
+            if (!string.IsNullOrEmpty(stored))
+            {
+                return stored;
+            }
 
-        text.Value = message;
-        StopRoutine(_statusToastRoutine);
-        var routine = StartRoutine(StatusToast(panel, timeOnScreen));
-        _statusToastRoutine = routine.IsRunning ? routine : null;
+            // An identity, not a game decision: it comes from the system's generator, so two installations started
+            // with the same game seed still get different IDs.
+            var made = Guid.NewGuid().ToString("D");
+            Prefs.SetString(_UserIdKey, made);
+            return made;
+        }
     }
+
+    /// <summary>The nickname other players see: the one last chosen, or the default.</summary>
+    public string NickName => Prefs.GetString(NicknamePreferenceKey, DefaultNickname) is { Length: > 0 } name ? name : DefaultNickname;
+
+    /// <summary>The client's callbacks of the frame, before anything of the game looks at the world.</summary>
+    void IFramePass.Run(GameScene scene) => _client?.DispatchCallbacks();
+
+    protected override void Awake() => Scene.AddEarlyPass(this);
 
     protected override void Start() => _Started = true;
 
-    private IEnumerator StatusToast(SceneObject panel, float timeOnScreen)
+    protected override void OnDestroy()
     {
-        yield return SlideTowards(panel, "NetworkStatusTargetTransform");
-        yield return new WaitForSecondsRealtime(timeOnScreen);
-        yield return SlideTowards(panel, "NetworkStatusHiddenTransform");
-        _statusToastRoutine = null;
+        Scene.RemoveEarlyPass(this);
+        if (_client is { } client)
+        {
+            _client = null;
+            _ = client.DisposeAsync().AsTask();
+        }
     }
 
-    private IEnumerator SlideTowards(SceneObject panel, string anchorName)
+    /// <summary>The client for the current user ID, made on first use with the installation's secret file.</summary>
+    private NetClient PrepareClient()
     {
-        var anchor = Scene.Find(anchorName);
-        if (anchor is null)
+        var userId = UserId;
+        if (_client is null)
         {
-            yield break;
-        }
-
-        while (true)
-        {
-            var target = anchor.Rect.WorldPosition;
-            var current = panel.Rect.WorldPosition;
-            var dx = target.X - current.X;
-            var dy = target.Y - current.Y;
-            if (dx * dx + dy * dy <= 0.001f)
+            _client = new NetClient(new NetClientOptions
             {
-                yield break;
-            }
-
-            var factor = Math.Min(1f, (float)Time.UnscaledDeltaTime * SlideRate);
-            panel.Rect.WorldPosition = current with { Y = current.Y + dy * factor };
-            yield return null;
+                ServerAddress = Settings.ServerAddress,
+                GameVersion = _NetVersion,
+                UserId = userId,
+                SecretFilePath = Path.Combine(Scene.Folders.ConfigFolder, SecretFileName),
+                NickName = NickName,
+                AutoJoinLobby = true,
+            });
+            Subscribe(_client);
         }
+        else if (_client.State == NetClientState.Disconnected)
+        {
+            _client.UserId = userId;
+            _client.NickName = NickName;
+        }
+
+        return _client;
     }
+
+    /// <summary>The table of this scene, for the room checks that read its seats and settings.</summary>
+    private Vardel? Table => Scene.FindSingleton<Vardel>();
 }

@@ -1,4 +1,5 @@
 using Korvath.Engine.Scene;
+using Korvath.Game.Online;
 using Korvath.Game.Table;
 
 namespace Korvath.Game.Options;
@@ -41,6 +42,9 @@ public sealed partial class OptionsMenuScreen : Component
     public void NewBidRestriction(bool newValue)
     {
         Prefs.SetInt(BidRestrictionPreferenceKey, newValue ? BidRestrictionOn : 0);
+
+        // Only the host's setting reaches the room; a guest's stays on its own device.
+        Scene.FindSingleton<ConnectionManager>()?.SetRoomPropertyIfMaster(BidRestrictionPreferenceKey, GetBidRestriction());
         Vardel.Instance?.UpdateBidRestrictionIndicator();
         if (BidRestrictionToggle is { } toggle && toggle.IsOn != newValue)
         {

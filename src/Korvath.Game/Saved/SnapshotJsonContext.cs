@@ -8,6 +8,7 @@ namespace Korvath.Game.Saved;
 /// </summary>
 [JsonSourceGenerationOptions(WriteIndented = false, NumberHandling = JsonNumberHandling.Strict)]
 [JsonSerializable(typeof(GameData))]
+[JsonSerializable(typeof(Korvath.Game.Online.RoomData))]
 [JsonSerializable(typeof(ListWrapper<int>))]
 [JsonSerializable(typeof(ListWrapper<string>))]
 internal sealed partial class SnapshotJsonContext : JsonSerializerContext;

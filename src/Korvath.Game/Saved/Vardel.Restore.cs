@@ -1,4 +1,3 @@
-using Korvath.Game.Online;
 using Korvath.Game.Saved;
 using Korvath.Net;
 
@@ -18,7 +17,7 @@ public sealed partial class Vardel
     private const float UnrestorableToastSeconds = 3;
 
     /// <summary>The app was paused in a room and its game stopped for it; the next resume or disconnect restores.</summary>
-    public static bool WasPausedWhileInRoom { get; set; }
+    public bool WasPausedInRoom { get; set; }
 
     /// <summary>There is a saved game that a restore would bring back.</summary>
     public bool HasSavedGame => Prefs.GetString(GameStateKey).Length > 0;
@@ -26,7 +25,7 @@ public sealed partial class Vardel
     /// <summary>Restores the last game: online through its room, otherwise from the saved snapshot.</summary>
     public void AttemptRestoreGame()
     {
-        if (GameInProgress)
+        if (IsGameInProgress)
         {
             Log.Info("Game is in progress, killing it before attempting restore...");
             KillGame(becomeInactive: true, disconnect: true);
@@ -48,8 +47,8 @@ public sealed partial class Vardel
         }
         else
         {
-            GameInProgress = false;
-            ConnectionManager.Instance?.LogFeedback("No game to restore.", RestoreToastSeconds);
+            IsGameInProgress = false;
+            Network?.LogFeedback("No game to restore.", RestoreToastSeconds);
         }
     }
 
@@ -73,8 +72,8 @@ public sealed partial class Vardel
             return;
         }
 
-        GameInProgress = true;
-        GameWaitingOnLocalPlayer = false;
+        IsGameInProgress = true;
+        IsWaitingOnLocalPlayer = false;
         FromData(data);
 
         // What the seats remembered is not saved; they know again what the table knows, as after every trick.
@@ -103,16 +102,16 @@ public sealed partial class Vardel
     public void OnDisconnected()
     {
         Log.Info("OnDisconnected");
-        if (GameInProgress || WasPausedWhileInRoom)
+        if (IsGameInProgress || WasPausedInRoom)
         {
             Log.Info("OnDisconnect restoring game...");
-            WasPausedWhileInRoom = false;
+            WasPausedInRoom = false;
             AttemptRestoreGame();
         }
     }
 
     public void NotifyMultiplayerRestoreFailure() =>
-        ConnectionManager.Instance?.LogFeedback("No multiplayer game to restore.", RestoreToastSeconds);
+        Network?.LogFeedback("No multiplayer game to restore.", RestoreToastSeconds);
 
     /// <summary>
     /// The app goes to the background or comes back. A single-player game simply waits with its snapshot; in a
@@ -126,7 +125,7 @@ public sealed partial class Vardel
             if (InRoom)
             {
                 Log.Info("App pause killing game...");
-                WasPausedWhileInRoom = true;
+                WasPausedInRoom = true;
                 KillGame(becomeInactive: true, disconnect: false);
             }
 
@@ -135,16 +134,16 @@ public sealed partial class Vardel
             return;
         }
 
-        if (!WasPausedWhileInRoom)
+        if (!WasPausedInRoom)
         {
             return;
         }
 
-        var state = ConnectionManager.Instance?.State ?? NetClientState.Disconnected;
+        var state = Network?.State ?? NetClientState.Disconnected;
         if (state == NetClientState.Disconnected)
         {
             Log.Info("App unpause restoring game...");
-            WasPausedWhileInRoom = false;
+            WasPausedInRoom = false;
             AttemptRestoreGame();
         }
         else
@@ -168,6 +167,6 @@ public sealed partial class Vardel
             Log.Error("The saved game could not be restored (" + problem + ") and could not be kept aside: " + ex.Message);
         }
 
-        ConnectionManager.Instance?.LogFeedback(UnrestorableGameMessage, UnrestorableToastSeconds);
+        Network?.LogFeedback(UnrestorableGameMessage, UnrestorableToastSeconds);
     }
 }

@@ -1,5 +1,5 @@
-using Korvath.Game.Online;
 using Korvath.Game.Saved;
+using Korvath.Net;
 
 namespace Korvath.Game.Table;
 
@@ -29,11 +29,14 @@ public sealed partial class Vardel
     /// </summary>
     public void UpdateSavedGameData()
     {
-        var network = ConnectionManager.Instance;
-        if (!GameInProgress)
+        var network = Network;
+        if (!IsGameInProgress)
         {
-            // The room's published copy is withdrawn by the master client together with the room properties
-            // of the online game; a device outside a room only has its own copy to clear.
+            if (network is { IsConnected: true, InRoom: true, IsMasterClient: true })
+            {
+                PublishToRoom(new PropertyTable { [GameStateKey] = null, [GameStateVersionIDKey] = null, [GameInProgressKey] = false });
+            }
+
             SetPreferenceIfChanged(GameStateKey, string.Empty);
             return;
         }
@@ -41,11 +44,10 @@ public sealed partial class Vardel
         if (network is { InRoom: true })
         {
             SetPreferenceIfChanged(RoomNameKey, network.RoomName);
-            SaveSnapshotLocally();
+            var snapshot = SaveSnapshotLocally();
             if (network.IsMasterClient)
             {
-                var versionId = GenerateGameStateVersionID();
-                TableLog("vID: " + versionId);
+                PublishToRoom(new PropertyTable { [GameStateKey] = snapshot, [GameInProgressKey] = true });
             }
 
             return;
@@ -55,11 +57,12 @@ public sealed partial class Vardel
         SetPreferenceIfChanged(RoomNameKey, string.Empty);
     }
 
-    private void SaveSnapshotLocally()
+    private string SaveSnapshotLocally()
     {
         var snapshot = SnapshotJson.Write(ToData());
         TableLog("json string length: " + snapshot.Length);
         Prefs.SetString(GameStateKey, snapshot);
+        return snapshot;
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using Korvath.Game.Cards;
-using Korvath.Game.Online;
 using Korvath.Game.Players;
 using Korvath.Game.Saved;
 
@@ -32,7 +31,7 @@ public sealed partial class Vardel
         for (var i = 0; i < seats.Count; i++)
         {
             // Position i always belongs to seat i, bound or not.
-            data.PlayerIndexToUserID.Add(PlayerIndexToPlayerID.TryGetValue(i, out var userId) ? userId : string.Empty);
+            data.PlayerIndexToUserID.Add(UserIdBySeat.TryGetValue(i, out var userId) ? userId : string.Empty);
             data.PlayerData.Add(seats[i].ToData());
         }
 
@@ -73,21 +72,21 @@ public sealed partial class Vardel
             _Players[i].FromData(gd.PlayerData[i]);
         }
 
-        PlayerIDtoPlayerIndex.Clear();
-        PlayerIndexToPlayerID.Clear();
+        SeatByUserId.Clear();
+        UserIdBySeat.Clear();
         for (var i = 0; i < gd.PlayerIndexToUserID.Count; i++)
         {
             var userId = gd.PlayerIndexToUserID[i];
             if (!string.IsNullOrEmpty(userId))
             {
-                PlayerIDtoPlayerIndex[userId] = i;
-                PlayerIndexToPlayerID[i] = userId;
+                SeatByUserId[userId] = i;
+                UserIdBySeat[i] = userId;
             }
         }
 
         // A snapshot written by another device of the room puts this user at the seat bound to its user ID.
-        if (ConnectionManager.Instance?.LocalPlayer?.UserId is { } localId
-            && PlayerIDtoPlayerIndex.TryGetValue(localId, out var localSeat))
+        if (Network?.LocalPlayer?.UserId is { } localId
+            && SeatByUserId.TryGetValue(localId, out var localSeat))
         {
             _LocalPlayerIndex = localSeat;
         }

@@ -6,6 +6,7 @@ using Korvath.Game.Scorecards;
 using Korvath.Game.Screens.Scorecards;
 using Korvath.Game.Screens.Tutorial;
 using Korvath.Game.Table;
+using Korvath.Game.Ui;
 using static Korvath.Game.Screens.ScreenParts;
 
 namespace Korvath.Game.Screens;
@@ -22,8 +23,9 @@ public static class GameScreens
         ArgumentNullException.ThrowIfNull(scene);
         var root = scene.Root;
         var services = scene.CreateObject("Services", root);
-        services.CreateChild("ConnectionManager").AddComponent<ConnectionManager>();
+        var network = services.CreateChild("ConnectionManager").AddComponent<ConnectionManager>();
         services.CreateChild("RoomManager").AddComponent<RoomManager>();
+        services.CreateChild("InternetChecker").AddComponent<InternetChecker>();
         var table = services.CreateChild("Vardel").AddComponent<Vardel>();
         table.Deck = services.CreateChild("Deck").AddComponent<CardStack>();
         table.SeatParent = services.CreateChild("Seats");
@@ -46,6 +48,7 @@ public static class GameScreens
         ConnectTutorial(screens, table);
         QuitScreen.Build(screens, table.MainMenu!);
         BuildStatusToast(root);
+        network.MaxCcuPanel = BuildServiceFullPanel(screens);
         return table;
     }
 
@@ -144,6 +147,19 @@ public static class GameScreens
     }
 
     private static void ShowOver(SceneObject screens, string name) => screens.Find(name)?.SetActive(true);
+
+    /// <summary>What the user sees when the room service turns the connection away because it is full.</summary>
+    private static SceneObject BuildServiceFullPanel(SceneObject screens)
+    {
+        var panel = Screen(screens, "MaxCcuPanel");
+        Fill(panel, Shade);
+        var card = Box(panel, "MaxCcuCard", 510, 330, 900, 420);
+        Fill(card, Cream, new Sprite("panel"));
+        Label(card, "MaxCcuText", "Too many players are online right now. Please try again in a few minutes.", 50, 40, 800, 200, 40);
+        MakeButton(card, "MaxCcuCloseButton", "OK", 290, 270, 320, 110, () => panel.SetActive(false)).GameObject.AddComponent<BackKeyButton>();
+        panel.SetActive(false);
+        return panel;
+    }
 
     /// <summary>
     /// The status toast: a panel that slides between an on-screen and an off-screen anchor at the top of the window

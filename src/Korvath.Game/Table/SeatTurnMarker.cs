@@ -31,7 +31,7 @@ public sealed class SeatTurnMarker(Vardel table) : IFramePass
 
     private static int SeatToAct(Vardel table)
     {
-        if (!Vardel.GameInProgress)
+        if (!table.IsGameInProgress)
         {
             return -1;
         }

@@ -1,3 +1,5 @@
+using Korvath.Engine.Scene;
+using Korvath.Game.Online;
 using Korvath.Game.Options;
 
 namespace Korvath.Game.Table;
@@ -5,8 +7,16 @@ namespace Korvath.Game.Table;
 public sealed partial class Vardel
 {
     /// <summary>
-    /// The bid restriction in force: the one place the setting is read. Outside a room it is the device's stored
-    /// option.
+    /// The bid restriction in force: the one place the setting is read. In a room it is the room's "bR", which the
+    /// host set, and a room without it plays with the restriction; outside a room it is the device's stored option.
     /// </summary>
-    public static bool IsBidRestrictionOn() => OptionsMenuScreen.GetBidRestriction();
+    public static bool IsBidRestrictionOn()
+    {
+        if (SceneSingleton.FindQuietly<ConnectionManager>() is { InRoom: true } network)
+        {
+            return !network.TryGetRoomProperty<bool>(OptionsMenuScreen.BidRestrictionPreferenceKey, out var on) || on;
+        }
+
+        return OptionsMenuScreen.GetBidRestriction();
+    }
 }

@@ -3,7 +3,6 @@ using Korvath.Engine.Routines;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
 using Korvath.Game.Cards;
-using Korvath.Game.Online;
 using Korvath.Game.Ui;
 
 namespace Korvath.Game.Table;
@@ -124,8 +123,8 @@ public sealed partial class Vardel
             return LocalPlayerColor;
         }
 
-        if (PlayerIndexToPlayerID.TryGetValue(i, out var userId)
-            && RoomManager.Instance is { } rooms
+        if (UserIdBySeat.TryGetValue(i, out var userId)
+            && Rooms is { } rooms
             && rooms.TryGetNetPlayerByUserId(userId, out var player)
             && player is { IsInactive: false })
         {

@@ -7,7 +7,7 @@ namespace Korvath.Game.Table;
 public sealed partial class Vardel
 {
     /// <summary>Raised when the end-of-game screen is left; true when the user leaves the game from it.</summary>
-    public static event Action<bool>? OnExitEndGameScreen;
+    public event Action<bool>? OnExitEndGameScreen;
 
     public void ShowEndGameScreen(Player winner)
     {
@@ -60,7 +60,22 @@ public sealed partial class Vardel
     }
 
     /// <summary>The nicknames of the other people in the room, in the service's order; nobody outside a room.</summary>
-    private static List<string> OtherPeopleInRoom() => [];
+    private List<string> OtherPeopleInRoom()
+    {
+        var others = new List<string>();
+        if (Network?.CurrentRoom is { } room)
+        {
+            foreach (var player in room.PlayerList)
+            {
+                if (!player.IsLocal)
+                {
+                    others.Add(player.NickName);
+                }
+            }
+        }
+
+        return others;
+    }
 
     public void EndGameScreenExit() => EndGameScreenExit(true);
 

@@ -1,4 +1,3 @@
-using Korvath.Game.Online;
 
 namespace Korvath.Game.Table;
 
@@ -18,17 +17,23 @@ public sealed partial class Vardel
         CancelYourLeadFeedbackRoutine();
     }
 
+    /// <summary>
+    /// Stops the game in progress. With <paramref name="disconnect"/> the connection ends too: a player who
+    /// <paramref name="becomeInactive"/> stays in the room as inactive and may come back to the seat; otherwise the
+    /// room is left for good first.
+    /// </summary>
     public void KillGame(bool becomeInactive, bool disconnect)
     {
-        GameInProgress = false;
+        IsGameInProgress = false;
         StopGameRoutines();
         UnloadAllTempAssets();
+        ForgetPendingEvents();
 
-        var network = ConnectionManager.Instance;
+        var network = Network;
         if (network is { IsConnected: true } && disconnect)
         {
             Log.Info("KillGame: manually disconnecting...");
-            network.Disconnect();
+            network.Disconnect(leaveRoom: network.InRoom && !becomeInactive);
         }
     }
 }

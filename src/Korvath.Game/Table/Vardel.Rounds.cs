@@ -285,11 +285,11 @@ public sealed partial class Vardel
     {
         while (!_ChoseBid)
         {
-            GameWaitingOnLocalPlayer = true;
+            IsWaitingOnLocalPlayer = true;
             yield return null;
         }
 
-        GameWaitingOnLocalPlayer = false;
+        IsWaitingOnLocalPlayer = false;
     }
 
     private IEnumerator OtherSeatBid(RoundRun run, Card trump, int i)

@@ -25,23 +25,11 @@ public sealed partial class Vardel
     internal Routine? _PlayGameRoutine;
     internal int _AutoplayCount = 1;
 
-    /// <summary>A game has been started and has neither ended nor been killed.</summary>
-    public static bool GameInProgress { get; set; }
-
-    /// <summary>The round loop is waiting for the local user's bid or card; idle and absence checks read it.</summary>
-    public static bool GameWaitingOnLocalPlayer { get; set; }
-
-    /// <summary>Networking user ID to seat; empty in single-player games.</summary>
-    public static Dictionary<string, int> PlayerIDtoPlayerIndex { get; } = [];
-
-    /// <summary>Seat to networking user ID; a seat without an entry is a computer seat.</summary>
-    public static Dictionary<int, string> PlayerIndexToPlayerID { get; } = [];
-
     /// <summary>Raised when a game ends normally (not between the games of an autoplay batch).</summary>
-    public static event Action? OnGameEnd;
+    public event Action? OnGameEnd;
 
     /// <summary>Raised when the user abandons the running game with the New Game button.</summary>
-    public static event Action? OnNewGameHit;
+    public event Action? OnNewGameHit;
 
     /// <summary>The seats of the current (or just finished) game, seat 0 first; empty before the first game.</summary>
     public IReadOnlyList<Player> Seats => _Players ?? (IReadOnlyList<Player>)[];
@@ -66,22 +54,28 @@ public sealed partial class Vardel
     {
         get
         {
-            var network = ConnectionManager.Instance;
+            var network = Network;
             if (network is not { InRoom: true } || network.MasterClient?.UserId is not { } masterId)
             {
                 return _LocalPlayerIndex;
             }
 
-            return PlayerIDtoPlayerIndex.TryGetValue(masterId, out var seat) ? seat : _LocalPlayerIndex;
+            return SeatByUserId.TryGetValue(masterId, out var seat) ? seat : _LocalPlayerIndex;
         }
     }
 
     /// <summary>The trump turned for the current round, or none before it is turned.</summary>
     public Card? _TrumpForThisRound => _Round >= 1 && _Trumps.Count >= _Round ? _Trumps[_Round - 1] : null;
 
-    private static bool InRoom => ConnectionManager.Instance is { InRoom: true };
+    /// <summary>This scene's connection manager, without a word when the scene has none (a bare test table).</summary>
+    private ConnectionManager? Network => Scene.FindSingleton<ConnectionManager>();
 
-    private static bool IsMasterClient => ConnectionManager.Instance is { IsMasterClient: true };
+    /// <summary>This scene's seat keeper of online rooms, without a word when the scene has none.</summary>
+    private RoomManager? Rooms => Scene.FindSingleton<RoomManager>();
+
+    private bool InRoom => Network is { InRoom: true };
+
+    private bool IsMasterClient => Network is { IsMasterClient: true };
 
     public void StartGameButtonHit() => StartGame(autoplay: false, autoplayCount: 1);
 
@@ -103,10 +97,10 @@ public sealed partial class Vardel
         StopGameRoutines();
         UnloadAllTempAssets();
         SetAllHandButtonsTappable();
-        GameInProgress = true;
+        IsGameInProgress = true;
         _PlayGameRoutine = KeepIfRunning(StartRoutine(PlayGame()));
 
-        var network = ConnectionManager.Instance;
+        var network = Network;
         if (InRoom && network is not null)
         {
             Prefs.SetString(RoomNameKey, network.RoomName);
@@ -115,7 +109,7 @@ public sealed partial class Vardel
         else
         {
             Prefs.SetString(RoomNameKey, string.Empty);
-            RoomManager.Instance?.SaveRoom();
+            Rooms?.SaveRoom();
         }
 
         RestoreWaitPanel?.SetActive(false);
@@ -129,7 +123,7 @@ public sealed partial class Vardel
 
     public void PlayButtonHit()
     {
-        if (GameInProgress)
+        if (IsGameInProgress)
         {
             GameInProgressPanel?.SetActive(true);
             return;
@@ -139,7 +133,7 @@ public sealed partial class Vardel
         SingleMultiView?.SetActive(true);
 
         // A new game begins offline until the user chooses online play.
-        ConnectionManager.Instance?.Disconnect();
+        Network?.Disconnect();
     }
 
     public void NewGameButtonHit()
@@ -203,7 +197,7 @@ public sealed partial class Vardel
             yield break;
         }
 
-        GameInProgress = false;
+        IsGameInProgress = false;
 
         // A finished game is nothing to continue: bringing back its last checkpoint would end it a second time
         // and count it twice in the statistics.
@@ -232,7 +226,7 @@ public sealed partial class Vardel
     {
         ResetSBTs();
         ClearPile();
-        GameWaitingOnLocalPlayer = false;
+        IsWaitingOnLocalPlayer = false;
     }
 
     public void UnloadAllTempAssets()
@@ -255,7 +249,7 @@ public sealed partial class Vardel
 
     public string GetPlayerName(int index)
     {
-        var network = ConnectionManager.Instance;
+        var network = Network;
         var inRoom = network is { InRoom: true };
         if (index == _LocalPlayerIndex)
         {
@@ -263,8 +257,8 @@ public sealed partial class Vardel
         }
 
         if (inRoom
-            && PlayerIndexToPlayerID.TryGetValue(index, out var userId)
-            && RoomManager.Instance is { } rooms
+            && UserIdBySeat.TryGetValue(index, out var userId)
+            && Rooms is { } rooms
             && rooms.TryGetNetPlayerByUserId(userId, out var player))
         {
             return player.NickName;
@@ -280,7 +274,7 @@ public sealed partial class Vardel
             return true;
         }
 
-        return IsMasterClient && !PlayerIndexToPlayerID.ContainsKey(index);
+        return IsMasterClient && !UserIdBySeat.ContainsKey(index);
     }
 
     protected override void OnDestroy() => UnloadAllTempAssets();
@@ -293,15 +287,15 @@ public sealed partial class Vardel
         return seat;
     }
 
-    private static int? LocalSeatFromRoom()
+    private int? LocalSeatFromRoom()
     {
-        var network = ConnectionManager.Instance;
+        var network = Network;
         if (network is not { InRoom: true } || network.LocalPlayer?.UserId is not { } userId)
         {
             return null;
         }
 
-        return PlayerIDtoPlayerIndex.TryGetValue(userId, out var seat) ? seat : null;
+        return SeatByUserId.TryGetValue(userId, out var seat) ? seat : null;
     }
 
     private void CloseViewsForHostStart(ConnectionManager network)

@@ -83,8 +83,9 @@ public sealed partial class Vardel
 
     private IEnumerator CloseRoundSummaryLater(Engine.Scene.SceneObject panel)
     {
+        // Online the next round may ask for the player's bid before the time is up; the bid comes first.
         var end = Time.Time + RoundSummarySeconds;
-        while (Time.Time < end && panel.ActiveSelf)
+        while (Time.Time < end && panel.ActiveSelf && BiddingPanelInput is not { ActiveInHierarchy: true })
         {
             yield return null;
         }

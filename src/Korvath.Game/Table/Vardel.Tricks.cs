@@ -113,13 +113,13 @@ public sealed partial class Vardel
                 UpdateSavedGameData();
                 while (!_ChoseCard)
                 {
-                    GameWaitingOnLocalPlayer = true;
+                    IsWaitingOnLocalPlayer = true;
                     _awaitedCardFrame = Time.FrameCount;
                     yield return null;
                 }
 
                 _awaitedCardFrame = -1;
-                GameWaitingOnLocalPlayer = false;
+                IsWaitingOnLocalPlayer = false;
             }
 
             var led = _Choice!;
@@ -254,11 +254,11 @@ public sealed partial class Vardel
             var local = _Players![_LocalPlayerIndex];
             while (local.CardsPlayed.Count < _Players[leaderIndex].CardsPlayed.Count)
             {
-                GameWaitingOnLocalPlayer = true;
+                IsWaitingOnLocalPlayer = true;
                 yield return null;
             }
 
-            GameWaitingOnLocalPlayer = false;
+            IsWaitingOnLocalPlayer = false;
         }
 
         _ProcessCardsRoutine = null;

@@ -19,4 +19,27 @@ public sealed partial class Vardel : Component
 
     /// <summary>The current game is played by the computer strategy on every seat and the table skips its waits.</summary>
     public bool Autoplay { get; set; }
+
+    protected override void OnEnable()
+    {
+        if (Network is { } network)
+        {
+            SubscribeToRoom(network);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (Network is { } network)
+        {
+            UnsubscribeFromRoom(network);
+        }
+    }
+
+    /// <summary>Before the round loop looks at the table: events whose step has come, and the room's copy of the game.</summary>
+    protected override void Update()
+    {
+        ApplyPendingEvents();
+        FlushRoomPublish();
+    }
 }

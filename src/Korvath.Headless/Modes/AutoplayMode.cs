@@ -95,7 +95,7 @@ public static class AutoplayMode
                     + string.Join(" ", totals.Select((total, seat) => table.GetPlayerName(seat) + " " + total)));
             }
 
-            if (!Vardel.GameInProgress || summary.Games >= games)
+            if (!table.IsGameInProgress || summary.Games >= games)
             {
                 break;
             }

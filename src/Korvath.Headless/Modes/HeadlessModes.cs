@@ -1,3 +1,4 @@
+using Korvath.Game.Ui;
 namespace Korvath.Headless.Modes;
 
 /// <summary>The game without a window, chosen by the arguments after --headless.</summary>
@@ -58,7 +59,14 @@ public static class HeadlessModes
         }
     }
 
-    /// <summary>The host the modes run the game in: the game's own scene on the given seed and folder.</summary>
-    internal static HeadlessHost CreateHost(HeadlessModeArguments arguments, Action<Korvath.Engine.Scene.GameScene> build) =>
-        new(new HeadlessOptions { Seed = arguments.Seed, DataRoot = arguments.DataFolder, FailOnError = false }, build);
+    /// <summary>
+    /// The host the modes run the game in: the game's own scene on the given seed and folder, with a buzzer that
+    /// only logs, as there is no device to buzz.
+    /// </summary>
+    internal static HeadlessHost CreateHost(HeadlessModeArguments arguments, Action<Korvath.Engine.Scene.GameScene> build)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { Seed = arguments.Seed, DataRoot = arguments.DataFolder, FailOnError = false }, build);
+        Vibrator.Install(new LoggedVibrator(host.Log));
+        return host;
+    }
 }

@@ -89,7 +89,7 @@ public static class ScriptedPlayMode
         }
 
         host.Click("ContinueButton");
-        if (!Vardel.GameInProgress)
+        if (!table.IsGameInProgress)
         {
             refusal = host.TextOf("NetworkStatusText");
             return false;
@@ -107,7 +107,7 @@ public static class ScriptedPlayMode
         var speed = host.Scene.Time.TimeScale;
         var frameBudget = (long)(FramesAtSpeedOne / Math.Min(speed, 1.0));
         var start = host.FrameCount;
-        while (Vardel.GameInProgress && host.FrameCount - start < frameBudget && stop?.Invoke() != true)
+        while (table.IsGameInProgress && host.FrameCount - start < frameBudget && stop?.Invoke() != true)
         {
             if (!user.Act())
             {
@@ -115,6 +115,6 @@ public static class ScriptedPlayMode
             }
         }
 
-        return !Vardel.GameInProgress && table.Round > 13;
+        return !table.IsGameInProgress && table.Round > 13;
     }
 }

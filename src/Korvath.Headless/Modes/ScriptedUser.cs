@@ -44,12 +44,12 @@ public sealed class ScriptedUser(HeadlessHost host, Vardel table)
             return true;
         }
 
-        if (!Vardel.GameInProgress || table.Seats.Count == 0)
+        if (!table.IsGameInProgress || table.Seats.Count == 0)
         {
             return false;
         }
 
-        if (host.IsShown("BiddingPanelInput") && Vardel.GameWaitingOnLocalPlayer)
+        if (host.IsShown("BiddingPanelInput") && table.IsWaitingOnLocalPlayer)
         {
             Bid();
             return true;

@@ -22,6 +22,9 @@ namespace Korvath.Server;
 /// </summary>
 public sealed class RoomServer : IAsyncDisposable
 {
+    /// <summary>The address that answers "ok" while the service runs.</summary>
+    public const string HealthPath = "/health";
+
     private readonly WebApplication _app;
 
     private RoomServer(WebApplication app, Uri address)
@@ -91,6 +94,9 @@ public sealed class RoomServer : IAsyncDisposable
         var app = builder.Build();
         app.UseWebSockets();
         app.MapHub<RoomHub>(RoomHubProtocol.Path);
+
+        // Answers whoever asks whether the service is up: the game's internet check and load balancers.
+        app.MapGet(HealthPath, () => "ok");
         return app;
     }
 

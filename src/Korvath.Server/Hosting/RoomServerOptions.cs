@@ -16,9 +16,12 @@ public sealed class RoomServerOptions
     /// <summary>SQLite file that keeps the user-ID bindings across restarts.</summary>
     public string DatabasePath { get; set; } = "korvath-rooms.db";
     public int MaxConcurrentUsers { get; set; } = 10_000;
-    /// <summary>Sustained requests per second one connection may make, and the burst it may save up.</summary>
-    public double RequestsPerSecond { get; set; } = 30;
-    public int RequestBurst { get; set; } = 60;
+    /// <summary>
+    /// Sustained requests per second one connection may make, and the burst it may save up. A host at the table's
+    /// fastest pace sends a few events a frame (the deal is six at once) and a copy of the game ten times a second.
+    /// </summary>
+    public double RequestsPerSecond { get; set; } = 200;
+    public int RequestBurst { get; set; } = 400;
     /// <summary>Largest single message a client may send, in bytes.</summary>
     public long MaxMessageBytes { get; set; } = 1024 * 1024;
     /// <summary>Notifications one connection may have queued before it is dropped as too slow.</summary>

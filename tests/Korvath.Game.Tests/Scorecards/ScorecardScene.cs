@@ -29,7 +29,7 @@ internal sealed class ScorecardScene : IDisposable
             Log,
             AppFolders.UnderRoot(Data.Root)));
         Table = Scene.CreateObject("Vardel").AddComponent<Vardel>();
-        Vardel.OnExitEndGameScreen += CountExit;
+        Table.OnExitEndGameScreen += CountExit;
         var screens = Scene.CreateObject("Screens");
         screens.Rect.Stretch();
         MainMenu = screens.CreateChild("mainMenu");
@@ -98,7 +98,7 @@ internal sealed class ScorecardScene : IDisposable
 
     public void Dispose()
     {
-        Vardel.OnExitEndGameScreen -= CountExit;
+        Table.OnExitEndGameScreen -= CountExit;
         Scene.Shutdown();
         Data.Dispose();
     }

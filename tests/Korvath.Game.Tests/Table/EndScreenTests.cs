@@ -53,7 +53,7 @@ public sealed class EndScreenTests
         table.Table.Autoplay = autoplay;
         var exits = new List<bool>();
         void OnExit(bool leaving) => exits.Add(leaving);
-        Vardel.OnExitEndGameScreen += OnExit;
+        table.Table.OnExitEndGameScreen += OnExit;
         try
         {
             table.Host.Prefs.SetString(Vardel.GameStateKey, "before");
@@ -64,7 +64,7 @@ public sealed class EndScreenTests
         }
         finally
         {
-            Vardel.OnExitEndGameScreen -= OnExit;
+            table.Table.OnExitEndGameScreen -= OnExit;
         }
 
         Assert.All(finishedSeats, seat => Assert.True(seat.IsDestroyed));
@@ -83,7 +83,7 @@ public sealed class EndScreenTests
         table.Host.Step();
         var exits = new List<bool>();
         void OnExit(bool leaving) => exits.Add(leaving);
-        Vardel.OnExitEndGameScreen += OnExit;
+        table.Table.OnExitEndGameScreen += OnExit;
         try
         {
             table.Host.Prefs.SetString(Vardel.GameStateKey, "before");
@@ -92,7 +92,7 @@ public sealed class EndScreenTests
         }
         finally
         {
-            Vardel.OnExitEndGameScreen -= OnExit;
+            table.Table.OnExitEndGameScreen -= OnExit;
         }
 
         Assert.Equal([true], exits);

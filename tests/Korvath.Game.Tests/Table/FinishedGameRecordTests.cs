@@ -117,7 +117,7 @@ public sealed class FinishedGameRecordTests : IDisposable
         FinishGame(autoplay: false);
         var exits = new List<bool>();
         void OnExit(bool leaving) => exits.Add(leaving);
-        Vardel.OnExitEndGameScreen += OnExit;
+        _table.Table.OnExitEndGameScreen += OnExit;
         try
         {
             _table.Host.Click("ViewScorecardButton");
@@ -135,7 +135,7 @@ public sealed class FinishedGameRecordTests : IDisposable
         }
         finally
         {
-            Vardel.OnExitEndGameScreen -= OnExit;
+            _table.Table.OnExitEndGameScreen -= OnExit;
         }
 
         Assert.Equal([true], exits);

@@ -45,7 +45,6 @@ public sealed class HeadlessModeTests
     [Fact]
     public async Task An_autoplay_batch_whose_game_fails_stops_at_once_and_names_the_error()
     {
-        Vardel.GameInProgress = false;
         Vardel table = null!;
         using var host = new HeadlessHost(new HeadlessOptions { Seed = 5, FailOnError = false }, scene => table = GameScreens.Build(scene));
         host.Scene.Random = new FailingRandom(host.Scene.Random, failFrom: 200);
@@ -57,8 +56,7 @@ public sealed class HeadlessModeTests
         Assert.NotEmpty(summary.Problems);
         Assert.All(summary.Problems, problem => Assert.StartsWith("The game logged an error: ", problem, StringComparison.Ordinal));
         Assert.Contains("The random source broke down.", summary.Problems[0], StringComparison.Ordinal);
-        Assert.True(Vardel.GameInProgress);
-        Vardel.GameInProgress = false;
+        Assert.True(table.IsGameInProgress);
     }
 
     [Fact]

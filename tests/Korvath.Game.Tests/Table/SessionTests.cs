@@ -40,7 +40,7 @@ public sealed class SessionTests
         using var table = new TableHost();
         var ended = 0;
         void OnEnd() => ended++;
-        Vardel.OnGameEnd += OnEnd;
+        table.Table.OnGameEnd += OnEnd;
         try
         {
             table.Host.Click("PlayButton");
@@ -55,7 +55,7 @@ public sealed class SessionTests
         }
         finally
         {
-            Vardel.OnGameEnd -= OnEnd;
+            table.Table.OnGameEnd -= OnEnd;
         }
 
         Assert.True(table.Host.Log.Contains(line));
@@ -100,7 +100,7 @@ public sealed class SessionTests
         using var table = new TableHost();
         var abandoned = 0;
         void OnNew() => abandoned++;
-        Vardel.OnNewGameHit += OnNew;
+        table.Table.OnNewGameHit += OnNew;
         try
         {
             table.Host.Click("PlayButton");
@@ -119,7 +119,7 @@ public sealed class SessionTests
         }
         finally
         {
-            Vardel.OnNewGameHit -= OnNew;
+            table.Table.OnNewGameHit -= OnNew;
         }
     }
 
@@ -135,7 +135,7 @@ public sealed class SessionTests
             inProgressAtEnd = Vardel.GameInProgress;
         }
 
-        Vardel.OnGameEnd += OnEnd;
+        table.Table.OnGameEnd += OnEnd;
         try
         {
             table.Table.StartGame(autoplay: true, autoplayCount: 3);
@@ -162,7 +162,7 @@ public sealed class SessionTests
         }
         finally
         {
-            Vardel.OnGameEnd -= OnEnd;
+            table.Table.OnGameEnd -= OnEnd;
         }
 
         Assert.Equal(1, ended);

@@ -25,7 +25,7 @@ public sealed class TableStoryTests
         {
             var lit = Enumerable.Range(0, Vardel.PlayerCount).Where(s => host.IsShown("SeatTurnGlow" + s)).ToList();
             Assert.True(lit.Count <= 1, "More than one seat is marked to act.");
-            if (vardel.AwaitingLocalCard || (Vardel.GameWaitingOnLocalPlayer && host.IsShown("BiddingPanelInput")))
+            if (vardel.AwaitingLocalCard || (vardel.IsWaitingOnLocalPlayer && host.IsShown("BiddingPanelInput")))
             {
                 // The table takes the player's bid or card now: their seat is marked and their hand raised.
                 Assert.Equal([0], lit);

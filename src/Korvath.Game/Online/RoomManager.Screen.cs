@@ -1,0 +1,178 @@
+using System.Collections;
+using Korvath.Engine.Routines;
+using Korvath.Engine.Scene;
+using Korvath.Engine.Ui;
+using Korvath.Game.Table;
+using Korvath.Net;
+
+namespace Korvath.Game.Online;
+
+/// <summary>
+/// The room screen: the names in seat order, the host's label, the master's kick buttons and its start and
+/// options buttons. Every element is optional; a scene without a room screen still keeps its seats.
+/// </summary>
+public sealed partial class RoomManager
+{
+    private const int LongestShownRoomName = 20;
+    private static readonly WaitForSeconds OthersNamesWait = new(0.5);
+
+    public SceneObject? GameRoomView { get; set; }
+
+    public SceneObject? HostJoinView { get; set; }
+
+    public SceneObject? MainMenu { get; set; }
+
+    public Text? GameName { get; set; }
+
+    public Text? PublicPrivateText { get; set; }
+
+    public List<Text> NameList { get; } = [];
+
+    public List<Button> KickButtons { get; } = [];
+
+    public List<SceneObject> HostLabels { get; } = [];
+
+    public SceneObject? OptionsButton { get; set; }
+
+    public SceneObject? StartGameButton { get; set; }
+
+    public SceneObject? KickErrorMessagePanel { get; set; }
+
+    public Text? KickErrorMessageText { get; set; }
+
+    /// <summary>The name shown for a room: a long one (a room made again under its ID) reads "[Restored Game]".</summary>
+    public static string DisplayRoomNameCheckFromString(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return name.Length > LongestShownRoomName ? "[Restored Game]" : name;
+    }
+
+    /// <summary>The name shown for the current room; none outside a room.</summary>
+    public string? DisplayRoomNameCheck() =>
+        Network?.CurrentRoom is { } room ? DisplayRoomNameCheckFromString(room.Name) : null;
+
+    /// <summary>(Re)starts the half-second refresh of the other players' nicknames, which runs until a game starts.</summary>
+    public void StartUpdateOthersNames()
+    {
+        StopRoutine(_UpdateOthersNamesRoutine);
+        _UpdateOthersNamesRoutine = StartRoutine(UpdateOthersNames());
+    }
+
+    /// <summary>Writes the local player's nickname into its seat's name, in the local colour.</summary>
+    public void UpdateLocalPlayerName()
+    {
+        if (Network?.LocalPlayer is { UserId: { } userId } local
+            && Table?.SeatByUserId.TryGetValue(userId, out var seat) == true
+            && seat < NameList.Count)
+        {
+            NameList[seat].Value = local.NickName;
+            NameList[seat].Color = Vardel.LocalPlayerColor;
+        }
+    }
+
+    private void DrawRoomScreen()
+    {
+        var network = Network;
+        var room = network?.CurrentRoom;
+        var master = network?.IsMasterClient == true;
+        var bound = Table?.UserIdBySeat ?? [];
+        for (var seat = 0; seat < NameList.Count; seat++)
+        {
+            var name = NameList[seat];
+            var kick = seat < KickButtons.Count ? KickButtons[seat] : null;
+            var hostLabel = seat < HostLabels.Count ? HostLabels[seat] : null;
+            if (bound.TryGetValue(seat, out var userId) && room?.FindPlayerByUserId(userId) is { } player)
+            {
+                name.Value = player.NickName;
+                name.Color = player.IsLocal ? Vardel.LocalPlayerColor : player.IsInactive ? Vardel.AIPlayerColor : Vardel.OtherPlayerColor;
+                hostLabel?.SetActive(player.IsMasterClient);
+                if (kick is not null)
+                {
+                    var canKick = master && !player.IsMasterClient;
+                    kick.GameObject.SetActive(canKick);
+                    kick.OnClick.RemoveAllListeners();
+                    if (canKick)
+                    {
+                        kick.OnClick.AddListener(() => Kick(player));
+                    }
+                }
+
+                continue;
+            }
+
+            name.Value = "CPU" + seat;
+            name.Color = Vardel.AIPlayerColor;
+            hostLabel?.SetActive(false);
+            kick?.GameObject.SetActive(false);
+        }
+
+        StartGameButton?.SetActive(master);
+        OptionsButton?.SetActive(master);
+    }
+
+    /// <summary>The master's kick: an active player's connection is closed; an inactive one cannot be reached.</summary>
+    private void Kick(NetPlayer player)
+    {
+        if (!player.IsInactive)
+        {
+            Network?.CloseConnection(player);
+            return;
+        }
+
+        if (KickErrorMessageText is { } text)
+        {
+            text.Value = player.NickName
+                + " is inactive and can't be kicked until they return. They can be replaced with AI at the start of the game.";
+        }
+
+        KickErrorMessagePanel?.SetActive(true);
+    }
+
+    /// <summary>Leaving the room screen unasked means a kick or a lost room: the user is told and taken back.</summary>
+    private IEnumerator HandleKick()
+    {
+        yield return null;
+        yield return null;
+        _HandleKickRoutine = null;
+        if (GameRoomView is not { ActiveInHierarchy: true } view)
+        {
+            yield break;
+        }
+
+        Network?.LogFeedback("Either you were kicked or you lost connection to the room.", 7.5f);
+        view.SetActive(false);
+        if (Network is { IsConnected: true })
+        {
+            HostJoinView?.SetActive(true);
+        }
+        else
+        {
+            MainMenu?.SetActive(true);
+        }
+    }
+
+    private IEnumerator UpdateOthersNames()
+    {
+        while (true)
+        {
+            yield return OthersNamesWait;
+            if (Table is { IsGameInProgress: true } || Network?.CurrentRoom is not { } room)
+            {
+                _UpdateOthersNamesRoutine = null;
+                yield break;
+            }
+
+            var bound = Table?.SeatByUserId ?? [];
+            foreach (var player in room.Players.Values)
+            {
+                if (player.IsLocal || player.UserId is not { } userId || !bound.TryGetValue(userId, out var seat) || seat >= NameList.Count)
+                {
+                    continue;
+                }
+
+                NameList[seat].Value = player.NickName;
+                NameList[seat].Color = player.IsInactive ? Vardel.AIPlayerColor : Vardel.OtherPlayerColor;
+            }
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using Korvath.Game.Multiplayer;
+using Korvath.Net;
+
+namespace Korvath.Game.Tests.Online;
+
+public sealed class ForgedEventTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
+{
+    [Fact]
+    public async Task A_raw_client_in_the_room_cannot_change_any_table_and_the_game_still_ends_in_agreement()
+    {
+        using var table = new OnlineTable(server.Address, people: 3, firstSeed: 31);
+        table.SeatEveryoneIn("Forgers welcome");
+        table.Host.Do(() => table.Host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        Assert.True(table.RunUntil(() => table.Clients.All(c => c.Table.Seats.Count == 5 && c.Table.Starter >= 0)));
+
+        var seen = new List<NetEvent>();
+        await using var forger = new NetClient(new NetClientOptions
+        {
+            ServerAddress = server.Address,
+            GameVersion = "3",
+            UserId = Guid.NewGuid().ToString(),
+            SecretFilePath = Path.Combine(server.Folder, "forger-" + Guid.NewGuid().ToString("N")),
+            NickName = "Mallory",
+        });
+        forger.EventReceived += seen.Add;
+        table.Beside.Add(forger.DispatchCallbacks);
+        Assert.True(forger.Connect());
+        Assert.True(table.RunUntil(() => forger.InLobby));
+        Assert.True(forger.JoinRoom("Forgers welcome"));
+        var forgerId = forger.UserId;
+        Assert.True(table.RunUntil(() => table.Clients.All(c => c.Table.SeatByUserId.ContainsKey(forgerId))));
+        var seat = table.Host.Table.SeatByUserId[forgerId];
+        Assert.True(table.RunUntil(() => seen.Exists(e => e.Code == (byte)GameEvent.PlayCard)), "the forger never saw a card");
+
+        var notInHand = Enumerable.Range(0, 52).First(c => table.Host.Table.Seats[seat].Hand.TrueForAll(h => h.CardIndex != c));
+        var forged = new (byte Code, object Content)[]
+        {
+                ((byte)GameEvent.Bid, new[] { 1, (seat + 1) % 5 }),
+                ((byte)GameEvent.Deal, new[] { seat, 0, 1, 2 }),
+                ((byte)GameEvent.SetTrumpCard, 5),
+                ((byte)GameEvent.StartGame, new[] { 0, 1 }),
+                ((byte)GameEvent.Bid, new[] { 99, seat }),
+                ((byte)GameEvent.PlayCard, new[] { notInHand, seat }),
+                ((byte)GameEvent.Deal, Repeat(seen, GameEvent.Deal)),
+                ((byte)GameEvent.SetTrumpCard, Repeat(seen, GameEvent.SetTrumpCard)),
+                ((byte)GameEvent.Bid, Repeat(seen, GameEvent.Bid)),
+                ((byte)GameEvent.PlayCard, Repeat(seen, GameEvent.PlayCard)),
+                ((byte)GameEvent.Bid, 3),
+                (9, new[] { 1, 2 }),
+        };
+        var droppedBefore = table.Clients.Select(c => c.Table.DroppedEventCount).ToArray();
+        foreach (var (code, content) in forged)
+        {
+            Assert.True(forger.RaiseEvent(code, content));
+        }
+
+        Assert.True(
+            table.RunUntil(() => table.Clients.Select((c, i) => c.Table.DroppedEventCount - droppedBefore[i]).All(n => n == forged.Length)),
+            "dropped: " + string.Join(",", table.Clients.Select((c, i) => c.Table.DroppedEventCount - droppedBefore[i])));
+        Assert.All(table.Clients, c => Assert.Contains(c.Host.Log.Recent, e => e.Message.Contains("only the host may send it", StringComparison.Ordinal)));
+        Assert.True(forger.LeaveRoom(becomeInactive: false));
+
+        Assert.True(
+            table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(3)),
+            string.Join("\n", table.Clients.Select(c => c.Name + ": round " + c.Table.Round + " | " + OnlineTable.LastLines(c))));
+        var reference = OnlineGameTests.Record(table.Host.Table);
+        Assert.All(table.Clients, c => Assert.Equal(reference, OnlineGameTests.Record(c.Table)));
+    }
+
+    /// <summary>The content of the first such event the forger saw another device send, sent again as its own.</summary>
+    private static object Repeat(List<NetEvent> seen, GameEvent code) =>
+        seen.Find(e => e.Code == (byte)code)?.Content ?? new[] { 0, 0 };
+}

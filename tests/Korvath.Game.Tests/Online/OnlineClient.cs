@@ -1,0 +1,67 @@
+using Korvath.Game.Online;
+using Korvath.Game.Options;
+using Korvath.Game.Screens;
+using Korvath.Game.Table;
+using Korvath.Game.Ui;
+using Korvath.Headless;
+using Korvath.Headless.Modes;
+
+namespace Korvath.Game.Tests.Online;
+
+/// <summary>
+/// One whole game of the online harness: its own scene in its own headless host, its connection manager pointed at
+/// the test's server, and a scripted user who makes the local seat's choices through the table's controls.
+/// </summary>
+internal sealed class OnlineClient : IDisposable
+{
+    public OnlineClient(string name, Uri server, int seed, double speed = 20, Func<RoomServiceSettings, RoomServiceSettings>? settings = null)
+    {
+        Name = name;
+        Host = new HeadlessHost(new HeadlessOptions { Seed = seed }, scene => Table = GameScreens.Build(scene));
+        Vibrator.Install(new LoggedVibrator(Host.Log));
+        Host.Prefs.SetString("LastUsedNickname", name);
+        Host.Prefs.SetInt(OptionsMenuScreen.DifficultyPreferenceKey, 2);
+        Host.Scene.Time.TimeScale = speed;
+        var shipped = new RoomServiceSettings { ServerAddress = server };
+        Network.Settings = settings?.Invoke(shipped) ?? shipped;
+        User = new ScriptedUser(Host, Table) { TryForbiddenBid = true, TryOffSuitCard = false };
+        Host.Step();
+    }
+
+    public string Name { get; }
+
+    public HeadlessHost Host { get; }
+
+    public Vardel Table { get; private set; } = null!;
+
+    public ScriptedUser User { get; }
+
+    public ConnectionManager Network => Host.Scene.FindSingleton<ConnectionManager>()!;
+
+    public RoomManager Rooms => Host.Scene.FindSingleton<RoomManager>()!;
+
+    /// <summary>Runs code against this game, with its scene the current one as during its own frames.</summary>
+    public T Do<T>(Func<T> action)
+    {
+        Host.Scene.MakeCurrent();
+        return action();
+    }
+
+    public void Do(Action action)
+    {
+        Host.Scene.MakeCurrent();
+        action();
+    }
+
+    /// <summary>One beat of this game: the user's next action if there is one, otherwise a frame.</summary>
+    public void Beat()
+    {
+        Host.Scene.MakeCurrent();
+        if (!User.Act())
+        {
+            Host.Step();
+        }
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,88 @@
+using Korvath.Game.Multiplayer;
+using Korvath.Game.Table;
+
+namespace Korvath.Game.Tests.Online;
+
+public sealed class OnlineGameTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
+{
+    private const int Rounds = 13;
+
+    [Fact]
+    public void Three_people_and_two_computer_seats_play_thirteen_rounds_and_every_table_agrees()
+    {
+        using var table = new OnlineTable(server.Address, people: 3);
+        table.SeatEveryoneIn("Club night");
+        var senders = RecordSenders(table);
+
+        table.Host.Do(() => table.Host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        Assert.True(
+            table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > Rounds), TimeSpan.FromMinutes(3)),
+            string.Join("\n", table.Clients.Select(c => c.Name + ": round " + c.Table.Round + " | " + OnlineTable.LastLines(c))));
+
+        var reference = Record(table.Host.Table);
+        foreach (var client in table.Clients)
+        {
+            Assert.Equal(reference, Record(client.Table));
+            Assert.Equal(0, client.Table.DroppedEventCount);
+            Assert.Equal(0, client.Network.RefusedRequestCount);
+        }
+
+        AssertEveryRoundUsesDistinctCards(table.Host.Table);
+        var master = table.Host.Do(() => table.Host.Network.LocalPlayer!.ActorNumber);
+        var computerSeats = Enumerable.Range(0, Vardel.PlayerCount).Where(s => !table.Host.Table.UserIdBySeat.ContainsKey(s)).ToList();
+        Assert.Equal(2, computerSeats.Count);
+        foreach (var (code, seat, sender) in senders)
+        {
+            if (code is GameEvent.Deal or GameEvent.SetTrumpCard or GameEvent.StartGame || computerSeats.Contains(seat))
+            {
+                Assert.Equal(master, sender);
+            }
+        }
+
+        Assert.Contains(senders, e => e.Code == GameEvent.Bid && computerSeats.Contains(e.Seat));
+    }
+
+    /// <summary>Every event the guests received, with the seat it is about (bids and cards) and its sender.</summary>
+    private static List<(GameEvent Code, int Seat, int Sender)> RecordSenders(OnlineTable table)
+    {
+        var seen = new List<(GameEvent, int, int)>();
+        foreach (var guest in table.Clients.Skip(1))
+        {
+            guest.Network.DoOnEvent += (code, content, sender) =>
+                seen.Add(((GameEvent)code, content is int[] { Length: 2 } pair ? pair[1] : -1, sender));
+        }
+
+        return seen;
+    }
+
+    /// <summary>What a table holds of a finished game, as text: trumps, and each seat's bids, scores and cards.</summary>
+    internal static string Record(Vardel table)
+    {
+        var lines = new List<string> { "trumps " + string.Join(",", table._Trumps.Select(c => c.CardIndex)) };
+        foreach (var seat in table.Seats)
+        {
+            lines.Add($"seat {seat.ID}: bids {string.Join(",", seat.BidHistory)} scores {string.Join(",", seat.ScoreHistory)} "
+                + $"cards {string.Join(",", seat.CardsPlayed.Select(c => c.CardIndex))}");
+        }
+
+        return string.Join("\n", lines);
+    }
+
+    private static void AssertEveryRoundUsesDistinctCards(Vardel table)
+    {
+        var start = 0;
+        var handsize = 7;
+        for (var round = 1; round <= Rounds; round++)
+        {
+            var cards = new List<int> { table._Trumps[round - 1].CardIndex };
+            foreach (var seat in table.Seats)
+            {
+                cards.AddRange(seat.CardsPlayed.Skip(start).Take(handsize).Select(c => c.CardIndex));
+            }
+
+            Assert.Equal(1 + Vardel.PlayerCount * handsize, cards.Distinct().Count());
+            start += handsize;
+            handsize = round < 7 ? handsize - 1 : handsize + 1;
+        }
+    }
+}
