@@ -69,6 +69,20 @@ public sealed class ScorecardScreensTests : IDisposable
     }
 
     [Fact]
+    public void Rename_starts_with_the_name_selected_so_typing_replaces_it()
+    {
+        Save("Singleplayer");
+        Open();
+
+        _host.Click(List + "Singleplayer 2021-03-04 21.05/EditNameButton");
+        _host.Input.TypeText("Club night");
+        _host.Step();
+        _host.PressKey(Key.Enter);
+
+        Assert.Equal(["Club night 2021-03-04 21.05"], Labels);
+    }
+
+    [Fact]
     public void Renames_by_typing_and_refuses_a_name_with_a_slash()
     {
         Save("Singleplayer");
