@@ -66,6 +66,7 @@ public static class GameScreens
             ShowOver(screens, "OptionsMenu");
         });
         table.MainMenu = mainMenu;
+        mainMenu.AddComponent<MenuKeys>();
         table.Options = OptionsScreen.Build(screens, mainMenu);
 
         var choice = Screen(screens, "SingleMultiView");
@@ -86,20 +87,23 @@ public static class GameScreens
 
         var notice = Screen(screens, "gameInProgressPanel");
         Fill(notice, Shade);
-        var card = Box(notice, "gameInProgressCard", 560, 330, 800, 420);
+        var card = Box(notice, "gameInProgressCard", 560, 290, 800, 500);
         Fill(card, Cream, new Sprite("panel"));
-        Label(card, "gameInProgressText", "A game is already in progress.", 40, 40, 720, 120, 44);
-        MakeButton(card, "ContinueGameButton", "Continue", 60, 240, 320, 110, () =>
+        Label(card, "gameInProgressText", "A game is already in progress.", 40, 30, 720, 120, 44);
+        MakeButton(card, "ContinueGameButton", "Continue", 60, 190, 320, 110, () =>
         {
             notice.SetActive(false);
             mainMenu.SetActive(false);
             table.GameView?.SetActive(true);
         });
-        MakeButton(card, "NewGameButton", "New Game", 420, 240, 320, 110, () =>
+        MakeButton(card, "NewGameButton", "New Game", 420, 190, 320, 110, () =>
         {
             notice.SetActive(false);
             table.NewGameButtonHit();
         });
+
+        // The question can be put aside: back to the menu with the game kept as it is.
+        MakeButton(card, "GameInProgressBackButton", "Back", 240, 340, 320, 110, () => notice.SetActive(false)).GameObject.AddComponent<BackKeyButton>();
         notice.SetActive(false);
         table.GameInProgressPanel = notice;
 
