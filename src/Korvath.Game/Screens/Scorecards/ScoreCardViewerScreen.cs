@@ -50,7 +50,7 @@ internal static class ScoreCardViewerScreen
 
         viewer.MessageText = Label(screen, "ScoreCardMessageText", string.Empty, 60, 886, 1800, 34, 28);
         viewer.MessageText.Color = Cream;
-        MakeButton(screen, "ScoreCardBackButton", "BACK", 180, 920, 340, 110, viewer.BackButtonHit);
+        MakeButton(screen, "ScoreCardBackButton", "Back", 180, 920, 340, 110, viewer.BackButtonHit);
         var second = MakeButton(screen, "MainMenuButton", "LEAVE GAME", 560, 920, 400, 110, () =>
         {
             var fromEndGame = viewer.IsFromEndGameScreen;
@@ -64,8 +64,8 @@ internal static class ScoreCardViewerScreen
             mainMenu?.SetActive(true);
         });
         viewer.MainMenuButtonText = second.GameObject.Find("MainMenuButtonText")?.GetComponent<Text>();
-        MakeButton(screen, "ShareScoreCardButton", "SHARE", 1000, 920, 340, 110, manager.ShareOpenScoreCardCSV);
-        MakeButton(screen, "DeleteScoreCardButton", "DELETE", 1380, 920, 360, 110, manager.DeleteOpenScoreCard);
+        MakeButton(screen, "ShareScoreCardButton", "Share", 1000, 920, 340, 110, manager.ShareOpenScoreCardCSV);
+        MakeButton(screen, "DeleteScoreCardButton", "Delete", 1380, 920, 360, 110, manager.DeleteOpenScoreCard);
         return viewer;
     }
 
