@@ -20,6 +20,7 @@ public sealed partial class NetClient
         var generation = ++_generation;
         _endCause = null;
         LastRefusalMessage = null;
+        LastRefusalCode = null;
         State = NetClientState.Connecting;
         string secret;
         try
@@ -118,6 +119,7 @@ public sealed partial class NetClient
         if (!result.IsOk)
         {
             LastRefusalMessage = result.Message;
+            LastRefusalCode = result.Code;
             _endCause = result.Code switch
             {
                 RoomErrorCode.MaxConcurrentUsers => DisconnectCause.MaxConcurrentUsers,

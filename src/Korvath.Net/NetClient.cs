@@ -57,6 +57,8 @@ public sealed partial class NetClient : IAsyncDisposable
     public bool IsMasterClient => InRoom && LocalPlayer.IsMasterClient;
     /// <summary>The message of the last refused hello, when the cause is <see cref="DisconnectCause.HelloRefused"/> or a refusal of the user.</summary>
     public string? LastRefusalMessage { get; private set; }
+    /// <summary>The code of the last refused hello; none when the last connection was not refused.</summary>
+    public RoomErrorCode? LastRefusalCode { get; private set; }
 
     /// <summary>The lobby's rooms in the order they were created (filled while in the lobby).</summary>
     public IReadOnlyList<RoomListing> RoomList => [.. _roomList.Values];

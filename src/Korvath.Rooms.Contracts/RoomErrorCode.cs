@@ -34,4 +34,10 @@ public enum RoomErrorCode
     PlayerNotActive = 18,
     NoRoomAvailable = 19,
     InternalError = 20,
+    /// <summary>The user already has as many open rooms of its own creation as the server allows.</summary>
+    TooManyRooms = 21,
+    /// <summary>Too many wrong secrets lately; the message says when to try again.</summary>
+    AuthenticationThrottled = 22,
+    /// <summary>The caller's address holds as many connections as the server allows.</summary>
+    TooManyConnectionsFromAddress = 23,
 }

@@ -1,1 +1,1 @@
-await Korvath.Server.RoomServer.RunAsync(args);
+return await Korvath.Server.RoomServer.RunAsync(args);

@@ -27,6 +27,18 @@ public static class DesktopCommandLine
         CustomParser = ParseServer,
     };
 
+    private static readonly Option<int> LocalPortOption = new("--local-port")
+    {
+        Description = "Port of this machine's room service, which the first game of the machine starts (default 5055).",
+        HelpName = "PORT",
+        DefaultValueFactory = _ => Game.Online.RoomServiceSettings.DefaultLocalPort,
+    };
+
+    private static readonly Option<bool> LanOption = new("--lan")
+    {
+        Description = "Let players on the local network into the room service this game starts.",
+    };
+
     private static readonly Option<WindowSize> WindowSizeOption = new("--window-size")
     {
         Description = "Size of the window's drawing area in pixels.",
@@ -94,6 +106,8 @@ public static class DesktopCommandLine
         {
             DataFolderOption,
             ServerOption,
+            LocalPortOption,
+            LanOption,
             WindowSizeOption,
             ScreenshotOption,
             AfterFramesOption,
@@ -107,6 +121,20 @@ public static class DesktopCommandLine
             if (result.GetValueOrDefault<int>() < 1)
             {
                 result.AddError("--after-frames must be at least 1.");
+            }
+        });
+        LocalPortOption.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() is < 1 or > 65535)
+            {
+                result.AddError("--local-port must be a port from 1 to 65535.");
+            }
+        });
+        root.Validators.Add(result =>
+        {
+            if (result.GetResult(ServerOption) is { Implicit: false } && (result.GetValue(LanOption) || result.GetResult(LocalPortOption) is { Implicit: false }))
+            {
+                result.AddError("--local-port and --lan choose this machine's room service; they mean nothing with --server.");
             }
         });
         SpeedOption.Validators.Add(result =>
@@ -129,6 +157,8 @@ public static class DesktopCommandLine
         {
             DataFolder = parse.GetValue(DataFolderOption),
             Server = parse.GetValue(ServerOption),
+            LocalPort = parse.GetValue(LocalPortOption),
+            Lan = parse.GetValue(LanOption),
             WindowSize = parse.GetValue(WindowSizeOption),
             ScreenshotPath = parse.GetValue(ScreenshotOption),
             AfterFrames = parse.GetValue(AfterFramesOption),

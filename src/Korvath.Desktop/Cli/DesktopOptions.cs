@@ -6,8 +6,14 @@ public sealed record DesktopOptions
     /// <summary>One folder holding both config and data (portable installs, tests); null for the user's folders.</summary>
     public string? DataFolder { get; init; }
 
-    /// <summary>Address of the room service; null for the game's own default.</summary>
+    /// <summary>Address of the room service; null for this machine's, which the game starts when none runs.</summary>
     public Uri? Server { get; init; }
+
+    /// <summary>The port of this machine's room service.</summary>
+    public int LocalPort { get; init; } = Game.Online.RoomServiceSettings.DefaultLocalPort;
+
+    /// <summary>This machine's room service, when this game starts it, listens on the local network too.</summary>
+    public bool Lan { get; init; }
 
     public WindowSize WindowSize { get; init; } = WindowSize.Default;
 

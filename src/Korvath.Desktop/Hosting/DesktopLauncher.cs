@@ -1,6 +1,7 @@
 using Korvath.Desktop.Cli;
 using Korvath.Desktop.Window;
 using Korvath.Engine.Scene;
+using Korvath.Game.Online;
 
 namespace Korvath.Desktop.Hosting;
 
@@ -26,9 +27,22 @@ public static class DesktopLauncher
         var scene = new GameScene(services.Services);
         var log = services.Services.Log;
         log.Info($"Korvath starting; files under {services.Services.Folders.ConfigFolder} and {services.Services.Folders.DataFolder}.");
+        var localServer = options.Server is null ? LocalServerForGame.InDataFolder(services.Services.Folders.DataFolder, options.Lan) : null;
+        var roomService = new RoomServiceSettings
+        {
+            ServerAddress = options.Server ?? new Uri($"http://127.0.0.1:{options.LocalPort}"),
+            LocalServer = localServer,
+        };
         try
         {
-            using var game = new KorvathGame(options, scene, buildScene);
+            using var game = new KorvathGame(options, scene, built =>
+            {
+                buildScene(built);
+                if (built.FindSingleton<ConnectionManager>() is { } network)
+                {
+                    network.Settings = roomService;
+                }
+            });
             game.Run();
             return game.ExitCode;
         }
@@ -38,6 +52,11 @@ public static class DesktopLauncher
             // No display, no OpenGL, or a missing file: say so plainly instead of a stack trace.
             log.Error($"The game window could not be opened: {ex.Message}");
             return 3;
+        }
+        finally
+        {
+            // Other games of this machine lose their room server with this one; they are told they were disconnected.
+            localServer?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 }

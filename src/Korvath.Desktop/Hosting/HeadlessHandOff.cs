@@ -34,6 +34,6 @@ public static class HeadlessHandOff
             return HeadlessModes.BadArguments;
         }
 
-        return HeadlessModes.Run(arguments, output, error);
+        return HeadlessModes.Run(arguments, output, error, (dataFolder, lan) => LocalServerForGame.InDataFolder(dataFolder, lan));
     }
 }

@@ -1,4 +1,5 @@
 using Korvath.Net;
+using Korvath.Rooms.Contracts;
 
 namespace Korvath.Game.Online;
 
@@ -162,8 +163,15 @@ public sealed partial class ConnectionManager
 
     private string Report(NetFailure failure) => ExtractErrorCodeAndMessage([failure.Code, failure.Message]);
 
-    /// <summary>Refusals the same request would meet again at once: trying again only repeats them.</summary>
-    private static bool IsLasting(DisconnectCause cause) =>
-        cause is DisconnectCause.MaxConcurrentUsers or DisconnectCause.InvalidAuthentication
-            or DisconnectCause.HelloRefused or DisconnectCause.SecretUnavailable;
+    /// <summary>
+    /// Refusals the same request would meet again at once: trying again only repeats them. A greeting turned away
+    /// for asking too often, or for too many connections from this address, passes with time and is tried again.
+    /// </summary>
+    private bool IsLasting(DisconnectCause cause) => cause switch
+    {
+        DisconnectCause.MaxConcurrentUsers or DisconnectCause.InvalidAuthentication or DisconnectCause.SecretUnavailable => true,
+        DisconnectCause.HelloRefused => _client?.LastRefusalCode is not (RoomErrorCode.RateLimited
+            or RoomErrorCode.AuthenticationThrottled or RoomErrorCode.TooManyConnectionsFromAddress),
+        _ => false,
+    };
 }

@@ -18,6 +18,11 @@ public sealed partial class ConnectionManager
     private int _failedAttemptsInRow;
     private Routine? _retryRoutine;
     private Task<(bool Running, string? Problem)>? _ensuringServer;
+    private bool _checkingInternet;
+
+    /// <summary>A connection is made, being made, or about to be tried again; false once the manager gave up.</summary>
+    public bool IsTryingToConnect =>
+        State != NetClientState.Disconnected || _retryRoutine is not null || _ensuringServer is not null || _checkingInternet;
 
     private void OnClientDisconnected(DisconnectCause cause)
     {
@@ -49,8 +54,10 @@ public sealed partial class ConnectionManager
             return;
         }
 
+        _checkingInternet = true;
         checker.CheckInternetConnection(online =>
         {
+            _checkingInternet = false;
             if (!_StopConnectionRetries && online)
             {
                 LogFeedback("Couldn't connect. Retrying...", 5);

@@ -9,13 +9,20 @@ public sealed record HeadlessModeArguments
         "Usage: korvath --headless --autoplay N [--seed S] [--difficulty D] [--data-folder PATH]\n"
         + "       korvath --headless --play [--seed S] [--speed X] [--data-folder PATH]\n"
         + "       korvath --headless --continue [--seed S] [--speed X] [--data-folder PATH]\n"
+        + "       korvath --headless --online (--host ROOM [--private] [--wait-for N] | --join ROOM) [--name NAME]\n"
+        + "               [--server URL | --local-port P [--lan]] [--seed S] [--speed X] [--data-folder PATH]\n"
         + "  --autoplay N    play N computer-only games back to back and print the results\n"
         + "  --play          play one game in which a scripted user makes the local seat's choices\n"
         + "  --continue      bring back the saved game and let the scripted user finish it\n"
         + "  --seed S        replay the same games (any whole number)\n"
         + "  --difficulty D  the computer players' strength for this run: 0, 1 or 2 (strongest)\n"
         + "  --speed X       game-time factor for the table's waits (default 1; 2 plays twice as fast)\n"
-        + "  --data-folder   keep preferences, statistics and scorecards under this folder\n";
+        + "  --data-folder   keep preferences, statistics and scorecards under this folder\n"
+        + "  --online        play one game in a room: --host makes it and starts once it holds --wait-for people\n"
+        + "                  (default 1), --join goes into it; a scripted user plays the local seat\n"
+        + "  --name NAME     the nickname the others see (default: the stored one)\n"
+        + "  --server URL    the room service to use; without it the game uses this machine's, starting it when none runs\n"
+        + "  --local-port P  the port of this machine's room service (default 5055); --lan opens it to the local network\n";
 
     /// <summary>Games of an autoplay batch; null for the scripted game.</summary>
     public int? AutoplayGames { get; init; }
@@ -32,6 +39,26 @@ public sealed record HeadlessModeArguments
     public double Speed { get; init; } = 1;
 
     public string? DataFolder { get; init; }
+
+    public bool Online { get; init; }
+
+    /// <summary>The room an online game makes; none when it joins one.</summary>
+    public string? HostRoom { get; init; }
+
+    public bool PrivateRoom { get; init; }
+
+    public string? JoinRoom { get; init; }
+
+    /// <summary>People the host waits for in its room before it starts.</summary>
+    public int WaitFor { get; init; } = 1;
+
+    public string? Name { get; init; }
+
+    public Uri? Server { get; init; }
+
+    public int LocalPort { get; init; } = Game.Online.RoomServiceSettings.DefaultLocalPort;
+
+    public bool Lan { get; init; }
 
     public bool Help { get; init; }
 
@@ -66,6 +93,15 @@ public sealed record HeadlessModeArguments
                     "--difficulty" => parsed with { Difficulty = WholeNumber(name, Value(), 0, 2) },
                     "--speed" => parsed with { Speed = Factor(name, Value()) },
                     "--data-folder" => parsed with { DataFolder = Value() },
+                    "--online" => parsed with { Online = true },
+                    "--host" => parsed with { HostRoom = Value() },
+                    "--private" => parsed with { PrivateRoom = true },
+                    "--join" => parsed with { JoinRoom = Value() },
+                    "--wait-for" => parsed with { WaitFor = WholeNumber(name, Value(), 1, 5) },
+                    "--name" => parsed with { Name = Value() },
+                    "--server" => parsed with { Server = ServerAddress(name, Value()) },
+                    "--local-port" => parsed with { LocalPort = WholeNumber(name, Value(), 1, 65535) },
+                    "--lan" => parsed with { Lan = true },
                     _ => throw new FormatException("Unknown option " + name + "."),
                 };
             }
@@ -81,10 +117,16 @@ public sealed record HeadlessModeArguments
             return parsed;
         }
 
-        var modes = (parsed.AutoplayGames is null ? 0 : 1) + (parsed.Play ? 1 : 0) + (parsed.Continue ? 1 : 0);
+        var modes = (parsed.AutoplayGames is null ? 0 : 1) + (parsed.Play ? 1 : 0) + (parsed.Continue ? 1 : 0) + (parsed.Online ? 1 : 0);
         if (modes != 1)
         {
-            error = "Choose exactly one mode: --autoplay N, --play or --continue.";
+            error = "Choose exactly one mode: --autoplay N, --play, --continue or --online.";
+            return null;
+        }
+
+        if (OnlineProblem(parsed) is { } online)
+        {
+            error = online;
             return null;
         }
 
@@ -101,6 +143,41 @@ public sealed record HeadlessModeArguments
         }
 
         return parsed;
+    }
+
+    private static string? OnlineProblem(HeadlessModeArguments parsed)
+    {
+        var roomChoices = (parsed.HostRoom is null ? 0 : 1) + (parsed.JoinRoom is null ? 0 : 1);
+        if (!parsed.Online)
+        {
+            return roomChoices > 0 || parsed.PrivateRoom || parsed.Name is not null
+                ? "--host, --join, --private and --name belong to --online."
+                : null;
+        }
+
+        if (roomChoices != 1)
+        {
+            return "--online needs exactly one of --host ROOM and --join ROOM.";
+        }
+
+        if (parsed.Server is not null && (parsed.Lan || parsed.LocalPort != Game.Online.RoomServiceSettings.DefaultLocalPort))
+        {
+            return "--local-port and --lan choose this machine's room service; they mean nothing with --server.";
+        }
+
+        return parsed.JoinRoom is not null && (parsed.PrivateRoom || parsed.WaitFor != 1)
+            ? "--private and --wait-for belong to --host."
+            : null;
+    }
+
+    private static Uri ServerAddress(string name, string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
+        {
+            throw new FormatException(name + " needs an http or https address, not \"" + text + "\".");
+        }
+
+        return address;
     }
 
     private static int WholeNumber(string name, string text, int min, int max)

@@ -1,4 +1,6 @@
+using Korvath.Game.Online;
 using Korvath.Game.Ui;
+
 namespace Korvath.Headless.Modes;
 
 /// <summary>The game without a window, chosen by the arguments after --headless.</summary>
@@ -8,7 +10,12 @@ public static class HeadlessModes
     public const int Failure = 1;
     public const int BadArguments = 2;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    /// <summary>Runs the mode the arguments choose.</summary>
+    /// <param name="localServer">
+    /// Makes this machine's room server for a data folder, LAN or not, when the host can run one (the desktop
+    /// executable); without it an online game only joins a server that already runs.
+    /// </param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, bool, ILocalRoomServer>? localServer = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
@@ -24,6 +31,11 @@ public static class HeadlessModes
         {
             output.Write(HeadlessModeArguments.Usage);
             return Success;
+        }
+
+        if (parsed.Online)
+        {
+            return OnlineMode.Run(parsed, output, localServer);
         }
 
         return parsed.AutoplayGames is { } games

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Microsoft.Extensions.Logging;
 
 namespace Korvath.Server.Hosting;
 
@@ -45,7 +46,8 @@ public sealed class LocalRoomServer : IAsyncDisposable
             {
                 _server = await RoomServer.StartAsync(
                     new RoomServerOptions { Urls = $"http://{host}:{address.Port}", DatabasePath = _databasePath },
-                    logging: null,
+                    // The game keeps its own log and console; the room server inside it stays quiet.
+                    logging => logging.ClearProviders(),
                     cancellationToken).ConfigureAwait(false);
                 return (true, null);
             }

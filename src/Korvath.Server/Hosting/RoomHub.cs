@@ -41,7 +41,7 @@ public sealed class RoomHub(RoomService service) : Hub
         Run(nameof(JoinRandomRoom), service.JoinRandomRoomAsync);
 
     public Task<OpResult> LeaveRoom(bool becomeInactive) =>
-        Run(nameof(LeaveRoom), s => service.InRoomAsync(s, core => core.Leave(s.ConnectionId, becomeInactive, Environment.TickCount64)));
+        Run(nameof(LeaveRoom), s => service.InRoomAsync(s, core => core.Leave(s.ConnectionId, becomeInactive, service.NowMs)));
 
     public Task<OpResult> SetNickname(string nickname) =>
         Run(nameof(SetNickname), s => service.SetNicknameAsync(s, nickname));
@@ -62,12 +62,11 @@ public sealed class RoomHub(RoomService service) : Hub
         Run(nameof(SetMasterClient), s => service.InRoomAsync(s, core => core.SetMasterClient(s.ConnectionId, actorNumber)));
 
     public Task<OpResult> CloseConnection(int actorNumber) =>
-        Run(nameof(CloseConnection), s => service.InRoomAsync(s, core => core.CloseConnection(s.ConnectionId, actorNumber, Environment.TickCount64)));
+        Run(nameof(CloseConnection), s => service.InRoomAsync(s, core => core.CloseConnection(s.ConnectionId, actorNumber, service.NowMs)));
 
     private async Task<OpResult> Run(string request, Func<ClientSession, Task<OpResult>> action)
     {
-        var session = service.Authorize(Context.ConnectionId, out var refusal);
-        var result = session is null ? refusal! : await action(session);
+        var result = service.TryAuthorize(Context.ConnectionId, out var session, out var refusal) ? await action(session) : refusal;
         return Logged(request, result);
     }
 

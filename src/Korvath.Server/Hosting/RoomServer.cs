@@ -10,6 +10,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -54,16 +55,26 @@ public sealed class RoomServer : IAsyncDisposable
         return new RoomServer(app, new Uri(address.Replace("[::]", "localhost", StringComparison.Ordinal)));
     }
 
-    /// <summary>Runs the standalone server until it is stopped (Ctrl+C).</summary>
-    public static async Task RunAsync(string[] args)
+    /// <summary>Runs the standalone server until it is stopped (Ctrl+C); returns the process's exit code.</summary>
+    public static async Task<int> RunAsync(string[] args)
     {
         // appsettings.json sits beside the executable, wherever the server is started from.
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         var options = builder.Configuration.GetSection("Rooms").Get<RoomServerOptions>() ?? new RoomServerOptions();
         if (builder.Configuration["urls"] is { Length: > 0 } urls)
             options.Urls = urls;
-        var app = Build(builder, options);
+        WebApplication app;
+        try
+        {
+            app = Build(builder, options);
+        }
+        catch (InvalidOperationException ex)
+        {
+            await Console.Error.WriteLineAsync(ex.Message).ConfigureAwait(false);
+            return 1;
+        }
         await app.RunAsync().ConfigureAwait(false);
+        return 0;
     }
 
     private static WebApplication Build(WebApplicationBuilder builder, RoomServerOptions options)
@@ -75,11 +86,14 @@ public sealed class RoomServer : IAsyncDisposable
             builder.WebHost.UseKestrelHttpsConfiguration();
             builder.WebHost.ConfigureKestrel(k => k.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate));
         }
+        var storePath = ResolveStorePath(options);
+        var store = OpenStore(storePath, options);
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton<SessionRegistry>();
         builder.Services.AddSingleton<RoomDirectory>();
         builder.Services.AddSingleton<LobbyDirectory>();
-        builder.Services.AddSingleton(_ => new UserSecretStore(options.DatabasePath));
+        builder.Services.AddSingleton(_ => store);
         builder.Services.AddSingleton<RoomService>();
         builder.Services.AddHostedService<RoomSweeper>();
         builder.Services
@@ -97,7 +111,29 @@ public sealed class RoomServer : IAsyncDisposable
 
         // Answers whoever asks whether the service is up: the game's internet check and load balancers.
         app.MapGet(HealthPath, () => "ok");
+        app.Services.GetRequiredService<ILogger<RoomServer>>().LogInformation("User-ID bindings are kept in {Path}", storePath);
         return app;
+    }
+
+    private static string ResolveStorePath(RoomServerOptions options)
+    {
+        var configured = !string.IsNullOrWhiteSpace(options.DatabasePath);
+        var path = SecretStorePath.Resolve(options.DatabasePath, SecretStorePath.DefaultFolder);
+        SecretStorePath.Prepare(path, configured);
+        return path;
+    }
+
+    /// <summary>Opens the store before the server listens, so a store that cannot be opened stops the start.</summary>
+    private static UserSecretStore OpenStore(string path, RoomServerOptions options)
+    {
+        try
+        {
+            return new UserSecretStore(path, options.KnownUsersCacheSize, options.Clock);
+        }
+        catch (SqliteException ex)
+        {
+            throw new InvalidOperationException($"The user-ID store {path} cannot be opened: {ex.Message}", ex);
+        }
     }
 
     public async ValueTask DisposeAsync()

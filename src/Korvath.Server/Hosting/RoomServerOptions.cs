@@ -13,9 +13,31 @@ public sealed class RoomServerOptions
     /// <summary>PKCS#12 file with the TLS certificate and key, used for https addresses.</summary>
     public string? CertificatePath { get; set; }
     public string? CertificatePassword { get; set; }
-    /// <summary>SQLite file that keeps the user-ID bindings across restarts.</summary>
-    public string DatabasePath { get; set; } = "korvath-rooms.db";
+    /// <summary>
+    /// SQLite file that keeps the user-ID bindings across restarts. Unset, it is rooms.db in the
+    /// server's folder of the data folder of the user running it; a relative path is taken from that
+    /// folder too, never from the directory the server happened to be started in.
+    /// </summary>
+    public string? DatabasePath { get; set; }
     public int MaxConcurrentUsers { get; set; } = 10_000;
+    /// <summary>Connections one address (an IPv6 /64) may hold at once, so no one source can fill the user cap.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 64;
+    /// <summary>User-ID bindings kept in memory; the rest are read from the database when they sign in.</summary>
+    public int KnownUsersCacheSize { get; set; } = 50_000;
+    /// <summary>A binding not used for this long is deleted, and its user ID may be claimed afresh.</summary>
+    public TimeSpan UnusedBindingLifetime { get; set; } = TimeSpan.FromDays(365);
+    /// <summary>Wrong secrets a user ID, address or connection may present before each further try must wait.</summary>
+    public int FreeSecretFailures { get; set; } = 3;
+    /// <summary>The wait after the free failures starts at one second and doubles up to this.</summary>
+    public TimeSpan MaxSecretRetryDelay { get; set; } = TimeSpan.FromSeconds(60);
+    /// <summary>Failed secrets are forgotten after this long without another.</summary>
+    public TimeSpan SecretFailureMemory { get; set; } = TimeSpan.FromMinutes(15);
+    /// <summary>
+    /// Refusals one connection gets a log line each for per <see cref="RefusalSummaryInterval"/>; the
+    /// rest are counted into one summary line per interval.
+    /// </summary>
+    public int RefusalLinesPerInterval { get; set; } = 10;
+    public TimeSpan RefusalSummaryInterval { get; set; } = TimeSpan.FromSeconds(10);
     /// <summary>
     /// Sustained requests per second one connection may make, and the burst it may save up. A host at the table's
     /// fastest pace sends a few events a frame (the deal is six at once) and a copy of the game ten times a second.
@@ -26,6 +48,10 @@ public sealed class RoomServerOptions
     public long MaxMessageBytes { get; set; } = 1024 * 1024;
     /// <summary>Notifications one connection may have queued before it is dropped as too slow.</summary>
     public int OutboxCapacity { get; set; } = 4096;
+    /// <summary>Estimated bytes of notifications one connection may have queued before it is dropped as too slow.</summary>
+    public long OutboxByteCapacity { get; set; } = 2 * 1024 * 1024;
+    /// <summary>Estimated bytes of room entries in one lobby message; a longer list goes out in parts.</summary>
+    public int MaxLobbyMessageBytes { get; set; } = 32 * 1024;
     public TimeSpan KeepAliveInterval { get; set; } = TimeSpan.FromSeconds(5);
     /// <summary>Silence after which a client's connection counts as lost (its player turns inactive).</summary>
     public TimeSpan ClientTimeout { get; set; } = TimeSpan.FromSeconds(15);
@@ -36,4 +62,6 @@ public sealed class RoomServerOptions
     /// <summary>How often lobby members get the changes of the room list.</summary>
     public TimeSpan LobbyUpdateInterval { get; set; } = TimeSpan.FromMilliseconds(500);
     public RoomLimits Limits { get; set; } = new();
+    /// <summary>The service's clock; tests hand in a made-up one.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Korvath.Rooms.Contracts;
 using Korvath.Server.Lobby;
 using Korvath.Server.Rooms;
@@ -12,23 +13,33 @@ namespace Korvath.Server.Hosting;
 /// What the hub's requests do: checks that do not need a room (hello, state, rate, names), then the
 /// room command run through the room's gate.
 /// </summary>
-public sealed class RoomService(
+public sealed partial class RoomService(
     RoomServerOptions options,
     SessionRegistry sessions,
     RoomDirectory rooms,
     LobbyDirectory lobbies,
     UserSecretStore secrets,
+    TimeProvider clock,
     IHubContext<RoomHub> hub,
     ILogger<RoomService> logger)
 {
+    private readonly SecretFailureThrottle _secretFailures = new(options.FreeSecretFailures, options.MaxSecretRetryDelay, options.SecretFailureMemory);
+    private long _lastExpiryMs = long.MinValue;
+
     private RoomLimits Limits => options.Limits;
 
-    public void Connected(HubCallerContext context) => sessions.AddPending(context);
+    /// <summary>Now on the service's clock, in the unit the room core takes.</summary>
+    public long NowMs => clock.NowMs();
+
+    public void Connected(HubCallerContext context) => sessions.AddConnection(context);
 
     public async Task DisconnectedAsync(string connectionId)
     {
-        sessions.RemovePending(connectionId);
+        var connection = sessions.RemoveConnection(connectionId);
+        _secretFailures.Forget(ConnectionKey(connectionId));
         var session = sessions.Find(connectionId);
+        if (connection is not null)
+            LogRefusalSummary(connection, session?.UserId);
         if (session is null)
             return;
         try
@@ -36,7 +47,7 @@ public sealed class RoomService(
             session.MarkGone();
             session.Lobby?.Exit(session);
             if (session.Room is { } room)
-                await room.RunAsync(core => core.ConnectionLost(connectionId, Environment.TickCount64)).ConfigureAwait(false);
+                await room.RunAsync(core => core.ConnectionLost(connectionId, NowMs)).ConfigureAwait(false);
         }
         finally
         {
@@ -44,60 +55,22 @@ public sealed class RoomService(
         }
     }
 
-    public async Task<OpResult> HelloAsync(HubCallerContext context, HelloRequest? request)
+    /// <summary>The session behind a request; false, with the refusal, when there is none or it asks too often.</summary>
+    public bool TryAuthorize(string connectionId, [NotNullWhen(true)] out ClientSession? session, [NotNullWhen(false)] out OpResult? refusal)
     {
-        if (sessions.Find(context.ConnectionId) is not null)
-            return OpResult.Fail(RoomErrorCode.InvalidState, "This connection has already said hello.");
-        if (request is null)
-            return OpResult.Fail(RoomErrorCode.InvalidRequest, "The hello is missing.");
-        var bad = RoomValidation.CheckName(request.GameVersion, "game version", 32)
-            ?? RoomValidation.CheckName(request.UserId, "user ID", Limits.MaxUserIdLength)
-            ?? RoomValidation.CheckNickname(request.Nickname, Limits.MaxNicknameLength);
-        if (bad is not null)
-            return bad;
-        if (request.Secret is null || request.Secret.Length < 16 || request.Secret.Length > 256)
-            return OpResult.Fail(RoomErrorCode.InvalidRequest, "The secret must be 16 to 256 characters.");
-        if (!sessions.TryReserve(options.MaxConcurrentUsers))
-            return OpResult.Fail(RoomErrorCode.MaxConcurrentUsers, "Too many users are online; try again later.");
-        SecretCheck check;
-        try
-        {
-            check = await secrets.VerifyOrBindAsync(request.UserId, request.Secret).ConfigureAwait(false);
-        }
-        catch
-        {
-            sessions.Unreserve();
-            throw;
-        }
-        if (check == SecretCheck.Mismatch)
-        {
-            sessions.Unreserve();
-            return OpResult.Fail(RoomErrorCode.InvalidAuthentication, "This user ID is bound to another installation's secret.");
-        }
-        var outbox = new ClientOutbox(hub.Clients.Client(context.ConnectionId), options.OutboxCapacity);
-        var session = new ClientSession(context, request.GameVersion, request.UserId, request.Nickname ?? "", outbox,
-            new RequestRateLimiter(options.RequestsPerSecond, options.RequestBurst));
-        sessions.RemovePending(context.ConnectionId);
-        sessions.Add(session);
-        if (check == SecretCheck.Bound)
-            logger.LogInformation("User {UserId} bound to its installation's secret", request.UserId);
-        // The connection may have ended while its secret was checked; its disconnect handling
-        // could then have run before the session existed.
-        if (context.ConnectionAborted.IsCancellationRequested)
-            await DisconnectedAsync(context.ConnectionId).ConfigureAwait(false);
-        return OpResult.Success;
-    }
-
-    /// <summary>The session behind a request, or the refusal when there is none or it asks too often.</summary>
-    public ClientSession? Authorize(string connectionId, out OpResult? refusal)
-    {
-        var session = sessions.Find(connectionId);
-        refusal = session is null
-            ? OpResult.Fail(RoomErrorCode.NotAuthenticated, "Say hello before any other request.")
-            : !session.Limiter.TryTake()
-                ? OpResult.Fail(RoomErrorCode.RateLimited, "Too many requests; slow down.")
+        session = sessions.Find(connectionId);
+        refusal = sessions.Connection(connectionId) is { } connection && !connection.Limiter.TryTake()
+            ? OpResult.Fail(RoomErrorCode.RateLimited, "Too many requests; slow down.")
+            : session is null
+                ? OpResult.Fail(RoomErrorCode.NotAuthenticated, "Say hello before any other request.")
                 : null;
-        return refusal is null ? session : null;
+        if (refusal is not null)
+        {
+            session = null;
+            return false;
+        }
+
+        return session is not null;
     }
 
     public OpResult JoinLobby(ClientSession session)
@@ -115,14 +88,21 @@ public sealed class RoomService(
         session.Lobby?.Exit(session);
         if (rooms.Find(session.GameVersion, name ?? "") is not null)
             return OpResult.Fail(RoomErrorCode.RoomAlreadyExists, RoomMessages.RoomExists);
-        var (core, outcome) = RoomCore.Create(name ?? "", rooms.NextSerial(), createOptions, session.AsJoiner(), Environment.TickCount64, Limits);
+        if (rooms.OpenRoomsOf(session.UserId) >= Limits.MaxOpenRoomsPerUser)
+            return TooManyRooms();
+        var (core, outcome) = RoomCore.Create(name ?? "", rooms.NextSerial(), createOptions, session.AsJoiner(), NowMs, Limits);
         if (core is null)
             return outcome.Result;
-        var host = new RoomHost(core, session.GameVersion, rooms, sessions, lobbies.For(session.GameVersion), logger);
+        var host = new RoomHost(core, session.GameVersion, rooms, sessions, lobbies.For(session.GameVersion), clock, logger);
         var result = await host.RunAsync(_ =>
         {
-            if (!rooms.TryAdd(host))
-                return RoomOutcome.Refused(RoomErrorCode.RoomAlreadyExists, RoomMessages.RoomExists);
+            switch (rooms.TryAdd(host, session.UserId, Limits.MaxOpenRoomsPerUser))
+            {
+                case RoomAdded.NameTaken:
+                    return RoomOutcome.Refused(RoomErrorCode.RoomAlreadyExists, RoomMessages.RoomExists);
+                case RoomAdded.TooManyRooms:
+                    return RoomOutcome.Refused(RoomErrorCode.TooManyRooms, TooManyRooms().Message);
+            }
             logger.LogInformation("Room {Room} created by {UserId} (game version {Version})", core.Name, session.UserId, session.GameVersion);
             return outcome;
         }).ConfigureAwait(false);
@@ -140,18 +120,22 @@ public sealed class RoomService(
         var host = rooms.Find(session.GameVersion, name!);
         if (host is null)
             return OpResult.Fail(RoomErrorCode.RoomNotFound, RoomMessages.RoomNotFound);
-        return await host.RunAsync(core => core.Join(session.AsJoiner(), mode, Environment.TickCount64)).ConfigureAwait(false);
+        return await host.RunAsync(core => core.Join(session.AsJoiner(), mode, NowMs)).ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// Tries the rooms with a free seat in the order they were created. Full, closed and hidden rooms
+    /// are not in that index, so the call costs the same however many of them there are.
+    /// </summary>
     public async Task<OpResult> JoinRandomRoomAsync(ClientSession session)
     {
         if (session.Room is not null)
             return OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game.");
         session.Lobby?.Exit(session);
-        foreach (var host in rooms.InVersion(session.GameVersion))
+        foreach (var host in rooms.WithFreeSeats(session.GameVersion))
         {
             var result = await host.RunAsync(core => core.AcceptsRandomJoin(session.UserId)
-                ? core.Join(session.AsJoiner(), JoinMode.Random, Environment.TickCount64)
+                ? core.Join(session.AsJoiner(), JoinMode.Random, NowMs)
                 : RoomOutcome.Refused(RoomErrorCode.NoRoomAvailable, RoomMessages.NoRoomAvailable)).ConfigureAwait(false);
             if (result.IsOk)
                 return result;
@@ -176,20 +160,25 @@ public sealed class RoomService(
             : OpResult.Success;
     }
 
-    /// <summary>Runs the periodic duties: time-to-live expiry and silent connections.</summary>
+    /// <summary>Runs the periodic duties: time-to-live expiry, silent connections, old failures and old bindings.</summary>
     public async Task SweepAsync()
     {
-        var now = Environment.TickCount64;
+        var now = NowMs;
         sessions.AbortSilent(now, (long)options.HelloTimeout.TotalMilliseconds);
+        _secretFailures.ForgetQuiet(now);
         foreach (var room in rooms.All.ToList())
             await room.RunAsync(core => core.Tick(now)).ConfigureAwait(false);
+        if (_lastExpiryMs == long.MinValue || now - _lastExpiryMs >= BindingExpiryIntervalMs)
+        {
+            _lastExpiryMs = now;
+            var removed = await secrets.ExpireUnusedAsync(clock.GetUtcNow().UtcDateTime - options.UnusedBindingLifetime).ConfigureAwait(false);
+            if (removed > 0)
+                logger.LogInformation("{Count} user-ID bindings unused for {Lifetime} were deleted", removed, options.UnusedBindingLifetime);
+        }
     }
 
     public void FlushLobbies() => lobbies.FlushAll();
 
-    public void LogRefusal(string request, string connectionId, OpResult result)
-    {
-        var user = sessions.Find(connectionId)?.UserId ?? "(no hello)";
-        logger.LogInformation("Refused {Request} from {UserId}: {Code} {Message}", request, user, result.Code, result.Message);
-    }
+    private static OpResult TooManyRooms() =>
+        OpResult.Fail(RoomErrorCode.TooManyRooms, "You have too many open games; leave or close one before creating another.");
 }

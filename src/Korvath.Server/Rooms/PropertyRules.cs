@@ -25,6 +25,8 @@ public static class PropertyRules
                 return OpResult.Fail(RoomErrorCode.InvalidRequest, "A property key is empty.");
             if (key.Length > limits.MaxPropertyKeyLength)
                 return OpResult.Fail(RoomErrorCode.TooLarge, $"Property keys are at most {limits.MaxPropertyKeyLength} characters.");
+            if (RoomValidation.HasInvisibleCharacters(key))
+                return OpResult.Fail(RoomErrorCode.InvalidRequest, "A property key contains control or invisible formatting characters.");
             if (value is not null && !value.IsWellFormed())
                 return OpResult.Fail(RoomErrorCode.InvalidRequest, $"The value of \"{key}\" is malformed.");
             if (value is not null && value.Length > limits.MaxValueLength)
@@ -43,6 +45,28 @@ public static class PropertyRules
         }
         return total > maxTotalBytes
             ? OpResult.Fail(RoomErrorCode.TooLarge, $"The properties would take more than {maxTotalBytes} bytes.")
+            : null;
+    }
+
+    /// <summary>
+    /// Null when the lobby-listed values of a room stay within their small bound after
+    /// <paramref name="changes"/>; every lobby member receives them, so they are kept tiny.
+    /// </summary>
+    public static OpResult? CheckLobbyListed(
+        IReadOnlyDictionary<string, WireValue?> changes,
+        IReadOnlyDictionary<string, WireValue> current,
+        IReadOnlyCollection<string> lobbyKeys,
+        RoomLimits limits)
+    {
+        long total = 0;
+        foreach (var key in lobbyKeys)
+        {
+            var value = changes.TryGetValue(key, out var changed) ? changed : current.GetValueOrDefault(key);
+            if (value is not null && value.Kind != WireValueKind.Null)
+                total += key.Length * 2 + value.EstimatedSize();
+        }
+        return total > limits.MaxLobbyPropertyBytes
+            ? OpResult.Fail(RoomErrorCode.TooLarge, $"Lobby-listed properties may take at most {limits.MaxLobbyPropertyBytes} bytes together; list only small values.")
             : null;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Korvath.Rooms.Contracts;
 
 namespace Korvath.Server.Rooms;
@@ -8,8 +9,9 @@ public sealed partial class RoomCore
     public RoomOutcome SetRoomProperties(string connectionId, IReadOnlyDictionary<string, WireValue?>? changes)
     {
         if (!TryMaster(connectionId, out var refusal))
-            return refusal!;
-        var bad = PropertyRules.Check(changes, _properties, _limits.MaxRoomPropertyBytes, _limits);
+            return refusal;
+        var bad = PropertyRules.Check(changes, _properties, _limits.MaxRoomPropertyBytes, _limits)
+            ?? PropertyRules.CheckLobbyListed(changes!, _properties, _lobbyKeys, _limits);
         if (bad is not null)
             return RoomOutcome.Refused(bad.Code, bad.Message);
         var outcome = new RoomOutcome();
@@ -43,7 +45,7 @@ public sealed partial class RoomCore
     public RoomOutcome SetFlags(string connectionId, bool? isOpen, bool? isVisible)
     {
         if (!TryMaster(connectionId, out var refusal))
-            return refusal!;
+            return refusal;
         var outcome = new RoomOutcome();
         IsOpen = isOpen ?? IsOpen;
         IsVisible = isVisible ?? IsVisible;
@@ -74,7 +76,7 @@ public sealed partial class RoomCore
     public RoomOutcome SetMasterClient(string connectionId, int actorNumber)
     {
         if (!TryMaster(connectionId, out var refusal))
-            return refusal!;
+            return refusal;
         var target = ByActor(actorNumber);
         if (target is null)
             return RoomOutcome.Refused(RoomErrorCode.PlayerNotFound, RoomMessages.PlayerNotFound);
@@ -92,7 +94,7 @@ public sealed partial class RoomCore
     public RoomOutcome CloseConnection(string connectionId, int actorNumber, long nowMs)
     {
         if (!TryMaster(connectionId, out var refusal))
-            return refusal!;
+            return refusal;
         var target = ByActor(actorNumber);
         if (target is null)
             return RoomOutcome.Refused(RoomErrorCode.PlayerNotFound, RoomMessages.PlayerNotFound);
@@ -120,7 +122,7 @@ public sealed partial class RoomCore
         return outcome;
     }
 
-    private bool TryMaster(string connectionId, out RoomOutcome? refusal)
+    private bool TryMaster(string connectionId, [NotNullWhen(false)] out RoomOutcome? refusal)
     {
         var caller = ByConnection(connectionId);
         refusal = caller is null

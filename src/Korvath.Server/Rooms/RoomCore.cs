@@ -91,6 +91,9 @@ public sealed partial class RoomCore
         return new RoomListingData(Name, Serial, _members.Count, MaxPlayers, IsOpen, IsVisible, lobbyProps, IsClosed || !IsVisible);
     }
 
+    /// <summary>Whether a join-any request could find a seat here at all (open, visible, not full).</summary>
+    public bool HasFreeSeat => !IsClosed && IsOpen && IsVisible && _members.Count < MaxPlayers;
+
     /// <summary>Whether a join-any request from <paramref name="userId"/> could succeed now.</summary>
     public bool AcceptsRandomJoin(string userId) =>
         !IsClosed && IsOpen && IsVisible && _members.TrueForAll(m => m.UserId != userId) && FreeSeatsFor(userId) > 0;

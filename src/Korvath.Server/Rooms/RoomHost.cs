@@ -1,4 +1,5 @@
 using Korvath.Rooms.Contracts;
+using Korvath.Server.Hosting;
 using Korvath.Server.Lobby;
 using Korvath.Server.Sessions;
 using Microsoft.Extensions.Logging;
@@ -10,7 +11,7 @@ namespace Korvath.Server.Rooms;
 /// out each outcome while still holding the gate: notifications into the members' queues (so every
 /// member sees the room's order), membership of sessions, the lobby entry, and closing.
 /// </summary>
-public sealed class RoomHost(RoomCore core, string gameVersion, RoomDirectory directory, SessionRegistry sessions, LobbyChannel lobby, ILogger logger)
+public sealed class RoomHost(RoomCore core, string gameVersion, RoomDirectory directory, SessionRegistry sessions, LobbyChannel lobby, TimeProvider clock, ILogger logger)
 {
     private readonly SemaphoreSlim _gate = new(1, 1);
 
@@ -58,7 +59,10 @@ public sealed class RoomHost(RoomCore core, string gameVersion, RoomDirectory di
         foreach (var actor in outcome.ExpiredActors)
             logger.LogInformation("Room {Room}: inactive player {Actor} removed after its time-to-live", Name, actor);
         if (outcome.ListingChanged)
+        {
             lobby.Publish(Core.Listing());
+            directory.Track(this);
+        }
         if (outcome.Closed)
         {
             directory.Remove(this);
@@ -67,6 +71,6 @@ public sealed class RoomHost(RoomCore core, string gameVersion, RoomDirectory di
         }
         // A connection that ended while its join was on the way is treated as lost at once.
         foreach (var id in lost ?? [])
-            Apply(Core.ConnectionLost(id, Environment.TickCount64));
+            Apply(Core.ConnectionLost(id, clock.NowMs()));
     }
 }

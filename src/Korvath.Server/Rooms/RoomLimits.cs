@@ -3,6 +3,10 @@ namespace Korvath.Server.Rooms;
 /// <summary>Bounds on what clients may ask of the service. Every request outside them is refused with a code and message.</summary>
 public sealed record RoomLimits
 {
+    public int MaxGameVersionLength { get; init; } = 32;
+    /// <summary>Bounds of the installation secret a hello carries; the game's own are 256-bit tokens.</summary>
+    public int MinSecretLength { get; init; } = 16;
+    public int MaxSecretLength { get; init; } = 256;
     public int MaxRoomNameLength { get; init; } = 64;
     public int MaxNicknameLength { get; init; } = 64;
     public int MaxUserIdLength { get; init; } = 64;
@@ -11,9 +15,19 @@ public sealed record RoomLimits
     /// <summary>Most keys one request may change.</summary>
     public int MaxPropertiesPerRequest { get; init; } = 32;
     /// <summary>Most characters of a text, or elements of an array, in one value.</summary>
-    public int MaxValueLength { get; init; } = 64 * 1024;
-    /// <summary>Estimated bytes all of a room's custom properties may take together.</summary>
-    public int MaxRoomPropertyBytes { get; init; } = 512 * 1024;
+    public int MaxValueLength { get; init; } = 16 * 1024;
+    /// <summary>
+    /// Estimated bytes all of a room's custom properties may take together: room for the game's
+    /// published snapshot many times over, while a room left behind costs little.
+    /// </summary>
+    public int MaxRoomPropertyBytes { get; init; } = 64 * 1024;
+    /// <summary>
+    /// Estimated bytes of the lobby-listed values of one room together. The lobby sends them to every
+    /// member, so only small values (flags, counts, short labels) may be listed.
+    /// </summary>
+    public int MaxLobbyPropertyBytes { get; init; } = 256;
+    /// <summary>Rooms one user ID may have created that are still open, so one client cannot litter the server with rooms.</summary>
+    public int MaxOpenRoomsPerUser { get; init; } = 4;
     /// <summary>Estimated bytes one player's custom properties may take together.</summary>
     public int MaxPlayerPropertyBytes { get; init; } = 16 * 1024;
     /// <summary>Most elements of an int[] event payload.</summary>

@@ -12,10 +12,17 @@ public static class RoomValidation
             return OpResult.Fail(RoomErrorCode.InvalidRequest, $"The {what} is empty.");
         if (text.Length > maxLength)
             return OpResult.Fail(RoomErrorCode.TooLarge, $"The {what} is longer than {maxLength} characters.");
-        if (text.Any(char.IsControl))
-            return OpResult.Fail(RoomErrorCode.InvalidRequest, $"The {what} contains control characters.");
+        if (HasInvisibleCharacters(text))
+            return OpResult.Fail(RoomErrorCode.InvalidRequest, $"The {what} contains control or invisible formatting characters.");
         return null;
     }
+
+    /// <summary>
+    /// Control characters, and format characters (direction overrides, zero-width marks) that would
+    /// let one name pass for another or turn the text around it.
+    /// </summary>
+    public static bool HasInvisibleCharacters(string text) =>
+        text.Any(c => char.IsControl(c) || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format);
 
     /// <summary>Nicknames may be empty (the game fills in a default) but are bounded like names.</summary>
     public static OpResult? CheckNickname(string? nickname, int maxLength) =>
@@ -47,12 +54,13 @@ public static class RoomValidation
         {
             if (keys.Length > limits.MaxLobbyPropertyKeys)
                 return OpResult.Fail(RoomErrorCode.TooLarge, $"At most {limits.MaxLobbyPropertyKeys} lobby-listed properties.");
-            if (keys.Any(k => string.IsNullOrEmpty(k) || k.Length > limits.MaxPropertyKeyLength))
-                return OpResult.Fail(RoomErrorCode.InvalidRequest, "A lobby-listed property key is empty or too long.");
+            if (keys.Any(k => string.IsNullOrEmpty(k) || k.Length > limits.MaxPropertyKeyLength || HasInvisibleCharacters(k)))
+                return OpResult.Fail(RoomErrorCode.InvalidRequest, "A lobby-listed property key is empty, too long or has control or invisible formatting characters.");
         }
         if (options.CustomProperties is { Count: > 0 } props)
         {
-            var bad = PropertyRules.Check(props!, new Dictionary<string, WireValue>(), limits.MaxRoomPropertyBytes, limits);
+            var bad = PropertyRules.Check(props!, new Dictionary<string, WireValue>(), limits.MaxRoomPropertyBytes, limits)
+                ?? PropertyRules.CheckLobbyListed(props!, new Dictionary<string, WireValue>(), options.LobbyPropertyKeys ?? [], limits);
             if (bad is not null)
                 return bad;
         }

@@ -8,12 +8,14 @@ namespace Korvath.Server.Sessions;
 /// posted. Rooms post while holding their gate, so each client sees a room's changes in the room's
 /// order. When nothing is in flight a message is written at once on the posting thread (the
 /// common case, with no hop to another thread); while a write is pending, later messages wait in
-/// a bounded queue, so a slow client only fills its own queue and never holds up its room.
+/// a queue bounded by count and by estimated bytes, so a slow client only fills its own queue,
+/// never holds up its room, and costs at most a fixed amount before it is dropped.
 /// </summary>
-public sealed class ClientOutbox(ISingleClientProxy client, int capacity)
+public sealed class ClientOutbox(ISingleClientProxy client, int capacity, long byteCapacity)
 {
     private readonly Lock _gate = new();
-    private readonly Queue<Outbound> _waiting = new();
+    private readonly Queue<(Outbound Message, long Bytes)> _waiting = new();
+    private long _waitingBytes;
     private bool _sending;
     private bool _closed;
 
@@ -26,9 +28,11 @@ public sealed class ClientOutbox(ISingleClientProxy client, int capacity)
                 return true;
             if (_sending)
             {
-                if (_waiting.Count >= capacity)
+                var bytes = OutboundSize.Of(message);
+                if (_waiting.Count >= capacity || _waitingBytes + bytes > byteCapacity)
                     return false;
-                _waiting.Enqueue(message);
+                _waiting.Enqueue((message, bytes));
+                _waitingBytes += bytes;
                 return true;
             }
             _sending = true;
@@ -37,12 +41,23 @@ public sealed class ClientOutbox(ISingleClientProxy client, int capacity)
         return true;
     }
 
+    /// <summary>Estimated bytes waiting behind the message in flight.</summary>
+    public long WaitingBytes
+    {
+        get
+        {
+            lock (_gate)
+                return _waitingBytes;
+        }
+    }
+
     public void Complete()
     {
         lock (_gate)
         {
             _closed = true;
             _waiting.Clear();
+            _waitingBytes = 0;
         }
     }
 
@@ -79,8 +94,12 @@ public sealed class ClientOutbox(ISingleClientProxy client, int capacity)
     {
         lock (_gate)
         {
-            if (!_closed && _waiting.TryDequeue(out message!))
+            if (!_closed && _waiting.TryDequeue(out var next))
+            {
+                _waitingBytes -= next.Bytes;
+                message = next.Message;
                 return true;
+            }
             _sending = false;
             message = null!;
             return false;

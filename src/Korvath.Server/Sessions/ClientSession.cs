@@ -1,20 +1,19 @@
 using Korvath.Server.Lobby;
 using Korvath.Server.Rooms;
-using Microsoft.AspNetCore.SignalR;
 
 namespace Korvath.Server.Sessions;
 
 /// <summary>One authenticated connection: who it is, where it is, and its outgoing queue.</summary>
-public sealed class ClientSession(HubCallerContext context, string gameVersion, string userId, string nickname, ClientOutbox outbox, RequestRateLimiter limiter)
+public sealed class ClientSession(ClientConnection connection, string gameVersion, string userId, string nickname, ClientOutbox outbox)
 {
     private RoomHost? _room;
 
-    public string ConnectionId => context.ConnectionId;
+    public ClientConnection Connection { get; } = connection;
+    public string ConnectionId => Connection.ConnectionId;
     public string GameVersion { get; } = gameVersion;
     public string UserId { get; } = userId;
     public string Nickname { get; set; } = nickname;
     public ClientOutbox Outbox { get; } = outbox;
-    public RequestRateLimiter Limiter { get; } = limiter;
     public LobbyChannel? Lobby { get; set; }
     /// <summary>Set once the connection has ended; a room that seats it afterwards drops it again.</summary>
     public bool IsGone { get; private set; }
@@ -31,8 +30,11 @@ public sealed class ClientSession(HubCallerContext context, string gameVersion, 
     /// <summary>Posts a notification; a client whose queue overflows is disconnected.</summary>
     public void Post(Outbound message)
     {
-        if (!Outbox.Post(message))
-            context.Abort();
+        if (Outbox.Post(message))
+            return;
+        // What it has queued is let go at once rather than when the disconnect is handled.
+        Outbox.Complete();
+        Connection.Context.Abort();
     }
 
     public void MarkGone()

@@ -1,20 +1,48 @@
 using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Korvath.Server.Hosting;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Korvath.Server.Sessions;
 
-/// <summary>Connections by ID: those still waiting to say hello, and the authenticated sessions.</summary>
-public sealed class SessionRegistry
+/// <summary>
+/// Every connection by ID from its start (so a connection spends from one request budget before and
+/// after its hello, and counts against its address), and the authenticated sessions among them.
+/// </summary>
+public sealed class SessionRegistry(RoomServerOptions options, TimeProvider clock)
 {
     private readonly ConcurrentDictionary<string, ClientSession> _sessions = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, (HubCallerContext Context, long SinceMs)> _pending = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ClientConnection> _connections = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, int> _perAddress = new(StringComparer.Ordinal);
     private int _count;
 
     public int Count => Volatile.Read(ref _count);
 
-    public void AddPending(HubCallerContext context) => _pending[context.ConnectionId] = (context, Environment.TickCount64);
+    /// <summary>Records a new connection; past its address's limit it is marked to be refused and closed.</summary>
+    public ClientConnection AddConnection(HubCallerContext context)
+    {
+        var address = AddressOf(context);
+        var fromAddress = _perAddress.AddOrUpdate(address, 1, (_, n) => n + 1);
+        var connection = new ClientConnection(context, address, clock.NowMs(),
+            new RequestRateLimiter(options.RequestsPerSecond, options.RequestBurst, clock),
+            overAddressLimit: fromAddress > options.MaxConnectionsPerAddress);
+        _connections[context.ConnectionId] = connection;
+        return connection;
+    }
 
-    public bool RemovePending(string connectionId) => _pending.TryRemove(connectionId, out _);
+    public ClientConnection? Connection(string connectionId) => _connections.GetValueOrDefault(connectionId);
+
+    /// <summary>Forgets a connection that ended; returns it, or null when it was already gone.</summary>
+    public ClientConnection? RemoveConnection(string connectionId)
+    {
+        if (!_connections.TryRemove(connectionId, out var connection))
+            return null;
+        // Counts drop to zero rather than linger, so the table holds only addresses with live connections.
+        if (_perAddress.AddOrUpdate(connection.Address, 0, (_, n) => n - 1) <= 0)
+            _perAddress.TryRemove(new KeyValuePair<string, int>(connection.Address, 0));
+        return connection;
+    }
 
     /// <summary>Counts one more user unless <paramref name="limit"/> is reached.</summary>
     public bool TryReserve(int limit)
@@ -39,13 +67,36 @@ public sealed class SessionRegistry
         return session;
     }
 
-    /// <summary>Closes connections that did not say hello within <paramref name="timeoutMs"/>.</summary>
+    /// <summary>
+    /// Closes connections that did not say hello within <paramref name="timeoutMs"/>, and those past
+    /// their address's limit once their refusal was answered.
+    /// </summary>
     public void AbortSilent(long nowMs, long timeoutMs)
     {
-        foreach (var (id, (context, since)) in _pending)
+        foreach (var connection in _connections.Values)
         {
-            if (nowMs - since >= timeoutMs && _pending.TryRemove(id, out _))
-                context.Abort();
+            if (_sessions.ContainsKey(connection.ConnectionId))
+                continue;
+            if (nowMs - connection.ConnectedMs >= timeoutMs || (connection.OverAddressLimit && connection.RefusalAnswered))
+                connection.Context.Abort();
         }
+    }
+
+    /// <summary>
+    /// The address a connection counts against: IPv4 as it is, IPv6 by its /64 network, because one
+    /// machine commonly holds a whole /64 and could otherwise step around the limit.
+    /// </summary>
+    public static string AddressOf(HubCallerContext context)
+    {
+        var ip = context.GetHttpContext()?.Connection.RemoteIpAddress;
+        if (ip is null)
+            return "(unknown)";
+        if (ip.IsIPv4MappedToIPv6)
+            ip = ip.MapToIPv4();
+        if (ip.AddressFamily != AddressFamily.InterNetworkV6)
+            return ip.ToString();
+        var bytes = ip.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new IPAddress(bytes) + "/64";
     }
 }

@@ -38,6 +38,7 @@ public sealed class HubInputTests : IAsyncLifetime
         Assert.Equal(RoomErrorCode.InvalidRequest, (await raw.Call(R.Hello, new HelloRequest("3", "u", "short", "n"))).Code);
         Assert.Equal(RoomErrorCode.InvalidRequest, (await raw.Call(R.Hello, new HelloRequest("", "u", new string('s', 20), "n"))).Code);
         Assert.Equal(RoomErrorCode.TooLarge, (await raw.Call(R.Hello, new HelloRequest("3", new string('u', 65), new string('s', 20), "n"))).Code);
+        Assert.Equal(RoomErrorCode.InvalidRequest, (await raw.Call(R.Hello, new HelloRequest("3", "owner\u202E", new string('s', 20), "n"))).Code);
         await Assert.ThrowsAsync<HubException>(() => raw.Call(R.Hello, 42));
         Assert.True((await raw.Call(R.Hello, new HelloRequest("3", "late-but-fine", new string('s', 20), "n"))).IsOk);
         Assert.Equal(RoomErrorCode.InvalidState, (await raw.Call(R.Hello, new HelloRequest("3", "again", new string('s', 20), "n"))).Code);
@@ -61,6 +62,11 @@ public sealed class HubInputTests : IAsyncLifetime
         { R.RaiseEvent, [(byte)1, WireValue.From(1)], RoomErrorCode.NotInRoom },
         { R.CloseConnection, [1], RoomErrorCode.NotInRoom },
         { R.SetNickname, [new string('n', 500)], RoomErrorCode.TooLarge },
+        { R.SetNickname, ["nick\u202Ekcin"], RoomErrorCode.InvalidRequest },
+        { R.SetNickname, ["ni\u200Bck"], RoomErrorCode.InvalidRequest },
+        { R.CreateRoom, ["ro\u200Dom", new RoomCreateOptions()], RoomErrorCode.InvalidRequest },
+        { R.CreateRoom, ["r", new RoomCreateOptions { CustomProperties = new() { ["\uFEFFs"] = WireValue.From(1) } }], RoomErrorCode.InvalidRequest },
+        { R.CreateRoom, ["r", new RoomCreateOptions { LobbyPropertyKeys = ["g\u2066"] }], RoomErrorCode.InvalidRequest },
     };
 
     [Theory]

@@ -1,4 +1,7 @@
 using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Net.WebSockets;
 using System.Text.Json.Serialization;
 using Korvath.Rooms.Contracts;
 using Microsoft.AspNetCore.Http.Connections;
@@ -18,10 +21,17 @@ internal sealed class RawClient : IAsyncDisposable
     public ConcurrentQueue<RoomSnapshot> Joined { get; } = new();
     public bool Closed { get; private set; }
 
-    public static async Task<RawClient> ConnectAsync(RoomServer server)
+    /// <summary>Connects, from <paramref name="from"/> when given (another loopback address, to stand for another machine).</summary>
+    public static async Task<RawClient> ConnectAsync(RoomServer server, IPAddress? from = null)
     {
         var connection = new HubConnectionBuilder()
-            .WithUrl(server.HubUrl, o => { o.Transports = HttpTransportType.WebSockets; o.SkipNegotiation = true; })
+            .WithUrl(server.HubUrl, o =>
+            {
+                o.Transports = HttpTransportType.WebSockets;
+                o.SkipNegotiation = true;
+                if (from is not null)
+                    o.WebSocketFactory = (context, ct) => ConnectFromAsync(context.Uri, from, ct);
+            })
             .AddJsonProtocol(j => j.PayloadSerializerOptions.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)
             .Build();
         var raw = new RawClient(connection);
@@ -32,12 +42,41 @@ internal sealed class RawClient : IAsyncDisposable
         return raw;
     }
 
-    public static async Task<RawClient> HelloAsync(RoomServer server, string userId)
+    public static async Task<RawClient> HelloAsync(RoomServer server, string userId, IPAddress? from = null)
     {
-        var raw = await ConnectAsync(server);
-        var result = await raw.Call(RoomHubProtocol.Requests.Hello, new HelloRequest("3", userId, "secret-" + userId.PadRight(16, '0'), userId));
+        var raw = await ConnectAsync(server, from);
+        var result = await raw.Call(RoomHubProtocol.Requests.Hello, Hello(userId));
         Assert.True(result.IsOk, result.Message);
         return raw;
+    }
+
+    /// <summary>The hello of <paramref name="userId"/> with its own installation's secret, or with another one.</summary>
+    public static HelloRequest Hello(string userId, string? secret = null) =>
+        new("3", userId, secret ?? "secret-" + userId.PadRight(16, '0'), userId);
+
+    private static async ValueTask<WebSocket> ConnectFromAsync(Uri uri, IPAddress from, CancellationToken ct)
+    {
+        var handler = new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, token) =>
+            {
+                var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+                try
+                {
+                    socket.Bind(new IPEndPoint(from, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, token);
+                    return new NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        };
+        var webSocket = new ClientWebSocket();
+        await webSocket.ConnectAsync(uri, new HttpMessageInvoker(handler), ct);
+        return webSocket;
     }
 
     public Task<OpResult> Call(string method, params object?[] args) => Connection.InvokeCoreAsync<OpResult>(method, args);

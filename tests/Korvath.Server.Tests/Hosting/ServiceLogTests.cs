@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Korvath.Rooms.Contracts;
 using Korvath.Server.Hosting;
 using Microsoft.Extensions.Logging;
@@ -12,7 +11,8 @@ public class ServiceLogTests
     public async Task Rooms_created_and_closed_and_refused_requests_each_leave_one_log_line()
     {
         var folder = Directory.CreateTempSubdirectory("korvath-log-").FullName;
-        var lines = new ConcurrentQueue<string>();
+        var log = new CapturedLog();
+        var lines = log.Lines;
         try
         {
             await using (var server = await RoomServer.StartAsync(new RoomServerOptions
@@ -20,7 +20,7 @@ public class ServiceLogTests
                 Urls = "http://127.0.0.1:0",
                 DatabasePath = Path.Combine(folder, "rooms.db"),
                 SweepInterval = TimeSpan.FromMilliseconds(20),
-            }, logging => logging.ClearProviders().AddProvider(new CapturingProvider(lines))))
+            }, logging => logging.ClearProviders().AddProvider(log)))
             {
                 await using var raw = await RawClient.HelloAsync(server, "logger");
                 Assert.True((await raw.Call(R.CreateRoom, "logged-room", new RoomCreateOptions { EmptyRoomTtlMs = 0 })).IsOk);
@@ -38,24 +38,5 @@ public class ServiceLogTests
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private sealed class CapturingProvider(ConcurrentQueue<string> lines) : ILoggerProvider
-    {
-        public ILogger CreateLogger(string categoryName) => new Capturing(lines);
-
-        public void Dispose()
-        {
-        }
-    }
-
-    private sealed class Capturing(ConcurrentQueue<string> lines) : ILogger
-    {
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-
-        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Information;
-
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            lines.Enqueue(formatter(state, exception));
     }
 }

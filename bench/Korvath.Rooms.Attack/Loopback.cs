@@ -1,0 +1,67 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Net.WebSockets;
+using System.Text.Json.Serialization;
+using Korvath.Rooms.Contracts;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Korvath.Rooms.Attack;
+
+/// <summary>
+/// Hub connections from a chosen loopback address. Every address the tool uses is in 127.0.0.0/8;
+/// different ones stand for different machines, since the server counts connections per address.
+/// </summary>
+internal static class Loopback
+{
+    public static IPAddress Address(int n) => new([127, 0, (byte)(n / 250), (byte)(2 + n % 250)]);
+
+    public static async Task<HubConnection> ConnectAsync(Uri hub, IPAddress from)
+    {
+        if (!IPAddress.IsLoopback(from) || !IPAddress.IsLoopback(IPAddress.Parse(hub.Host)))
+            throw new InvalidOperationException("The attack tool only ever talks to loopback addresses.");
+        var connection = new HubConnectionBuilder()
+            .WithUrl(hub, o =>
+            {
+                o.Transports = HttpTransportType.WebSockets;
+                o.SkipNegotiation = true;
+                o.WebSocketFactory = (context, ct) => WebSocketFromAsync(context.Uri, from, ct);
+            })
+            .AddJsonProtocol(j => j.PayloadSerializerOptions.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)
+            .Build();
+        connection.ServerTimeout = TimeSpan.FromSeconds(120);
+        await connection.StartAsync();
+        return connection;
+    }
+
+    public static async Task<(HubConnection Connection, OpResult Hello)> HelloAsync(Uri hub, IPAddress from, string userId, string? secret = null)
+    {
+        var connection = await ConnectAsync(hub, from);
+        var result = await connection.InvokeAsync<OpResult>(RoomHubProtocol.Requests.Hello,
+            new HelloRequest("attack", userId, secret ?? SecretOf(userId), userId));
+        return (connection, result);
+    }
+
+    public static string SecretOf(string userId) => "installation-secret-of-" + userId;
+
+    public static async ValueTask<WebSocket> WebSocketFromAsync(Uri uri, IPAddress from, CancellationToken ct)
+    {
+        var socket = new ClientWebSocket();
+        // The handler stays with the upgraded connection for its lifetime.
+        var handler = new SocketsHttpHandler { ConnectCallback = (context, token) => StreamFromAsync(from, context.DnsEndPoint, token) };
+        await socket.ConnectAsync(uri, new HttpMessageInvoker(handler), ct);
+        return socket;
+    }
+
+    private static async ValueTask<Stream> StreamFromAsync(IPAddress from, DnsEndPoint to, CancellationToken ct)
+    {
+        var tcp = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        tcp.Bind(new IPEndPoint(from, 0));
+        await tcp.ConnectAsync(to, ct);
+        return new NetworkStream(tcp, ownsSocket: true);
+    }
+
+    public static async Task DisposeAllAsync(IEnumerable<HubConnection> connections) =>
+        await Task.WhenAll(connections.Select(c => c.DisposeAsync().AsTask()));
+}

@@ -1,0 +1,31 @@
+using Korvath.Rooms.Attack;
+
+// The room service's attack tool: starts the real server executable (shipped settings, loopback,
+// a temporary data folder), seats a legitimate room of five that plays throughout, runs each attack
+// bounded in count and time, and prints the room's latency and the server's memory per phase.
+//   dotnet run -c Release --project bench/Korvath.Rooms.Attack [-- --server path/to/Korvath.Server.dll]
+var serverDll = args is ["--server", var path] ? path : FindServer();
+ThreadPool.SetMinThreads(256, 256);
+await using var server = await ServerUnderAttack.StartAsync(serverDll);
+Console.WriteLine($"server {serverDll} at {server.HubUrl}");
+await using var legit = await LegitRoom.StartAsync(server.HubUrl);
+await Task.Delay(TimeSpan.FromSeconds(2));
+var run = new AttackRun(server, legit);
+var memory = await run.RunAsync();
+Console.WriteLine();
+foreach (var row in run.Rows)
+    Console.WriteLine(row);
+Console.WriteLine(memory);
+Console.WriteLine($"legitimate events refused during the run: {legit.Refused}");
+return 0;
+
+static string FindServer()
+{
+    var folder = new DirectoryInfo(AppContext.BaseDirectory);
+    while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Korvath.slnx")))
+        folder = folder.Parent;
+    var configuration = AppContext.BaseDirectory.Contains("/Debug/", StringComparison.Ordinal) ? "Debug" : "Release";
+    return folder is null
+        ? throw new InvalidOperationException("Run from inside the repository or pass --server path/to/Korvath.Server.dll.")
+        : Path.Combine(folder.FullName, "src", "Korvath.Server", "bin", configuration, "net10.0", "Korvath.Server.dll");
+}

@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using Korvath.Game.Online;
+using Korvath.Game.Screens;
+using Korvath.Game.Table;
+
+namespace Korvath.Headless.Modes;
+
+/// <summary>
+/// One online game from the shell: the host makes a room and starts once the room holds the people it waits for,
+/// a joiner goes into the named room; a scripted user plays the local seat, at the window's pace of sixty frames
+/// a second so the room sees the requests real play makes. Prints the final totals and the scorecard's path.
+/// </summary>
+public static class OnlineMode
+{
+    private const double FramesPerSecond = 60;
+    private static readonly TimeSpan Longest = TimeSpan.FromMinutes(30);
+    private static readonly TimeSpan Linger = TimeSpan.FromSeconds(30);
+
+    public static int Run(HeadlessModeArguments arguments, TextWriter output, Func<string, bool, ILocalRoomServer>? localServer)
+    {
+        ArgumentNullException.ThrowIfNull(arguments);
+        ArgumentNullException.ThrowIfNull(output);
+        Vardel table = null!;
+        using var host = HeadlessModes.CreateHost(arguments, scene => table = GameScreens.Build(scene));
+        var network = host.Scene.FindSingleton<ConnectionManager>()!;
+        network.Settings = Settings(arguments, host.Folders.DataFolder, localServer);
+        if (arguments.Name is { } name)
+        {
+            host.Prefs.SetString("LastUsedNickname", name);
+        }
+
+        host.Scene.Time.TimeScale = arguments.Speed;
+        var user = new ScriptedUser(host, table);
+        var room = arguments.HostRoom ?? arguments.JoinRoom!;
+        var asked = false;
+        var started = false;
+        var pace = new FramePace();
+        network.Connect();
+        while (pace.Elapsed < Longest)
+        {
+            host.Scene.MakeCurrent();
+            if (!asked && network.InLobby)
+            {
+                asked = arguments.HostRoom is not null
+                    ? network.CreateRoom(room, !arguments.PrivateRoom, null, null)
+                    : network.JoinRoom(room);
+            }
+
+            if (!network.IsTryingToConnect)
+            {
+                break;
+            }
+
+            if (!started && arguments.HostRoom is not null && network.CurrentRoom is { } current && current.PlayerCount >= arguments.WaitFor)
+            {
+                table.StartGameButtonHit();
+            }
+
+            started |= table.IsGameInProgress;
+            if (started && !table.IsGameInProgress && table.Round > 13)
+            {
+                return Finish(host, table, network, output, waitForOthers: arguments.HostRoom is not null);
+            }
+
+            if (!user.Act())
+            {
+                host.Step();
+            }
+
+            pace.Wait();
+        }
+
+        output.WriteLine("The online game did not finish: " + host.TextOf("NetworkStatusText"));
+        return HeadlessModes.Failure;
+    }
+
+    /// <summary>The room service the arguments name: another server, or this machine's, started here when none runs.</summary>
+    public static RoomServiceSettings Settings(HeadlessModeArguments arguments, string dataFolder, Func<string, bool, ILocalRoomServer>? localServer)
+    {
+        ArgumentNullException.ThrowIfNull(arguments);
+        if (arguments.Server is { } server)
+        {
+            return new RoomServiceSettings { ServerAddress = server };
+        }
+
+        return new RoomServiceSettings
+        {
+            ServerAddress = new Uri($"http://127.0.0.1:{arguments.LocalPort}"),
+            LocalServer = localServer?.Invoke(dataFolder, arguments.Lan),
+        };
+    }
+
+    private static int Finish(HeadlessHost host, Vardel table, ConnectionManager network, TextWriter output, bool waitForOthers)
+    {
+        for (var seat = 0; seat < table.Seats.Count; seat++)
+        {
+            output.WriteLine(table.GetPlayerName(seat) + ": " + table.Seats[seat].GetScore());
+        }
+
+        output.WriteLine(host.TextOf("winnerText").Replace('\n', ' '));
+        var scorecard = host.Scene.FindSingleton<Game.Scorecards.ScoreCardFileManager>()?.OpenScoreCardFilePath;
+        output.WriteLine("Scorecard: " + scorecard);
+
+        // The others may still be playing out the last trick, perhaps on the host's own room server: the host stays
+        // in the room until they have left it (or a while has passed); a joiner gives its last events a moment.
+        var pace = new FramePace();
+        var linger = waitForOthers ? Linger : TimeSpan.FromSeconds(1);
+        while (pace.Elapsed < linger && network.CurrentRoom is { } room && room.Players.Values.Any(p => !p.IsLocal && !p.IsInactive))
+        {
+            host.Step();
+            pace.Wait();
+        }
+
+        return HeadlessModes.Success;
+    }
+
+    /// <summary>Sixty frames a second of the wall clock.</summary>
+    private sealed class FramePace
+    {
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private long _frames;
+
+        public TimeSpan Elapsed => _clock.Elapsed;
+
+        public void Wait()
+        {
+            _frames++;
+            var ahead = TimeSpan.FromSeconds(_frames / FramesPerSecond) - _clock.Elapsed;
+            if (ahead > TimeSpan.Zero)
+            {
+                Thread.Sleep(ahead);
+            }
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Korvath.Desktop.Tests.Window;
+
+namespace Korvath.Desktop.Tests.Hosting;
+
+public sealed class LocalRoomServerTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("korvath-local-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public async Task The_first_game_starts_the_machines_room_server_and_a_second_game_joins_its_room_and_both_keep_the_same_scorecard()
+    {
+        var port = FreePort();
+        string[] Online(string name, string room, params string[] more) =>
+            ["--headless", "--online", .. more, room, "--name", name, "--local-port", port.ToString(), "--data-folder",
+             Path.Combine(_folder, name), "--speed", "50"];
+
+        var first = GameProcess.RunAsync(string.Empty, Online("Ann", "Kitchen table", "--wait-for", "2", "--host"));
+        Assert.True(await AnswersWithin(port, TimeSpan.FromSeconds(60)), "the first game never started a room server");
+        var second = await GameProcess.RunAsync(string.Empty, Online("Bob", "Kitchen table", "--join"));
+        var host = await first;
+
+        Assert.True(host.ExitCode == 0, host.Output);
+        Assert.True(second.ExitCode == 0, second.Output);
+        Assert.Equal(Totals(host.Output), Totals(second.Output));
+        Assert.Contains("Ann: ", Totals(host.Output), StringComparison.Ordinal);
+        Assert.Contains("Bob: ", Totals(host.Output), StringComparison.Ordinal);
+        var hostCard = ScorecardOf(host.Output);
+        var guestCard = ScorecardOf(second.Output);
+        Assert.StartsWith("Bob ", Path.GetFileName(hostCard), StringComparison.Ordinal);
+        Assert.StartsWith("Ann ", Path.GetFileName(guestCard), StringComparison.Ordinal);
+        Assert.Equal(await File.ReadAllTextAsync(hostCard), await File.ReadAllTextAsync(guestCard));
+        Assert.True(File.Exists(Path.Combine(_folder, "Ann", "data", "rooms.db")));
+        Assert.False(File.Exists(Path.Combine(_folder, "Bob", "data", "rooms.db")));
+    }
+
+    /// <summary>The lines of seat totals and the winner, as the game printed them at the end.</summary>
+    private static string Totals(string output) =>
+        string.Join("\n", output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.Contains(": ", StringComparison.Ordinal) && !l.StartsWith("Scorecard:", StringComparison.Ordinal) && !l.Contains('[', StringComparison.Ordinal)));
+
+    private static string ScorecardOf(string output) =>
+        output.Split('\n').Select(l => l.TrimEnd('\r')).Single(l => l.StartsWith("Scorecard: ", StringComparison.Ordinal))["Scorecard: ".Length..];
+
+    private static async Task<bool> AnswersWithin(int port, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit)
+        {
+            using var probe = new TcpClient();
+            try
+            {
+                await probe.ConnectAsync(IPAddress.Loopback, port);
+                return true;
+            }
+            catch (SocketException)
+            {
+                await Task.Delay(100);
+            }
+        }
+
+        return false;
+    }
+
+    private static int FreePort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+}
