@@ -296,7 +296,7 @@ public sealed partial class Vardel
     {
         var seat = _Players![i];
         var playerName = GetPlayerName(i);
-        var decidedHere = false;
+        var thought = Autoplay;
         run.BidMadeNow |= seat.BidHistory.Count < _Round;
         UpdateSavedGameData();
         while (seat.BidHistory.Count < _Round)
@@ -308,16 +308,19 @@ public sealed partial class Vardel
                 continue;
             }
 
+            // A computer's bid takes a moment, so each bid is seen on its own after the one before.
+            if (!thought)
+            {
+                thought = true;
+                yield return BidBeatWait;
+                continue;
+            }
+
             ComputerBid(run, trump, seat);
             SendBid(seat.GetCurrentBid(), i);
-            decidedHere = true;
         }
 
         CountBid(run, seat, playerName);
-        if (decidedHere && !Autoplay)
-        {
-            yield return BidBeatWait;
-        }
     }
 
     private void ComputerBid(RoundRun run, Card trump, Player seat)

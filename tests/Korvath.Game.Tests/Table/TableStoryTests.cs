@@ -20,6 +20,8 @@ public sealed class TableStoryTests
         var winsSeen = 0;
         var bidsSeenBeforeFirstCard = -1;
         var biddingShown = false;
+        int[] bidLineFrames = [-1, -1, -1, -1, -1];
+        var panelClosedFrame = -1;
         var lastTrickChecked = false;
         for (var frame = 0; frame < 60 * 120 && !host.IsShown("RoundSummaryPanel"); frame++)
         {
@@ -52,9 +54,17 @@ public sealed class TableStoryTests
             if (host.IsShown("BiddingPanel"))
             {
                 biddingShown = true;
+                for (var line = 0; line < Vardel.PlayerCount; line++)
+                {
+                    if (bidLineFrames[line] < 0 && host.TextOf("BidStatus" + line).Length > 0)
+                    {
+                        bidLineFrames[line] = frame;
+                    }
+                }
             }
             else if (biddingShown && bidsSeenBeforeFirstCard < 0)
             {
+                panelClosedFrame = frame;
                 // The panel has just closed: every bid stays readable on the seats.
                 bidsSeenBeforeFirstCard = Enumerable.Range(0, Vardel.PlayerCount)
                     .Count(s => host.TextOf("sbtText" + s).Contains("Bid: " + vardel.Seats[s].GetBidForRound(1), StringComparison.Ordinal));
@@ -83,6 +93,18 @@ public sealed class TableStoryTests
         Assert.True(host.IsShown("RoundSummaryPanel"), "No summary after the first round.");
         Assert.True(localTurnsSeen > 0 && winsSeen > 0 && lastTrickChecked);
         Assert.Equal(Vardel.PlayerCount, bidsSeenBeforeFirstCard);
+
+        // Every computer bid has its moment: half a second at least after the bid before it; the player's own comes
+        // as it is placed. The last bid stays up more than a second before the panel closes.
+        for (var line = 1; line < Vardel.PlayerCount; line++)
+        {
+            if (!host.TextOf("BidStatus" + line).StartsWith("You ", StringComparison.Ordinal))
+            {
+                Assert.True(bidLineFrames[line] - bidLineFrames[line - 1] >= 29, $"Bid line {line} came {bidLineFrames[line] - bidLineFrames[line - 1]} frames after the one before.");
+            }
+        }
+
+        Assert.True(panelClosedFrame - bidLineFrames[^1] >= 70, "The bids closed too soon to be read.");
 
         // The summary comes after the last trick has gathered and before the next round is dealt.
         Assert.False(host.IsShown("TrickTakeAnimator"));
