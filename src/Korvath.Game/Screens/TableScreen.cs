@@ -91,8 +91,9 @@ internal static class TableScreen
             table.SBTPlayerNames.Add(Label(seat, "SBTPlayerName" + s, string.Empty, 10, 5, 260, 45, 32));
             table.SBTPlayerNames[s].Bold = true;
             table.SbtTexts.Add(Label(seat, "sbtText" + s, string.Empty, 20, 50, 240, 130, 28, TextAnchor.MiddleLeft));
-            table.LeadLabels.Add(Marker(view, "leadLabel" + s, "Lead", x + 40, y + (s == 0 ? -50 : 195)));
-            table.WinLabels.Add(Marker(view, "winLabel" + s, "Won", x + 150, y + (s == 0 ? -50 : 195)));
+            // Both markers keep to the seat's own left half, clear of the cards played beside the top seats.
+            table.LeadLabels.Add(Marker(view, "leadLabel" + s, "Lead", x + 20, y + (s == 0 ? -50 : 195)));
+            table.WinLabels.Add(Marker(view, "winLabel" + s, "Won", x + 120, y + (s == 0 ? -50 : 195)));
 
             var (px, py) = PlayPlaces[s];
             var play = Box(view, "PlayCard" + s, px, py, CardWidth, CardHeight);

@@ -11,8 +11,13 @@ public sealed class TableScreenshotTests(DisplayFixture display) : IClassFixture
     [WindowFact]
     public async Task A_game_is_photographed_mid_bidding_at_a_won_trick_at_its_summary_end_and_scorecard_at_every_window_shape()
     {
+        // One window at a time: a software-drawn window is heavy, and the other tests run beside this one.
         (int Width, int Height)[] sizes = [(1280, 720), (1920, 1080), (700, 900)];
-        var runs = await Task.WhenAll(sizes.Select(size => PlayAndPhotograph(size.Width, size.Height)));
+        var runs = new List<(string Folder, int Width, int Height)>();
+        foreach (var (width, height) in sizes)
+        {
+            runs.Add(await PlayAndPhotograph(width, height));
+        }
 
         foreach (var (folder, width, height) in runs)
         {
@@ -55,7 +60,7 @@ public sealed class TableScreenshotTests(DisplayFixture display) : IClassFixture
                 """);
             var run = await GameProcess.RunAsync(
                 display.Display,
-                ["--data-folder", data, "--window-size", $"{width}x{height}", "--speed", "8", "--script", script]);
+                ["--data-folder", data, "--window-size", $"{width}x{height}", "--speed", "16", "--script", script]);
             Assert.True(run.ExitCode == 0, $"The game at {width}x{height} exited with {run.ExitCode}:\n{run.Output}");
             return (folder, width, height);
         }

@@ -75,7 +75,8 @@ internal static class ScoreCardViewerScreen
         var text = node.AddComponent<Text>();
         text.FontSize = 30;
         text.Color = Ink;
-        text.Alignment = TextAnchor.MiddleLeft;
+        // Centred: a name sits over its column's numbers, whose padding keeps the bars in one line.
+        text.Alignment = TextAnchor.MiddleCenter;
         text.Wrap = false;
         text.RaycastTarget = false;
         return node.AddComponent<ScoreCardCell>();
