@@ -119,3 +119,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Online.RoomManager._SlotAssignmentKey")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Online.RoomManager._HandleKickRoutine")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Online.RoomManager._UpdateOthersNamesRoutine")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Table.Vardel._TempAIPermissionKey")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Table.Vardel._MissingPlayerList")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Table.Vardel._MostRecentInactivePrompter")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Table.Vardel._PerformRestoreWhenGameIsReadyRoutine")]

@@ -74,6 +74,13 @@ public sealed class CardStack : Component
 
     public void Reset() => cards?.Clear();
 
+    /// <summary>Takes the given cards out of the stack wherever they lie; the others keep their order.</summary>
+    public void RemoveCards(IReadOnlySet<int> gone)
+    {
+        ArgumentNullException.ThrowIfNull(gone);
+        cards?.RemoveAll(gone.Contains);
+    }
+
     /// <summary>Blackjack value: pips for two to ten, ten for faces, each ace 11 unless that busts, then 1.</summary>
     public int HandValue()
     {

@@ -16,7 +16,7 @@ namespace Korvath.Game.Table;
 public sealed partial class Vardel
 {
     /// <summary>More waiting events than a round can produce means something is wrong; the oldest go first.</summary>
-    private const int MostPendingEvents = 128;
+    private const int MostPendingEvents = 512;
 
     private readonly Queue<PendingGameEvent> _pendingEvents = new();
 
@@ -67,6 +67,12 @@ public sealed partial class Vardel
     /// <summary>Applies the waiting events whose step has come, in arrival order, up to the first that must still wait.</summary>
     public void ApplyPendingEvents()
     {
+        // While the room's copy of the game is on its way, its events wait for it.
+        if (_holdEvents)
+        {
+            return;
+        }
+
         while (_pendingEvents.TryPeek(out var next))
         {
             var (verdict, why) = Judge(next);
@@ -76,6 +82,12 @@ public sealed partial class Vardel
             }
 
             _pendingEvents.Dequeue();
+            if (verdict == EventVerdict.Drop && _skippingReplayed)
+            {
+                Log.Info("Skipped the game event " + next + ", which the room's copy of the game holds already.");
+                continue;
+            }
+
             if (verdict == EventVerdict.Drop)
             {
                 Drop(next.ToString(), why);
@@ -176,7 +188,11 @@ public sealed partial class Vardel
         network.DoOnRoomCustomPropertiesChanged += OnRoomPropertiesEcho;
         network.DoOnRequestRefused += OnRequestRefused;
         network.DoOnLeftRoom += OnLeftRoomForPublishing;
+        network.DoOnLeftRoom += StopResync;
         network.DoOnMasterClientSwitched += OnMasterSwitchedForPublishing;
+        network.DoOnPlayerDisconnected += OnPlayerDisconnected;
+        network.DoOnPlayerActivityChanged += OnPlayerActivityStatusChanged;
+        network.DoOnMasterClientSwitched += OnHostChanged;
     }
 
     private void UnsubscribeFromRoom(ConnectionManager network)
@@ -186,7 +202,11 @@ public sealed partial class Vardel
         network.DoOnRoomCustomPropertiesChanged -= OnRoomPropertiesEcho;
         network.DoOnRequestRefused -= OnRequestRefused;
         network.DoOnLeftRoom -= OnLeftRoomForPublishing;
+        network.DoOnLeftRoom -= StopResync;
         network.DoOnMasterClientSwitched -= OnMasterSwitchedForPublishing;
+        network.DoOnPlayerDisconnected -= OnPlayerDisconnected;
+        network.DoOnPlayerActivityChanged -= OnPlayerActivityStatusChanged;
+        network.DoOnMasterClientSwitched -= OnHostChanged;
     }
 
     /// <summary>A refused request was not done: a refused event leaves the other tables short of a step.</summary>

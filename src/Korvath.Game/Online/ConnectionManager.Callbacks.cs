@@ -47,6 +47,9 @@ public sealed partial class ConnectionManager
     /// <summary>The service refused a request that was sent; the game must not count it as done.</summary>
     public event Action<NetFailure>? DoOnRequestRefused;
 
+    /// <summary>The last refused create or join, for handlers that must tell a taken name from a lasting refusal.</summary>
+    public NetFailure? LastFailure { get; private set; }
+
     /// <summary>The service's two-part failure report (code, message) as a line for the log.</summary>
     public string ExtractErrorCodeAndMessage(object?[]? codeAndMsg)
     {
@@ -85,6 +88,7 @@ public sealed partial class ConnectionManager
         };
         client.CreateRoomFailed += failure =>
         {
+            LastFailure = failure;
             LogFeedback("Please Try a Different Room Name.", 5);
             Log.Info("Creating room " + _RoomName + " failed." + Report(failure));
             DoOnCreateRoomFailed?.Invoke();
@@ -148,6 +152,7 @@ public sealed partial class ConnectionManager
 
     private void OnJoinRoomFailed(NetFailure failure)
     {
+        LastFailure = failure;
         var message = string.IsNullOrEmpty(failure.Message) ? null : failure.Message;
         LogFeedback("Failed to join room: " + _RoomName + (message is null ? string.Empty : "\n" + message), 5);
         Log.Info("Joining room " + _RoomName + " failed." + Report(failure));

@@ -208,6 +208,18 @@ public sealed partial class ConnectionManager
         return _client!.JoinRoom(roomName);
     }
 
+    /// <summary>Asks to come back to a room as the member this user was, from the lobby; true when the request went out.</summary>
+    public bool RejoinRoom(string? roomName)
+    {
+        if (!InLobby || string.IsNullOrEmpty(roomName))
+        {
+            return false;
+        }
+
+        _RoomName = roomName;
+        return _client!.RejoinRoom(roomName);
+    }
+
     /// <summary>Asks to join any open listed room; true when the request went out.</summary>
     public bool JoinRandomRoom() =>
         MakeSureConnectedAndInLobby(LobbyErrand.JoinRandomRoom, () => JoinRandomRoom()) && _client!.JoinRandomRoom();

@@ -124,6 +124,7 @@ public sealed partial class RoomManager
         UpdatePlayerList();
         table.SetSBTPanelPlayerNames();
         table.UpdateBidStatusTexts();
+        table.CheckAndCloseInactivityPrompt(null, true);
         SaveRoom();
     }
 }

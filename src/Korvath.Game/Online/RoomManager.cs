@@ -94,6 +94,13 @@ public sealed partial class RoomManager : Component
 
         UpdatePlayerList();
         StartUpdateOthersNames();
+
+        // A game under way in the room is picked up from the room's copy; a restore first checks the room's ID.
+        if (Table is { IsRestoringOnline: false } waiting)
+        {
+            waiting.StartPerformRestoreWhenGameIsReady();
+        }
+
         if (Table is { IsGameInProgress: true })
         {
             GameRoomView?.SetActive(false);
@@ -111,6 +118,13 @@ public sealed partial class RoomManager : Component
         UpdatePlayerList();
         Table?.SetSBTPanelPlayerNames();
         Table?.UpdateBidStatusTexts();
+        if (Table is { IsGameInProgress: true } && Network is { IsMasterClient: true } network)
+        {
+            Log.Info("Signaling that the flag for " + player.NickName + " needs raising at the next opportunity");
+            network.SetPlayerProperties(player, new PropertyTable { [Vardel.ResyncFlagKey] = string.Empty });
+        }
+
+        Table?.CheckAndCloseInactivityPrompt(null, true);
     }
 
     /// <summary>Another player left the room for good: the seat is released first, so nothing waits for that player.</summary>
@@ -157,6 +171,11 @@ public sealed partial class RoomManager : Component
         if (RoomProperties.TryGetNonNullTypedValue<string>(changedProperties, _SlotAssignmentKey, out var binding))
         {
             AdoptSlotAssignment(binding);
+        }
+
+        if (changedProperties.ContainsKey(Vardel.TempAIForMissingPlayersKey))
+        {
+            Table?.CheckAndCloseInactivityPrompt(null, true);
         }
 
         if (RoomProperties.TryGetNonNullTypedValue<string>(changedProperties, Vardel.GameStateVersionIDKey, out var version)

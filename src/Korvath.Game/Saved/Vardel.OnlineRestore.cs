@@ -1,17 +1,39 @@
+using Korvath.Game.Saved;
+
 namespace Korvath.Game.Table;
 
 /// <summary>Bringing back an online game through its room.</summary>
 public sealed partial class Vardel
 {
-    /// <summary>
-    /// The online restore: rejoin the saved room, join it, or recreate it from the saved snapshot. Rejoining and
-    /// recreating rooms are not built yet; until they are, a saved online game ends as an online restore ends when
-    /// every attempt has failed: the room is forgotten, so that the next restore takes the single-player path.
-    /// </summary>
+    private OnlineRestore? _onlineRestore;
+
+    /// <summary>An online restore is looking for its room; entering a room then waits for its ID check.</summary>
+    public bool IsRestoringOnline => _onlineRestore is { Succeeded: false };
+
+    /// <summary>The online restore: rejoin the saved room, join it, or make it again from the saved snapshot.</summary>
     private void StartOnlineRestore()
     {
-        Log.Info("Room recreation failed");
-        Prefs.SetString(RoomNameKey, string.Empty);
-        NotifyMultiplayerRestoreFailure();
+        _onlineRestore?.Stop();
+        if (Network is not { } network || Rooms is not { } rooms)
+        {
+            Prefs.SetString(RoomNameKey, string.Empty);
+            NotifyMultiplayerRestoreFailure();
+            return;
+        }
+
+        if (StillInSavedRoom(network, rooms))
+        {
+            // Nothing was lost but the table: this device asks the master for the game, as a returning player does.
+            Log.Info("multiplayer game restore");
+            network.SetPlayerProperties(network.LocalPlayer!, new Net.PropertyTable { [ResyncFlagKey] = string.Empty });
+            StartPerformRestoreWhenGameIsReady();
+            return;
+        }
+
+        _onlineRestore = OnlineRestore.Start(this, network, rooms);
     }
+
+    private static bool StillInSavedRoom(Online.ConnectionManager network, Online.RoomManager rooms) =>
+        network.InRoom && rooms.CurrentSavedRoomData() is { } saved && saved.Name == network.RoomName
+        && network.TryGetRoomProperty<string>(Online.ConnectionManager.RoomGUIDKey, out var id) && id == saved.ID;
 }

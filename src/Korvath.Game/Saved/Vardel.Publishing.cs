@@ -60,6 +60,31 @@ public sealed partial class Vardel
         _lastPublishAt = Time.RealtimeSinceStartup;
     }
 
+    /// <summary>
+    /// Publishes the table as it is this moment, whatever waits or is on its way, and returns its version: a returning
+    /// player is told to load exactly this copy.
+    /// </summary>
+    private string? PublishNow()
+    {
+        if (Network is not { InRoom: true, IsMasterClient: true } network || !IsGameInProgress)
+        {
+            return null;
+        }
+
+        var versionId = GenerateGameStateVersionID();
+        var snapshot = SaveSnapshotLocally();
+        _publishPending = null;
+        if (!network.SetRoomProperties(new PropertyTable { [GameStateKey] = snapshot, [GameStateVersionIDKey] = versionId, [GameInProgressKey] = true }))
+        {
+            return null;
+        }
+
+        _publishInFlight = versionId;
+        _lastPublishAt = Time.RealtimeSinceStartup;
+        PublishedSnapshotCount++;
+        return versionId;
+    }
+
     /// <summary>The room's echo of the copy on its way lets the next one go.</summary>
     private void OnRoomPropertiesEcho(PropertyTable changed)
     {

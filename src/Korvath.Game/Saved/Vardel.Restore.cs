@@ -102,6 +102,13 @@ public sealed partial class Vardel
     public void OnDisconnected()
     {
         Log.Info("OnDisconnected");
+
+        // A minimised window still hears its connection end; the game comes back when the window does.
+        if (Scene.IsPaused)
+        {
+            return;
+        }
+
         if (IsGameInProgress || WasPausedInRoom)
         {
             Log.Info("OnDisconnect restoring game...");
@@ -127,6 +134,9 @@ public sealed partial class Vardel
                 Log.Info("App pause killing game...");
                 WasPausedInRoom = true;
                 KillGame(becomeInactive: true, disconnect: false);
+
+                // The room keeps this player as inactive, so the seat waits while the others are asked what to do.
+                Network?.LetConnectionLapse();
             }
 
             // A system may end an app in the background without warning; the last checkpoint must be on disk by then.
@@ -139,18 +149,11 @@ public sealed partial class Vardel
             return;
         }
 
+        // The connection was let go at the pause; should it still be there, the game comes back through it at once.
         var state = Network?.State ?? NetClientState.Disconnected;
-        if (state == NetClientState.Disconnected)
-        {
-            Log.Info("App unpause restoring game...");
-            WasPausedInRoom = false;
-            AttemptRestoreGame();
-        }
-        else
-        {
-            Log.Info("App unpause connection state is " + state);
-            Log.Info("Letting OnDisconnected handle restore...");
-        }
+        Log.Info(state == NetClientState.Disconnected ? "App unpause restoring game..." : "App unpause connection state is " + state);
+        WasPausedInRoom = false;
+        AttemptRestoreGame();
     }
 
     private void RefuseSavedGame(string json, string problem)

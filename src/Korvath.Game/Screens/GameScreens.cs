@@ -112,7 +112,9 @@ public static class GameScreens
 
         var restoreWait = Screen(screens, "RestoreWaitPanel");
         Fill(restoreWait, Shade);
-        Label(restoreWait, "RestoreWaitText", "Restoring the game...", 460, 480, 1000, 120, 56).Color = Cream;
+        var restoreWaitText = Label(restoreWait, "RestoreWaitText", "Restoring the game...", 460, 440, 1000, 200, 56);
+        restoreWaitText.Color = Cream;
+        table.RestoreWaitText = restoreWaitText;
         restoreWait.SetActive(false);
         table.RestoreWaitPanel = restoreWait;
 

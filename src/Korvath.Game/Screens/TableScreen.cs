@@ -35,6 +35,7 @@ internal static class TableScreen
         BuildHand(view, table);
         BuildBiddingPanel(view, table);
         BuildErrorPanel(view, table);
+        BuildInactivePrompt(view, table);
         BuildTrickTakeAnimator(view, table);
         TableFeedback.BuildRoundSummary(view, table);
         TableFeedback.BuildLastTrick(view, table);
@@ -164,6 +165,19 @@ internal static class TableScreen
         MakeDraggable(panel);
         panel.SetActive(false);
         table.ErrorMessagePanel = panel;
+    }
+
+    /// <summary>The prompt about an absent player: its text and two buttons are set each time it is raised.</summary>
+    private static void BuildInactivePrompt(SceneObject view, Vardel table)
+    {
+        var panel = Box(view, "PlayerInactivePromptPanel", 560, 300, 800, 330);
+        Fill(panel, Cream, new Sprite("panel"));
+        table.PlayerInactivePromptText = Label(panel, "PlayerInactivePromptText", string.Empty, 30, 20, 740, 170, 32);
+        table.PlayerInactiveYesButton = MakeButton(panel, "PlayerInactiveYesButton", "Wait", 80, 210, 300, 90, () => { });
+        table.PlayerInactiveNoButton = MakeButton(panel, "PlayerInactiveNoButton", "Continue", 420, 210, 300, 90, () => { });
+        MakeDraggable(panel);
+        panel.SetActive(false);
+        table.PlayerInactivePromptPanel = panel;
     }
 
     /// <summary>

@@ -28,6 +28,8 @@ public sealed partial class Vardel
         StopGameRoutines();
         UnloadAllTempAssets();
         ForgetPendingEvents();
+        StopResync();
+        _MissingPlayerList.Clear();
 
         var network = Network;
         if (network is { IsConnected: true } && disconnect)

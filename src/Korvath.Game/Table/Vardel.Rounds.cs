@@ -43,6 +43,7 @@ public sealed partial class Vardel
     public IEnumerator PlayRounds()
     {
         TableLog("setting missing temp ai to false...");
+        Network?.SetRoomPropertyIfMaster(TempAIForMissingPlayersKey, false);
         var run = new RoundRun();
         while (true)
         {
@@ -120,6 +121,7 @@ public sealed partial class Vardel
     /// <summary>Deals the seats still missing this round's hand, each its whole hand from the top of the pack.</summary>
     private void Deal(Card trump)
     {
+        SetAsideCardsAlreadyOut(trump);
         for (var s = 0; s < PlayerCount; s++)
         {
             var seat = _Players![s];
@@ -146,6 +148,27 @@ public sealed partial class Vardel
                 SendDeal(s, HandIndices(seat));
             }
         }
+    }
+
+    /// <summary>
+    /// A host that takes over a deal its predecessor began holds a pack that knows nothing of the hands already out:
+    /// those cards, and the trump, leave it first, so no card is dealt twice.
+    /// </summary>
+    private void SetAsideCardsAlreadyOut(Card trump)
+    {
+        var gone = new HashSet<int> { trump.CardIndex };
+        foreach (var seat in _Players!)
+        {
+            if (seat.HandsDealt >= _Round)
+            {
+                foreach (var card in seat.Hand)
+                {
+                    gone.Add(card.CardIndex);
+                }
+            }
+        }
+
+        Deck!.RemoveCards(gone);
     }
 
     private static List<int> HandIndices(Player seat)

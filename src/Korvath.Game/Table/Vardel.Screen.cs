@@ -17,6 +17,7 @@ public sealed partial class Vardel
     public SceneObject? GameView;
     public SceneObject? EndGameScreen;
     public SceneObject? RestoreWaitPanel;
+    public Text? RestoreWaitText;
 
     /// <summary>The scorecard viewer's screen; a host's start closes it like the end-game screen.</summary>
     public SceneObject? ScoreCardView;

@@ -112,6 +112,7 @@ public sealed partial class Vardel
             Rooms?.SaveRoom();
         }
 
+        CheckAndCloseInactivityPrompt(null, true);
         RestoreWaitPanel?.SetActive(false);
 
         // A computer-only game never waits, so it can end inside its own start; its end screen is then up already.
@@ -226,6 +227,9 @@ public sealed partial class Vardel
     {
         ResetSBTs();
         ClearPile();
+        PlayerInactivePromptPanel?.SetActive(false);
+        _MostRecentInactivePrompter = null;
+        WaitingOnMissing = false;
         IsWaitingOnLocalPlayer = false;
     }
 
@@ -274,7 +278,14 @@ public sealed partial class Vardel
             return true;
         }
 
-        return IsMasterClient && !UserIdBySeat.ContainsKey(index);
+        if (!UserIdBySeat.ContainsKey(index))
+        {
+            return IsMasterClient;
+        }
+
+        // Every device asks while it waits for the seat: that is what raises the absent-player prompt everywhere.
+        var temporary = IsTempAI(index);
+        return IsMasterClient && temporary;
     }
 
     protected override void OnDestroy() => UnloadAllTempAssets();

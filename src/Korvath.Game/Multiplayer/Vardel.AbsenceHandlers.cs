@@ -1,0 +1,123 @@
+using Korvath.Game.Online;
+using Korvath.Net;
+
+namespace Korvath.Game.Table;
+
+/// <summary>
+/// The room's news about its players, as absence handling needs it: someone left, went inactive or came back, or
+/// the master role moved. The master role goes back to the lowest actor number, but only to a player who is active
+/// and has the game again.
+/// </summary>
+public sealed partial class Vardel
+{
+    /// <summary>A player left the room for good: the seat is released first, so nobody is asked to wait for them.</summary>
+    public void OnPlayerDisconnected(NetPlayer player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (!IsGameInProgress)
+        {
+            return;
+        }
+
+        if (player.UserId is { } userId)
+        {
+            UnbindUser(userId);
+        }
+
+        SetSBTPanelPlayerNames();
+        CheckAndCloseInactivityPrompt(player, true);
+    }
+
+    /// <summary>A player went inactive or came back; a returning player's seat goes back to them, and they get the game again.</summary>
+    public void OnPlayerActivityStatusChanged(NetPlayer player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        if (!player.IsInactive)
+        {
+            if (Network is { IsMasterClient: true } network && IsGameInProgress)
+            {
+                network.SetPlayerProperties(player, new PropertyTable { [_TempAIPermissionKey] = false, [ResyncFlagKey] = string.Empty });
+            }
+
+            CheckAndCloseInactivityPrompt(player, true);
+        }
+
+        SetSBTPanelPlayerNames();
+        VerifyHighestPrecedenceHost();
+    }
+
+    /// <summary>The master role moved: the prompt is raised again for whoever is responsible for it now.</summary>
+    public void OnHostChanged(NetPlayer newHost)
+    {
+        ArgumentNullException.ThrowIfNull(newHost);
+        VerifyHighestPrecedenceHost();
+        Log.Info("redo the prompt now that the one responsible for handling it changed.");
+        var network = Network;
+        if (network?.LocalPlayer is { } local && local.UserId == newHost.UserId)
+        {
+            Log.Info("host changed to me");
+            if (IsGameInProgress)
+            {
+                Prefs.SetString(RoomNameKey, network.RoomName);
+            }
+
+            if (network.TryGetRoomProperty<string>(GameStateVersionIDKey, out var version) && version is not null)
+            {
+                CurrentGameStateVersionID = version;
+            }
+
+            if (network.TryGetRoomProperty<string>(GameStateKey, out var snapshot) && snapshot is not null)
+            {
+                Prefs.SetString(GameStateKey, snapshot);
+            }
+        }
+
+        if (network is { InRoom: true })
+        {
+            IsWaitingOnLocalPlayer = false;
+            WaitingOnMissing = false;
+            CheckAndCloseInactivityPrompt(_MostRecentInactivePrompter, true);
+        }
+
+        UpdateBidRestrictionIndicator();
+    }
+
+    /// <summary>
+    /// On the master: hands the role to the player with the lowest actor number, if that is someone else who is
+    /// active and holds the game (no resynchronisation pending), and only between steps, never in the middle of one.
+    /// </summary>
+    public void VerifyHighestPrecedenceHost()
+    {
+        if (Network is not { IsMasterClient: true } network || network.CurrentRoom is not { } room || network.LocalPlayer is not { } local)
+        {
+            return;
+        }
+
+        var best = local;
+        foreach (var player in room.Players.Values)
+        {
+            if (player.ActorNumber < best.ActorNumber && !player.IsInactive
+                && !RoomProperties.TryGetNonNullTypedValue<string>(player.CustomProperties, ResyncFlagKey, out _))
+            {
+                best = player;
+            }
+        }
+
+        if (best != local)
+        {
+            Log.Info("Handing the host role back to " + best.NickName + ".");
+            network.Client?.SetMasterClient(best);
+        }
+    }
+
+    /// <summary>Gives a returning player the version of a copy of the game published this moment, which it then loads.</summary>
+    private void RaiseResyncFlag(ConnectionManager network, NetPlayer player)
+    {
+        Log.Info("raising resync flag");
+        var version = PublishNow();
+        if (version is not null)
+        {
+            network.SetPlayerProperties(player, new PropertyTable { [ResyncFlagKey] = version });
+        }
+    }
+}

@@ -1,0 +1,260 @@
+using Korvath.Game.Online;
+using Korvath.Game.Table;
+using Korvath.Rooms.Contracts;
+
+namespace Korvath.Game.Saved;
+
+/// <summary>
+/// One attempt to get back into the room of the last online game: rejoin it as the same member, else join it as a
+/// new one, else make it again from the saved room with this device's copy of the game. A room only counts when its
+/// ID is the saved one. Each step listens for the one callback that ends it and stops listening when it has run, so
+/// a later lobby entry cannot run it twice; the whole attempt is bounded (one rename, one reconnect) and gives up at
+/// once on refusals that will not change.
+/// </summary>
+internal sealed class OnlineRestore
+{
+    private readonly Vardel _table;
+    private readonly ConnectionManager _network;
+    private readonly RoomManager _rooms;
+    private readonly RoomData _expected;
+    private bool _renamed;
+    private bool _reconnected;
+    private Action? _onJoinedLobby;
+    private bool _done;
+
+    private OnlineRestore(Vardel table, ConnectionManager network, RoomManager rooms, RoomData expected)
+    {
+        _table = table;
+        _network = network;
+        _rooms = rooms;
+        _expected = expected;
+    }
+
+    /// <summary>The restore's room is joined and its ID checked; the resynchronisation has taken over.</summary>
+    public bool Succeeded { get; private set; }
+
+    /// <summary>Starts the attempt; without a saved room there is nothing to look for, and it fails at once.</summary>
+    public static OnlineRestore? Start(Vardel table, ConnectionManager network, RoomManager rooms)
+    {
+        if (rooms.CurrentSavedRoomData() is not { } expected)
+        {
+            table.Log.Info("There is no saved room to go back to.");
+            TerminalFailure(table, network);
+            return null;
+        }
+
+        var restore = new OnlineRestore(table, network, rooms, expected);
+        restore.Listen();
+        restore.WhenInLobby(restore.OnConnect);
+        return restore;
+    }
+
+    /// <summary>Stops listening: the attempt is over or abandoned.</summary>
+    public void Stop()
+    {
+        if (_done)
+        {
+            return;
+        }
+
+        _done = true;
+        _network.DoOnJoinedLobby -= OnJoinedLobby;
+        _network.DoOnJoinedRoom -= OnJoinedRoom;
+        _network.DoOnJoinRoomFailed -= OnJoinFailed;
+        _network.DoOnCreateRoomFailed -= OnCreateFailed;
+    }
+
+    private void Listen()
+    {
+        _network.DoOnJoinedLobby += OnJoinedLobby;
+        _network.DoOnJoinedRoom += OnJoinedRoom;
+        _network.DoOnJoinRoomFailed += OnJoinFailed;
+        _network.DoOnCreateRoomFailed += OnCreateFailed;
+    }
+
+    private enum Step
+    {
+        Rejoin,
+        Join,
+        Recreate,
+        LeaveWrongRoom,
+    }
+
+    private Step _step;
+
+    private void OnConnect()
+    {
+        Log("onConnect()");
+        _step = Step.Rejoin;
+        if (!_network.RejoinRoom(_expected.Name))
+        {
+            Log("Aborted rejoin of game that you're trying to restore");
+            Join();
+        }
+    }
+
+    private void Join()
+    {
+        Log("handleReJoinFailureAfterRejoinLobby()");
+        _network.LogFeedback("Processing...", 1);
+        _step = Step.Join;
+        if (!_network.InLobby || !_network.JoinRoom(_expected.Name))
+        {
+            Log("Aborted join of game that you're trying to restore");
+            _network.LogFeedback("Restoring game...", 1);
+            Recreate();
+        }
+    }
+
+    private void Recreate()
+    {
+        Log("recreateRoom()");
+        _step = Step.Recreate;
+        if (!_rooms.CreateRoomFromData(true, _expected))
+        {
+            Fail();
+        }
+    }
+
+    private void OnJoinFailed(string? message, string? roomName)
+    {
+        switch (_step)
+        {
+            case Step.Rejoin:
+                Log("Couldn't rejoin game that you're trying to restore");
+                _network.LogFeedback("Processing...", 1);
+                WhenInLobby(Join);
+                break;
+            case Step.Join:
+                Log("Couldn't join game that you're trying to restore");
+                _network.LogFeedback("Processing...", 1);
+                WhenInLobby(() =>
+                {
+                    _network.LogFeedback("Restoring game...", 1);
+                    Recreate();
+                });
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A taken name may be the right room, made a moment ago by another returning player: it is joined and its ID
+    /// checked, so two devices never end in two rooms of the same game. Any other refusal ends the attempt.
+    /// </summary>
+    private void OnCreateFailed()
+    {
+        if (_step != Step.Recreate)
+        {
+            return;
+        }
+
+        Log("onRecreateRoomFailed()");
+        if (_network.LastFailure?.Code == RoomErrorCode.RoomAlreadyExists)
+        {
+            WhenInLobby(Join);
+            return;
+        }
+
+        Fail();
+    }
+
+    private void OnJoinedRoom()
+    {
+        Log("restoreGameFromRoomData()");
+        var id = _network.TryGetRoomProperty<string>(ConnectionManager.RoomGUIDKey, out var roomId) ? roomId : null;
+        if (id == _expected.ID)
+        {
+            Log("multiplayer game restore");
+            Succeeded = true;
+            Stop();
+            _table.StartPerformRestoreWhenGameIsReady();
+            return;
+        }
+
+        Log("Room does not have desired unique ID, leaving...");
+        _step = Step.LeaveWrongRoom;
+        WhenInLobby(AnotherName);
+        _network.LeaveRoom(false);
+    }
+
+    /// <summary>The saved name belongs to another room: the game's room is looked for and made under its ID.</summary>
+    private void AnotherName()
+    {
+        Log("handleRecreateRoomFailureAfterRejoinLobby()");
+        if (_renamed)
+        {
+            Reconnect();
+            return;
+        }
+
+        _renamed = true;
+        _expected.RenameRoom();
+        Recreate();
+    }
+
+    /// <summary>Once, the whole attempt starts over from a fresh connection; a second time it gives up.</summary>
+    private void Reconnect()
+    {
+        if (_reconnected)
+        {
+            Fail();
+            return;
+        }
+
+        _reconnected = true;
+        Log("redoOnDisconnect()");
+        _network.Disconnect();
+        _network.Connect();
+        WhenInLobby(OnConnect);
+    }
+
+    private void Fail()
+    {
+        Stop();
+        TerminalFailure(_table, _network);
+    }
+
+    private static void TerminalFailure(Vardel table, ConnectionManager network)
+    {
+        table.Log.Info("Room recreation failed");
+        table.Prefs.SetString(Vardel.RoomNameKey, string.Empty);
+        if (network.IsConnected)
+        {
+            network.DoOnDisconnected += NotifyOnce;
+            network.Disconnect();
+        }
+        else
+        {
+            table.NotifyMultiplayerRestoreFailure();
+        }
+
+        void NotifyOnce()
+        {
+            network.DoOnDisconnected -= NotifyOnce;
+            table.NotifyMultiplayerRestoreFailure();
+        }
+    }
+
+    /// <summary>Runs the step once the client is in the lobby: now, or at the next lobby entry, and only that once.</summary>
+    private void WhenInLobby(Action step)
+    {
+        if (_network.InLobby)
+        {
+            _onJoinedLobby = null;
+            step();
+            return;
+        }
+
+        _onJoinedLobby = step;
+        _network.MakeSureConnectedAndInLobby(LobbyErrand.Other, null);
+    }
+
+    private void OnJoinedLobby()
+    {
+        var step = _onJoinedLobby;
+        _onJoinedLobby = null;
+        step?.Invoke();
+    }
+
+    private void Log(string line) => _table.Log.Info(line);
+}

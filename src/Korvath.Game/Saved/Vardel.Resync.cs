@@ -1,0 +1,138 @@
+using System.Collections;
+using Korvath.Engine.Routines;
+using Korvath.Game.Online;
+using Korvath.Net;
+
+namespace Korvath.Game.Table;
+
+/// <summary>
+/// Bringing this device to the master's state when it enters a room whose game is under way: it waits until the
+/// master has given it a version of the game and the room carries that version, then loads the room's copy. The
+/// room's events that arrive meanwhile are kept; once the copy is loaded they are judged against it, so those it
+/// already holds are skipped and the rest are played on.
+/// </summary>
+public sealed partial class Vardel
+{
+    private Routine? _PerformRestoreWhenGameIsReadyRoutine;
+    private bool _holdEvents;
+    private bool _skippingReplayed;
+
+    /// <summary>(Re)starts the resynchronisation with the current room.</summary>
+    public void StartPerformRestoreWhenGameIsReady()
+    {
+        StopResync();
+        _holdEvents = true;
+        var routine = StartRoutine(PerformRestoreWhenGameIsReady());
+        _PerformRestoreWhenGameIsReadyRoutine = routine.IsRunning ? routine : null;
+    }
+
+    /// <summary>Stops a resynchronisation under way; the events it kept mean nothing outside its room.</summary>
+    public void StopResync()
+    {
+        StopRoutine(_PerformRestoreWhenGameIsReadyRoutine);
+        _PerformRestoreWhenGameIsReadyRoutine = null;
+        if (_holdEvents)
+        {
+            _holdEvents = false;
+            ForgetPendingEvents();
+        }
+    }
+
+    public IEnumerator PerformRestoreWhenGameIsReady()
+    {
+        Log.Info("Waiting to resynchronize game state...");
+        SingleMultiView?.SetActive(false);
+        foreach (var view in ViewsToHideOnGameStart)
+        {
+            view.SetActive(false);
+        }
+
+        if (Network is not { } network || !(network.TryGetRoomProperty<bool>(GameInProgressKey, out var inProgress) && inProgress))
+        {
+            ShowRoomInsteadOfGame();
+            FinishResync();
+            yield break;
+        }
+
+        IsGameInProgress = true;
+        GameView?.SetActive(true);
+        if (OthersInRoom(network) && !network.IsMasterClient)
+        {
+            LogFlag("");
+            if (RestoreWaitText is { } wait)
+            {
+                wait.Value = "Restoring game progress...\nPlease wait!";
+            }
+
+            RestoreWaitPanel?.SetActive(true);
+            while (OthersInRoom(network) && !network.IsMasterClient && string.IsNullOrEmpty(LocalFlag(network)))
+            {
+                yield return null;
+            }
+
+            LogFlag("Now ");
+            Log.Info("Target vID: " + LocalFlag(network));
+            while (OthersInRoom(network) && !network.IsMasterClient
+                && !(network.TryGetRoomProperty<string>(GameStateVersionIDKey, out var version) && version == LocalFlag(network)))
+            {
+                yield return null;
+            }
+        }
+
+        if (network.LocalPlayer is { } local)
+        {
+            network.SetPlayerProperties(local, new PropertyTable { [ResyncFlagKey] = null });
+        }
+
+        LogFlag("Finally ");
+        if (network.TryGetRoomProperty<string>(GameStateKey, out var snapshot) && !string.IsNullOrEmpty(snapshot))
+        {
+            PerformRestore(snapshot);
+        }
+        else
+        {
+            ShowRoomInsteadOfGame();
+        }
+
+        FinishResync();
+    }
+
+    /// <summary>The room holds no game: its waiting view instead of the table.</summary>
+    private void ShowRoomInsteadOfGame()
+    {
+        IsGameInProgress = false;
+        GameView?.SetActive(false);
+        Rooms?.GameRoomView?.SetActive(true);
+    }
+
+    private void FinishResync()
+    {
+        RestoreWaitPanel?.SetActive(false);
+        _PerformRestoreWhenGameIsReadyRoutine = null;
+        _holdEvents = false;
+        _skippingReplayed = true;
+        try
+        {
+            ApplyPendingEvents();
+        }
+        finally
+        {
+            _skippingReplayed = false;
+        }
+
+        CheckAndCloseInactivityPrompt(null, true);
+    }
+
+    private static bool OthersInRoom(ConnectionManager network) => network.CurrentRoom is { PlayerCount: > 1 };
+
+    private static string? LocalFlag(ConnectionManager network) =>
+        network.LocalPlayer is { } local && RoomProperties.TryGetTypedValue<string>(local.CustomProperties, ResyncFlagKey, out var flag) ? flag : null;
+
+    private void LogFlag(string prefix)
+    {
+        var flag = Network is { } network ? LocalFlag(network) : null;
+        var holds = Network?.LocalPlayer?.CustomProperties.ContainsKey(ResyncFlagKey) == true;
+        Log.Info(prefix + (prefix.Length == 0 ? "Do" : "do") + " my properties contain a flag? " + (holds ? "Yes" : "No"));
+        Log.Info(prefix + (prefix.Length == 0 ? "Is" : "is") + " the flag set? " + (string.IsNullOrEmpty(flag) ? "No" : "Yes"));
+    }
+}

@@ -1,0 +1,50 @@
+using Korvath.Game.Table;
+
+namespace Korvath.Game.Tests.Online;
+
+public sealed class AbsentPlayerTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
+{
+    [Fact]
+    public void A_guest_paused_mid_trick_is_played_by_the_computer_on_the_hosts_word_and_comes_back_to_the_same_seat_and_game()
+    {
+        using var table = new OnlineTable(server.Address, people: 3, firstSeed: 51);
+        table.SeatEveryoneIn("Coffee break");
+        var (host, guest, other) = (table.Host, table.Clients[1], table.Clients[2]);
+        var published = new List<string>();
+        host.Network.DoOnRoomCustomPropertiesChanged += changed =>
+        {
+            if (changed.TryGetString(Vardel.GameStateVersionIDKey, out var version))
+            {
+                published.Add(version);
+            }
+        };
+        host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        Assert.True(table.RunUntil(() => guest.Table.Starter >= 0 && guest.Table.Seats.Any(s => s.CardsPlayed.Count > 0)));
+        var actor = guest.Do(() => guest.Network.LocalPlayer!.ActorNumber);
+        var seat = guest.Table.LocalPlayerIndex;
+
+        guest.Do(() => guest.Host.Scene.SetApplicationPaused(true));
+        Assert.False(guest.Table.IsGameInProgress);
+        Assert.True(table.RunUntil(() => host.Host.IsShown("PlayerInactiveNoButton")), OnlineTable.LastLines(host));
+        Assert.StartsWith(guest.Name + " has become inactive. Wait for player to return", host.Host.TextOf("PlayerInactivePromptText"), StringComparison.Ordinal);
+        Assert.True(table.RunUntil(() => other.Host.IsShown("PlayerInactivePromptPanel")));
+        Assert.False(other.Host.IsShown("PlayerInactiveNoButton"));
+
+        host.Do(() => host.Host.Click("PlayerInactiveNoButton"));
+        var played = host.Table.Seats[seat].CardsPlayed.Count;
+        Assert.True(table.RunUntil(() => host.Table.Seats[seat].CardsPlayed.Count > played + 1), OnlineTable.LastLines(host));
+        Assert.False(other.Host.IsShown("PlayerInactivePromptPanel"));
+
+        guest.Do(() => guest.Host.Scene.SetApplicationPaused(false));
+        Assert.True(table.RunUntil(() => guest.Table.IsGameInProgress && guest.Table.Seats.Count == 5), OnlineTable.LastLines(guest));
+        Assert.Equal(actor, guest.Do(() => guest.Network.LocalPlayer!.ActorNumber));
+        var target = guest.Host.Log.Recent.Last(e => e.Message.StartsWith("Target vID: ", StringComparison.Ordinal)).Message["Target vID: ".Length..];
+        Assert.Contains(target, published);
+
+        Assert.True(
+            table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(3)),
+            string.Join("\n", table.Clients.Select(c => c.Name + ": round " + c.Table.Round + " | " + OnlineTable.LastLines(c))));
+        var reference = OnlineGameTests.Record(host.Table);
+        Assert.All(table.Clients, c => Assert.Equal(reference, OnlineGameTests.Record(c.Table)));
+    }
+}
