@@ -34,6 +34,21 @@ internal static class TableFeedback
         return image;
     }
 
+    /// <summary>
+    /// A seat's score text as the panels show it: the three-line text itself (named <paramref name="name"/>, read
+    /// and written by the game) is not drawn; its words and numbers stand in two aligned columns instead, named after
+    /// it with "Words" and "Values" appended.
+    /// </summary>
+    public static Text SeatScoreLines(SceneObject panel, string name)
+    {
+        var lines = Label(panel, name, string.Empty, 20, 50, 240, 130, 28, TextAnchor.MiddleLeft);
+        lines.Enabled = false;
+        var words = Label(panel, name + "Words", string.Empty, 20, 50, 110, 130, 28, TextAnchor.MiddleRight);
+        var values = Label(panel, name + "Values", string.Empty, 142, 50, 118, 130, 28, TextAnchor.MiddleLeft);
+        panel.Scene.AddLatePass(new SeatLines(lines, words, values));
+        return lines;
+    }
+
     public static void BuildSeatFeedback(SceneObject view, Vardel table, int seat)
     {
         table.SeatTurnGlows.Add(GlowBehind(view.Find("Seat" + seat)!, "SeatTurnGlow" + seat));

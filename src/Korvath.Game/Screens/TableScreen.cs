@@ -91,12 +91,7 @@ internal static class TableScreen
             Fill(seat, Cream, new Sprite("panel")).RaycastTarget = false;
             table.SBTPlayerNames.Add(Label(seat, "SBTPlayerName" + s, string.Empty, 10, 5, 260, 45, 32));
             table.SBTPlayerNames[s].Bold = true;
-            var lines = Label(seat, "sbtText" + s, string.Empty, 20, 50, 240, 130, 28, TextAnchor.MiddleLeft);
-            table.SbtTexts.Add(lines);
-            lines.Enabled = false;
-            var words = Label(seat, "SeatWords" + s, string.Empty, 20, 50, 110, 130, 28, TextAnchor.MiddleRight);
-            var values = Label(seat, "SeatValues" + s, string.Empty, 142, 50, 118, 130, 28, TextAnchor.MiddleLeft);
-            view.Scene.AddLatePass(new SeatLines(lines, words, values));
+            table.SbtTexts.Add(TableFeedback.SeatScoreLines(seat, "sbtText" + s));
             // Both markers keep to the seat's own left half, clear of the cards played beside the top seats.
             table.LeadLabels.Add(Marker(view, "leadLabel" + s, "Lead", x + 20, y + (s == 0 ? -50 : 195)));
             table.WinLabels.Add(Marker(view, "winLabel" + s, "Won", x + 120, y + (s == 0 ? -50 : 195)));
