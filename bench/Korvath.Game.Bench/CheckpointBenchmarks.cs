@@ -6,11 +6,13 @@ namespace Korvath.Game.Bench;
 
 /// <summary>
 /// One checkpoint on a table that has played a whole game, so every history list is as long as it gets: the
-/// snapshot built and serialised, and the whole save as the frame loop pays for it with the file written behind.
+/// snapshot built as data and serialised (what a room publishes), the same text written straight from the table into
+/// the reused buffer, and the whole save as the frame loop pays for it with the file written behind.
 /// </summary>
 [MemoryDiagnoser]
 public class CheckpointBenchmarks
 {
+    private readonly SnapshotWriter _text = new();
     private BenchTable _memory = null!;
     private BenchTable _disk = null!;
 
@@ -30,6 +32,14 @@ public class CheckpointBenchmarks
 
     [Benchmark(Baseline = true)]
     public string ToDataAndSerialise() => SnapshotJson.Write(_memory.Table.ToData());
+
+    [Benchmark]
+    public int WriteSnapshotText()
+    {
+        _text.Clear();
+        _memory.Table.WriteSnapshot(_text);
+        return _text.Written.Length;
+    }
 
     [Benchmark]
     public void UpdateSavedGameDataWrittenBehind()

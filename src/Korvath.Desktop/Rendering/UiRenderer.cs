@@ -24,14 +24,51 @@ public sealed class UiRenderer(GraphicsDevice device, Painter painter, FontLibra
     // Reference units the screen's shadow reaches onto the bars.
     private const float RimShadow = 40;
     private readonly DrawListBuilder _builder = new();
+
+    // The picture last put on the screen: its draw list and where the reference screen sat in the window.
+    private readonly List<DrawCommand> _shown = [];
+    private ScreenMapping? _shownMapping;
+    private long _framesDrawn;
     private ScreenMapping _mapping;
     private XnaRectangle _viewport;
     private XnaRectangle? _clip;
+
+    /// <summary>
+    /// Whether drawing the scene now would change what the window shows: its draw list or its place in the window
+    /// differs from the picture last drawn, or pictures are still to be painted. A still screen need not be drawn.
+    /// </summary>
+    public bool HasChanged(GameScene scene, ScreenMapping mapping)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (sprites.HasUnpainted || _shownMapping != mapping)
+        {
+            return true;
+        }
+
+        var commands = _builder.Build(scene);
+        if (commands.Count != _shown.Count)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (commands[i] != _shown[i])
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void Draw(GameScene scene, ScreenMapping mapping)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var commands = _builder.Build(scene);
+        _shown.Clear();
+        _shown.AddRange(commands);
+        _shownMapping = mapping;
         _mapping = mapping;
         if (sprites.HasUnpainted)
         {
@@ -49,6 +86,7 @@ public sealed class UiRenderer(GraphicsDevice device, Painter painter, FontLibra
         }
 
         painter.End();
+        _framesDrawn++;
     }
 
     /// <summary>Shows an already drawn frame (a screenshot's) in the window unchanged.</summary>
@@ -160,7 +198,11 @@ public sealed class UiRenderer(GraphicsDevice device, Painter painter, FontLibra
             }
         }
 
-        sprites.PaintSome(PicturesPaintedPerFrame);
+        // The first frame paints only what it shows, so the window has its picture as soon as it can.
+        if (_framesDrawn > 0)
+        {
+            sprites.PaintSome(PicturesPaintedPerFrame);
+        }
     }
 
     private void SetClip(XnaRectangle clip)

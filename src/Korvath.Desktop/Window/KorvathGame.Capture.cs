@@ -14,7 +14,7 @@ public sealed partial class KorvathGame
 
     private bool CaptureDue()
     {
-        if (_pendingCapture is null && _options.ScreenshotPath is { } path && _script is null && _framesDrawn == _options.AfterFrames)
+        if (_pendingCapture is null && _options.ScreenshotPath is { } path && _script is null && _framesRun == _options.AfterFrames)
         {
             _pendingCapture = path;
             _exitAfterCapture = true;

@@ -16,15 +16,25 @@ namespace Korvath.Desktop.Window;
 public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
 {
     private static readonly TimeSpan FrameTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+
+    // A still screen is drawn again now and then all the same, in case the window system lost the picture; a
+    // window that gains or loses the focus (uncovered, most often) is drawn at once.
+    private static readonly TimeSpan StillRedraw = TimeSpan.FromSeconds(5);
+    private static readonly int IdleSleepMilliseconds = (int)Math.Ceiling(FrameTime.TotalMilliseconds);
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
     private readonly GameScene _scene;
     private readonly Action<GameScene> _buildScene;
     private readonly DesktopInput _input = new();
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private DesktopAssets? _assets;
     private Point _windowedSize;
     private bool _resizing;
     private long _framesDrawn;
+    private long _framesRun;
+    private TimeSpan _lastDrawn;
+    private bool _redrawWanted = true;
+    private bool _iconSet;
 
     public KorvathGame(DesktopOptions options, GameScene scene, Action<GameScene> buildScene)
     {
@@ -42,13 +52,16 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = true;
+        // The first frame is drawn as soon as the scene is built; the fixed step of the display's rate starts after it.
+        IsFixedTimeStep = false;
         TargetElapsedTime = FrameTime;
         IsMouseVisible = true;
         InactiveSleepTime = TimeSpan.FromMilliseconds(50);
         Window.Title = "Korvath";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+        Activated += (_, _) => _redrawWanted = true;
+        Deactivated += (_, _) => _redrawWanted = true;
         Window.KeyDown += (_, e) => _input.KeyDown(e.Key);
         Window.KeyUp += (_, e) => _input.KeyUp(e.Key);
         Window.TextInput += (_, e) => _input.TextTyped(e.Character);
@@ -67,7 +80,6 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _assets = DesktopAssets.Load(GraphicsDevice, _scene.Log);
-        WindowIcon.Apply(Window, GraphicsDevice, _assets.Painter, _assets.Sprites);
         _buildScene(_scene);
         _scene.Time.TimeScale = _options.Speed;
         InstallDeviceFacilities();
@@ -91,6 +103,13 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        if (_framesDrawn > 0 && !_iconSet)
+        {
+            // The icon waits for the first frame: painting it reads pixels back from the device, which stalls it.
+            _iconSet = true;
+            WindowIcon.Apply(Window, GraphicsDevice, _assets!.Painter, _assets.Sprites);
+        }
+
         var bounds = GraphicsDevice.PresentationParameters;
         _input.Feed(_scene.Input, Mapping, Window.Handle, bounds.BackBufferWidth, bounds.BackBufferHeight);
         RunScriptFrame();
@@ -101,6 +120,28 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
 
         _scene.Step(gameTime.ElapsedGameTime.TotalSeconds);
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// A frame is drawn only when it would show something new (an animation, the answer to input, a resized window)
+    /// or a screenshot is due. Otherwise nothing is presented and the loop sleeps out the frame instead, so a still
+    /// screen costs almost nothing; the next frame's update still comes at the display's rate.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        _framesRun++;
+        var now = _clock.Elapsed;
+        if (_redrawWanted || CaptureDue() || now - _lastDrawn >= StillRedraw || _assets!.Renderer.HasChanged(_scene, Mapping))
+        {
+            _redrawWanted = false;
+            _lastDrawn = now;
+            return base.BeginDraw();
+        }
+
+        // A whole millisecond more than the frame: the loop then finds the next frame due, where a shorter sleep
+        // would leave it spinning out the rest.
+        Thread.Sleep(IdleSleepMilliseconds);
+        return false;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -118,6 +159,7 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
 
         if (_framesDrawn == 1)
         {
+            IsFixedTimeStep = true;
             using var process = System.Diagnostics.Process.GetCurrentProcess();
             var started = process.StartTime.ToUniversalTime();
             _scene.Log.Info($"First frame drawn {(DateTime.UtcNow - started).TotalMilliseconds:0} ms after the process started.");

@@ -28,6 +28,9 @@ public sealed class GameScene
     private readonly List<Component> _frameComponents = [];
     private readonly List<IFramePass> _framePasses = [];
 
+    // Lists for walks over a subtree; a stack of them because a walk's callbacks may start another walk.
+    private readonly Stack<List<Component>> _spareComponentLists = new();
+
     public GameScene(SceneServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
@@ -201,6 +204,14 @@ public sealed class GameScene
     }
 
     internal void Register(Component component) => _components.Add(component);
+
+    internal List<Component> RentComponentList() => _spareComponentLists.TryPop(out var list) ? list : [];
+
+    internal void ReturnComponentList(List<Component> list)
+    {
+        list.Clear();
+        _spareComponentLists.Push(list);
+    }
 
     internal void Unregister(Component component)
     {

@@ -261,13 +261,40 @@ public sealed partial class SceneObject
         Scene.SetLive(component, shouldLive);
     }
 
+    /// <summary>
+    /// The callbacks may show, hide, add or destroy objects, so the subtree's components are listed first and
+    /// then refreshed in draw order; the list is one of the scene's reused ones, as objects are shown and hidden
+    /// all the time.
+    /// </summary>
     private void RefreshSubtree()
     {
-        foreach (var node in SelfAndDescendants().ToArray())
+        var components = Scene.RentComponentList();
+        try
         {
-            foreach (var component in node._components.ToArray())
+            CollectComponents(components);
+            foreach (var component in components)
             {
-                node.RefreshLiveness(component);
+                component.GameObject.RefreshLiveness(component);
+            }
+        }
+        finally
+        {
+            Scene.ReturnComponentList(components);
+        }
+    }
+
+    /// <summary>
+    /// A hidden child is passed over with all below it: its components are not live and stay so whatever this
+    /// object does, and if a callback shows it meanwhile, showing it refreshes it on its own.
+    /// </summary>
+    private void CollectComponents(List<Component> into)
+    {
+        into.AddRange(_components);
+        foreach (var child in _children)
+        {
+            if (child._activeSelf)
+            {
+                child.CollectComponents(into);
             }
         }
     }

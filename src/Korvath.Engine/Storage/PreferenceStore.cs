@@ -12,20 +12,25 @@ namespace Korvath.Engine.Storage;
 /// after the first change of a burst so one write carries the whole burst (a checkpoint changes several keys at
 /// once, several times per trick); a killed game is never more than that behind its last change.
 /// A file that does not parse is set aside as *.bad with a logged warning, and defaults are used.
+/// A string written often and read seldom (the snapshot at every checkpoint) can be kept as its UTF-8 bytes in a
+/// buffer the store reuses, so setting it allocates nothing; it is decoded only when read.
 /// </summary>
-public sealed class PreferenceStore : IDisposable
+public sealed partial class PreferenceStore : IDisposable
 {
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Utf8Text> _utf8 = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
     private readonly Lock _writeGate = new();
     private readonly GameLog _log;
     private readonly bool _writeBehind;
-    private readonly SemaphoreSlim _wake = new(0);
-    private readonly ManualResetEventSlim _urgent = new(false);
+    // No spinning before the writer sleeps: on one core a spinning writer only takes time from the game.
+    private readonly ManualResetEventSlim _wake = new(false, spinCount: 0);
+    private readonly ManualResetEventSlim _urgent = new(false, spinCount: 0);
     private readonly Thread? _writer;
     private long _changeCount;
     private long _writtenCount;
+    private int _writerSignalled;
     private bool _disposed;
 
     /// <summary>How long the writer lets a burst of changes gather before it writes them out.</summary>
@@ -65,7 +70,26 @@ public sealed class PreferenceStore : IDisposable
     {
         lock (_gate)
         {
-            return _strings.TryGetValue(key, out var value) ? value : defaultValue;
+            if (_strings.TryGetValue(key, out var value))
+            {
+                return value;
+            }
+
+            return _utf8.TryGetValue(key, out var text) ? text.Decoded() : defaultValue;
+        }
+    }
+
+    /// <summary>Whether the key holds a string that is not empty; reads nothing out, so it costs no copy of a long text.</summary>
+    public bool HasNonEmptyString(string key)
+    {
+        lock (_gate)
+        {
+            if (_strings.TryGetValue(key, out var value))
+            {
+                return value.Length > 0;
+            }
+
+            return _utf8.TryGetValue(key, out var text) && text.Bytes.Length > 0;
         }
     }
 
@@ -73,7 +97,7 @@ public sealed class PreferenceStore : IDisposable
     {
         lock (_gate)
         {
-            return _ints.ContainsKey(key) || _strings.ContainsKey(key);
+            return _ints.ContainsKey(key) || _strings.ContainsKey(key) || _utf8.ContainsKey(key);
         }
     }
 
@@ -82,6 +106,7 @@ public sealed class PreferenceStore : IDisposable
         lock (_gate)
         {
             _strings.Remove(key);
+            _utf8.Remove(key);
             _ints[key] = value;
         }
 
@@ -94,7 +119,30 @@ public sealed class PreferenceStore : IDisposable
         lock (_gate)
         {
             _ints.Remove(key);
+            _utf8.Remove(key);
             _strings[key] = value;
+        }
+
+        Changed();
+    }
+
+    /// <summary>
+    /// Sets a string given as its UTF-8 bytes, copied into a buffer the key keeps from one setting to the next.
+    /// Reads return it as a string like any other; the bytes are not checked here, so they must be valid UTF-8.
+    /// </summary>
+    public void SetUtf8(string key, ReadOnlySpan<byte> utf8)
+    {
+        lock (_gate)
+        {
+            _ints.Remove(key);
+            _strings.Remove(key);
+            if (!_utf8.TryGetValue(key, out var text))
+            {
+                text = new Utf8Text();
+                _utf8[key] = text;
+            }
+
+            text.Set(utf8);
         }
 
         Changed();
@@ -105,7 +153,7 @@ public sealed class PreferenceStore : IDisposable
         bool removed;
         lock (_gate)
         {
-            removed = _ints.Remove(key) | _strings.Remove(key);
+            removed = _ints.Remove(key) | _strings.Remove(key) | _utf8.Remove(key);
         }
 
         if (removed)
@@ -145,11 +193,16 @@ public sealed class PreferenceStore : IDisposable
 
         Flush();
         _disposed = true;
-        _wake.Release();
+        _wake.Set();
         _urgent.Set();
         _writer?.Join(TimeSpan.FromSeconds(5));
         _wake.Dispose();
         _urgent.Dispose();
+        lock (_writeGate)
+        {
+            _fileWriter?.Dispose();
+            _fileWriter = null;
+        }
     }
 
     private void Changed()
@@ -160,9 +213,13 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
+        // One wake per burst: the writer clears the flag before it reads the store, so a later change wakes it again.
         if (_writeBehind)
         {
-            _wake.Release();
+            if (Interlocked.Exchange(ref _writerSignalled, 1) == 0)
+            {
+                _wake.Set();
+            }
         }
         else
         {
@@ -175,6 +232,7 @@ public sealed class PreferenceStore : IDisposable
         while (true)
         {
             _wake.Wait();
+            _wake.Reset();
             if (_disposed)
             {
                 return;
@@ -183,11 +241,7 @@ public sealed class PreferenceStore : IDisposable
             // Let the rest of the burst arrive unless someone is waiting on the disk; then it all goes out in one write.
             _urgent.Wait(CoalesceDelay);
             _urgent.Reset();
-            while (_wake.CurrentCount > 0)
-            {
-                _wake.Wait(0);
-            }
-
+            Volatile.Write(ref _writerSignalled, 0);
             WriteNow(Interlocked.Read(ref _changeCount));
         }
     }
@@ -196,15 +250,14 @@ public sealed class PreferenceStore : IDisposable
     {
         lock (_writeGate)
         {
-            string json;
             lock (_gate)
             {
-                json = Serialise();
+                Serialise();
             }
 
             try
             {
-                AtomicFile.WriteAllText(Path!, json);
+                AtomicFile.WriteAllBytes(Path!, _fileBuffer.WrittenSpan);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -214,18 +267,6 @@ public sealed class PreferenceStore : IDisposable
 
         // Counted even on failure so Flush never hangs on a read-only disk; the error is in the log.
         InterlockedMax(ref _writtenCount, upTo);
-    }
-
-    private string Serialise()
-    {
-        var root = new JsonObject
-        {
-            ["ints"] = new JsonObject(_ints.OrderBy(p => p.Key, StringComparer.Ordinal)
-                .Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
-            ["strings"] = new JsonObject(_strings.OrderBy(p => p.Key, StringComparer.Ordinal)
-                .Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
-        };
-        return root.ToJsonString();
     }
 
     private void Load(string path)

@@ -49,6 +49,15 @@ public sealed class DiscardPile
         return false;
     }
 
+    /// <summary>Empties every suit's list, keeping the lists, for a fresh pack.</summary>
+    public void Clear()
+    {
+        foreach (var list in _lists.Values)
+        {
+            list.Clear();
+        }
+    }
+
     /// <summary>Notes a card as out of play under its suit.</summary>
     public void Record(Card card)
     {

@@ -28,7 +28,10 @@ public sealed partial class Vardel
         CheckAndCloseInactivityPrompt(player, true);
     }
 
-    /// <summary>A player went inactive or came back; a returning player's seat goes back to them, and they get the game again.</summary>
+    /// <summary>
+    /// A player went inactive or came back; a returning player's seat goes back to them, and they get the game again.
+    /// The host role goes back to a returning player only once they hold the game (their flag cleared), never before.
+    /// </summary>
     public void OnPlayerActivityStatusChanged(NetPlayer player)
     {
         ArgumentNullException.ThrowIfNull(player);
@@ -43,7 +46,19 @@ public sealed partial class Vardel
         }
 
         SetSBTPanelPlayerNames();
-        VerifyHighestPrecedenceHost();
+        if (player.IsInactive || !IsGameInProgress)
+        {
+            VerifyHighestPrecedenceHost();
+        }
+    }
+
+    /// <summary>A returning player who has loaded the game clears its flag: the host role may go back to it now.</summary>
+    private void OnPlayerPropertiesChanged(NetPlayer player, PropertyTable changed)
+    {
+        if (changed.ContainsKey(ResyncFlagKey) && changed[ResyncFlagKey] is null)
+        {
+            VerifyHighestPrecedenceHost();
+        }
     }
 
     /// <summary>The master role moved: the prompt is raised again for whoever is responsible for it now.</summary>

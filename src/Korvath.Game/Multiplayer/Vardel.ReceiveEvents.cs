@@ -193,6 +193,7 @@ public sealed partial class Vardel
         network.DoOnPlayerDisconnected += OnPlayerDisconnected;
         network.DoOnPlayerActivityChanged += OnPlayerActivityStatusChanged;
         network.DoOnMasterClientSwitched += OnHostChanged;
+        network.DoOnPlayerPropertiesChanged += OnPlayerPropertiesChanged;
     }
 
     private void UnsubscribeFromRoom(ConnectionManager network)
@@ -207,6 +208,7 @@ public sealed partial class Vardel
         network.DoOnPlayerDisconnected -= OnPlayerDisconnected;
         network.DoOnPlayerActivityChanged -= OnPlayerActivityStatusChanged;
         network.DoOnMasterClientSwitched -= OnHostChanged;
+        network.DoOnPlayerPropertiesChanged -= OnPlayerPropertiesChanged;
     }
 
     /// <summary>A refused request was not done: a refused event leaves the other tables short of a step.</summary>

@@ -11,11 +11,25 @@ public sealed partial class Player
 
     /// <summary>
     /// Refreshes the seat's memory from the table's record, forgetting by difficulty, then adds the seat's own
-    /// hand, which it always knows. The table's record is left as it was.
+    /// hand, which it always knows. The table's record is left as it was. The seat's own lists are refilled rather
+    /// than replaced: every seat does this at every trick.
     /// </summary>
     public void SetDiscardPile(DiscardPile dPile)
     {
-        _DiscardPile = DuplicateDiscardPile(dPile);
+        ArgumentNullException.ThrowIfNull(dPile);
+        if (ReferenceEquals(_DiscardPile, dPile))
+        {
+            _DiscardPile = new DiscardPile();
+        }
+
+        foreach (var suit in ForgettingOrder)
+        {
+            var list = _DiscardPile[suit];
+            list.Clear();
+            list.AddRange(dPile[suit]);
+            SimulateForgetting(list);
+        }
+
         foreach (var card in Hand)
         {
             if (_DiscardPile.TryGetValue(card.GetSuit(), out var pips))
@@ -30,9 +44,7 @@ public sealed partial class Player
     {
         ArgumentNullException.ThrowIfNull(dPile);
         var copy = new DiscardPile();
-
-        // The order of the suits fixes the order of the forgetting draws, so a seeded game replays exactly.
-        foreach (var suit in (ReadOnlySpan<string>)[Card.Diamonds, Card.Spades, Card.Hearts, Card.Clubs])
+        foreach (var suit in ForgettingOrder)
         {
             var list = new List<int>(dPile[suit]);
             SimulateForgetting(list);
@@ -41,6 +53,9 @@ public sealed partial class Player
 
         return copy;
     }
+
+    /// <summary>The order of the suits fixes the order of the forgetting draws, so a seeded game replays exactly.</summary>
+    private static readonly string[] ForgettingOrder = [Card.Diamonds, Card.Spades, Card.Hearts, Card.Clubs];
 
     /// <summary>
     /// The strongest level remembers everything; the medium one forgets each card with probability 7/10, every

@@ -40,8 +40,11 @@ public sealed partial class Player
         }
 
         _HighcardPile = pile[0];
-        foreach (var played in pile)
+
+        // Indexed: the pile comes as a read-only list, whose enumerator would be boxed at every card played.
+        for (var i = 0; i < pile.Count; i++)
         {
+            var played = pile[i];
             if (played.GetValue(trump, ledSuit) > _HighcardPile.GetValue(trump, ledSuit))
             {
                 _HighcardPile = played;

@@ -4,6 +4,9 @@ namespace Korvath.Game.Players;
 
 public sealed partial class Player
 {
+    // Every deal sorts every hand; the copy it sorts is kept from one deal to the next.
+    private readonly List<Card> _sortScratch = new(Card.RanksPerSuit);
+
     /// <summary>
     /// Trumps first, each suit from the highest rank down, and red and black suits alternating wherever the hand
     /// allows it. The computer's card play scans the hand in this order, so it also settles ties between cards.
@@ -11,19 +14,33 @@ public sealed partial class Player
     public void SortHand(string trumpSuit)
     {
         var order = SuitOrder(trumpSuit);
-        var sorted = Hand.ToList();
-        sorted.Sort((a, b) => a.CompareTo(b));
+        var sorted = _sortScratch;
+        sorted.Clear();
+        sorted.AddRange(Hand);
+        sorted.Sort(static (a, b) => a.CompareTo(b));
 
-        var rebuilt = new List<Card>(sorted.Count);
+        Hand.Clear();
         foreach (var letter in order)
         {
-            rebuilt.AddRange(sorted.Where(card => SuitLetter(card) == letter));
+            foreach (var card in sorted)
+            {
+                if (SuitLetter(card) == letter)
+                {
+                    Hand.Add(card);
+                }
+            }
         }
 
         // A card outside the pack has no suit letter; it is kept rather than lost.
-        rebuilt.AddRange(sorted.Where(card => !order.Contains(SuitLetter(card))));
-        Hand.Clear();
-        Hand.AddRange(rebuilt);
+        foreach (var card in sorted)
+        {
+            if (!order.Contains(SuitLetter(card), StringComparison.Ordinal))
+            {
+                Hand.Add(card);
+            }
+        }
+
+        sorted.Clear();
     }
 
     private string SuitOrder(string trumpSuit)
@@ -39,7 +56,18 @@ public sealed partial class Player
         };
     }
 
-    private bool HoldsSuit(char letter) => Hand.Exists(card => SuitLetter(card) == letter);
+    private bool HoldsSuit(char letter)
+    {
+        foreach (var card in Hand)
+        {
+            if (SuitLetter(card) == letter)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static char SuitLetter(Card card)
     {

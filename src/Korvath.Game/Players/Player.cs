@@ -11,6 +11,12 @@ namespace Korvath.Game.Players;
 /// </summary>
 public sealed partial class Player : Component
 {
+    private const int RoundsPerGame = 13;
+    private const int MaxHandSize = 7;
+
+    /// <summary>Hand sizes 7 down to 1 and back up to 7 (or the reverse) add up to this many tricks.</summary>
+    private const int TricksPerGame = 55;
+
     /// <summary>Seat number 0..4.</summary>
     public int ID;
 
@@ -48,17 +54,18 @@ public sealed partial class Player : Component
     /// <summary>Suits holding a low card that can be given away later, each once, in hand order.</summary>
     public List<string> _SuitsWithSafetyCards = new(Card.SuitNames.Count);
 
-    // The lists exist from creation, so a table restored or dealt before the seat's first frame keeps its data.
-    public List<Card> Hand { get; private set; } = [];
+    // The lists exist from creation, so a table restored or dealt before the seat's first frame keeps its data;
+    // they are made as long as a whole game fills them, so a game never grows them.
+    public List<Card> Hand { get; private set; } = new(MaxHandSize);
 
     /// <summary>The bid of each round, round 1 first.</summary>
-    public List<int> BidHistory { get; private set; } = [];
+    public List<int> BidHistory { get; private set; } = new(RoundsPerGame);
 
     /// <summary>The total score after each finished round, round 1 first.</summary>
-    public List<int> ScoreHistory { get; private set; } = [];
+    public List<int> ScoreHistory { get; private set; } = new(RoundsPerGame);
 
     /// <summary>Every card played in the game, one per trick, in order.</summary>
-    public List<Card> CardsPlayed { get; private set; } = [];
+    public List<Card> CardsPlayed { get; private set; } = new(TricksPerGame);
 
     public void AddCardToHand(Card card)
     {
@@ -71,10 +78,13 @@ public sealed partial class Player : Component
     public void RemoveCardFromHand(Card card)
     {
         ArgumentNullException.ThrowIfNull(card);
-        var at = Hand.FindIndex(held => held.CardIndex == card.CardIndex);
-        if (at >= 0)
+        for (var at = 0; at < Hand.Count; at++)
         {
-            Hand.RemoveAt(at);
+            if (Hand[at].CardIndex == card.CardIndex)
+            {
+                Hand.RemoveAt(at);
+                return;
+            }
         }
     }
 

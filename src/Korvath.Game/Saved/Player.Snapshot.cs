@@ -17,6 +17,27 @@ public sealed partial class Player
         Hand = Hand.ConvertAll(c => c.CardIndex),
     };
 
+    /// <summary>The text the serialiser makes of <see cref="ToData"/>, written without building the record.</summary>
+    public void WriteSnapshot(SnapshotWriter text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        text.Raw("{\"Score\":"u8);
+        text.Number(_Score);
+        text.Raw(",\"Takes\":"u8);
+        text.Number(_Takes);
+        text.Raw(",\"HandsDealt\":"u8);
+        text.Number(HandsDealt);
+        text.Raw(",\"BidHistory\":"u8);
+        text.Numbers(BidHistory);
+        text.Raw(",\"ScoreHistory\":"u8);
+        text.Numbers(ScoreHistory);
+        text.Raw(",\"CardsPlayed\":"u8);
+        text.CardIndices(CardsPlayed);
+        text.Raw(",\"Hand\":"u8);
+        text.CardIndices(Hand);
+        text.Raw("}"u8);
+    }
+
     public void FromData(PlayerData pd)
     {
         ArgumentNullException.ThrowIfNull(pd);

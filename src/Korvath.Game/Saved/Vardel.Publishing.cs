@@ -72,7 +72,7 @@ public sealed partial class Vardel
         }
 
         var versionId = GenerateGameStateVersionID();
-        var snapshot = SaveSnapshotLocally();
+        var snapshot = SaveSnapshotForRoom();
         _publishPending = null;
         if (!network.SetRoomProperties(new PropertyTable { [GameStateKey] = snapshot, [GameStateVersionIDKey] = versionId, [GameInProgressKey] = true }))
         {

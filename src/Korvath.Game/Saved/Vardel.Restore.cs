@@ -20,7 +20,7 @@ public sealed partial class Vardel
     public bool WasPausedInRoom { get; set; }
 
     /// <summary>There is a saved game that a restore would bring back.</summary>
-    public bool HasSavedGame => Prefs.GetString(GameStateKey).Length > 0;
+    public bool HasSavedGame => Prefs.HasNonEmptyString(GameStateKey);
 
     /// <summary>Restores the last game: online through its room, otherwise from the saved snapshot.</summary>
     public void AttemptRestoreGame()

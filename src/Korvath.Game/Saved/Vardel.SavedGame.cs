@@ -22,6 +22,8 @@ public sealed partial class Vardel
     /// <summary>Room property: a game is in progress in the room; the lobby list shows it.</summary>
     public const string GameInProgressKey = "g";
 
+    private readonly SnapshotWriter _snapshotText = new();
+
     /// <summary>
     /// Saves the snapshot while a game is in progress, and clears it once none is. The round loop calls it after
     /// each step that changes the table and before every wait for a seat, so a restore never repeats or loses more
@@ -44,10 +46,13 @@ public sealed partial class Vardel
         if (network is { InRoom: true })
         {
             SetPreferenceIfChanged(RoomNameKey, network.RoomName);
-            var snapshot = SaveSnapshotLocally();
             if (network.IsMasterClient)
             {
-                PublishToRoom(new PropertyTable { [GameStateKey] = snapshot, [GameInProgressKey] = true });
+                PublishToRoom(new PropertyTable { [GameStateKey] = SaveSnapshotForRoom(), [GameInProgressKey] = true });
+            }
+            else
+            {
+                SaveSnapshotLocally();
             }
 
             return;
@@ -57,12 +62,22 @@ public sealed partial class Vardel
         SetPreferenceIfChanged(RoomNameKey, string.Empty);
     }
 
-    private string SaveSnapshotLocally()
+    private void SaveSnapshotLocally()
     {
-        var snapshot = SnapshotJson.Write(ToData());
-        TableLog("json string length: " + snapshot.Length);
-        Prefs.SetString(GameStateKey, snapshot);
-        return snapshot;
+        _snapshotText.Clear();
+        WriteSnapshot(_snapshotText);
+        var snapshot = _snapshotText.Written;
+        Prefs.SetUtf8(GameStateKey, snapshot);
+
+        // Every byte of the text is ASCII (the encoder escapes the rest), so bytes and characters agree.
+        TableLog($"json string length: {snapshot.Length}");
+    }
+
+    /// <summary>Saves the snapshot and returns its text for the room: the very text saved, read back once as a string.</summary>
+    private string SaveSnapshotForRoom()
+    {
+        SaveSnapshotLocally();
+        return Prefs.GetString(GameStateKey);
     }
 
     /// <summary>

@@ -38,6 +38,58 @@ public sealed partial class Vardel
         return data;
     }
 
+    /// <summary>The text <see cref="SnapshotJson.Write"/> makes of <see cref="ToData"/>, written without building the data.</summary>
+    public void WriteSnapshot(SnapshotWriter text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        text.Raw("{\"LocalPlayerIndex\":"u8);
+        text.Number(_LocalPlayerIndex);
+        text.Raw(",\"Starter\":"u8);
+        text.Number(_Starter);
+        text.Raw(",\"Dealer\":"u8);
+        text.Number(_Dealer);
+        text.Raw(",\"Round\":"u8);
+        text.Number(_Round);
+        text.Raw(",\"Handsize\":"u8);
+        text.Number(_Handsize);
+        text.Raw(",\"IsHandsizeOrderStandard\":"u8);
+        text.Boolean(_IsHandsizeOrderStandard);
+        text.Raw(",\"Trumps\":"u8);
+        text.CardIndices(_Trumps);
+        var seats = _Players ?? [];
+        text.Raw(",\"PlayerIndexToPhotonID\":["u8);
+        for (var i = 0; i < seats.Count; i++)
+        {
+            if (i > 0)
+            {
+                text.Raw(","u8);
+            }
+
+            text.String(PlayerIndexToPlayerID.TryGetValue(i, out var userId) ? userId : string.Empty);
+        }
+
+        text.Raw("],\"PlayerData\":["u8);
+        for (var i = 0; i < seats.Count; i++)
+        {
+            if (i > 0)
+            {
+                text.Raw(","u8);
+            }
+
+            seats[i].WriteSnapshot(text);
+        }
+
+        text.Raw("],\"DiscardDiamonds\":"u8);
+        text.Numbers(_DiscardPile[Card.Diamonds]);
+        text.Raw(",\"DiscardSpades\":"u8);
+        text.Numbers(_DiscardPile[Card.Spades]);
+        text.Raw(",\"DiscardHearts\":"u8);
+        text.Numbers(_DiscardPile[Card.Hearts]);
+        text.Raw(",\"DiscardClubs\":"u8);
+        text.Numbers(_DiscardPile[Card.Clubs]);
+        text.Raw("}"u8);
+    }
+
     public void FromData(GameData gd)
     {
         ArgumentNullException.ThrowIfNull(gd);

@@ -92,6 +92,10 @@ internal static class TableFeedback
 
         var ok = MakeButton(panel, "RoundSummaryOkButton", "OK", 360, 395, 180, 80, () => panel.SetActive(false));
         ok.GameObject.AddComponent<BackKeyButton>();
+
+        // Under the bidding panel and every message or question the table raises: online the game goes on while the
+        // summary shows, and what it asks of the player comes first.
+        panel.SetSiblingIndex(view.Children.ToList().IndexOf(view.Find("BiddingPanel")!));
         panel.SetActive(false);
         table.RoundSummaryPanel = panel;
     }

@@ -16,7 +16,7 @@ public sealed class SeatLines(Text source, Text words, Text values) : IFramePass
     {
         values.Color = source.Color;
         words.Color = source.Color;
-        if (ReferenceEquals(_shown, source.Value))
+        if (string.Equals(_shown, source.Value, StringComparison.Ordinal))
         {
             return;
         }

@@ -58,7 +58,12 @@ public sealed class StatsScreenNumbers : Component
 
         Show(avgScoreText, Average(total + newScore, wins + losses));
         Show(GamesPlayedText, (wins + losses).ToString());
-        Prefs.Flush();
+
+        // Between the games of an autoplay batch the writer behind the frames keeps up; the last game waits for the disk.
+        if (Vardel.Instance is not { Autoplay: true, AutoplayGamesLeft: > 1 })
+        {
+            Prefs.Flush();
+        }
     }
 
     public void InitializeStats()

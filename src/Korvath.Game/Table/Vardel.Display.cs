@@ -27,6 +27,13 @@ public sealed partial class Vardel
     private List<Color>? _OriginalColors;
     private Color _OriginalColor;
 
+    // What each seat's score line was last built from; the line is rebuilt only when one of them changed.
+    private readonly SeatLine[] _shownSeatLines = new SeatLine[PlayerCount];
+
+    // The waiting prompt of each seat, kept while the seat's name stays the same.
+    private readonly string?[] _waitingNames = new string?[PlayerCount];
+    private readonly string?[] _waitingPrompts = new string?[PlayerCount];
+
     public void ResetSBTs()
     {
         foreach (var text in SbtTexts)
@@ -95,11 +102,32 @@ public sealed partial class Vardel
         {
             if (seat.ID < SbtTexts.Count)
             {
-                SbtTexts[seat.ID].Value = "Score: " + seat.GetScore()
-                    + "\n    Bid: " + seat.GetBidStringForRound(_Round)
-                    + "\nTakes: " + seat.GetTakes();
+                var text = SbtTexts[seat.ID];
+                var line = new SeatLine(seat.GetScore(), seat.GetBidStringForRound(_Round), seat.GetTakes(), text.Value);
+                if (seat.ID < PlayerCount && _shownSeatLines[seat.ID] == line)
+                {
+                    continue;
+                }
+
+                text.Value = $"Score: {line.Score}\n    Bid: {line.Bid}\nTakes: {line.Takes}";
+                if (seat.ID < PlayerCount)
+                {
+                    _shownSeatLines[seat.ID] = line with { Shown = text.Value };
+                }
             }
         }
+    }
+
+    /// <summary>"Waiting for NAME to bid..." on the bidding panel, built once per seat and name.</summary>
+    private void ShowWaitingForBid(int seat, string playerName)
+    {
+        if (_waitingNames[seat] != playerName)
+        {
+            _waitingNames[seat] = playerName;
+            _waitingPrompts[seat] = "Waiting for " + playerName + " to bid...";
+        }
+
+        SetBiddingPrompt(_waitingPrompts[seat]!);
     }
 
     public void SetSBTPanelPlayerNames()

@@ -55,7 +55,7 @@ public sealed partial class Vardel
 
             if (_Starter == -1)
             {
-                _DiscardPile = new DiscardPile();
+                _DiscardPile.Clear();
                 Deck!.CreateDeck();
             }
 
@@ -88,7 +88,7 @@ public sealed partial class Vardel
                 Deal(trump);
             }
 
-            TableLog(GetPlayerName(_Dealer) + " dealt.");
+            TableLog($"{GetPlayerName(_Dealer)} dealt.");
             if (_Starter == -1)
             {
                 _DiscardPile.Record(trump);
@@ -184,7 +184,7 @@ public sealed partial class Vardel
 
     private IEnumerator PlayBidding(RoundRun run, Card trump)
     {
-        TableLog("Trump Card This Round: " + trump + "\n" + trump.GetSuit() + " is the Trump Suit This Round.\n");
+        TableLog($"Trump Card This Round: {trump}\n{trump.GetSuit()} is the Trump Suit This Round.\n");
         run.StartBidding();
         _ChoseBid = false;
         _Bid = 0;
@@ -252,7 +252,7 @@ public sealed partial class Vardel
 
         ShowBiddingPanel(false);
         UpdateSBTs();
-        TableLog("Trump: " + trump.GetSuit() + "\n");
+        TableLog($"Trump: {trump.GetSuit()}\n");
         if (_Starter == -1)
         {
             _Starter = firstBidder;
@@ -279,7 +279,7 @@ public sealed partial class Vardel
         while (true)
         {
             yield return AwaitPlacedBid();
-            TableLog(_Bid + " | " + run.Bids + " | " + _Handsize);
+            TableLog($"{_Bid} | {run.Bids} | {_Handsize}");
             if (IsBidRestrictionOn() && _Bid + run.Bids == _Handsize)
             {
                 ShowErrorMessage("Total bids cannot equal " + _Handsize + ".\n");
@@ -324,7 +324,7 @@ public sealed partial class Vardel
         UpdateSavedGameData();
         while (seat.BidHistory.Count < _Round)
         {
-            SetBiddingPrompt("Waiting for " + playerName + " to bid...");
+            ShowWaitingForBid(i, playerName);
             if (!ShouldHandleAI(i))
             {
                 yield return null;
@@ -356,7 +356,7 @@ public sealed partial class Vardel
     private void CountBid(RoundRun run, Player seat, string playerName)
     {
         var bid = seat.GetBidForRound(_Round);
-        TableLog(playerName + ": " + bid);
+        TableLog($"{playerName}: {bid}");
         run.LastBidLine++;
         if (run.LastBidLine < BidStatus.Count)
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Korvath.Engine.Routines;
 using Korvath.Game.Cards;
 using Korvath.Game.Online;
@@ -181,7 +182,7 @@ public sealed partial class Vardel
         else
         {
             Stats?.StoreStats(local.GetScore(), false);
-            TableLog(GetPlayerName(winner.ID) + " wins!");
+            TableLog($"{GetPlayerName(winner.ID)} wins!");
         }
 
         ShowEndGameScreen(winner);
@@ -352,6 +353,15 @@ public sealed partial class Vardel
         if (!Autoplay)
         {
             Log.Info(message);
+        }
+    }
+
+    /// <summary>A log line with parts, none of them formatted when an autoplay game skips it.</summary>
+    private void TableLog([InterpolatedStringHandlerArgument("")] ref TableLogText message)
+    {
+        if (!Autoplay)
+        {
+            Log.Info(message.ToStringAndClear());
         }
     }
 }

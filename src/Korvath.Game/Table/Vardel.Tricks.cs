@@ -80,9 +80,14 @@ public sealed partial class Vardel
             var winner = big.ID;
             ShowWinMarker(winner);
             _Players![winner].AddTake();
-            TableLog(winner == _LocalPlayerIndex
-                ? "You take the play with " + big
-                : GetPlayerName(winner) + " takes the play with " + big);
+            if (winner == _LocalPlayerIndex)
+            {
+                TableLog($"You take the play with {big}");
+            }
+            else
+            {
+                TableLog($"{GetPlayerName(winner)} takes the play with {big}");
+            }
             _Starter = winner;
             if (!Autoplay)
             {
@@ -123,7 +128,7 @@ public sealed partial class Vardel
             }
 
             var led = _Choice!;
-            TableLog(GetPlayerName(_LocalPlayerIndex) + ": " + led);
+            TableLog($"{GetPlayerName(_LocalPlayerIndex)}: {led}");
             pile.Add(led);
             local.CardsPlayed.Add(led);
             local.RemoveCardFromHand(led);
@@ -226,7 +231,7 @@ public sealed partial class Vardel
         CloseErrorMessage();
         SetAllHandButtonsTappable();
         var followed = _Choice!;
-        TableLog(GetPlayerName(_LocalPlayerIndex) + ": " + followed);
+        TableLog($"{GetPlayerName(_LocalPlayerIndex)}: {followed}");
         local.CardsPlayed.Add(followed);
         pile.Add(followed);
         local.RemoveCardFromHand(followed);
@@ -290,7 +295,7 @@ public sealed partial class Vardel
     {
         var play = seat.MostRecentPlay()!;
         seat.RemoveCardFromHand(play);
-        TableLog(GetPlayerName(seat.ID) + ": " + play);
+        TableLog($"{GetPlayerName(seat.ID)}: {play}");
         pile.Add(play);
     }
 

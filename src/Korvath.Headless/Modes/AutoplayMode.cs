@@ -70,6 +70,7 @@ public static class AutoplayMode
         var summary = new AutoplaySummary(Vardel.PlayerCount);
         var clock = Stopwatch.StartNew();
         using var errors = new LoggedErrorWatch(host.Log);
+        var lines = progress is null ? null : new ProgressLines(progress, clock);
         Player? lastRecorded = null;
         host.Step();
         var firstFrame = host.FrameCount;
@@ -89,7 +90,7 @@ public static class AutoplayMode
                 var winner = Vardel.ChooseWinner(seats, seats[table.LocalPlayerIndex]);
                 var totals = seats.Select(seat => seat.GetScore()).ToArray();
                 summary.Record(winner.ID, totals);
-                progress?.WriteLine(
+                lines?.Add(
                     "Game " + summary.Games + "/" + games + ": " + table.GetPlayerName(winner.ID)
                     + (winner.ID == table.LocalPlayerIndex ? " win" : " wins") + "; totals "
                     + string.Join(" ", totals.Select((total, seat) => table.GetPlayerName(seat) + " " + total)));
@@ -103,6 +104,7 @@ public static class AutoplayMode
             host.Step();
         }
 
+        lines?.Flush();
         summary.Elapsed = clock.Elapsed;
         return summary;
     }

@@ -24,7 +24,15 @@ public sealed class PreferenceStoreTests : IDisposable
             store.DeleteKey("userid");
             store.SetInt("wins", 3);
             store.SetString("wins", "now a string");
+            store.SetUtf8("snapshot", "{\"Name\":\"Zoë\"}"u8);
+            store.SetUtf8("replaced", "kept as bytes"u8);
+            store.SetString("replaced", "then a string");
+            store.SetUtf8("emptied", "text"u8);
+            store.SetUtf8("emptied", ""u8);
             store.Flush();
+            Assert.True(store.HasNonEmptyString("snapshot"));
+            Assert.False(store.HasNonEmptyString("emptied"));
+            Assert.False(store.HasNonEmptyString("difficulty"));
         }
 
         using var reread = new PreferenceStore(PrefsPath, new GameLog());
@@ -33,6 +41,10 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(reread.HasKey("userid"));
         Assert.Equal(7, reread.GetInt("wins", 7));
         Assert.Equal("now a string", reread.GetString("wins"));
+        Assert.Equal("{\"Name\":\"Zoë\"}", reread.GetString("snapshot"));
+        Assert.Equal("then a string", reread.GetString("replaced"));
+        Assert.True(reread.HasKey("emptied"));
+        Assert.Equal("", reread.GetString("emptied", "default"));
         Assert.Equal(2, reread.GetInt("never set", 2));
         Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
     }

@@ -47,4 +47,46 @@ public sealed class AbsentPlayerTests(RoomServerFixture server) : IClassFixture<
         var reference = OnlineGameTests.Record(host.Table);
         Assert.All(table.Clients, c => Assert.Equal(reference, OnlineGameTests.Record(c.Table)));
     }
+
+    public enum DropPoint
+    {
+        EndOfRound,
+        Bidding,
+        Trick,
+    }
+
+    [Theory]
+    [InlineData(DropPoint.EndOfRound)]
+    [InlineData(DropPoint.Bidding)]
+    [InlineData(DropPoint.Trick)]
+    public void When_the_host_drops_the_next_host_is_asked_the_game_ends_and_the_old_host_gets_its_seat_and_role_back(DropPoint when)
+    {
+        using var table = new OnlineTable(server.Address, people: 3, firstSeed: 61 + (int)when * 3);
+        table.SeatEveryoneIn("Host drops " + when);
+        var (host, next) = (table.Host, table.Clients[1]);
+        host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        Assert.True(table.RunUntil(() => when switch
+        {
+            DropPoint.EndOfRound => host.Table.Round == 1 && host.Table.Seats.Count == 5 && host.Table.Seats.All(s => s.CardsPlayed.Count == 7),
+            DropPoint.Bidding => host.Table.IsWaitingOnLocalPlayer && host.Host.IsShown("BiddingPanelInput"),
+            _ => host.Table.AwaitingLocalCard,
+        }));
+        var hostSeat = host.Table.LocalPlayerIndex;
+
+        host.Do(() => host.Host.Scene.SetApplicationPaused(true));
+        Assert.True(table.RunUntil(() => next.Network.IsMasterClient && next.Host.IsShown("PlayerInactiveNoButton")), OnlineTable.LastLines(next));
+        next.Do(() => next.Host.Click("PlayerInactiveNoButton"));
+        var played = next.Table.Seats[hostSeat].CardsPlayed.Count;
+        Assert.True(table.RunUntil(() => next.Table.Seats[hostSeat].CardsPlayed.Count > played), OnlineTable.LastLines(next));
+
+        host.Do(() => host.Host.Scene.SetApplicationPaused(false));
+        Assert.True(table.RunUntil(() => host.Network.IsMasterClient && host.Table.IsGameInProgress), OnlineTable.LastLines(host));
+        Assert.Equal(hostSeat, host.Table.LocalPlayerIndex);
+        Assert.True(
+            table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(3)),
+            string.Join("\n", table.Clients.Select(c => c.Name + ": round " + c.Table.Round + " | " + OnlineTable.LastLines(c))));
+        var reference = OnlineGameTests.Record(host.Table);
+        Assert.All(table.Clients, c => Assert.Equal(reference, OnlineGameTests.Record(c.Table)));
+        OnlineGameTests.AssertEveryRoundUsesDistinctCards(host.Table);
+    }
 }

@@ -68,7 +68,7 @@ public sealed class OnlineGameTests(RoomServerFixture server) : IClassFixture<Ro
         return string.Join("\n", lines);
     }
 
-    private static void AssertEveryRoundUsesDistinctCards(Vardel table)
+    internal static void AssertEveryRoundUsesDistinctCards(Vardel table)
     {
         var start = 0;
         var handsize = 7;

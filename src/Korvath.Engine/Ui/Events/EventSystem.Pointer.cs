@@ -7,6 +7,8 @@ namespace Korvath.Engine.Ui;
 public sealed partial class EventSystem
 {
     private readonly List<SceneObject> _hoverChain = [];
+    private readonly List<SceneObject> _nextHoverChain = [];
+    private readonly List<SceneObject> _leftHover = [];
     private Vector2 _lastPosition;
     private bool _hasLastPosition;
 
@@ -51,20 +53,34 @@ public sealed partial class EventSystem
     private void UpdateHover(SceneObject? hit)
     {
         Pointer.PointerEnter = hit;
-        var chain = new List<SceneObject>();
+
+        // Runs every frame: the chains are kept lists, refilled, and the handlers run only when the chain changed.
+        var chain = _nextHoverChain;
+        chain.Clear();
         for (var node = hit; node is not null; node = node.Parent)
         {
             chain.Add(node);
         }
 
-        foreach (var left in _hoverChain.Where(n => !chain.Contains(n)).ToArray())
+        var left = _leftHover;
+        left.Clear();
+        foreach (var node in _hoverChain)
         {
-            if (!left.IsDestroyed)
+            if (!chain.Contains(node))
             {
-                HandlerLookup.Execute<IPointerExitHandler>(left, h => h.OnPointerExit(Pointer));
+                left.Add(node);
             }
         }
 
+        foreach (var node in left)
+        {
+            if (!node.IsDestroyed)
+            {
+                HandlerLookup.Execute<IPointerExitHandler>(node, h => h.OnPointerExit(Pointer));
+            }
+        }
+
+        left.Clear();
         for (var i = chain.Count - 1; i >= 0; i--)
         {
             if (!_hoverChain.Contains(chain[i]))
@@ -75,6 +91,7 @@ public sealed partial class EventSystem
 
         _hoverChain.Clear();
         _hoverChain.AddRange(chain);
+        chain.Clear();
     }
 
     private void Press(SceneObject? hit)

@@ -119,8 +119,22 @@ public sealed partial class EventSystem : IFramePass
             }
         }
 
-        var target = node.Components.Any(c => c is Graphic { RaycastTarget: true, IsActiveAndEnabled: true });
-        return target && node.Rect.Contains(point.X, point.Y) && CanvasGroup.BlocksRaycastsAt(node) ? node : null;
+        return IsRaycastTarget(node) && node.Rect.Contains(point.X, point.Y) && CanvasGroup.BlocksRaycastsAt(node) ? node : null;
+    }
+
+    // An indexed loop: this runs for every shown object under the pointer every frame.
+    private static bool IsRaycastTarget(SceneObject node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void DropSelectionIfGone()

@@ -6,7 +6,20 @@ namespace Korvath.Engine.Ui;
 public static class HandlerLookup
 {
     public static bool Has<T>(SceneObject node)
-        where T : class => node.Components.Any(c => c is T && c.IsActiveAndEnabled);
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T && components[i].IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>The object itself or its nearest ancestor with a live handler of the kind; null when none.</summary>
     public static SceneObject? FindUpwards<T>(SceneObject? start)

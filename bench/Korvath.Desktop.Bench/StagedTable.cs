@@ -5,23 +5,45 @@ using Korvath.Headless;
 
 namespace Korvath.Desktop.Bench;
 
-/// <summary>
-/// The game's own scene, headless, played by a person up to the moment the local player must add a card to a trick
-/// the computer players have begun: the table then waits, frame after frame, as it does in front of a thinking user.
-/// </summary>
-internal sealed class MidTrickTable : IDisposable
+/// <summary>Where the bench table stops and waits, frame after frame, as it does in front of a thinking user.</summary>
+public enum TableStage
+{
+    /// <summary>The main menu, nothing moving.</summary>
+    Menu,
+
+    /// <summary>The bidding panel open for the local player's bid.</summary>
+    Bidding,
+
+    /// <summary>The local player to add a card to a trick the computer players have begun.</summary>
+    MidTrick,
+}
+
+/// <summary>The game's own scene, headless, played by a person up to the stage asked for.</summary>
+internal sealed class StagedTable : IDisposable
 {
     private const int MaxFrames = 60 * 60 * 5;
 
-    public MidTrickTable()
+    public StagedTable(TableStage stage)
     {
         Vardel.GameInProgress = false;
         Vardel? table = null;
         Host = new HeadlessHost(new HeadlessOptions { Seed = 7 }, scene => table = GameScreens.Build(scene));
         Table = table!;
-        Host.Step();
+        Host.Step(60);
+        if (stage == TableStage.Menu)
+        {
+            return;
+        }
+
         Host.Click("PlayButton");
         Host.Click("SinglePlayerButton");
+        if (stage == TableStage.Bidding)
+        {
+            Require(Host.RunUntil(BidOpen, MaxFrames), "ask for a bid");
+            Host.Step(60);
+            return;
+        }
+
         while (!(Table.AwaitingLocalCard && CardsOnTable() > 0))
         {
             Require(Host.RunUntil(() => ErrorShown() || BidOpen() || Table.AwaitingLocalCard, MaxFrames), "ask for a bid or a card");
