@@ -59,6 +59,12 @@ public sealed class InputState
 
     public bool Shift { get; set; }
 
+    /// <summary>
+    /// A key went down or text was typed this frame, even one a control has since taken for itself: the user was at
+    /// the keyboard either way.
+    /// </summary>
+    public bool AnyKeyDown { get; private set; }
+
     /// <summary>Number of touches: one while the pointer button is held.</summary>
     public int TouchCount => PointerHeld ? 1 : 0;
 
@@ -96,13 +102,18 @@ public sealed class InputState
 
     public void PressKey(Key key)
     {
+        AnyKeyDown = true;
         _down.Add(key);
         _held.Add(key);
     }
 
     public void ReleaseKey(Key key) => _held.Remove(key);
 
-    public void TypeText(string text) => _typed.Append(text);
+    public void TypeText(string text)
+    {
+        AnyKeyDown |= !string.IsNullOrEmpty(text);
+        _typed.Append(text);
+    }
 
     /// <summary>Takes a key press out of this frame once a UI element has handled it (typing into a field is not play).</summary>
     public void Consume(Key key) => _down.Remove(key);
@@ -113,6 +124,7 @@ public sealed class InputState
     {
         _down.Clear();
         _typed.Clear();
+        AnyKeyDown = false;
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
         ScrollDelta = 0;

@@ -264,7 +264,10 @@ public sealed partial class Vardel
         SetPromptText(text);
         SetButton(PlayerInactiveYesButton, "Wait", yes);
         SetButton(PlayerInactiveNoButton, "Continue", no);
-        PlayerInactivePromptPanel?.SetActive(true);
+        if (!PromptShowing)
+        {
+            ShowMovablePanel(PlayerInactivePromptPanel, true);
+        }
     }
 
     /// <summary>After Wait: only the way to change one's mind stays.</summary>

@@ -40,6 +40,12 @@ public sealed partial class RoomManager
     /// <summary>Stores the current room's record and name; outside a room both are emptied.</summary>
     public void SaveRoom()
     {
+        // While a restore looks for its room, a room it enters may be the wrong one: what is saved stays as it is.
+        if (Table is { IsRestoringOnline: true })
+        {
+            return;
+        }
+
         if (ToData() is not { } data)
         {
             Prefs.SetString(_RoomDataKey, string.Empty);

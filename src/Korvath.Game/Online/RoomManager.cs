@@ -105,9 +105,9 @@ public sealed partial class RoomManager : Component
         {
             GameRoomView?.SetActive(false);
         }
-        else
+        else if (Table is { IsRestoringOnline: false } idle)
         {
-            Table?.UpdateSavedGameData();
+            idle.UpdateSavedGameData();
         }
     }
 

@@ -47,6 +47,7 @@ public static class GameScreens
         ConnectScorecards(table, viewer, files);
         ConnectTutorial(screens, table);
         QuitScreen.Build(screens, table.MainMenu!);
+        IdleDisconnectScreen.Build(services, screens, table);
         BuildStatusToast(root);
         network.MaxCcuPanel = BuildServiceFullPanel(screens);
         return table;

@@ -53,11 +53,14 @@ internal sealed class OnlineClient : IDisposable
         action();
     }
 
+    /// <summary>The person has stepped away from the device: the game's frames run, but nobody bids or plays.</summary>
+    public bool Away { get; set; }
+
     /// <summary>One beat of this game: the user's next action if there is one, otherwise a frame.</summary>
     public void Beat()
     {
         Host.Scene.MakeCurrent();
-        if (!User.Act())
+        if (Away || !User.Act())
         {
             Host.Step();
         }

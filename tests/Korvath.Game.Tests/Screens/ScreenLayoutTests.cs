@@ -1,5 +1,6 @@
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Game.Online;
 using Korvath.Game.Tests.Table;
 using Korvath.Headless;
 
@@ -28,6 +29,20 @@ public sealed class ScreenLayoutTests
         var host = table.Host;
         Open(host, host.Find(name));
         host.Step();
+
+        AssertLaidOut(host, host.Find(name));
+    }
+
+    [Theory]
+    [InlineData("DisconnectWarningPanel")]
+    [InlineData("DisconnectNotificationPanel")]
+    public void The_idle_players_warning_and_notice_fit_their_texts(string name)
+    {
+        using var table = new TableHost();
+        var host = table.Host;
+        host.FindText("DisconnectWarningText").Value = IdleDisconnector.WarningText(9);
+        host.FindText("DisconnectNotificationText").Value = IdleDisconnector.NotificationText;
+        Open(host, host.Find(name));
 
         AssertLaidOut(host, host.Find(name));
     }

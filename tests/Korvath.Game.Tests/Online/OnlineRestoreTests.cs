@@ -1,0 +1,174 @@
+using Korvath.Game.Online;
+using Korvath.Game.Table;
+using Korvath.Net;
+
+namespace Korvath.Game.Tests.Online;
+
+/// <summary>Bringing an online game back through its room: the outcomes a user meets.</summary>
+public sealed class OnlineRestoreTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
+{
+    private const string NoGame = "No multiplayer game to restore.";
+
+    [Fact]
+    public void With_a_room_name_but_no_saved_room_the_restore_fails_at_once_without_connecting()
+    {
+        using var client = new OnlineClient("Solo", server.Address, seed: 71);
+        client.Host.Prefs.SetString(Vardel.RoomNameKey, "Club night");
+        client.Host.Prefs.SetString(RoomManager._RoomDataKey, string.Empty);
+
+        client.Do(() => client.Table.AttemptRestoreGame());
+
+        Assert.Contains(client.Host.Log.Recent, e => e.Message == NoGame);
+        Assert.DoesNotContain(client.Host.Log.Recent, e => e.Message == "Connecting...");
+        Assert.Equal(string.Empty, client.Host.Prefs.GetString(Vardel.RoomNameKey));
+        Assert.False(client.Table.IsGameInProgress);
+    }
+
+    [Fact]
+    public void A_recreate_that_cannot_be_asked_for_forgets_the_room_and_tells_the_user()
+    {
+        using var client = new OnlineClient("Solo", server.Address, seed: 72);
+        client.Host.Prefs.SetString(Vardel.RoomNameKey, "Nameless");
+        client.Host.Prefs.SetString(RoomManager._RoomDataKey, new RoomData { Name = string.Empty }.ToJson());
+
+        client.Do(() => client.Table.AttemptRestoreGame());
+
+        Assert.True(Run(client, () => client.Host.Log.Recent.Any(e => e.Message == NoGame)), OnlineTable.LastLines(client));
+        Assert.Equal(string.Empty, client.Host.Prefs.GetString(Vardel.RoomNameKey));
+        Assert.False(client.Table.IsGameInProgress);
+    }
+
+    [Fact]
+    public async Task A_room_of_the_saved_name_and_id_without_a_game_shows_its_waiting_view()
+    {
+        await using var owner = Raw(server.Address);
+        owner.Connect();
+        Assert.True(Spin(owner, () => owner.InLobby));
+        var id = Guid.NewGuid().ToString();
+        owner.CreateRoom("Quiet room", new NetRoomOptions
+        {
+            PlayerTtlMs = 60_000,
+            EmptyRoomTtlMs = 60_000,
+            CustomProperties = new PropertyTable { [ConnectionManager.RoomGUIDKey] = id, [Vardel.GameInProgressKey] = false },
+        });
+        Assert.True(Spin(owner, () => owner.InRoom));
+        using var client = new OnlineClient("Solo", server.Address, seed: 73);
+        client.Host.Prefs.SetString(Vardel.RoomNameKey, "Quiet room");
+        client.Host.Prefs.SetString(RoomManager._RoomDataKey, new RoomData { ID = id, Name = "Quiet room", IsVisible = true }.ToJson());
+
+        client.Do(() => client.Table.AttemptRestoreGame());
+
+        Assert.True(Run(client, () => client.Host.Log.Recent.Any(e => e.Message == "Waiting to resynchronize game state...")), OnlineTable.LastLines(client));
+        client.Host.Step(2);
+        Assert.True(client.Network.InRoom);
+        Assert.Equal("Quiet room", client.Network.RoomName);
+        Assert.False(client.Table.IsGameInProgress);
+        Assert.False(client.Host.IsShown("GameView"));
+    }
+
+    [Fact]
+    public async Task A_game_whose_room_is_gone_is_made_again_under_its_id_when_its_name_is_taken_and_waits_for_the_missing_player_on_the_hosts_word()
+    {
+        var (ann, bob) = await SavedTwoPersonGame();
+        await using var fresh = await RoomServerFixture.StartAsync(RoomServerFixture.ShippedOptions(server.Folder));
+        await using var squatter = Raw(fresh.Address);
+        squatter.Connect();
+        Assert.True(Spin(squatter, () => squatter.InLobby));
+        var saved = RoomData.FromJson(ann[RoomManager._RoomDataKey])!;
+        squatter.CreateRoom(saved.Name, new NetRoomOptions { PlayerTtlMs = 60_000, EmptyRoomTtlMs = 60_000, CustomProperties = new PropertyTable { ["i"] = "someone else's" } });
+        Assert.True(Spin(squatter, () => squatter.InRoom));
+
+        using var annAgain = Returning("Ann", fresh.Address, ann, seed: 81);
+        var table = new OnlineTable(fresh.Address, people: 0);
+        table.Clients.Add(annAgain);
+        table.Beside.Add(squatter.DispatchCallbacks);
+        annAgain.Do(() => annAgain.Table.AttemptRestoreGame());
+
+        Assert.True(table.RunUntil(() => annAgain.Network.InRoom && annAgain.Network.RoomName == saved.ID && annAgain.Table.IsGameInProgress), OnlineTable.LastLines(annAgain));
+        Assert.True(annAgain.Network.IsMasterClient);
+        Assert.True(table.RunUntil(() => annAgain.Host.IsShown("PlayerInactiveYesButton")), OnlineTable.LastLines(annAgain));
+        Assert.Equal("One or more expected players are missing. Wait for player(s) to return or continue with an AI replacement?", annAgain.Host.TextOf("PlayerInactivePromptText"));
+        annAgain.Do(() => annAgain.Host.Click("PlayerInactiveYesButton"));
+        Assert.True(annAgain.Table.WaitingOnMissing);
+        Assert.Equal("Continue With AI", annAgain.Host.TextOf("PlayerInactiveNoButtonText"));
+        annAgain.Do(() => annAgain.Host.Click("PlayerInactiveNoButton"));
+        Assert.True(table.RunUntil(() => annAgain.Network.TryGetRoomProperty<bool>(Vardel.TempAIForMissingPlayersKey, out var t) && t));
+
+        using var bobAgain = Returning("Bob", fresh.Address, bob, seed: 82);
+        table.Clients.Add(bobAgain);
+        bobAgain.Do(() => bobAgain.Network.JoinRoom(saved.ID));
+        Assert.True(
+            table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(3)),
+            string.Join("\n", table.Clients.Select(c => c.Name + ": round " + c.Table.Round + " | " + OnlineTable.LastLines(c))));
+        Assert.True(bobAgain.User.BidsPlaced > 0);
+        Assert.Equal(OnlineGameTests.Record(annAgain.Table), OnlineGameTests.Record(bobAgain.Table));
+        table.Clients.Clear();
+    }
+
+    /// <summary>Ann and Bob play into the first round's tricks; what each device saved is kept, with its identity.</summary>
+    private async Task<(Dictionary<string, string> Ann, Dictionary<string, string> Bob)> SavedTwoPersonGame()
+    {
+        await using var first = await RoomServerFixture.StartAsync(RoomServerFixture.ShippedOptions(server.Folder));
+        using var table = new OnlineTable(first.Address, people: 2, firstSeed: 75);
+        table.SeatEveryoneIn("Back room");
+        table.Host.Do(() => table.Host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        Assert.True(table.RunUntil(() => table.Clients.All(c => c.Table.Starter >= 0 && c.Table.Seats.Any(s => s.CardsPlayed.Count > 0))));
+        table.RunUntil(() => false, TimeSpan.FromSeconds(0.5));
+        return (Saved(table.Host), Saved(table.Clients[1]));
+    }
+
+    private static Dictionary<string, string> Saved(OnlineClient client)
+    {
+        client.Host.Prefs.Flush();
+        var secret = Path.Combine(client.Host.Folders.ConfigFolder, ConnectionManager.SecretFileName);
+        return new Dictionary<string, string>
+        {
+            [Vardel.GameStateKey] = client.Host.Prefs.GetString(Vardel.GameStateKey),
+            [Vardel.RoomNameKey] = client.Host.Prefs.GetString(Vardel.RoomNameKey),
+            [RoomManager._RoomDataKey] = client.Host.Prefs.GetString(RoomManager._RoomDataKey),
+            [ConnectionManager._UserIdKey] = client.Host.Prefs.GetString(ConnectionManager._UserIdKey),
+            [ConnectionManager.SecretFileName] = File.ReadAllText(secret),
+        };
+    }
+
+    /// <summary>The same installation started again: its saved game, room and identity, on another server.</summary>
+    private static OnlineClient Returning(string name, Uri address, Dictionary<string, string> saved, int seed)
+    {
+        var client = new OnlineClient(name, address, seed);
+        foreach (var key in new[] { Vardel.GameStateKey, Vardel.RoomNameKey, RoomManager._RoomDataKey, ConnectionManager._UserIdKey })
+        {
+            client.Host.Prefs.SetString(key, saved[key]);
+        }
+
+        File.WriteAllText(Path.Combine(client.Host.Folders.ConfigFolder, ConnectionManager.SecretFileName), saved[ConnectionManager.SecretFileName]);
+        return client;
+    }
+
+    private NetClient Raw(Uri address) => new(new NetClientOptions
+    {
+        ServerAddress = address,
+        GameVersion = "3",
+        UserId = Guid.NewGuid().ToString(),
+        SecretFilePath = Path.Combine(server.Folder, "raw-" + Guid.NewGuid().ToString("N")),
+    });
+
+    private static bool Spin(NetClient client, Func<bool> condition)
+    {
+        for (var i = 0; i < 3000 && !condition(); i++)
+        {
+            client.DispatchCallbacks();
+            Thread.Sleep(10);
+        }
+
+        return condition();
+    }
+
+    private static bool Run(OnlineClient client, Func<bool> condition)
+    {
+        var table = new OnlineTable(client.Network.Settings.ServerAddress, people: 0);
+        table.Clients.Add(client);
+        var done = table.RunUntil(condition, TimeSpan.FromSeconds(30));
+        table.Clients.Clear();
+        return done;
+    }
+}
