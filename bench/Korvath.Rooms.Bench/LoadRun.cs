@@ -13,11 +13,11 @@ internal static class LoadRun
 {
     public static async Task<LoadResult> RunAsync(LoadScenario scenario, LoadSettings settings)
     {
-        await using var server = await ServerProcess.StartAsync(scenario.ServerKind);
+        await using var server = await scenario.StartServerAsync();
         var seated = new HubConnection[settings.Rooms][];
         var clock = Stopwatch.StartNew();
         await Parallel.ForEachAsync(Enumerable.Range(0, settings.Rooms), new ParallelOptions { MaxDegreeOfParallelism = 32 },
-            async (room, _) => seated[room] = await scenario.SeatRoomAsync(server.Address, room));
+            async (room, _) => seated[room] = await scenario.SeatRoomAsync(server.Addresses, room));
         Console.WriteLine($"  {scenario.Name}: {settings.Rooms * 5} connections seated in {clock.Elapsed.TotalSeconds:F1} s");
 
         await server.CollectAsync();

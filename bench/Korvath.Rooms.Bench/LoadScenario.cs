@@ -18,14 +18,16 @@ internal abstract class LoadScenario
     public LatencyHistogram Latency { get; } = new();
     public long Delivered => Interlocked.Read(ref _delivered);
     public abstract string Name { get; }
-    public abstract string ServerKind { get; }
 
-    /// <summary>Connects the five clients of one room and seats them.</summary>
-    public abstract Task<HubConnection[]> SeatRoomAsync(Uri address, int room);
+    /// <summary>Starts the server (or servers) this scenario measures.</summary>
+    public abstract Task<IServerUnderTest> StartServerAsync();
+
+    /// <summary>Connects the five clients of one room and seats them; a cluster's nodes take the clients in turn.</summary>
+    public abstract Task<HubConnection[]> SeatRoomAsync(IReadOnlyList<Uri> addresses, int room);
 
     public abstract Task SendAsync(HubConnection connection, int room, WireValue payload);
 
-    protected HubConnection NewConnection(Uri address)
+    internal HubConnection NewConnection(Uri address)
     {
         var connection = new HubConnectionBuilder()
             .WithUrl(address, o => { o.Transports = HttpTransportType.WebSockets; o.SkipNegotiation = true; })
@@ -58,14 +60,20 @@ internal abstract class LoadScenario
 internal sealed class RoomServiceScenario : LoadScenario
 {
     public override string Name => "room service";
-    public override string ServerKind => "rooms";
 
-    public override async Task<HubConnection[]> SeatRoomAsync(Uri address, int room)
+    public override async Task<IServerUnderTest> StartServerAsync() => await ServerProcess.StartAsync("rooms");
+
+    public override Task<HubConnection[]> SeatRoomAsync(IReadOnlyList<Uri> addresses, int room) => SeatAsync(this, addresses, room);
+
+    public override Task SendAsync(HubConnection connection, int room, WireValue payload) => RaiseAsync(connection, payload);
+
+    /// <summary>The room's creator and four joiners, client i of room r on node (5r + i) mod the node count.</summary>
+    internal static async Task<HubConnection[]> SeatAsync(LoadScenario scenario, IReadOnlyList<Uri> addresses, int room)
     {
         var clients = new HubConnection[5];
         for (var i = 0; i < clients.Length; i++)
         {
-            var c = clients[i] = NewConnection(address);
+            var c = clients[i] = scenario.NewConnection(addresses[(room * 5 + i) % addresses.Count]);
             await c.StartAsync();
             var user = $"bench-{room}-{i}";
             Check(await c.InvokeAsync<OpResult>(RoomHubProtocol.Requests.Hello, new HelloRequest("bench", user, "secret-of-" + user.PadRight(16, '.'), user)));
@@ -76,7 +84,7 @@ internal sealed class RoomServiceScenario : LoadScenario
         return clients;
     }
 
-    public override Task SendAsync(HubConnection connection, int room, WireValue payload) =>
+    internal static Task RaiseAsync(HubConnection connection, WireValue payload) =>
         connection.SendAsync(RoomHubProtocol.Requests.RaiseEvent, (byte)2, payload);
 
     private static void Check(OpResult result)
@@ -89,14 +97,15 @@ internal sealed class RoomServiceScenario : LoadScenario
 internal sealed class GroupBroadcastScenario : LoadScenario
 {
     public override string Name => "group broadcast";
-    public override string ServerKind => "baseline";
 
-    public override async Task<HubConnection[]> SeatRoomAsync(Uri address, int room)
+    public override async Task<IServerUnderTest> StartServerAsync() => await ServerProcess.StartAsync("baseline");
+
+    public override async Task<HubConnection[]> SeatRoomAsync(IReadOnlyList<Uri> addresses, int room)
     {
         var clients = new HubConnection[5];
         for (var i = 0; i < clients.Length; i++)
         {
-            var c = clients[i] = NewConnection(address);
+            var c = clients[i] = NewConnection(addresses[0]);
             await c.StartAsync();
             await c.InvokeAsync("JoinGroup", $"g{room}");
         }
@@ -105,4 +114,16 @@ internal sealed class GroupBroadcastScenario : LoadScenario
 
     public override Task SendAsync(HubConnection connection, int room, WireValue payload) =>
         connection.SendAsync("Broadcast", $"g{room}", (byte)2, payload);
+}
+
+/// <summary>The room service as a cluster of nodes on loopback, each node its own process, sharing one Redis.</summary>
+internal sealed class ClusterScenario(int nodes) : LoadScenario
+{
+    public override string Name => $"cluster of {nodes}";
+
+    public override async Task<IServerUnderTest> StartServerAsync() => await ClusterProcesses.StartAsync(nodes);
+
+    public override Task<HubConnection[]> SeatRoomAsync(IReadOnlyList<Uri> addresses, int room) => RoomServiceScenario.SeatAsync(this, addresses, room);
+
+    public override Task SendAsync(HubConnection connection, int room, WireValue payload) => RoomServiceScenario.RaiseAsync(connection, payload);
 }

@@ -28,6 +28,7 @@ internal static class ServerProcess
                 Urls = "http://127.0.0.1:0",
                 DatabasePath = Path.Combine(folder, "rooms.db"),
                 MaxConcurrentUsers = 100_000,
+                MaxConnectionsPerAddress = 100_000,
                 RequestsPerSecond = 1_000,
                 RequestBurst = 1_000,
                 KeepAliveInterval = TimeSpan.FromSeconds(15),
@@ -95,9 +96,9 @@ internal static class ServerProcess
         return new Child(process, new Uri(first["ADDRESS ".Length..]));
     }
 
-    internal sealed class Child(Process process, Uri address) : IAsyncDisposable
+    internal sealed class Child(Process process, Uri address) : IServerUnderTest
     {
-        public Uri Address { get; } = address;
+        public IReadOnlyList<Uri> Addresses { get; } = [address];
 
         /// <summary>Clears the garbage of seating the clients, so its collection does not land inside the measurement.</summary>
         public async Task CollectAsync()

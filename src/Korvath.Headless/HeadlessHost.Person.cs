@@ -15,10 +15,13 @@ public sealed partial class HeadlessHost
     /// frame and let go. Fails, naming the element, when it is missing, hidden, clipped away, covered by something
     /// else or not interactable.
     /// </summary>
-    public void Click(string nameOrPath)
+    public void Click(string nameOrPath) => Click(Find(nameOrPath), nameOrPath);
+
+    /// <summary>Clicks that very element, for one of several with the same name (the rows of a list).</summary>
+    public void Click(SceneObject node, string? description = null)
     {
-        var node = Find(nameOrPath);
-        var point = ReachablePoint(node, nameOrPath, mustBeInteractable: true);
+        ArgumentNullException.ThrowIfNull(node);
+        var point = ReachablePoint(node, description ?? node.Name, mustBeInteractable: true);
         ClickAt(point.X, point.Y);
     }
 

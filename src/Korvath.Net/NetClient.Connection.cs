@@ -11,6 +11,27 @@ public sealed partial class NetClient
     // Written on the main thread before a connection is stopped, read when its end is handled.
     private DisconnectCause? _endCause;
     private ReplyOrder? _replies;
+    private int _serverIndex;
+    private string? _lastRoomName;
+    private string? _rejoinAfterHello;
+
+    /// <summary>The address the next (or current) connection uses.</summary>
+    public Uri CurrentServerAddress => _serverIndex == 0 ? _options.ServerAddress : _options.MoreServerAddresses[_serverIndex - 1];
+
+    /// <summary>
+    /// Connects again and returns to the room the client was last in, as the same member, instead of
+    /// joining the lobby; false when the client is not disconnected or was in no room. After a lost
+    /// connection this goes to the next server address, so a client whose node is gone rejoins its
+    /// room through another node. A refused rejoin arrives as <see cref="JoinRoomFailed"/>.
+    /// </summary>
+    public bool ReconnectAndRejoin()
+    {
+        if (State != NetClientState.Disconnected || _lastRoomName is not { } room)
+            return false;
+        Connect();
+        _rejoinAfterHello = room;
+        return true;
+    }
 
     /// <summary>Starts connecting; false when the client is not disconnected. The lobby is joined by itself once connected.</summary>
     public bool Connect()
@@ -19,6 +40,7 @@ public sealed partial class NetClient
             return false;
         var generation = ++_generation;
         _endCause = null;
+        _rejoinAfterHello = null;
         LastRefusalMessage = null;
         LastRefusalCode = null;
         State = NetClientState.Connecting;
@@ -63,7 +85,7 @@ public sealed partial class NetClient
 
     private HubConnection BuildConnection(int generation)
     {
-        var address = _options.ServerAddress;
+        var address = CurrentServerAddress;
         var url = address.AbsolutePath is "" or "/" ? new Uri(address, RoomHubProtocol.Path) : address;
         var connection = new HubConnectionBuilder()
             .WithUrl(url, http =>
@@ -106,7 +128,9 @@ public sealed partial class NetClient
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            // The connection ended under the hello; its Closed handler reports it.
+            // The connection ended under the hello, and its Closed handler reports it; or the server
+            // failed the hello, which ends this connection so the client does not wait on it forever.
+            _ = connection.StopAsync();
             return;
         }
         Post(generation, () => OnHelloAnswered(connection, result));
@@ -131,8 +155,15 @@ public sealed partial class NetClient
             return;
         }
         State = NetClientState.Connected;
-        if (_options.AutoJoinLobby)
+        if (_rejoinAfterHello is { } room)
+        {
+            _rejoinAfterHello = null;
+            RejoinRoom(room);
+        }
+        else if (_options.AutoJoinLobby)
+        {
             JoinLobby();
+        }
     }
 
     private void FinishDisconnect(DisconnectCause cause)
@@ -144,6 +175,10 @@ public sealed partial class NetClient
         _replies = null;
         _generation++;
         var wasInRoom = _room is not null;
+        _lastRoomName = _room?.Name ?? _rejoinAfterHello;
+        _rejoinAfterHello = null;
+        if (cause is DisconnectCause.ConnectionLost or DisconnectCause.ServerTimeout or DisconnectCause.ConnectFailed)
+            _serverIndex = (_serverIndex + 1) % (_options.MoreServerAddresses.Count + 1);
         ClearRoom();
         _roomList.Clear();
         State = NetClientState.Disconnected;

@@ -7,6 +7,11 @@ public sealed class NetClientOptions
 {
     /// <summary>The server's address (http://host:port or https://...); the hub path is added when missing.</summary>
     public required Uri ServerAddress { get; init; }
+    /// <summary>
+    /// More nodes of the same service, tried in turn after <see cref="ServerAddress"/>: when a
+    /// connection is lost or cannot be made, the next connection goes to the next address.
+    /// </summary>
+    public IReadOnlyList<Uri> MoreServerAddresses { get; init; } = [];
     /// <summary>Rooms are separate per game version.</summary>
     public required string GameVersion { get; init; }
     /// <summary>The installation's lasting user ID (<see cref="NetClient.UserId"/> may replace it between connections).</summary>

@@ -1,9 +1,17 @@
+using Korvath.Net.Tests.Cluster;
 using Korvath.Net.Tests.Support;
 using Korvath.Rooms.Contracts;
 
 namespace Korvath.Net.Tests;
 
-public class PropertiesAndEventsTests(TestServer server) : IClassFixture<TestServer>
+public sealed class PropertiesAndEventsTests(TestServer server) : PropertiesAndEventsTests<TestServer>(server), IClassFixture<TestServer>;
+
+[Collection(ClusterCollection.Name)]
+public sealed class ClusterPropertiesAndEventsTests(ClusterService cluster) : PropertiesAndEventsTests<ClusterService>(cluster);
+
+/// <summary>The same tests against one server and against the three-node cluster.</summary>
+public abstract class PropertiesAndEventsTests<TService>(TService server)
+    where TService : IRoomService
 {
     private static readonly NetRoomOptions Game = new() { PlayerTtlMs = 60_000, EmptyRoomTtlMs = 1_000 };
 
@@ -11,7 +19,7 @@ public class PropertiesAndEventsTests(TestServer server) : IClassFixture<TestSer
 
     private static string RoomName() => "props-" + Guid.NewGuid().ToString("N")[..8];
 
-    [Fact]
+    [SkippableFact]
     public async Task Room_properties_reach_every_member_with_their_types_and_null_removes()
     {
         await using Probe a = NewProbe(), b = NewProbe(), c = NewProbe();
@@ -42,7 +50,7 @@ public class PropertiesAndEventsTests(TestServer server) : IClassFixture<TestSer
         Assert.True(b.RoomChanges[^1].ContainsKey("g"));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Player_properties_own_by_anyone_others_by_the_master_only()
     {
         await using Probe a = NewProbe(), b = NewProbe(), c = NewProbe();
@@ -63,7 +71,7 @@ public class PropertiesAndEventsTests(TestServer server) : IClassFixture<TestSer
         Assert.True(b.Client.LocalPlayer.CustomProperties.TryGetBool("ai", out var still) && still);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_non_master_cannot_write_room_properties_kick_or_take_the_master_role()
     {
         await using Probe a = NewProbe(), b = NewProbe();
@@ -84,7 +92,7 @@ public class PropertiesAndEventsTests(TestServer server) : IClassFixture<TestSer
         Assert.DoesNotContain(a.Log, l => l.StartsWith("room-props", StringComparison.Ordinal) || l.StartsWith("left-room", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task The_master_kicks_a_player_who_then_returns_to_the_lobby()
     {
         await using Probe a = NewProbe(), b = NewProbe(), c = NewProbe();
@@ -95,7 +103,7 @@ public class PropertiesAndEventsTests(TestServer server) : IClassFixture<TestSer
         Assert.Equal([1, 3], c.Client.CurrentRoom!.PlayerList.Select(p => p.ActorNumber));
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Events_reach_the_others_in_order_with_the_sender_stamped_and_their_types_kept()
     {
         await using Probe a = NewProbe(), b = NewProbe(), c = NewProbe();

@@ -1,9 +1,17 @@
+using Korvath.Net.Tests.Cluster;
 using Korvath.Net.Tests.Support;
 using Korvath.Rooms.Contracts;
 
 namespace Korvath.Net.Tests;
 
-public class RoomMembershipTests(TestServer server) : IClassFixture<TestServer>
+public sealed class RoomMembershipTests(TestServer server) : RoomMembershipTests<TestServer>(server), IClassFixture<TestServer>;
+
+[Collection(ClusterCollection.Name)]
+public sealed class ClusterRoomMembershipTests(ClusterService cluster) : RoomMembershipTests<ClusterService>(cluster);
+
+/// <summary>The same tests against one server and against the three-node cluster.</summary>
+public abstract class RoomMembershipTests<TService>(TService server)
+    where TService : IRoomService
 {
     private static readonly NetRoomOptions Game = new()
     {
@@ -18,7 +26,7 @@ public class RoomMembershipTests(TestServer server) : IClassFixture<TestServer>
 
     private static string RoomName() => "room-" + Guid.NewGuid().ToString("N")[..8];
 
-    [Fact]
+    [SkippableFact]
     public async Task Create_and_join_show_everyone_the_same_room_and_the_lobby_lists_it()
     {
         await using Probe a = NewProbe(), b = NewProbe(), watcher = NewProbe();
@@ -54,7 +62,7 @@ public class RoomMembershipTests(TestServer server) : IClassFixture<TestServer>
         { "inactive", RoomErrorCode.UserInactiveInRoom, true },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Refusals))]
     public async Task A_refused_join_reports_code_and_message_and_returns_to_the_lobby(string situation, RoomErrorCode code, bool saysRejoin)
     {
@@ -93,7 +101,7 @@ public class RoomMembershipTests(TestServer server) : IClassFixture<TestServer>
         Assert.Equal(2 + (situation == "inactive" ? 1 : 0), host.Client.CurrentRoom!.PlayerCount);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Rejoin_keeps_the_actor_number_and_the_others_see_the_activity_change()
     {
         await using Probe a = NewProbe(), b = NewProbe();
@@ -114,7 +122,7 @@ public class RoomMembershipTests(TestServer server) : IClassFixture<TestServer>
         Assert.True(b.Client.LocalPlayer.CustomProperties.TryGetString("rs", out var rs) && rs == "v1");
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Master_moves_to_the_lowest_active_actor_when_it_leaves_or_goes_inactive()
     {
         await using Probe a = NewProbe(), b = NewProbe(), c = NewProbe();
@@ -134,7 +142,7 @@ public class RoomMembershipTests(TestServer server) : IClassFixture<TestServer>
         Assert.Equal(RoomErrorCode.PlayerNotActive, c.LastFailureCode);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Time_to_live_removes_inactive_players_then_the_empty_room()
     {
         await using Probe a = NewProbe(), b = NewProbe(), watcher = NewProbe();
@@ -156,7 +164,7 @@ public class RoomMembershipTests(TestServer server) : IClassFixture<TestServer>
         Assert.Equal(RoomErrorCode.RoomNotFound, a.LastFailureCode);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Expected_user_gets_its_held_seat()
     {
         await using Probe host = NewProbe(), stranger = NewProbe(), expected = NewProbe();
@@ -174,7 +182,7 @@ public class RoomMembershipTests(TestServer server) : IClassFixture<TestServer>
         Assert.Empty(host.Client.CurrentRoom.ExpectedUsers);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Join_random_finds_an_open_visible_room_or_reports_none()
     {
         // A game version of its own keeps other tests' rooms out of reach.

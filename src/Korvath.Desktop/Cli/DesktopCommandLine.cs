@@ -20,10 +20,10 @@ public static class DesktopCommandLine
         HelpName = "FOLDER",
     };
 
-    private static readonly Option<Uri?> ServerOption = new("--server")
+    private static readonly Option<Uri[]?> ServerOption = new("--server")
     {
-        Description = "Address of the room service for online play, for example http://127.0.0.1:5080.",
-        HelpName = "URL",
+        Description = "Address of the room service for online play, for example http://127.0.0.1:5080; several nodes of one service separated by commas, tried in turn.",
+        HelpName = "URL[,URL...]",
         CustomParser = ParseServer,
     };
 
@@ -156,7 +156,8 @@ public static class DesktopCommandLine
         return new DesktopOptions
         {
             DataFolder = parse.GetValue(DataFolderOption),
-            Server = parse.GetValue(ServerOption),
+            Server = parse.GetValue(ServerOption)?.FirstOrDefault(),
+            MoreServers = parse.GetValue(ServerOption)?.Skip(1).ToArray() ?? [],
             LocalPort = parse.GetValue(LocalPortOption),
             Lan = parse.GetValue(LanOption),
             WindowSize = parse.GetValue(WindowSizeOption),
@@ -168,16 +169,22 @@ public static class DesktopCommandLine
         };
     }
 
-    private static Uri? ParseServer(ArgumentResult result)
+    private static Uri[]? ParseServer(ArgumentResult result)
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-        if (Uri.TryCreate(text, UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps))
+        var addresses = new List<Uri>();
+        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
         {
-            return address;
+            if (!Uri.TryCreate(part, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+            {
+                result.AddError($"Server address \"{part}\" is not an http:// or https:// address, for example http://127.0.0.1:5080.");
+                return null;
+            }
+
+            addresses.Add(address);
         }
 
-        result.AddError($"Server address \"{text}\" is not an http:// or https:// address, for example http://127.0.0.1:5080.");
-        return null;
+        return [.. addresses];
     }
 
     private static WindowSize ParseWindowSize(ArgumentResult result)

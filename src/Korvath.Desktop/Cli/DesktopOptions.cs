@@ -9,6 +9,9 @@ public sealed record DesktopOptions
     /// <summary>Address of the room service; null for this machine's, which the game starts when none runs.</summary>
     public Uri? Server { get; init; }
 
+    /// <summary>More nodes of the same room service, tried in turn after <see cref="Server"/>.</summary>
+    public IReadOnlyList<Uri> MoreServers { get; init; } = [];
+
     /// <summary>The port of this machine's room service.</summary>
     public int LocalPort { get; init; } = Game.Online.RoomServiceSettings.DefaultLocalPort;
 

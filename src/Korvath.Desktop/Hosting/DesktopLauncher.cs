@@ -31,6 +31,7 @@ public static class DesktopLauncher
         var roomService = new RoomServiceSettings
         {
             ServerAddress = options.Server ?? new Uri($"http://127.0.0.1:{options.LocalPort}"),
+            MoreServerAddresses = options.MoreServers,
             LocalServer = localServer,
         };
         try

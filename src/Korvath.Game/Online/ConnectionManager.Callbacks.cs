@@ -94,8 +94,9 @@ public sealed partial class ConnectionManager
             DoOnCreateRoomFailed?.Invoke();
         };
         client.JoinedRoom += OnJoinedRoom;
-        client.LeftRoom += _ =>
+        client.LeftRoom += cause =>
         {
+            LastLeaveCause = cause;
             LogFeedback("You left the game.", 5);
             Log.Info("My ID is " + client.LocalPlayer.ActorNumber);
             DoOnLeftRoom?.Invoke();

@@ -95,7 +95,7 @@ public sealed partial class ConnectionManager : Component, IFramePass
     }
 
     /// <summary>The nickname other players see: the one last chosen, or the default.</summary>
-    public string NickName => Prefs.GetString(NicknamePreferenceKey, DefaultNickname) is { Length: > 0 } name ? name : DefaultNickname;
+    public string NickName => Lobby.LobbyNames.UsableNickname(Prefs.GetString(NicknamePreferenceKey, DefaultNickname), DefaultNickname);
 
     /// <summary>The client's callbacks of the frame, before anything of the game looks at the world.</summary>
     void IFramePass.Run(GameScene scene) => _client?.DispatchCallbacks();
@@ -123,6 +123,7 @@ public sealed partial class ConnectionManager : Component, IFramePass
             _client = new NetClient(new NetClientOptions
             {
                 ServerAddress = Settings.ServerAddress,
+                MoreServerAddresses = Settings.MoreServerAddresses,
                 GameVersion = _NetVersion,
                 UserId = userId,
                 SecretFilePath = Path.Combine(Scene.Folders.ConfigFolder, SecretFileName),

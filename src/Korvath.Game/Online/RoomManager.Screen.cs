@@ -4,6 +4,7 @@ using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
 using Korvath.Game.Table;
 using Korvath.Net;
+using Korvath.Rooms.Contracts;
 
 namespace Korvath.Game.Online;
 
@@ -149,6 +150,31 @@ public sealed partial class RoomManager
         {
             MainMenu?.SetActive(true);
         }
+    }
+
+    /// <summary>
+    /// Put out of the room during a game, by the host's kick or by this user's own seat taken from another device: the
+    /// game stops here at once, as it would otherwise go on without the room, and the user is told and taken back.
+    /// A lost connection is not this: the game waits to be picked up again.
+    /// </summary>
+    private void StopGameIfPutOut()
+    {
+        if (Table is not { IsGameInProgress: true } table || Network is not { } network
+            || network.LastLeaveCause is not (LeaveCause.Kicked or LeaveCause.TakenOver))
+        {
+            return;
+        }
+
+        Log.Info("Left the room during a game (" + network.LastLeaveCause + "); the game stops.");
+        table.KillGame(becomeInactive: false, disconnect: false);
+        table.UpdateSavedGameData();
+        table.GameView?.SetActive(false);
+        network.LogFeedback(
+            network.LastLeaveCause == LeaveCause.Kicked
+                ? "Either you were kicked or you lost connection to the room."
+                : "You joined this game from another device, so it stopped here.",
+            7.5f);
+        (network.IsConnected ? HostJoinView : MainMenu)?.SetActive(true);
     }
 
     private IEnumerator UpdateOthersNames()

@@ -152,6 +152,7 @@ public sealed partial class RoomManager : Component
     public void OnLeftGameRoom()
     {
         Table?.ClearSeatBindings();
+        StopGameIfPutOut();
         StopRoutine(_HandleKickRoutine);
         _HandleKickRoutine = StartRoutine(HandleKick());
     }

@@ -14,6 +14,9 @@ public sealed record RoomServiceSettings
     /// <summary>The room server's address.</summary>
     public Uri ServerAddress { get; init; } = DefaultLocalAddress;
 
+    /// <summary>More nodes of the same room service; the client moves to the next when its node is gone.</summary>
+    public IReadOnlyList<Uri> MoreServerAddresses { get; init; } = [];
+
     /// <summary>
     /// Starts the room server in this process when nothing answers at its address, for the address the game uses
     /// when the user named no server; none when the user did name one.

@@ -3,6 +3,7 @@ using Korvath.Engine.Ui;
 using Korvath.Game.Cards;
 using Korvath.Game.Online;
 using Korvath.Game.Scorecards;
+using Korvath.Game.Screens.Lobby;
 using Korvath.Game.Screens.Scorecards;
 using Korvath.Game.Screens.Tutorial;
 using Korvath.Game.Table;
@@ -24,7 +25,7 @@ public static class GameScreens
         var root = scene.Root;
         var services = scene.CreateObject("Services", root);
         var network = services.CreateChild("ConnectionManager").AddComponent<ConnectionManager>();
-        services.CreateChild("RoomManager").AddComponent<RoomManager>();
+        var rooms = services.CreateChild("RoomManager").AddComponent<RoomManager>();
         services.CreateChild("InternetChecker").AddComponent<InternetChecker>();
         var table = services.CreateChild("Vardel").AddComponent<Vardel>();
         table.Deck = services.CreateChild("Deck").AddComponent<CardStack>();
@@ -40,7 +41,9 @@ public static class GameScreens
         scene.AddInputPass(new DesignFrame(screens));
         TableScreen.Build(screens, table);
         EndGameScreen.Build(screens, table);
-        BuildMenus(screens, table);
+        var online = LobbyScreens.Build(screens, table, rooms);
+        BuildMenus(screens, table, online);
+        rooms.MainMenu = table.MainMenu;
         var (viewer, files) = ScorecardScreens.Build(screens, table.MainMenu, table.EndGameScreen);
         table.ScoreCardView = viewer.GameObject;
         table.ViewsToHideOnGameStart.Add(viewer.GameObject);
@@ -49,11 +52,12 @@ public static class GameScreens
         QuitScreen.Build(screens, table.MainMenu!);
         IdleDisconnectScreen.Build(services, screens, table);
         BuildStatusToast(root);
+        ShowNamesAsTyped(table);
         network.MaxCcuPanel = BuildServiceFullPanel(screens);
         return table;
     }
 
-    private static void BuildMenus(SceneObject screens, Vardel table)
+    private static void BuildMenus(SceneObject screens, Vardel table, SceneObject online)
     {
         var mainMenu = Screen(screens, "mainMenu");
         Fill(mainMenu, Felt, new Sprite("felt"));
@@ -68,7 +72,7 @@ public static class GameScreens
         });
         table.MainMenu = mainMenu;
         mainMenu.AddComponent<MenuKeys>();
-        table.Options = OptionsScreen.Build(screens, mainMenu);
+        table.Options = OptionsScreen.Build(screens, mainMenu, () => screens.Scene.FindSingleton<RoomManager>()?.GameRoomView);
 
         var choice = Screen(screens, "SingleMultiView");
         Fill(choice, Felt, new Sprite("felt"));
@@ -78,7 +82,12 @@ public static class GameScreens
             choice.SetActive(false);
             table.StartGameButtonHit();
         });
-        MakeButton(choice, "SingleMultiBackButton", "Back", 710, 560, 500, 110, () =>
+        MakeButton(choice, "OnlineButton", "Online", 710, 560, 500, 110, () =>
+        {
+            choice.SetActive(false);
+            online.SetActive(true);
+        });
+        MakeButton(choice, "SingleMultiBackButton", "Back", 710, 720, 500, 110, () =>
         {
             choice.SetActive(false);
             mainMenu.SetActive(true);
@@ -168,6 +177,20 @@ public static class GameScreens
         return panel;
     }
 
+    /// <summary>Nicknames are the players' own text: the texts that carry them never read markup in them.</summary>
+    private static void ShowNamesAsTyped(Vardel table)
+    {
+        foreach (var text in table.SBTPlayerNames.Concat(table.BidStatus).Concat(table.FinalNames))
+        {
+            text.RichText = false;
+        }
+
+        if (table.WinnerText is { } winner)
+        {
+            winner.RichText = false;
+        }
+    }
+
     /// <summary>
     /// The status toast: a panel that slides between an on-screen and an off-screen anchor at the top of the window
     /// (centred on it, whatever its shape), over every screen.
@@ -178,7 +201,7 @@ public static class GameScreens
         TopCentre(root, "NetworkStatusHiddenTransform", -140);
         var toast = TopCentre(root, "NetworkStatusBackground", -140);
         Fill(toast, Cream, new Sprite("panel")).RaycastTarget = false;
-        Label(toast, "NetworkStatusText", string.Empty, 20, 0, 760, 90, 30);
+        Label(toast, "NetworkStatusText", string.Empty, 20, 0, 760, 90, 30).RichText = false;
     }
 
     private static SceneObject TopCentre(SceneObject root, string name, float y)

@@ -15,7 +15,11 @@ internal static class OptionsScreen
     private const float SliderLeft = 610;
     private const float SliderWidth = 700;
 
-    public static OptionsMenuScreen Build(SceneObject screens, SceneObject mainMenu)
+    /// <summary>
+    /// The options screen; Back returns to the main menu, or uncovers the room screen when it was opened over it
+    /// (<paramref name="roomView"/> is still up beneath it then).
+    /// </summary>
+    public static OptionsMenuScreen Build(SceneObject screens, SceneObject mainMenu, Func<SceneObject?> roomView)
     {
         var screen = Screen(screens, "OptionsMenu");
         Fill(screen, Felt, new Sprite("felt"));
@@ -30,18 +34,23 @@ internal static class OptionsScreen
         SliderStops(screen, "HandSizeOrderStop", 590, ["1 up to 7 and down", "7 down to 1 and up"]);
 
         // The switch first and its sentence beside it, the pair centred on the screen.
-        var toggleNode = Box(screen, "BidRestrictionToggle", 470, 690, 60, 60);
-        var box = Fill(toggleNode, ButtonFace, new Sprite("panel"));
-        var toggle = toggleNode.AddComponent<Toggle>();
-        toggle.TargetGraphic = box;
-        toggle.Checkmark = Fill(Box(toggleNode, "BidRestrictionToggleCheckmark", 12, 12, 36, 36), Ink);
+        var toggle = MakeToggle(screen, "BidRestrictionToggle", 470, 690);
         options.BidRestrictionToggle = toggle;
         Label(screen, "BidRestrictionLabel", "Bid restriction: the bids may not add up to the hand size", 554, 690, 980, 60, 34, TextAnchor.MiddleLeft).Color = Cream;
 
-        MakeButton(screen, "OptionsBackButton", "Back", 760, 820, 400, 110, () =>
+        Label(screen, "NicknameLabel", "Nickname:", SliderLeft, 770, 200, 50, 32, TextAnchor.MiddleLeft).Color = Cream;
+        var nickname = Label(screen, "NicknameText", string.Empty, SliderLeft + 210, 770, SliderWidth - 210, 50, 32, TextAnchor.MiddleLeft);
+        nickname.Color = Cream;
+        nickname.RichText = false;
+        options.NicknameText = nickname;
+
+        MakeButton(screen, "OptionsBackButton", "Back", 760, 840, 400, 110, () =>
         {
             screen.SetActive(false);
-            mainMenu.SetActive(true);
+            if (roomView() is not { ActiveSelf: true })
+            {
+                mainMenu.SetActive(true);
+            }
         });
         screen.SetActive(false);
         return options;

@@ -67,6 +67,61 @@ internal static class ScreenParts
         return marker;
     }
 
+    /// <summary>
+    /// A cream scroll view at (x, y) with a vertical list inside that grows with its rows; the rows keep their own
+    /// sizes. With <paramref name="horizontal"/> the list also grows sideways to its widest row and scrolls both ways.
+    /// </summary>
+    public static (ScrollView Scroll, SceneObject List) ScrollList(
+        SceneObject parent, string name, string listName, float x, float y, float w, float h, bool horizontal)
+    {
+        var scroll = Box(parent, name, x, y, w, h);
+        Fill(scroll, Cream, new Sprite("panel"));
+        var scrolling = scroll.AddComponent<ScrollView>();
+        scrolling.Horizontal = horizontal;
+        scrolling.Vertical = true;
+        var list = Box(scroll, listName, 0, 0, w, 0);
+        var stack = list.AddComponent<VerticalLayoutGroup>();
+        stack.Spacing = 12;
+        stack.Padding = new RectOffset(20, 20, 20, 20);
+        stack.ChildControlWidth = false;
+        stack.ChildForceExpandWidth = false;
+        stack.ChildControlHeight = false;
+        stack.ChildForceExpandHeight = false;
+        var grow = list.AddComponent<ContentSizeFitter>();
+        grow.VerticalFit = FitMode.PreferredSize;
+        if (horizontal)
+        {
+            grow.HorizontalFit = FitMode.PreferredSize;
+        }
+
+        scrolling.Content = list;
+        return (scrolling, list);
+    }
+
+    /// <summary>A square switch with its check mark, at (x, y).</summary>
+    public static Toggle MakeToggle(SceneObject parent, string name, float x, float y, float size = 60)
+    {
+        var node = Box(parent, name, x, y, size, size);
+        var box = Fill(node, ButtonFace, new Sprite("panel"));
+        var toggle = node.AddComponent<Toggle>();
+        toggle.TargetGraphic = box;
+        var inset = size * 0.2f;
+        toggle.Checkmark = Fill(Box(node, name + "Checkmark", inset, inset, size - (2 * inset), size - (2 * inset)), Ink);
+        return toggle;
+    }
+
+    /// <summary>A one-line white input field with its text inside a margin; the user's text is shown as typed.</summary>
+    public static InputField MakeInputField(SceneObject parent, string name, float x, float y, float w, float h, int characterLimit)
+    {
+        var node = Box(parent, name, x, y, w, h);
+        var face = Fill(node, Color.White, new Sprite("panel"));
+        var field = node.AddComponent<InputField>();
+        field.TargetGraphic = face;
+        field.TextComponent = Label(node, name + "Text", string.Empty, 20, 0, w - 40, h, Math.Min(40, h * 0.45f), TextAnchor.MiddleLeft);
+        field.CharacterLimit = characterLimit;
+        return field;
+    }
+
     /// <summary>A labelled button; the label is a child named after the button with "Text" appended.</summary>
     public static Button MakeButton(SceneObject parent, string name, string caption, float x, float y, float w, float h, Action onClick)
     {

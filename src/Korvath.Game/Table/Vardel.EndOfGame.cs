@@ -89,11 +89,30 @@ public sealed partial class Vardel
         OnExitEndGameScreen?.Invoke(leavingGame);
     }
 
-    /// <summary>Play again: offline, the next game starts at once with the same autoplay setting.</summary>
+    /// <summary>
+    /// Play again: offline, the next game starts at once with the same autoplay setting; in a room, back to the room
+    /// screen, where the host's start begins the next game for everyone.
+    /// </summary>
     public void EndGameScreenRestart()
     {
         EndGameScreen?.SetActive(false);
-        StartGame(autoplay: Autoplay, autoplayCount: 1);
+        if (InRoom && Rooms is { } rooms)
+        {
+            rooms.GameRoomView?.SetActive(true);
+            rooms.UpdatePlayerList();
+            rooms.StartUpdateOthersNames();
+
+            // The host may have started the next game already.
+            if (IsGameInProgress)
+            {
+                rooms.GameRoomView?.SetActive(false);
+            }
+        }
+        else
+        {
+            StartGame(autoplay: Autoplay, autoplayCount: 1);
+        }
+
         EndGameScreenExit(false);
     }
 }

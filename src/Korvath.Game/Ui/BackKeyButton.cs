@@ -35,7 +35,6 @@ public sealed class BackKeyButton : Component
 
         // Decide for every back button at once before any of them runs: a back button that closes a screen must not
         // uncover another one that would then react to the same press.
-        input.Consume(BackKey);
         _pressed.Clear();
         var anyOther = false;
         foreach (var backButton in Scene.FindComponents<BackKeyButton>())
@@ -53,6 +52,12 @@ public sealed class BackKeyButton : Component
             {
                 HandlerLookup.Execute<Button>(backButton.GameObject, static b => b.OnSubmit());
             }
+        }
+
+        // The press is spent: a screen it uncovered or opened must not take the same press for its own back button.
+        if (_pressed.Count > 0)
+        {
+            input.Consume(BackKey);
         }
 
         _pressed.Clear();

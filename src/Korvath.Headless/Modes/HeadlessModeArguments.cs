@@ -9,8 +9,8 @@ public sealed record HeadlessModeArguments
         "Usage: korvath --headless --autoplay N [--seed S] [--difficulty D] [--data-folder PATH]\n"
         + "       korvath --headless --play [--seed S] [--speed X] [--data-folder PATH]\n"
         + "       korvath --headless --continue [--seed S] [--speed X] [--data-folder PATH]\n"
-        + "       korvath --headless --online (--host ROOM [--private] [--wait-for N] | --join ROOM) [--name NAME]\n"
-        + "               [--server URL | --local-port P [--lan]] [--seed S] [--speed X] [--data-folder PATH]\n"
+        + "       korvath --headless --online (--host ROOM [--private] [--wait-for N] | --join ROOM | --join-any)\n"
+        + "               [--name NAME] [--server URL | --local-port P [--lan]] [--seed S] [--speed X] [--data-folder PATH]\n"
         + "  --autoplay N    play N computer-only games back to back and print the results\n"
         + "  --play          play one game in which a scripted user makes the local seat's choices\n"
         + "  --continue      bring back the saved game and let the scripted user finish it\n"
@@ -19,9 +19,10 @@ public sealed record HeadlessModeArguments
         + "  --speed X       game-time factor for the table's waits (default 1; 2 plays twice as fast)\n"
         + "  --data-folder   keep preferences, statistics and scorecards under this folder\n"
         + "  --online        play one game in a room: --host makes it and starts once it holds --wait-for people\n"
-        + "                  (default 1), --join goes into it; a scripted user plays the local seat\n"
+        + "                  (default 1), --join goes into it by name, --join-any into any public game with room;\n"
+        + "                  a scripted user goes through the online screens and plays the local seat\n"
         + "  --name NAME     the nickname the others see (default: the stored one)\n"
-        + "  --server URL    the room service to use; without it the game uses this machine's, starting it when none runs\n"
+        + "  --server URL    the room service to use (several nodes of one service: URL,URL,...); without it the game uses this machine's, starting it when none runs\n"
         + "  --local-port P  the port of this machine's room service (default 5055); --lan opens it to the local network\n";
 
     /// <summary>Games of an autoplay batch; null for the scripted game.</summary>
@@ -49,12 +50,18 @@ public sealed record HeadlessModeArguments
 
     public string? JoinRoom { get; init; }
 
+    /// <summary>Join whichever public game has room.</summary>
+    public bool JoinAny { get; init; }
+
     /// <summary>People the host waits for in its room before it starts.</summary>
     public int WaitFor { get; init; } = 1;
 
     public string? Name { get; init; }
 
     public Uri? Server { get; init; }
+
+    /// <summary>More nodes of the same room service (--server A,B,C), tried in turn after <see cref="Server"/>.</summary>
+    public IReadOnlyList<Uri> MoreServers { get; init; } = [];
 
     public int LocalPort { get; init; } = Game.Online.RoomServiceSettings.DefaultLocalPort;
 
@@ -97,9 +104,10 @@ public sealed record HeadlessModeArguments
                     "--host" => parsed with { HostRoom = Value() },
                     "--private" => parsed with { PrivateRoom = true },
                     "--join" => parsed with { JoinRoom = Value() },
+                    "--join-any" => parsed with { JoinAny = true },
                     "--wait-for" => parsed with { WaitFor = WholeNumber(name, Value(), 1, 5) },
                     "--name" => parsed with { Name = Value() },
-                    "--server" => parsed with { Server = ServerAddress(name, Value()) },
+                    "--server" => WithServers(parsed, name, Value()),
                     "--local-port" => parsed with { LocalPort = WholeNumber(name, Value(), 1, 65535) },
                     "--lan" => parsed with { Lan = true },
                     _ => throw new FormatException("Unknown option " + name + "."),
@@ -147,17 +155,17 @@ public sealed record HeadlessModeArguments
 
     private static string? OnlineProblem(HeadlessModeArguments parsed)
     {
-        var roomChoices = (parsed.HostRoom is null ? 0 : 1) + (parsed.JoinRoom is null ? 0 : 1);
+        var roomChoices = (parsed.HostRoom is null ? 0 : 1) + (parsed.JoinRoom is null ? 0 : 1) + (parsed.JoinAny ? 1 : 0);
         if (!parsed.Online)
         {
             return roomChoices > 0 || parsed.PrivateRoom || parsed.Name is not null
-                ? "--host, --join, --private and --name belong to --online."
+                ? "--host, --join, --join-any, --private and --name belong to --online."
                 : null;
         }
 
         if (roomChoices != 1)
         {
-            return "--online needs exactly one of --host ROOM and --join ROOM.";
+            return "--online needs exactly one of --host ROOM, --join ROOM and --join-any.";
         }
 
         if (parsed.Server is not null && (parsed.Lan || parsed.LocalPort != Game.Online.RoomServiceSettings.DefaultLocalPort))
@@ -165,9 +173,15 @@ public sealed record HeadlessModeArguments
             return "--local-port and --lan choose this machine's room service; they mean nothing with --server.";
         }
 
-        return parsed.JoinRoom is not null && (parsed.PrivateRoom || parsed.WaitFor != 1)
+        return parsed.HostRoom is null && (parsed.PrivateRoom || parsed.WaitFor != 1)
             ? "--private and --wait-for belong to --host."
             : null;
+    }
+
+    private static HeadlessModeArguments WithServers(HeadlessModeArguments parsed, string name, string text)
+    {
+        var addresses = text.Split(',', StringSplitOptions.TrimEntries).Select(part => ServerAddress(name, part)).ToArray();
+        return parsed with { Server = addresses[0], MoreServers = addresses[1..] };
     }
 
     private static Uri ServerAddress(string name, string text)

@@ -6,8 +6,9 @@ using Korvath.Game.Table;
 namespace Korvath.Headless.Modes;
 
 /// <summary>
-/// One online game from the shell: the host makes a room and starts once the room holds the people it waits for,
-/// a joiner goes into the named room; a scripted user plays the local seat, at the window's pace of sixty frames
+/// One online game from the shell: a scripted user goes through the real online screens (the nickname, then the
+/// host screen, the join-private screen or Join Any), the host starts once its room screen shows the people it waits
+/// for; the same user plays the local seat, at the window's pace of sixty frames
 /// a second so the room sees the requests real play makes. Prints the final totals and the scorecard's path.
 /// </summary>
 public static class OnlineMode
@@ -24,36 +25,17 @@ public static class OnlineMode
         using var host = HeadlessModes.CreateHost(arguments, scene => table = GameScreens.Build(scene));
         var network = host.Scene.FindSingleton<ConnectionManager>()!;
         network.Settings = Settings(arguments, host.Folders.DataFolder, localServer);
-        if (arguments.Name is { } name)
-        {
-            host.Prefs.SetString("LastUsedNickname", name);
-        }
-
         host.Scene.Time.TimeScale = arguments.Speed;
         var user = new ScriptedUser(host, table);
-        var room = arguments.HostRoom ?? arguments.JoinRoom!;
-        var asked = false;
+        var lobby = new LobbyUser(host, Plan(arguments));
         var started = false;
         var pace = new FramePace();
-        network.Connect();
         while (pace.Elapsed < Longest)
         {
             host.Scene.MakeCurrent();
-            if (!asked && network.InLobby)
-            {
-                asked = arguments.HostRoom is not null
-                    ? network.CreateRoom(room, !arguments.PrivateRoom, null, null)
-                    : network.JoinRoom(room);
-            }
-
-            if (!network.IsTryingToConnect)
+            if (lobby.ReachedOnline && !network.IsTryingToConnect)
             {
                 break;
-            }
-
-            if (!started && arguments.HostRoom is not null && network.CurrentRoom is { } current && current.PlayerCount >= arguments.WaitFor)
-            {
-                table.StartGameButtonHit();
             }
 
             started |= table.IsGameInProgress;
@@ -62,7 +44,8 @@ public static class OnlineMode
                 return Finish(host, table, network, output, waitForOthers: arguments.HostRoom is not null);
             }
 
-            if (!user.Act())
+            var acted = table.IsGameInProgress ? user.Act() : lobby.Act() || user.Act();
+            if (!acted)
             {
                 host.Step();
             }
@@ -74,13 +57,28 @@ public static class OnlineMode
         return HeadlessModes.Failure;
     }
 
+    /// <summary>What the scripted user does in the online screens: host, join by name, or join any public game.</summary>
+    public static LobbyPlan Plan(HeadlessModeArguments arguments)
+    {
+        ArgumentNullException.ThrowIfNull(arguments);
+        return new LobbyPlan
+        {
+            Nickname = arguments.Name,
+            HostRoom = arguments.HostRoom,
+            PrivateRoom = arguments.PrivateRoom,
+            WaitFor = arguments.WaitFor,
+            JoinByName = arguments.JoinRoom,
+            JoinAny = arguments.JoinAny,
+        };
+    }
+
     /// <summary>The room service the arguments name: another server, or this machine's, started here when none runs.</summary>
     public static RoomServiceSettings Settings(HeadlessModeArguments arguments, string dataFolder, Func<string, bool, ILocalRoomServer>? localServer)
     {
         ArgumentNullException.ThrowIfNull(arguments);
         if (arguments.Server is { } server)
         {
-            return new RoomServiceSettings { ServerAddress = server };
+            return new RoomServiceSettings { ServerAddress = server, MoreServerAddresses = arguments.MoreServers };
         }
 
         return new RoomServiceSettings

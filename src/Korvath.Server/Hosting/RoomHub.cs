@@ -26,7 +26,7 @@ public sealed class RoomHub(RoomService service) : Hub
     }
 
     public Task<OpResult> JoinLobby() =>
-        Run(nameof(JoinLobby), s => Task.FromResult(service.JoinLobby(s)));
+        Run(nameof(JoinLobby), service.JoinLobbyAsync);
 
     public Task<OpResult> CreateRoom(string name, RoomCreateOptions options) =>
         Run(nameof(CreateRoom), s => service.CreateRoomAsync(s, name, options));
@@ -41,28 +41,28 @@ public sealed class RoomHub(RoomService service) : Hub
         Run(nameof(JoinRandomRoom), service.JoinRandomRoomAsync);
 
     public Task<OpResult> LeaveRoom(bool becomeInactive) =>
-        Run(nameof(LeaveRoom), s => service.InRoomAsync(s, core => core.Leave(s.ConnectionId, becomeInactive, service.NowMs)));
+        Run(nameof(LeaveRoom), s => service.InRoomAsync(s, new LeaveCommand(becomeInactive)));
 
     public Task<OpResult> SetNickname(string nickname) =>
         Run(nameof(SetNickname), s => service.SetNicknameAsync(s, nickname));
 
     public Task<OpResult> SetRoomProperties(Dictionary<string, WireValue?> changes) =>
-        Run(nameof(SetRoomProperties), s => service.InRoomAsync(s, core => core.SetRoomProperties(s.ConnectionId, changes)));
+        Run(nameof(SetRoomProperties), s => service.InRoomAsync(s, new SetRoomPropertiesCommand(changes)));
 
     public Task<OpResult> SetRoomFlags(bool? isOpen, bool? isVisible) =>
-        Run(nameof(SetRoomFlags), s => service.InRoomAsync(s, core => core.SetFlags(s.ConnectionId, isOpen, isVisible)));
+        Run(nameof(SetRoomFlags), s => service.InRoomAsync(s, new SetFlagsCommand(isOpen, isVisible)));
 
     public Task<OpResult> SetPlayerProperties(int actorNumber, Dictionary<string, WireValue?> changes) =>
-        Run(nameof(SetPlayerProperties), s => service.InRoomAsync(s, core => core.SetPlayerProperties(s.ConnectionId, actorNumber, changes)));
+        Run(nameof(SetPlayerProperties), s => service.InRoomAsync(s, new SetPlayerPropertiesCommand(actorNumber, changes)));
 
     public Task<OpResult> RaiseEvent(byte code, WireValue payload) =>
-        Run(nameof(RaiseEvent), s => service.InRoomAsync(s, core => core.RaiseEvent(s.ConnectionId, code, payload)));
+        Run(nameof(RaiseEvent), s => service.InRoomAsync(s, new RaiseEventCommand(code, payload)));
 
     public Task<OpResult> SetMasterClient(int actorNumber) =>
-        Run(nameof(SetMasterClient), s => service.InRoomAsync(s, core => core.SetMasterClient(s.ConnectionId, actorNumber)));
+        Run(nameof(SetMasterClient), s => service.InRoomAsync(s, new SetMasterClientCommand(actorNumber)));
 
     public Task<OpResult> CloseConnection(int actorNumber) =>
-        Run(nameof(CloseConnection), s => service.InRoomAsync(s, core => core.CloseConnection(s.ConnectionId, actorNumber, service.NowMs)));
+        Run(nameof(CloseConnection), s => service.InRoomAsync(s, new CloseConnectionCommand(actorNumber)));
 
     private async Task<OpResult> Run(string request, Func<ClientSession, Task<OpResult>> action)
     {

@@ -1,6 +1,7 @@
 using System.Security.Cryptography.X509Certificates;
 using System.Text.Json.Serialization;
 using Korvath.Rooms.Contracts;
+using Korvath.Server.Cluster;
 using Korvath.Server.Hosting;
 using Korvath.Server.Lobby;
 using Korvath.Server.Rooms;
@@ -63,6 +64,12 @@ public sealed class RoomServer : IAsyncDisposable
         var options = builder.Configuration.GetSection("Rooms").Get<RoomServerOptions>() ?? new RoomServerOptions();
         if (builder.Configuration["urls"] is { Length: > 0 } urls)
             options.Urls = urls;
+        if (ClusterArguments.Read(builder.Configuration, out var cluster) is { } bad)
+        {
+            await Console.Error.WriteLineAsync(bad).ConfigureAwait(false);
+            return 2;
+        }
+        options.Cluster = cluster;
         WebApplication app;
         try
         {
@@ -86,14 +93,24 @@ public sealed class RoomServer : IAsyncDisposable
             builder.WebHost.UseKestrelHttpsConfiguration();
             builder.WebHost.ConfigureKestrel(k => k.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate));
         }
-        var storePath = ResolveStorePath(options);
-        var store = OpenStore(storePath, options);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton<SessionRegistry>();
-        builder.Services.AddSingleton<RoomDirectory>();
-        builder.Services.AddSingleton<LobbyDirectory>();
-        builder.Services.AddSingleton(_ => store);
+        string? storePath = null;
+        if (options.Cluster is { } cluster)
+        {
+            builder.AddRoomCluster(cluster);
+        }
+        else
+        {
+            storePath = ResolveStorePath(options);
+            var store = OpenStore(storePath, options);
+            builder.Services.AddSingleton<RoomDirectory>();
+            builder.Services.AddSingleton<LobbyDirectory>();
+            builder.Services.AddSingleton<IRoomBackend, LocalRoomBackend>();
+            builder.Services.AddSingleton(_ => store);
+            builder.Services.AddSingleton<IUserSecrets>(_ => store);
+        }
         builder.Services.AddSingleton<RoomService>();
         builder.Services.AddHostedService<RoomSweeper>();
         builder.Services
@@ -111,7 +128,7 @@ public sealed class RoomServer : IAsyncDisposable
 
         // Answers whoever asks whether the service is up: the game's internet check and load balancers.
         app.MapGet(HealthPath, () => "ok");
-        app.Services.GetRequiredService<ILogger<RoomServer>>().LogInformation("User-ID bindings are kept in {Path}", storePath);
+        app.Services.GetRequiredService<ILogger<RoomServer>>().LogInformation("User-ID bindings are kept in {Path}", storePath ?? "the cluster's Redis");
         return app;
     }
 

@@ -1,3 +1,4 @@
+using Korvath.Server.Cluster;
 using Korvath.Server.Rooms;
 
 namespace Korvath.Server.Hosting;
@@ -62,6 +63,8 @@ public sealed class RoomServerOptions
     /// <summary>How often lobby members get the changes of the room list.</summary>
     public TimeSpan LobbyUpdateInterval { get; set; } = TimeSpan.FromMilliseconds(500);
     public RoomLimits Limits { get; set; } = new();
+    /// <summary>Set to run as a node of a cluster; null runs the single-machine server.</summary>
+    public RoomClusterOptions? Cluster { get; set; }
     /// <summary>The service's clock; tests hand in a made-up one.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 }

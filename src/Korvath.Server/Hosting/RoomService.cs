@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using Korvath.Rooms.Contracts;
-using Korvath.Server.Lobby;
 using Korvath.Server.Rooms;
 using Korvath.Server.Sessions;
 using Korvath.Server.Users;
@@ -16,9 +15,8 @@ namespace Korvath.Server.Hosting;
 public sealed partial class RoomService(
     RoomServerOptions options,
     SessionRegistry sessions,
-    RoomDirectory rooms,
-    LobbyDirectory lobbies,
-    UserSecretStore secrets,
+    IRoomBackend rooms,
+    IUserSecrets secrets,
     TimeProvider clock,
     IHubContext<RoomHub> hub,
     ILogger<RoomService> logger)
@@ -45,9 +43,7 @@ public sealed partial class RoomService(
         try
         {
             session.MarkGone();
-            session.Lobby?.Exit(session);
-            if (session.Room is { } room)
-                await room.RunAsync(core => core.ConnectionLost(connectionId, NowMs)).ConfigureAwait(false);
+            await rooms.ConnectionLostAsync(session).ConfigureAwait(false);
         }
         finally
         {
@@ -73,81 +69,34 @@ public sealed partial class RoomService(
         return session is not null;
     }
 
-    public OpResult JoinLobby(ClientSession session)
+    public async Task<OpResult> JoinLobbyAsync(ClientSession session)
     {
-        if (session.Room is not null)
+        if (rooms.IsInRoom(session))
             return OpResult.Fail(RoomErrorCode.InvalidState, "Leave the game before joining the lobby.");
-        lobbies.For(session.GameVersion).Enter(session);
+        await rooms.EnterLobbyAsync(session).ConfigureAwait(false);
         return OpResult.Success;
     }
 
-    public async Task<OpResult> CreateRoomAsync(ClientSession session, string? name, RoomCreateOptions? createOptions)
-    {
-        if (session.Room is not null)
-            return OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game.");
-        session.Lobby?.Exit(session);
-        if (rooms.Find(session.GameVersion, name ?? "") is not null)
-            return OpResult.Fail(RoomErrorCode.RoomAlreadyExists, RoomMessages.RoomExists);
-        if (rooms.OpenRoomsOf(session.UserId) >= Limits.MaxOpenRoomsPerUser)
-            return TooManyRooms();
-        var (core, outcome) = RoomCore.Create(name ?? "", rooms.NextSerial(), createOptions, session.AsJoiner(), NowMs, Limits);
-        if (core is null)
-            return outcome.Result;
-        var host = new RoomHost(core, session.GameVersion, rooms, sessions, lobbies.For(session.GameVersion), clock, logger);
-        var result = await host.RunAsync(_ =>
-        {
-            switch (rooms.TryAdd(host, session.UserId, Limits.MaxOpenRoomsPerUser))
-            {
-                case RoomAdded.NameTaken:
-                    return RoomOutcome.Refused(RoomErrorCode.RoomAlreadyExists, RoomMessages.RoomExists);
-                case RoomAdded.TooManyRooms:
-                    return RoomOutcome.Refused(RoomErrorCode.TooManyRooms, TooManyRooms().Message);
-            }
-            logger.LogInformation("Room {Room} created by {UserId} (game version {Version})", core.Name, session.UserId, session.GameVersion);
-            return outcome;
-        }).ConfigureAwait(false);
-        return result;
-    }
+    public Task<OpResult> CreateRoomAsync(ClientSession session, string? name, RoomCreateOptions? createOptions) =>
+        rooms.IsInRoom(session)
+            ? Task.FromResult(OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game."))
+            : rooms.CreateAsync(session, name ?? "", createOptions);
 
-    public async Task<OpResult> JoinRoomAsync(ClientSession session, string? name, JoinMode mode)
+    public Task<OpResult> JoinRoomAsync(ClientSession session, string? name, JoinMode mode)
     {
-        if (session.Room is not null)
-            return OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game.");
+        if (rooms.IsInRoom(session))
+            return Task.FromResult(OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game."));
         var bad = RoomValidation.CheckName(name, "room name", Limits.MaxRoomNameLength);
-        if (bad is not null)
-            return bad;
-        session.Lobby?.Exit(session);
-        var host = rooms.Find(session.GameVersion, name!);
-        if (host is null)
-            return OpResult.Fail(RoomErrorCode.RoomNotFound, RoomMessages.RoomNotFound);
-        return await host.RunAsync(core => core.Join(session.AsJoiner(), mode, NowMs)).ConfigureAwait(false);
+        return bad is not null ? Task.FromResult(bad) : rooms.JoinAsync(session, name!, mode);
     }
 
-    /// <summary>
-    /// Tries the rooms with a free seat in the order they were created. Full, closed and hidden rooms
-    /// are not in that index, so the call costs the same however many of them there are.
-    /// </summary>
-    public async Task<OpResult> JoinRandomRoomAsync(ClientSession session)
-    {
-        if (session.Room is not null)
-            return OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game.");
-        session.Lobby?.Exit(session);
-        foreach (var host in rooms.WithFreeSeats(session.GameVersion))
-        {
-            var result = await host.RunAsync(core => core.AcceptsRandomJoin(session.UserId)
-                ? core.Join(session.AsJoiner(), JoinMode.Random, NowMs)
-                : RoomOutcome.Refused(RoomErrorCode.NoRoomAvailable, RoomMessages.NoRoomAvailable)).ConfigureAwait(false);
-            if (result.IsOk)
-                return result;
-        }
-        return OpResult.Fail(RoomErrorCode.NoRoomAvailable, RoomMessages.NoRoomAvailable);
-    }
+    public Task<OpResult> JoinRandomRoomAsync(ClientSession session) =>
+        rooms.IsInRoom(session)
+            ? Task.FromResult(OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game."))
+            : rooms.JoinRandomAsync(session);
 
     /// <summary>Runs a command on the caller's current room, or refuses when it is in none.</summary>
-    public Task<OpResult> InRoomAsync(ClientSession session, Func<RoomCore, RoomOutcome> command) =>
-        session.Room is { } room
-            ? room.RunAsync(command)
-            : Task.FromResult(OpResult.Fail(RoomErrorCode.NotInRoom, RoomMessages.NotInRoom));
+    public Task<OpResult> InRoomAsync(ClientSession session, RoomCommand command) => rooms.RunAsync(session, command);
 
     public async Task<OpResult> SetNicknameAsync(ClientSession session, string? nickname)
     {
@@ -155,8 +104,8 @@ public sealed partial class RoomService(
         if (bad is not null)
             return bad;
         session.Nickname = nickname ?? "";
-        return session.Room is { } room
-            ? await room.RunAsync(core => core.SetNickname(session.ConnectionId, session.Nickname)).ConfigureAwait(false)
+        return rooms.IsInRoom(session)
+            ? await rooms.RunAsync(session, new SetNicknameCommand(session.Nickname)).ConfigureAwait(false)
             : OpResult.Success;
     }
 
@@ -166,8 +115,7 @@ public sealed partial class RoomService(
         var now = NowMs;
         sessions.AbortSilent(now, (long)options.HelloTimeout.TotalMilliseconds);
         _secretFailures.ForgetQuiet(now);
-        foreach (var room in rooms.All.ToList())
-            await room.RunAsync(core => core.Tick(now)).ConfigureAwait(false);
+        await rooms.SweepAsync().ConfigureAwait(false);
         if (_lastExpiryMs == long.MinValue || now - _lastExpiryMs >= BindingExpiryIntervalMs)
         {
             _lastExpiryMs = now;
@@ -177,8 +125,5 @@ public sealed partial class RoomService(
         }
     }
 
-    public void FlushLobbies() => lobbies.FlushAll();
-
-    private static OpResult TooManyRooms() =>
-        OpResult.Fail(RoomErrorCode.TooManyRooms, "You have too many open games; leave or close one before creating another.");
+    public Task FlushLobbiesAsync() => rooms.FlushLobbiesAsync();
 }

@@ -9,7 +9,7 @@ public sealed class RoomSweeper(RoomService service, RoomServerOptions options, 
     protected override Task ExecuteAsync(CancellationToken stoppingToken) =>
         Task.WhenAll(
             Every(options.SweepInterval, service.SweepAsync, stoppingToken),
-            Every(options.LobbyUpdateInterval, () => { service.FlushLobbies(); return Task.CompletedTask; }, stoppingToken));
+            Every(options.LobbyUpdateInterval, service.FlushLobbiesAsync, stoppingToken));
 
     private async Task Every(TimeSpan interval, Func<Task> duty, CancellationToken ct)
     {

@@ -31,6 +31,8 @@ public static class OutboundSize
         RoomSnapshot r => Small * 4 + r.Name.Length * 2L + Of(r.CustomProperties) + r.Players.Sum(p => Of(p))
             + r.ExpectedUsers.Sum(u => Small + u.Length * 2L) + r.LobbyPropertyKeys.Sum(k => Small + k.Length * 2L),
         IReadOnlyDictionary<string, WireValue> table => Of(table),
+        // A notification that came from a room on another node carries its values as JSON already.
+        System.Text.Json.JsonElement json => Small + json.GetRawText().Length * 2L,
         _ => Small,
     };
 

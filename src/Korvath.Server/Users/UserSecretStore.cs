@@ -20,7 +20,7 @@ public enum SecretCheck
 /// person chose, so a fast hash gives no foothold for guessing. The most recently used bindings are
 /// kept in memory up to a bound; a binding unused for a long time may be deleted.
 /// </summary>
-public sealed class UserSecretStore : IDisposable
+public sealed class UserSecretStore : IUserSecrets, IDisposable
 {
     /// <summary>The last-used time is written at most this often per user, so sign-ins do not each write.</summary>
     private static readonly TimeSpan LastUsedResolution = TimeSpan.FromDays(1);

@@ -39,13 +39,13 @@ public sealed class LocalRoomServerTests : IDisposable
     }
 
     /// <summary>The lines of seat totals and the winner, as the game printed them at the end.</summary>
-    private static string Totals(string output) =>
+    internal static string Totals(string output) =>
         string.Join("\n", output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.Contains(": ", StringComparison.Ordinal) && !l.StartsWith("Scorecard:", StringComparison.Ordinal) && !l.Contains('[', StringComparison.Ordinal)));
 
-    private static string ScorecardOf(string output) =>
+    internal static string ScorecardOf(string output) =>
         output.Split('\n').Select(l => l.TrimEnd('\r')).Single(l => l.StartsWith("Scorecard: ", StringComparison.Ordinal))["Scorecard: ".Length..];
 
-    private static async Task<bool> AnswersWithin(int port, TimeSpan limit)
+    internal static async Task<bool> AnswersWithin(int port, TimeSpan limit)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < limit)
@@ -65,7 +65,7 @@ public sealed class LocalRoomServerTests : IDisposable
         return false;
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

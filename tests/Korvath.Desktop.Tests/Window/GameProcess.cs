@@ -50,6 +50,33 @@ public static class GameProcess
         return new Result(process.ExitCode, output.ToString());
     }
 
+    /// <summary>
+    /// Starts one of the built executables beside the tests (the game's korvath.dll, the room service's
+    /// Korvath.Server.dll) without waiting for it; the caller kills it. Its output is read and dropped.
+    /// </summary>
+    public static Process StartInBackground(string dll, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        ArgumentNullException.ThrowIfNull(arguments);
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += static (_, _) => { };
+        process.ErrorDataReceived += static (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
     private static void Append(StringBuilder output, string? line)
     {
         if (line is null)

@@ -36,6 +36,9 @@ internal sealed class OnlineClient : IDisposable
 
     public ScriptedUser User { get; }
 
+    /// <summary>The user's way through the online screens before a game; none for a game seated by the test.</summary>
+    public LobbyUser? Lobby { get; set; }
+
     public ConnectionManager Network => Host.Scene.FindSingleton<ConnectionManager>()!;
 
     public RoomManager Rooms => Host.Scene.FindSingleton<RoomManager>()!;
@@ -60,7 +63,8 @@ internal sealed class OnlineClient : IDisposable
     public void Beat()
     {
         Host.Scene.MakeCurrent();
-        if (Away || !User.Act())
+        var acted = !Away && (Table.IsGameInProgress ? User.Act() : Lobby?.Act() == true || User.Act());
+        if (!acted)
         {
             Host.Step();
         }

@@ -13,10 +13,16 @@ internal sealed class OnlineTable : IDisposable
     private static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(90);
 
     public OnlineTable(Uri server, int people, double speed = 50, int firstSeed = 11)
+        : this([server], people, speed, firstSeed)
+    {
+    }
+
+    /// <summary>The games spread over several nodes of one service: game i connects to node i mod their count.</summary>
+    public OnlineTable(IReadOnlyList<Uri> nodes, int people, double speed = 50, int firstSeed = 11)
     {
         for (var i = 0; i < people; i++)
         {
-            Clients.Add(new OnlineClient("Player" + (i + 1), server, firstSeed + i, speed));
+            Clients.Add(new OnlineClient("Player" + (i + 1), nodes[i % nodes.Count], firstSeed + i, speed));
         }
     }
 

@@ -19,6 +19,7 @@ public sealed class ScreenLayoutTests
     {
         "mainMenu", "SingleMultiView", "gameInProgressPanel", "StatsScreen", "ResetStatsPanel", "OptionsMenu",
         "ScoreCardFileManager", "ScoreCardViewer", "endGameScreen", "QuitWarningPanel",
+        "HostJoinView", "GameSetupView", "JoinPrivateView", "JoinPublicView", "ChooseNickname", "GameRoomView", "KickErrorMessagePanel",
     };
 
     [Theory]
@@ -117,7 +118,7 @@ public sealed class ScreenLayoutTests
         Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.Right <= host.Scene.ScreenWidth && rect.Bottom <= host.Scene.ScreenHeight, $"{node.Name} reaches off the screen: {rect}");
     }
 
-    private static void AssertLaidOut(HeadlessHost host, SceneObject screen)
+    internal static void AssertLaidOut(HeadlessHost host, SceneObject screen)
     {
         var problems = new List<string>();
         var shown = screen.SelfAndDescendants().Where(n => n.ActiveInHierarchy).ToList();

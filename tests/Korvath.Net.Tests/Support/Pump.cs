@@ -3,9 +3,12 @@ namespace Korvath.Net.Tests.Support;
 /// <summary>Plays the game's frame loop for several clients: dispatches their callbacks until a condition holds, or fails after a bound.</summary>
 public static class Pump
 {
-    public static async Task Until(Func<bool> condition, string what, params Probe[] probes)
+    public static Task Until(Func<bool> condition, string what, params Probe[] probes) =>
+        Until(condition, what, TimeSpan.FromSeconds(15), probes);
+
+    public static async Task Until(Func<bool> condition, string what, TimeSpan bound, params Probe[] probes)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        var deadline = DateTime.UtcNow + bound;
         while (true)
         {
             foreach (var p in probes)
@@ -15,6 +18,20 @@ public static class Pump
             if (DateTime.UtcNow > deadline)
                 Assert.Fail($"Timed out waiting for {what}. Logs:\n" + string.Join("\n", probes.Select(p => $"{p.Client.LocalPlayer.NickName}: {string.Join(", ", p.Log)}")));
             await Task.Delay(5);
+        }
+    }
+
+    /// <summary>Polls <paramref name="probe"/> until it gives a value, or fails after a bound.</summary>
+    public static async Task<T> Eventually<T>(Func<T?> probe, string what) where T : struct
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        while (true)
+        {
+            if (probe() is { } value)
+                return value;
+            if (DateTime.UtcNow > deadline)
+                Assert.Fail($"Timed out waiting for {what}.");
+            await Task.Delay(20);
         }
     }
 

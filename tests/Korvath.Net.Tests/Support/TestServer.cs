@@ -5,7 +5,7 @@ using Microsoft.Extensions.Logging;
 namespace Korvath.Net.Tests.Support;
 
 /// <summary>A real room server on 127.0.0.1 with short timers, and a temporary folder for its database and the clients' secrets.</summary>
-public sealed class TestServer : IAsyncLifetime
+public sealed class TestServer : IRoomService, IAsyncLifetime
 {
     public string Folder { get; } = Directory.CreateTempSubdirectory("korvath-net-").FullName;
     public RoomServer Server { get; private set; } = null!;

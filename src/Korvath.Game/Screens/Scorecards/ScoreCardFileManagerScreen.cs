@@ -21,23 +21,7 @@ internal static class ScoreCardFileManagerScreen
         Fill(screen, Felt, new Sprite("felt"));
         Label(screen, "FileManagerTitle", "Scorecards", 560, 30, 800, 100, 64).Color = Cream;
 
-        var scroll = Box(screen, "FileListScrollView", 180, 150, 1560, 680);
-        Fill(scroll, Cream, new Sprite("panel"));
-        var scrolling = scroll.AddComponent<ScrollView>();
-        scrolling.Horizontal = true;
-        scrolling.Vertical = true;
-        var list = Box(scroll, "FileListView", 0, 0, 1560, 0);
-        var stack = list.AddComponent<VerticalLayoutGroup>();
-        stack.Spacing = 12;
-        stack.Padding = new RectOffset(20, 20, 20, 20);
-        stack.ChildControlWidth = false;
-        stack.ChildForceExpandWidth = false;
-        stack.ChildControlHeight = false;
-        stack.ChildForceExpandHeight = false;
-        var grow = list.AddComponent<ContentSizeFitter>();
-        grow.VerticalFit = FitMode.PreferredSize;
-        grow.HorizontalFit = FitMode.PreferredSize;
-        scrolling.Content = list;
+        var (scrolling, list) = ScrollList(screen, "FileListScrollView", "FileListView", 180, 150, 1560, 680, horizontal: true);
         manager.FileListScrollView = scrolling;
         manager.FileListView = list;
         manager.RowTemplate = MakeRow;

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Korvath.Rooms.Contracts;
+
+namespace Korvath.Rooms.Bench;
+
+/// <summary>
+/// redis-server and N room-service nodes, each its own process on loopback, for the cluster
+/// scenarios. Memory is read from the node processes themselves (their working sets summed).
+/// </summary>
+internal sealed class ClusterProcesses : IServerUnderTest
+{
+    private readonly List<Process> _processes = [];
+    private readonly List<Process> _nodes = [];
+
+    private ClusterProcesses(IReadOnlyList<Uri> addresses) => Addresses = addresses;
+
+    public IReadOnlyList<Uri> Addresses { get; }
+
+    public static async Task<ClusterProcesses> StartAsync(int nodes)
+    {
+        var ports = FreePorts(1 + 3 * nodes);
+        var data = Directory.CreateTempSubdirectory("korvath-bench-redis-").FullName;
+        var cluster = new ClusterProcesses([.. Enumerable.Range(0, nodes).Select(i => new Uri($"http://127.0.0.1:{ports[1 + 3 * i]}{RoomHubProtocol.Path}"))]);
+        cluster.Start("redis-server", ["--port", $"{ports[0]}", "--bind", "127.0.0.1", "--dir", data, "--save", "", "--appendonly", "yes"]);
+        await WaitForPortAsync(ports[0]);
+        var server = Path.Combine(AppContext.BaseDirectory, "Korvath.Server.dll");
+        for (var i = 0; i < nodes; i++)
+        {
+            cluster._nodes.Add(cluster.Start("dotnet",
+            [
+                server, "--urls", $"http://127.0.0.1:{ports[1 + 3 * i]}",
+                "--cluster", $"redis://127.0.0.1:{ports[0]}", "--silo-port", $"{ports[2 + 3 * i]}", "--gateway-port", $"{ports[3 + 3 * i]}",
+                "--Rooms:MaxConcurrentUsers=100000", "--Rooms:MaxConnectionsPerAddress=100000", "--Rooms:RequestsPerSecond=1000", "--Rooms:RequestBurst=1000",
+                "--Rooms:KeepAliveInterval=00:00:15", "--Rooms:ClientTimeout=00:01:00", "--Rooms:HelloTimeout=00:01:00",
+                "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Orleans=Error",
+            ]));
+        }
+        for (var i = 0; i < nodes; i++)
+            await WaitForPortAsync(ports[1 + 3 * i]);
+        return cluster;
+    }
+
+    public Task CollectAsync() => Task.CompletedTask;
+
+    public Task<(long WorkingSet, long Heap, double GcPauseMs)> StatsAsync()
+    {
+        long workingSet = 0;
+        foreach (var node in _nodes)
+        {
+            node.Refresh();
+            workingSet += node.WorkingSet64;
+        }
+        return Task.FromResult((workingSet, 0L, 0.0));
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        foreach (var p in Enumerable.Reverse(_processes))
+        {
+            if (!p.HasExited)
+                p.Kill(entireProcessTree: true);
+            p.WaitForExit(10_000);
+            p.Dispose();
+        }
+        return ValueTask.CompletedTask;
+    }
+
+    private Process Start(string file, string[] arguments)
+    {
+        var info = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in arguments)
+            info.ArgumentList.Add(a);
+        var process = Process.Start(info)!;
+        process.OutputDataReceived += (_, e) => { if (e.Data is { Length: > 0 } line && line.StartsWith("fail:", StringComparison.Ordinal)) Console.WriteLine($"  [{file}] {line}"); };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        _processes.Add(process);
+        return process;
+    }
+
+    private static int[] FreePorts(int count)
+    {
+        var listeners = Enumerable.Range(0, count).Select(_ => new TcpListener(IPAddress.Loopback, 0)).ToList();
+        listeners.ForEach(l => l.Start());
+        var ports = listeners.Select(l => ((IPEndPoint)l.LocalEndpoint).Port).ToArray();
+        listeners.ForEach(l => l.Stop());
+        return ports;
+    }
+
+    private static async Task WaitForPortAsync(int port)
+    {
+        for (var i = 0; i < 600; i++)
+        {
+            try
+            {
+                using var client = new TcpClient();
+                await client.ConnectAsync(IPAddress.Loopback, port);
+                return;
+            }
+            catch (SocketException)
+            {
+                await Task.Delay(100);
+            }
+        }
+        throw new TimeoutException($"Nothing listened on port {port} within a minute.");
+    }
+}

@@ -1,0 +1,19 @@
+namespace Korvath.Server.Cluster;
+
+/// <summary>
+/// A connection as the cluster's rooms know it: the node that holds it and its ID there, so a room
+/// on any node knows where each member's messages go and which members a dead node took with it.
+/// </summary>
+public static class ConnectionKey
+{
+    private const char Separator = '|';
+
+    public static string Of(string node, string connectionId) => node + Separator + connectionId;
+
+    public static string NodeOf(string key) => key[..key.IndexOf(Separator, StringComparison.Ordinal)];
+
+    public static string LocalIdOf(string key) => key[(key.IndexOf(Separator, StringComparison.Ordinal) + 1)..];
+
+    /// <summary>The room grain's key: the game version (length first, so no name can run into it) and the room name.</summary>
+    public static string Room(string gameVersion, string name) => $"{gameVersion.Length}:{gameVersion}/{name}";
+}

@@ -1,0 +1,14 @@
+using Korvath.Rooms.Contracts;
+using Korvath.Server.Hosting;
+
+namespace Korvath.Server.Cluster;
+
+/// <summary>One room of the cluster, keyed by <see cref="ConnectionKey.Room"/>; it runs on one node at a time.</summary>
+public interface IRoomGrain : IGrainWithStringKey
+{
+    Task<OpResult> Create(RoomCreation creation);
+
+    Task<OpResult> Run(string connectionKey, RoomCommand command);
+
+    Task<OpResult> JoinRandom(string connectionKey, string userId, string nickname);
+}

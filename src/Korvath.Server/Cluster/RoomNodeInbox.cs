@@ -1,0 +1,38 @@
+using Korvath.Server.Rooms;
+using Korvath.Server.Sessions;
+
+namespace Korvath.Server.Cluster;
+
+/// <summary>
+/// This node's end of the rooms' deliveries: each notification goes into its connection's outbox, as
+/// a room on this machine would post it, and connections a room let go are no longer in it here.
+/// </summary>
+public sealed class RoomNodeInbox(SessionRegistry sessions, ClusterMemberships memberships) : IRoomNodeObserver
+{
+    public Task Deliver(NodeDelivery delivery)
+    {
+        foreach (var message in delivery.Messages)
+        {
+            var id = ConnectionKey.LocalIdOf(message.ConnectionId);
+            sessions.Find(id)?.Post(new Outbound(id, message.Method, message.Args));
+        }
+        foreach (var key in delivery.Detached)
+            memberships.Leave(ConnectionKey.LocalIdOf(key), delivery.Room);
+        return Task.CompletedTask;
+    }
+}
+
+/// <summary>Which room each connection of this node is in, by room grain key.</summary>
+public sealed class ClusterMemberships
+{
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> _rooms = new(StringComparer.Ordinal);
+
+    public string? RoomOf(string connectionId) => _rooms.GetValueOrDefault(connectionId);
+
+    public void Enter(string connectionId, string room) => _rooms[connectionId] = room;
+
+    public void Leave(string connectionId, string room) =>
+        _rooms.TryRemove(new KeyValuePair<string, string>(connectionId, room));
+
+    public string? Forget(string connectionId) => _rooms.TryRemove(connectionId, out var room) ? room : null;
+}

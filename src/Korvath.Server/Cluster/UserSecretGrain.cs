@@ -1,0 +1,51 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Korvath.Server.Users;
+
+namespace Korvath.Server.Cluster;
+
+/// <summary>
+/// Trust on first use, as the single-machine store does it: the first secret seen for a user ID is
+/// bound to it, later ones must match (checked on the node, through its throttle). Only a salt and a
+/// SHA-256 of salt and secret are kept, in the form the single-machine store checks.
+/// </summary>
+public sealed class UserSecretGrain([PersistentState("secret", ClusterHosting.Storage)] IPersistentState<StoredText> stored)
+    : Grain, IUserSecretGrain
+{
+    /// <summary>The last-used time is written at most this often, so sign-ins do not each write.</summary>
+    private static readonly TimeSpan LastUsedResolution = TimeSpan.FromDays(1);
+
+    private Binding? Current => stored.State.Json is { } json ? JsonSerializer.Deserialize<Binding>(json, ClusterJson.Options) : null;
+
+    public Task<Binding?> Find() => Task.FromResult(Current);
+
+    public async Task<SecretCheck> Bind(string secret)
+    {
+        if (Current is { } first)
+            return UserSecretStore.Matches(first, secret) ? SecretCheck.Verified : SecretCheck.Mismatch;
+        var salt = RandomNumberGenerator.GetBytes(16);
+        await SaveAsync(new Binding(salt, HashOf(salt, secret), DateTime.UtcNow));
+        return SecretCheck.Bound;
+    }
+
+    public async Task Touch()
+    {
+        if (Current is { } binding && DateTime.UtcNow - binding.LastUsed >= LastUsedResolution)
+            await SaveAsync(binding with { LastUsed = DateTime.UtcNow });
+    }
+
+    private Task SaveAsync(Binding binding)
+    {
+        stored.State.Json = JsonSerializer.Serialize(binding, ClusterJson.Options);
+        return stored.WriteStateAsync();
+    }
+
+    private static byte[] HashOf(byte[] salt, string secret)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(salt);
+        hash.AppendData(Encoding.UTF8.GetBytes(secret));
+        return hash.GetHashAndReset();
+    }
+}

@@ -1,0 +1,150 @@
+using Korvath.Game.Options;
+using Korvath.Game.Tests.Screens;
+using Korvath.Headless.Modes;
+using Korvath.Engine.Input;
+using Korvath.Game.Online;
+
+namespace Korvath.Game.Tests.Online;
+
+public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
+{
+    private const string KickedText = "Either you were kicked or you lost connection to the room.";
+
+    [Fact]
+    public void The_master_kicks_an_active_guest_is_refused_an_inactive_one_and_the_inactive_one_rejoins_by_name()
+    {
+        using var table = new OnlineTable(server.Address, people: 3, firstSeed: 81);
+        var (ann, bo, cy) = (table.Clients[0], table.Clients[1], table.Clients[2]);
+        ann.Lobby = new LobbyUser(ann.Host, new LobbyPlan { HostRoom = "Den", WaitFor = 99 });
+        bo.Lobby = new LobbyUser(bo.Host, new LobbyPlan { Nickname = "<b>Bo\u200B", JoinByName = "Den" });
+        cy.Lobby = new LobbyUser(cy.Host, new LobbyPlan { Nickname = "Cy", JoinByName = "Den" });
+        Assert.True(table.RunUntil(() => ann.Host.IsShown("GameRoomView") && ann.Lobby.PeopleShown() == 3), OnlineTable.LastLines(ann));
+
+        // A name with markup reads as typed, on the master's room screen as on the guest's own.
+        var boSeat = ann.Table.SeatByUserId[bo.Network.UserId];
+        var boName = ann.Host.FindText("RoomPlayerName" + boSeat);
+        Assert.Equal("<b>Bo", boName.PlainText);
+        ScreenLayoutTests.AssertLaidOut(ann.Host, ann.Host.Find("GameRoomView"));
+        Assert.True(ann.Host.IsShown("HostLabel" + ann.Table.SeatByUserId[ann.Network.UserId]));
+        Assert.False(bo.Host.IsShown("StartGameButton"));
+        Assert.False(bo.Host.IsShown("KickButton" + ann.Table.SeatByUserId[ann.Network.UserId]));
+
+        var cySeat = ann.Table.SeatByUserId[cy.Network.UserId];
+        cy.Do(() => cy.Network.LetConnectionLapse());
+        Assert.True(table.RunUntil(() => ann.Network.CurrentRoom!.FindPlayerByUserId(cy.Network.UserId) is { IsInactive: true }));
+        ann.Do(() => ann.Host.Click("KickButton" + cySeat));
+        Assert.True(ann.Host.IsShown("KickErrorMessagePanel"));
+        Assert.Equal(
+            "Cy is inactive and can't be kicked until they return. They can be replaced with AI at the start of the game.",
+            ann.Host.TextOf("KickErrorMessageText"));
+        ann.Do(() => ann.Host.Click("KickErrorCloseButton"));
+
+        // The lapsed device is back at the menu; joining by name turns into a rejoin of its seat.
+        Assert.True(
+            table.RunUntil(() => cy.Host.IsShown("GameRoomView") && cy.Network.InRoom, TimeSpan.FromSeconds(60)),
+            OnlineTable.LastLines(cy));
+        Assert.Contains(cy.Host.Log.Recent, e => e.Message == "Rejoining...");
+        Assert.Equal(cySeat, ann.Table.SeatByUserId[cy.Network.UserId]);
+
+        bo.Lobby = null;
+        ann.Do(() => ann.Host.Click("KickButton" + boSeat));
+        Assert.True(table.RunUntil(() => bo.Host.IsShown("HostJoinView")), OnlineTable.LastLines(bo));
+        Assert.Equal(KickedText, bo.Host.TextOf("NetworkStatusText"));
+        Assert.False(bo.Network.InRoom);
+        Assert.True(table.RunUntil(() => ann.Lobby.PeopleShown() == 2));
+    }
+
+    [Fact]
+    public void A_room_is_hosted_with_the_keyboard_alone_tab_to_the_name_enter_to_host_escape_to_leave()
+    {
+        using var table = new OnlineTable(server.Address, people: 1, firstSeed: 111);
+        var ann = table.Host;
+        var host = ann.Host;
+        ann.Do(() =>
+        {
+            host.Click("PlayButton");
+            host.Click("OnlineButton");
+            host.Click("HostGameButton");
+            host.PressKey(Key.Tab);
+            host.Input.TypeText("Keys");
+            host.Step();
+            host.PressKey(Key.Enter);
+        });
+        Assert.True(table.RunUntil(() => host.IsShown("GameRoomView") && ann.Network.InRoom), OnlineTable.LastLines(ann));
+        Assert.Equal("Keys", ann.Network.RoomName);
+
+        ann.Do(() => host.PressKey(Key.Escape));
+        Assert.True(table.RunUntil(() => ann.Network.InLobby), OnlineTable.LastLines(ann));
+        Assert.True(host.IsShown("HostJoinView"));
+        Assert.DoesNotContain(host.Log.Recent, e => e.Message == KickedText);
+    }
+
+    [Fact]
+    public void A_guests_bid_restriction_switch_stays_on_its_device_and_the_hosts_reaches_the_room()
+    {
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 91);
+        var (ann, bo) = (table.Clients[0], table.Clients[1]);
+        ann.Lobby = new LobbyUser(ann.Host, new LobbyPlan { HostRoom = "Rules", WaitFor = 99 });
+        bo.Lobby = new LobbyUser(bo.Host, new LobbyPlan { JoinByName = "Rules" });
+        Assert.True(table.RunUntil(() => ann.Lobby.PeopleShown() == 2 && bo.Host.IsShown("GameRoomView")), OnlineTable.LastLines(ann));
+        bool? RoomRule(OnlineClient c) =>
+            c.Network.CurrentRoom is { } room && RoomProperties.TryGetTypedValue<bool>(room.CustomProperties, "bR", out var on) ? on : null;
+
+        Assert.False(bo.Host.IsShown("RoomOptionsButton"));
+        bo.Do(() => bo.Table.Options!.NewBidRestriction(false));
+        table.RunUntil(() => false, TimeSpan.FromSeconds(1));
+        Assert.Equal(0, bo.Host.Prefs.GetInt(OptionsMenuScreen.BidRestrictionPreferenceKey, 1));
+        Assert.True(RoomRule(ann));
+        Assert.True(RoomRule(bo));
+
+        ann.Do(() =>
+        {
+            ann.Host.Click("RoomOptionsButton");
+            ann.Host.Click("BidRestrictionToggle");
+        });
+        Assert.True(table.RunUntil(() => RoomRule(bo) == false), OnlineTable.LastLines(bo));
+        ann.Do(() => ann.Host.Click("OptionsBackButton"));
+        Assert.True(ann.Host.IsShown("GameRoomView"));
+        Assert.False(ann.Host.IsShown("mainMenu"));
+    }
+
+    [Fact]
+    public void Play_again_in_a_room_takes_everyone_back_to_the_room_and_the_hosts_start_begins_the_next_game_for_all()
+    {
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 121);
+        var (ann, bo) = (table.Clients[0], table.Clients[1]);
+        ann.Lobby = new LobbyUser(ann.Host, new LobbyPlan { HostRoom = "Again", WaitFor = 2 });
+        bo.Lobby = new LobbyUser(bo.Host, new LobbyPlan { JoinByName = "Again" });
+        Assert.True(
+            table.RunUntil(() => table.Clients.All(c => c.Host.IsShown("endGameScreen")), TimeSpan.FromMinutes(2)),
+            OnlineTable.LastLines(ann));
+        var firstGame = OnlineGameTests.Record(ann.Table);
+
+        bo.Do(() => bo.Host.Click("PlayAgainButton"));
+        Assert.True(bo.Host.IsShown("GameRoomView"));
+        Assert.False(bo.Table.IsGameInProgress);
+        ann.Do(() => ann.Host.Click("PlayAgainButton"));
+        Assert.True(ann.Host.IsShown("GameRoomView"));
+        Assert.True(table.RunUntil(() => table.Clients.All(c => c.Table.IsGameInProgress && c.Table.Round >= 1)), OnlineTable.LastLines(bo));
+        Assert.False(bo.Host.IsShown("GameRoomView"));
+        Assert.NotEqual(firstGame, OnlineGameTests.Record(ann.Table));
+    }
+
+    [Fact]
+    public void A_guest_kicked_during_a_game_stops_its_game_and_is_told_so()
+    {
+        using var table = new OnlineTable(server.Address, people: 2, speed: 1, firstSeed: 101);
+        var (ann, bo) = (table.Clients[0], table.Clients[1]);
+        ann.Lobby = new LobbyUser(ann.Host, new LobbyPlan { HostRoom = "Short", WaitFor = 2 });
+        bo.Lobby = new LobbyUser(bo.Host, new LobbyPlan { JoinByName = "Short" });
+        Assert.True(table.RunUntil(() => bo.Table.IsGameInProgress), OnlineTable.LastLines(bo));
+        bo.Lobby = null;
+
+        ann.Do(() => ann.Network.CloseConnection(ann.Network.CurrentRoom!.FindPlayerByUserId(bo.Network.UserId)!));
+        Assert.True(table.RunUntil(() => !bo.Table.IsGameInProgress), OnlineTable.LastLines(bo));
+        table.RunUntil(() => bo.Host.IsShown("HostJoinView"), TimeSpan.FromSeconds(5));
+        Assert.True(bo.Host.IsShown("HostJoinView"));
+        Assert.False(bo.Host.IsShown("GameView"));
+        Assert.Equal(KickedText, bo.Host.TextOf("NetworkStatusText"));
+    }
+}

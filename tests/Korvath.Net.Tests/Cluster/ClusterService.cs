@@ -1,0 +1,45 @@
+using Korvath.Net.Tests.Support;
+
+namespace Korvath.Net.Tests.Cluster;
+
+/// <summary>
+/// The three-node cluster as the client tests' room service, shared by the cluster test classes.
+/// Each new client goes to the next node, so the members of one room sit on different nodes.
+/// Where redis-server is missing, every test that asks for the service is skipped with the reason.
+/// </summary>
+public sealed class ClusterService : IRoomService, IAsyncLifetime
+{
+    private int _next;
+
+    public LocalCluster? Cluster { get; private set; }
+
+    public string Folder { get; } = Directory.CreateTempSubdirectory("korvath-cluster-").FullName;
+
+    public Uri Address
+    {
+        get
+        {
+            Skip.If(Cluster is null, LocalCluster.Unavailable());
+            return Cluster!.Addresses[Interlocked.Increment(ref _next) % LocalCluster.NodeCount];
+        }
+    }
+
+    public async Task InitializeAsync()
+    {
+        if (LocalCluster.Unavailable() is null)
+            Cluster = await LocalCluster.StartAsync(Folder);
+    }
+
+    public Task DisposeAsync()
+    {
+        Cluster?.Dispose();
+        Directory.Delete(Folder, recursive: true);
+        return Task.CompletedTask;
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class ClusterCollection : ICollectionFixture<ClusterService>
+{
+    public const string Name = "cluster";
+}

@@ -1,0 +1,169 @@
+using System.Net.Sockets;
+
+namespace Korvath.Net.Tests.Cluster;
+
+/// <summary>
+/// A Redis server and three room-service nodes on loopback, each its own process, as a cluster runs
+/// on separate machines. Nodes can be killed and started again and Redis restarted; everything is
+/// ended on dispose.
+/// </summary>
+public sealed class LocalCluster : IDisposable
+{
+    public const int NodeCount = 3;
+
+    private static readonly string ServerDll = Path.Combine(AppContext.BaseDirectory, "Korvath.Server.dll");
+
+    private readonly int _redisPort;
+    private readonly (int Http, int Silo, int Gateway)[] _ports;
+    private readonly ChildProcess?[] _nodes = new ChildProcess?[NodeCount];
+    private ChildProcess? _redis;
+
+    private LocalCluster(string folder)
+    {
+        Folder = folder;
+        var ports = FreePorts.Take(1 + 3 * NodeCount);
+        _redisPort = ports[0];
+        _ports = [.. Enumerable.Range(0, NodeCount).Select(i => (ports[1 + 3 * i], ports[2 + 3 * i], ports[3 + 3 * i]))];
+    }
+
+    public string Folder { get; }
+
+    /// <summary>The hub addresses of the nodes, in node order.</summary>
+    public Uri[] Addresses => [.. _ports.Select(p => new Uri($"http://127.0.0.1:{p.Http}"))];
+
+    /// <summary>Why no cluster can run here, or null.</summary>
+    public static string? Unavailable() =>
+        FindRedis() is null ? "redis-server is not installed (apt-get install redis-server); the cluster tests need it." : null;
+
+    public static async Task<LocalCluster> StartAsync(string folder)
+    {
+        var cluster = new LocalCluster(folder);
+        try
+        {
+            await cluster.StartRedisAsync();
+            for (var i = 0; i < NodeCount; i++)
+                cluster.StartNode(i);
+            for (var i = 0; i < NodeCount; i++)
+                await cluster.WaitForNodeAsync(i);
+            return cluster;
+        }
+        catch
+        {
+            cluster.Dispose();
+            throw;
+        }
+    }
+
+    public void KillNode(int node)
+    {
+        _nodes[node]?.Dispose();
+        _nodes[node] = null;
+    }
+
+    public async Task RestartNodeAsync(int node)
+    {
+        KillNode(node);
+        StartNode(node);
+        await WaitForNodeAsync(node);
+    }
+
+    /// <summary>Starts again every node that was killed, so the next test has three.</summary>
+    public async Task RestartDeadNodesAsync()
+    {
+        for (var i = 0; i < NodeCount; i++)
+        {
+            if (_nodes[i] is null or { HasExited: true })
+                await RestartNodeAsync(i);
+        }
+    }
+
+    /// <summary>Stops Redis the way an operator does (it saves its data on the way down) and starts it again on the same port.</summary>
+    public async Task RestartRedisAsync()
+    {
+        await SendRedisAsync("SHUTDOWN SAVE\r\n");
+        for (var i = 0; i < 100 && _redis is { HasExited: false }; i++)
+            await Task.Delay(50);
+        _redis?.Dispose();
+        await StartRedisAsync();
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < NodeCount; i++)
+            KillNode(i);
+        _redis?.Dispose();
+        _redis = null;
+    }
+
+    public string NodeOutput(int node) => _nodes[node]?.Output ?? "(not running)";
+
+    private static string? FindRedis() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Append("/usr/sbin").Append("/usr/bin")
+            .Select(folder => Path.Combine(folder, "redis-server"))
+            .FirstOrDefault(File.Exists);
+
+    private async Task StartRedisAsync()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(Folder, "redis")).FullName;
+        _redis = new ChildProcess(FindRedis() ?? throw new InvalidOperationException(Unavailable()),
+            ["--port", $"{_redisPort}", "--bind", "127.0.0.1", "--dir", data, "--save", "", "--appendonly", "yes", "--protected-mode", "yes"]);
+        await WaitForPortAsync(_redisPort, "redis-server", () => _redis.Output);
+    }
+
+    private void StartNode(int node)
+    {
+        var (http, silo, gateway) = _ports[node];
+        _nodes[node] = new ChildProcess("dotnet",
+        [
+            ServerDll,
+            "--urls", $"http://127.0.0.1:{http}",
+            "--cluster", $"redis://127.0.0.1:{_redisPort}",
+            "--silo-port", $"{silo}",
+            "--gateway-port", $"{gateway}",
+            "--Rooms:KeepAliveInterval=00:00:00.200",
+            "--Rooms:ClientTimeout=00:00:10",
+            "--Rooms:SweepInterval=00:00:00.100",
+            "--Rooms:LobbyUpdateInterval=00:00:00.050",
+            "--Rooms:RequestsPerSecond=1000",
+            "--Rooms:RequestBurst=1000",
+            "--Logging:LogLevel:Default=Warning",
+            // Tells the tests which node runs which room.
+            "--Logging:LogLevel:Korvath.Server.Cluster.RoomGrain=Information",
+            "--Logging:LogLevel:Orleans.Runtime.MembershipService=Information",
+        ]);
+    }
+
+    private Task WaitForNodeAsync(int node) =>
+        WaitForPortAsync(_ports[node].Http, $"node {node}", () => NodeOutput(node));
+
+    private static async Task WaitForPortAsync(int port, string what, Func<string> output)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (DateTime.UtcNow < deadline)
+        {
+            try
+            {
+                using var client = new TcpClient();
+                await client.ConnectAsync("127.0.0.1", port);
+                return;
+            }
+            catch (SocketException)
+            {
+                await Task.Delay(100);
+            }
+        }
+        throw new TimeoutException($"{what} did not listen on port {port} within a minute:\n{output()}");
+    }
+
+    private async Task SendRedisAsync(string command)
+    {
+        using var client = new TcpClient();
+        await client.ConnectAsync("127.0.0.1", _redisPort);
+        var stream = client.GetStream();
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(command));
+        await stream.FlushAsync();
+        var buffer = new byte[64];
+        _ = await stream.ReadAsync(buffer);
+    }
+}
