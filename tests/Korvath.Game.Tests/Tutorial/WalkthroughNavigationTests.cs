@@ -167,7 +167,7 @@ public sealed class WalkthroughNavigationTests
         using var t = new TutorialHost();
         t.Open();
         var opening = t.Shown();
-        t.ForwardTo(IndexOf("Scorecards"));
+        t.ForwardTo(IndexOf("OnlineRooms"));
         t.Host.Click("LeaveTutorialButton");
         Assert.False(t.Walkthrough.GameObject.ActiveSelf);
         Assert.True(t.Host.IsShown("TutorialScreen"));

@@ -7,13 +7,17 @@ using static Korvath.Game.Screens.ScreenParts;
 namespace Korvath.Game.Screens.Tutorial;
 
 /// <summary>
-/// Pictures of the app's other screens, drawn for the walkthrough rather than opened for real: the scorecard list
-/// would read the user's files. Nothing on them can be pressed.
+/// Pictures of the app's other screens, drawn for the walkthrough rather than opened for real: the lobby would
+/// connect and the scorecard list would read the user's files. Nothing on them can be pressed.
 /// </summary>
 internal static class TutorialPictures
 {
+    private static readonly Color Highlight = new(1f, 0.85f, 0.35f);
+
     public static void Build(SceneObject parent)
     {
+        BuildMenu(parent);
+        BuildLobby(parent);
         BuildScorecard(parent);
     }
 
@@ -24,6 +28,54 @@ internal static class TutorialPictures
         Label(picture, name + "Title", title, 60, 40, 1200, 100, 64).Color = Cream;
         picture.SetActive(false);
         return picture;
+    }
+
+    private static void MockButton(SceneObject parent, string name, string caption, float x, float y, float w, float h, bool highlighted = false)
+    {
+        var node = Box(parent, name, x, y, w, h);
+        Fill(node, highlighted ? Highlight : ButtonFace, new Sprite("panel"));
+        Label(node, name + "Text", caption, 0, 0, w, h, Math.Min(34, h * 0.45f)).Bold = true;
+    }
+
+    private static void BuildMenu(SceneObject parent)
+    {
+        var menu = Picture(parent, WalkthroughScript.MenuPicture, "Korvath");
+        MockButton(menu, "MenuPicturePlay", "Play", 200, 300, 400, 110, highlighted: true);
+        MockButton(menu, "MenuPictureStats", "Statistics", 200, 440, 400, 110);
+        MockButton(menu, "MenuPictureTutorial", "Tutorial", 200, 580, 400, 110);
+        Label(menu, "MenuPictureArrow", "→", 620, 300, 120, 110, 80).Color = Highlight;
+        MockButton(menu, "MenuPictureSingle", "Single Player", 760, 300, 440, 110);
+        MockButton(menu, "MenuPictureMulti", "Multiplayer", 760, 440, 440, 110, highlighted: true);
+    }
+
+    private static void BuildLobby(SceneObject parent)
+    {
+        var lobby = Picture(parent, WalkthroughScript.LobbyPicture, "Online rooms");
+        var list = Box(lobby, "LobbyPictureRooms", 60, 170, 720, 590);
+        Fill(list, Cream, new Sprite("panel"));
+        Label(list, "LobbyPictureRoomsHeader", "Open rooms", 30, 15, 660, 60, 36, TextAnchor.MiddleLeft).Bold = true;
+        string[] rooms = ["Friday Night", "Beginners Welcome", "Korvath Club", "Lunch Break"];
+        string[] counts = ["3 / 5", "1 / 5", "5 / 5", "2 / 5"];
+        for (var r = 0; r < rooms.Length; r++)
+        {
+            var row = Box(list, "LobbyPictureRoom" + r, 20, 95 + (r * 120), 680, 100);
+            Fill(row, ButtonFace, new Sprite("panel:flat"));
+            Label(row, "LobbyPictureRoomName" + r, rooms[r], 25, 0, 450, 100, 32, TextAnchor.MiddleLeft);
+            Label(row, "LobbyPictureRoomCount" + r, counts[r], 480, 0, 180, 100, 32, TextAnchor.MiddleRight);
+        }
+
+        var create = Box(lobby, "LobbyPictureCreate", 830, 170, 440, 400);
+        Fill(create, Cream, new Sprite("panel"));
+        Label(create, "LobbyPictureNicknameLabel", "Your name", 30, 20, 380, 44, 28, TextAnchor.MiddleLeft);
+        var nickname = Box(create, "LobbyPictureNickname", 30, 70, 380, 70);
+        Fill(nickname, Color.White, new Sprite("panel:flat"));
+        Label(nickname, "LobbyPictureNicknameText", "Alex", 15, 0, 350, 70, 30, TextAnchor.MiddleLeft);
+        Label(create, "LobbyPictureRoomLabel", "Room name", 30, 155, 380, 44, 28, TextAnchor.MiddleLeft);
+        var roomName = Box(create, "LobbyPictureRoomField", 30, 205, 380, 70);
+        Fill(roomName, Color.White, new Sprite("panel:flat"));
+        Label(roomName, "LobbyPictureRoomFieldText", "Our Table", 15, 0, 350, 70, 30, TextAnchor.MiddleLeft);
+        MockButton(create, "LobbyPictureCreateButton", "Create Room", 30, 300, 380, 80, highlighted: true);
+        MockButton(lobby, "LobbyPictureJoinRandom", "Join Any Room", 830, 610, 440, 100);
     }
 
     private static void BuildScorecard(SceneObject parent)

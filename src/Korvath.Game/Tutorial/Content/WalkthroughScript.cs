@@ -9,6 +9,8 @@ public static class WalkthroughScript
 {
     /// <summary>Names of the screens the tutorial draws in place of the table.</summary>
     public const string Table = "GameView";
+    public const string MenuPicture = "MenuPicture";
+    public const string LobbyPicture = "LobbyPicture";
     public const string ScorecardPicture = "ScorecardPicture";
 
     private static readonly RoundMoment BeforeBidding = new(0, 0, false);
@@ -170,6 +172,17 @@ public static class WalkthroughScript
             Moment = RoundScored,
             Arrow = PointAt.Restriction,
         },
+        new("OnlineRooms", "Playing online",
+            "To play with other people, choose Play and then Multiplayer. Create a room with a name of your own, or join "
+            + "one from the list.\n\nUp to five people share a table, and the computer plays the empty seats. If someone "
+            + "drops out, the host can wait for them or let the computer play their seat until they are back.")
+        {
+            Kind = StepKind.Screen,
+            Moment = RoundScored,
+            CloseView = Table,
+            PreEnterScreen = MenuPicture,
+            PostEnterScreen = LobbyPicture,
+        },
         new("Scorecards", "Scorecards",
             "Every finished game is kept as a scorecard: round by round, each seat's total score so far and the "
             + "tricks it bid.\n\nOpen "
@@ -178,7 +191,7 @@ public static class WalkthroughScript
         {
             Kind = StepKind.Screen,
             Moment = RoundScored,
-            CloseView = Table,
+            CloseView = LobbyPicture,
             PostEnterScreen = ScorecardPicture,
         },
         new("Finished", "Ready to play",
