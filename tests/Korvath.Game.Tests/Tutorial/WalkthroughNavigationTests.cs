@@ -41,6 +41,32 @@ public sealed class WalkthroughNavigationTests
     }
 
     [Fact]
+    public void The_tutorials_pictures_name_the_games_own_buttons_and_its_words_the_way_online()
+    {
+        using var t = new TutorialHost();
+        string[] CaptionsUnder(params string[] screens) =>
+        [
+            .. screens.SelectMany(name => t.Host.Find(name).SelfAndDescendants())
+                .Where(n => n.GetComponent<Korvath.Engine.Ui.Button>() is not null)
+                .Select(n => n.Find(n.Name + "Text")?.GetComponent<Korvath.Engine.Ui.Text>()?.Value ?? string.Empty),
+        ];
+        string[] Pictured(string picture, string prefix) =>
+        [
+            .. t.Host.Find(picture).SelfAndDescendants()
+                .Where(n => n.Name.StartsWith(prefix, StringComparison.Ordinal) && n.Name.EndsWith("Text", StringComparison.Ordinal))
+                .Select(n => n.GetComponent<Korvath.Engine.Ui.Text>()!.Value),
+        ];
+
+        Assert.Subset(CaptionsUnder("mainMenu", "SingleMultiView").ToHashSet(), Pictured(WalkthroughScript.MenuPicture, "MenuPicture").ToHashSet());
+        var online = CaptionsUnder("HostJoinView", "JoinPublicView", "GameSetupView").ToHashSet();
+        Assert.Contains("Host", online);
+        Assert.Contains("Join Any", online);
+        var words = WalkthroughScript.MainSteps.Single(s => s.Name == "OnlineRooms").Text;
+        Assert.All(["Online", "Host a Game", "Join a Private Game", "Public Games", "Join Any"], caption => Assert.Contains(caption, words, StringComparison.Ordinal));
+        Assert.All(["Online", "Host a Game", "Join a Private Game", "Public Games"], caption => Assert.Contains(caption, CaptionsUnder("SingleMultiView", "HostJoinView")));
+    }
+
+    [Fact]
     public void Next_previous_and_more_through_the_whole_walkthrough_and_back_show_each_step_as_it_first_was()
     {
         using var t = new TutorialHost();
