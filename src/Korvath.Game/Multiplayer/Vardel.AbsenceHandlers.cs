@@ -25,7 +25,9 @@ public sealed partial class Vardel
         }
 
         SetSBTPanelPlayerNames();
-        CheckAndCloseInactivityPrompt(player, true);
+
+        // Gone for good is not inactive: the prompt is re-derived without them, never raised about them again.
+        CheckAndCloseInactivityPrompt(null, true);
     }
 
     /// <summary>
@@ -52,12 +54,25 @@ public sealed partial class Vardel
         }
     }
 
-    /// <summary>A returning player who has loaded the game clears its flag: the host role may go back to it now.</summary>
+    /// <summary>
+    /// A returning player who has loaded the game clears its flag: the host role may go back to it now. A player the
+    /// host asks to take the room's copy (its flag emptied while it plays on) goes to wait for that copy.
+    /// </summary>
     private void OnPlayerPropertiesChanged(NetPlayer player, PropertyTable changed)
     {
-        if (changed.ContainsKey(ResyncFlagKey) && changed[ResyncFlagKey] is null)
+        if (!changed.ContainsKey(ResyncFlagKey))
+        {
+            return;
+        }
+
+        if (changed[ResyncFlagKey] is null)
         {
             VerifyHighestPrecedenceHost();
+        }
+        else if (player.IsLocal && changed[ResyncFlagKey] is "" && IsGameInProgress && _PerformRestoreWhenGameIsReadyRoutine is null
+            && Network is { IsMasterClient: false })
+        {
+            StartPerformRestoreWhenGameIsReady();
         }
     }
 

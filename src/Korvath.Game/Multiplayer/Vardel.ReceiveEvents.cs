@@ -211,13 +211,32 @@ public sealed partial class Vardel
         network.DoOnPlayerPropertiesChanged -= OnPlayerPropertiesChanged;
     }
 
-    /// <summary>A refused request was not done: a refused event leaves the other tables short of a step.</summary>
+    /// <summary>
+    /// A refused request was not done: a refused event leaves the tables apart, which the room's copy of the game
+    /// repairs. A guest asks for the copy as a returning player does (its own table waits for the step again); the
+    /// host asks every other player to take the copy it publishes.
+    /// </summary>
     private void OnRequestRefused(NetFailure failure)
     {
-        if (failure.Request == RoomHubProtocol.Requests.RaiseEvent)
+        if (failure.Request == RoomHubProtocol.Requests.RaiseEvent && IsGameInProgress && Network is { InRoom: true } network)
         {
             NeedsResync = true;
-            Log.Warning("The room refused a game event; the other tables miss it until they take the room's snapshot.");
+            Log.Warning("The room refused a game event; the tables are brought together from the room's copy of the game.");
+            if (network.IsMasterClient)
+            {
+                foreach (var player in network.CurrentRoom!.Players.Values)
+                {
+                    if (!player.IsLocal)
+                    {
+                        network.SetPlayerProperties(player, new PropertyTable { [ResyncFlagKey] = string.Empty });
+                    }
+                }
+            }
+            else if (network.LocalPlayer is { } local && _PerformRestoreWhenGameIsReadyRoutine is null)
+            {
+                network.SetPlayerProperties(local, new PropertyTable { [ResyncFlagKey] = string.Empty });
+                StartPerformRestoreWhenGameIsReady();
+            }
         }
 
         if (failure.Request == RoomHubProtocol.Requests.SetRoomProperties)
@@ -226,9 +245,6 @@ public sealed partial class Vardel
         }
     }
 
-    /// <summary>
-    /// A step of this table did not reach the room (the room refused it); the tables must be brought together
-    /// from the room's snapshot.
-    /// </summary>
+    /// <summary>A step of this table did not reach the room (the room refused it) since the scene started.</summary>
     public bool NeedsResync { get; private set; }
 }

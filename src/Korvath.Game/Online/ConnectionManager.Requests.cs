@@ -180,7 +180,7 @@ public sealed partial class ConnectionManager
         {
             MaxPlayers = Vardel.PlayerCount,
             IsVisible = isPublic,
-            PlayerTtlMs = PlayerTtlMilliseconds,
+            PlayerTtlMs = (int)Settings.PlayerTimeToLive.TotalMilliseconds,
             EmptyRoomTtlMs = EmptyRoomTtlMilliseconds,
             PublishUserIds = true,
             CustomProperties = properties,

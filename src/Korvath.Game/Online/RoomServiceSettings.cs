@@ -35,6 +35,9 @@ public sealed record RoomServiceSettings
     /// <summary>Where players write when the service stays full; part of the too-many-players message.</summary>
     public string SupportEmail { get; init; } = "support@korvath.example";
 
+    /// <summary>How long a player who dropped out keeps the seat in rooms this game makes (the rules' 30 minutes).</summary>
+    public TimeSpan PlayerTimeToLive { get; init; } = TimeSpan.FromMilliseconds(ConnectionManager.PlayerTtlMilliseconds);
+
     /// <summary>The first wait before a failed connection is tried again; each failure in a row doubles it.</summary>
     public TimeSpan FirstRetryDelay { get; init; } = TimeSpan.FromSeconds(1);
 

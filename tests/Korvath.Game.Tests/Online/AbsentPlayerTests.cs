@@ -89,4 +89,31 @@ public sealed class AbsentPlayerTests(RoomServerFixture server) : IClassFixture<
         Assert.All(table.Clients, c => Assert.Equal(reference, OnlineGameTests.Record(c.Table)));
         OnlineGameTests.AssertEveryRoundUsesDistinctCards(host.Table);
     }
+
+    [Fact]
+    public void A_host_whose_time_to_live_runs_out_leaves_a_computer_seat_and_nobody_is_asked_about_it()
+    {
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 91);
+        foreach (var client in table.Clients)
+        {
+            client.Network.Settings = client.Network.Settings with { PlayerTimeToLive = TimeSpan.FromSeconds(3) };
+        }
+
+        table.SeatEveryoneIn("Short stay");
+        var (host, guest) = (table.Host, table.Clients[1]);
+        host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        Assert.True(table.RunUntil(() => host.Table.AwaitingLocalCard));
+        var hostSeat = host.Table.LocalPlayerIndex;
+        var hostId = host.Do(() => host.Network.LocalPlayer!.UserId!);
+
+        host.Do(() => host.Host.Scene.SetApplicationPaused(true));
+        table.Clients.Remove(host);
+        Assert.True(table.RunUntil(() => !guest.Table.UserIdBySeat.ContainsKey(hostSeat)), OnlineTable.LastLines(guest));
+        Assert.DoesNotContain(hostId, guest.Table.SeatByUserId.Keys);
+        var played = guest.Table.Seats[hostSeat].CardsPlayed.Count;
+        Assert.True(table.RunUntil(() => guest.Table.Seats[hostSeat].CardsPlayed.Count > played + 1), OnlineTable.LastLines(guest));
+        Assert.False(guest.Host.IsShown("PlayerInactivePromptPanel"));
+        Assert.True(table.RunUntil(() => !guest.Table.IsGameInProgress && guest.Table.Round > 13, TimeSpan.FromMinutes(3)), OnlineTable.LastLines(guest));
+        table.Clients.Add(host);
+    }
 }
