@@ -165,7 +165,8 @@ public sealed partial class Vardel
     /// <summary>Rewrites the lines of the bids made so far this round, in bidding order from the dealer's left.</summary>
     public void UpdateBidStatusTexts()
     {
-        if (_Players is null)
+        // Between games the seats are gone, though the room may still tell of new seat bindings.
+        if (_Players is not { Count: PlayerCount })
         {
             return;
         }

@@ -38,6 +38,11 @@ public static class HeadlessModes
             return OnlineMode.Run(parsed, output, localServer);
         }
 
+        if (parsed.Continue && OnlineMode.HasSavedOnlineGame(parsed))
+        {
+            return OnlineMode.Continue(parsed, output, localServer);
+        }
+
         return parsed.AutoplayGames is { } games
             ? AutoplayMode.Run(parsed, games, output, error)
             : ScriptedPlayMode.Run(parsed, output, error);

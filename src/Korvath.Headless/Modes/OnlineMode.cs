@@ -57,6 +57,56 @@ public static class OnlineMode
         return HeadlessModes.Failure;
     }
 
+    /// <summary>The saved game of the data folder was an online one: Continue goes back through its room.</summary>
+    public static bool HasSavedOnlineGame(HeadlessModeArguments arguments)
+    {
+        ArgumentNullException.ThrowIfNull(arguments);
+        using var host = HeadlessModes.CreateHost(arguments, scene => GameScreens.Build(scene));
+        return host.Prefs.GetString(Vardel.RoomNameKey).Length > 0;
+    }
+
+    /// <summary>
+    /// Brings back the saved online game as the window's Continue does (rejoin, join or remake the room, then take
+    /// the room's copy of the game) and lets the scripted user finish it at the window's pace.
+    /// </summary>
+    public static int Continue(HeadlessModeArguments arguments, TextWriter output, Func<string, bool, ILocalRoomServer>? localServer)
+    {
+        ArgumentNullException.ThrowIfNull(arguments);
+        ArgumentNullException.ThrowIfNull(output);
+        Vardel table = null!;
+        using var host = HeadlessModes.CreateHost(arguments, scene => table = GameScreens.Build(scene));
+        var network = host.Scene.FindSingleton<ConnectionManager>()!;
+        network.Settings = Settings(arguments, host.Folders.DataFolder, localServer);
+        host.Scene.Time.TimeScale = arguments.Speed;
+        var user = new ScriptedUser(host, table);
+        host.Step();
+        host.Click("ContinueButton");
+        var pace = new FramePace();
+        while (pace.Elapsed < Longest)
+        {
+            host.Scene.MakeCurrent();
+            if (!table.IsGameInProgress && table.Round > 13)
+            {
+                return Finish(host, table, network, output, waitForOthers: false);
+            }
+
+            if (!table.IsGameInProgress && !network.IsTryingToConnect && host.Prefs.GetString(Vardel.RoomNameKey).Length == 0)
+            {
+                break;
+            }
+
+            if (!user.Act())
+            {
+                host.Step();
+            }
+
+            pace.Wait();
+        }
+
+        output.WriteLine("The saved online game could not be finished: " + host.TextOf("NetworkStatusText"));
+        return HeadlessModes.Failure;
+    }
+
     /// <summary>What the scripted user does in the online screens: host, join by name, or join any public game.</summary>
     public static LobbyPlan Plan(HeadlessModeArguments arguments)
     {

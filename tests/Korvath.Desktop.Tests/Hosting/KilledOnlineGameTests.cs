@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Korvath.Desktop.Tests.Window;
+using Korvath.Server;
+using Korvath.Server.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Korvath.Desktop.Tests.Hosting;
+
+public sealed partial class KilledOnlineGameTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("korvath-killed-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public async Task A_player_killed_mid_game_comes_back_with_continue_and_both_finish_the_same_game()
+    {
+        await using var server = await RoomServer.StartAsync(
+            new RoomServerOptions { Urls = "http://127.0.0.1:0", DatabasePath = Path.Combine(_folder, "rooms.db") },
+            logging => logging.ClearProviders());
+        var url = server.Address.ToString().TrimEnd('/');
+        var ann = Path.Combine(_folder, "Ann");
+        var bob = Path.Combine(_folder, "Bob");
+        var host = GameProcess.RunAsync(string.Empty, "--headless", "--online", "--host", "Den", "--wait-for", "2", "--name", "Ann", "--server", url, "--data-folder", ann, "--speed", "20");
+
+        using (var joiner = Start("--headless", "--online", "--join", "Den", "--name", "Bob", "--server", url, "--data-folder", bob, "--speed", "20"))
+        {
+            Assert.True(await SavedInRoundTwo(Path.Combine(bob, "config", "preferences.json")), "the joiner never reached round two");
+            joiner.Kill(entireProcessTree: true);
+            await joiner.WaitForExitAsync();
+        }
+
+        var back = await GameProcess.RunAsync(string.Empty, "--headless", "--continue", "--server", url, "--data-folder", bob, "--speed", "20");
+        var first = await host;
+
+        Assert.True(back.ExitCode == 0, back.Output);
+        Assert.True(first.ExitCode == 0, first.Output);
+        Assert.Equal(Totals(first.Output), Totals(back.Output));
+        Assert.Contains("Bob: ", Totals(back.Output), StringComparison.Ordinal);
+    }
+
+    private static string Totals(string output) =>
+        string.Join("\n", output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => SeatTotal().IsMatch(l)));
+
+    /// <summary>The joiner's saved game has got past the first round: killing it now leaves a game to come back to.</summary>
+    private static async Task<bool> SavedInRoundTwo(string preferences)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(90))
+        {
+            try
+            {
+                if (File.Exists(preferences) && RoundTwoOrLater().IsMatch(await File.ReadAllTextAsync(preferences)))
+                {
+                    return true;
+                }
+            }
+            catch (IOException)
+            {
+                // The game replaces the file as it writes it; the next look finds the new one.
+            }
+
+            await Task.Delay(100);
+        }
+
+        return false;
+    }
+
+    private static Process Start(params string[] arguments)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "korvath.dll"));
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    [GeneratedRegex(@"^(Ann|Bob|CPU\d): \d+$")]
+    private static partial Regex SeatTotal();
+
+    [GeneratedRegex(@"Round\\u0022:([2-9]|1[0-3]),")]
+    private static partial Regex RoundTwoOrLater();
+}

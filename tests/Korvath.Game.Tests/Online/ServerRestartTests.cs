@@ -1,0 +1,60 @@
+using System.Net;
+using System.Net.Sockets;
+using Korvath.Game.Online;
+
+namespace Korvath.Game.Tests.Online;
+
+public sealed class ServerRestartTests(RoomServerFixture network) : IClassFixture<RoomServerFixture>
+{
+    [Fact]
+    public async Task After_the_server_restarts_mid_game_every_device_is_in_one_room_with_the_games_id_and_the_game_ends_alike()
+    {
+        var port = FreePort();
+        var options = RoomServerFixture.ShippedOptions(network.Folder, $"http://127.0.0.1:{port}");
+        var server = await RoomServerFixture.StartAsync(options);
+        using var table = new OnlineTable(server.Address, people: 3, firstSeed: 101);
+        foreach (var client in table.Clients)
+        {
+            // The other server stands for the internet: it answers while the game's own server is away.
+            client.Network.Settings = client.Network.Settings with
+            {
+                ProbeAddress = new Uri(network.Address, "/health"),
+                FirstRetryDelay = TimeSpan.FromSeconds(0.25),
+                LongestRetryDelay = TimeSpan.FromSeconds(1),
+            };
+        }
+
+        table.SeatEveryoneIn("Night shift");
+        var id = table.Host.Do(() => table.Host.Network.TryGetRoomProperty<string>(ConnectionManager.RoomGUIDKey, out var i) ? i : null);
+        table.Host.Do(() => table.Host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        Assert.True(table.RunUntil(() => table.Clients.All(c => c.Table.Round == 2 && c.Table.Starter >= 0)));
+
+        await server.DisposeAsync();
+        Assert.True(table.RunUntil(() => table.Clients.All(c => !c.Network.IsConnected)));
+        table.RunUntil(() => false, TimeSpan.FromSeconds(1));
+        await using var again = await RoomServerFixture.StartAsync(options);
+
+        Assert.True(
+            table.RunUntil(() => table.Clients.All(c => c.Network.InRoom && c.Table.IsGameInProgress && c.Table.Seats.Count == 5), TimeSpan.FromSeconds(60)),
+            string.Join("\n", table.Clients.Select(c => c.Name + ": " + OnlineTable.LastLines(c))));
+        var rooms = table.Clients.Select(c => c.Do(() => c.Network.RoomName)).Distinct().ToList();
+        Assert.Single(rooms);
+        Assert.All(table.Clients, c => Assert.Equal(id, c.Do(() => c.Network.TryGetRoomProperty<string>(ConnectionManager.RoomGUIDKey, out var i) ? i : null)));
+
+        Assert.True(
+            table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(3)),
+            string.Join("\n", table.Clients.Select(c => c.Name + ": round " + c.Table.Round + " | " + OnlineTable.LastLines(c))));
+        var reference = OnlineGameTests.Record(table.Host.Table);
+        Assert.All(table.Clients, c => Assert.Equal(reference, OnlineGameTests.Record(c.Table)));
+        OnlineGameTests.AssertEveryRoundUsesDistinctCards(table.Host.Table);
+    }
+
+    private static int FreePort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+}
