@@ -55,6 +55,17 @@ public sealed class LoggedErrorWatch : IDisposable
         throw Failure(errors);
     }
 
+    /// <summary>The unexpected errors logged since the last look, oldest first; the watch forgets them.</summary>
+    public IReadOnlyList<LogEntry> TakeErrors()
+    {
+        lock (_gate)
+        {
+            LogEntry[] errors = [.. _unexpected];
+            _unexpected.Clear();
+            return errors;
+        }
+    }
+
     public void Dispose() => _log.Logged -= OnLogged;
 
     private static LoggedErrorException Failure(IReadOnlyCollection<LogEntry> errors)

@@ -32,6 +32,18 @@ public sealed record ClickUntil(int Line, string Until, IReadOnlyList<string> Ta
     public override int GetHashCode() => HashCode.Combine(Line, Until, Targets.Count, TimeoutSeconds);
 }
 
+/// <summary>
+/// Play the local seat from the keyboard until one of <see cref="Until"/> is shown: Enter answers a message, a bid of
+/// nought is placed (one when nought is refused), and Enter plays the first card that may be played.
+/// </summary>
+public sealed record PlayUntil(int Line, IReadOnlyList<string> Until, double TimeoutSeconds) : ScriptCommand(Line)
+{
+    public bool Equals(PlayUntil? other) =>
+        other is not null && Line == other.Line && Until.SequenceEqual(other.Until) && TimeoutSeconds == other.TimeoutSeconds;
+
+    public override int GetHashCode() => HashCode.Combine(Line, Until.Count, TimeoutSeconds);
+}
+
 /// <summary>Press the pointer on the named element, move it by (DX, DY) reference units over a few frames, release.</summary>
 public sealed record Drag(int Line, string Target, float DeltaX, float DeltaY) : ScriptCommand(Line);
 

@@ -6,7 +6,7 @@ namespace Korvath.Desktop.Automation;
 /// <summary>
 /// Reads a script of user actions, one per line ('#' starts a comment):
 /// <c>wait FRAMES</c>, <c>wait-for NAME [SECONDS]</c>, <c>click NAME</c>, <c>try-click NAME [SECONDS]</c>,
-/// <c>click-until SHOWN NAME…</c>, <c>drag NAME DX DY</c>, <c>key KEY</c>, <c>type TEXT</c>, <c>screenshot PATH</c>. Names are element names or paths ("MainMenu/Play"). A line that cannot
+/// <c>click-until SHOWN NAME…</c>, <c>play-until NAME…</c>, <c>drag NAME DX DY</c>, <c>key KEY</c>, <c>type TEXT</c>, <c>screenshot PATH</c>. Names are element names or paths ("MainMenu/Play"). A line that cannot
 /// be read stops the whole script before anything runs, with its line number.
 /// </summary>
 public static class ScriptParser
@@ -14,6 +14,7 @@ public static class ScriptParser
     public const double DefaultTimeoutSeconds = 30;
     public const double DefaultTryTimeoutSeconds = 1;
     public const double ClickUntilTimeoutSeconds = 120;
+    public const double PlayUntilTimeoutSeconds = 600;
 
     public static IReadOnlyList<ScriptCommand> Parse(string text)
     {
@@ -49,13 +50,14 @@ public static class ScriptParser
             "try-click" when words.Length is 1 or 2 =>
                 new TryClick(number, words[0], words.Length == 2 ? PositiveNumber(number, words[1]) : DefaultTryTimeoutSeconds),
             "click-until" when words.Length >= 2 => new ClickUntil(number, words[0], words[1..], ClickUntilTimeoutSeconds),
+            "play-until" when words.Length >= 1 => new PlayUntil(number, words, PlayUntilTimeoutSeconds),
             "drag" when words.Length == 3 => new Drag(number, words[0], Number(number, words[1]), Number(number, words[2])),
             "key" when words.Length == 1 => new PressKey(number, KeyName(number, words[0])),
             "type" when rest.Length > 0 => new TypeText(number, rest),
             "screenshot" when rest.Length > 0 => new Screenshot(number, rest),
-            "wait" or "wait-for" or "click" or "try-click" or "click-until" or "drag" or "key" or "type" or "screenshot" =>
+            "wait" or "wait-for" or "click" or "try-click" or "click-until" or "play-until" or "drag" or "key" or "type" or "screenshot" =>
                 throw new FormatException($"Line {number}: wrong arguments for \"{verb}\" in \"{line}\"."),
-            _ => throw new FormatException($"Line {number}: unknown command \"{verb}\"; use wait, wait-for, click, try-click, click-until, drag, key, type or screenshot."),
+            _ => throw new FormatException($"Line {number}: unknown command \"{verb}\"; use wait, wait-for, click, try-click, click-until, play-until, drag, key, type or screenshot."),
         };
     }
 

@@ -125,6 +125,13 @@ public sealed partial class ScriptPlayer
                 }
 
                 break;
+            case PlayUntil playUntil:
+                foreach (var step in PlayLocalSeat(playUntil))
+                {
+                    yield return step;
+                }
+
+                break;
             case Drag drag:
                 foreach (var step in DragBy(drag))
                 {

@@ -39,9 +39,6 @@ internal static partial class NativeMethods
     [LibraryImport(Sdl, EntryPoint = "SDL_FreeSurface")]
     private static partial void SdlFreeSurface(IntPtr surface);
 
-    [LibraryImport(Sdl, EntryPoint = "SDL_MinimizeWindow")]
-    private static partial void SdlMinimizeWindow(IntPtr window);
-
     // SDL_FlashOperation: cancel, briefly, until the window gets the focus.
     private const int SdlFlashCancel = 0;
     private const int SdlFlashUntilFocused = 2;
@@ -66,9 +63,6 @@ internal static partial class NativeMethods
     }
 
     public static bool IsMinimized(IntPtr window) => window != IntPtr.Zero && (SdlGetWindowFlags(window) & SdlWindowMinimized) != 0;
-
-    /// <summary>Asks the desktop to minimise the window; a desktop without a window manager may ignore it.</summary>
-    public static void MinimizeWindow(IntPtr window) => SdlMinimizeWindow(window);
 
     /// <summary>
     /// Asks the desktop to draw the user's eye to the window (the task bar entry flashes) until it gets the focus,

@@ -13,7 +13,7 @@ public sealed partial class KorvathGame
     {
         _chime = new AttentionChime(_scene.Log);
         Vibrator.Install(new WindowAttention(() => Window.Handle, _chime));
-        var window = new WindowControl(() => Window.Handle, Exit);
+        var window = new WindowControl(Exit);
         foreach (var quit in _scene.FindComponents<ExitApp>())
         {
             quit.Window = window;
@@ -23,11 +23,22 @@ public sealed partial class KorvathGame
     }
 
     /// <summary>
-    /// Tells the game how many reference pixels make an inch in this window (the display's dots per inch over the UI
-    /// scale), so sizes meant for a hand come out the same on every screen. Called again when the window changes size.
+    /// Gives the scene a reference screen of the window's shape, so the table fills the window instead of sitting
+    /// between bars, and tells the game how many reference pixels make an inch in this window (the display's dots per
+    /// inch over the UI scale), so sizes meant for a hand come out the same on every screen. Called again when the
+    /// window changes size.
     /// </summary>
     private void ReportScreenFacts()
     {
+        var bounds = GraphicsDevice.PresentationParameters;
+        var reference = Korvath.Game.Screens.DesignFrame.ReferenceFor(bounds.BackBufferWidth, bounds.BackBufferHeight);
+        _scene.ScreenWidth = reference.X;
+        _scene.ScreenHeight = reference.Y;
+        if (_scene.Find("Screens") is { } screens)
+        {
+            Korvath.Game.Screens.DesignFrame.Fit(screens, _scene);
+        }
+
         if (NativeMethods.DisplayDotsPerInch(Window.Handle) is { } dotsPerInch && Mapping.Scale > 0)
         {
             ScreenFacts.DotsPerInch = dotsPerInch / Mapping.Scale;

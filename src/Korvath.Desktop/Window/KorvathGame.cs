@@ -42,7 +42,7 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
         _options = options;
         _scene = scene;
         _buildScene = buildScene;
-        _windowedSize = new Point(options.WindowSize.Width, options.WindowSize.Height);
+        _windowedSize = FitOnDisplay(options.WindowSize.Width, options.WindowSize.Height);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _windowedSize.X,
@@ -171,6 +171,9 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _scene.Log.Info("Closing the window.");
+
+        // Leaving is a pause that never ends: the game stops and writes its state as it does when minimised.
+        _scene.SetApplicationPaused(true);
         _scene.Shutdown();
         base.OnExiting(sender, args);
     }
@@ -206,6 +209,19 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
         _graphics.ApplyChanges();
         _resizing = false;
         ReportScreenFacts();
+    }
+
+    /// <summary>A window never opens larger than the display: a size that does not fit shrinks, keeping its shape.</summary>
+    private static Point FitOnDisplay(int width, int height)
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        if (display.Width <= 0 || display.Height <= 0)
+        {
+            return new Point(width, height);
+        }
+
+        var shrink = Math.Min(1.0, Math.Min(display.Width / (double)width, display.Height / (double)height));
+        return new Point((int)(width * shrink), (int)(height * shrink));
     }
 
     private void ToggleFullScreen()

@@ -1,24 +1,15 @@
-using Korvath.Desktop.Hosting;
 using Korvath.Game.Ui;
 
 namespace Korvath.Desktop.Window;
 
 /// <summary>
-/// What the quit control does with the window: "send to background" minimises it (the table pauses while it is
-/// minimised, as a phone app does in the background), and quitting closes it.
+/// What the quit control does with the window. A phone app that is sent to the background is out of the user's way
+/// and may be ended by the system at any time; on the desktop the quit's farewell ends the game the same way: the
+/// window closes, the game saves what it must on the way out (as for a pause), and the process ends.
 /// </summary>
-internal sealed class WindowControl(Func<IntPtr> window, Action close) : IApplicationWindow
+internal sealed class WindowControl(Action close) : IApplicationWindow
 {
-    public void SendToBackground()
-    {
-        var handle = window();
-        if (handle == IntPtr.Zero)
-        {
-            throw new InvalidOperationException("The window is gone; there is nothing to minimise.");
-        }
-
-        NativeMethods.MinimizeWindow(handle);
-    }
+    public void SendToBackground() => close();
 
     public void Quit() => close();
 }

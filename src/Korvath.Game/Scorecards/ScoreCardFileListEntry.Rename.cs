@@ -23,6 +23,9 @@ public sealed partial class ScoreCardFileListEntry
         {
             EditNameInput.SetTextWithoutNotify(editable);
             EditNameInput.ActivateInputField();
+
+            // The whole name is selected, so what the user types replaces it.
+            EditNameInput.SelectAll();
         }
 
         StopFitting();

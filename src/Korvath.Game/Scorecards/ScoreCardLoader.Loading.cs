@@ -19,6 +19,7 @@ public sealed partial class ScoreCardLoader
         var (text, cells) = ScoreCardFormat.Build(seats);
         Fill(cells);
         CSV = text;
+        ShowOverview(text, DateTime.Now);
     }
 
     /// <summary>
@@ -35,6 +36,7 @@ public sealed partial class ScoreCardLoader
         }
 
         Fill(ScoreCardReader.Parse(text));
+        ShowOverview(text, PlayedAt(csvFile));
         return true;
     }
 

@@ -1,11 +1,15 @@
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
 using Korvath.Game.Table;
+using Korvath.Game.Ui;
 using static Korvath.Game.Screens.ScreenParts;
 
 namespace Korvath.Game.Screens;
 
-/// <summary>The end-of-game screen: every seat's final total in seat order, the winner, play again or leave.</summary>
+/// <summary>
+/// The end-of-game screen: every seat's final total in seat order with its place, the winner's row outlined, your
+/// place, a chart of the totals round by round, and play again or leave.
+/// </summary>
 internal static class EndGameScreen
 {
     // Three buttons (play again, main menu, the game's scorecard) share the width of the scores panel under it.
@@ -21,16 +25,32 @@ internal static class EndGameScreen
     {
         var screen = Screen(screens, "endGameScreen");
         Fill(screen, Felt, new Sprite("felt"));
-        var card = Box(screen, "FinalScoresPanel", PanelLeft, 120, 800, 640);
+        var title = Label(screen, "EndGameTitle", "Game Over", 460, 24, 1000, 90, 60);
+        title.Color = Cream;
+        title.Bold = true;
+
+        // The totals stay in seat order; each row says its seat's place, and the winner's row is outlined.
+        var card = Box(screen, "FinalScoresPanel", 140, 130, 800, 660);
         Fill(card, Cream, new Sprite("panel"));
+        var winnerRow = Box(card, "WinnerRowMark", 30, 40, 740, 70);
+        Fill(winnerRow, TableFeedback.Glow, new Sprite("panel:flat")).RaycastTarget = false;
+        winnerRow.SetActive(false);
+        table.WinnerRowMark = winnerRow;
         for (var s = 0; s < Vardel.PlayerCount; s++)
         {
-            table.FinalNames.Add(Label(card, "FinalName" + s, string.Empty, 60, 40 + (s * 80), 440, 70, 40, TextAnchor.MiddleLeft));
-            table.FinalScores.Add(Label(card, "FinalScore" + s, string.Empty, 520, 40 + (s * 80), 220, 70, 40, TextAnchor.MiddleRight));
+            table.FinalPlaces.Add(Label(card, "FinalPlace" + s, string.Empty, 50, 40 + (s * 80), 110, 70, 36, TextAnchor.MiddleLeft));
+            table.FinalNames.Add(Label(card, "FinalName" + s, string.Empty, 170, 40 + (s * 80), 380, 70, 40, TextAnchor.MiddleLeft));
+            table.FinalScores.Add(Label(card, "FinalScore" + s, string.Empty, 560, 40 + (s * 80), 190, 70, 40, TextAnchor.MiddleRight));
         }
 
-        table.WinnerText = Label(card, "winnerText", string.Empty, 40, 460, 720, 150, 46);
+        table.WinnerText = Label(card, "winnerText", string.Empty, 40, 450, 720, 130, 46);
         table.WinnerText.Bold = true;
+        table.YourPlaceText = Label(card, "YourPlaceText", string.Empty, 40, 585, 720, 50, 32);
+
+        var chartPanel = Box(screen, "EndGameChartPanel", 980, 130, 800, 660);
+        Fill(chartPanel, Cream, new Sprite("panel"));
+        table.EndGameChart = Box(chartPanel, "EndGameChart", 20, 20, 760, 620).AddComponent<ScoreChart>();
+
         MakeButton(screen, "PlayAgainButton", "Play Again", ButtonX(0), ButtonTop, ButtonWidth, 110, table.EndGameScreenRestart);
         MakeButton(screen, "LeaveGameButton", "Main Menu", ButtonX(1), ButtonTop, ButtonWidth, 110, () =>
         {

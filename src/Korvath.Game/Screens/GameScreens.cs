@@ -35,7 +35,10 @@ public static class GameScreens
             table.CardImages.Add(new Sprite("card:" + i));
         }
 
+        // Felt under the design frame, out to the edges of a window of another shape.
+        Fill(Screen(root, "TableEdge"), Felt, new Sprite("felt")).RaycastTarget = false;
         var screens = Screen(root, "Screens");
+        scene.AddInputPass(new DesignFrame(screens));
         TableScreen.Build(screens, table);
         EndGameScreen.Build(screens, table);
         var online = LobbyScreens.Build(screens, table, rooms);
@@ -48,7 +51,7 @@ public static class GameScreens
         ConnectTutorial(screens, table);
         QuitScreen.Build(screens, table.MainMenu!);
         IdleDisconnectScreen.Build(services, screens, table);
-        BuildStatusToast(screens);
+        BuildStatusToast(root);
         ShowNamesAsTyped(table);
         network.MaxCcuPanel = BuildServiceFullPanel(screens);
         return table;
@@ -68,6 +71,7 @@ public static class GameScreens
             ShowOver(screens, "OptionsMenu");
         });
         table.MainMenu = mainMenu;
+        mainMenu.AddComponent<MenuKeys>();
         table.Options = OptionsScreen.Build(screens, mainMenu, () => screens.Scene.FindSingleton<RoomManager>()?.GameRoomView);
 
         var choice = Screen(screens, "SingleMultiView");
@@ -93,20 +97,23 @@ public static class GameScreens
 
         var notice = Screen(screens, "gameInProgressPanel");
         Fill(notice, Shade);
-        var card = Box(notice, "gameInProgressCard", 560, 330, 800, 420);
+        var card = Box(notice, "gameInProgressCard", 560, 290, 800, 500);
         Fill(card, Cream, new Sprite("panel"));
-        Label(card, "gameInProgressText", "A game is already in progress.", 40, 40, 720, 120, 44);
-        MakeButton(card, "ContinueGameButton", "Continue", 60, 240, 320, 110, () =>
+        Label(card, "gameInProgressText", "A game is already in progress.", 40, 30, 720, 120, 44);
+        MakeButton(card, "ContinueGameButton", "Continue", 60, 190, 320, 110, () =>
         {
             notice.SetActive(false);
             mainMenu.SetActive(false);
             table.GameView?.SetActive(true);
         });
-        MakeButton(card, "NewGameButton", "New Game", 420, 240, 320, 110, () =>
+        MakeButton(card, "NewGameButton", "New Game", 420, 190, 320, 110, () =>
         {
             notice.SetActive(false);
             table.NewGameButtonHit();
         });
+
+        // The question can be put aside: back to the menu with the game kept as it is.
+        MakeButton(card, "GameInProgressBackButton", "Back", 240, 340, 320, 110, () => notice.SetActive(false)).GameObject.AddComponent<BackKeyButton>();
         notice.SetActive(false);
         table.GameInProgressPanel = notice;
 
@@ -184,13 +191,24 @@ public static class GameScreens
         }
     }
 
-    /// <summary>The status toast: a panel that slides between an on-screen and an off-screen anchor.</summary>
-    private static void BuildStatusToast(SceneObject screens)
+    /// <summary>
+    /// The status toast: a panel that slides between an on-screen and an off-screen anchor at the top of the window
+    /// (centred on it, whatever its shape), over every screen.
+    /// </summary>
+    private static void BuildStatusToast(SceneObject root)
     {
-        Box(screens, "NetworkStatusTargetTransform", 560, 20, 800, 90);
-        Box(screens, "NetworkStatusHiddenTransform", 560, -140, 800, 90);
-        var toast = Box(screens, "NetworkStatusBackground", 560, -140, 800, 90);
+        TopCentre(root, "NetworkStatusTargetTransform", 20);
+        TopCentre(root, "NetworkStatusHiddenTransform", -140);
+        var toast = TopCentre(root, "NetworkStatusBackground", -140);
         Fill(toast, Cream, new Sprite("panel")).RaycastTarget = false;
         Label(toast, "NetworkStatusText", string.Empty, 20, 0, 760, 90, 30).RichText = false;
+    }
+
+    private static SceneObject TopCentre(SceneObject root, string name, float y)
+    {
+        var node = root.CreateChild(name);
+        var top = new System.Numerics.Vector2(0.5f, 0);
+        node.Rect.Place(top, top, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(-400, y), new System.Numerics.Vector2(800, 90));
+        return node;
     }
 }

@@ -18,13 +18,13 @@ internal static class StatsScreen
         var screen = Screen(screens, "StatsScreen");
         Fill(screen, Felt, new Sprite("felt"));
         var numbers = screen.AddComponent<StatsScreenNumbers>();
-        Label(screen, "StatsTitle", "Statistics", 560, 60, 800, 110, 72).Color = Cream;
-        string[] rows = ["High score", "Average score", "Low score", "Wins", "Losses"];
+        Label(screen, "StatsTitle", "Statistics", 560, 50, 800, 110, 72).Color = Cream;
+        string[] rows = ["High score", "Average score", "Low score", "Wins", "Losses", "Games played"];
         var values = new Text[rows.Length];
         for (var r = 0; r < rows.Length; r++)
         {
-            Label(screen, "StatsRow" + r, rows[r], 560, 200 + (r * 110), 500, 90, 44, TextAnchor.MiddleLeft).Color = Cream;
-            values[r] = Label(screen, "StatsValue" + r, "--", 1060, 200 + (r * 110), 300, 90, 44, TextAnchor.MiddleRight);
+            Label(screen, "StatsRow" + r, rows[r], 560, 175 + (r * 100), 500, 90, 44, TextAnchor.MiddleLeft).Color = Cream;
+            values[r] = Label(screen, "StatsValue" + r, "--", 1060, 175 + (r * 100), 300, 90, 44, TextAnchor.MiddleRight);
             values[r].Color = Cream;
         }
 
@@ -33,10 +33,14 @@ internal static class StatsScreen
         numbers.lowScoreText = values[2];
         numbers.winsText = values[3];
         numbers.lossesText = values[4];
+        numbers.GamesPlayedText = values[5];
 
+        // Back is the way on; Reset is a quiet outline beside it, since what it does cannot be undone.
         var confirm = BuildResetQuestion(screen, numbers);
-        MakeButton(screen, "ResetStatsButton", "Reset", 560, 800, 380, 110, () => confirm.SetActive(true));
-        MakeButton(screen, "StatsBackButton", "Back", 980, 800, 380, 110, () =>
+        var reset = MakeButton(screen, "ResetStatsButton", "Reset", 560, 810, 280, 110, () => confirm.SetActive(true));
+        reset.TargetGraphic!.Color = new Color(1f, 1f, 1f, 0.12f);
+        reset.GameObject.Find("ResetStatsButtonText")!.GetComponent<Text>()!.Color = Cream;
+        MakeButton(screen, "StatsBackButton", "Back", 880, 810, 480, 110, () =>
         {
             confirm.SetActive(false);
             screen.SetActive(false);

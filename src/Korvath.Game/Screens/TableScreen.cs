@@ -37,7 +37,17 @@ internal static class TableScreen
         BuildErrorPanel(view, table);
         BuildInactivePrompt(view, table);
         BuildTrickTakeAnimator(view, table);
+        TableFeedback.BuildRoundSummary(view, table);
+        TableFeedback.BuildLastTrick(view, table);
         view.AddComponent<KeyboardPlay>().Table = table;
+        var marker = new SeatTurnMarker(table);
+        view.Scene.AddLatePass(marker);
+        view.Scene.AddLatePass(new HandPlacement(table.HandRow!, marker, table));
+
+        // The score glow's tints as this table draws them: gold for a bid made, red for a miss, each still reading
+        // at 4.5:1 or better on the seat panels' cream at its brightest.
+        table.HitBidTint = new Color(0.4f, 0.28f, 0f, 1f);
+        table.MissBidTint = new Color(0.5f, 0f, 0f, 1f);
         view.SetActive(false);
     }
 
@@ -68,7 +78,8 @@ internal static class TableScreen
         table.BidRestrictionNonHostText.Color = Cream;
         table.BidRestrictionNonHostText.GameObject.SetActive(false);
 
-        MakeButton(view, "MenuButton", "≡", 1800, 40, 80, 80, () => table.MainMenu?.SetActive(true)).GameObject.AddComponent<BackKeyButton>();
+        var menu = MakeButton(view, "MenuButton", "≡", 1800, 40, 80, 80, () => table.MainMenu?.SetActive(true));
+        menu.GameObject.AddComponent<BackKeyButton>().OnlyWhenAlone = true;
     }
 
     private static void BuildSeats(SceneObject view, Vardel table)
@@ -80,15 +91,17 @@ internal static class TableScreen
             Fill(seat, Cream, new Sprite("panel")).RaycastTarget = false;
             table.SBTPlayerNames.Add(Label(seat, "SBTPlayerName" + s, string.Empty, 10, 5, 260, 45, 32));
             table.SBTPlayerNames[s].Bold = true;
-            table.SbtTexts.Add(Label(seat, "sbtText" + s, string.Empty, 20, 50, 240, 130, 28, TextAnchor.MiddleLeft));
-            table.LeadLabels.Add(Marker(view, "leadLabel" + s, "Lead", x + 40, y + (s == 0 ? -50 : 195)));
-            table.WinLabels.Add(Marker(view, "winLabel" + s, "Won", x + 150, y + (s == 0 ? -50 : 195)));
+            table.SbtTexts.Add(TableFeedback.SeatScoreLines(seat, "sbtText" + s));
+            // Both markers keep to the seat's own left half, clear of the cards played beside the top seats.
+            table.LeadLabels.Add(Marker(view, "leadLabel" + s, "Lead", x + 20, y + (s == 0 ? -50 : 195)));
+            table.WinLabels.Add(Marker(view, "winLabel" + s, "Won", x + 120, y + (s == 0 ? -50 : 195)));
 
             var (px, py) = PlayPlaces[s];
             var play = Box(view, "PlayCard" + s, px, py, CardWidth, CardHeight);
             var image = Fill(play, Color.White);
             image.RaycastTarget = false;
             table.PlayCardImages.Add(image);
+            TableFeedback.BuildSeatFeedback(view, table, s);
             play.SetActive(false);
         }
     }
@@ -111,6 +124,7 @@ internal static class TableScreen
         }
 
         view.Scene.AddLatePass(new CentredRow(hand, Step, CardWidth));
+        table.HandRow = hand;
     }
 
     private static void BuildBiddingPanel(SceneObject view, Vardel table)
@@ -141,7 +155,8 @@ internal static class TableScreen
         var panel = Box(view, "ErrorMessagePanel", 610, 590, 700, 220);
         Fill(panel, Cream, new Sprite("panel"));
         Label(panel, "ErrorMessageText", string.Empty, 30, 15, 640, 110, 32);
-        MakeButton(panel, "ErrorMessageCloseButton", "OK", 260, 130, 180, 75, () => panel.SetActive(false));
+        var close = MakeButton(panel, "ErrorMessageCloseButton", "OK", 260, 130, 180, 75, () => panel.SetActive(false));
+        close.GameObject.AddComponent<BackKeyButton>();
         MakeDraggable(panel);
         panel.SetActive(false);
         table.ErrorMessagePanel = panel;

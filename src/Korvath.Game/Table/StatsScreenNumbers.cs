@@ -22,6 +22,9 @@ public sealed class StatsScreenNumbers : Component
     public Text? winsText;
     public Text? lossesText;
 
+    /// <summary>Games recorded so far (wins and losses together); may be absent like the average.</summary>
+    public Text? GamesPlayedText;
+
     public void StoreStats(int newScore, bool won)
     {
         var total = Prefs.GetInt(TotalScoresKey, 0);
@@ -54,6 +57,7 @@ public sealed class StatsScreenNumbers : Component
         }
 
         Show(avgScoreText, Average(total + newScore, wins + losses));
+        Show(GamesPlayedText, (wins + losses).ToString());
 
         // Between the games of an autoplay batch the writer behind the frames keeps up; the last game waits for the disk.
         if (Vardel.Instance is not { Autoplay: true, AutoplayGamesLeft: > 1 })
@@ -78,6 +82,7 @@ public sealed class StatsScreenNumbers : Component
         Show(winsText, wins.ToString());
         Show(lossesText, losses.ToString());
         Show(avgScoreText, Average(Prefs.GetInt(TotalScoresKey, 0), wins + losses));
+        Show(GamesPlayedText, (wins + losses).ToString());
     }
 
     public void ResetStats()
@@ -92,6 +97,7 @@ public sealed class StatsScreenNumbers : Component
         Show(avgScoreText, "--");
         Show(winsText, "0");
         Show(lossesText, "0");
+        Show(GamesPlayedText, "0");
         Prefs.Flush();
     }
 

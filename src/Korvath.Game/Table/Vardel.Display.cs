@@ -58,6 +58,11 @@ public sealed partial class Vardel
         {
             label.GameObject.SetActive(false);
         }
+
+        foreach (var glow in PlayCardWinGlows)
+        {
+            glow.GameObject.SetActive(false);
+        }
     }
 
     public void ShowHand()
@@ -131,6 +136,11 @@ public sealed partial class Vardel
         {
             SBTPlayerNames[k].Value = GetPlayerName(k);
             SBTPlayerNames[k].Color = IndexToColor(k);
+        }
+
+        for (var k = 0; k < PlayCardNames.Count; k++)
+        {
+            PlayCardNames[k].Value = GetPlayerName(k);
         }
     }
 
@@ -385,6 +395,11 @@ public sealed partial class Vardel
         {
             WinLabels[seat].GameObject.SetActive(true);
         }
+
+        if (seat >= 0 && seat < PlayCardWinGlows.Count)
+        {
+            PlayCardWinGlows[seat].GameObject.SetActive(true);
+        }
     }
 
     private void ShowCurrentBid()
@@ -437,6 +452,9 @@ public sealed partial class Vardel
         ShowMovablePanel(ErrorMessagePanel, true);
         TableLog(message);
     }
+
+    /// <summary>A refusal is answered once the table takes a bid or card: its message goes with it.</summary>
+    private void CloseErrorMessage() => ShowMovablePanel(ErrorMessagePanel, false);
 
     private void SetAllHandButtonsTappable()
     {

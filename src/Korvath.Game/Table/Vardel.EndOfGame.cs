@@ -35,6 +35,8 @@ public sealed partial class Vardel
             WinnerText.Value = GetPlayerName(winner.ID) + "\nwon the game.";
         }
 
+        ShowPlacesAndChart(winner);
+
         // Only the last game of an autoplay batch keeps a scorecard.
         if (Autoplay && _AutoplayCount > 1)
         {

@@ -111,7 +111,9 @@ public sealed partial class Vardel
 
             yield return PlayBidding(run, trump);
             yield return PlayTricks(run, trump);
+            FillRoundSummary();
             ScoreRound();
+            yield return ShowRoundSummary();
             AdvanceRound();
         }
     }
@@ -243,6 +245,11 @@ public sealed partial class Vardel
             }
         }
 
+        if (run.BidMadeNow && !Autoplay && !InRoom)
+        {
+            yield return BidsReadWait;
+        }
+
         ShowBiddingPanel(false);
         UpdateSBTs();
         TableLog($"Trump: {trump.GetSuit()}\n");
@@ -283,6 +290,7 @@ public sealed partial class Vardel
             break;
         }
 
+        CloseErrorMessage();
         local.SetNewBid(_Bid);
         SendBid(_Bid, _LocalPlayerIndex);
     }
@@ -311,6 +319,8 @@ public sealed partial class Vardel
     {
         var seat = _Players![i];
         var playerName = GetPlayerName(i);
+        var thought = Autoplay;
+        run.BidMadeNow |= seat.BidHistory.Count < _Round;
         UpdateSavedGameData();
         while (seat.BidHistory.Count < _Round)
         {
@@ -318,6 +328,14 @@ public sealed partial class Vardel
             if (!ShouldHandleAI(i))
             {
                 yield return null;
+                continue;
+            }
+
+            // A computer's bid takes a moment, so each bid is seen on its own after the one before.
+            if (!thought)
+            {
+                thought = true;
+                yield return BidBeatWait;
                 continue;
             }
 
@@ -400,6 +418,9 @@ public sealed partial class Vardel
 
         public int NumBids { get; set; }
 
+        /// <summary>A seat bid while this run watched, rather than every bid coming back from a restore.</summary>
+        public bool BidMadeNow { get; set; }
+
         /// <summary>Index of the last bid line written, -1 before the first.</summary>
         public int LastBidLine { get; set; }
 
@@ -412,6 +433,7 @@ public sealed partial class Vardel
             NumBids = 0;
             Pile = new List<Card>(PlayerCount);
             LastBidLine = -1;
+            BidMadeNow = false;
         }
     }
 }

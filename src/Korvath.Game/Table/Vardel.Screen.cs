@@ -56,7 +56,36 @@ public sealed partial class Vardel
     public Text? CurrentBid;
     public SceneObject? ErrorMessagePanel;
 
+    /// <summary>The outline round each seat's panel, lit while that seat is to bid or play.</summary>
+    public List<Image> SeatTurnGlows = [];
+
+    /// <summary>The local hand, raised a little while it is the local player's turn.</summary>
+    public SceneObject? HandRow;
+
+    /// <summary>The outline round each seat's played card, lit on the card that took the trick.</summary>
+    public List<Image> PlayCardWinGlows = [];
+
+    /// <summary>The name under each seat's played card, so the cards of a trick can be told apart.</summary>
+    public List<Text> PlayCardNames = [];
+
+    public SceneObject? RoundSummaryPanel;
+    public Text? RoundSummaryTitle;
+
+    /// <summary>Per seat: name, bid, takes and the round's points, each in its own column.</summary>
+    public List<Text[]> RoundSummaryRows = [];
+
+    /// <summary>The previous trick of the round, card by seat, shown on request.</summary>
+    public SceneObject? LastTrickPanel;
+    public List<Image> LastTrickCards = [];
+    public List<Text> LastTrickNames = [];
+    public Text? LastTrickNote;
+    public Button? LastTrickButton;
+
     public List<Text> FinalNames = [];
+    public List<Text> FinalPlaces = [];
+    public SceneObject? WinnerRowMark;
+    public Text? YourPlaceText;
+    public Korvath.Game.Ui.ScoreChart? EndGameChart;
     public List<Text> FinalScores = [];
     public Text? WinnerText;
 

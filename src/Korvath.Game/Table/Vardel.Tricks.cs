@@ -228,6 +228,7 @@ public sealed partial class Vardel
             break;
         }
 
+        CloseErrorMessage();
         SetAllHandButtonsTappable();
         var followed = _Choice!;
         TableLog($"{GetPlayerName(_LocalPlayerIndex)}: {followed}");

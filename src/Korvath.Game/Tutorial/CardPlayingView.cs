@@ -86,6 +86,14 @@ public sealed partial class CardPlayingView : WalkthroughView
 
         var table = Table;
         table?.GameView?.SetActive(true);
+
+        // The step's words about which cards may be played hold from the moment they are read, while the
+        // trick is still being laid out.
+        if (DoHandOnEnter)
+        {
+            GreyOutCardsThatMayNotBePlayed();
+        }
+
         if (DoPileOnEnter)
         {
             ClearPile();
@@ -175,12 +183,24 @@ public sealed partial class CardPlayingView : WalkthroughView
         for (var i = 0; i < table.HandButtons.Count; i++)
         {
             var button = table.HandButtons[i];
-            button.Interactable = i >= InteractableHandButtons.Length || InteractableHandButtons[i];
             button.OnClick.RemoveAllListeners();
             if (i == ExpectedCardToPlay)
             {
                 button.OnClick.AddListener(() => WalkthroughManager.Instance?.Next());
             }
+        }
+    }
+
+    private void GreyOutCardsThatMayNotBePlayed()
+    {
+        if (Table is not { } table)
+        {
+            return;
+        }
+
+        for (var i = 0; i < table.HandButtons.Count; i++)
+        {
+            table.HandButtons[i].Interactable = i >= InteractableHandButtons.Length || InteractableHandButtons[i];
         }
     }
 

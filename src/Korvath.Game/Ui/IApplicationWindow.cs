@@ -1,8 +1,8 @@
 namespace Korvath.Game.Ui;
 
 /// <summary>
-/// What the quit control asks of the operating system. The desktop host minimises its window for
-/// <see cref="SendToBackground"/> (the game pauses while minimised) and closes it for <see cref="Quit"/>.
+/// What the quit control asks of the operating system. The desktop host closes its window for both: there, the
+/// end of the quit's farewell is the end of the game (it saves on the way out, as for a pause).
 /// </summary>
 public interface IApplicationWindow
 {

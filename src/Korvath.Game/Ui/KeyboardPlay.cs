@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvath.Engine.Input;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
@@ -15,14 +16,20 @@ public sealed class KeyboardPlay : Component
 {
     public const string HighlightName = "HandHighlight";
 
-    private static readonly Color HighlightTint = new(1f, 0.82f, 0.2f, 0.4f);
+    // The highlighted card rises a little inside a gold outline; its face is not tinted, so red and black stay true.
+    private static readonly Color OutlineColour = new(1f, 0.78f, 0.16f);
+    private const float OutlineWidth = 6;
+    private const float Rise = 28;
 
     public Vardel? Table;
 
     private readonly List<int> _tappable = [];
     private bool _keyboardInUse;
+    private float _pointerX = float.NaN;
+    private float _pointerY = float.NaN;
+    private SceneObject? _raisedCard;
 
-    /// <summary>The tint drawn over the highlighted hand card; made on first use.</summary>
+    /// <summary>The outline round the highlighted hand card; made on first use.</summary>
     public SceneObject? HandHighlight { get; private set; }
 
     /// <summary>The hand position the highlight is on, or -1 while none is shown.</summary>
@@ -37,6 +44,15 @@ public sealed class KeyboardPlay : Component
         }
 
         var input = Scene.Input;
+        NoticeThePointer(input);
+        if (Table.ErrorMessagePanel is { ActiveInHierarchy: true } message && input.GetKeyDown(Key.Enter))
+        {
+            // Enter answers the message first; the next Enter goes to the bid or the card again.
+            input.Consume(Key.Enter);
+            message.SetActive(false);
+            return;
+        }
+
         if (Table.BiddingPanelInput is { ActiveInHierarchy: true })
         {
             HideHighlight();
@@ -53,6 +69,19 @@ public sealed class KeyboardPlay : Component
     }
 
     protected override void OnDisable() => HideHighlight();
+
+    /// <summary>The highlight belongs to keyboard play: once the mouse moves or clicks, it goes until the next key.</summary>
+    private void NoticeThePointer(InputState input)
+    {
+        var moved = !float.IsNaN(_pointerX) && (input.PointerX != _pointerX || input.PointerY != _pointerY);
+        _pointerX = input.PointerX;
+        _pointerY = input.PointerY;
+        if (moved || input.PointerPressedThisFrame)
+        {
+            _keyboardInUse = false;
+            HideHighlight();
+        }
+    }
 
     private void BidFromKeys(InputState input)
     {
@@ -171,27 +200,58 @@ public sealed class KeyboardPlay : Component
         if (HandHighlight.Parent != card)
         {
             HandHighlight.SetParent(card);
-            HandHighlight.Rect.Stretch(-6);
+            HandHighlight.Rect.Stretch();
         }
 
         HandHighlight.SetAsLastSibling();
         HandHighlight.SetActive(true);
+        Raise(card);
         HighlightedPosition = position;
     }
 
+    private void Raise(SceneObject? card)
+    {
+        if (card == _raisedCard)
+        {
+            return;
+        }
+
+        if (_raisedCard is { } lowered)
+        {
+            lowered.Rect.AnchoredPosition = lowered.Rect.AnchoredPosition with { Y = lowered.Rect.AnchoredPosition.Y + Rise };
+        }
+
+        card?.Rect.AnchoredPosition = card.Rect.AnchoredPosition with { Y = card.Rect.AnchoredPosition.Y - Rise };
+        _raisedCard = card;
+    }
+
+    /// <summary>Four gold bars along the card's edges, clear of its corner indices.</summary>
     private static SceneObject CreateHighlight(SceneObject card)
     {
         var highlight = card.CreateChild(HighlightName);
-        highlight.Rect.Stretch(-6);
-        var tint = highlight.AddComponent<Image>();
-        tint.Color = HighlightTint;
-        tint.RaycastTarget = false;
+        highlight.Rect.Stretch();
+        (Vector2 Min, Vector2 Max)[] edges =
+        [
+            (new(0, 0), new(1, 0)), (new(0, 1), new(1, 1)), (new(0, 0), new(0, 1)), (new(1, 0), new(1, 1)),
+        ];
+        for (var e = 0; e < edges.Length; e++)
+        {
+            var (min, max) = edges[e];
+            var bar = highlight.CreateChild(HighlightName + "Edge" + e);
+            var horizontal = min.Y == max.Y;
+            bar.Rect.Place(min, max, min, Vector2.Zero, horizontal ? new Vector2(0, OutlineWidth) : new Vector2(OutlineWidth, 0));
+            var image = bar.AddComponent<Image>();
+            image.Color = OutlineColour;
+            image.RaycastTarget = false;
+        }
+
         return highlight;
     }
 
     private void HideHighlight()
     {
         HandHighlight?.SetActive(false);
+        Raise(null);
         HighlightedPosition = -1;
     }
 }

@@ -13,10 +13,17 @@ namespace Korvath.Headless.Modes;
 /// </summary>
 public static class AutoplayMode
 {
-    public static int Run(HeadlessModeArguments arguments, int games, TextWriter output)
+    /// <summary>
+    /// Frames one autoplay game may take. Autoplay skips every wait, but the round loop still moves a step a frame;
+    /// a game takes a few hundred, so a batch that runs far past this has stopped moving.
+    /// </summary>
+    public const int FramesPerGame = 20_000;
+
+    public static int Run(HeadlessModeArguments arguments, int games, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(arguments);
         ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
         Vardel table = null!;
         using var host = HeadlessModes.CreateHost(arguments, scene => table = GameScreens.Build(scene));
         var storedDifficulty = host.Prefs.HasKey(OptionsMenuScreen.DifficultyPreferenceKey)
@@ -31,7 +38,8 @@ public static class AutoplayMode
         {
             var summary = Play(host, table, games, output);
             output.Write(summary.Describe());
-            return summary.Games == games ? HeadlessModes.Success : HeadlessModes.Failure;
+            HeadlessModes.ReportProblems(summary.Problems, error);
+            return summary.Games == games && summary.Problems.Count == 0 ? HeadlessModes.Success : HeadlessModes.Failure;
         }
         finally
         {
@@ -50,19 +58,31 @@ public static class AutoplayMode
         }
     }
 
-    /// <summary>Runs the batch frame by frame; each finished game is read off the table before the next one starts.</summary>
+    /// <summary>
+    /// Runs the batch frame by frame; each finished game is read off the table before the next one starts. The batch
+    /// stops at the first error the game logs (a routine that failed leaves its game stuck "in progress") and when it
+    /// runs past its frame budget; both are named in the summary's problems.
+    /// </summary>
     public static AutoplaySummary Play(HeadlessHost host, Vardel table, int games, TextWriter? progress)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(table);
         var summary = new AutoplaySummary(Vardel.PlayerCount);
         var clock = Stopwatch.StartNew();
+        using var errors = new LoggedErrorWatch(host.Log);
         var lines = progress is null ? null : new ProgressLines(progress, clock);
         Player? lastRecorded = null;
         host.Step();
+        var firstFrame = host.FrameCount;
+        var budget = (long)FramesPerGame * games;
         table.StartGame(autoplay: true, autoplayCount: games);
         while (true)
         {
+            if (HeadlessModes.Stopped(errors, host.FrameCount - firstFrame, budget, summary.Problems))
+            {
+                break;
+            }
+
             var seats = table.Seats;
             if (table.Round > 13 && seats.Count == Vardel.PlayerCount && seats[0] != lastRecorded)
             {

@@ -18,6 +18,9 @@ public sealed class AutoplaySummary(int seats)
 
     public IReadOnlyList<int> Best => _best;
 
+    /// <summary>Why the batch stopped before its end: the errors the game logged, or that it stopped moving.</summary>
+    public List<string> Problems { get; } = [];
+
     public double Mean(int seat) => Games == 0 ? 0 : (double)_sums[seat] / Games;
 
     public void Record(int winner, IReadOnlyList<int> totals)

@@ -44,8 +44,36 @@ public static class HeadlessModes
         }
 
         return parsed.AutoplayGames is { } games
-            ? AutoplayMode.Run(parsed, games, output)
-            : ScriptedPlayMode.Run(parsed, output);
+            ? AutoplayMode.Run(parsed, games, output, error)
+            : ScriptedPlayMode.Run(parsed, output, error);
+    }
+
+    /// <summary>
+    /// Whether a mode's run must stop: the game logged an error (each goes into <paramref name="problems"/>) or the
+    /// run has taken <paramref name="budget"/> frames without coming to its end.
+    /// </summary>
+    internal static bool Stopped(LoggedErrorWatch errors, long frames, long budget, List<string> problems)
+    {
+        foreach (var entry in errors.TakeErrors())
+        {
+            problems.Add("The game logged an error: " + entry.Message);
+        }
+
+        if (problems.Count == 0 && frames >= budget)
+        {
+            problems.Add($"The game did not come to an end within {budget} frames.");
+        }
+
+        return problems.Count > 0;
+    }
+
+    /// <summary>Prints why a run failed, one line each, where the user looks for errors.</summary>
+    internal static void ReportProblems(IReadOnlyList<string> problems, TextWriter error)
+    {
+        foreach (var problem in problems)
+        {
+            error.WriteLine(problem);
+        }
     }
 
     /// <summary>

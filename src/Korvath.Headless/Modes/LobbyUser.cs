@@ -150,7 +150,17 @@ public sealed class LobbyUser(HeadlessHost host, LobbyPlan plan)
             return false;
         }
 
-        host.TypeInto(field, value, replace: true);
+        try
+        {
+            host.TypeInto(field, value, replace: true);
+        }
+        catch (HeadlessAssertionException)
+        {
+            // A screen that has only just opened may not have the field ready for the first click; a person clicks again.
+            _nextTryFrame = host.FrameCount + FramesBetweenTries;
+            return true;
+        }
+
         before?.Invoke();
         return Tried(() => host.Click(button));
     }

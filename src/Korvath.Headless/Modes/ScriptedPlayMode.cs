@@ -12,12 +12,15 @@ public static class ScriptedPlayMode
     /// <summary>Frames a scripted game may take at speed 1: thirteen rounds of the table's waits, with room to spare.</summary>
     private const int FramesAtSpeedOne = 60 * 60 * 30;
 
-    public static int Run(HeadlessModeArguments arguments, TextWriter output)
+    public static int Run(HeadlessModeArguments arguments, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(arguments);
         ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
         Vardel table = null!;
         using var host = HeadlessModes.CreateHost(arguments, scene => table = GameScreens.Build(scene));
+        using var errors = new LoggedErrorWatch(host.Log);
+        var problems = new List<string>();
         var user = new ScriptedUser(host, table);
         if (arguments.Continue && !Continue(host, table, arguments.Speed, out var notContinued))
         {
@@ -25,10 +28,19 @@ public static class ScriptedPlayMode
             return HeadlessModes.Failure;
         }
 
-        var finished = arguments.Continue ? PlayToEnd(host, table, user) : Play(host, table, user, arguments.Speed);
-        if (!finished)
+        // The game's own frame budget bounds the run; an error stops it at once.
+        bool Stop() => HeadlessModes.Stopped(errors, 0, long.MaxValue, problems);
+        var finished = arguments.Continue ? PlayToEnd(host, table, user, Stop) : Play(host, table, user, arguments.Speed, Stop);
+        Stop();
+        if (!finished && problems.Count == 0)
+        {
+            problems.Add("The game did not come to an end in the frames it may take.");
+        }
+
+        if (problems.Count > 0)
         {
             output.WriteLine("The game did not finish.");
+            HeadlessModes.ReportProblems(problems, error);
             return HeadlessModes.Failure;
         }
 
@@ -47,7 +59,7 @@ public static class ScriptedPlayMode
     }
 
     /// <summary>Goes from the main menu into a single-player game and lets the user play it to the end; false if it never ends.</summary>
-    public static bool Play(HeadlessHost host, Vardel table, ScriptedUser user, double speed)
+    public static bool Play(HeadlessHost host, Vardel table, ScriptedUser user, double speed, Func<bool>? stop = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(table);
@@ -56,7 +68,7 @@ public static class ScriptedPlayMode
         host.Step();
         host.Click("PlayButton");
         host.Click("SinglePlayerButton");
-        return PlayToEnd(host, table, user);
+        return PlayToEnd(host, table, user, stop);
     }
 
     /// <summary>
@@ -86,8 +98,8 @@ public static class ScriptedPlayMode
         return true;
     }
 
-    /// <summary>Lets the user play the game in progress to its end; false if it never ends.</summary>
-    public static bool PlayToEnd(HeadlessHost host, Vardel table, ScriptedUser user)
+    /// <summary>Lets the user play the game in progress to its end; false if it never ends or <paramref name="stop"/> says so.</summary>
+    public static bool PlayToEnd(HeadlessHost host, Vardel table, ScriptedUser user, Func<bool>? stop = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(table);
@@ -95,7 +107,7 @@ public static class ScriptedPlayMode
         var speed = host.Scene.Time.TimeScale;
         var frameBudget = (long)(FramesAtSpeedOne / Math.Min(speed, 1.0));
         var start = host.FrameCount;
-        while (table.IsGameInProgress && host.FrameCount - start < frameBudget)
+        while (table.IsGameInProgress && host.FrameCount - start < frameBudget && stop?.Invoke() != true)
         {
             if (!user.Act())
             {

@@ -22,6 +22,7 @@ public sealed class ScriptParserTests
             try-click ErrorMessageCloseButton
             try-click IncrementBidButton 2
             click-until PlayCard0 HandCard0 HandCard1
+            play-until RoundSummaryPanel endGameScreen
             """);
 
         Assert.Equal<ScriptCommand>(
@@ -37,6 +38,7 @@ public sealed class ScriptParserTests
                 new TryClick(11, "ErrorMessageCloseButton", ScriptParser.DefaultTryTimeoutSeconds),
                 new TryClick(12, "IncrementBidButton", 2),
                 new ClickUntil(13, "PlayCard0", ["HandCard0", "HandCard1"], ScriptParser.ClickUntilTimeoutSeconds),
+                new PlayUntil(14, ["RoundSummaryPanel", "endGameScreen"], ScriptParser.PlayUntilTimeoutSeconds),
             ],
             commands);
     }
@@ -47,6 +49,7 @@ public sealed class ScriptParserTests
     [InlineData("wait 0", "Line 1: \"0\" is not a positive whole number")]
     [InlineData("click", "Line 1: wrong arguments for \"click\"")]
     [InlineData("click-until PlayCard0", "Line 1: wrong arguments for \"click-until\"")]
+    [InlineData("play-until", "Line 1: wrong arguments for \"play-until\"")]
     [InlineData("wait 3\nkey Hyper", "Line 2: unknown key \"Hyper\"")]
     [InlineData("key 99", "Line 1: unknown key \"99\"")]
     [InlineData("drag Panel 1 x", "Line 1: \"x\" is not a number")]

@@ -59,21 +59,28 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IClassFixture<Dis
     }
 
     [WindowFact]
-    public async Task The_quit_control_hands_the_window_to_the_desktop_rather_than_only_logging()
+    public async Task Quit_closes_the_game_after_its_countdown_keeping_the_game_in_progress()
     {
+        // The script would go on for a minute after the countdown; the game must end long before that on its own.
         var script = Path.Combine(_folder, "quit.script");
         await File.WriteAllTextAsync(script, """
+            click PlayButton
+            click SinglePlayerButton
+            wait-for BiddingPanelInput
+            click MenuButton
             click QuitButton
             wait-for QuitWarningPanel
-            click QuitNowButton
-            wait 5
+            wait 3600
             """);
 
         var output = await RunGame("--script", script);
 
         Assert.Contains("Quitting...", output, StringComparison.Ordinal);
-        Assert.DoesNotContain("no window to minimise", output, StringComparison.Ordinal);
-        Assert.DoesNotContain("Could not send the app to the background", output, StringComparison.Ordinal);
+        Assert.Contains("Closing the window.", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("The script ran to its end.", output, StringComparison.Ordinal);
+        var saved = Path.Combine(_folder, "data", "config", "preferences.json");
+        Assert.True(File.Exists(saved), "Nothing was saved on the way out.");
+        Assert.Contains("\"s\"", await File.ReadAllTextAsync(saved), StringComparison.Ordinal);
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

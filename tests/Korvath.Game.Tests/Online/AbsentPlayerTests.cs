@@ -39,7 +39,7 @@ public sealed class AbsentPlayerTests(RoomServerFixture server) : IClassFixture<
         Assert.True(table.RunUntil(() => guest.Table.IsGameInProgress && guest.Table.Seats.Count == 5), OnlineTable.LastLines(guest));
         Assert.Equal(actor, guest.Do(() => guest.Network.LocalPlayer!.ActorNumber));
         var target = guest.Host.Log.Recent.Last(e => e.Message.StartsWith("Target vID: ", StringComparison.Ordinal)).Message["Target vID: ".Length..];
-        Assert.Contains(target, published);
+        Assert.True(table.RunUntil(() => published.Contains(target)), "the guest took a version the host never published: " + target);
 
         Assert.True(
             table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(3)),

@@ -69,6 +69,20 @@ public sealed class ScorecardScreensTests : IDisposable
     }
 
     [Fact]
+    public void Rename_starts_with_the_name_selected_so_typing_replaces_it()
+    {
+        Save("Singleplayer");
+        Open();
+
+        _host.Click(List + "Singleplayer 2021-03-04 21.05/EditNameButton");
+        _host.Input.TypeText("Club night");
+        _host.Step();
+        _host.PressKey(Key.Enter);
+
+        Assert.Equal(["Club night 2021-03-04 21.05"], Labels);
+    }
+
+    [Fact]
     public void Renames_by_typing_and_refuses_a_name_with_a_slash()
     {
         Save("Singleplayer");
@@ -94,6 +108,32 @@ public sealed class ScorecardScreensTests : IDisposable
         Assert.Equal(["Club night 2021-03-04 21.05", "Ann;Bob 2021-03-04 21.06"], Labels);
         Assert.Equal(["Ann;Bob 2021-03-04 21.06.csv", "Club night 2021-03-04 21.05.csv"], Directory.GetFiles(_manager.FolderPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal("A scorecard name cannot contain \"/\" or \"\\\".", _host.TextOf("FileManagerMessageText"));
+    }
+
+    [Fact]
+    public void The_viewer_titles_the_card_with_its_date_marks_the_leaders_column_and_charts_every_seat()
+    {
+        Save("Club");
+        Open();
+
+        _host.Click(List + "Club 2021-03-04 21.05/OpenButton");
+        _host.Step();
+
+        Assert.Equal("Scorecard of 4 March 2021, 21:05", _host.TextOf("ScoreCardTitle"));
+        Assert.StartsWith("Each cell: total score so far", _host.TextOf("ScoreCardLegend"), StringComparison.Ordinal);
+
+        // CPU1 ends highest: the band lies behind its column, from its name down.
+        var band = _host.Find("LeaderColumnMark").Rect.WorldRect;
+        var header = _host.Scene.Find("Screens/ScoreCardViewer/ScoreCardPanel/ScoreCardGridLayout")!.Children[2 * 14].Rect.WorldRect;
+        Assert.True(_host.IsShown("LeaderColumnMark"));
+        Assert.Equal(header.X, band.X, 1f);
+        Assert.Equal(header.Width, band.Width, 1f);
+        Assert.Equal("■ CPU1", _host.TextOf("ChartLegend1"));
+        Assert.True(_host.IsShown("ChartDot1_72"));
+
+        // CPU4 has no thirteenth round: its line ends at the twelfth.
+        Assert.True(_host.IsShown("ChartDot4_66"));
+        Assert.False(_host.IsShown("ChartDot4_72"));
     }
 
     [Fact]

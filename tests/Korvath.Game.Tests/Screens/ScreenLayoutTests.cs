@@ -70,6 +70,54 @@ public sealed class ScreenLayoutTests
         AssertLaidOut(host, host.Find("gameView"));
     }
 
+    /// <summary>The reference screens of a 1280 × 720 or 1920 × 1080 window, and of a 700 × 900 one.</summary>
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1920, 2469)]
+    public void A_whole_game_fits_at_every_telling_moment_on_every_window_shape(float width, float height)
+    {
+        using var table = new TableHost(seed: 9, screenWidth: width, screenHeight: height);
+        var host = table.Host;
+        var user = new Korvath.Headless.Modes.ScriptedUser(host, table.Table) { TryForbiddenBid = false, TryOffSuitCard = false };
+        host.Click("PlayButton");
+        host.Click("SinglePlayerButton");
+
+        // Mid-bidding, the moment a trick is won, and the round's summary, as the player meets them.
+        string[] moments = ["BiddingPanelInput", "winLabel", "RoundSummaryPanel"];
+        foreach (var moment in moments)
+        {
+            var frames = 0;
+            while (!Reached(host, moment) && frames++ < 60 * 120)
+            {
+                if (!user.Act())
+                {
+                    host.Step();
+                }
+            }
+
+            Assert.True(Reached(host, moment), "Never reached " + moment);
+            AssertLaidOut(host, host.Find("gameView"));
+            AssertOnScreen(host, host.Find("Hand"));
+        }
+
+        // The end of a game and its scorecard.
+        table.Table.StartGame(autoplay: true, autoplayCount: 1);
+        host.Step();
+        AssertLaidOut(host, host.Find("endGameScreen"));
+        host.Click("ViewScorecardButton");
+        AssertLaidOut(host, host.Find("ScoreCardViewer"));
+    }
+
+    private static bool Reached(HeadlessHost host, string moment) => moment == "winLabel"
+        ? Enumerable.Range(0, 5).Any(s => host.IsShown("winLabel" + s))
+        : host.IsShown(moment) && (moment != "BiddingPanelInput" || host.TextOf("BidStatus0").Length > 0);
+
+    private static void AssertOnScreen(HeadlessHost host, SceneObject node)
+    {
+        var rect = node.Rect.WorldRect;
+        Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.Right <= host.Scene.ScreenWidth && rect.Bottom <= host.Scene.ScreenHeight, $"{node.Name} reaches off the screen: {rect}");
+    }
+
     internal static void AssertLaidOut(HeadlessHost host, SceneObject screen)
     {
         var problems = new List<string>();

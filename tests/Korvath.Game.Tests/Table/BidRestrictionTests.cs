@@ -1,3 +1,4 @@
+using Korvath.Engine.Input;
 using Korvath.Engine.Scene;
 using Korvath.Game.Cards;
 using Korvath.Game.Table;
@@ -19,13 +20,7 @@ public sealed class BidRestrictionTests
     public void Only_the_last_bidder_is_refused_the_bid_that_makes_the_total_the_hand_size(int dealer, bool restriction, int bid, bool refused)
     {
         using var table = new TableHost(seed: 4, restriction: restriction);
-        table.Host.Click("PlayButton");
-        table.Host.Click("SinglePlayerButton");
-        var vardel = table.Table;
-        Component.StopRoutine(vardel._PlayGameRoutine);
-        LoadBiddingOfRoundThree(vardel, dealer);
-        vardel._PlayGameRoutine = vardel.StartRoutine(vardel.PlayRounds());
-        Assert.True(table.Host.RunUntil(() => Vardel.GameWaitingOnLocalPlayer && table.Host.IsShown("BiddingPanelInput")));
+        var vardel = StartBiddingOfRoundThree(table, dealer);
 
         for (var i = 0; i < bid; i++)
         {
@@ -59,6 +54,59 @@ public sealed class BidRestrictionTests
         Assert.True(table.Host.RunUntil(() => vardel.Starter >= 0));
         Assert.Equal(WrapAfter(dealer), vardel.Starter);
         Assert.All(vardel.Seats, seat => Assert.Equal(3, seat.BidHistory.Count));
+    }
+
+    [Theory]
+    [InlineData("bid again")]
+    [InlineData("Enter")]
+    [InlineData("Escape")]
+    public void A_refused_bids_message_closes_when_a_bid_is_taken_and_Enter_or_Escape_close_it(string answer)
+    {
+        using var table = new TableHost(seed: 4);
+        var vardel = StartBiddingOfRoundThree(table, dealer: 0);
+        table.Host.Click("IncrementBidButton");
+        table.Host.Click("IncrementBidButton");
+        table.Host.Click("PlaceBidButton");
+        table.Host.Step();
+        Assert.True(table.Host.IsShown("ErrorMessagePanel"));
+
+        var local = vardel.Seats[0];
+        if (answer == "bid again")
+        {
+            // The message is moved aside, not closed, and the user bids again beside it.
+            table.Host.Drag("ErrorMessagePanel", 600, 0);
+            Assert.True(table.Host.IsShown("ErrorMessagePanel"));
+        }
+        else
+        {
+            // The key answers the message only: no bid is placed, and Escape leaves the table's menu shut.
+            table.Host.PressKey(answer == "Enter" ? Key.Enter : Key.Escape);
+            table.Host.Step(5);
+            Assert.False(table.Host.IsShown("ErrorMessagePanel"));
+            Assert.Equal(2, local.BidHistory.Count);
+            Assert.True(table.Host.IsShown("BiddingPanelInput"));
+            Assert.False(table.Host.IsShown("mainMenu"));
+        }
+
+        table.Host.Click("IncrementBidButton");
+        table.Host.Click("PlaceBidButton");
+        table.Host.Step();
+        Assert.Equal(3, local.GetBidForRound(3));
+        Assert.False(table.Host.IsShown("ErrorMessagePanel"));
+        Assert.True(table.Host.RunUntil(() => vardel.Starter >= 0));
+    }
+
+    /// <summary>A game whose loop restarts in round 3's bidding (see below) and waits for the local bid.</summary>
+    private static Vardel StartBiddingOfRoundThree(TableHost table, int dealer)
+    {
+        table.Host.Click("PlayButton");
+        table.Host.Click("SinglePlayerButton");
+        var vardel = table.Table;
+        Component.StopRoutine(vardel._PlayGameRoutine);
+        LoadBiddingOfRoundThree(vardel, dealer);
+        vardel._PlayGameRoutine = vardel.StartRoutine(vardel.PlayRounds());
+        Assert.True(table.Host.RunUntil(() => Vardel.GameWaitingOnLocalPlayer && table.Host.IsShown("BiddingPanelInput")));
+        return vardel;
     }
 
     private static int WrapAfter(int dealer) => Vardel.WrapAroundPlayerIndex(dealer + 1);

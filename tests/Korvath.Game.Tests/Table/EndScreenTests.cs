@@ -4,6 +4,42 @@ namespace Korvath.Game.Tests.Table;
 
 public sealed class EndScreenTests
 {
+    [Fact]
+    public void The_end_screen_ranks_the_seats_marks_the_winner_states_your_place_and_charts_every_round()
+    {
+        using var table = new TableHost(seed: 12);
+        table.Table.MainMenu!.SetActive(false);
+        table.Table.StartGame(autoplay: true, autoplayCount: 1);
+        table.Host.Step();
+        var seats = table.Table.Seats;
+        var ranked = seats.OrderByDescending(s => s.GetScore()).ToList();
+        var winner = Vardel.ChooseWinner(seats, seats[0]);
+
+        Assert.Equal("Game Over", table.Host.TextOf("EndGameTitle"));
+        Assert.Equal("1st", table.Host.TextOf("FinalPlace" + winner.ID));
+        foreach (var seat in seats)
+        {
+            var higher = seats.Count(s => s.GetScore() > seat.GetScore());
+            Assert.StartsWith((higher + 1).ToString(), table.Host.TextOf("FinalPlace" + seat.ID), StringComparison.Ordinal);
+        }
+
+        var mark = table.Host.Find("WinnerRowMark");
+        Assert.True(mark.ActiveInHierarchy);
+        Assert.Equal(table.Host.Find("FinalName" + winner.ID).Rect.WorldRect.Center.Y, mark.Rect.WorldRect.Center.Y, 1f);
+        var yourPlace = Vardel.PlaceOf(seats, seats[0], winner);
+        Assert.Equal(yourPlace == 1 ? "You finished first." : $"You finished {table.Host.TextOf("FinalPlace0")} of 5.", table.Host.TextOf("YourPlaceText"));
+
+        // The chart shows each seat's thirteen totals, highest where the highest total is.
+        for (var s = 0; s < Vardel.PlayerCount; s++)
+        {
+            Assert.True(table.Host.IsShown($"ChartDot{s}_0") && table.Host.IsShown($"ChartDot{s}_{12 * 6}"));
+        }
+
+        var top = ranked[0].ID;
+        var bottom = ranked[^1].ID;
+        Assert.True(table.Host.Find($"ChartDot{top}_{12 * 6}").Rect.WorldRect.Y <= table.Host.Find($"ChartDot{bottom}_{12 * 6}").Rect.WorldRect.Y);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -1,3 +1,7 @@
+using Korvath.Engine.Randomness;
+using Korvath.Game.Screens;
+using Korvath.Game.Table;
+using Korvath.Headless;
 using Korvath.Headless.Modes;
 
 namespace Korvath.Game.Tests.Table;
@@ -39,6 +43,23 @@ public sealed class HeadlessModeTests
     }
 
     [Fact]
+    public async Task An_autoplay_batch_whose_game_fails_stops_at_once_and_names_the_error()
+    {
+        Vardel table = null!;
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 5, FailOnError = false }, scene => table = GameScreens.Build(scene));
+        host.Scene.Random = new FailingRandom(host.Scene.Random, failFrom: 200);
+
+        // The game's failure leaves it "in progress"; the batch must still come back, and say why.
+        var summary = await Task.Run(() => AutoplayMode.Play(host, table, 3, null)).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(0, summary.Games);
+        Assert.NotEmpty(summary.Problems);
+        Assert.All(summary.Problems, problem => Assert.StartsWith("The game logged an error: ", problem, StringComparison.Ordinal));
+        Assert.Contains("The random source broke down.", summary.Problems[0], StringComparison.Ordinal);
+        Assert.True(table.IsGameInProgress);
+    }
+
+    [Fact]
     public void A_scripted_game_plays_to_the_end_and_names_the_winner()
     {
         using var data = new TemporaryFolder();
@@ -70,6 +91,17 @@ public sealed class HeadlessModeTests
         Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
         Assert.Contains("Usage:", error.ToString(), StringComparison.Ordinal);
         Assert.Equal(string.Empty, output.ToString());
+    }
+
+    /// <summary>The game's source of chance, failing from its given call on (in the middle of the first game).</summary>
+    private sealed class FailingRandom(IGameRandom inner, int failFrom) : IGameRandom
+    {
+        private int _calls;
+
+        public int Range(int minInclusive, int maxExclusive) =>
+            ++_calls >= failFrom ? throw new InvalidOperationException("The random source broke down.") : inner.Range(minInclusive, maxExclusive);
+
+        public string NewUuid() => inner.NewUuid();
     }
 
     private sealed class TemporaryFolder : IDisposable

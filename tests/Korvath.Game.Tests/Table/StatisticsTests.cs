@@ -17,6 +17,10 @@ public sealed class StatisticsTests : IDisposable
 
         Assert.Equal([47, 47, 47, 1, 0], Stored());
         Assert.Equal(["47", "47.0", "47", "1"], new[] { "StatsValue0", "StatsValue1", "StatsValue2", "StatsValue3" }.Select(_table.Host.TextOf));
+        Assert.Equal("1", _table.Host.TextOf("StatsValue5"));
+        Stats.StoreStats(12, false);
+        Assert.Equal("2", _table.Host.TextOf("StatsValue5"));
+        Assert.Equal("Games played", _table.Host.TextOf("StatsRow5"));
     }
 
     [Fact]

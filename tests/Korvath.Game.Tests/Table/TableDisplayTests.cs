@@ -33,6 +33,15 @@ public sealed class TableDisplayTests : IDisposable
         seat.AddTake();
         Vardel.UpdateSBTs();
         Assert.Equal("Score: 1234\n    Bid: 2\nTakes: 1", _table.Host.TextOf("sbtText3"));
+
+        // On the table the lines stand in two aligned columns, words and numbers, in the text's colour.
+        _table.Host.Step();
+        Assert.Equal("Score:\nBid:\nTakes:", _table.Host.TextOf("sbtText3Words"));
+        Assert.Equal("1234\n2\n1", _table.Host.TextOf("sbtText3Values"));
+        Assert.False(_table.Host.FindText("sbtText3").Enabled);
+        _table.Host.FindText("sbtText3").Color = Vardel.AIPlayerColor;
+        _table.Host.Step();
+        Assert.Equal(Vardel.AIPlayerColor, _table.Host.FindText("sbtText3Values").Color);
     }
 
     [Fact]

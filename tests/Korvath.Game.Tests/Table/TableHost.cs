@@ -8,11 +8,12 @@ namespace Korvath.Game.Tests.Table;
 /// <summary>The whole game scene in a headless host, on a seeded random, with the table's options set.</summary>
 internal sealed class TableHost : IDisposable
 {
-    public TableHost(int seed = 1, bool standardOrder = true, bool restriction = true, int difficulty = 2, double frameDelta = 1.0 / 60)
+    public TableHost(
+        int seed = 1, bool standardOrder = true, bool restriction = true, int difficulty = 2, double frameDelta = 1.0 / 60, float screenWidth = 1920, float screenHeight = 1080)
     {
         Vardel.GameInProgress = false;
         Vardel.GameWaitingOnLocalPlayer = false;
-        Host = new HeadlessHost(new HeadlessOptions { Seed = seed, FrameDelta = frameDelta }, scene => Table = GameScreens.Build(scene));
+        Host = new HeadlessHost(new HeadlessOptions { Seed = seed, FrameDelta = frameDelta, ScreenWidth = screenWidth, ScreenHeight = screenHeight }, scene => Table = GameScreens.Build(scene));
         Host.Prefs.SetInt(OptionsMenuScreen.HandSizeOrderPreferenceKey, standardOrder ? 1 : 0);
         Host.Prefs.SetInt(OptionsMenuScreen.BidRestrictionPreferenceKey, restriction ? 1 : 0);
         Host.Prefs.SetInt(OptionsMenuScreen.DifficultyPreferenceKey, difficulty);

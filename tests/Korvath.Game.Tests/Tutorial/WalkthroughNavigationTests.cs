@@ -12,6 +12,61 @@ public sealed class WalkthroughNavigationTests
     private static int IndexOf(string name) => WalkthroughScript.MainSteps.ToList().FindIndex(s => s.Name == name);
 
     [Fact]
+    public void A_tricks_words_about_greyed_out_cards_hold_from_the_first_frame_they_are_shown()
+    {
+        using var t = new TutorialHost();
+        t.Open();
+        var firstTrick = IndexOf("FirstTrick");
+        t.ForwardTo(firstTrick - 1);
+        var view = (CardPlayingView)t.Walkthrough.WalkthroughViews[firstTrick];
+        Assert.Contains(false, view.InteractableHandButtons);
+
+        t.Host.Click("NextButton");
+        var framesShown = 0;
+        for (var frame = 0; frame < 600 && !t.Walkthrough.ReadyForNext; frame++)
+        {
+            if (view.GameObject.ActiveInHierarchy)
+            {
+                framesShown++;
+                for (var card = 0; card < view.InteractableHandButtons.Length; card++)
+                {
+                    Assert.Equal(view.InteractableHandButtons[card], t.Walkthrough.HandButtons[card].Interactable);
+                }
+            }
+
+            t.Host.Step();
+        }
+
+        Assert.True(framesShown > 1, "The trick's step never showed while its cards were laid out.");
+    }
+
+    [Fact]
+    public void The_tutorials_pictures_name_the_games_own_buttons_and_its_words_the_way_online()
+    {
+        using var t = new TutorialHost();
+        string[] CaptionsUnder(params string[] screens) =>
+        [
+            .. screens.SelectMany(name => t.Host.Find(name).SelfAndDescendants())
+                .Where(n => n.GetComponent<Korvath.Engine.Ui.Button>() is not null)
+                .Select(n => n.Find(n.Name + "Text")?.GetComponent<Korvath.Engine.Ui.Text>()?.Value ?? string.Empty),
+        ];
+        string[] Pictured(string picture, string prefix) =>
+        [
+            .. t.Host.Find(picture).SelfAndDescendants()
+                .Where(n => n.Name.StartsWith(prefix, StringComparison.Ordinal) && n.Name.EndsWith("Text", StringComparison.Ordinal))
+                .Select(n => n.GetComponent<Korvath.Engine.Ui.Text>()!.Value),
+        ];
+
+        Assert.Subset(CaptionsUnder("mainMenu", "SingleMultiView").ToHashSet(), Pictured(WalkthroughScript.MenuPicture, "MenuPicture").ToHashSet());
+        var online = CaptionsUnder("HostJoinView", "JoinPublicView", "GameSetupView").ToHashSet();
+        Assert.Contains("Host", online);
+        Assert.Contains("Join Any", online);
+        var words = WalkthroughScript.MainSteps.Single(s => s.Name == "OnlineRooms").Text;
+        Assert.All(["Online", "Host a Game", "Join a Private Game", "Public Games", "Join Any"], caption => Assert.Contains(caption, words, StringComparison.Ordinal));
+        Assert.All(["Online", "Host a Game", "Join a Private Game", "Public Games"], caption => Assert.Contains(caption, CaptionsUnder("SingleMultiView", "HostJoinView")));
+    }
+
+    [Fact]
     public void Next_previous_and_more_through_the_whole_walkthrough_and_back_show_each_step_as_it_first_was()
     {
         using var t = new TutorialHost();

@@ -72,6 +72,35 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
+    public void The_highlighted_card_rises_in_an_outline_with_its_face_untinted_and_the_highlight_leaves_with_the_mouse()
+    {
+        using var table = new TableHost(seed: 3, restriction: false);
+        StartAndAwaitBidding(table);
+        var keys = table.Host.Scene.FindComponent<KeyboardPlay>()!;
+        table.Host.PressKey(Key.D2);
+        table.Host.PressKey(Key.Enter);
+        Assert.True(table.Host.RunUntil(() => MustPlay(table), Frames));
+        table.Host.Step();
+
+        var card = table.Host.Find("HandCard" + keys.HighlightedPosition);
+        var neighbour = table.Host.Find("HandCard" + AllowedPositions(table).Concat(Enumerable.Range(0, 7)).First(p => p != keys.HighlightedPosition && table.Host.IsShown("HandCard" + p)));
+        Assert.True(card.Rect.WorldRect.Y < neighbour.Rect.WorldRect.Y, "The highlighted card does not stand out of the hand.");
+        Assert.Null(keys.HandHighlight!.GetComponent<Korvath.Engine.Ui.Image>());
+        var edges = keys.HandHighlight.Children.Select(e => e.Rect.WorldRect).ToList();
+        Assert.Equal(4, edges.Count);
+        Assert.All(edges, e => Assert.True(Math.Min(e.Width, e.Height) <= 8, "An outline bar covers the face."));
+
+        table.Host.MovePointer(100, 100);
+        table.Host.Step();
+        Assert.Equal(-1, keys.HighlightedPosition);
+        Assert.False(table.Host.IsShown(KeyboardPlay.HighlightName));
+        Assert.Equal(neighbour.Rect.WorldRect.Y, card.Rect.WorldRect.Y);
+
+        table.Host.PressKey(Key.Right);
+        Assert.True(table.Host.IsShown(KeyboardPlay.HighlightName));
+    }
+
+    [Fact]
     public void The_bidding_panel_dragged_aside_is_back_at_its_place_next_round_and_never_leaves_the_table()
     {
         using var table = new TableHost(seed: 3, restriction: false);

@@ -162,6 +162,25 @@ public sealed class QuitCountdownTests
     }
 
     [Fact]
+    public void One_back_key_press_at_the_table_opens_the_menu_and_nothing_more()
+    {
+        using var table = new TableHost();
+        var (exit, window) = Install(table);
+        table.Host.Click("PlayButton");
+        table.Host.Click("SinglePlayerButton");
+        table.Host.StepSeconds(1);
+
+        table.Host.PressKey(Key.Escape);
+
+        // The menu's Quit appears in the same frame; it must not take the press that opened the menu.
+        Assert.True(table.Host.IsShown("mainMenu"));
+        Assert.False(exit.IsCountingDown);
+        Assert.False(table.Host.IsShown("QuitWarningPanel"));
+        table.Host.StepSeconds(4);
+        Assert.Equal(0, window.SentToBackground + window.Quits);
+    }
+
+    [Fact]
     public void Keys_typed_into_a_field_never_reach_the_back_key()
     {
         using var table = new TableHost();

@@ -17,11 +17,13 @@ public sealed class AutoplaySummaryReplayTests : IDisposable
     public void Thirty_seeded_games_end_with_the_same_summary(int difficulty, string seats)
     {
         var output = new StringWriter();
+        var error = new StringWriter();
         var arguments = new HeadlessModeArguments { AutoplayGames = 30, Seed = 11, Difficulty = difficulty, DataFolder = _folder };
 
-        var code = AutoplayMode.Run(arguments, 30, output);
+        var code = AutoplayMode.Run(arguments, 30, output, error);
 
         Assert.Equal(HeadlessModes.Success, code);
+        Assert.Equal(string.Empty, error.ToString());
         var rows = output.ToString().Split('\n', StringSplitOptions.TrimEntries)
             .SkipWhile(line => !line.StartsWith("Seat", StringComparison.Ordinal))
             .Skip(1)

@@ -1,4 +1,5 @@
 using Korvath.Engine.Input;
+using Korvath.Engine.Scene;
 
 namespace Korvath.Engine.Ui;
 
@@ -34,21 +35,52 @@ public sealed partial class EventSystem
 
         foreach (var (key, direction) in Arrows)
         {
-            if (input.GetKeyDown(key) && HandlerLookup.Execute<IMoveHandler>(selected, h => h.OnMove(direction)))
+            if (!input.GetKeyDown(key))
             {
-                input.Consume(key);
+                continue;
+            }
+
+            // A control that uses the arrows itself (a slider, a drop-down) takes them; from a button they move on.
+            if (!HandlerLookup.Execute<IMoveHandler>(selected, h => h.OnMove(direction)))
+            {
+                MoveSelection(direction is MoveDirection.Left or MoveDirection.Up ? -1 : 1);
+            }
+
+            input.Consume(key);
+        }
+    }
+
+    // Controls whose tops lie this close are read as one row.
+    private const float RowTolerance = 24;
+
+    /// <summary>The control itself, or something inside it, is what the pointer would hit at its centre.</summary>
+    private bool IsOnTop(SceneObject node)
+    {
+        for (var hit = RaycastAt(node.Rect.WorldRect.Center); hit is not null; hit = hit.Parent)
+        {
+            if (hit == node)
+            {
+                return true;
             }
         }
+
+        return false;
     }
 
     private static readonly (Key Key, MoveDirection Direction)[] Arrows =
         [(Key.Left, MoveDirection.Left), (Key.Right, MoveDirection.Right), (Key.Up, MoveDirection.Up), (Key.Down, MoveDirection.Down)];
 
-    /// <summary>Tab order is the order of the controls in the scene, wrapping around at either end.</summary>
-    private void MoveSelection(int step)
+    /// <summary>
+    /// Moves the keyboard's selection to the next (or previous) control the user can reach, in reading order on the
+    /// screen: row by row from the top, left to right within a row, wrapping around at either end. Controls under
+    /// another screen or a dialog are passed over.
+    /// </summary>
+    public void MoveSelection(int step)
     {
         var controls = Scene.Root.SelfAndDescendants()
-            .Where(n => n.GetComponent<Selectable>() is { } s && s.IsInteractable())
+            .Where(n => n.GetComponent<Selectable>() is { } s && s.IsInteractable() && IsOnTop(n))
+            .OrderBy(n => MathF.Round(n.Rect.WorldRect.Y / RowTolerance))
+            .ThenBy(n => n.Rect.WorldRect.X)
             .ToList();
         if (controls.Count == 0)
         {

@@ -34,8 +34,8 @@ internal static class ScoreCardFileManagerScreen
 
         manager.MessageText = Label(screen, "FileManagerMessageText", string.Empty, 180, 840, 1560, 60, 30);
         manager.MessageText.Color = Cream;
-        MakeButton(screen, "FileManagerBackButton", "BACK", 180, 920, 400, 110, manager.BackButtonHit);
-        MakeButton(screen, "UndoDeleteButton", "UNDO DELETE", 1340, 920, 400, 110, manager.UndoDelete);
+        MakeButton(screen, "FileManagerBackButton", "Back", 180, 920, 400, 110, manager.BackButtonHit);
+        MakeButton(screen, "UndoDeleteButton", "Undo Delete", 1340, 920, 400, 110, manager.UndoDelete);
         return manager;
     }
 
@@ -72,8 +72,8 @@ internal static class ScoreCardFileManagerScreen
         field.OnEndEdit.AddListener(_ => entry.OnFinishEditName());
         entry.EditNameInput = field;
 
-        entry.EditNameButton = MakeButton(row, "EditNameButton", "RENAME", 0, 0, 220, RowHeight, entry.EditNameHit);
-        entry.DeleteButton = MakeButton(row, "DeleteButton", "DELETE", 0, 0, 220, RowHeight, entry.DeleteHit);
+        entry.EditNameButton = MakeButton(row, "EditNameButton", "Rename", 0, 0, 220, RowHeight, entry.EditNameHit);
+        entry.DeleteButton = MakeButton(row, "DeleteButton", "Delete", 0, 0, 220, RowHeight, entry.DeleteHit);
         return entry;
     }
 }

@@ -41,19 +41,19 @@ internal static class TutorialPictures
     {
         var menu = Picture(parent, WalkthroughScript.MenuPicture, "Korvath");
         MockButton(menu, "MenuPicturePlay", "Play", 200, 300, 400, 110, highlighted: true);
-        MockButton(menu, "MenuPictureStats", "Statistics", 200, 440, 400, 110);
-        MockButton(menu, "MenuPictureTutorial", "Tutorial", 200, 580, 400, 110);
+        MockButton(menu, "MenuPictureTutorial", "Tutorial", 200, 440, 400, 110);
+        MockButton(menu, "MenuPictureScorecards", "Scorecards", 200, 580, 400, 110);
         Label(menu, "MenuPictureArrow", "→", 620, 300, 120, 110, 80).Color = Highlight;
         MockButton(menu, "MenuPictureSingle", "Single Player", 760, 300, 440, 110);
-        MockButton(menu, "MenuPictureMulti", "Multiplayer", 760, 440, 440, 110, highlighted: true);
+        MockButton(menu, "MenuPictureOnline", "Online", 760, 440, 440, 110, highlighted: true);
     }
 
     private static void BuildLobby(SceneObject parent)
     {
-        var lobby = Picture(parent, WalkthroughScript.LobbyPicture, "Online rooms");
+        var lobby = Picture(parent, WalkthroughScript.LobbyPicture, "Play Online");
         var list = Box(lobby, "LobbyPictureRooms", 60, 170, 720, 590);
         Fill(list, Cream, new Sprite("panel"));
-        Label(list, "LobbyPictureRoomsHeader", "Open rooms", 30, 15, 660, 60, 36, TextAnchor.MiddleLeft).Bold = true;
+        Label(list, "LobbyPictureRoomsHeader", "Rooms with free seats", 30, 15, 660, 60, 36, TextAnchor.MiddleLeft).Bold = true;
         string[] rooms = ["Friday Night", "Beginners Welcome", "Korvath Club", "Lunch Break"];
         string[] counts = ["3 / 5", "1 / 5", "5 / 5", "2 / 5"];
         for (var r = 0; r < rooms.Length; r++)
@@ -66,7 +66,7 @@ internal static class TutorialPictures
 
         var create = Box(lobby, "LobbyPictureCreate", 830, 170, 440, 400);
         Fill(create, Cream, new Sprite("panel"));
-        Label(create, "LobbyPictureNicknameLabel", "Your name", 30, 20, 380, 44, 28, TextAnchor.MiddleLeft);
+        Label(create, "LobbyPictureNicknameLabel", "Nickname", 30, 20, 380, 44, 28, TextAnchor.MiddleLeft);
         var nickname = Box(create, "LobbyPictureNickname", 30, 70, 380, 70);
         Fill(nickname, Color.White, new Sprite("panel:flat"));
         Label(nickname, "LobbyPictureNicknameText", "Alex", 15, 0, 350, 70, 30, TextAnchor.MiddleLeft);
@@ -74,8 +74,8 @@ internal static class TutorialPictures
         var roomName = Box(create, "LobbyPictureRoomField", 30, 205, 380, 70);
         Fill(roomName, Color.White, new Sprite("panel:flat"));
         Label(roomName, "LobbyPictureRoomFieldText", "Our Table", 15, 0, 350, 70, 30, TextAnchor.MiddleLeft);
-        MockButton(create, "LobbyPictureCreateButton", "Create Room", 30, 300, 380, 80, highlighted: true);
-        MockButton(lobby, "LobbyPictureJoinRandom", "Join Any Room", 830, 610, 440, 100);
+        MockButton(create, "LobbyPictureCreateButton", "Host", 30, 300, 380, 80, highlighted: true);
+        MockButton(lobby, "LobbyPictureJoinRandom", "Join Any", 830, 610, 440, 100);
     }
 
     private static void BuildScorecard(SceneObject parent)

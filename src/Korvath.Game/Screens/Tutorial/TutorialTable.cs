@@ -80,11 +80,12 @@ internal static class TutorialTable
         var name = Label(panel, "SeatName" + seat, SeatNames[seat], 10, 5, 260, 45, 32);
         name.Bold = true;
         name.Color = seat == 0 ? Vardel.LocalPlayerColor : Vardel.AIPlayerColor;
-        sbts.Add(Label(panel, "SBT" + seat, string.Empty, 20, 50, 240, 130, 28, TextAnchor.MiddleLeft));
+        sbts.Add(TableFeedback.SeatScoreLines(panel, "SBT" + seat));
 
+        // The markers stand where the game's table has them.
         var markerY = y + (seat == 0 ? -50 : 195);
-        manager.LeadLabels.Add(Marker(view, "LeadLabel" + seat, "Lead", x + 40, markerY));
-        manager.WinLabels.Add(Marker(view, "WinLabel" + seat, "Won", x + 150, markerY));
+        manager.LeadLabels.Add(Marker(view, "LeadLabel" + seat, "Lead", x + 20, markerY));
+        manager.WinLabels.Add(Marker(view, "WinLabel" + seat, "Won", x + 120, markerY));
 
         var (px, py) = PlayPlaces[seat];
         var play = Box(view, "Pile" + seat, px, py, PileWidth, PileHeight);

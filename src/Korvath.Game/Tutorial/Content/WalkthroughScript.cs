@@ -173,9 +173,10 @@ public static class WalkthroughScript
             Arrow = PointAt.Restriction,
         },
         new("OnlineRooms", "Playing online",
-            "To play with other people, choose Play and then Multiplayer. Create a room with a name of your own, or join "
-            + "one from the list.\n\nUp to five people share a table, and the computer plays the empty seats. If someone "
-            + "drops out, the host can wait for them or let the computer play their seat until they are back.")
+            "To play with other people, choose Play and then Online. Host a Game under a room name of your own, Join "
+            + "a Private Game by its name, or pick one of the Public Games; Join Any takes the first with a free seat.\n\n"
+            + "Up to five people share a table, and the computer plays the empty seats. If someone drops out, the host can "
+            + "wait for them or let the computer play their seat until they are back.")
         {
             Kind = StepKind.Screen,
             Moment = RoundScored,
@@ -184,7 +185,8 @@ public static class WalkthroughScript
             PostEnterScreen = LobbyPicture,
         },
         new("Scorecards", "Scorecards",
-            "Every finished game is kept as a scorecard: each seat's bids, tricks and scores, round by round.\n\nOpen "
+            "Every finished game is kept as a scorecard: round by round, each seat's total score so far and the "
+            + "tricks it bid.\n\nOpen "
             + "them from the menu to look back at a game, rename it, share it or delete it; a deleted scorecard can be "
             + "brought back with Undo.")
         {

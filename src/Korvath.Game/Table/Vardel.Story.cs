@@ -1,0 +1,161 @@
+using System.Collections;
+using Korvath.Engine.Routines;
+using Korvath.Engine.Ui;
+
+namespace Korvath.Game.Table;
+
+/// <summary>
+/// The table telling its story between the game's steps: each bid gets its moment, a finished round is summed up
+/// before the next deal, and the previous trick can be looked at again. Display only; the game is not changed.
+/// </summary>
+public sealed partial class Vardel
+{
+    // A bid this device makes for a computer seat stays a moment on its own before the next seat bids, and the
+    // last bid is read before the panel closes and the first card comes.
+    private static readonly WaitForSeconds BidBeatWait = new(0.5);
+    private static readonly WaitForSeconds BidsReadWait = new(1.2);
+    private const double RoundSummarySeconds = 4.0;
+
+    private Routine? _roundSummaryTimer;
+
+    // Points of a made bid and of a missed one on the cream summary; both read at more than 4.5:1 against it.
+    private static readonly Color MadeInk = new(0.05f, 0.38f, 0.1f);
+    private static readonly Color MissedInk = new(0.62f, 0.07f, 0.07f);
+
+    /// <summary>Writes each seat's bid, takes and points of the round that ends now (before its scores are added).</summary>
+    private void FillRoundSummary()
+    {
+        if (Autoplay || _Players is null)
+        {
+            return;
+        }
+
+        if (RoundSummaryTitle is not null)
+        {
+            RoundSummaryTitle.Value = "Round " + _Round;
+        }
+
+        for (var s = 0; s < _Players.Count && s < RoundSummaryRows.Count; s++)
+        {
+            var seat = _Players[s];
+            var row = RoundSummaryRows[s];
+            var made = seat.HasHitBidForRound(_Round);
+            var points = seat.GetTakes() + (made ? 10 : 0);
+            row[0].Value = GetPlayerName(s);
+            row[0].Color = IndexToColor(s);
+            row[1].Value = seat.GetBidStringForRound(_Round);
+            row[2].Value = seat.GetTakes().ToString();
+            row[3].Value = "+" + points + (made ? " made" : " missed");
+            row[3].Color = made ? MadeInk : MissedInk;
+        }
+    }
+
+    /// <summary>
+    /// After the last trick has gathered, the round's summary stays up for a few seconds or until the player closes
+    /// it. Online the others do not wait for this device, so there it shows while the game goes on.
+    /// </summary>
+    private IEnumerator ShowRoundSummary()
+    {
+        if (Autoplay)
+        {
+            yield break;
+        }
+
+        yield return AwaitTrickAnimation();
+        if (RoundSummaryPanel is not { } panel)
+        {
+            yield break;
+        }
+
+        panel.SetActive(true);
+        StopRoutine(_roundSummaryTimer);
+        _roundSummaryTimer = KeepIfRunning(StartRoutine(CloseRoundSummaryLater(panel)));
+        if (InRoom)
+        {
+            yield break;
+        }
+
+        while (panel.ActiveSelf && GameView is { ActiveInHierarchy: true })
+        {
+            yield return null;
+        }
+    }
+
+    private IEnumerator CloseRoundSummaryLater(Engine.Scene.SceneObject panel)
+    {
+        // Online the next round may ask for the player's bid before the time is up; the bid comes first.
+        var end = Time.Time + RoundSummarySeconds;
+        while (Time.Time < end && panel.ActiveSelf && BiddingPanelInput is not { ActiveInHierarchy: true })
+        {
+            yield return null;
+        }
+
+        panel.SetActive(false);
+        _roundSummaryTimer = null;
+    }
+
+    /// <summary>Opens the previous trick of this round over the table, or closes it again.</summary>
+    public void ToggleLastTrick()
+    {
+        if (LastTrickPanel is not { } panel)
+        {
+            return;
+        }
+
+        if (panel.ActiveSelf)
+        {
+            panel.SetActive(false);
+            return;
+        }
+
+        var trick = LastTrickNumber();
+        var seats = _Players;
+        for (var s = 0; s < LastTrickCards.Count; s++)
+        {
+            var shown = trick > 0 && seats is not null && s < seats.Count;
+            LastTrickCards[s].GameObject.SetActive(shown);
+            if (s < LastTrickNames.Count)
+            {
+                LastTrickNames[s].GameObject.SetActive(shown);
+            }
+
+            if (!shown)
+            {
+                continue;
+            }
+
+            var seat = seats![s];
+            var playedThisRound = _Handsize - seat.Hand.Count;
+            var card = seat.CardsPlayed[seat.CardsPlayed.Count - playedThisRound + trick - 1];
+            LastTrickCards[s].Sprite = FaceOf(card);
+            LastTrickNames[s].Value = GetPlayerName(s);
+        }
+
+        LastTrickNote?.GameObject.SetActive(trick <= 0);
+        panel.SetActive(true);
+    }
+
+    /// <summary>The number in this round of the last trick that is off the table, or 0 when there is none yet.</summary>
+    private int LastTrickNumber()
+    {
+        if (_Players is not { Count: > 0 } seats || _Starter < 0)
+        {
+            return 0;
+        }
+
+        var completed = int.MaxValue;
+        foreach (var seat in seats)
+        {
+            completed = Math.Min(completed, _Handsize - seat.Hand.Count);
+        }
+
+        var onTable = 0;
+        foreach (var image in PlayCardImages)
+        {
+            onTable += image.GameObject.ActiveSelf ? 1 : 0;
+        }
+
+        // A whole trick still lying on the table is the current one; the one before it is the last.
+        return onTable == PlayerCount ? completed - 1 : completed;
+    }
+}

@@ -1,0 +1,29 @@
+using Korvath.Engine.Input;
+using Korvath.Engine.Scene;
+using Korvath.Engine.Ui;
+
+namespace Korvath.Game.Ui;
+
+/// <summary>
+/// On a menu, Up or Down with nothing chosen yet chooses the first button, as Tab does; from there the arrows and Tab
+/// go through the buttons in their order on the screen and Enter presses the chosen one.
+/// </summary>
+public sealed class MenuKeys : Component
+{
+    protected override void Update()
+    {
+        var input = Scene.Input;
+        if (!input.GetKeyDown(Key.Up) && !input.GetKeyDown(Key.Down))
+        {
+            return;
+        }
+
+        if (EventSystem.Of(Scene) is { } events && (events.Selected is not { ActiveInHierarchy: true } || !events.SelectedByKeyboard))
+        {
+            input.Consume(Key.Up);
+            input.Consume(Key.Down);
+            events.SetSelected(null);
+            events.MoveSelection(1);
+        }
+    }
+}
