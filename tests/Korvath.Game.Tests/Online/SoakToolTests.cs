@@ -18,7 +18,7 @@ public sealed partial class SoakToolTests
         var rooms = RoomLine().Matches(output).Select(m => m.Groups[1].Value).Order().ToList();
         Assert.True(rooms.SequenceEqual(["0", "1"]), output);
         Assert.Matches(@"(?m)^2 rooms: \d agree, 0 disagree or failed, \d unfinished; [01] of 1 server restarts", output);
-        Assert.Contains(", 1 kills, ", output, StringComparison.Ordinal);
+        Assert.Matches(@"(?m)^room \d: .*\b1 kills\b", output);
         Assert.DoesNotMatch(@"(?m)^room \d: (disagree|failed)", output);
         Assert.True(exitCode == 0, output);
     }
