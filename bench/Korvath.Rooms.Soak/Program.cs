@@ -23,6 +23,7 @@ namespace Korvath.Rooms.Soak
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly Lock _writing = new();
         private int _restarted;
+        private IReadOnlyList<SoakRoom> _rooms = [];
 
         public async Task<int> RunAsync()
         {
@@ -36,6 +37,7 @@ namespace Korvath.Rooms.Soak
                 + $"{options.ServerRestarts} server restarts, {options.Kills} kills, at most {options.Seconds:0} s");
             var plan = new SoakPlan(options);
             var rooms = Enumerable.Range(0, options.Rooms).Select(n => new SoakRoom(n, options, plan, folder, server.Settings, playEnd)).ToList();
+            _rooms = rooms;
             foreach (var room in rooms)
             {
                 room.Start();
@@ -111,6 +113,11 @@ namespace Korvath.Rooms.Soak
         private void TimeIsUp()
         {
             Write($"time is up at {_clock.Elapsed.TotalSeconds:0.0} s before every room was reported");
+            foreach (var room in _rooms)
+            {
+                room.EndProcesses();
+            }
+
             Environment.Exit(1);
         }
 

@@ -81,14 +81,22 @@ internal sealed partial class SoakProcessPlayer(string name, string folder, Uri 
 
     public void Continue() => Start("--headless", "--continue");
 
+    /// <summary>Ends the game process if it still runs; the room's thread and a watchdog cutting the run short may both call it.</summary>
     public void Dispose()
     {
-        if (_process is { HasExited: false })
+        lock (_output)
         {
-            _process.Kill(entireProcessTree: true);
-        }
+            if (_process is { } process)
+            {
+                _process = null;
+                if (!process.HasExited)
+                {
+                    process.Kill(entireProcessTree: true);
+                }
 
-        _process?.Dispose();
+                process.Dispose();
+            }
+        }
     }
 
     private void Start(params string[] arguments)

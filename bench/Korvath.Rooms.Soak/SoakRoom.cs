@@ -30,6 +30,15 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
     /// <summary>Every person of the room is in it with a game under way (or the room is done).</summary>
     public bool Playing => _playing || Outcome is not null;
 
+    /// <summary>Kills the room's game processes, so that none outlives the run when the run is cut short.</summary>
+    public void EndProcesses()
+    {
+        foreach (var process in _processes.ToList())
+        {
+            process.Dispose();
+        }
+    }
+
     public Thread Start()
     {
         var thread = new Thread(Run) { IsBackground = true, Name = Name };

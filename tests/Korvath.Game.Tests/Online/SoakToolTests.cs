@@ -3,6 +3,11 @@ using System.Text.RegularExpressions;
 
 namespace Korvath.Game.Tests.Online;
 
+/// <summary>The soak runs on its own, after the other tests: its many games at the window's pace would slow theirs.</summary>
+[CollectionDefinition(nameof(SoakToolTests), DisableParallelization = true)]
+public sealed class SoakRunsAlone;
+
+[Collection(nameof(SoakToolTests))]
 public sealed partial class SoakToolTests
 {
     private const int Seconds = 60;
