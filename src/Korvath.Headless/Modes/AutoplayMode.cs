@@ -67,6 +67,8 @@ public static class AutoplayMode
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(table);
+        // The game reads its class-wide settings through the current scene: this thread may have run another.
+        host.Scene.MakeCurrent();
         var summary = new AutoplaySummary(Vardel.PlayerCount);
         var clock = Stopwatch.StartNew();
         using var errors = new LoggedErrorWatch(host.Log);

@@ -63,6 +63,8 @@ public static class ScriptedPlayMode
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(table);
+        // The game reads its class-wide settings through the current scene: this thread may have run another.
+        host.Scene.MakeCurrent();
         ArgumentNullException.ThrowIfNull(user);
         host.Scene.Time.TimeScale = speed;
         host.Step();
@@ -79,6 +81,8 @@ public static class ScriptedPlayMode
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(table);
+        // The game reads its class-wide settings through the current scene: this thread may have run another.
+        host.Scene.MakeCurrent();
         host.Scene.Time.TimeScale = speed;
         host.Step();
         refusal = string.Empty;
@@ -103,6 +107,8 @@ public static class ScriptedPlayMode
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(table);
+        // The game reads its class-wide settings through the current scene: this thread may have run another.
+        host.Scene.MakeCurrent();
         ArgumentNullException.ThrowIfNull(user);
         var speed = host.Scene.Time.TimeScale;
         var frameBudget = (long)(FramesAtSpeedOne / Math.Min(speed, 1.0));
