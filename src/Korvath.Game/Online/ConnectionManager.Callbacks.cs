@@ -144,7 +144,11 @@ public sealed partial class ConnectionManager
 
     private void OnJoinedRoom()
     {
-        var room = _client!.CurrentRoom!;
+        // The room must know this player by the saved nickname, however the last change and the greeting crossed:
+        // one request on entering a room settles it.
+        _client!.NickName = NickName;
+
+        var room = _client.CurrentRoom!;
         var shownName = Scene.FindSingleton<RoomManager>()?.DisplayRoomNameCheck() ?? room.Name;
         LogFeedback("You joined the game " + shownName + " with " + room.PlayerCount + " player(s)", 5);
         Log.Info("My ID is " + _client.LocalPlayer.ActorNumber);
