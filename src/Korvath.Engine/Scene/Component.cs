@@ -39,6 +39,9 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    /// <summary>In the scene's list of components waiting for their Start.</summary>
+    internal bool PendingStart { get; set; }
+
     /// <summary>True between OnEnable and OnDisable.</summary>
     internal bool IsLive { get; set; }
 

@@ -216,7 +216,11 @@ public sealed class GameScene
     internal void Unregister(Component component)
     {
         _components.Remove(component);
-        _pendingStart.Remove(component);
+        if (component.PendingStart)
+        {
+            component.PendingStart = false;
+            _pendingStart.Remove(component);
+        }
     }
 
     internal void Wake(Component component)
@@ -236,8 +240,10 @@ public sealed class GameScene
         if (live)
         {
             Invoke(component, static c => c.OnEnable());
-            if (!component.Started && !_pendingStart.Contains(component))
+            // The component's own mark, not a search of the list: showing a panel makes many components live at once.
+            if (!component.Started && !component.PendingStart)
             {
+                component.PendingStart = true;
                 _pendingStart.Add(component);
             }
         }
@@ -266,6 +272,11 @@ public sealed class GameScene
         {
             var batch = _pendingStart.ToArray();
             _pendingStart.Clear();
+            foreach (var component in batch)
+            {
+                component.PendingStart = false;
+            }
+
             foreach (var component in batch)
             {
                 if (!component.Started && component.IsActiveAndEnabled)

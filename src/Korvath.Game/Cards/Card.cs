@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Korvath.Game.Cards;
 
 /// <summary>
@@ -18,13 +20,16 @@ public sealed partial class Card : IComparable<Card>, IEquatable<Card>
     private static readonly string[] RankNames =
         ["2", "3", "4", "5", "6", "7", "8", "9", "10", "Jack", "Queen", "King", "Ace"];
 
+    // The seats' judgement asks a card its suit millions of times a batch; an array reads it without an interface call.
+    private static readonly string[] Suits = [Hearts, Diamonds, Clubs, Spades];
+
     public Card(int cardInd)
     {
         CardIndex = cardInd;
     }
 
     /// <summary>The suit names in index order; they are the only suit identifiers the game uses.</summary>
-    public static IReadOnlyList<string> SuitNames { get; } = [Hearts, Diamonds, Clubs, Spades];
+    public static IReadOnlyList<string> SuitNames { get; } = Array.AsReadOnly(Suits);
 
     public int CardIndex { get; }
 
@@ -37,10 +42,36 @@ public sealed partial class Card : IComparable<Card>, IEquatable<Card>
     /// <summary>0 for the two up to 12 for the ace; negative for the empty deck's -1.</summary>
     public int Rank => CardIndex % RanksPerSuit;
 
+    /// <summary>Number of suits in the pack.</summary>
+    public const int SuitCount = 4;
+
+    /// <summary>The place of a suit name in <see cref="SuitNames"/>, or -1 for a name that is no suit.</summary>
+    public static int IndexOfSuit(string suit)
+    {
+        ArgumentNullException.ThrowIfNull(suit);
+        for (var i = 0; i < Suits.Length; i++)
+        {
+            if (ReferenceEquals(suit, Suits[i]))
+            {
+                return i;
+            }
+        }
+
+        for (var i = 0; i < Suits.Length; i++)
+        {
+            if (string.Equals(suit, Suits[i], StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     public string GetSuit()
     {
         var suit = CardIndex / RanksPerSuit;
-        return suit >= 0 && suit < SuitNames.Count ? SuitNames[suit] : string.Empty;
+        return (uint)suit < (uint)Suits.Length ? Suits[suit] : string.Empty;
     }
 
     /// <summary>1 for a two up to 13 for an ace.</summary>
@@ -108,14 +139,16 @@ public sealed partial class Card : IComparable<Card>, IEquatable<Card>
     private int HigherCardsGone(DiscardPile discardPile)
     {
         ArgumentNullException.ThrowIfNull(discardPile);
-        if (!discardPile.TryGetValue(GetSuit(), out var pips))
+        var suit = CardIndex / RanksPerSuit;
+        if ((uint)suit >= SuitCount)
         {
             return 0;
         }
 
+        var pips = discardPile.OfSuit(suit);
         var own = GetPipNumber();
         var count = 0;
-        foreach (var pip in pips)
+        foreach (var pip in CollectionsMarshal.AsSpan(pips))
         {
             if (pip > own)
             {

@@ -9,39 +9,48 @@ public sealed class DiscardPile
 {
     private const int ListCapacity = Card.RanksPerSuit;
 
-    private readonly Dictionary<string, List<int>> _lists = new(StringComparer.Ordinal);
+    // One list per suit, in the order of Card.SuitNames: the seats look a suit up at every card they weigh, and the
+    // suit names they pass are the very constants, so most look-ups end at the first reference comparison.
+    private readonly List<int>[] _lists = new List<int>[Card.SuitCount];
 
     public DiscardPile()
     {
-        foreach (var suit in Card.SuitNames)
+        for (var i = 0; i < _lists.Length; i++)
         {
-            _lists[suit] = new List<int>(ListCapacity);
+            _lists[i] = new List<int>(ListCapacity);
         }
     }
 
     /// <summary>The list of a suit. Setting replaces it; only the four suit names are accepted.</summary>
     public List<int> this[string suit]
     {
-        get => _lists.TryGetValue(suit, out var list)
-            ? list
-            : throw new KeyNotFoundException("A discard pile has no suit named '" + suit + "'.");
+        get
+        {
+            var index = IndexOf(suit);
+            return index >= 0
+                ? _lists[index]
+                : throw new KeyNotFoundException("A discard pile has no suit named '" + suit + "'.");
+        }
+
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (!_lists.ContainsKey(suit))
+            var index = IndexOf(suit);
+            if (index < 0)
             {
                 throw new ArgumentException("A discard pile has no suit named '" + suit + "'.", nameof(suit));
             }
 
-            _lists[suit] = value;
+            _lists[index] = value;
         }
     }
 
     public bool TryGetValue(string suit, out List<int> pips)
     {
-        if (_lists.TryGetValue(suit, out var list))
+        var index = IndexOf(suit);
+        if (index >= 0)
         {
-            pips = list;
+            pips = _lists[index];
             return true;
         }
 
@@ -52,7 +61,7 @@ public sealed class DiscardPile
     /// <summary>Empties every suit's list, keeping the lists, for a fresh pack.</summary>
     public void Clear()
     {
-        foreach (var list in _lists.Values)
+        foreach (var list in _lists)
         {
             list.Clear();
         }
@@ -63,5 +72,14 @@ public sealed class DiscardPile
     {
         ArgumentNullException.ThrowIfNull(card);
         this[card.GetSuit()].Add(card.GetPipNumber());
+    }
+
+    /// <summary>The list of the suit at this place of <see cref="Card.SuitNames"/>.</summary>
+    internal List<int> OfSuit(int suit) => _lists[suit];
+
+    private static int IndexOf(string suit)
+    {
+        ArgumentNullException.ThrowIfNull(suit);
+        return Card.IndexOfSuit(suit);
     }
 }

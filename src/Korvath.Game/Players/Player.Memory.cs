@@ -22,12 +22,14 @@ public sealed partial class Player
             _DiscardPile = new DiscardPile();
         }
 
+        // Read once for the four suits rather than from the preferences at each: every seat does this at every trick.
+        var difficulty = OptionsMenuScreen.GetDifficulty();
         foreach (var suit in ForgettingOrder)
         {
             var list = _DiscardPile[suit];
             list.Clear();
             list.AddRange(dPile[suit]);
-            SimulateForgetting(list);
+            SimulateForgetting(list, difficulty);
         }
 
         foreach (var card in Hand)
@@ -39,7 +41,7 @@ public sealed partial class Player
         }
     }
 
-    /// <summary>A copy of every suit's list, each thinned by <see cref="SimulateForgetting"/>.</summary>
+    /// <summary>A copy of every suit's list, each thinned by <see cref="SimulateForgetting(List{int})"/>.</summary>
     public DiscardPile DuplicateDiscardPile(DiscardPile dPile)
     {
         ArgumentNullException.ThrowIfNull(dPile);
@@ -64,7 +66,11 @@ public sealed partial class Player
     public void SimulateForgetting(List<int> cards)
     {
         ArgumentNullException.ThrowIfNull(cards);
-        var difficulty = OptionsMenuScreen.GetDifficulty();
+        SimulateForgetting(cards, OptionsMenuScreen.GetDifficulty());
+    }
+
+    private void SimulateForgetting(List<int> cards, int difficulty)
+    {
         if (difficulty == OptionsMenuScreen.StrongestDifficulty)
         {
             return;

@@ -65,7 +65,7 @@ public sealed partial class Vardel
                 text.Raw(","u8);
             }
 
-            text.String(PlayerIndexToPlayerID.TryGetValue(i, out var userId) ? userId : string.Empty);
+            text.String(UserIdBySeat.TryGetValue(i, out var userId) ? userId : string.Empty);
         }
 
         text.Raw("],\"PlayerData\":["u8);
