@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Korvath.Game.Cards;
@@ -68,6 +69,8 @@ public sealed partial class Card : IComparable<Card>, IEquatable<Card>
         return -1;
     }
 
+    // Inlined: the seats' judgement asks it of every card they weigh, several times over.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public string GetSuit()
     {
         var suit = CardIndex / RanksPerSuit;
@@ -83,7 +86,7 @@ public sealed partial class Card : IComparable<Card>, IEquatable<Card>
     public bool IsTrump(Card trump)
     {
         ArgumentNullException.ThrowIfNull(trump);
-        return GetSuit() == trump.GetSuit();
+        return ReferenceEquals(GetSuit(), trump.GetSuit());
     }
 
     /// <summary>Trick value: any trump beats any card of the led suit, which beats any other card.</summary>

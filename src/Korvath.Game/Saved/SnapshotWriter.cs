@@ -68,6 +68,14 @@ public sealed class SnapshotWriter
     public void String(string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+
+        // Every computer seat has no user ID: most strings of a snapshot are empty.
+        if (value.Length == 0)
+        {
+            Raw("\"\""u8);
+            return;
+        }
+
         if (!_encodedStrings.TryGetValue(value, out var encoded))
         {
             if (_encodedStrings.Count >= EncodedStringsKept)
