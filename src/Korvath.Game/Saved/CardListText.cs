@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Korvath.Game.Cards;
 
 namespace Korvath.Game.Saved;
@@ -23,9 +24,10 @@ internal sealed class CardListText
             return 0;
         }
 
-        var limit = Math.Min(_count, cards.Count);
+        var now = CollectionsMarshal.AsSpan(cards);
+        var then = _cards.AsSpan(0, Math.Min(_count, now.Length));
         var same = 0;
-        while (same < limit && ReferenceEquals(cards[same], _cards[same]))
+        while (same < then.Length && ReferenceEquals(now[same], then[same]))
         {
             same++;
         }

@@ -39,6 +39,8 @@ public sealed class SnapshotWriter
     }
 
     /// <summary>Literal JSON: punctuation and quoted key names.</summary>
+    // Inlined, so each literal's copy is compiled for its known length rather than through a general copy.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Raw(ReadOnlySpan<byte> json)
     {
         EnsureRoom(json.Length);
@@ -195,11 +197,15 @@ public sealed class SnapshotWriter
         return table;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void EnsureRoom(int bytes)
     {
         if (_buffer.Length - _length < bytes)
         {
-            Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + bytes));
+            Grow(bytes);
         }
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Grow(int bytes) => Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + bytes));
 }
