@@ -96,6 +96,31 @@ public sealed class LifecycleTests
         Assert.Equal(["Awake", "OnEnable", "OnDisable", "OnEnable", "Start", "Update"], recorder.Calls);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Component_hidden_before_its_first_frame_starts_once_its_object_is_shown_again(int extraToggles)
+    {
+        var test = new TestScene();
+        var panel = test.Scene.CreateObject("Panel");
+        var recorder = panel.AddComponent<Recorder>();
+        for (var i = 0; i < extraToggles; i++)
+        {
+            panel.SetActive(false);
+            panel.SetActive(true);
+        }
+
+        panel.SetActive(false);
+        test.Step();
+        Assert.DoesNotContain("Start", recorder.Calls);
+
+        panel.SetActive(true);
+        test.Step(2);
+        Assert.Equal(1, recorder.Calls.Count(c => c == "Start"));
+        Assert.Equal(["Start", "Update", "Update"], recorder.Calls.SkipWhile(c => c != "Start"));
+    }
+
     [Fact]
     public void A_failing_component_is_logged_and_the_others_keep_running()
     {

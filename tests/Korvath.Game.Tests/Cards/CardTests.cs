@@ -131,7 +131,18 @@ public class CardTests
 
         Assert.All(Card.SuitNames.Where(s => s != Card.Spades), suit => Assert.Empty(pile[suit]));
         Assert.Equal([12], pile[Card.Spades]);
+
+        // A name with the suit's text that is not the constant itself, as one read back from a saved game.
+        var spelled = string.Concat("Spa", "des");
+        Assert.NotSame(Card.Spades, spelled);
+        Assert.Same(pile[Card.Spades], pile[spelled]);
+        Assert.True(pile.TryGetValue(spelled, out var pips));
+        Assert.Same(pile[Card.Spades], pips);
+        pile[spelled] = [3];
+        Assert.Equal([3], pile[Card.Spades]);
+
         Assert.False(pile.TryGetValue("", out _));
+        Assert.False(pile.TryGetValue("spades", out _));
         Assert.Throws<KeyNotFoundException>(() => pile["Stars"]);
         Assert.Throws<ArgumentException>(() => pile["Stars"] = []);
     }
