@@ -21,6 +21,7 @@ internal sealed class SoakClient : IDisposable
     private static readonly TimeSpan AnswerDelay = TimeSpan.FromSeconds(1);
 
     private readonly string _folder;
+    private readonly List<string> _wholeLog = [];
     private DateTime? _promptSeen;
 
     public SoakClient(string name, string folder, RoomServiceSettings settings, int seed, double speed)
@@ -34,7 +35,11 @@ internal sealed class SoakClient : IDisposable
         Host.Scene.Time.TimeScale = speed;
         Network.Settings = settings;
         User = new ScriptedUser(Host, Table) { TryForbiddenBid = true, TryOffSuitCard = false };
-        Host.Log.Logged += entry => Errors += entry.Level == LogLevel.Error ? 1 : 0;
+        Host.Log.Logged += entry =>
+        {
+            Errors += entry.Level == LogLevel.Error ? 1 : 0;
+            _wholeLog.Add($"{entry.Time:HH:mm:ss.fff} {entry.Level} {entry.Message}");
+        };
         Host.Step();
     }
 
@@ -127,9 +132,8 @@ internal sealed class SoakClient : IDisposable
     /// <summary>The last lines of the game's log, for a room that did not end.</summary>
     public string LastLines(int count) => SoakText.Lines(Host.Log.Recent.TakeLast(count).Select(e => e.Message));
 
-    /// <summary>Writes the game's recent log beside its saved game, for a room that went wrong.</summary>
-    public void KeepLog() =>
-        File.WriteAllLines(Path.Combine(_folder, "soak.log"), Host.Log.Recent.Select(e => $"{e.Time:HH:mm:ss.fff} {e.Level} {e.Message}"));
+    /// <summary>Writes the game's whole log beside its saved game, for a room that went wrong: the fault may lie well before the end.</summary>
+    public void KeepLog() => File.WriteAllLines(Path.Combine(_folder, "soak.log"), _wholeLog);
 
     public void Dispose() => Host.Dispose();
 }

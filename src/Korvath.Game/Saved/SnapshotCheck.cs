@@ -198,7 +198,9 @@ public static class SnapshotCheck
             return "the hands are more than one trick apart";
         }
 
+        // A trick whose cards are all down may not be gathered yet: then every hand is a card shorter than the takes say.
         var finishedTricks = playBegun ? data.Handsize - most : 0;
-        return takes == finishedTricks ? null : $"{takes} tricks were taken of {finishedTricks} finished";
+        var awaitingGathering = playBegun && most == least && takes == finishedTricks - 1;
+        return takes == finishedTricks || awaitingGathering ? null : $"{takes} tricks were taken of {finishedTricks} finished";
     }
 }

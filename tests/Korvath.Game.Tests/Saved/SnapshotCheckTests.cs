@@ -66,8 +66,39 @@ public sealed class SnapshotCheckTests
         { "a trick taken that was not finished", d => d.PlayerData[4].Takes = 1 },
     };
 
+    /// <summary>The trick of <see cref="MidTrick"/> with every card down: gathered to seat 2, or not gathered yet.</summary>
+    private static GameData WholeTrickDown(bool gathered)
+    {
+        var data = MidTrick();
+        foreach (var seat in new[] { 0, 3, 4 })
+        {
+            var p = data.PlayerData[seat];
+            p.CardsPlayed.Add(p.Hand[0]);
+            p.Hand.RemoveAt(0);
+        }
+
+        data.PlayerData[2].Takes = gathered ? 1 : 0;
+        return data;
+    }
+
+    public static TheoryData<string, Func<GameData>> RealTables => new()
+    {
+        { "mid-trick", MidTrick },
+        { "a trick down and gathered", () => WholeTrickDown(gathered: true) },
+        { "a trick down, not yet gathered", () => WholeTrickDown(gathered: false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RealTables))]
+    public void A_real_table_passes(string what, Func<GameData> table) => Assert.True(SnapshotCheck.FindProblem(table()) is null, what);
+
     [Fact]
-    public void A_real_table_passes() => Assert.Null(SnapshotCheck.FindProblem(MidTrick()));
+    public void A_trick_down_cannot_count_as_taken_twice()
+    {
+        var data = WholeTrickDown(gathered: true);
+        data.PlayerData[3].Takes = 1;
+        Assert.NotNull(SnapshotCheck.FindProblem(data));
+    }
 
     [Theory]
     [MemberData(nameof(Breakages))]
