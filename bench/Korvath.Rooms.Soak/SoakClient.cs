@@ -61,6 +61,14 @@ internal sealed class SoakClient : IDisposable
 
     public bool Finished => !Table.IsGameInProgress && Table.Round > 13;
 
+    /// <summary>
+    /// Came back to the room once its game was over: the room holds no game, so the table shows the room's waiting
+    /// view, not the end. There is nothing left to agree on.
+    /// </summary>
+    public bool BackAfterTheEnd =>
+        AwayUntil is null && !Table.IsGameInProgress && Table.Round <= 13 && Network.InRoom
+        && !(Network.TryGetRoomProperty<bool>(Vardel.GameInProgressKey, out var inProgress) && inProgress);
+
     public void Do(Action action)
     {
         Host.Scene.MakeCurrent();

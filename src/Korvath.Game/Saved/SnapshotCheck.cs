@@ -188,8 +188,13 @@ public static class SnapshotCheck
                 return "a seat's score is not its last round's total";
             }
 
-            least = Math.Min(least, p.Hand.Count);
-            most = Math.Max(most, p.Hand.Count);
+            // While the hands go out one at a time, the seats still waiting for theirs hold nothing yet.
+            if (dealtThisRound)
+            {
+                least = Math.Min(least, p.Hand.Count);
+                most = Math.Max(most, p.Hand.Count);
+            }
+
             takes += p.Takes;
         }
 
