@@ -107,6 +107,7 @@ namespace Korvath.Rooms.Soak
                 Write($"server restart {i + 1} at {_clock.Elapsed.TotalSeconds:0.0} s, away {plan.DownTimes[i].TotalSeconds:0.0} s");
                 await server.RestartAsync(plan.DownTimes[i]);
                 Interlocked.Increment(ref _restarted);
+                Write($"server back at {_clock.Elapsed.TotalSeconds:0.0} s");
             }
         }
 

@@ -21,6 +21,7 @@ internal sealed class SoakClient : IDisposable
     private static readonly TimeSpan AnswerDelay = TimeSpan.FromSeconds(1);
 
     private readonly string _folder;
+    private readonly List<string> _wholeLog = [];
     private DateTime? _promptSeen;
 
     public SoakClient(string name, string folder, RoomServiceSettings settings, int seed, double speed)
@@ -34,7 +35,11 @@ internal sealed class SoakClient : IDisposable
         Host.Scene.Time.TimeScale = speed;
         Network.Settings = settings;
         User = new ScriptedUser(Host, Table) { TryForbiddenBid = true, TryOffSuitCard = false };
-        Host.Log.Logged += entry => Errors += entry.Level == LogLevel.Error ? 1 : 0;
+        Host.Log.Logged += entry =>
+        {
+            Errors += entry.Level == LogLevel.Error ? 1 : 0;
+            _wholeLog.Add($"{entry.Time:HH:mm:ss.fff} {entry.Level} {entry.Message}");
+        };
         Host.Step();
     }
 
@@ -55,6 +60,14 @@ internal sealed class SoakClient : IDisposable
     public DateTime? AwayUntil { get; private set; }
 
     public bool Finished => !Table.IsGameInProgress && Table.Round > 13;
+
+    /// <summary>
+    /// Came back to the room once its game was over: the room holds no game, so the table shows the room's waiting
+    /// view, not the end. There is nothing left to agree on.
+    /// </summary>
+    public bool BackAfterTheEnd =>
+        AwayUntil is null && !Table.IsGameInProgress && Table.Round <= 13 && Network.InRoom
+        && !(Network.TryGetRoomProperty<bool>(Vardel.GameInProgressKey, out var inProgress) && inProgress);
 
     public void Do(Action action)
     {
@@ -127,9 +140,8 @@ internal sealed class SoakClient : IDisposable
     /// <summary>The last lines of the game's log, for a room that did not end.</summary>
     public string LastLines(int count) => SoakText.Lines(Host.Log.Recent.TakeLast(count).Select(e => e.Message));
 
-    /// <summary>Writes the game's recent log beside its saved game, for a room that went wrong.</summary>
-    public void KeepLog() =>
-        File.WriteAllLines(Path.Combine(_folder, "soak.log"), Host.Log.Recent.Select(e => $"{e.Time:HH:mm:ss.fff} {e.Level} {e.Message}"));
+    /// <summary>Writes the game's whole log beside its saved game, for a room that went wrong: the fault may lie well before the end.</summary>
+    public void KeepLog() => File.WriteAllLines(Path.Combine(_folder, "soak.log"), _wholeLog);
 
     public void Dispose() => Host.Dispose();
 }

@@ -5,15 +5,17 @@ namespace Korvath.Rooms.Soak;
 internal sealed partial class SoakRoom
 {
     /// <summary>
-    /// Every table of the room against the first person's: the whole record where the game runs in this process,
-    /// the printed seat totals where it ran as a process of its own.
+    /// Every finished table of the room against the first one's: the whole record where the game runs in this
+    /// process, the printed seat totals where it ran as a process of its own.
     /// </summary>
     private string Verdict(DateTime started, string upsets)
     {
-        var first = _clients[0];
-        var tail = $"{upsets}, {_clients.Sum(c => c.Errors)} errors logged";
+        var finished = _clients.Where(c => c.Finished).ToList();
+        var first = finished[0];
+        var late = _clients.Count - finished.Count;
+        var tail = $"{upsets}, {_clients.Sum(c => c.Errors)} errors logged" + (late > 0 ? $", {late} back only after the end" : string.Empty);
         var reference = GameRecord.Of(first.Table);
-        foreach (var client in _clients.Skip(1))
+        foreach (var client in finished.Skip(1))
         {
             var record = GameRecord.Of(client.Table);
             if (record != reference)
@@ -42,6 +44,6 @@ internal sealed partial class SoakRoom
         }
 
         Agreed = true;
-        return $"agree: {_clients.Count + _processes.Count} tables alike after {(DateTime.UtcNow - started).TotalSeconds:0} s; {tail}";
+        return $"agree: {finished.Count + _processes.Count} tables alike after {(DateTime.UtcNow - started).TotalSeconds:0} s; {tail}";
     }
 }

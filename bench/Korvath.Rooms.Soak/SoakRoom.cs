@@ -139,7 +139,7 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
                 lapsed++;
             }
 
-            return _clients.All(c => c.Finished) && kills.AllDone;
+            return _clients.Any(c => c.Finished) && _clients.All(c => c.Finished || c.BackAfterTheEnd) && kills.AllDone;
         });
         var upsets = $"{lapsed} lapses, {kills.Done} kills";
         if (!done)

@@ -14,7 +14,6 @@ namespace Korvath.Desktop.Hosting;
 public sealed class DesktopServices : IDisposable
 {
     public const string PreferencesFileName = "preferences.json";
-    public const string LogFileName = "korvath.log";
 
     private readonly RollingFileLogSink? _fileSink;
 
@@ -36,7 +35,7 @@ public sealed class DesktopServices : IDisposable
         RollingFileLogSink? fileSink = null;
         try
         {
-            fileSink = new RollingFileLogSink(Path.Combine(folders.LogFolder, LogFileName));
+            fileSink = new RollingFileLogSink(Path.Combine(folders.LogFolder, RollingFileLogSink.GameLogFileName));
             log.AddSink(fileSink);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

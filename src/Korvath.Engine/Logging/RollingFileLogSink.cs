@@ -8,6 +8,9 @@ namespace Korvath.Engine.Logging;
 /// </summary>
 public sealed class RollingFileLogSink : ILogSink, IDisposable
 {
+    /// <summary>The game's log file in its log folder, for the window and for the online games of the shell alike.</summary>
+    public const string GameLogFileName = "korvath.log";
+
     private readonly string _path;
     private readonly long _maxBytes;
     private readonly int _keep;

@@ -140,6 +140,39 @@ public sealed partial class Vardel
         }
     }
 
+    /// <summary>
+    /// At a checkpoint, gives every returning player still without a version the copy published this moment. The
+    /// seat's own turn would raise the flag too, but late in a round or a game that turn may never come again.
+    /// </summary>
+    private bool RaiseFlagsOfReturningPlayers(ConnectionManager network)
+    {
+        if (network.CurrentRoom is not { } room)
+        {
+            return false;
+        }
+
+        string? version = null;
+        foreach (var player in room.Players.Values)
+        {
+            if (player.IsLocal || player.IsInactive
+                || !RoomProperties.TryGetTypedValue<string>(player.CustomProperties, ResyncFlagKey, out var flag) || flag is not { Length: 0 })
+            {
+                continue;
+            }
+
+            version ??= PublishNow();
+            if (version is null)
+            {
+                return false;
+            }
+
+            Log.Info("raising resync flag");
+            network.SetPlayerProperties(player, new PropertyTable { [ResyncFlagKey] = version });
+        }
+
+        return version is not null;
+    }
+
     /// <summary>Gives a returning player the version of a copy of the game published this moment, which it then loads.</summary>
     private void RaiseResyncFlag(ConnectionManager network, NetPlayer player)
     {

@@ -161,7 +161,12 @@ public sealed partial class Vardel
                 break;
             case GameEvent.PlayCard:
                 var player = _Players![data[1]];
-                player.CardsPlayed.Add(player.Hand.Find(card => card.CardIndex == data[0])!);
+                var played = player.Hand.Find(card => card.CardIndex == data[0])!;
+                player.CardsPlayed.Add(played);
+
+                // A person may follow before the seats ahead of them have; their card waits for its turn in the
+                // trick, and a checkpoint taken meanwhile must find it played, not still held as well.
+                player.RemoveCardFromHand(played);
                 break;
             case GameEvent.StartGame:
                 _Starter = -1;

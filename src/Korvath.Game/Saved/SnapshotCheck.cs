@@ -188,8 +188,13 @@ public static class SnapshotCheck
                 return "a seat's score is not its last round's total";
             }
 
-            least = Math.Min(least, p.Hand.Count);
-            most = Math.Max(most, p.Hand.Count);
+            // While the hands go out one at a time, the seats still waiting for theirs hold nothing yet.
+            if (dealtThisRound)
+            {
+                least = Math.Min(least, p.Hand.Count);
+                most = Math.Max(most, p.Hand.Count);
+            }
+
             takes += p.Takes;
         }
 
@@ -198,7 +203,9 @@ public static class SnapshotCheck
             return "the hands are more than one trick apart";
         }
 
+        // A trick whose cards are all down may not be gathered yet: then every hand is a card shorter than the takes say.
         var finishedTricks = playBegun ? data.Handsize - most : 0;
-        return takes == finishedTricks ? null : $"{takes} tricks were taken of {finishedTricks} finished";
+        var awaitingGathering = playBegun && most == least && takes == finishedTricks - 1;
+        return takes == finishedTricks || awaitingGathering ? null : $"{takes} tricks were taken of {finishedTricks} finished";
     }
 }

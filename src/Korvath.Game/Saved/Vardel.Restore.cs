@@ -57,19 +57,22 @@ public sealed partial class Vardel
     /// refused whole before anything of the table is touched: the user is told, the text is kept beside the
     /// logs, and the menu stays as it was.
     /// </summary>
-    public void PerformRestore(string json)
+    public void PerformRestore(string json) => TryRestore(json);
+
+    /// <summary>The same, telling whether the game now runs from the snapshot.</summary>
+    private bool TryRestore(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
         if (!SnapshotJson.TryRead(json, out var data, out var problem))
         {
             RefuseSavedGame(json, problem);
-            return;
+            return false;
         }
 
         if (SnapshotCheck.FindProblem(data) is { } impossible)
         {
             RefuseSavedGame(json, impossible);
-            return;
+            return false;
         }
 
         IsGameInProgress = true;
@@ -96,6 +99,7 @@ public sealed partial class Vardel
 
         StopGameRoutines();
         _PlayGameRoutine = KeepIfRunning(StartRoutine(PlayRounds()));
+        return true;
     }
 
     /// <summary>The connection to the service has ended: a game that was running, or stopped for a pause, comes back.</summary>

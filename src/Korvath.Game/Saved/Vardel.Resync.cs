@@ -47,7 +47,7 @@ public sealed partial class Vardel
             view.SetActive(false);
         }
 
-        if (Network is not { } network || !(network.TryGetRoomProperty<bool>(GameInProgressKey, out var inProgress) && inProgress))
+        if (Network is not { } network || !RoomHoldsGame(network))
         {
             ShowRoomInsteadOfGame();
             FinishResync();
@@ -65,36 +65,56 @@ public sealed partial class Vardel
             }
 
             RestoreWaitPanel?.SetActive(true);
-            while (OthersInRoom(network) && !network.IsMasterClient && string.IsNullOrEmpty(LocalFlag(network)))
+            while (OthersInRoom(network) && !network.IsMasterClient && string.IsNullOrEmpty(LocalFlag(network)) && RoomHoldsGame(network))
             {
                 yield return null;
             }
 
             LogFlag("Now ");
             Log.Info("Target vID: " + LocalFlag(network));
-            while (OthersInRoom(network) && !network.IsMasterClient
+            while (OthersInRoom(network) && !network.IsMasterClient && RoomHoldsGame(network)
                 && !(network.TryGetRoomProperty<string>(GameStateVersionIDKey, out var version) && version == LocalFlag(network)))
             {
                 yield return null;
             }
         }
 
+        // The game may have ended while this device waited for its copy: the room's waiting view, not a table
+        // that waits for ever.
+        if (!RoomHoldsGame(network))
+        {
+            Log.Info("The room's game ended before this device had its copy.");
+            ClearLocalFlag(network);
+            ShowRoomInsteadOfGame();
+            FinishResync();
+            yield break;
+        }
+
+        ClearLocalFlag(network);
+        LogFlag("Finally ");
+        if (!(network.TryGetRoomProperty<string>(GameStateKey, out var snapshot) && !string.IsNullOrEmpty(snapshot) && TryRestore(snapshot)))
+        {
+            ShowRoomInsteadOfGame();
+
+            // A master that cannot take the room's game up tells the room it holds none, so nobody waits on it.
+            if (network.IsMasterClient)
+            {
+                UpdateSavedGameData();
+            }
+        }
+
+        FinishResync();
+    }
+
+    private static bool RoomHoldsGame(ConnectionManager network) =>
+        network.TryGetRoomProperty<bool>(GameInProgressKey, out var inProgress) && inProgress;
+
+    private static void ClearLocalFlag(ConnectionManager network)
+    {
         if (network.LocalPlayer is { } local)
         {
             network.SetPlayerProperties(local, new PropertyTable { [ResyncFlagKey] = null });
         }
-
-        LogFlag("Finally ");
-        if (network.TryGetRoomProperty<string>(GameStateKey, out var snapshot) && !string.IsNullOrEmpty(snapshot))
-        {
-            PerformRestore(snapshot);
-        }
-        else
-        {
-            ShowRoomInsteadOfGame();
-        }
-
-        FinishResync();
     }
 
     /// <summary>The room holds no game: its waiting view instead of the table.</summary>

@@ -48,7 +48,10 @@ public sealed partial class Vardel
             SetPreferenceIfChanged(RoomNameKey, network.RoomName);
             if (network.IsMasterClient)
             {
-                PublishToRoom(new PropertyTable { [GameStateKey] = SaveSnapshotForRoom(), [GameInProgressKey] = true });
+                if (!RaiseFlagsOfReturningPlayers(network))
+                {
+                    PublishToRoom(new PropertyTable { [GameStateKey] = SaveSnapshotForRoom(), [GameInProgressKey] = true });
+                }
             }
             else
             {

@@ -31,6 +31,9 @@ public sealed partial class Vardel
         StopResync();
         _MissingPlayerList.Clear();
 
+        // A question about an absent player belongs to the game that asked it; a restored game asks again if need be.
+        ClosePrompt();
+
         var network = Network;
         if (network is { IsConnected: true } && disconnect)
         {

@@ -77,7 +77,9 @@ public sealed partial class Vardel
             UpdateSavedGameData();
             var trump = _TrumpForThisRound!;
 
-            while (_Players![_LocalPlayerIndex].HandsDealt < _Round)
+            // Every seat's hand, not only this device's: the deal comes a hand at a time, and bidding on before the
+            // last hand is here would save a table with a seat still waiting for its cards.
+            while (!AllHandsDealt())
             {
                 if (InRoom && !IsMasterClient)
                 {

@@ -17,28 +17,28 @@ public sealed partial class Vardel
 
     internal Routine? _ProcessCardsRoutine;
 
-    /// <summary>The leader has not yet played to the current trick: no seat has played fewer cards than it.</summary>
-    internal bool NeedsLead()
+    /// <summary>
+    /// The leader has not yet played to the current trick: it has played no more of this round's cards than there
+    /// are tricks taken. The takes tell a trick whose five cards are all down but not yet gathered from one gathered
+    /// already, which the cards alone cannot once a person's early card left the hand.
+    /// </summary>
+    internal bool NeedsLead() =>
+        _Players![_Starter].CardsPlayed.Count - CardsPlayedBeforeRound(_Round) <= TricksTakenThisRound();
+
+    private int TricksTakenThisRound()
     {
-        var leaderPlays = _Players![_Starter].CardsPlayed.Count;
-        foreach (var seat in _Players)
+        var taken = 0;
+        foreach (var seat in _Players!)
         {
-            if (seat.CardsPlayed.Count < leaderPlays)
-            {
-                return false;
-            }
+            taken += seat.GetTakes();
         }
 
-        return true;
+        return taken;
     }
 
     private IEnumerator PlayTricks(RoundRun run, Card trump)
     {
-        var tricksToPlay = 0;
-        foreach (var seat in _Players!)
-        {
-            tricksToPlay = Math.Max(tricksToPlay, seat.GetHandSize());
-        }
+        var tricksToPlay = _Handsize - TricksTakenThisRound();
 
         var pile = run.Pile;
         while (tricksToPlay >= 1)

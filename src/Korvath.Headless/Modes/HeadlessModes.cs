@@ -1,3 +1,4 @@
+using Korvath.Engine.Logging;
 using Korvath.Game.Online;
 using Korvath.Game.Ui;
 
@@ -80,6 +81,17 @@ public static class HeadlessModes
     /// The host the modes run the game in: the game's own scene on the given seed and folder, with a buzzer that
     /// only logs, as there is no device to buzz.
     /// </summary>
+    /// <summary>
+    /// An online game from the shell keeps its log in the data folder, as the window does: when a room goes wrong,
+    /// that log tells why. Autoplay keeps none, as it plays thousands of games.
+    /// </summary>
+    internal static RollingFileLogSink KeepLogFile(HeadlessHost host)
+    {
+        var sink = new RollingFileLogSink(Path.Combine(host.Folders.LogFolder, RollingFileLogSink.GameLogFileName));
+        host.Log.AddSink(sink);
+        return sink;
+    }
+
     internal static HeadlessHost CreateHost(HeadlessModeArguments arguments, Action<Korvath.Engine.Scene.GameScene> build)
     {
         var host = new HeadlessHost(new HeadlessOptions { Seed = arguments.Seed, DataRoot = arguments.DataFolder, FailOnError = false }, build);

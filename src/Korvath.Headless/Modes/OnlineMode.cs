@@ -23,6 +23,7 @@ public static class OnlineMode
         ArgumentNullException.ThrowIfNull(output);
         Vardel table = null!;
         using var host = HeadlessModes.CreateHost(arguments, scene => table = GameScreens.Build(scene));
+        using var logFile = HeadlessModes.KeepLogFile(host);
         var network = host.Scene.FindSingleton<ConnectionManager>()!;
         network.Settings = Settings(arguments, host.Folders.DataFolder, localServer);
         host.Scene.Time.TimeScale = arguments.Speed;
@@ -75,6 +76,7 @@ public static class OnlineMode
         ArgumentNullException.ThrowIfNull(output);
         Vardel table = null!;
         using var host = HeadlessModes.CreateHost(arguments, scene => table = GameScreens.Build(scene));
+        using var logFile = HeadlessModes.KeepLogFile(host);
         var network = host.Scene.FindSingleton<ConnectionManager>()!;
         network.Settings = Settings(arguments, host.Folders.DataFolder, localServer);
         host.Scene.Time.TimeScale = arguments.Speed;

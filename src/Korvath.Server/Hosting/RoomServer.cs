@@ -123,6 +123,8 @@ public sealed class RoomServer : IAsyncDisposable
             })
             .AddJsonProtocol(json => json.PayloadSerializerOptions.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull);
         var app = builder.Build();
+        var sessions = app.Services.GetRequiredService<SessionRegistry>();
+        app.Lifetime.ApplicationStopping.Register(sessions.CloseAll);
         app.UseWebSockets();
         app.MapHub<RoomHub>(RoomHubProtocol.Path);
 

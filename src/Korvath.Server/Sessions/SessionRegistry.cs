@@ -16,12 +16,27 @@ public sealed class SessionRegistry(RoomServerOptions options, TimeProvider cloc
     private readonly ConcurrentDictionary<string, ClientConnection> _connections = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _perAddress = new(StringComparer.Ordinal);
     private int _count;
+    private volatile bool _closing;
 
     public int Count => Volatile.Read(ref _count);
+
+    /// <summary>
+    /// The service is stopping: every connection is closed and any new one closed at once. A connection let in while
+    /// the host waits for its requests to finish would play on in rooms that are about to vanish, apart from
+    /// everyone who comes back to the service's next start.
+    /// </summary>
+    public void CloseAll()
+    {
+        _closing = true;
+        foreach (var connection in _connections.Values)
+            connection.Context.Abort();
+    }
 
     /// <summary>Records a new connection; past its address's limit it is marked to be refused and closed.</summary>
     public ClientConnection AddConnection(HubCallerContext context)
     {
+        if (_closing)
+            context.Abort();
         var address = AddressOf(context);
         var fromAddress = _perAddress.AddOrUpdate(address, 1, (_, n) => n + 1);
         var connection = new ClientConnection(context, address, clock.NowMs(),

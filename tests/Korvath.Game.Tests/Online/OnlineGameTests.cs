@@ -1,4 +1,5 @@
 using Korvath.Game.Multiplayer;
+using Korvath.Game.Saved;
 using Korvath.Game.Table;
 using Korvath.Headless;
 
@@ -14,12 +15,15 @@ public sealed class OnlineGameTests(RoomServerFixture server) : IClassFixture<Ro
         using var table = new OnlineTable(server.Address, people: 3);
         table.SeatEveryoneIn("Club night");
         var senders = RecordSenders(table);
+        var unrestorable = new List<string>();
+        table.Beside.Add(() => unrestorable.AddRange(table.Clients.Select(UnrestorableCheckpoint).OfType<string>()));
 
         table.Host.Do(() => table.Host.Table.StartGame(autoplay: false, autoplayCount: 1));
         Assert.True(
             table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > Rounds), TimeSpan.FromMinutes(3)),
             string.Join("\n", table.Clients.Select(c => c.Name + ": round " + c.Table.Round + " | " + OnlineTable.LastLines(c))));
 
+        Assert.True(unrestorable.Count == 0, unrestorable.FirstOrDefault());
         var reference = Record(table.Host.Table);
         foreach (var client in table.Clients)
         {
@@ -41,6 +45,19 @@ public sealed class OnlineGameTests(RoomServerFixture server) : IClassFixture<Ro
         }
 
         Assert.Contains(senders, e => e.Code == GameEvent.Bid && computerSeats.Contains(e.Seat));
+    }
+
+    /// <summary>What keeps the client's saved game from being restored, if anything: every checkpoint must be a table that can resume.</summary>
+    private static string? UnrestorableCheckpoint(OnlineClient client)
+    {
+        var text = client.Host.Prefs.GetString(Vardel.GameStateKey);
+        if (text.Length == 0)
+        {
+            return null;
+        }
+
+        var problem = SnapshotJson.TryRead(text, out var data, out var unreadable) ? SnapshotCheck.FindProblem(data) : unreadable;
+        return problem is null ? null : client.Name + ": " + problem + " in " + text;
     }
 
     /// <summary>Every event the guests received, with the seat it is about (bids and cards) and its sender.</summary>

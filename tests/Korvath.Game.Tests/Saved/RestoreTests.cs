@@ -87,6 +87,39 @@ public sealed class RestoreTests
     [Theory]
     [InlineData(3, true)]
     [InlineData(5, false)]
+    public void Restored_with_every_card_of_a_trick_down_but_not_gathered_the_trick_is_taken_once_and_nobody_plays_again(int seed, bool standardOrder)
+    {
+        // Online, a person may follow before the seats ahead of them, so a checkpoint can find the whole trick down.
+        var (_, saved) = RecordedCheckpoints.First(seed, standardOrder, Checkpoints.LocalToFollow);
+        var led = new Card(saved.PlayerData[saved.Starter].CardsPlayed[^1]).GetSuit();
+        foreach (var seat in saved.PlayerData.Where((_, index) => !Checkpoints.HasPlayedToTrick(saved, index)))
+        {
+            var card = seat.Hand.Find(c => new Card(c).GetSuit() == led) is var follow && seat.Hand.Contains(follow) ? follow : seat.Hand[0];
+            seat.Hand.Remove(card);
+            seat.CardsPlayed.Add(card);
+        }
+
+        Assert.Null(SnapshotCheck.FindProblem(saved));
+        var takesBefore = saved.PlayerData.Sum(p => p.Takes);
+        var playsBefore = saved.PlayerData.Select(p => p.CardsPlayed.Count).ToArray();
+        using var table = new TableHost(seed: 11);
+        table.Host.Prefs.SetString(Vardel.GameStateKey, SnapshotJson.Write(saved));
+        table.Host.Step();
+        table.Host.Click("ContinueButton");
+
+        Assert.True(table.Host.RunUntil(() => table.Table.Seats.Sum(s => s.GetTakes()) > takesBefore));
+        Assert.Equal(takesBefore + 1, table.Table.Seats.Sum(s => s.GetTakes()));
+        Assert.Equal(playsBefore, table.Table.Seats.Select(s => s.CardsPlayed.Count));
+        for (var seat = 0; seat < 5; seat++)
+        {
+            Assert.Equal(saved.PlayerData[seat].CardsPlayed, table.Table.Seats[seat].CardsPlayed.Select(c => c.CardIndex));
+            Assert.Equal(saved.PlayerData[seat].Hand.Order(), table.Table.Seats[seat].Hand.Select(c => c.CardIndex).Order());
+        }
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(5, false)]
     public void Restored_during_the_bidding_the_earlier_bids_show_again_and_nobody_bids_twice(int seed, bool standardOrder)
     {
         var (text, saved) = RecordedCheckpoints.First(seed, standardOrder, Checkpoints.AwaitingLocalBid);

@@ -64,10 +64,62 @@ public sealed class SnapshotCheckTests
         { "score not the last total", d => d.PlayerData[2].Score = 4 },
         { "hands two tricks apart", d => { d.PlayerData[1].Hand.RemoveAt(0); d.PlayerData[1].CardsPlayed.Add(45); } },
         { "a trick taken that was not finished", d => d.PlayerData[4].Takes = 1 },
+        { "cards held before the hand was dealt", d => { d.PlayerData[4].HandsDealt = 1; d.PlayerData[4].BidHistory.RemoveAt(1); d.Starter = -1; } },
     };
 
+    /// <summary>The trick of <see cref="MidTrick"/> with every card down: gathered to seat 2, or not gathered yet.</summary>
+    private static GameData WholeTrickDown(bool gathered)
+    {
+        var data = MidTrick();
+        foreach (var seat in new[] { 0, 3, 4 })
+        {
+            var p = data.PlayerData[seat];
+            p.CardsPlayed.Add(p.Hand[0]);
+            p.Hand.RemoveAt(0);
+        }
+
+        data.PlayerData[2].Takes = gathered ? 1 : 0;
+        return data;
+    }
+
+    /// <summary>Round 2 before its first trick, its hands half dealt: seats 0 and 1 hold theirs, the others wait for them.</summary>
+    private static GameData MidDeal()
+    {
+        var data = MidTrick();
+        data.Starter = -1;
+        for (var seat = 0; seat < 5; seat++)
+        {
+            var p = data.PlayerData[seat];
+            p.CardsPlayed.RemoveRange(7, p.CardsPlayed.Count - 7);
+            p.Hand = seat < 2 ? [.. Enumerable.Range(seat * 6, 6)] : [];
+            p.HandsDealt = seat < 2 ? 2 : 1;
+            p.BidHistory.RemoveAt(1);
+        }
+
+        data.DiscardHearts.Clear();
+        data.DiscardSpades.Clear();
+        return data;
+    }
+
+    public static TheoryData<string, Func<GameData>> RealTables => new()
+    {
+        { "mid-trick", MidTrick },
+        { "mid-deal", MidDeal },
+        { "a trick down and gathered", () => WholeTrickDown(gathered: true) },
+        { "a trick down, not yet gathered", () => WholeTrickDown(gathered: false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RealTables))]
+    public void A_real_table_passes(string what, Func<GameData> table) => Assert.True(SnapshotCheck.FindProblem(table()) is null, what);
+
     [Fact]
-    public void A_real_table_passes() => Assert.Null(SnapshotCheck.FindProblem(MidTrick()));
+    public void A_trick_down_cannot_count_as_taken_twice()
+    {
+        var data = WholeTrickDown(gathered: true);
+        data.PlayerData[3].Takes = 1;
+        Assert.NotNull(SnapshotCheck.FindProblem(data));
+    }
 
     [Theory]
     [MemberData(nameof(Breakages))]
