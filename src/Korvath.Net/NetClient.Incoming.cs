@@ -24,8 +24,18 @@ public sealed partial class NetClient
         On2<bool, bool>(N.RoomFlagsChanged, OnRoomFlagsChanged);
         On<int>(N.MasterClientSwitched, OnMasterClientSwitched);
         connection.On<byte, WireValue, int>(N.Event, (code, payload, sender) =>
-            Post(generation, () => EventReceived?.Invoke(new NetEvent(code, payload?.ToObject(), sender))));
+            Post(generation, () =>
+            {
+                if (HeardRoom is not null)
+                    EventReceived?.Invoke(new NetEvent(code, payload?.ToObject(), sender));
+            }));
     }
+
+    /// <summary>
+    /// The room whose news still counts: none once this client ends its connection. What was on its way by then
+    /// belongs to a room the game has already let go of, and would reach it as news of no room at all.
+    /// </summary>
+    private NetRoom? HeardRoom => State == NetClientState.Disconnecting ? null : _room;
 
     private void OnJoinedLobby(RoomListingData[] rooms)
     {
@@ -110,7 +120,7 @@ public sealed partial class NetClient
 
     private void OnPlayerEntered(PlayerInfo info)
     {
-        if (_room is not { } room)
+        if (HeardRoom is not { } room)
             return;
         var player = new NetPlayer(info.ActorNumber, info.UserId, info.Nickname, isLocal: false)
         {
@@ -123,13 +133,13 @@ public sealed partial class NetClient
 
     private void OnPlayerLeft(int actorNumber)
     {
-        if (_room?.Remove(actorNumber) is { } player)
+        if (HeardRoom?.Remove(actorNumber) is { } player)
             PlayerLeft?.Invoke(player);
     }
 
     private void OnPlayerActivityChanged(int actorNumber, bool isInactive)
     {
-        if (_room?.GetPlayer(actorNumber) is not { } player)
+        if (HeardRoom?.GetPlayer(actorNumber) is not { } player)
             return;
         player.IsInactive = isInactive;
         PlayerActivityChanged?.Invoke(player);
@@ -137,13 +147,13 @@ public sealed partial class NetClient
 
     private void OnPlayerNicknameChanged(int actorNumber, string nickname)
     {
-        if (_room?.GetPlayer(actorNumber) is { } player)
+        if (HeardRoom?.GetPlayer(actorNumber) is { } player)
             player.NickName = nickname ?? "";
     }
 
     private void OnPlayerPropertiesChanged(int actorNumber, Dictionary<string, WireValue> changed)
     {
-        if (_room?.GetPlayer(actorNumber) is not { } player)
+        if (HeardRoom?.GetPlayer(actorNumber) is not { } player)
             return;
         var table = PropertyTable.FromWire(changed);
         player.CustomProperties.Merge(table);
@@ -152,7 +162,7 @@ public sealed partial class NetClient
 
     private void OnRoomPropertiesChanged(Dictionary<string, WireValue> changed)
     {
-        if (_room is not { } room)
+        if (HeardRoom is not { } room)
             return;
         var table = PropertyTable.FromWire(changed);
         room.CustomProperties.Merge(table);
@@ -161,7 +171,7 @@ public sealed partial class NetClient
 
     private void OnRoomFlagsChanged(bool isOpen, bool isVisible)
     {
-        if (_room is not { } room)
+        if (HeardRoom is not { } room)
             return;
         room.IsOpen = isOpen;
         room.IsVisible = isVisible;
@@ -169,7 +179,7 @@ public sealed partial class NetClient
 
     private void OnMasterClientSwitched(int actorNumber)
     {
-        if (_room is not { } room)
+        if (HeardRoom is not { } room)
             return;
         room.MasterClientId = actorNumber;
         if (room.GetPlayer(actorNumber) is { } master)

@@ -42,6 +42,33 @@ public class ConnectionFaultTests
     }
 
     [Fact]
+    public async Task News_of_the_room_still_on_its_way_when_the_connection_is_let_go_is_not_passed_on()
+    {
+        var folder = Directory.CreateTempSubdirectory("korvath-lapse-").FullName;
+        try
+        {
+            await using var server = await TestServer.StartAsync(TestServer.FastOptions(folder));
+            await using Probe a = new(server.Address, folder), b = new(server.Address, folder);
+            await Pump.InRoom("let-go", Game, a, b);
+
+            // The host's news reaches b's queue while b, like a game going to the background, is not looking.
+            Assert.True(a.Client.SetRoomProperties(new PropertyTable { ["s"] = "copy" }));
+            Assert.True(a.Client.RaiseEvent(3, new[] { 1, 2 }));
+            await Pump.Until(() => a.RoomChanges.Count == 1, "the host's own echo", a);
+            await Task.Delay(300);
+            b.Client.LetConnectionLapse();
+            await Pump.Until(() => b.Saw("disconnected ConnectionLapsed"), "b's connection let go", b);
+
+            Assert.Empty(b.RoomChanges);
+            Assert.Empty(b.Events);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task A_rejoin_takes_over_a_seat_whose_old_connection_the_server_still_holds()
     {
         await using var server = new TestServer();

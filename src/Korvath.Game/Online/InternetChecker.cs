@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Net.Sockets;
 using Korvath.Engine.Routines;
 using Korvath.Engine.Scene;
 
@@ -7,7 +8,9 @@ namespace Korvath.Game.Online;
 /// <summary>
 /// Answers whether the device can reach the network at all, by fetching one address: after a failed connection
 /// the connection manager asks it whether trying again makes sense. Any answer, an error status included, counts as
-/// reachable; no answer within the time limit counts as offline.
+/// reachable, and so does a machine that turns the connection away: by default the address is the room service's
+/// own, and a service being restarted must be tried again, not given up on. No answer within the time limit, or no
+/// route to the machine, counts as offline.
 /// </summary>
 public sealed class InternetChecker : Component
 {
@@ -68,6 +71,10 @@ public sealed class InternetChecker : Component
         try
         {
             using var response = await Http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            return true;
+        }
+        catch (HttpRequestException ex) when (ex.InnerException is SocketException { SocketErrorCode: SocketError.ConnectionRefused })
+        {
             return true;
         }
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or OperationCanceledException)

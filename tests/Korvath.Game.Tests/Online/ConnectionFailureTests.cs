@@ -11,11 +11,14 @@ public sealed class ConnectionFailureTests(RoomServerFixture server) : IClassFix
 {
     private const string Connecting = "Connecting...";
 
-    [Fact]
-    public async Task A_server_that_is_down_is_tried_again_while_the_network_answers_and_joined_once_it_is_up()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_server_that_is_down_is_tried_again_while_the_network_answers_and_joined_once_it_is_up(bool probeTheServerItself)
     {
+        // Probing the service's own address, its machine turning the connection away proves the network works.
         var address = FreeLoopbackAddress();
-        using var client = Client(address, probe: server.Address);
+        using var client = Client(address, probe: probeTheServerItself ? null : server.Address);
         client.Do(() => client.Network.Connect());
 
         Assert.True(Run(client, () => Count(client, "Couldn't connect. Retrying...") >= 2), OnlineTable.LastLines(client));
@@ -29,7 +32,11 @@ public sealed class ConnectionFailureTests(RoomServerFixture server) : IClassFix
     [Fact]
     public void With_the_network_unreachable_too_the_user_is_told_and_taken_back_to_the_choice()
     {
-        using var client = Client(FreeLoopbackAddress(), probe: FreeLoopbackAddress());
+        // A probe that reaches a machine but never hears back, as when the network drops what it carries.
+        var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        using var closeSilent = new Finally(silent.Stop);
+        using var client = Client(FreeLoopbackAddress(), probe: new Uri($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/"));
         client.Do(() =>
         {
             client.Table.MainMenu!.SetActive(false);
@@ -108,10 +115,10 @@ public sealed class ConnectionFailureTests(RoomServerFixture server) : IClassFix
         Assert.Equal(stored, client.Network.Client!.UserId);
     }
 
-    private static OnlineClient Client(Uri address, Uri probe) =>
+    private static OnlineClient Client(Uri address, Uri? probe) =>
         new("Solo", address, seed: 5, settings: s => s with
         {
-            ProbeAddress = new Uri(probe, "/health"),
+            ProbeAddress = probe is null ? null : new Uri(probe, "/health"),
             ProbeTimeout = TimeSpan.FromSeconds(2),
             FirstRetryDelay = TimeSpan.FromSeconds(0.2),
         });
@@ -154,6 +161,11 @@ public sealed class ConnectionFailureTests(RoomServerFixture server) : IClassFix
         }
 
         return condition();
+    }
+
+    private sealed class Finally(Action action) : IDisposable
+    {
+        public void Dispose() => action();
     }
 
     private static Uri FreeLoopbackAddress()
