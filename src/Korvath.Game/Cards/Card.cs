@@ -18,6 +18,9 @@ public sealed partial class Card : IComparable<Card>, IEquatable<Card>
     /// <summary>Number of ranks in a suit.</summary>
     public const int RanksPerSuit = 13;
 
+    /// <summary>Number of suits in the pack.</summary>
+    public const int SuitCount = 4;
+
     private static readonly string[] RankNames =
         ["2", "3", "4", "5", "6", "7", "8", "9", "10", "Jack", "Queen", "King", "Ace"];
 
@@ -43,14 +46,11 @@ public sealed partial class Card : IComparable<Card>, IEquatable<Card>
     /// <summary>0 for the two up to 12 for the ace; negative for the empty deck's -1.</summary>
     public int Rank => CardIndex % RanksPerSuit;
 
-    /// <summary>Number of suits in the pack.</summary>
-    public const int SuitCount = 4;
-
     /// <summary>The place of a suit name in <see cref="SuitNames"/>, or -1 for a name that is no suit.</summary>
     public static int IndexOfSuit(string suit)
     {
         ArgumentNullException.ThrowIfNull(suit);
-        for (var i = 0; i < Suits.Length; i++)
+        for (var i = 0; i < SuitCount; i++)
         {
             if (ReferenceEquals(suit, Suits[i]))
             {
@@ -58,7 +58,7 @@ public sealed partial class Card : IComparable<Card>, IEquatable<Card>
             }
         }
 
-        for (var i = 0; i < Suits.Length; i++)
+        for (var i = 0; i < SuitCount; i++)
         {
             if (string.Equals(suit, Suits[i], StringComparison.Ordinal))
             {

@@ -38,8 +38,9 @@ public sealed class SnapshotWriter
         _cardListsWritten = 0;
     }
 
-    /// <summary>Literal JSON: punctuation and quoted key names.</summary>
     // Inlined, so each literal's copy is compiled for its known length rather than through a general copy.
+
+    /// <summary>Literal JSON: punctuation and quoted key names.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Raw(ReadOnlySpan<byte> json)
     {
