@@ -93,10 +93,19 @@ public sealed partial class RoomManager
     }
 
     /// <summary>
-    /// Takes over the master's binding. A text that is no binding of five seats, or binds one user twice, never
-    /// comes from the game's own master; it is logged and the current seats stay as they are.
+    /// A device entering a room takes the binding the room holds at once: the seats' owners must be known before the
+    /// first event arrives, which may come before the master writes the binding again.
     /// </summary>
-    private void AdoptSlotAssignment(string text)
+    private void BindSeatsOnEntry(ConnectionManager network)
+    {
+        if (!network.IsMasterClient && network.TryGetRoomProperty<string>(_SlotAssignmentKey, out var text) && text is not null)
+        {
+            BindSeatsFrom(text);
+        }
+    }
+
+    /// <summary>Binds the seats as the text says; false, the seats untouched, when it is no binding of one user per seat.</summary>
+    private bool BindSeatsFrom(string text)
     {
         Log.Info("slotAssignment read: " + text);
         var list = JsonExtensions.FromJsonToList<string>(text);
@@ -104,12 +113,12 @@ public sealed partial class RoomManager
             || list.Where(id => !string.IsNullOrEmpty(id)).GroupBy(id => id, StringComparer.Ordinal).Any(g => g.Count() > 1))
         {
             Log.Warning("Ignored a seat binding that is not one user per seat: " + text);
-            return;
+            return false;
         }
 
         if (Table is not { } table)
         {
-            return;
+            return false;
         }
 
         table.ClearSeatBindings();
@@ -119,6 +128,20 @@ public sealed partial class RoomManager
             {
                 table.BindSeat(seat, list[seat]);
             }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Takes over the master's binding. A text that is no binding of five seats, or binds one user twice, never
+    /// comes from the game's own master; it is logged and the current seats stay as they are.
+    /// </summary>
+    private void AdoptSlotAssignment(string text)
+    {
+        if (!BindSeatsFrom(text) || Table is not { } table)
+        {
+            return;
         }
 
         UpdatePlayerList();

@@ -81,6 +81,7 @@ public sealed partial class RoomManager : Component
     public void OnJoinedGameRoom()
     {
         Log.Info("RoomManager joined room: " + Network!.RoomName);
+        BindSeatsOnEntry(Network);
         SaveRoom();
         if (GameName is { } gameName)
         {

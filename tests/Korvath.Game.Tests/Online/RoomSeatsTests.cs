@@ -56,6 +56,19 @@ public sealed class RoomSeatsTests(RoomServerFixture server) : IClassFixture<Roo
     }
 
     [Fact]
+    public void A_newcomer_knows_the_seats_the_room_holds_the_moment_it_enters()
+    {
+        using var table = new OnlineTable(server.Address, people: 3, firstSeed: 47);
+        var newcomer = table.Clients[2];
+        var seatsOnEntry = new List<int>();
+        newcomer.Network.DoOnJoinedRoom += () => seatsOnEntry.AddRange(newcomer.Table.UserIdBySeat.Keys.Order());
+        table.SeatEveryoneIn("Known seats");
+
+        // An event from a seated player may arrive before the master writes the seats again for the newcomer.
+        Assert.Equal([0, 1], seatsOnEntry);
+    }
+
+    [Fact]
     public void A_guest_adopts_the_hosts_binding_and_keeps_its_seats_when_the_binding_is_not_one_user_per_seat()
     {
         using var table = new OnlineTable(server.Address, people: 2, firstSeed: 41);
