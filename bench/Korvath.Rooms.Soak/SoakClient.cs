@@ -15,14 +15,11 @@ namespace Korvath.Rooms.Soak;
 /// </summary>
 internal sealed class SoakClient : IDisposable
 {
-    private const string PromptButton = "PlayerInactiveNoButton";
-
     /// <summary>How long the prompt stays up before this person answers it, as a person would.</summary>
     private static readonly TimeSpan AnswerDelay = TimeSpan.FromSeconds(1);
 
     private readonly string _folder;
     private readonly List<string> _wholeLog = [];
-    private DateTime? _promptSeen;
 
     public SoakClient(string name, string folder, RoomServiceSettings settings, int seed, double speed)
     {
@@ -34,7 +31,7 @@ internal sealed class SoakClient : IDisposable
         Host.Prefs.SetInt(OptionsMenuScreen.DifficultyPreferenceKey, 2);
         Host.Scene.Time.TimeScale = speed;
         Network.Settings = settings;
-        User = new ScriptedUser(Host, Table) { TryForbiddenBid = true, TryOffSuitCard = false };
+        User = new ScriptedUser(Host, Table) { TryForbiddenBid = true, TryOffSuitCard = false, AnswerAbsentPlayerPromptAfter = AnswerDelay };
         Host.Log.Logged += entry =>
         {
             Errors += entry.Level == LogLevel.Error ? 1 : 0;
@@ -98,21 +95,6 @@ internal sealed class SoakClient : IDisposable
 
             Host.Step();
             return;
-        }
-
-        if (Host.IsShown(PromptButton))
-        {
-            _promptSeen ??= now;
-            if (now - _promptSeen >= AnswerDelay)
-            {
-                _promptSeen = null;
-                Host.Click(PromptButton);
-                return;
-            }
-        }
-        else
-        {
-            _promptSeen = null;
         }
 
         if (!Act())

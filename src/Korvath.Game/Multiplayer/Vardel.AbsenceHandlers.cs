@@ -141,6 +141,18 @@ public sealed partial class Vardel
     }
 
     /// <summary>
+    /// While the master's table waits for a seat, a returning player is not kept waiting in turn: the table is as its
+    /// last checkpoint left it, so a copy of it now can be taken up.
+    /// </summary>
+    private void ServeReturningPlayersWhileWaiting()
+    {
+        if (Network is { InRoom: true, IsMasterClient: true } network)
+        {
+            RaiseFlagsOfReturningPlayers(network);
+        }
+    }
+
+    /// <summary>
     /// At a checkpoint, gives every returning player still without a version the copy published this moment. The
     /// seat's own turn would raise the flag too, but late in a round or a game that turn may never come again.
     /// </summary>

@@ -311,6 +311,7 @@ public sealed partial class Vardel
         while (!_ChoseBid)
         {
             IsWaitingOnLocalPlayer = true;
+            ServeReturningPlayersWhileWaiting();
             yield return null;
         }
 

@@ -289,6 +289,7 @@ public sealed partial class Vardel
 
         // Every device asks while it waits for the seat: that is what raises the absent-player prompt everywhere.
         var temporary = IsTempAI(index);
+        ServeReturningPlayersWhileWaiting();
         return IsMasterClient && temporary;
     }
 

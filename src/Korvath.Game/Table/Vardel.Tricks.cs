@@ -120,6 +120,7 @@ public sealed partial class Vardel
                 {
                     IsWaitingOnLocalPlayer = true;
                     _awaitedCardFrame = Time.FrameCount;
+                    ServeReturningPlayersWhileWaiting();
                     yield return null;
                 }
 
@@ -215,6 +216,7 @@ public sealed partial class Vardel
             while (!_ChoseCard)
             {
                 _awaitedCardFrame = Time.FrameCount;
+                ServeReturningPlayersWhileWaiting();
                 yield return null;
             }
 

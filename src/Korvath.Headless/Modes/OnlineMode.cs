@@ -17,6 +17,9 @@ public static class OnlineMode
     private static readonly TimeSpan Longest = TimeSpan.FromMinutes(30);
     private static readonly TimeSpan Linger = TimeSpan.FromSeconds(30);
 
+    /// <summary>How long the scripted user looks at the question about an absent player before it says Continue.</summary>
+    private static readonly TimeSpan PromptAnswerDelay = TimeSpan.FromSeconds(1);
+
     public static int Run(HeadlessModeArguments arguments, TextWriter output, Func<string, bool, ILocalRoomServer>? localServer)
     {
         ArgumentNullException.ThrowIfNull(arguments);
@@ -27,7 +30,7 @@ public static class OnlineMode
         var network = host.Scene.FindSingleton<ConnectionManager>()!;
         network.Settings = Settings(arguments, host.Folders.DataFolder, localServer);
         host.Scene.Time.TimeScale = arguments.Speed;
-        var user = new ScriptedUser(host, table);
+        var user = new ScriptedUser(host, table) { AnswerAbsentPlayerPromptAfter = PromptAnswerDelay };
         var lobby = new LobbyUser(host, Plan(arguments));
         var started = false;
         var pace = new FramePace();
@@ -80,7 +83,7 @@ public static class OnlineMode
         var network = host.Scene.FindSingleton<ConnectionManager>()!;
         network.Settings = Settings(arguments, host.Folders.DataFolder, localServer);
         host.Scene.Time.TimeScale = arguments.Speed;
-        var user = new ScriptedUser(host, table);
+        var user = new ScriptedUser(host, table) { AnswerAbsentPlayerPromptAfter = PromptAnswerDelay };
         host.Step();
         host.Click("ContinueButton");
         var pace = new FramePace();

@@ -13,8 +13,17 @@ public sealed class ScriptedUser(HeadlessHost host, Vardel table)
     public const string RefusedBidPrefix = "Total bids cannot equal ";
     public const string RefusedCardText = "Must play (one of) your card(s) of the leading suit.";
 
+    private const string AbsentPlayerContinueButton = "PlayerInactiveNoButton";
+
     private int _forbiddenTriedInRound;
     private int _offSuitTriedAtPlay = -1;
+    private double? _promptSeenAt;
+
+    /// <summary>
+    /// Answers the question about an absent player once it has been up this long, as a person would: Continue, so
+    /// the computer plays the seat and the table goes on. Null leaves the question to someone else.
+    /// </summary>
+    public TimeSpan? AnswerAbsentPlayerPromptAfter { get; init; }
 
     /// <summary>Try the bid the restriction forbids once, when bidding last with the restriction on.</summary>
     public bool TryForbiddenBid { get; init; } = true;
@@ -44,6 +53,11 @@ public sealed class ScriptedUser(HeadlessHost host, Vardel table)
             return true;
         }
 
+        if (AnswerAbsentPlayerPrompt())
+        {
+            return true;
+        }
+
         if (!table.IsGameInProgress || table.Seats.Count == 0)
         {
             return false;
@@ -56,6 +70,26 @@ public sealed class ScriptedUser(HeadlessHost host, Vardel table)
         }
 
         return PlayCard();
+    }
+
+    private bool AnswerAbsentPlayerPrompt()
+    {
+        if (AnswerAbsentPlayerPromptAfter is not { } delay || !host.IsShown(AbsentPlayerContinueButton))
+        {
+            _promptSeenAt = null;
+            return false;
+        }
+
+        var now = host.Scene.Time.RealtimeSinceStartup;
+        _promptSeenAt ??= now;
+        if (now - _promptSeenAt < delay.TotalSeconds)
+        {
+            return false;
+        }
+
+        _promptSeenAt = null;
+        host.Click(AbsentPlayerContinueButton);
+        return true;
     }
 
     private void Bid()

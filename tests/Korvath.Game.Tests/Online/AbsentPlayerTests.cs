@@ -91,6 +91,30 @@ public sealed class AbsentPlayerTests(RoomServerFixture server) : IClassFixture<
     }
 
     [Fact]
+    public void A_guest_coming_back_while_the_host_thinks_over_its_own_card_gets_the_game_without_waiting_for_it()
+    {
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 61);
+        table.SeatEveryoneIn("Slow thinker");
+        var (host, guest) = (table.Host, table.Clients[1]);
+        host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        Assert.True(table.RunUntil(() => host.Table.AwaitingLocalCard && host.Table.Starter == host.Table.LocalPlayerIndex));
+        host.Away = true;
+
+        guest.Do(() => guest.Host.Scene.SetApplicationPaused(true));
+        Assert.True(table.RunUntil(() => host.Network.CurrentRoom!.Players.Values.Any(p => p.IsInactive)), OnlineTable.LastLines(host));
+        guest.Do(() => guest.Host.Scene.SetApplicationPaused(false));
+
+        // The host's seat is the one the table waits for, and nobody plays it: the guest must not wait for that.
+        Assert.True(
+            table.RunUntil(() => guest.Table.IsGameInProgress && !guest.Host.IsShown("RestoreWaitPanel") && guest.Table.Seats.Count == 5),
+            OnlineTable.LastLines(guest));
+        Assert.True(host.Table.AwaitingLocalCard);
+        host.Away = false;
+        Assert.True(table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(3)));
+        Assert.Equal(OnlineGameTests.Record(host.Table), OnlineGameTests.Record(guest.Table));
+    }
+
+    [Fact]
     public void A_host_whose_time_to_live_runs_out_leaves_a_computer_seat_and_nobody_is_asked_about_it()
     {
         using var table = new OnlineTable(server.Address, people: 2, firstSeed: 91);
