@@ -84,13 +84,13 @@ public sealed partial class Vardel
         if (!RoomHoldsGame(network))
         {
             Log.Info("The room's game ended before this device had its copy.");
-            ClearLocalFlag(network);
+            MarkBackAtTheTable(network);
             ShowRoomInsteadOfGame();
             FinishResync();
             yield break;
         }
 
-        ClearLocalFlag(network);
+        MarkBackAtTheTable(network);
         LogFlag("Finally ");
         if (!(network.TryGetRoomProperty<string>(GameStateKey, out var snapshot) && !string.IsNullOrEmpty(snapshot) && TryRestore(snapshot)))
         {
@@ -109,11 +109,16 @@ public sealed partial class Vardel
     private static bool RoomHoldsGame(ConnectionManager network) =>
         network.TryGetRoomProperty<bool>(GameInProgressKey, out var inProgress) && inProgress;
 
-    private static void ClearLocalFlag(ConnectionManager network)
+    /// <summary>
+    /// This device has the game (or the room has none): its resynchronisation flag goes, and so does any word that the
+    /// computer plays its seat. A player who came back as the only one at the table, and so became master, has no
+    /// master to take that word back for them; the next master would otherwise play a seat its owner plays too.
+    /// </summary>
+    private static void MarkBackAtTheTable(ConnectionManager network)
     {
         if (network.LocalPlayer is { } local)
         {
-            network.SetPlayerProperties(local, new PropertyTable { [ResyncFlagKey] = null });
+            network.SetPlayerProperties(local, new PropertyTable { [ResyncFlagKey] = null, [_TempAIPermissionKey] = false });
         }
     }
 

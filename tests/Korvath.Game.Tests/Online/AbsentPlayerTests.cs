@@ -115,6 +115,33 @@ public sealed class AbsentPlayerTests(RoomServerFixture server) : IClassFixture<
     }
 
     [Fact]
+    public void A_player_played_by_the_computer_who_comes_back_alone_plays_their_own_seat_under_the_next_host()
+    {
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 71);
+        table.SeatEveryoneIn("Empty table");
+        var (host, guest) = (table.Host, table.Clients[1]);
+        host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        Assert.True(table.RunUntil(() => guest.Table.Starter >= 0 && guest.Table.Seats.Any(s => s.CardsPlayed.Count > 0)));
+        var guestSeat = guest.Table.LocalPlayerIndex;
+
+        guest.Do(() => guest.Host.Scene.SetApplicationPaused(true));
+        Assert.True(table.RunUntil(() => host.Host.IsShown("PlayerInactiveNoButton")), OnlineTable.LastLines(host));
+        host.Do(() => host.Host.Click("PlayerInactiveNoButton"));
+        Assert.True(table.RunUntil(() => host.Table.IsTempAI(guestSeat)));
+
+        // Everyone away; the guest comes back first, alone, and so hosts the table itself for a while.
+        host.Do(() => host.Host.Scene.SetApplicationPaused(true));
+        guest.Do(() => guest.Host.Scene.SetApplicationPaused(false));
+        Assert.True(table.RunUntil(() => guest.Network.IsMasterClient && guest.Table.IsGameInProgress && !guest.Host.IsShown("RestoreWaitPanel")), OnlineTable.LastLines(guest));
+        host.Do(() => host.Host.Scene.SetApplicationPaused(false));
+        Assert.True(table.RunUntil(() => host.Network.IsMasterClient && host.Table.IsGameInProgress && !host.Host.IsShown("RestoreWaitPanel")), OnlineTable.LastLines(host));
+
+        Assert.False(host.Table.IsTempAI(guestSeat));
+        Assert.True(table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(3)), OnlineTable.LastLines(guest));
+        Assert.Equal(OnlineGameTests.Record(host.Table), OnlineGameTests.Record(guest.Table));
+    }
+
+    [Fact]
     public void A_host_whose_time_to_live_runs_out_leaves_a_computer_seat_and_nobody_is_asked_about_it()
     {
         using var table = new OnlineTable(server.Address, people: 2, firstSeed: 91);
