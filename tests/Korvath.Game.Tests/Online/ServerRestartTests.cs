@@ -30,7 +30,9 @@ public sealed class ServerRestartTests(RoomServerFixture network) : IClassFixtur
         Assert.True(table.RunUntil(() => table.Clients.All(c => c.Table.Round == 2 && c.Table.Starter >= 0)));
 
         await server.DisposeAsync();
-        Assert.True(table.RunUntil(() => table.Clients.All(c => !c.Network.IsConnected)));
+        Assert.True(
+            table.RunUntil(() => table.Clients.All(c => !c.Network.IsConnected)),
+            string.Join("\n", table.Clients.Select(c => c.Name + " " + c.Network.State + ": " + OnlineTable.LastLines(c))));
         table.RunUntil(() => false, TimeSpan.FromSeconds(1));
         await using var again = await RoomServerFixture.StartAsync(options);
 
