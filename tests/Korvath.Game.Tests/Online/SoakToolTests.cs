@@ -13,7 +13,7 @@ public sealed partial class SoakToolTests
     private const int Seconds = 60;
 
     [Fact]
-    public async Task A_short_soak_with_a_lapse_a_kill_and_a_server_restart_reports_every_room_within_its_bound_and_no_finished_room_disagrees()
+    public async Task A_short_soak_with_a_lapse_a_kill_and_a_server_restart_finishes_every_room_within_its_bound_and_every_table_agrees()
     {
         var clock = Stopwatch.StartNew();
         var (exitCode, output) = await RunSoakAsync("--rooms", "2", "--people", "3", "--seed", "5", "--seconds", Seconds.ToString(), "--lapses", "1", "--server-restarts", "1", "--kills", "1");
@@ -22,7 +22,7 @@ public sealed partial class SoakToolTests
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(Seconds + 10), $"the run took {clock.Elapsed}:\n{output}");
         var rooms = RoomLine().Matches(output).Select(m => m.Groups[1].Value).Order().ToList();
         Assert.True(rooms.SequenceEqual(["0", "1"]), output);
-        Assert.Matches(@"(?m)^2 rooms: \d agree, 0 disagree or failed, \d unfinished; [01] of 1 server restarts", output);
+        Assert.Matches(@"(?m)^2 rooms: 2 agree, 0 disagree or failed, 0 unfinished; [01] of 1 server restarts", output);
         Assert.Matches(@"(?m)^room \d: .*\b1 kills\b", output);
         Assert.DoesNotMatch(@"(?m)^room \d: (disagree|failed)", output);
         Assert.True(exitCode == 0, output);
