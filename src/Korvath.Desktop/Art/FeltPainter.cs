@@ -16,7 +16,23 @@ public static class FeltPainter
     private const float Centre = 1f;
     private const float Rim = 0.48f;
 
+    private static Task<Color[]>? _painting;
+
+    /// <summary>
+    /// Starts painting the baize on another core: the window is opened meanwhile, and the first frame needs the felt,
+    /// so its painting need not wait for the graphics device. The same pixels every time, so one painting serves.
+    /// </summary>
+    public static void BeginPainting() => _painting ??= Task.Run(PaintPixels);
+
     public static Texture2D Paint(GraphicsDevice device)
+    {
+        var data = _painting is { } painting ? painting.GetAwaiter().GetResult() : PaintPixels();
+        var texture = new Texture2D(device, Width, Height, mipmap: false, SurfaceFormat.Color);
+        texture.SetData(data);
+        return texture;
+    }
+
+    private static Color[] PaintPixels()
     {
         var data = new Color[Width * Height];
         for (var y = 0; y < Height; y++)
@@ -33,9 +49,7 @@ public static class FeltPainter
             }
         }
 
-        var texture = new Texture2D(device, Width, Height, mipmap: false, SurfaceFormat.Color);
-        texture.SetData(data);
-        return texture;
+        return data;
     }
 
     /// <summary>A fixed pseudo-random value in 0..1 per texel (an integer hash: fast, and the same every run).</summary>

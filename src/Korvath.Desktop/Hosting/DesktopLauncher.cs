@@ -11,6 +11,7 @@ public static class DesktopLauncher
     public static int Run(DesktopOptions options, Action<GameScene> buildScene)
     {
         ArgumentNullException.ThrowIfNull(options);
+        Art.FeltPainter.BeginPainting();
         AudioEnvironment.Prepare();
         DesktopServices services;
         try
