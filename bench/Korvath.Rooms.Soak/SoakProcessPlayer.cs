@@ -42,6 +42,18 @@ internal sealed partial class SoakProcessPlayer(string name, string folder, Uri 
         }
     }
 
+    /// <summary>The game ended in the room before this process came back to it, and it said so instead of its totals.</summary>
+    public bool CameBackAfterTheEnd
+    {
+        get
+        {
+            lock (_output)
+            {
+                return _output.ToString().Contains(Korvath.Headless.Modes.OnlineMode.GameEndedWhileAwayMessage, StringComparison.Ordinal);
+            }
+        }
+    }
+
     /// <summary>The seat totals the game printed when it ended ("Name: score" lines), in seat order.</summary>
     public string Totals
     {

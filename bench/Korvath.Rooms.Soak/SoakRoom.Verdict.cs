@@ -12,7 +12,7 @@ internal sealed partial class SoakRoom
     {
         var finished = _clients.Where(c => c.Finished).ToList();
         var first = finished[0];
-        var late = _clients.Count - finished.Count;
+        var late = _clients.Count - finished.Count + _processes.Count(p => p.CameBackAfterTheEnd);
         var tail = $"{upsets}, {_clients.Sum(c => c.Errors)} errors logged" + (late > 0 ? $", {late} back only after the end" : string.Empty);
         var reference = GameRecord.Of(first.Table);
         foreach (var client in finished.Skip(1))
@@ -35,7 +35,14 @@ internal sealed partial class SoakRoom
         var totals = string.Join("\n", first.Table.Seats.Select((seat, i) => $"{first.Table.GetPlayerName(i)}: {seat.GetScore()}"));
         foreach (var process in _processes)
         {
-            if (process.Totals != totals)
+            if (process.CameBackAfterTheEnd)
+            {
+                continue;
+            }
+
+            // Scores in seat order: the names a table shows depend on whether it is still in the room (a restart at
+            // the very end leaves "You" and "CPU1" in place of the nicknames).
+            if (Scores(process.Totals) != Scores(totals))
             {
                 Failed = true;
                 return $"disagree: {process.Name}'s process ended with totals \"{process.Totals.Replace('\n', ' ')}\" "
@@ -44,6 +51,9 @@ internal sealed partial class SoakRoom
         }
 
         Agreed = true;
-        return $"agree: {finished.Count + _processes.Count} tables alike after {(DateTime.UtcNow - started).TotalSeconds:0} s; {tail}";
+        return $"agree: {finished.Count + _processes.Count(p => !p.CameBackAfterTheEnd)} tables alike after {(DateTime.UtcNow - started).TotalSeconds:0} s; {tail}";
     }
+
+    private static string Scores(string totals) =>
+        string.Join(" ", totals.Split('\n').Select(line => line[(line.LastIndexOf(':') + 1)..].Trim()));
 }

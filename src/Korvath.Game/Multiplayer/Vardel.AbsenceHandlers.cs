@@ -72,7 +72,7 @@ public sealed partial class Vardel
         else if (player.IsLocal && changed[ResyncFlagKey] is "" && IsGameInProgress && _PerformRestoreWhenGameIsReadyRoutine is null
             && Network is { IsMasterClient: false })
         {
-            StartPerformRestoreWhenGameIsReady();
+            StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
         }
     }
 

@@ -240,7 +240,7 @@ public sealed partial class Vardel
             else if (network.LocalPlayer is { } local && _PerformRestoreWhenGameIsReadyRoutine is null)
             {
                 network.SetPlayerProperties(local, new PropertyTable { [ResyncFlagKey] = string.Empty });
-                StartPerformRestoreWhenGameIsReady();
+                StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
             }
         }
 

@@ -167,7 +167,7 @@ internal sealed class OnlineRestore
             Log("multiplayer game restore");
             Succeeded = true;
             Stop();
-            _table.StartPerformRestoreWhenGameIsReady();
+            _table.StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
             return;
         }
 

@@ -26,7 +26,7 @@ public sealed partial class Vardel
             // Nothing was lost but the table: this device asks the master for the game, as a returning player does.
             Log.Info("multiplayer game restore");
             network.SetPlayerProperties(network.LocalPlayer!, new Net.PropertyTable { [ResyncFlagKey] = string.Empty });
-            StartPerformRestoreWhenGameIsReady();
+            StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
             return;
         }
 

@@ -14,12 +14,20 @@ namespace Korvath.Game.Table;
 public sealed partial class Vardel
 {
     private Routine? _PerformRestoreWhenGameIsReadyRoutine;
+
+    /// <summary>This device came back to its room only after the room's game had ended; it shows the room's view.</summary>
+    public bool CameBackAfterTheEnd { get; private set; }
     private bool _holdEvents;
     private bool _skippingReplayed;
+    private bool _bringingBackAGame;
 
-    /// <summary>(Re)starts the resynchronisation with the current room.</summary>
-    public void StartPerformRestoreWhenGameIsReady()
+    /// <summary>(Re)starts the resynchronisation with the current room, as a newcomer to its game.</summary>
+    public void StartPerformRestoreWhenGameIsReady() => StartPerformRestoreWhenGameIsReady(bringingBackAGame: false);
+
+    /// <summary>(Re)starts the resynchronisation; a device bringing back its own game that finds none has missed its end.</summary>
+    internal void StartPerformRestoreWhenGameIsReady(bool bringingBackAGame)
     {
+        _bringingBackAGame = bringingBackAGame;
         StopResync();
         _holdEvents = true;
         var routine = StartRoutine(PerformRestoreWhenGameIsReady());
@@ -49,6 +57,7 @@ public sealed partial class Vardel
 
         if (Network is not { } network || !RoomHoldsGame(network))
         {
+            CameBackAfterTheEnd = _bringingBackAGame;
             ShowRoomInsteadOfGame();
             FinishResync();
             yield break;
@@ -84,6 +93,7 @@ public sealed partial class Vardel
         if (!RoomHoldsGame(network))
         {
             Log.Info("The room's game ended before this device had its copy.");
+            CameBackAfterTheEnd = true;
             MarkBackAtTheTable(network);
             ShowRoomInsteadOfGame();
             FinishResync();

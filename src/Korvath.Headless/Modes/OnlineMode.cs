@@ -17,6 +17,9 @@ public static class OnlineMode
     private static readonly TimeSpan Longest = TimeSpan.FromMinutes(30);
     private static readonly TimeSpan Linger = TimeSpan.FromSeconds(30);
 
+    /// <summary>Printed instead of the totals by a game that came back to its room only after the game there had ended.</summary>
+    public const string GameEndedWhileAwayMessage = "The room's game ended while this device was away.";
+
     /// <summary>How long the scripted user looks at the question about an absent player before it says Continue.</summary>
     private static readonly TimeSpan PromptAnswerDelay = TimeSpan.FromSeconds(1);
 
@@ -46,6 +49,11 @@ public static class OnlineMode
             if (started && !table.IsGameInProgress && table.Round > 13)
             {
                 return Finish(host, table, network, output, waitForOthers: arguments.HostRoom is not null);
+            }
+
+            if (table.CameBackAfterTheEnd)
+            {
+                return MissedTheEnd(output);
             }
 
             var acted = table.IsGameInProgress ? user.Act() : lobby.Act() || user.Act();
@@ -95,6 +103,11 @@ public static class OnlineMode
                 return Finish(host, table, network, output, waitForOthers: false);
             }
 
+            if (table.CameBackAfterTheEnd)
+            {
+                return MissedTheEnd(output);
+            }
+
             if (!table.IsGameInProgress && !network.IsTryingToConnect && host.Prefs.GetString(Vardel.RoomNameKey).Length == 0)
             {
                 break;
@@ -141,6 +154,13 @@ public static class OnlineMode
             ServerAddress = new Uri($"http://127.0.0.1:{arguments.LocalPort}"),
             LocalServer = localServer?.Invoke(dataFolder, arguments.Lan),
         };
+    }
+
+    /// <summary>The game ended in the room while this device was away: it has no totals of its own to print.</summary>
+    private static int MissedTheEnd(TextWriter output)
+    {
+        output.WriteLine(GameEndedWhileAwayMessage);
+        return HeadlessModes.Success;
     }
 
     private static int Finish(HeadlessHost host, Vardel table, ConnectionManager network, TextWriter output, bool waitForOthers)

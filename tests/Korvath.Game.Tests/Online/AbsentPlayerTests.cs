@@ -142,6 +142,27 @@ public sealed class AbsentPlayerTests(RoomServerFixture server) : IClassFixture<
     }
 
     [Fact]
+    public void A_guest_who_comes_back_after_the_game_ended_sees_the_room_instead_of_waiting_for_a_copy()
+    {
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 81);
+        table.SeatEveryoneIn("Too late");
+        var (host, guest) = (table.Host, table.Clients[1]);
+        host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        Assert.True(table.RunUntil(() => guest.Table.Starter >= 0));
+
+        guest.Do(() => guest.Host.Scene.SetApplicationPaused(true));
+        Assert.True(table.RunUntil(() => host.Host.IsShown("PlayerInactiveNoButton")), OnlineTable.LastLines(host));
+        host.Do(() => host.Host.Click("PlayerInactiveNoButton"));
+        Assert.True(table.RunUntil(() => !host.Table.IsGameInProgress && host.Table.Round > 13, TimeSpan.FromMinutes(3)), OnlineTable.LastLines(host));
+
+        guest.Do(() => guest.Host.Scene.SetApplicationPaused(false));
+        Assert.True(table.RunUntil(() => guest.Table.CameBackAfterTheEnd), OnlineTable.LastLines(guest));
+        Assert.False(guest.Table.IsGameInProgress);
+        Assert.False(guest.Host.IsShown("RestoreWaitPanel"));
+        Assert.True(guest.Host.IsShown("GameRoomView"));
+    }
+
+    [Fact]
     public void A_host_whose_time_to_live_runs_out_leaves_a_computer_seat_and_nobody_is_asked_about_it()
     {
         using var table = new OnlineTable(server.Address, people: 2, firstSeed: 91);
