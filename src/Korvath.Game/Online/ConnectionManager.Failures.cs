@@ -24,8 +24,12 @@ public sealed partial class ConnectionManager
     public bool IsTryingToConnect =>
         State != NetClientState.Disconnected || _retryRoutine is not null || _ensuringServer is not null || _checkingInternet;
 
+    /// <summary>Why the connection last ended; the listeners of the disconnection read it.</summary>
+    public DisconnectCause? LastDisconnectCause { get; private set; }
+
     private void OnClientDisconnected(DisconnectCause cause)
     {
+        LastDisconnectCause = cause;
         _disconnectOnJoinLobby = false;
         if (!_attemptReachedService && cause is not (DisconnectCause.ClientDisconnect or DisconnectCause.ConnectionLapsed))
         {

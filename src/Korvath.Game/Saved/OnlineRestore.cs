@@ -1,4 +1,5 @@
 using Korvath.Game.Online;
+using Korvath.Net;
 using Korvath.Game.Table;
 using Korvath.Rooms.Contracts;
 
@@ -17,8 +18,12 @@ internal sealed class OnlineRestore
     private readonly ConnectionManager _network;
     private readonly RoomManager _rooms;
     private readonly RoomData _expected;
+    /// <summary>A service restarting under an attempt may drop it a few times; more than this, and it gives up.</summary>
+    private const int MostLostConnections = 3;
+
     private bool _renamed;
     private bool _reconnected;
+    private int _lostConnections;
     private Action? _onJoinedLobby;
     private bool _done;
 
@@ -58,6 +63,7 @@ internal sealed class OnlineRestore
         }
 
         _done = true;
+        _network.DoOnDisconnected -= OnDisconnected;
         _network.DoOnJoinedLobby -= OnJoinedLobby;
         _network.DoOnJoinedRoom -= OnJoinedRoom;
         _network.DoOnJoinRoomFailed -= OnJoinFailed;
@@ -66,6 +72,7 @@ internal sealed class OnlineRestore
 
     private void Listen()
     {
+        _network.DoOnDisconnected += OnDisconnected;
         _network.DoOnJoinedLobby += OnJoinedLobby;
         _network.DoOnJoinedRoom += OnJoinedRoom;
         _network.DoOnJoinRoomFailed += OnJoinFailed;
@@ -205,6 +212,28 @@ internal sealed class OnlineRestore
         Log("redoOnDisconnect()");
         _network.Disconnect();
         _network.Connect();
+        WhenInLobby(OnConnect);
+    }
+
+    /// <summary>
+    /// The connection went while the attempt was under way, as when the service restarts just as the devices come
+    /// back: the attempt starts over from a fresh connection, a few times at most.
+    /// </summary>
+    private void OnDisconnected()
+    {
+        // This device ending the connection itself (to start over, or to stop) is no loss.
+        if (_network.LastDisconnectCause is DisconnectCause.ClientDisconnect or DisconnectCause.ConnectionLapsed)
+        {
+            return;
+        }
+
+        if (++_lostConnections > MostLostConnections)
+        {
+            Fail();
+            return;
+        }
+
+        Log("The connection went while looking for the game's room; starting over.");
         WhenInLobby(OnConnect);
     }
 

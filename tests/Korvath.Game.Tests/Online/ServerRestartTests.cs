@@ -51,6 +51,43 @@ public sealed class ServerRestartTests(RoomServerFixture network) : IClassFixtur
         OnlineGameTests.AssertEveryRoundUsesDistinctCards(table.Host.Table);
     }
 
+    [Fact]
+    public async Task A_server_that_goes_away_again_while_the_devices_look_for_their_room_still_sees_the_game_through()
+    {
+        var port = FreePort();
+        var options = RoomServerFixture.ShippedOptions(network.Folder, $"http://127.0.0.1:{port}");
+        var server = await RoomServerFixture.StartAsync(options);
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 111);
+        foreach (var client in table.Clients)
+        {
+            client.Network.Settings = client.Network.Settings with
+            {
+                ProbeAddress = new Uri(network.Address, "/health"),
+                FirstRetryDelay = TimeSpan.FromSeconds(0.25),
+                LongestRetryDelay = TimeSpan.FromSeconds(1),
+            };
+        }
+
+        table.SeatEveryoneIn("Flicker");
+        table.Host.Do(() => table.Host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        Assert.True(table.RunUntil(() => table.Clients.All(c => c.Table.Round == 2 && c.Table.Starter >= 0)));
+
+        await server.DisposeAsync();
+        Assert.True(table.RunUntil(() => table.Clients.All(c => !c.Network.IsConnected)));
+        var looking = table.Host.Host.Log.Recent.Count(e => e.Message == "onConnect()");
+        var again = await RoomServerFixture.StartAsync(options);
+
+        // The service goes once more just as the host has asked for its room back.
+        Assert.True(table.RunUntil(() => table.Host.Host.Log.Recent.Count(e => e.Message == "onConnect()") > looking), OnlineTable.LastLines(table.Host));
+        await again.DisposeAsync();
+        await using var third = await RoomServerFixture.StartAsync(options);
+
+        Assert.True(
+            table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(3)),
+            string.Join("\n", table.Clients.Select(c => c.Name + ": round " + c.Table.Round + " | " + OnlineTable.LastLines(c))));
+        Assert.Equal(OnlineGameTests.Record(table.Host.Table), OnlineGameTests.Record(table.Clients[1].Table));
+    }
+
     private static int FreePort()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
