@@ -77,6 +77,7 @@ public sealed partial class ConnectionManager
         };
         client.JoinRandomRoomFailed += failure =>
         {
+            _refusalShown = true;
             LogFeedback("No available public game to join. Try hosting instead!", 8);
             Log.Info("No random room was available." + Report(failure));
         };
@@ -88,6 +89,7 @@ public sealed partial class ConnectionManager
         };
         client.CreateRoomFailed += failure =>
         {
+            _refusalShown = true;
             LastFailure = failure;
             LogFeedback("Please Try a Different Room Name.", 5);
             Log.Info("Creating room " + _RoomName + " failed." + Report(failure));
@@ -131,9 +133,22 @@ public sealed partial class ConnectionManager
         client.Disconnected += OnClientDisconnected;
     }
 
+    /// <summary>A refused create or join is on the status toast; the lobby entry that follows it is not shown over it.</summary>
+    private bool _refusalShown;
+
     private void OnJoinedLobby()
     {
-        LogFeedback("Joined Lobby.", 5);
+        // After a refused join the service puts the client back in the lobby at once; the refusal's message stays up.
+        if (_refusalShown)
+        {
+            _refusalShown = false;
+            Log.Info("Joined Lobby.");
+        }
+        else
+        {
+            LogFeedback("Joined Lobby.", 5);
+        }
+
         Log.Info("User ID " + _client!.UserId);
         _attemptReachedService = true;
         _CouldNotConnect = false;
@@ -157,6 +172,7 @@ public sealed partial class ConnectionManager
 
     private void OnJoinRoomFailed(NetFailure failure)
     {
+        _refusalShown = true;
         LastFailure = failure;
         var message = string.IsNullOrEmpty(failure.Message) ? null : failure.Message;
         LogFeedback("Failed to join room: " + _RoomName + (message is null ? string.Empty : "\n" + message), 5);

@@ -30,6 +30,7 @@ public sealed partial class ConnectionManager
     private void OnClientDisconnected(DisconnectCause cause)
     {
         LastDisconnectCause = cause;
+        _refusalShown = false;
         _disconnectOnJoinLobby = false;
         if (!_attemptReachedService && cause is not (DisconnectCause.ClientDisconnect or DisconnectCause.ConnectionLapsed))
         {

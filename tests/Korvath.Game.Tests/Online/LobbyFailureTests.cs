@@ -41,6 +41,10 @@ public sealed class LobbyFailureTests(RoomServerFixture server) : IClassFixture<
                 host.Click(button);
             });
             Assert.True(table.RunUntil(() => host.TextOf("NetworkStatusText").StartsWith(told, StringComparison.Ordinal), TimeSpan.FromSeconds(20)), told + ": " + OnlineTable.LastLines(user));
+
+            // The service puts the client back in the lobby at once; the user must still be able to read why.
+            table.RunUntil(() => false, TimeSpan.FromSeconds(0.5));
+            Assert.StartsWith(told, host.TextOf("NetworkStatusText"), StringComparison.Ordinal);
             Assert.False(user.Network.InRoom);
             Assert.False(host.IsShown("GameRoomView"));
             user.Do(() => host.PressKey(Engine.Input.Key.Escape));
