@@ -62,9 +62,7 @@ internal sealed class SoakClient : IDisposable
     /// Came back to the room once its game was over: the room holds no game, so the table shows the room's waiting
     /// view, not the end. There is nothing left to agree on.
     /// </summary>
-    public bool BackAfterTheEnd =>
-        AwayUntil is null && !Table.IsGameInProgress && Table.Round <= 13 && Network.InRoom
-        && !(Network.TryGetRoomProperty<bool>(Vardel.GameInProgressKey, out var inProgress) && inProgress);
+    public bool BackAfterTheEnd => AwayUntil is null && Table.CameBackAfterTheEnd;
 
     public void Do(Action action)
     {

@@ -27,13 +27,8 @@ public static class OnlineMode
     {
         ArgumentNullException.ThrowIfNull(arguments);
         ArgumentNullException.ThrowIfNull(output);
-        Vardel table = null!;
-        using var host = HeadlessModes.CreateHost(arguments, scene => table = GameScreens.Build(scene));
-        using var logFile = HeadlessModes.KeepLogFile(host);
-        var network = host.Scene.FindSingleton<ConnectionManager>()!;
-        network.Settings = Settings(arguments, host.Folders.DataFolder, localServer);
-        host.Scene.Time.TimeScale = arguments.Speed;
-        var user = new ScriptedUser(host, table) { AnswerAbsentPlayerPromptAfter = PromptAnswerDelay };
+        using var session = new Session(arguments, localServer);
+        var (host, table, network, user) = (session.Host, session.Table, session.Network, session.User);
         var lobby = new LobbyUser(host, Plan(arguments));
         var started = false;
         var pace = new FramePace();
@@ -85,13 +80,8 @@ public static class OnlineMode
     {
         ArgumentNullException.ThrowIfNull(arguments);
         ArgumentNullException.ThrowIfNull(output);
-        Vardel table = null!;
-        using var host = HeadlessModes.CreateHost(arguments, scene => table = GameScreens.Build(scene));
-        using var logFile = HeadlessModes.KeepLogFile(host);
-        var network = host.Scene.FindSingleton<ConnectionManager>()!;
-        network.Settings = Settings(arguments, host.Folders.DataFolder, localServer);
-        host.Scene.Time.TimeScale = arguments.Speed;
-        var user = new ScriptedUser(host, table) { AnswerAbsentPlayerPromptAfter = PromptAnswerDelay };
+        using var session = new Session(arguments, localServer);
+        var (host, table, network, user) = (session.Host, session.Table, session.Network, session.User);
         host.Step();
         host.Click("ContinueButton");
         var pace = new FramePace();
@@ -185,6 +175,41 @@ public static class OnlineMode
         }
 
         return HeadlessModes.Success;
+    }
+
+    /// <summary>
+    /// An online game of the shell: its host with the game's screens and a log file in the data folder, the room
+    /// service the arguments name, the table's pace, and the scripted user of the local seat.
+    /// </summary>
+    private sealed class Session : IDisposable
+    {
+        private readonly IDisposable _logFile;
+
+        public Session(HeadlessModeArguments arguments, Func<string, bool, ILocalRoomServer>? localServer)
+        {
+            Vardel table = null!;
+            Host = HeadlessModes.CreateHost(arguments, scene => table = GameScreens.Build(scene));
+            Table = table;
+            _logFile = HeadlessModes.KeepLogFile(Host);
+            Network = Host.Scene.FindSingleton<ConnectionManager>()!;
+            Network.Settings = Settings(arguments, Host.Folders.DataFolder, localServer);
+            Host.Scene.Time.TimeScale = arguments.Speed;
+            User = new ScriptedUser(Host, Table) { AnswerAbsentPlayerPromptAfter = PromptAnswerDelay };
+        }
+
+        public HeadlessHost Host { get; }
+
+        public Vardel Table { get; }
+
+        public ConnectionManager Network { get; }
+
+        public ScriptedUser User { get; }
+
+        public void Dispose()
+        {
+            _logFile.Dispose();
+            Host.Dispose();
+        }
     }
 
     /// <summary>Sixty frames a second of the wall clock.</summary>

@@ -12,18 +12,7 @@ public sealed class ServerRestartTests(RoomServerFixture network) : IClassFixtur
         var port = FreePort();
         var options = RoomServerFixture.ShippedOptions(network.Folder, $"http://127.0.0.1:{port}");
         var server = await RoomServerFixture.StartAsync(options);
-        using var table = new OnlineTable(server.Address, people: 3, firstSeed: 101);
-        foreach (var client in table.Clients)
-        {
-            // The other server stands for the internet: it answers while the game's own server is away.
-            client.Network.Settings = client.Network.Settings with
-            {
-                ProbeAddress = new Uri(network.Address, "/health"),
-                FirstRetryDelay = TimeSpan.FromSeconds(0.25),
-                LongestRetryDelay = TimeSpan.FromSeconds(1),
-            };
-        }
-
+        using var table = TableOn(server, people: 3, firstSeed: 101);
         table.SeatEveryoneIn("Night shift");
         var id = table.Host.Do(() => table.Host.Network.TryGetRoomProperty<string>(ConnectionManager.RoomGUIDKey, out var i) ? i : null);
         table.Host.Do(() => table.Host.Table.StartGame(autoplay: false, autoplayCount: 1));
@@ -57,17 +46,7 @@ public sealed class ServerRestartTests(RoomServerFixture network) : IClassFixtur
         var port = FreePort();
         var options = RoomServerFixture.ShippedOptions(network.Folder, $"http://127.0.0.1:{port}");
         var server = await RoomServerFixture.StartAsync(options);
-        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 111);
-        foreach (var client in table.Clients)
-        {
-            client.Network.Settings = client.Network.Settings with
-            {
-                ProbeAddress = new Uri(network.Address, "/health"),
-                FirstRetryDelay = TimeSpan.FromSeconds(0.25),
-                LongestRetryDelay = TimeSpan.FromSeconds(1),
-            };
-        }
-
+        using var table = TableOn(server, people: 2, firstSeed: 111);
         table.SeatEveryoneIn("Flicker");
         table.Host.Do(() => table.Host.Table.StartGame(autoplay: false, autoplayCount: 1));
         Assert.True(table.RunUntil(() => table.Clients.All(c => c.Table.Round == 2 && c.Table.Starter >= 0)));
@@ -86,6 +65,24 @@ public sealed class ServerRestartTests(RoomServerFixture network) : IClassFixtur
             table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(3)),
             string.Join("\n", table.Clients.Select(c => c.Name + ": round " + c.Table.Round + " | " + OnlineTable.LastLines(c))));
         Assert.Equal(OnlineGameTests.Record(table.Host.Table), OnlineGameTests.Record(table.Clients[1].Table));
+    }
+
+    /// <summary>People on the server, retrying it quickly; the fixture's other server stands for the internet.</summary>
+    private OnlineTable TableOn(Korvath.Server.RoomServer server, int people, int firstSeed)
+    {
+        var table = new OnlineTable(server.Address, people, firstSeed: firstSeed);
+        foreach (var client in table.Clients)
+        {
+            // The other server answers the internet check while the game's own server is away.
+            client.Network.Settings = client.Network.Settings with
+            {
+                ProbeAddress = new Uri(network.Address, "/health"),
+                FirstRetryDelay = TimeSpan.FromSeconds(0.25),
+                LongestRetryDelay = TimeSpan.FromSeconds(1),
+            };
+        }
+
+        return table;
     }
 
     private static int FreePort()
