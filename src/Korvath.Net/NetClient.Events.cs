@@ -26,7 +26,18 @@ public sealed partial class NetClient
     public event Action<NetPlayer>? PlayerActivityChanged;
     /// <summary>A member's custom properties changed; the table holds the changed keys (null for removed).</summary>
     public event Action<NetPlayer, PropertyTable>? PlayerPropertiesChanged;
+    /// <summary>
+    /// The master role moved; read <see cref="NetClient.IsMasterClient"/>. A client that becomes master has
+    /// its host-only properties in <see cref="NetRoom.CustomProperties"/> by then; one that stops being
+    /// master no longer holds them there.
+    /// </summary>
     public event Action<NetPlayer>? MasterClientSwitched;
+    /// <summary>
+    /// The room's host-only properties as it holds them, all of them (absent keys are unset): on becoming
+    /// master client (just before <see cref="MasterClientSwitched"/>) and in answer to
+    /// <see cref="NetClient.RequestHostProperties"/>. They are already in <see cref="NetRoom.CustomProperties"/>.
+    /// </summary>
+    public event Action<PropertyTable>? HostPropertiesReceived;
     /// <summary>The room's custom properties changed; the table holds the changed keys (null for removed).</summary>
     public event Action<PropertyTable>? RoomPropertiesChanged;
     /// <summary>A game event from another member.</summary>

@@ -23,6 +23,7 @@ public sealed partial class NetClient
         On<Dictionary<string, WireValue>>(N.RoomPropertiesChanged, OnRoomPropertiesChanged);
         On2<bool, bool>(N.RoomFlagsChanged, OnRoomFlagsChanged);
         On<int>(N.MasterClientSwitched, OnMasterClientSwitched);
+        On<Dictionary<string, WireValue>>(N.HostPropertiesReceived, OnHostPropertiesReceived);
         connection.On<byte, WireValue, int>(N.Event, (code, payload, sender) =>
             Post(generation, () =>
             {
@@ -76,7 +77,7 @@ public sealed partial class NetClient
         if (State != NetClientState.Joining)
             return;
         var room = new NetRoom(s.Name, s.MaxPlayers, s.IsOpen, s.IsVisible, s.PlayerTtlMs, s.EmptyRoomTtlMs,
-            s.ExpectedUsers ?? [], s.LobbyPropertyKeys ?? [], PropertyTable.FromWire(s.CustomProperties))
+            s.ExpectedUsers ?? [], s.LobbyPropertyKeys ?? [], s.HostOnlyPropertyKeys ?? [], PropertyTable.FromWire(s.CustomProperties))
         {
             MasterClientId = s.MasterActorNumber,
         };
@@ -182,7 +183,16 @@ public sealed partial class NetClient
         if (HeardRoom is not { } room)
             return;
         room.MasterClientId = actorNumber;
+        if (actorNumber != LocalPlayer.ActorNumber)
+            room.ForgetHostOnly();
         if (room.GetPlayer(actorNumber) is { } master)
             MasterClientSwitched?.Invoke(master);
+    }
+
+    private void OnHostPropertiesReceived(Dictionary<string, WireValue> hostOnly)
+    {
+        if (HeardRoom is not { } room)
+            return;
+        HostPropertiesReceived?.Invoke(room.TakeHostOnly(PropertyTable.FromWire(hostOnly)));
     }
 }

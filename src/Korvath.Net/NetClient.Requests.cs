@@ -59,7 +59,10 @@ public sealed partial class NetClient
         return true;
     }
 
-    /// <summary>Sets room properties (master client only); all members hear of the change. A null value removes the key.</summary>
+    /// <summary>
+    /// Sets room properties (master client only). All members hear of the change, except that changes of
+    /// host-only keys reach the master alone. A null value removes the key.
+    /// </summary>
     public bool SetRoomProperties(PropertyTable changes)
     {
         ArgumentNullException.ThrowIfNull(changes);
@@ -84,6 +87,24 @@ public sealed partial class NetClient
             throw new ArgumentException("An event carries one int or an int[].", nameof(content));
         return InRoomSend(R.RaiseEvent, code, WireValue.From(content));
     }
+
+    /// <summary>
+    /// Sends a game event to the chosen members only (master client only), reliably and in order with the
+    /// room's other news. Members that are not active, and this client itself, are skipped; the server
+    /// stamps this client as the sender. <paramref name="content"/> is an int or an int[].
+    /// </summary>
+    public bool RaiseEventTo(byte code, object content, IReadOnlyCollection<int> targetActorNumbers)
+    {
+        ArgumentNullException.ThrowIfNull(targetActorNumbers);
+        if (content is not (int or int[]))
+            throw new ArgumentException("An event carries one int or an int[].", nameof(content));
+        if (targetActorNumbers.Count == 0)
+            throw new ArgumentException("An event for chosen members names at least one of them.", nameof(targetActorNumbers));
+        return InRoomSend(R.RaiseEventTo, code, WireValue.From(content), targetActorNumbers.ToArray());
+    }
+
+    /// <summary>Asks the room for its host-only properties again (master client only); they come through <see cref="HostPropertiesReceived"/>.</summary>
+    public bool RequestHostProperties() => InRoomSend(R.GetHostProperties);
 
     /// <summary>Hands the master role to another active member (master client only).</summary>
     public bool SetMasterClient(NetPlayer player)

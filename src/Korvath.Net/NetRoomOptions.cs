@@ -16,6 +16,11 @@ public sealed class NetRoomOptions
     public PropertyTable? CustomProperties { get; set; }
     /// <summary>Keys of the custom properties shown in the lobby list.</summary>
     public string[]? CustomPropertiesForLobby { get; set; }
+    /// <summary>
+    /// Keys of the custom properties only the master client reads and writes: other members never
+    /// receive them, and whoever becomes master does. None of them may be listed in the lobby.
+    /// </summary>
+    public string[]? HostOnlyProperties { get; set; }
     /// <summary>User IDs whose seats are held until they arrive.</summary>
     public string[]? ExpectedUsers { get; set; }
 
@@ -29,6 +34,7 @@ public sealed class NetRoomOptions
         PublishUserIds = PublishUserIds,
         CustomProperties = CustomProperties?.ToWire()!,
         LobbyPropertyKeys = CustomPropertiesForLobby,
+        HostOnlyPropertyKeys = HostOnlyProperties,
         ExpectedUsers = ExpectedUsers,
     };
 }

@@ -15,6 +15,12 @@ public sealed record RoomCreateOptions
     public Dictionary<string, WireValue>? CustomProperties { get; init; }
     /// <summary>Keys of custom properties shown in the lobby list.</summary>
     public string[]? LobbyPropertyKeys { get; init; }
+    /// <summary>
+    /// Keys of custom properties only the current master client reads and writes. Other members never
+    /// receive them (not on joining, not in changes, not in the lobby); whoever becomes master does.
+    /// A key may not be both lobby-listed and host-only.
+    /// </summary>
+    public string[]? HostOnlyPropertyKeys { get; init; }
     /// <summary>User IDs for whom seats are held until they arrive.</summary>
     public string[]? ExpectedUsers { get; init; }
 }

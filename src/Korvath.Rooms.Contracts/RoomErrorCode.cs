@@ -40,4 +40,6 @@ public enum RoomErrorCode
     AuthenticationThrottled = 22,
     /// <summary>The caller's address holds as many connections as the server allows.</summary>
     TooManyConnectionsFromAddress = 23,
+    /// <summary>A member other than the master client asked to read or write a host-only room property.</summary>
+    HostOnlyProperty = 24,
 }

@@ -20,6 +20,10 @@ public static class RoomHubProtocol
         public const string SetRoomFlags = "SetRoomFlags";
         public const string SetPlayerProperties = "SetPlayerProperties";
         public const string RaiseEvent = "RaiseEvent";
+        /// <summary>(byte code, WireValue payload, int[] targetActorNumbers): an event for chosen members only (master client only).</summary>
+        public const string RaiseEventTo = "RaiseEventTo";
+        /// <summary>() asks for the host-only properties, which come as <see cref="Notifications.HostPropertiesReceived"/> (master client only).</summary>
+        public const string GetHostProperties = "GetHostProperties";
         public const string SetMasterClient = "SetMasterClient";
         public const string CloseConnection = "CloseConnection";
     }
@@ -52,6 +56,12 @@ public static class RoomHubProtocol
         public const string RoomPropertiesChanged = "RoomPropertiesChanged";
         /// <summary>(bool isOpen, bool isVisible)</summary>
         public const string RoomFlagsChanged = "RoomFlagsChanged";
+        /// <summary>
+        /// (Dictionary&lt;string, WireValue&gt; hostOnly): every host-only property the room holds. The
+        /// member that becomes master client gets it just before its <see cref="MasterClientSwitched"/>,
+        /// and the master gets it in answer to <see cref="Requests.GetHostProperties"/>.
+        /// </summary>
+        public const string HostPropertiesReceived = "HostPropertiesReceived";
         /// <summary>(int newMasterActorNumber)</summary>
         public const string MasterClientSwitched = "MasterClientSwitched";
         /// <summary>(byte code, WireValue payload, int senderActorNumber)</summary>

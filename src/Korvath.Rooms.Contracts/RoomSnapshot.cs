@@ -1,6 +1,9 @@
 namespace Korvath.Rooms.Contracts;
 
-/// <summary>Everything a client needs on entering a room; later changes arrive as notifications.</summary>
+/// <summary>
+/// Everything a client needs on entering a room; later changes arrive as notifications. The custom
+/// properties hold the host-only ones only when the client entering is the master client.
+/// </summary>
 public sealed record RoomSnapshot(
     string Name,
     int MaxPlayers,
@@ -14,4 +17,5 @@ public sealed record RoomSnapshot(
     PlayerInfo[] Players,
     int MasterActorNumber,
     int LocalActorNumber,
-    bool Created);
+    bool Created,
+    string[] HostOnlyPropertyKeys);

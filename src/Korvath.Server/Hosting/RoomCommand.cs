@@ -21,6 +21,7 @@ namespace Korvath.Server.Hosting;
 [JsonDerivedType(typeof(SetMasterClientCommand), "master")]
 [JsonDerivedType(typeof(CloseConnectionCommand), "close")]
 [JsonDerivedType(typeof(SetNicknameCommand), "nickname")]
+[JsonDerivedType(typeof(GetHostPropertiesCommand), "hostProperties")]
 public abstract record RoomCommand
 {
     /// <summary>False for commands that leave the room as it was, which need no journal entry.</summary>
@@ -67,11 +68,19 @@ public sealed record SetFlagsCommand(bool? IsOpen, bool? IsVisible) : RoomComman
     public override RoomOutcome ApplyTo(RoomCore core, string connectionId, long nowMs) => core.SetFlags(connectionId, IsOpen, IsVisible);
 }
 
-public sealed record RaiseEventCommand(byte Code, WireValue? Payload) : RoomCommand
+/// <summary>An event to the other members, or to the chosen <see cref="Targets"/> only. Events change no state, so no journal holds them.</summary>
+public sealed record RaiseEventCommand(byte Code, WireValue? Payload, int[]? Targets = null) : RoomCommand
 {
     public override bool ChangesState => false;
 
-    public override RoomOutcome ApplyTo(RoomCore core, string connectionId, long nowMs) => core.RaiseEvent(connectionId, Code, Payload);
+    public override RoomOutcome ApplyTo(RoomCore core, string connectionId, long nowMs) => core.RaiseEvent(connectionId, Code, Payload, Targets);
+}
+
+public sealed record GetHostPropertiesCommand : RoomCommand
+{
+    public override bool ChangesState => false;
+
+    public override RoomOutcome ApplyTo(RoomCore core, string connectionId, long nowMs) => core.GetHostProperties(connectionId);
 }
 
 public sealed record SetMasterClientCommand(int ActorNumber) : RoomCommand

@@ -58,6 +58,14 @@ public sealed class RoomHub(RoomService service) : Hub
     public Task<OpResult> RaiseEvent(byte code, WireValue payload) =>
         Run(nameof(RaiseEvent), s => service.InRoomAsync(s, new RaiseEventCommand(code, payload)));
 
+    public Task<OpResult> RaiseEventTo(byte code, WireValue payload, int[] targetActorNumbers) =>
+        Run(nameof(RaiseEventTo), s => targetActorNumbers is null
+            ? Task.FromResult(OpResult.Fail(RoomErrorCode.InvalidRequest, "An event for chosen players names at least one of them."))
+            : service.InRoomAsync(s, new RaiseEventCommand(code, payload, targetActorNumbers)));
+
+    public Task<OpResult> GetHostProperties() =>
+        Run(nameof(GetHostProperties), s => service.InRoomAsync(s, new GetHostPropertiesCommand()));
+
     public Task<OpResult> SetMasterClient(int actorNumber) =>
         Run(nameof(SetMasterClient), s => service.InRoomAsync(s, new SetMasterClientCommand(actorNumber)));
 

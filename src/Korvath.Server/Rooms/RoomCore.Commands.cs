@@ -5,19 +5,45 @@ namespace Korvath.Server.Rooms;
 
 public sealed partial class RoomCore
 {
-    /// <summary>Room properties are shared decisions, so only the master client writes them.</summary>
+    /// <summary>
+    /// Room properties are shared decisions, so only the master client writes them. Changes of
+    /// host-only keys reach the master alone; the others hear of the rest, if any.
+    /// </summary>
     public RoomOutcome SetRoomProperties(string connectionId, IReadOnlyDictionary<string, WireValue?>? changes)
     {
         if (!TryMaster(connectionId, out var refusal))
-            return refusal;
+            return changes?.Keys.Any(IsHostOnly) == true && refusal.Result.Code == RoomErrorCode.NotMasterClient
+                ? RoomOutcome.Refused(RoomErrorCode.HostOnlyProperty, RoomMessages.HostOnly)
+                : refusal;
         var bad = PropertyRules.Check(changes, _properties, _limits.MaxRoomPropertyBytes, _limits)
             ?? PropertyRules.CheckLobbyListed(changes!, _properties, _lobbyKeys, _limits);
         if (bad is not null)
             return RoomOutcome.Refused(bad.Code, bad.Message);
         var outcome = new RoomOutcome();
         var changed = PropertyRules.Apply(changes!, _properties);
-        Broadcast(outcome, null, RoomHubProtocol.Notifications.RoomPropertiesChanged, changed);
+        var shared = Shared(changed);
+        foreach (var m in _members)
+        {
+            if (!m.IsActive)
+                continue;
+            if (m.ActorNumber == MasterActorNumber)
+                outcome.Send(m.ConnectionId!, RoomHubProtocol.Notifications.RoomPropertiesChanged, changed);
+            else if (shared.Count > 0)
+                outcome.Send(m.ConnectionId!, RoomHubProtocol.Notifications.RoomPropertiesChanged, shared);
+        }
         outcome.ListingChanged = changed.Keys.Any(k => _lobbyKeys.Contains(k, StringComparer.Ordinal));
+        return outcome;
+    }
+
+    /// <summary>Sends the master client every host-only property the room holds; anyone else is refused.</summary>
+    public RoomOutcome GetHostProperties(string connectionId)
+    {
+        if (!TryMaster(connectionId, out var refusal))
+            return refusal.Result.Code == RoomErrorCode.NotMasterClient
+                ? RoomOutcome.Refused(RoomErrorCode.HostOnlyProperty, RoomMessages.HostOnly)
+                : refusal;
+        var outcome = new RoomOutcome();
+        outcome.Send(connectionId, RoomHubProtocol.Notifications.HostPropertiesReceived, HostOnlyValues());
         return outcome;
     }
 
@@ -55,10 +81,12 @@ public sealed partial class RoomCore
     }
 
     /// <summary>
-    /// Sends an event to the other active members. The sender is stamped here from the connection,
-    /// never taken from the client, so no client can speak for another.
+    /// Sends an event to the other active members, or with <paramref name="targets"/> to those of
+    /// them only. The sender is stamped here from the connection, never taken from the client, so no
+    /// client can speak for another. Only the master client chooses who hears an event: a guest that
+    /// could tell one member one thing and another something else would split the tables.
     /// </summary>
-    public RoomOutcome RaiseEvent(string connectionId, byte code, WireValue? payload)
+    public RoomOutcome RaiseEvent(string connectionId, byte code, WireValue? payload, int[]? targets = null)
     {
         var sender = ByConnection(connectionId);
         if (sender is null)
@@ -68,7 +96,23 @@ public sealed partial class RoomCore
         if (payload.Length > _limits.MaxEventPayloadLength)
             return RoomOutcome.Refused(RoomErrorCode.TooLarge, $"Event payloads are at most {_limits.MaxEventPayloadLength} ints.");
         var outcome = new RoomOutcome();
-        Broadcast(outcome, sender, RoomHubProtocol.Notifications.Event, code, payload, sender.ActorNumber);
+        if (targets is null)
+        {
+            Broadcast(outcome, sender, RoomHubProtocol.Notifications.Event, code, payload, sender.ActorNumber);
+            return outcome;
+        }
+        if (sender.ActorNumber != MasterActorNumber)
+            return RoomOutcome.Refused(RoomErrorCode.NotMasterClient, RoomMessages.TargetedByGuest);
+        if (targets.Length == 0)
+            return RoomOutcome.Refused(RoomErrorCode.InvalidRequest, "An event for chosen players names at least one of them.");
+        if (targets.Length > _limits.MaxPlayersPerRoom)
+            return RoomOutcome.Refused(RoomErrorCode.TooLarge, $"An event names at most {_limits.MaxPlayersPerRoom} players.");
+        // Each member once, in the room's order; the sender and members without a connection are skipped.
+        foreach (var m in _members)
+        {
+            if (m.IsActive && m != sender && Array.IndexOf(targets, m.ActorNumber) >= 0)
+                outcome.Send(m.ConnectionId!, RoomHubProtocol.Notifications.Event, code, payload, sender.ActorNumber);
+        }
         return outcome;
     }
 
@@ -86,6 +130,7 @@ public sealed partial class RoomCore
         if (MasterActorNumber == actorNumber)
             return outcome;
         MasterActorNumber = actorNumber;
+        GrantHostOnly(outcome, target);
         Broadcast(outcome, null, RoomHubProtocol.Notifications.MasterClientSwitched, actorNumber);
         return outcome;
     }

@@ -167,7 +167,8 @@ public sealed partial class RoomCore
     /// <summary>
     /// Keeps the master role on an active member: when the master is gone or inactive, the active
     /// member with the lowest actor number takes over. With nobody active the role waits for the
-    /// first member to come back.
+    /// first member to come back. The new master receives the host-only properties just before the
+    /// switch is announced, so it holds them by the time it acts as master.
     /// </summary>
     private void EnsureMaster(RoomOutcome outcome, RoomMember? except)
     {
@@ -177,7 +178,11 @@ public sealed partial class RoomCore
         if (next == MasterActorNumber)
             return;
         MasterActorNumber = next;
-        if (next != 0)
-            Broadcast(outcome, except, RoomHubProtocol.Notifications.MasterClientSwitched, next);
+        if (next == 0)
+            return;
+        // A member that comes back as master gets the host-only properties in its room snapshot instead.
+        if (ByActor(next) is { } master && master != except)
+            GrantHostOnly(outcome, master);
+        Broadcast(outcome, except, RoomHubProtocol.Notifications.MasterClientSwitched, next);
     }
 }

@@ -14,6 +14,7 @@ public sealed partial class RoomCore
     private readonly Dictionary<string, WireValue> _properties = new(StringComparer.Ordinal);
     private readonly List<string> _expectedUsers = [];
     private readonly string[] _lobbyKeys;
+    private readonly string[] _hostOnlyKeys;
     private readonly RoomLimits _limits;
     private int _nextActorNumber = 1;
     private long _emptySinceMs;
@@ -30,6 +31,7 @@ public sealed partial class RoomCore
         PlayerTtlMs = options.PlayerTtlMs < 0 ? limits.MaxPlayerTtlMs : Math.Min(options.PlayerTtlMs, limits.MaxPlayerTtlMs);
         EmptyRoomTtlMs = Math.Min(options.EmptyRoomTtlMs, limits.MaxEmptyRoomTtlMs);
         _lobbyKeys = options.LobbyPropertyKeys?.Distinct(StringComparer.Ordinal).ToArray() ?? [];
+        _hostOnlyKeys = options.HostOnlyPropertyKeys?.Distinct(StringComparer.Ordinal).ToArray() ?? [];
     }
 
     public string Name { get; }
@@ -56,6 +58,8 @@ public sealed partial class RoomCore
     }
     public IReadOnlyList<RoomMember> Members => _members;
     public IReadOnlyDictionary<string, WireValue> Properties => _properties;
+    /// <summary>Keys only the master client reads and writes.</summary>
+    public IReadOnlyList<string> HostOnlyKeys => _hostOnlyKeys;
 
     /// <summary>Checks the options, makes the room and seats the creator as actor 1 and master client.</summary>
     public static (RoomCore? Room, RoomOutcome Outcome) Create(
@@ -118,11 +122,44 @@ public sealed partial class RoomCore
         Name, MaxPlayers, IsOpen, IsVisible, PlayerTtlMs, EmptyRoomTtlMs,
         [.. _expectedUsers],
         [.. _lobbyKeys],
-        new Dictionary<string, WireValue>(_properties, StringComparer.Ordinal),
+        viewer.ActorNumber == MasterActorNumber ? new Dictionary<string, WireValue>(_properties, StringComparer.Ordinal) : Shared(_properties),
         [.. _members.Select(m => InfoFor(m, viewer))],
         MasterActorNumber,
         viewer.ActorNumber,
-        created);
+        created,
+        [.. _hostOnlyKeys]);
+
+    private bool IsHostOnly(string key) => Array.IndexOf(_hostOnlyKeys, key) >= 0;
+
+    /// <summary>The entries of <paramref name="table"/> every member may see: all but the host-only ones.</summary>
+    private Dictionary<string, WireValue> Shared(IReadOnlyDictionary<string, WireValue> table)
+    {
+        var shared = new Dictionary<string, WireValue>(StringComparer.Ordinal);
+        foreach (var (key, value) in table)
+        {
+            if (!IsHostOnly(key))
+                shared[key] = value;
+        }
+        return shared;
+    }
+
+    private Dictionary<string, WireValue> HostOnlyValues()
+    {
+        var hidden = new Dictionary<string, WireValue>(StringComparer.Ordinal);
+        foreach (var key in _hostOnlyKeys)
+        {
+            if (_properties.TryGetValue(key, out var value))
+                hidden[key] = value;
+        }
+        return hidden;
+    }
+
+    /// <summary>Hands <paramref name="master"/> the host-only properties it now keeps, before the room hears it is master.</summary>
+    private void GrantHostOnly(RoomOutcome outcome, RoomMember master)
+    {
+        if (_hostOnlyKeys.Length > 0 && master.IsActive)
+            outcome.Send(master.ConnectionId!, RoomHubProtocol.Notifications.HostPropertiesReceived, HostOnlyValues());
+    }
 
     /// <summary>Sends to every active member except <paramref name="except"/>.</summary>
     private void Broadcast(RoomOutcome outcome, RoomMember? except, string method, params object?[] args)

@@ -34,6 +34,7 @@ public sealed record RoomLimits
     public int MaxEventPayloadLength { get; init; } = 256;
     public int MaxExpectedUsers { get; init; } = 16;
     public int MaxLobbyPropertyKeys { get; init; } = 8;
+    public int MaxHostOnlyPropertyKeys { get; init; } = 8;
     /// <summary>Upper bound on a room's player time-to-live, also used for a "keep forever" request.</summary>
     public int MaxPlayerTtlMs { get; init; } = 24 * 60 * 60 * 1000;
     public int MaxEmptyRoomTtlMs { get; init; } = 5 * 60 * 1000;

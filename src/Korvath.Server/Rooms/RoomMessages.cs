@@ -19,4 +19,6 @@ public static class RoomMessages
     public const string PlayerNotActive = "That player is inactive and has no connection to close.";
     public const string NoRoomAvailable = "No open game is available to join.";
     public const string NotInRoom = "You are not in a game.";
+    public const string HostOnly = "Only the master client may read or write the game's hidden properties.";
+    public const string TargetedByGuest = "Only the master client may send an event to chosen players; other players' events go to the whole game.";
 }

@@ -57,6 +57,16 @@ public static class RoomValidation
             if (keys.Any(k => string.IsNullOrEmpty(k) || k.Length > limits.MaxPropertyKeyLength || HasInvisibleCharacters(k)))
                 return OpResult.Fail(RoomErrorCode.InvalidRequest, "A lobby-listed property key is empty, too long or has control or invisible formatting characters.");
         }
+        if (options.HostOnlyPropertyKeys is { } hostOnly)
+        {
+            if (hostOnly.Length > limits.MaxHostOnlyPropertyKeys)
+                return OpResult.Fail(RoomErrorCode.TooLarge, $"At most {limits.MaxHostOnlyPropertyKeys} host-only properties.");
+            if (hostOnly.Any(k => string.IsNullOrEmpty(k) || k.Length > limits.MaxPropertyKeyLength || HasInvisibleCharacters(k)))
+                return OpResult.Fail(RoomErrorCode.InvalidRequest, "A host-only property key is empty, too long or has control or invisible formatting characters.");
+            // The lobby shows its keys to everyone, which is just what a host-only key must never be.
+            if (hostOnly.Any(k => options.LobbyPropertyKeys?.Contains(k, StringComparer.Ordinal) == true))
+                return OpResult.Fail(RoomErrorCode.InvalidRequest, "A host-only property cannot also be listed in the lobby.");
+        }
         if (options.CustomProperties is { Count: > 0 } props)
         {
             var bad = PropertyRules.Check(props!, new Dictionary<string, WireValue>(), limits.MaxRoomPropertyBytes, limits)
