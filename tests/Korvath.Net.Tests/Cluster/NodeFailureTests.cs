@@ -130,13 +130,15 @@ public sealed class NodeFailureTests(ClusterService service)
         return service.Cluster!;
     }
 
+    private Probe Spread(LocalCluster cluster, int i) => Spread(cluster, service.Folder, i);
+
     /// <summary>Client i starts on node i mod 3 and knows the other nodes in order after it.</summary>
-    private Probe Spread(LocalCluster cluster, int i)
+    internal static Probe Spread(LocalCluster cluster, string folder, int i)
     {
         var addresses = cluster.Addresses;
         var first = i % addresses.Length;
         var more = Enumerable.Range(1, addresses.Length - 1).Select(k => addresses[(first + k) % addresses.Length]).ToArray();
-        return new Probe(addresses[first], service.Folder, tweak: o => new NetClientOptions
+        return new Probe(addresses[first], folder, tweak: o => new NetClientOptions
         {
             ServerAddress = o.ServerAddress,
             MoreServerAddresses = more,
@@ -150,7 +152,7 @@ public sealed class NodeFailureTests(ClusterService service)
     }
 
     /// <summary>A failure here carries what the nodes said, which is where its cause is.</summary>
-    private static async Task WithNodeOutput(LocalCluster cluster, Func<Task> step)
+    internal static async Task WithNodeOutput(LocalCluster cluster, Func<Task> step)
     {
         try
         {
@@ -163,7 +165,7 @@ public sealed class NodeFailureTests(ClusterService service)
         }
     }
 
-    private static int? RoomNode(LocalCluster cluster, string room)
+    internal static int? RoomNode(LocalCluster cluster, string room)
     {
         for (var n = 0; n < LocalCluster.NodeCount; n++)
         {

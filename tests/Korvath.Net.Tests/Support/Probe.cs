@@ -39,6 +39,7 @@ public sealed class Probe : IAsyncDisposable
         c.PlayerActivityChanged += p => Note($"activity {p.ActorNumber} {(p.IsInactive ? "inactive" : "active")}");
         c.PlayerPropertiesChanged += (p, t) => { PlayerChanges.Add((p, t)); Note($"player-props {p.ActorNumber}"); };
         c.MasterClientSwitched += p => Note($"master {p.ActorNumber}");
+        c.HostPropertiesReceived += t => { HostProperties.Add(t); Note("host-props"); };
         c.RoomPropertiesChanged += t => { RoomChanges.Add(t); Note("room-props"); };
         c.EventReceived += e => { Events.Add(e); Note($"event {e.Code} from {e.SenderActorNumber}"); };
         c.Disconnected += cause => Note($"disconnected {cause}");
@@ -51,6 +52,8 @@ public sealed class Probe : IAsyncDisposable
     public List<NetFailure> Failures { get; } = [];
     public List<NetEvent> Events { get; } = [];
     public List<PropertyTable> RoomChanges { get; } = [];
+    /// <summary>Each set of host-only properties the room handed this client.</summary>
+    public List<PropertyTable> HostProperties { get; } = [];
     public List<(NetPlayer Player, PropertyTable Changes)> PlayerChanges { get; } = [];
 
     public bool Saw(string line) => Log.Contains(line);
