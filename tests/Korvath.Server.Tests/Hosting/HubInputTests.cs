@@ -67,6 +67,12 @@ public sealed class HubInputTests : IAsyncLifetime
         { R.CreateRoom, ["ro\u200Dom", new RoomCreateOptions()], RoomErrorCode.InvalidRequest },
         { R.CreateRoom, ["r", new RoomCreateOptions { CustomProperties = new() { ["\uFEFFs"] = WireValue.From(1) } }], RoomErrorCode.InvalidRequest },
         { R.CreateRoom, ["r", new RoomCreateOptions { LobbyPropertyKeys = ["g\u2066"] }], RoomErrorCode.InvalidRequest },
+        { R.CreateRoom, ["r", new RoomCreateOptions { HostOnlyPropertyKeys = ["s"], LobbyPropertyKeys = ["s"] }], RoomErrorCode.InvalidRequest },
+        { R.CreateRoom, ["r", new RoomCreateOptions { HostOnlyPropertyKeys = ["s\u200B"] }], RoomErrorCode.InvalidRequest },
+        { R.CreateRoom, ["r", new RoomCreateOptions { HostOnlyPropertyKeys = [""] }], RoomErrorCode.InvalidRequest },
+        { R.CreateRoom, ["r", new RoomCreateOptions { HostOnlyPropertyKeys = [.. Enumerable.Range(0, 9).Select(i => $"k{i}")] }], RoomErrorCode.TooLarge },
+        { R.RaiseEventTo, [(byte)1, WireValue.From(1), new[] { 2 }], RoomErrorCode.NotInRoom },
+        { R.GetHostProperties, [], RoomErrorCode.NotInRoom },
     };
 
     [Theory]
@@ -177,7 +183,7 @@ public sealed class HubInputTests : IAsyncLifetime
         Assert.Equal(1, await Inspect(host, core => core.MasterActorNumber));
     }
 
-    private static async Task<T> Inspect<T>(RoomHost host, Func<RoomCore, T> read)
+    internal static async Task<T> Inspect<T>(RoomHost host, Func<RoomCore, T> read)
     {
         T value = default!;
         await host.RunAsync(core => { value = read(core); return new RoomOutcome(); });

@@ -19,6 +19,8 @@ internal sealed class RawClient : IAsyncDisposable
     public HubConnection Connection { get; }
     public ConcurrentQueue<(byte Code, WireValue Payload, int Sender)> Events { get; } = new();
     public ConcurrentQueue<RoomSnapshot> Joined { get; } = new();
+    public ConcurrentQueue<Dictionary<string, WireValue>> RoomChanges { get; } = new();
+    public ConcurrentQueue<Dictionary<string, WireValue>> HostProperties { get; } = new();
     public bool Closed { get; private set; }
 
     /// <summary>Connects, from <paramref name="from"/> when given (another loopback address, to stand for another machine).</summary>
@@ -37,6 +39,8 @@ internal sealed class RawClient : IAsyncDisposable
         var raw = new RawClient(connection);
         connection.On<byte, WireValue, int>(N.Event, (c, p, s) => raw.Events.Enqueue((c, p, s)));
         connection.On<RoomSnapshot>(N.JoinedRoom, s => raw.Joined.Enqueue(s));
+        connection.On<Dictionary<string, WireValue>>(N.RoomPropertiesChanged, c => raw.RoomChanges.Enqueue(c));
+        connection.On<Dictionary<string, WireValue>>(N.HostPropertiesReceived, h => raw.HostProperties.Enqueue(h));
         connection.Closed += _ => { raw.Closed = true; return Task.CompletedTask; };
         await connection.StartAsync();
         return raw;
