@@ -8,7 +8,7 @@ using R = Korvath.Rooms.Contracts.RoomHubProtocol.Requests;
 
 namespace Korvath.Server.Tests.Hosting;
 
-public sealed class HubInputTests : IAsyncLifetime
+public sealed partial class HubInputTests : IAsyncLifetime
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("korvath-hub-").FullName;
     private RoomServer _server = null!;
@@ -183,7 +183,7 @@ public sealed class HubInputTests : IAsyncLifetime
         Assert.Equal(1, await Inspect(host, core => core.MasterActorNumber));
     }
 
-    internal static async Task<T> Inspect<T>(RoomHost host, Func<RoomCore, T> read)
+    private static async Task<T> Inspect<T>(RoomHost host, Func<RoomCore, T> read)
     {
         T value = default!;
         await host.RunAsync(core => { value = read(core); return new RoomOutcome(); });

@@ -1,8 +1,6 @@
 using Korvath.Rooms.Contracts;
-using Korvath.Server.Hosting;
 using Korvath.Server.Rooms;
 using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 using R = Korvath.Rooms.Contracts.RoomHubProtocol.Requests;
 
 namespace Korvath.Server.Tests.Hosting;
@@ -12,29 +10,12 @@ namespace Korvath.Server.Tests.Hosting;
 /// what even the master may not ask: each is refused with its code and a message, and the room and
 /// its members are as they were.
 /// </summary>
-public sealed class HiddenInformationRefusalTests : IAsyncLifetime
+public sealed partial class HubInputTests
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("korvath-hidden-").FullName;
-    private RoomServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await RoomServer.StartAsync(new RoomServerOptions
-    {
-        Urls = "http://127.0.0.1:0",
-        DatabasePath = Path.Combine(_folder, "rooms.db"),
-        RequestsPerSecond = 100_000,
-        RequestBurst = 100_000,
-    }, logging => logging.ClearProviders());
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        Directory.Delete(_folder, recursive: true);
-    }
-
     private static WireValue Deal => WireValue.From(new[] { 12, 25, 38, 51 });
 
     /// <summary>Who asks (the host is actor 1, the guests 2 and 3), what, and the refusal.</summary>
-    public static TheoryData<string, string, object?[], RoomErrorCode> Refusals => new()
+    public static TheoryData<string, string, object?[], RoomErrorCode> HiddenInformationRefusals => new()
     {
         { "guest", R.SetRoomProperties, [new Dictionary<string, WireValue?> { ["s"] = WireValue.From("forged") }], RoomErrorCode.HostOnlyProperty },
         { "guest", R.SetRoomProperties, [new Dictionary<string, WireValue?> { ["t"] = WireValue.From("x"), ["s"] = WireValue.Null }], RoomErrorCode.HostOnlyProperty },
@@ -49,7 +30,7 @@ public sealed class HiddenInformationRefusalTests : IAsyncLifetime
     };
 
     [Theory]
-    [MemberData(nameof(Refusals))]
+    [MemberData(nameof(HiddenInformationRefusals))]
     public async Task A_refused_request_gets_its_code_and_message_and_changes_nothing(string who, string method, object?[] args, RoomErrorCode code)
     {
         var room = "hidden-" + Guid.NewGuid().ToString("N")[..8];
@@ -74,9 +55,9 @@ public sealed class HiddenInformationRefusalTests : IAsyncLifetime
 
         // The host's broadcast comes after anything the refused request could have sent, in every member's order.
         Assert.True((await host.Call(R.RaiseEvent, (byte)9, WireValue.From(0))).IsOk);
-        await WaitFor(() => guest.Events.Any(e => e.Code == 9) && other.Events.Any(e => e.Code == 9), "the host's broadcast at both guests");
+        await WaitFor(() => guest.Events.Any(e => e.Code == 9) && other.Events.Any(e => e.Code == 9));
         Assert.True((await guest.Call(R.RaiseEvent, (byte)9, WireValue.From(0))).IsOk);
-        await WaitFor(() => host.Events.Any(e => e.Code == 9), "the guest's broadcast at the host");
+        await WaitFor(() => host.Events.Any(e => e.Code == 9));
         foreach (var member in new[] { host, guest, other })
         {
             Assert.All(member.Events, e => Assert.Equal(9, e.Code));
@@ -84,17 +65,7 @@ public sealed class HiddenInformationRefusalTests : IAsyncLifetime
             Assert.Empty(member.HostProperties);
         }
         var core = _server.Services.GetRequiredService<RoomDirectory>().Find("3", room)!;
-        var state = await HubInputTests.Inspect(core, c => (c.MasterActorNumber, S: c.Properties["s"].Text, T: c.Properties["t"].Text, c.ActiveCount));
+        var state = await Inspect(core, c => (c.MasterActorNumber, S: c.Properties["s"].Text, T: c.Properties["t"].Text, c.ActiveCount));
         Assert.Equal((1, "all hands", "shared", 3), state);
-    }
-
-    private static async Task WaitFor(Func<bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"Gave up waiting for {what}.");
-            await Task.Delay(10);
-        }
     }
 }
