@@ -153,7 +153,7 @@ public abstract class HiddenInformationTests<TService>(TService service)
                 Assert.Equal(1, toGuest.SenderActorNumber);
                 Assert.DoesNotContain(host.Events, e => e.Code == 7);
             }, [], []),
-            new("the raw guest drops and rejoins", async () =>
+            new("the raw guest drops and rejoins, with no event replayed", async () =>
             {
                 await spy.DisposeAsync();
                 await Pump.Until(() => host.Client.CurrentRoom!.GetPlayer(spyActor)!.IsInactive, "the spy inactive", probes);
@@ -162,6 +162,7 @@ public abstract class HiddenInformationTests<TService>(TService service)
                 Assert.True((await spy.Call(R.RejoinRoom, room)).IsOk);
                 await Pump.Until(() => spy.Since(0).Any(m => m.Method == N.JoinedRoom) && !host.Client.CurrentRoom!.GetPlayer(spyActor)!.IsInactive,
                     "the spy back", probes);
+                Assert.Empty(spy.Events());
             }, [], []),
             new("the master drops and the raw guest becomes master", async () =>
             {
