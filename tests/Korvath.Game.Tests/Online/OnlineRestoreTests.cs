@@ -152,16 +152,12 @@ public sealed class OnlineRestoreTests(RoomServerFixture server) : IClassFixture
         SecretFilePath = Path.Combine(server.Folder, "raw-" + Guid.NewGuid().ToString("N")),
     });
 
-    private static bool Spin(NetClient client, Func<bool> condition)
-    {
-        for (var i = 0; i < 3000 && !condition(); i++)
+    private static bool Spin(NetClient client, Func<bool> condition) =>
+        Wait.Poll(condition, TimeSpan.FromSeconds(30), () =>
         {
             client.DispatchCallbacks();
             Thread.Sleep(10);
-        }
-
-        return condition();
-    }
+        });
 
     private static bool Run(OnlineClient client, Func<bool> condition)
     {
