@@ -22,7 +22,7 @@ public sealed record TryClick(int Line, string Target, double TimeoutSeconds) : 
 
 /// <summary>
 /// Click the first of the targets that takes input, again and again, until <see cref="Until"/> is shown (a card
-/// tapped before the table waits for it is discarded, so the tap is repeated until the card lands on the table).
+/// clicked before the table waits for it is discarded, so the click is repeated until the card lands on the table).
 /// </summary>
 public sealed record ClickUntil(int Line, string Until, IReadOnlyList<string> Targets, double TimeoutSeconds) : ScriptCommand(Line)
 {

@@ -96,7 +96,7 @@ public sealed partial class ScriptPlayer
 
                 if (Failure is null)
                 {
-                    foreach (var step in Tap(SceneLookup.Find(_scene, click.Target)!))
+                    foreach (var step in Click(SceneLookup.Find(_scene, click.Target)!))
                     {
                         yield return step;
                     }
@@ -111,7 +111,7 @@ public sealed partial class ScriptPlayer
 
                 if (IsReady(SceneLookup.Find(_scene, tryClick.Target)))
                 {
-                    foreach (var step in Tap(SceneLookup.Find(_scene, tryClick.Target)!))
+                    foreach (var step in Click(SceneLookup.Find(_scene, tryClick.Target)!))
                     {
                         yield return step;
                     }

@@ -99,7 +99,7 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
         _scene.SetApplicationPaused(minimised);
         if (minimised)
         {
-            // A phone stops running frames while the app is in the background; so does the table.
+            // A minimised window runs no frames of the table: the game is put away until the window comes back.
             return;
         }
 

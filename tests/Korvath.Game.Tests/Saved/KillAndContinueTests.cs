@@ -8,7 +8,7 @@ namespace Korvath.Game.Tests.Saved;
 
 /// <summary>
 /// The game played by the scripted user in a process of its own, killed outright at random moments and
-/// continued by the next process, as a phone ends an app in the background.
+/// continued by the next process, as the system may end a game without warning.
 /// </summary>
 public sealed class KillAndContinueTests
 {
