@@ -55,3 +55,6 @@ public sealed record TypeText(int Line, string Text) : ScriptCommand(Line);
 
 /// <summary>Save the next drawn frame as a PNG.</summary>
 public sealed record Screenshot(int Line, string Path) : ScriptCommand(Line);
+
+/// <summary>Give the window's drawing area a new size, as a person dragging its border would.</summary>
+public sealed record ResizeWindow(int Line, int Width, int Height) : ScriptCommand(Line);

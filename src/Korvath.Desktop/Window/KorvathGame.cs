@@ -211,6 +211,23 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
         ReportScreenFacts();
     }
 
+    /// <summary>Gives the window's drawing area a new size, as dragging its border does; the screens fit themselves to it.</summary>
+    private void ResizeTo(int width, int height)
+    {
+        if (_graphics.IsFullScreen)
+        {
+            ToggleFullScreen();
+        }
+
+        _resizing = true;
+        _windowedSize = FitOnDisplay(width, height);
+        _graphics.PreferredBackBufferWidth = _windowedSize.X;
+        _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        ReportScreenFacts();
+    }
+
     /// <summary>A window never opens larger than the display: a size that does not fit shrinks, keeping its shape.</summary>
     private static Point FitOnDisplay(int width, int height)
     {
