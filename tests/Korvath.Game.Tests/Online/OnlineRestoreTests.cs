@@ -113,9 +113,14 @@ public sealed class OnlineRestoreTests(RoomServerFixture server) : IClassFixture
         table.SeatEveryoneIn("Back room");
         table.Host.Do(() => table.Host.Table.StartGame(autoplay: false, autoplayCount: 1));
         Assert.True(table.RunUntil(() => table.Clients.All(c => c.Table.Starter >= 0 && c.Table.Seats.Any(s => s.CardsPlayed.Count > 0))));
-        table.RunUntil(() => false, TimeSpan.FromSeconds(0.5));
+        table.WaitFor(() => table.Clients.All(SavedTheTrickUnderWay), "both devices' saves of the trick under way and of their room");
         return (Saved(table.Host), Saved(table.Clients[1]));
     }
+
+    private static bool SavedTheTrickUnderWay(OnlineClient client) =>
+        client.Host.Prefs.GetString(RoomManager._RoomDataKey).Length > 0
+        && client.Host.Prefs.GetString(Vardel.GameStateKey) is { Length: > 0 } saved
+        && Korvath.Game.Saved.SnapshotJson.TryRead(saved, out var game, out _) && game.PlayerData.Exists(p => p.CardsPlayed.Count > 0);
 
     private static Dictionary<string, string> Saved(OnlineClient client)
     {
