@@ -138,7 +138,7 @@ public sealed partial class HeadlessHost : IDisposable
         return condition();
     }
 
-    /// <summary>Ends the scene as a quitting app does, writes the preferences out and removes a temporary folder.</summary>
+    /// <summary>Ends the scene as a quitting game does, writes the preferences out and removes a temporary folder.</summary>
     public void Dispose()
     {
         if (_disposed)

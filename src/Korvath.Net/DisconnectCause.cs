@@ -5,7 +5,7 @@ public enum DisconnectCause
 {
     /// <summary>The game asked to disconnect.</summary>
     ClientDisconnect,
-    /// <summary>The game let the connection lapse (the app was paused); the player stays in its room as inactive.</summary>
+    /// <summary>The game let the connection lapse (its window was minimised); the player stays in its room as inactive.</summary>
     ConnectionLapsed,
     /// <summary>The server could not be reached; no connection was made.</summary>
     ConnectFailed,

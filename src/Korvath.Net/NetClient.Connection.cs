@@ -67,10 +67,10 @@ public sealed partial class NetClient
     public void Disconnect() => EndConnection(DisconnectCause.ClientDisconnect);
 
     /// <summary>
-    /// Lets the connection go without leaving the room, for when the app is paused: the server keeps
+    /// Lets the connection go without leaving the room, for when the game is minimised: the server keeps
     /// the player in its room as inactive, so the game can rejoin the same seat on resume. The link
     /// is dropped at once rather than left to time out, which reaches the same state sooner and
-    /// frees the socket while the app sleeps.
+    /// frees the socket while the game is put away.
     /// </summary>
     public void LetConnectionLapse() => EndConnection(DisconnectCause.ConnectionLapsed);
 

@@ -22,7 +22,7 @@ public sealed record TryClick(int Line, string Target, double TimeoutSeconds) : 
 
 /// <summary>
 /// Click the first of the targets that takes input, again and again, until <see cref="Until"/> is shown (a card
-/// tapped before the table waits for it is discarded, so the tap is repeated until the card lands on the table).
+/// clicked before the table waits for it is discarded, so the click is repeated until the card lands on the table).
 /// </summary>
 public sealed record ClickUntil(int Line, string Until, IReadOnlyList<string> Targets, double TimeoutSeconds) : ScriptCommand(Line)
 {
@@ -55,3 +55,6 @@ public sealed record TypeText(int Line, string Text) : ScriptCommand(Line);
 
 /// <summary>Save the next drawn frame as a PNG.</summary>
 public sealed record Screenshot(int Line, string Path) : ScriptCommand(Line);
+
+/// <summary>Give the window's drawing area a new size, as a person dragging its border would.</summary>
+public sealed record ResizeWindow(int Line, int Width, int Height) : ScriptCommand(Line);

@@ -6,7 +6,7 @@ namespace Korvath.Desktop.Automation;
 /// <summary>
 /// Reads a script of user actions, one per line ('#' starts a comment):
 /// <c>wait FRAMES</c>, <c>wait-for NAME [SECONDS]</c>, <c>click NAME</c>, <c>try-click NAME [SECONDS]</c>,
-/// <c>click-until SHOWN NAME…</c>, <c>play-until NAME…</c>, <c>drag NAME DX DY</c>, <c>key KEY</c>, <c>type TEXT</c>, <c>screenshot PATH</c>. Names are element names or paths ("MainMenu/Play"). A line that cannot
+/// <c>click-until SHOWN NAME…</c>, <c>play-until NAME…</c>, <c>drag NAME DX DY</c>, <c>key KEY</c>, <c>type TEXT</c>, <c>screenshot PATH</c>, <c>resize WxH</c>. Names are element names or paths ("MainMenu/Play"). A line that cannot
 /// be read stops the whole script before anything runs, with its line number.
 /// </summary>
 public static class ScriptParser
@@ -55,9 +55,10 @@ public static class ScriptParser
             "key" when words.Length == 1 => new PressKey(number, KeyName(number, words[0])),
             "type" when rest.Length > 0 => new TypeText(number, rest),
             "screenshot" when rest.Length > 0 => new Screenshot(number, rest),
-            "wait" or "wait-for" or "click" or "try-click" or "click-until" or "play-until" or "drag" or "key" or "type" or "screenshot" =>
+            "resize" when words.Length == 1 => Resize(number, words[0]),
+            "wait" or "wait-for" or "click" or "try-click" or "click-until" or "play-until" or "drag" or "key" or "type" or "screenshot" or "resize" =>
                 throw new FormatException($"Line {number}: wrong arguments for \"{verb}\" in \"{line}\"."),
-            _ => throw new FormatException($"Line {number}: unknown command \"{verb}\"; use wait, wait-for, click, try-click, click-until, play-until, drag, key, type or screenshot."),
+            _ => throw new FormatException($"Line {number}: unknown command \"{verb}\"; use wait, wait-for, click, try-click, click-until, play-until, drag, key, type, screenshot or resize."),
         };
     }
 
@@ -88,4 +89,9 @@ public static class ScriptParser
             ? key
             : throw new FormatException($"Line {line}: unknown key \"{word}\".");
     }
+
+    private static ResizeWindow Resize(int line, string word) =>
+        Cli.WindowSize.TryParse(word, out var error) is { } size
+            ? new ResizeWindow(line, size.Width, size.Height)
+            : throw new FormatException($"Line {line}: {error}");
 }

@@ -5,13 +5,13 @@ using Korvath.Engine.Ui;
 
 namespace Korvath.Desktop.Automation;
 
-/// <summary>The pointer's part of a script: taps, drags, and waiting for elements to show and take input.</summary>
+/// <summary>The pointer's part of a script: clicks, drags, and waiting for elements to show and take input.</summary>
 public sealed partial class ScriptPlayer
 {
     private const int DragSteps = 8;
 
     /// <summary>Moves the pointer onto the element, presses, holds for a frame and releases, as a person clicks.</summary>
-    private IEnumerable<bool> Tap(SceneObject node)
+    private IEnumerable<bool> Click(SceneObject node)
     {
         var input = _scene.Input;
         var point = PointOn(node);
@@ -60,14 +60,14 @@ public sealed partial class ScriptPlayer
         {
             if (clock.Elapsed.TotalSeconds > command.TimeoutSeconds)
             {
-                Failure = $"\"{command.Until}\" was not shown within {command.TimeoutSeconds:0.#} seconds of tapping {string.Join(", ", command.Targets)}.";
+                Failure = $"\"{command.Until}\" was not shown within {command.TimeoutSeconds:0.#} seconds of clicking {string.Join(", ", command.Targets)}.";
                 yield break;
             }
 
             var target = command.Targets.Select(t => SceneLookup.Find(_scene, t)).FirstOrDefault(IsReady);
             if (target is not null)
             {
-                foreach (var step in Tap(target))
+                foreach (var step in Click(target))
                 {
                     yield return step;
                 }

@@ -13,16 +13,19 @@ public sealed partial class ScriptPlayer
     private readonly GameScene _scene;
     private readonly Action<string> _capture;
     private readonly Func<bool> _capturePending;
+    private readonly Action<int, int>? _resize;
     private IEnumerator<bool>? _steps;
 
     /// <param name="capture">Asks for the next drawn frame to be saved to a path.</param>
     /// <param name="capturePending">Whether that frame has not been drawn yet.</param>
-    public ScriptPlayer(IReadOnlyList<ScriptCommand> commands, GameScene scene, Action<string> capture, Func<bool> capturePending)
+    /// <param name="resize">Gives the window's drawing area a width and height; none where there is no window.</param>
+    public ScriptPlayer(IReadOnlyList<ScriptCommand> commands, GameScene scene, Action<string> capture, Func<bool> capturePending, Action<int, int>? resize = null)
     {
         _commands = commands;
         _scene = scene;
         _capture = capture;
         _capturePending = capturePending;
+        _resize = resize;
     }
 
     public bool IsFinished { get; private set; }
@@ -96,7 +99,7 @@ public sealed partial class ScriptPlayer
 
                 if (Failure is null)
                 {
-                    foreach (var step in Tap(SceneLookup.Find(_scene, click.Target)!))
+                    foreach (var step in Click(SceneLookup.Find(_scene, click.Target)!))
                     {
                         yield return step;
                     }
@@ -111,7 +114,7 @@ public sealed partial class ScriptPlayer
 
                 if (IsReady(SceneLookup.Find(_scene, tryClick.Target)))
                 {
-                    foreach (var step in Tap(SceneLookup.Find(_scene, tryClick.Target)!))
+                    foreach (var step in Click(SceneLookup.Find(_scene, tryClick.Target)!))
                     {
                         yield return step;
                     }
@@ -158,6 +161,13 @@ public sealed partial class ScriptPlayer
                 }
                 while (_capturePending());
 
+                break;
+            case ResizeWindow when _resize is null:
+                Failure = "There is no window to resize.";
+                break;
+            case ResizeWindow resize:
+                _resize(resize.Width, resize.Height);
+                yield return true;
                 break;
         }
     }

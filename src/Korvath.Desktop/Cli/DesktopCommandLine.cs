@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Korvath.Headless.Modes;
 
 namespace Korvath.Desktop.Cli;
 
@@ -14,30 +15,13 @@ public static class DesktopCommandLine
     /// <summary>Beyond this a frame's step swallows whole card movements and the table no longer reads.</summary>
     public const double MaxSpeed = 50;
 
-    private static readonly Option<string?> DataFolderOption = new("--data-folder")
-    {
-        Description = "Keep preferences, saved games, scorecards and logs under this one folder instead of the user's folders.",
-        HelpName = "FOLDER",
-    };
+    private static readonly Option<string?> DataFolderOption = SharedOptions.DataFolder();
 
-    private static readonly Option<Uri[]?> ServerOption = new("--server")
-    {
-        Description = "Address of the room service for online play, for example http://127.0.0.1:5080; several nodes of one service separated by commas, tried in turn.",
-        HelpName = "URL[,URL...]",
-        CustomParser = ParseServer,
-    };
+    private static readonly Option<Uri[]?> ServerOption = SharedOptions.Server();
 
-    private static readonly Option<int> LocalPortOption = new("--local-port")
-    {
-        Description = "Port of this machine's room service, which the first game of the machine starts (default 5055).",
-        HelpName = "PORT",
-        DefaultValueFactory = _ => Game.Online.RoomServiceSettings.DefaultLocalPort,
-    };
+    private static readonly Option<int> LocalPortOption = SharedOptions.LocalPort();
 
-    private static readonly Option<bool> LanOption = new("--lan")
-    {
-        Description = "Let players on the local network into the room service this game starts.",
-    };
+    private static readonly Option<bool> LanOption = SharedOptions.Lan();
 
     private static readonly Option<WindowSize> WindowSizeOption = new("--window-size")
     {
@@ -123,20 +107,7 @@ public static class DesktopCommandLine
                 result.AddError("--after-frames must be at least 1.");
             }
         });
-        LocalPortOption.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int>() is < 1 or > 65535)
-            {
-                result.AddError("--local-port must be a port from 1 to 65535.");
-            }
-        });
-        root.Validators.Add(result =>
-        {
-            if (result.GetResult(ServerOption) is { Implicit: false } && (result.GetValue(LanOption) || result.GetResult(LocalPortOption) is { Implicit: false }))
-            {
-                result.AddError("--local-port and --lan choose this machine's room service; they mean nothing with --server.");
-            }
-        });
+        SharedOptions.RefuseLocalChoicesWithServer(root, ServerOption, LocalPortOption, LanOption);
         SpeedOption.Validators.Add(result =>
         {
             var speed = result.GetValueOrDefault<double>();
@@ -167,24 +138,6 @@ public static class DesktopCommandLine
             ScriptPath = parse.GetValue(ScriptOption),
             Speed = parse.GetValue(SpeedOption),
         };
-    }
-
-    private static Uri[]? ParseServer(ArgumentResult result)
-    {
-        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-        var addresses = new List<Uri>();
-        foreach (var part in text.Split(',', StringSplitOptions.TrimEntries))
-        {
-            if (!Uri.TryCreate(part, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
-            {
-                result.AddError($"Server address \"{part}\" is not an http:// or https:// address, for example http://127.0.0.1:5080.");
-                return null;
-            }
-
-            addresses.Add(address);
-        }
-
-        return [.. addresses];
     }
 
     private static WindowSize ParseWindowSize(ArgumentResult result)

@@ -9,7 +9,7 @@ namespace Korvath.Desktop.Hosting;
 /// </summary>
 public static class HeadlessHandOff
 {
-    private const string DataFolder = "--data-folder";
+    private const string DataFolder = SharedOptions.DataFolderName;
 
     public static int Run(IReadOnlyList<string> before, IReadOnlyList<string> after, TextWriter output, TextWriter error)
     {

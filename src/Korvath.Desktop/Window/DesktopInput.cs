@@ -87,7 +87,7 @@ internal sealed class DesktopInput
         var inside = x >= 0 && y >= 0 && x < windowWidth && y < windowHeight;
         if (held && !_wasHeld)
         {
-            // A press that began on another window (or the title bar) is not a touch on the table.
+            // A press that began on another window (or the title bar) is not a click on the table.
             _pressStartedInside = inside;
         }
 

@@ -3,7 +3,7 @@ using Korvath.Game.Ui;
 
 namespace Korvath.Desktop.Window;
 
-/// <summary>The phone facilities the game asks for, as the desktop has them: attention requests, the quit control's window, the screen's size in inches.</summary>
+/// <summary>The device facilities the game asks for, as the desktop has them: attention requests, the quit control's window, the screen's size in inches.</summary>
 public sealed partial class KorvathGame
 {
     private AttentionChime? _chime;

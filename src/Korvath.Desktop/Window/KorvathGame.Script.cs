@@ -17,7 +17,7 @@ public sealed partial class KorvathGame
         try
         {
             var commands = ScriptParser.Parse(File.ReadAllText(path));
-            _script = new ScriptPlayer(commands, _scene, RequestCapture, () => _pendingCapture is not null);
+            _script = new ScriptPlayer(commands, _scene, RequestCapture, () => _pendingCapture is not null, ResizeTo);
             _input.PointerScripted = true;
             _scene.Log.Info($"Playing the script {path} ({commands.Count} steps).");
         }

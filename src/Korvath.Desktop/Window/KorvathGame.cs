@@ -99,7 +99,7 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
         _scene.SetApplicationPaused(minimised);
         if (minimised)
         {
-            // A phone stops running frames while the app is in the background; so does the table.
+            // A minimised window runs no frames of the table: the game is put away until the window comes back.
             return;
         }
 
@@ -206,6 +206,23 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
         _windowedSize = new Point(client.Width, client.Height);
         _graphics.PreferredBackBufferWidth = client.Width;
         _graphics.PreferredBackBufferHeight = client.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        ReportScreenFacts();
+    }
+
+    /// <summary>Gives the window's drawing area a new size, as dragging its border does; the screens fit themselves to it.</summary>
+    private void ResizeTo(int width, int height)
+    {
+        if (_graphics.IsFullScreen)
+        {
+            ToggleFullScreen();
+        }
+
+        _resizing = true;
+        _windowedSize = FitOnDisplay(width, height);
+        _graphics.PreferredBackBufferWidth = _windowedSize.X;
+        _graphics.PreferredBackBufferHeight = _windowedSize.Y;
         _graphics.ApplyChanges();
         _resizing = false;
         ReportScreenFacts();

@@ -9,7 +9,7 @@ namespace Korvath.Desktop.Window;
 /// </summary>
 internal sealed class WindowAttention(Func<IntPtr> window, AttentionChime chime) : IVibratorService
 {
-    // A plain buzz without a length: as long as a phone's short one.
+    // A plain buzz without a length: as long as a short one.
     private const long DefaultMilliseconds = 200;
 
     public void Vibrate() => Vibrate(DefaultMilliseconds);

@@ -11,8 +11,8 @@ namespace Korvath.Engine.Scene;
 /// Behaviour attached to a <see cref="SceneObject"/>. The scene calls the lifecycle methods at fixed moments:
 /// <see cref="Awake"/> once when the component is added, <see cref="OnEnable"/>/<see cref="OnDisable"/> whenever it
 /// becomes active and enabled or stops being so, <see cref="Start"/> once before its first <see cref="Update"/>,
-/// <see cref="Update"/> every frame while active and enabled, <see cref="OnApplicationPause"/> when the app is paused
-/// or resumed, and <see cref="OnDestroy"/> when it or its object is destroyed.
+/// <see cref="Update"/> every frame while active and enabled, <see cref="OnApplicationPause"/> when the window is minimised
+/// or comes back, and <see cref="OnDestroy"/> when it or its object is destroyed.
 /// </summary>
 public abstract class Component
 {

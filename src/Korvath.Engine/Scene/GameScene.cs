@@ -176,7 +176,7 @@ public sealed class GameScene
         Input.EndFrame();
     }
 
-    /// <summary>Tells every component that the app was paused (window minimised) or resumed.</summary>
+    /// <summary>Tells every component that the window was minimised or came back.</summary>
     public void SetApplicationPaused(bool paused)
     {
         if (IsPaused == paused)
@@ -194,7 +194,7 @@ public sealed class GameScene
         }
     }
 
-    /// <summary>Destroys every object, as when the app quits.</summary>
+    /// <summary>Destroys every object, as when the game quits.</summary>
     public void Shutdown()
     {
         foreach (var child in Root.Children.ToArray())

@@ -3,13 +3,12 @@ using Korvath.Engine.Scene;
 namespace Korvath.Game.Cards;
 
 /// <summary>
-/// A stack of card indices with a shuffle; the last element is the top. The table deals from one, the
-/// demonstration table plays blackjack with a few. Every push and pop is announced for views that mirror it.
+/// A stack of card indices with a shuffle; the last element is the top. The table deals from one. Every push and
+/// pop is announced for views that mirror it.
 /// </summary>
 public sealed class CardStack : Component
 {
     private const int PackSize = 52;
-    private const int BlackjackLimit = 21;
 
     /// <summary>Set on the screen: the stack fills itself with a shuffled pack when it starts.</summary>
     public bool isGameDeck;
@@ -79,38 +78,6 @@ public sealed class CardStack : Component
     {
         ArgumentNullException.ThrowIfNull(gone);
         cards?.RemoveAll(gone.Contains);
-    }
-
-    /// <summary>Blackjack value: pips for two to ten, ten for faces, each ace 11 unless that busts, then 1.</summary>
-    public int HandValue()
-    {
-        var total = 0;
-        var aces = 0;
-        foreach (var index in GetCards())
-        {
-            var card = new Card(index);
-            switch (card.Rank)
-            {
-                case 12:
-                    aces++;
-                    total += 1;
-                    break;
-                case >= 9:
-                    total += 10;
-                    break;
-                default:
-                    total += card.GetPipNumber();
-                    break;
-            }
-        }
-
-        // Every ace already counts one; at most one of them can count eleven without busting.
-        if (aces > 0 && total + 10 <= BlackjackLimit)
-        {
-            total += 10;
-        }
-
-        return total;
     }
 
     protected override void Start()

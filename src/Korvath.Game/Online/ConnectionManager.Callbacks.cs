@@ -77,8 +77,7 @@ public sealed partial class ConnectionManager
         };
         client.JoinRandomRoomFailed += failure =>
         {
-            _refusalShown = true;
-            LogFeedback("No available public game to join. Try hosting instead!", 8);
+            LogFeedbackBeforeLobbyEntry("No available public game to join. Try hosting instead!", 8);
             Log.Info("No random room was available." + Report(failure));
         };
         client.JoinRoomFailed += OnJoinRoomFailed;
@@ -89,9 +88,8 @@ public sealed partial class ConnectionManager
         };
         client.CreateRoomFailed += failure =>
         {
-            _refusalShown = true;
             LastFailure = failure;
-            LogFeedback("Please Try a Different Room Name.", 5);
+            LogFeedbackBeforeLobbyEntry("Please Try a Different Room Name.", 5);
             Log.Info("Creating room " + _RoomName + " failed." + Report(failure));
             DoOnCreateRoomFailed?.Invoke();
         };
@@ -133,15 +131,12 @@ public sealed partial class ConnectionManager
         client.Disconnected += OnClientDisconnected;
     }
 
-    /// <summary>A refused create or join is on the status toast; the lobby entry that follows it is not shown over it.</summary>
-    private bool _refusalShown;
-
     private void OnJoinedLobby()
     {
-        // After a refused join the service puts the client back in the lobby at once; the refusal's message stays up.
-        if (_refusalShown)
+        // After a refused join or a kick the device is back in the lobby at once (the online screens may ask for the
+        // lobby once more); the message that says why stays up.
+        if (_messageHeld)
         {
-            _refusalShown = false;
             Log.Info("Joined Lobby.");
         }
         else
@@ -172,10 +167,9 @@ public sealed partial class ConnectionManager
 
     private void OnJoinRoomFailed(NetFailure failure)
     {
-        _refusalShown = true;
         LastFailure = failure;
         var message = string.IsNullOrEmpty(failure.Message) ? null : failure.Message;
-        LogFeedback("Failed to join room: " + _RoomName + (message is null ? string.Empty : "\n" + message), 5);
+        LogFeedbackBeforeLobbyEntry("Failed to join room: " + _RoomName + (message is null ? string.Empty : "\n" + message), 5);
         Log.Info("Joining room " + _RoomName + " failed." + Report(failure));
         DoOnJoinRoomFailed?.Invoke(message, _RoomName);
     }

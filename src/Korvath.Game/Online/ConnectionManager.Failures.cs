@@ -24,13 +24,16 @@ public sealed partial class ConnectionManager
     public bool IsTryingToConnect =>
         State != NetClientState.Disconnected || _retryRoutine is not null || _ensuringServer is not null || _checkingInternet;
 
+    /// <summary>Connection attempts that failed since the device was last in the lobby; each waits longer before the next.</summary>
+    public int FailedAttemptsInRow => _failedAttemptsInRow;
+
     /// <summary>Why the connection last ended; the listeners of the disconnection read it.</summary>
     public DisconnectCause? LastDisconnectCause { get; private set; }
 
     private void OnClientDisconnected(DisconnectCause cause)
     {
         LastDisconnectCause = cause;
-        _refusalShown = false;
+        _messageHeld = false;
         _disconnectOnJoinLobby = false;
         if (!_attemptReachedService && cause is not (DisconnectCause.ClientDisconnect or DisconnectCause.ConnectionLapsed))
         {

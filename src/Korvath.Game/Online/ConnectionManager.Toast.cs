@@ -10,9 +10,13 @@ public sealed partial class ConnectionManager
 {
     private const float SlideRate = 8f;
 
+    /// <summary>A refused create or join, or a kick, is on the status toast; the lobby entries that follow it are not shown over it.</summary>
+    private bool _messageHeld;
+
     /// <summary>Logs the message and shows it in the status toast for the given seconds; the latest message wins.</summary>
     public void LogFeedback(string message, float timeOnScreen)
     {
+        _messageHeld = false;
         Log.Info(message);
         var panel = Scene.Find("NetworkStatusBackground");
         var text = panel?.GetComponentInChildren<Text>(true);
@@ -25,6 +29,16 @@ public sealed partial class ConnectionManager
         StopRoutine(_statusToastRoutine);
         var routine = StartRoutine(StatusToast(panel, timeOnScreen));
         _statusToastRoutine = routine.IsRunning ? routine : null;
+    }
+
+    /// <summary>
+    /// Shows a message the user must be able to read, such as why the room was left or a request refused: the lobby
+    /// entries that follow it do not replace it; the next message does.
+    /// </summary>
+    public void LogFeedbackBeforeLobbyEntry(string message, float timeOnScreen)
+    {
+        LogFeedback(message, timeOnScreen);
+        _messageHeld = true;
     }
 
     private IEnumerator StatusToast(SceneObject panel, float timeOnScreen)

@@ -9,9 +9,9 @@ namespace Korvath.Game.Online;
 
 /// <summary>
 /// Keeps one idle player from holding up an online table. When the game has waited on the local player for a while
-/// without a touch or a key, the device buzzes and a countdown warns; if nobody answers, the game is stopped and the
+/// without a click or a key, the device buzzes and a countdown warns; if nobody answers, the game is stopped and the
 /// connection dropped without leaving the room, so the seat stays the player's as an inactive member, and a
-/// notification offers to rejoin. Any touch or key, or the turn passing, calls the warning off.
+/// notification offers to rejoin. Any click or key, or the turn passing, calls the warning off.
 /// </summary>
 public sealed class IdleDisconnector : Component
 {

@@ -140,7 +140,7 @@ public sealed partial class RoomManager
             yield break;
         }
 
-        Network?.LogFeedback("Either you were kicked or you lost connection to the room.", 7.5f);
+        Network?.LogFeedbackBeforeLobbyEntry("Either you were kicked or you lost connection to the room.", 7.5f);
         view.SetActive(false);
         if (Network is { IsConnected: true })
         {
@@ -169,7 +169,7 @@ public sealed partial class RoomManager
         table.KillGame(becomeInactive: false, disconnect: false);
         table.UpdateSavedGameData();
         table.GameView?.SetActive(false);
-        network.LogFeedback(
+        network.LogFeedbackBeforeLobbyEntry(
             network.LastLeaveCause == LeaveCause.Kicked
                 ? "Either you were kicked or you lost connection to the room."
                 : "You joined this game from another device, so it stopped here.",

@@ -92,6 +92,7 @@ internal sealed class OnlineRestore
     private void OnConnect()
     {
         Log("onConnect()");
+        _table.OnlineRestoreRoomRequests++;
         _step = Step.Rejoin;
         if (!_network.RejoinRoom(_expected.Name))
         {

@@ -10,6 +10,9 @@ public sealed partial class Vardel
     /// <summary>An online restore is looking for its room; entering a room then waits for its ID check.</summary>
     public bool IsRestoringOnline => _onlineRestore is { Succeeded: false };
 
+    /// <summary>Times an online restore of this table asked the service for its room back, each attempt counted.</summary>
+    public int OnlineRestoreRoomRequests { get; internal set; }
+
     /// <summary>The online restore: rejoin the saved room, join it, or make it again from the saved snapshot.</summary>
     private void StartOnlineRestore()
     {

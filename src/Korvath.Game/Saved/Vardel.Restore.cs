@@ -4,7 +4,7 @@ using Korvath.Net;
 namespace Korvath.Game.Table;
 
 /// <summary>
-/// Bringing a game back: after the app was paused in a room, after a lost connection, or when the user asks to
+/// Bringing a game back: after the window was minimised in a room, after a lost connection, or when the user asks to
 /// continue. The round loop does the rest: it starts again on the loaded table and skips every step already
 /// recorded.
 /// </summary>
@@ -16,7 +16,7 @@ public sealed partial class Vardel
     private const float RestoreToastSeconds = 2;
     private const float UnrestorableToastSeconds = 3;
 
-    /// <summary>The app was paused in a room and its game stopped for it; the next resume or disconnect restores.</summary>
+    /// <summary>The window was minimised in a room and its game stopped for it; the next resume or disconnect restores.</summary>
     public bool WasPausedInRoom { get; set; }
 
     /// <summary>There is a saved game that a restore would bring back.</summary>
@@ -125,7 +125,7 @@ public sealed partial class Vardel
         Network?.LogFeedback("No multiplayer game to restore.", RestoreToastSeconds);
 
     /// <summary>
-    /// The app goes to the background or comes back. A single-player game simply waits with its snapshot; in a
+    /// The window is minimised or comes back. A single-player game simply waits with its snapshot; in a
     /// room the game is stopped, because the connection lapses soon after, and restored on the way back.
     /// </summary>
     protected override void OnApplicationPause(bool pause)
@@ -143,7 +143,7 @@ public sealed partial class Vardel
                 Network?.LetConnectionLapse();
             }
 
-            // A system may end an app in the background without warning; the last checkpoint must be on disk by then.
+            // The system may end a minimised game without warning; the last checkpoint must be on disk by then.
             Prefs.Flush();
             return;
         }

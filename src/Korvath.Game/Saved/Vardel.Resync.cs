@@ -17,6 +17,9 @@ public sealed partial class Vardel
 
     /// <summary>This device came back to its room only after the room's game had ended; it shows the room's view.</summary>
     public bool CameBackAfterTheEnd { get; private set; }
+
+    /// <summary>The version of the room's game the master last told this returning device to take; null before that.</summary>
+    public string? ResyncTargetVersion { get; private set; }
     private bool _holdEvents;
     private bool _skippingReplayed;
     private bool _bringingBackAGame;
@@ -80,7 +83,8 @@ public sealed partial class Vardel
             }
 
             LogFlag("Now ");
-            Log.Info("Target vID: " + LocalFlag(network));
+            ResyncTargetVersion = LocalFlag(network);
+            Log.Info("Target vID: " + ResyncTargetVersion);
             while (OthersInRoom(network) && !network.IsMasterClient && RoomHoldsGame(network)
                 && !(network.TryGetRoomProperty<string>(GameStateVersionIDKey, out var version) && version == LocalFlag(network)))
             {

@@ -7,7 +7,7 @@ namespace Korvath.Game.Scorecards;
 /// <summary>
 /// One row of the file list: the file's label (its name without the last four characters) on the open control,
 /// and controls to rename and delete it. The open control opens whatever file the row stands for at the moment of
-/// the tap, so it follows renames.
+/// the click, so it follows renames.
 /// </summary>
 public sealed partial class ScoreCardFileListEntry : Component
 {

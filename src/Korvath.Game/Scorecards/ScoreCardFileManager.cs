@@ -6,7 +6,7 @@ namespace Korvath.Game.Scorecards;
 /// <summary>
 /// The scorecard file manager: saves a finished game's scorecard, lists the saved ones oldest first, opens one in
 /// the viewer, renames, deletes with an undo that has no limit, and shares the open one. Sits on its own screen,
-/// which starts hidden. The undo stack lives as long as the app, not the screen.
+/// which starts hidden. The undo stack lives as long as the game, not the screen.
 /// </summary>
 public sealed partial class ScoreCardFileManager : Component
 {
@@ -35,7 +35,7 @@ public sealed partial class ScoreCardFileManager : Component
     /// <summary>The scene's file manager; logs "No ScoreCardFileManager in the scene!" when there is none.</summary>
     public static ScoreCardFileManager? Instance => SceneSingleton.Find(ref _Instance);
 
-    /// <summary>The "Scorecards" folder in the app's data folder.</summary>
+    /// <summary>The "Scorecards" folder in the game's data folder.</summary>
     public string FolderPath => Folder.FolderPath;
 
     /// <summary>The files on disk; fixed when the manager is created.</summary>

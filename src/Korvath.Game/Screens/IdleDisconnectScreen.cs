@@ -19,7 +19,7 @@ internal static class IdleDisconnectScreen
         disconnector.GameView = table.GameView;
         disconnector.MainMenu = table.MainMenu;
 
-        // Any touch calls the warning off, so it needs no button: the panel itself is the place to tap.
+        // Any click calls the warning off, so it needs no button: the panel itself is the place to click.
         var warning = Box(screens, "DisconnectWarningPanel", 510, 330, 900, 300);
         Fill(warning, Cream, new Sprite("panel"));
         disconnector.DisconnectWarningText = Label(warning, "DisconnectWarningText", string.Empty, 40, 30, 820, 240, 40);

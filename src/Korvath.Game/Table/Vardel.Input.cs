@@ -1,7 +1,7 @@
 namespace Korvath.Game.Table;
 
 /// <summary>
-/// The local user's taps on the bidding panel and the hand. They only record intent; the round loop decides
+/// The local user's clicks on the bidding panel and the hand. They only record intent; the round loop decides
 /// when it is taken and whether the rules allow it.
 /// </summary>
 public sealed partial class Vardel

@@ -57,7 +57,7 @@ public sealed partial class CardPlayingView
             table.HandImages[i].GameObject.SetActive(_PreviousHandVisibility[i]);
         }
 
-        // The hand is disarmed as well: the step gone back to has not asked for a card, and a tap left wired to
+        // The hand is disarmed as well: the step gone back to has not asked for a card, and a click left wired to
         // Next would move the walkthrough on from a step that never offered it.
         foreach (var button in table.HandButtons)
         {

@@ -21,7 +21,7 @@ public sealed partial class CardPlayingView : WalkthroughView
     /// <summary>Per hand slot, whether it can be tapped; slots past the end can.</summary>
     public bool[] InteractableHandButtons = [];
 
-    /// <summary>The hand slot whose tap moves the walkthrough on; -1 for none.</summary>
+    /// <summary>The hand slot whose click moves the walkthrough on; -1 for none.</summary>
     public int ExpectedCardToPlay = -1;
 
     public bool DoHandOnExit = true;
@@ -114,7 +114,7 @@ public sealed partial class CardPlayingView : WalkthroughView
         {
             flipper.FlipCard(NewTrump, true);
 
-            // Taking taps only once the card lies still keeps a step back from catching the flip half way.
+            // Taking clicks only once the card lies still keeps a step back from catching the flip half way.
             while (flipper.IsFlipping)
             {
                 yield return null;

@@ -4,8 +4,8 @@ using Korvath.Engine.Ui;
 namespace Korvath.Game.Tutorial;
 
 /// <summary>
-/// A step that only explains: its panel fades in, and the walkthrough takes no tap until it has, so a quick
-/// double tap on Next cannot skip the text it was meant to reveal.
+/// A step that only explains: its panel fades in, and the walkthrough takes no click until it has, so a quick
+/// double click on Next cannot skip the text it was meant to reveal.
 /// </summary>
 public sealed class ExplanationView : WalkthroughView
 {

@@ -4,7 +4,7 @@ using Korvath.Engine.Scene;
 
 namespace Korvath.Game.Tutorial;
 
-/// <summary>A step that explains one of the app's screens: it puts that screen up, and takes it down again on the way back.</summary>
+/// <summary>A step that explains one of the game's screens: it puts that screen up, and takes it down again on the way back.</summary>
 public sealed class ScreenWalkthroughView : WalkthroughView
 {
     private const double PreEnterSeconds = 0.75;

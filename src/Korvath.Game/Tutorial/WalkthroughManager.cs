@@ -8,7 +8,7 @@ namespace Korvath.Game.Tutorial;
 /// <summary>
 /// Runs the tutorial: a scripted copy of the table and a sequence of steps the user moves through with Next and
 /// Previous, with side trips into deeper explanations. Enabling its object starts the walkthrough from scratch;
-/// every tap that arrives while a step is changing is dropped, so a double tap never skips a step.
+/// every click that arrives while a step is changing is dropped, so a double click never skips a step.
 /// </summary>
 public sealed partial class WalkthroughManager : Component
 {

@@ -5,7 +5,7 @@ using Korvath.Engine.Ui;
 namespace Korvath.Game.Ui;
 
 /// <summary>
-/// Lets the back key (Escape on the desktop) press the on-screen button it sits on, exactly as a tap would. Every
+/// Lets the back key (Escape on the desktop) press the on-screen button it sits on, exactly as a click would. Every
 /// button carrying it that the user can see and reach reacts; one covered by another screen does not. A press is
 /// one action: once the reachable buttons have reacted, the press is spent, so a screen they open or uncover in the
 /// same frame (the table's menu and its Quit) does not take it again.

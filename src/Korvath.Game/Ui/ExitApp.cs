@@ -7,10 +7,10 @@ using Korvath.Game.Online;
 namespace Korvath.Game.Ui;
 
 /// <summary>
-/// The quit control: a short farewell countdown, then the app goes to the background. Pressing quit again, or the
+/// The quit control: a short farewell countdown, then the game is put away. Pressing quit again, or the
 /// cancel control, calls it off; the quit-now control ends the wait at once. A screen opened meanwhile (listed in
 /// <see cref="CancelIfActive"/>) or one closed meanwhile (listed in <see cref="CancelIfInactive"/>) calls it off too,
-/// since the user has plainly gone on using the app.
+/// since the user has plainly gone on playing.
 /// </summary>
 public sealed class ExitApp : Component
 {
@@ -120,7 +120,7 @@ public sealed class ExitApp : Component
         }
         catch (Exception ex) // Whatever stops the window from going away, the user asked to leave: close it instead.
         {
-            Log.Error("Could not send the app to the background, quitting the application instead: " + ex);
+            Log.Error("Could not put the game away, quitting the application instead: " + ex);
             Window.Quit();
         }
     }

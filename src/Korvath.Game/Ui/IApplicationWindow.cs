@@ -6,9 +6,9 @@ namespace Korvath.Game.Ui;
 /// </summary>
 public interface IApplicationWindow
 {
-    /// <summary>Puts the app out of the way without ending it; may throw when the system refuses.</summary>
+    /// <summary>Puts the game out of the way without ending it; may throw when the system refuses.</summary>
     void SendToBackground();
 
-    /// <summary>Ends the app.</summary>
+    /// <summary>Ends the game.</summary>
     void Quit();
 }

@@ -176,7 +176,7 @@ public sealed class KeyboardPlay : Component
         }
     }
 
-    /// <summary>The hand positions a tap would take now, in hand order (one list, reused every frame).</summary>
+    /// <summary>The hand positions a click would take now, in hand order (one list, reused every frame).</summary>
     private List<int> TappablePositions()
     {
         var positions = _tappable;

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Korvath.Headless.Modes;
 
 /// <summary>Which headless mode to run and with what; parsed from the arguments after --headless.</summary>
@@ -73,51 +71,10 @@ public sealed record HeadlessModeArguments
     public static HeadlessModeArguments? Parse(IReadOnlyList<string> args, out string error)
     {
         ArgumentNullException.ThrowIfNull(args);
-        error = string.Empty;
-        var parsed = new HeadlessModeArguments();
-        for (var i = 0; i < args.Count; i++)
+        var parsed = new HeadlessCommandLine().Read(args, out error);
+        if (parsed is null)
         {
-            var name = args[i];
-            string Value()
-            {
-                if (i + 1 >= args.Count)
-                {
-                    throw new FormatException(name + " needs a value.");
-                }
-
-                return args[++i];
-            }
-
-            try
-            {
-                parsed = name switch
-                {
-                    "--help" or "-h" or "-?" => parsed with { Help = true },
-                    "--autoplay" => parsed with { AutoplayGames = WholeNumber(name, Value(), 1, 1_000_000) },
-                    "--play" => parsed with { Play = true },
-                    "--continue" => parsed with { Continue = true },
-                    "--seed" => parsed with { Seed = WholeNumber(name, Value(), int.MinValue, int.MaxValue) },
-                    "--difficulty" => parsed with { Difficulty = WholeNumber(name, Value(), 0, 2) },
-                    "--speed" => parsed with { Speed = Factor(name, Value()) },
-                    "--data-folder" => parsed with { DataFolder = Value() },
-                    "--online" => parsed with { Online = true },
-                    "--host" => parsed with { HostRoom = Value() },
-                    "--private" => parsed with { PrivateRoom = true },
-                    "--join" => parsed with { JoinRoom = Value() },
-                    "--join-any" => parsed with { JoinAny = true },
-                    "--wait-for" => parsed with { WaitFor = WholeNumber(name, Value(), 1, 5) },
-                    "--name" => parsed with { Name = Value() },
-                    "--server" => WithServers(parsed, name, Value()),
-                    "--local-port" => parsed with { LocalPort = WholeNumber(name, Value(), 1, 65535) },
-                    "--lan" => parsed with { Lan = true },
-                    _ => throw new FormatException("Unknown option " + name + "."),
-                };
-            }
-            catch (FormatException ex)
-            {
-                error = ex.Message;
-                return null;
-            }
+            return null;
         }
 
         if (parsed.Help)
@@ -168,50 +125,8 @@ public sealed record HeadlessModeArguments
             return "--online needs exactly one of --host ROOM, --join ROOM and --join-any.";
         }
 
-        if (parsed.Server is not null && (parsed.Lan || parsed.LocalPort != Game.Online.RoomServiceSettings.DefaultLocalPort))
-        {
-            return "--local-port and --lan choose this machine's room service; they mean nothing with --server.";
-        }
-
         return parsed.HostRoom is null && (parsed.PrivateRoom || parsed.WaitFor != 1)
             ? "--private and --wait-for belong to --host."
             : null;
-    }
-
-    private static HeadlessModeArguments WithServers(HeadlessModeArguments parsed, string name, string text)
-    {
-        var addresses = text.Split(',', StringSplitOptions.TrimEntries).Select(part => ServerAddress(name, part)).ToArray();
-        return parsed with { Server = addresses[0], MoreServers = addresses[1..] };
-    }
-
-    private static Uri ServerAddress(string name, string text)
-    {
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
-        {
-            throw new FormatException(name + " needs an http or https address, not \"" + text + "\".");
-        }
-
-        return address;
-    }
-
-    private static int WholeNumber(string name, string text, int min, int max)
-    {
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
-        {
-            throw new FormatException(name + " needs a whole number from " + min + " to " + max + ", not \"" + text + "\".");
-        }
-
-        return value;
-    }
-
-    private static double Factor(string name, string text)
-    {
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
-            || !double.IsFinite(value) || value <= 0 || value > 1000)
-        {
-            throw new FormatException(name + " needs a number above 0 and at most 1000, not \"" + text + "\".");
-        }
-
-        return value;
     }
 }

@@ -46,15 +46,22 @@ public sealed class LobbyUser(HeadlessHost host, LobbyPlan plan)
     public int StartsPressed { get; private set; }
 
     /// <summary>People the room screen shows, by the seats that do not read as a computer.</summary>
-    public int PeopleShown()
+    public int PeopleShown() => NamesShown().Count;
+
+    /// <summary>The names the room screen shows for people, seat by seat, leaving out the seats that read as a computer.</summary>
+    public IReadOnlyList<string> NamesShown()
     {
-        var people = 0;
+        var names = new List<string>();
         for (var seat = 0; seat < 5; seat++)
         {
-            people += host.TextOf("RoomPlayerName" + seat) == "CPU" + seat ? 0 : 1;
+            var name = host.TextOf("RoomPlayerName" + seat);
+            if (name != "CPU" + seat)
+            {
+                names.Add(name);
+            }
         }
 
-        return people;
+        return names;
     }
 
     /// <summary>Does the one thing a person would do now on the screen that is up; false when there is nothing to do.</summary>

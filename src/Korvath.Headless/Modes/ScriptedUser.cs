@@ -4,8 +4,8 @@ using Korvath.Game.Table;
 namespace Korvath.Headless.Modes;
 
 /// <summary>
-/// Plays the local seat through the table's controls as a person would: it reads the screen, taps −, + and
-/// Place on the bidding panel and taps cards of the hand, one action at a time. Once a game it also tries the
+/// Plays the local seat through the table's controls as a person would: it reads the screen, clicks −, + and
+/// Place on the bidding panel and clicks cards of the hand, one action at a time. Once a game it also tries the
 /// two things the rules refuse: the forbidden last bid, and a card of another suit while holding the led suit.
 /// </summary>
 public sealed class ScriptedUser(HeadlessHost host, Vardel table)
@@ -43,7 +43,7 @@ public sealed class ScriptedUser(HeadlessHost host, Vardel table)
 
     private Player Local => table.Seats[table.LocalPlayerIndex];
 
-    /// <summary>Does the one thing a person would do now, if anything; taps step the frames they take.</summary>
+    /// <summary>Does the one thing a person would do now, if anything; clicks step the frames they take.</summary>
     public bool Act()
     {
         if (host.IsShown("ErrorMessagePanel"))
@@ -195,8 +195,8 @@ public sealed class ScriptedUser(HeadlessHost host, Vardel table)
     }
 
     /// <summary>
-    /// The off-suit card's button is untappable while the led suit is held; the operation a tap reaches is tried
-    /// anyway, as a stale tap would, and the table must refuse it.
+    /// The off-suit card's button is unclickable while the led suit is held; the operation a click reaches is tried
+    /// anyway, as a stale click would, and the table must refuse it.
     /// </summary>
     private bool TryOffSuit(Player local, string ledSuit)
     {

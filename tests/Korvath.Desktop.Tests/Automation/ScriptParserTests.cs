@@ -23,6 +23,7 @@ public sealed class ScriptParserTests
             try-click IncrementBidButton 2
             click-until PlayCard0 HandCard0 HandCard1
             play-until RoundSummaryPanel endGameScreen
+            resize 700x900
             """);
 
         Assert.Equal<ScriptCommand>(
@@ -39,6 +40,7 @@ public sealed class ScriptParserTests
                 new TryClick(12, "IncrementBidButton", 2),
                 new ClickUntil(13, "PlayCard0", ["HandCard0", "HandCard1"], ScriptParser.ClickUntilTimeoutSeconds),
                 new PlayUntil(14, ["RoundSummaryPanel", "endGameScreen"], ScriptParser.PlayUntilTimeoutSeconds),
+                new ResizeWindow(15, 700, 900),
             ],
             commands);
     }
@@ -54,6 +56,9 @@ public sealed class ScriptParserTests
     [InlineData("key 99", "Line 1: unknown key \"99\"")]
     [InlineData("drag Panel 1 x", "Line 1: \"x\" is not a number")]
     [InlineData("wait-for Panel -1", "Line 1: \"-1\" must be above zero")]
+    [InlineData("resize", "Line 1: wrong arguments for \"resize\"")]
+    [InlineData("resize big", "Line 1: Window size \"big\" is not of the form WIDTHxHEIGHT")]
+    [InlineData("resize 1x1", "Line 1: Window size \"1x1\" is out of range")]
     public void A_line_that_cannot_be_read_names_itself(string script, string message)
     {
         var error = Assert.Throws<FormatException>(() => ScriptParser.Parse(script));

@@ -26,7 +26,7 @@ public sealed partial class KilledOnlineGameTests : IDisposable
 
         using (var joiner = Start("--headless", "--online", "--join", "Den", "--name", "Bob", "--server", url, "--data-folder", bob, "--speed", "20"))
         {
-            Assert.True(await SavedInRoundTwo(Path.Combine(bob, "config", "preferences.json")), "the joiner never reached round two");
+            await WaitUntilSavedInRoundTwo(Path.Combine(bob, "config", "preferences.json"));
             joiner.Kill(entireProcessTree: true);
             await joiner.WaitForExitAsync();
         }
@@ -44,28 +44,19 @@ public sealed partial class KilledOnlineGameTests : IDisposable
         string.Join("\n", output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => SeatTotal().IsMatch(l)));
 
     /// <summary>The joiner's saved game has got past the first round: killing it now leaves a game to come back to.</summary>
-    private static async Task<bool> SavedInRoundTwo(string preferences)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(90))
+    private static Task WaitUntilSavedInRoundTwo(string preferences) =>
+        Wait.UntilAsync(async () =>
         {
             try
             {
-                if (File.Exists(preferences) && RoundTwoOrLater().IsMatch(await File.ReadAllTextAsync(preferences)))
-                {
-                    return true;
-                }
+                return File.Exists(preferences) && RoundTwoOrLater().IsMatch(await File.ReadAllTextAsync(preferences));
             }
             catch (IOException)
             {
                 // The game replaces the file as it writes it; the next look finds the new one.
+                return false;
             }
-
-            await Task.Delay(100);
-        }
-
-        return false;
-    }
+        }, "the joiner's saved game in round two or later", TimeSpan.FromSeconds(90));
 
     private static Process Start(params string[] arguments)
     {

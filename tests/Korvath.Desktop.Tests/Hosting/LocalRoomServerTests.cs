@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Korvath.Desktop.Tests.Window;
@@ -20,7 +19,7 @@ public sealed class LocalRoomServerTests : IDisposable
              Path.Combine(_folder, name), "--speed", "50"];
 
         var first = GameProcess.RunAsync(string.Empty, Online("Ann", "Kitchen table", "--wait-for", "2", "--host"));
-        Assert.True(await AnswersWithin(port, TimeSpan.FromSeconds(60)), "the first game never started a room server");
+        await WaitUntilAnswering(port, "the room server the first game starts");
         var second = await GameProcess.RunAsync(string.Empty, Online("Bob", "Kitchen table", "--join"));
         var host = await first;
 
@@ -45,10 +44,9 @@ public sealed class LocalRoomServerTests : IDisposable
     internal static string ScorecardOf(string output) =>
         output.Split('\n').Select(l => l.TrimEnd('\r')).Single(l => l.StartsWith("Scorecard: ", StringComparison.Ordinal))["Scorecard: ".Length..];
 
-    internal static async Task<bool> AnswersWithin(int port, TimeSpan limit)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < limit)
+    /// <summary>Waits until something listens on the loopback port, or fails the test saying what it waited for.</summary>
+    internal static Task WaitUntilAnswering(int port, string what) =>
+        Wait.UntilAsync(async () =>
         {
             using var probe = new TcpClient();
             try
@@ -58,12 +56,9 @@ public sealed class LocalRoomServerTests : IDisposable
             }
             catch (SocketException)
             {
-                await Task.Delay(100);
+                return false;
             }
-        }
-
-        return false;
-    }
+        }, what, TimeSpan.FromSeconds(60));
 
     internal static int FreePort()
     {

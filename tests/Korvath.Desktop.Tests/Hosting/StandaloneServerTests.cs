@@ -16,7 +16,7 @@ public sealed class StandaloneServerTests : IDisposable
         using var server = StartServer(port, _folder);
         try
         {
-            Assert.True(await LocalRoomServerTests.AnswersWithin(port, TimeSpan.FromSeconds(60)), "the room server never answered");
+            await LocalRoomServerTests.WaitUntilAnswering(port, "the room server");
             string[] Online(string name, params string[] how) =>
                 ["--headless", "--online", .. how, "--name", name, "--server", $"http://127.0.0.1:{port}",
                  "--data-folder", Path.Combine(_folder, name), "--speed", "50"];

@@ -18,7 +18,7 @@ public sealed class OnlineWindowTests(DisplayFixture display) : IClassFixture<Di
         var others = new List<Process> { StandaloneServerTests.StartServer(port, _folder) };
         try
         {
-            Assert.True(await LocalRoomServerTests.AnswersWithin(port, TimeSpan.FromSeconds(60)), "the room server never answered");
+            await LocalRoomServerTests.WaitUntilAnswering(port, "the room server");
             string[] Headless(string name, params string[] how) =>
                 ["--headless", "--online", .. how, "--name", name, "--server", server, "--data-folder", Path.Combine(_folder, name)];
             others.Add(GameProcess.StartInBackground("korvath.dll", Headless("Pat", "--host", "Porch", "--wait-for", "5")));

@@ -1,72 +1,73 @@
 namespace Korvath.Desktop.Tests.Window;
 
 /// <summary>
-/// A whole game played from the keyboard through the real window at three window shapes, photographed at its telling
-/// moments. The pictures stay in the test's output folder under "screenshots" for a person to look at.
+/// A whole game played through the real window and photographed at its telling moments, each at three window shapes:
+/// the window is resized at every moment, as a person dragging its border would. The pictures stay in the test's
+/// output folder under "screenshots" for a person to look at.
 /// </summary>
 public sealed class TableScreenshotTests(DisplayFixture display) : IClassFixture<DisplayFixture>
 {
-    private static readonly string[] Moments = ["bidding", "trick-won", "round-summary", "end", "scorecard"];
+    private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080), (700, 900)];
 
     [WindowFact]
     public async Task A_game_is_photographed_mid_bidding_at_a_won_trick_at_its_summary_end_and_scorecard_at_every_window_shape()
     {
-        // One window at a time: a software-drawn window is heavy, and the other tests run beside this one.
-        (int Width, int Height)[] sizes = [(1280, 720), (1920, 1080), (700, 900)];
-        var runs = new List<(string Folder, int Width, int Height)>();
-        foreach (var (width, height) in sizes)
+        // Pictures of an earlier run must not stand in for ones this run failed to take.
+        var root = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        if (Directory.Exists(root))
         {
-            runs.Add(await PlayAndPhotograph(width, height));
+            Directory.Delete(root, recursive: true);
         }
 
-        foreach (var (folder, width, height) in runs)
+        foreach (var (width, height) in Sizes)
         {
-            foreach (var moment in Moments)
-            {
-                var picture = Picture.Load(Path.Combine(folder, moment + ".png"));
-                Assert.Equal((width, height), (picture.Width, picture.Height));
-                Assert.True(picture.DistinctColours() >= 40, $"{moment} at {width}x{height} looks blank.");
-                Assert.True(picture.Share(Picture.IsCream) > 0.02, $"{moment} at {width}x{height} shows no panel.");
-            }
+            Directory.CreateDirectory(Path.Combine(root, $"{width}x{height}"));
         }
-    }
 
-    private async Task<(string Folder, int Width, int Height)> PlayAndPhotograph(int width, int height)
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots", $"{width}x{height}");
-        Directory.CreateDirectory(folder);
         var data = Directory.CreateTempSubdirectory("korvath-shots-").FullName;
         try
         {
+            string AtEveryShape(string moment) => string.Join("\n", Sizes.Select(size => $"""
+                resize {size.Width}x{size.Height}
+                wait 2
+                screenshot {Path.Combine(root, $"{size.Width}x{size.Height}", moment + ".png")}
+                """));
+
             var script = Path.Combine(data, "photograph.script");
-            await File.WriteAllTextAsync(script, $"""
-                click PlayButton
-                click SinglePlayerButton
-                wait-for BiddingPanelInput 120
-                screenshot {Path.Combine(folder, "bidding.png")}
-                play-until winLabel0 winLabel1 winLabel2 winLabel3 winLabel4
-                wait 2
-                screenshot {Path.Combine(folder, "trick-won.png")}
-                play-until RoundSummaryPanel
-                wait 2
-                screenshot {Path.Combine(folder, "round-summary.png")}
-                play-until endGameScreen
-                wait 2
-                screenshot {Path.Combine(folder, "end.png")}
-                click ViewScorecardButton
-                wait-for ScoreCardViewer
-                wait 2
-                screenshot {Path.Combine(folder, "scorecard.png")}
-                """);
+            await File.WriteAllTextAsync(script, string.Join("\n",
+                "click PlayButton",
+                "click SinglePlayerButton",
+                "wait-for BiddingPanelInput 120",
+                AtEveryShape("bidding"),
+                "play-until winLabel0 winLabel1 winLabel2 winLabel3 winLabel4",
+                AtEveryShape("trick-won"),
+                "play-until RoundSummaryPanel",
+                AtEveryShape("round-summary"),
+                "play-until endGameScreen",
+                AtEveryShape("end"),
+                "click ViewScorecardButton",
+                "wait-for ScoreCardViewer",
+                AtEveryShape("scorecard")));
+            var (firstWidth, firstHeight) = Sizes[0];
             var run = await GameProcess.RunAsync(
                 display.Display,
-                ["--data-folder", data, "--window-size", $"{width}x{height}", "--speed", "16", "--script", script]);
-            Assert.True(run.ExitCode == 0, $"The game at {width}x{height} exited with {run.ExitCode}:\n{run.Output}");
-            return (folder, width, height);
+                ["--data-folder", data, "--window-size", $"{firstWidth}x{firstHeight}", "--speed", "16", "--script", script]);
+            Assert.True(run.ExitCode == 0, $"The game exited with {run.ExitCode}:\n{run.Output}");
         }
         finally
         {
             Directory.Delete(data, recursive: true);
+        }
+
+        foreach (var (width, height) in Sizes)
+        {
+            foreach (var moment in new[] { "bidding", "trick-won", "round-summary", "end", "scorecard" })
+            {
+                var picture = Picture.Load(Path.Combine(root, $"{width}x{height}", moment + ".png"));
+                Assert.Equal((width, height), (picture.Width, picture.Height));
+                Assert.True(picture.DistinctColours() >= 40, $"{moment} at {width}x{height} looks blank.");
+                Assert.True(picture.Share(Picture.IsCream) > 0.02, $"{moment} at {width}x{height} shows no panel.");
+            }
         }
     }
 }

@@ -31,8 +31,8 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IClassFixture<Dis
         var shot = Path.Combine(_folder, "table.png");
         var script = Path.Combine(_folder, "play.script");
 
-        // Bid nought; if the last bidder may not, take the error away and bid one. Then tap cards until one of
-        // them lands on the table (a tap before the table waits for the local card does not count).
+        // Bid nought; if the last bidder may not, take the error away and bid one. Then click cards until one of
+        // them lands on the table (a click before the table waits for the local card does not count).
         await File.WriteAllTextAsync(script, $"""
             click PlayButton
             click SinglePlayerButton

@@ -97,25 +97,4 @@ public class CardStackTests
 
         Assert.Equal([3], stack.GetCards());
     }
-
-    [Theory]
-    [InlineData("AH AD 9C", 21)]
-    [InlineData("KH QD AS", 21)]
-    [InlineData("AS KH QD", 21)]
-    [InlineData("AH 9C", 20)]
-    [InlineData("AH AD", 12)]
-    [InlineData("10H JC", 20)]
-    [InlineData("2H 3D", 5)]
-    [InlineData("KH QH 5S", 25)]
-    [InlineData("", 0)]
-    public void Counts_a_blackjack_hand(string cards, int value)
-    {
-        var stack = NewStack();
-        foreach (var card in CardText.Parse(cards))
-        {
-            stack.Push(card.CardIndex);
-        }
-
-        Assert.Equal(value, stack.HandValue());
-    }
 }

@@ -38,7 +38,8 @@ public sealed class AbsentPlayerTests(RoomServerFixture server) : IClassFixture<
         guest.Do(() => guest.Host.Scene.SetApplicationPaused(false));
         Assert.True(table.RunUntil(() => guest.Table.IsGameInProgress && guest.Table.Seats.Count == 5), OnlineTable.LastLines(guest));
         Assert.Equal(actor, guest.Do(() => guest.Network.LocalPlayer!.ActorNumber));
-        var target = guest.Host.Log.Recent.Last(e => e.Message.StartsWith("Target vID: ", StringComparison.Ordinal)).Message["Target vID: ".Length..];
+        var target = guest.Table.ResyncTargetVersion;
+        Assert.NotNull(target);
         Assert.True(table.RunUntil(() => published.Contains(target)), "the guest took a version the host never published: " + target);
 
         Assert.True(

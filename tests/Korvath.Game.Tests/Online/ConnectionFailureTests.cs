@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Korvath.Game.Online;
@@ -134,34 +133,19 @@ public sealed class ConnectionFailureTests(RoomServerFixture server) : IClassFix
     private static int Count(OnlineClient client, string message) => client.Host.Log.Recent.Count(e => e.Message == message);
 
     /// <summary>Frames of the game at the window's pace until the condition holds or the time is up.</summary>
-    private static bool Run(OnlineClient client, Func<bool> condition, TimeSpan? limit = null)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < (limit ?? TimeSpan.FromSeconds(30)))
+    private static bool Run(OnlineClient client, Func<bool> condition, TimeSpan? limit = null) =>
+        Wait.Poll(condition, limit ?? TimeSpan.FromSeconds(30), () =>
         {
-            if (condition())
-            {
-                return true;
-            }
-
             client.Beat();
             Thread.Sleep(16);
-        }
+        });
 
-        return condition();
-    }
-
-    private static bool SpinUntil(NetClient client, Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(30) && !condition())
+    private static bool SpinUntil(NetClient client, Func<bool> condition) =>
+        Wait.Poll(condition, TimeSpan.FromSeconds(30), () =>
         {
             client.DispatchCallbacks();
             Thread.Sleep(10);
-        }
-
-        return condition();
-    }
+        });
 
     private sealed class Finally(Action action) : IDisposable
     {

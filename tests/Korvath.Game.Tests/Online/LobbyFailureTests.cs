@@ -42,8 +42,9 @@ public sealed class LobbyFailureTests(RoomServerFixture server) : IClassFixture<
             });
             Assert.True(table.RunUntil(() => host.TextOf("NetworkStatusText").StartsWith(told, StringComparison.Ordinal), TimeSpan.FromSeconds(20)), told + ": " + OnlineTable.LastLines(user));
 
-            // The service puts the client back in the lobby at once; the user must still be able to read why.
-            table.RunUntil(() => false, TimeSpan.FromSeconds(0.5));
+            // The service puts the client back in the lobby at once; the user must still be able to read why once
+            // that lobby entry is in (a refusal made on the device itself leaves it in the lobby all along).
+            table.WaitFor(() => user.Network.InLobby, "the lobby entry after " + told, user);
             Assert.StartsWith(told, host.TextOf("NetworkStatusText"), StringComparison.Ordinal);
             Assert.False(user.Network.InRoom);
             Assert.False(host.IsShown("GameRoomView"));

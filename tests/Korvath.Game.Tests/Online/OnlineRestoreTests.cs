@@ -113,9 +113,14 @@ public sealed class OnlineRestoreTests(RoomServerFixture server) : IClassFixture
         table.SeatEveryoneIn("Back room");
         table.Host.Do(() => table.Host.Table.StartGame(autoplay: false, autoplayCount: 1));
         Assert.True(table.RunUntil(() => table.Clients.All(c => c.Table.Starter >= 0 && c.Table.Seats.Any(s => s.CardsPlayed.Count > 0))));
-        table.RunUntil(() => false, TimeSpan.FromSeconds(0.5));
+        table.WaitFor(() => table.Clients.All(SavedTheTrickUnderWay), "both devices' saves of the trick under way and of their room");
         return (Saved(table.Host), Saved(table.Clients[1]));
     }
+
+    private static bool SavedTheTrickUnderWay(OnlineClient client) =>
+        client.Host.Prefs.GetString(RoomManager._RoomDataKey).Length > 0
+        && client.Host.Prefs.GetString(Vardel.GameStateKey) is { Length: > 0 } saved
+        && Korvath.Game.Saved.SnapshotJson.TryRead(saved, out var game, out _) && game.PlayerData.Exists(p => p.CardsPlayed.Count > 0);
 
     private static Dictionary<string, string> Saved(OnlineClient client)
     {
@@ -152,16 +157,12 @@ public sealed class OnlineRestoreTests(RoomServerFixture server) : IClassFixture
         SecretFilePath = Path.Combine(server.Folder, "raw-" + Guid.NewGuid().ToString("N")),
     });
 
-    private static bool Spin(NetClient client, Func<bool> condition)
-    {
-        for (var i = 0; i < 3000 && !condition(); i++)
+    private static bool Spin(NetClient client, Func<bool> condition) =>
+        Wait.Poll(condition, TimeSpan.FromSeconds(30), () =>
         {
             client.DispatchCallbacks();
             Thread.Sleep(10);
-        }
-
-        return condition();
-    }
+        });
 
     private static bool Run(OnlineClient client, Func<bool> condition)
     {

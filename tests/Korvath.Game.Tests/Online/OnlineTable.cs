@@ -9,8 +9,11 @@ namespace Korvath.Game.Tests.Online;
 /// </summary>
 internal sealed class OnlineTable : IDisposable
 {
-    private const double FramesPerSecond = 60;
-    private static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(90);
+    /// <summary>The longest a step of a test waits for the games; a whole game gets its own, longer bound.</summary>
+    public static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(90);
+
+    private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1.0 / 60);
+    private readonly Stopwatch _sinceBeat = Stopwatch.StartNew();
 
     public OnlineTable(Uri server, int people, double speed = 50, int firstSeed = 11)
         : this([server], people, speed, firstSeed)
@@ -33,42 +36,37 @@ internal sealed class OnlineTable : IDisposable
 
     public OnlineClient Host => Clients[0];
 
+    /// <summary>Beats every game in turn until the condition holds; false when the time runs out first.</summary>
+    public bool RunUntil(Func<bool> condition, TimeSpan? limit = null) => Wait.Poll(condition, limit ?? DefaultLimit, Beat);
+
+    /// <summary>Beats every game in turn until the condition holds, or fails the test saying what it waited for.</summary>
+    public void WaitFor(Func<bool> condition, string what, OnlineClient? lines = null, TimeSpan? limit = null) =>
+        Wait.Until(condition, what, limit ?? DefaultLimit, Beat, () => string.Join("\n", (lines is null ? Clients : [lines]).Select(c => c.Name + ": " + LastLines(c))));
+
     /// <summary>
-    /// Beats every game in turn until the condition holds; false when the time runs out first. The games keep the
-    /// window's pace of sixty frames a second of the wall clock, as the headless online mode does, so the room sees
-    /// requests at the rate real play makes them.
+    /// One beat of every game in turn, and the work beside them. The games keep the window's pace of sixty frames a
+    /// second of the wall clock, as the headless online mode does, so the room sees requests at the rate real play
+    /// makes them.
     /// </summary>
-    public bool RunUntil(Func<bool> condition, TimeSpan? limit = null)
+    public void Beat()
     {
-        var clock = Stopwatch.StartNew();
-        var within = limit ?? DefaultLimit;
-        var frames = 0L;
-        while (clock.Elapsed < within)
+        foreach (var client in Clients)
         {
-            if (condition())
-            {
-                return true;
-            }
-
-            foreach (var client in Clients)
-            {
-                client.Beat();
-            }
-
-            foreach (var work in Beside)
-            {
-                work();
-            }
-
-            frames++;
-            var ahead = TimeSpan.FromSeconds(frames / FramesPerSecond) - clock.Elapsed;
-            if (ahead > TimeSpan.Zero)
-            {
-                Thread.Sleep(ahead);
-            }
+            client.Beat();
         }
 
-        return condition();
+        foreach (var work in Beside)
+        {
+            work();
+        }
+
+        var ahead = FrameTime - _sinceBeat.Elapsed;
+        if (ahead > TimeSpan.Zero)
+        {
+            Thread.Sleep(ahead);
+        }
+
+        _sinceBeat.Restart();
     }
 
     /// <summary>Everyone connects; the first creates the room and the others join it once it exists.</summary>

@@ -3,6 +3,7 @@ using Korvath.Game.Tests.Screens;
 using Korvath.Headless.Modes;
 using Korvath.Engine.Input;
 using Korvath.Game.Online;
+using Korvath.Rooms.Contracts;
 
 namespace Korvath.Game.Tests.Online;
 
@@ -18,7 +19,13 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
         ann.Lobby = new LobbyUser(ann.Host, new LobbyPlan { HostRoom = "Den", WaitFor = 99 });
         bo.Lobby = new LobbyUser(bo.Host, new LobbyPlan { Nickname = "<b>Bo\u200B", JoinByName = "Den" });
         cy.Lobby = new LobbyUser(cy.Host, new LobbyPlan { Nickname = "Cy", JoinByName = "Den" });
-        Assert.True(table.RunUntil(() => ann.Host.IsShown("GameRoomView") && ann.Lobby.PeopleShown() == 3), OnlineTable.LastLines(ann));
+        // Each guest joins under the default name and sends its own right after: the wait is for the names
+        // themselves, not only for three people, or Bo's seat may still read as the default.
+        var defaults = table.Clients.Skip(1).Select(c => c.Name).ToList();
+        table.WaitFor(
+            () => ann.Host.IsShown("GameRoomView") && ann.Lobby.NamesShown() is { Count: 3 } names && !names.Intersect(defaults).Any(),
+            "the three people on the host's room screen under the names they chose",
+            ann);
 
         // A name with markup reads as typed, on the master's room screen as on the guest's own.
         var boSeat = ann.Table.SeatByUserId[bo.Network.UserId];
@@ -48,9 +55,7 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
 
         bo.Lobby = null;
         ann.Do(() => ann.Host.Click("KickButton" + boSeat));
-        Assert.True(table.RunUntil(() => bo.Host.IsShown("HostJoinView")), OnlineTable.LastLines(bo));
-        Assert.Equal(KickedText, bo.Host.TextOf("NetworkStatusText"));
-        Assert.False(bo.Network.InRoom);
+        AssertToldOfTheKick(table, bo);
         Assert.True(table.RunUntil(() => ann.Lobby.PeopleShown() == 2));
     }
 
@@ -91,8 +96,14 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
             c.Network.CurrentRoom is { } room && RoomProperties.TryGetTypedValue<bool>(room.CustomProperties, "bR", out var on) ? on : null;
 
         Assert.False(bo.Host.IsShown("RoomOptionsButton"));
+        var refused = new List<string>();
+        bo.Network.DoOnRequestRefused += failure => refused.Add(failure.Request);
         bo.Do(() => bo.Table.Options!.NewBidRestriction(false));
-        table.RunUntil(() => false, TimeSpan.FromSeconds(1));
+
+        // A later request the service surely refuses: its answer comes after the answer to anything the switch sent.
+        bo.Do(() => bo.Network.CloseConnection(bo.Network.CurrentRoom!.MasterClient!));
+        table.WaitFor(() => refused.Contains(RoomHubProtocol.Requests.CloseConnection), "the service's answer to the guest's later request", bo);
+        Assert.Equal([RoomHubProtocol.Requests.CloseConnection], refused);
         Assert.Equal(0, bo.Host.Prefs.GetInt(OptionsMenuScreen.BidRestrictionPreferenceKey, 1));
         Assert.True(RoomRule(ann));
         Assert.True(RoomRule(bo));
@@ -142,9 +153,22 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
 
         ann.Do(() => ann.Network.CloseConnection(ann.Network.CurrentRoom!.FindPlayerByUserId(bo.Network.UserId)!));
         Assert.True(table.RunUntil(() => !bo.Table.IsGameInProgress), OnlineTable.LastLines(bo));
-        table.RunUntil(() => bo.Host.IsShown("HostJoinView"), TimeSpan.FromSeconds(5));
-        Assert.True(bo.Host.IsShown("HostJoinView"));
+        AssertToldOfTheKick(table, bo);
         Assert.False(bo.Host.IsShown("GameView"));
-        Assert.Equal(KickedText, bo.Host.TextOf("NetworkStatusText"));
+    }
+
+    /// <summary>
+    /// The kicked device is back on the online screens and in the lobby, and still says why: the wait is for the
+    /// lobby entry that follows the kick, the last thing that could put another message over it.
+    /// </summary>
+    private static void AssertToldOfTheKick(OnlineTable table, OnlineClient kicked)
+    {
+        table.WaitFor(
+            () => kicked.Host.IsShown("HostJoinView") && kicked.Network.InLobby,
+            kicked.Name + " back on the online screens and in the lobby after the kick",
+            kicked);
+        var shown = kicked.Host.TextOf("NetworkStatusText");
+        Assert.True(shown == KickedText, "the status shows \"" + shown + "\": " + OnlineTable.LastLines(kicked));
+        Assert.False(kicked.Network.InRoom);
     }
 }

@@ -22,7 +22,8 @@ public sealed class ServerRestartTests(RoomServerFixture network) : IClassFixtur
         Assert.True(
             table.RunUntil(() => table.Clients.All(c => !c.Network.IsConnected)),
             string.Join("\n", table.Clients.Select(c => c.Name + " " + c.Network.State + ": " + OnlineTable.LastLines(c))));
-        table.RunUntil(() => false, TimeSpan.FromSeconds(1));
+        // The service stays away until every device has tried it in vain and waits to try again.
+        table.WaitFor(() => table.Clients.All(c => c.Network.FailedAttemptsInRow > 0), "a failed connection attempt on every device");
         await using var again = await RoomServerFixture.StartAsync(options);
 
         Assert.True(
@@ -53,11 +54,11 @@ public sealed class ServerRestartTests(RoomServerFixture network) : IClassFixtur
 
         await server.DisposeAsync();
         Assert.True(table.RunUntil(() => table.Clients.All(c => !c.Network.IsConnected)));
-        var looking = table.Host.Host.Log.Recent.Count(e => e.Message == "onConnect()");
+        var looking = table.Host.Table.OnlineRestoreRoomRequests;
         var again = await RoomServerFixture.StartAsync(options);
 
         // The service goes once more just as the host has asked for its room back.
-        Assert.True(table.RunUntil(() => table.Host.Host.Log.Recent.Count(e => e.Message == "onConnect()") > looking), OnlineTable.LastLines(table.Host));
+        table.WaitFor(() => table.Host.Table.OnlineRestoreRoomRequests > looking, "the host asking the service for its room back", table.Host);
         await again.DisposeAsync();
         await using var third = await RoomServerFixture.StartAsync(options);
 

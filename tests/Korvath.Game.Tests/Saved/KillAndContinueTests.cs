@@ -8,7 +8,7 @@ namespace Korvath.Game.Tests.Saved;
 
 /// <summary>
 /// The game played by the scripted user in a process of its own, killed outright at random moments and
-/// continued by the next process, as a phone ends an app in the background.
+/// continued by the next process, as the system may end a game without warning.
 /// </summary>
 public sealed class KillAndContinueTests
 {
@@ -59,16 +59,10 @@ public sealed class KillAndContinueTests
     private static GameData? KillDuringGame(string[] args, string prefs, int milliseconds)
     {
         using var process = Start(args);
-        var waited = Stopwatch.StartNew();
-        while (string.IsNullOrEmpty(ReadSave(prefs)))
+        Wait.Until(() => !string.IsNullOrEmpty(ReadSave(prefs)) || process.HasExited, "the game's first save", TimeSpan.FromSeconds(60));
+        if (string.IsNullOrEmpty(ReadSave(prefs)))
         {
-            if (process.HasExited)
-            {
-                Assert.Fail("the game ended without saving: " + process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd());
-            }
-
-            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the game never saved");
-            Thread.Sleep(5);
+            Assert.Fail("the game ended without saving: " + process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd());
         }
 
         // The moment of the kill is what varies from run to run; nothing is waited for here.

@@ -76,11 +76,14 @@ public sealed class HeadlessModeTests
     [InlineData(new string[0], "Choose exactly one mode")]
     [InlineData(new[] { "--autoplay", "0" }, "--autoplay needs a whole number from 1")]
     [InlineData(new[] { "--autoplay", "x" }, "--autoplay needs a whole number")]
-    [InlineData(new[] { "--autoplay" }, "--autoplay needs a value.")]
+    [InlineData(new[] { "--autoplay" }, "Required argument missing for option: '--autoplay'")]
     [InlineData(new[] { "--play", "--speed", "-1" }, "--speed needs a number above 0")]
     [InlineData(new[] { "--autoplay", "2", "--play" }, "Choose exactly one mode")]
     [InlineData(new[] { "--autoplay", "2", "--difficulty", "5" }, "--difficulty needs a whole number from 0 to 2")]
-    [InlineData(new[] { "--play", "--fast" }, "Unknown option --fast.")]
+    [InlineData(new[] { "--play", "--fast" }, "Unrecognized command or argument '--fast'")]
+    [InlineData(new[] { "--online", "--join", "Den", "--server", "ftp://127.0.0.1" }, "Server address \"ftp://127.0.0.1\" is not an http:// or https:// address")]
+    [InlineData(new[] { "--online", "--join", "Den", "--server", "http://127.0.0.1:5080", "--local-port", "6000" }, "--local-port and --lan choose this machine's room service; they mean nothing with --server.")]
+    [InlineData(new[] { "--online", "--join", "Den", "--local-port", "70000" }, "--local-port needs a whole number from 1 to 65535, not \"70000\".")]
     public void Bad_arguments_are_named_and_nothing_runs(string[] args, string message)
     {
         var output = new StringWriter();
@@ -91,6 +94,21 @@ public sealed class HeadlessModeTests
         Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
         Assert.Contains("Usage:", error.ToString(), StringComparison.Ordinal);
         Assert.Equal(string.Empty, output.ToString());
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("-?")]
+    public void Help_prints_the_usage_and_runs_nothing(string help)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        Assert.Equal(HeadlessModes.Success, HeadlessModes.Run([help], output, error));
+
+        Assert.Equal(HeadlessModeArguments.Usage, output.ToString());
+        Assert.Equal(string.Empty, error.ToString());
     }
 
     /// <summary>The game's source of chance, failing from its given call on (in the middle of the first game).</summary>

@@ -72,7 +72,7 @@ internal sealed class TutorialHost : IDisposable
     public void Settle() =>
         Assert.True(Host.RunUntil(() => Walkthrough.ReadyForNext || !Walkthrough.GameObject.ActiveSelf, TransitionFrames), "The step did not settle.");
 
-    /// <summary>Everything the walkthrough shows: each shown object with its picture, text and whether it takes taps.</summary>
+    /// <summary>Everything the walkthrough shows: each shown object with its picture, text and whether it takes clicks.</summary>
     public IReadOnlyList<string> Shown() => Describe(Walkthrough.GameObject);
 
     /// <summary>The tutorial table alone.</summary>

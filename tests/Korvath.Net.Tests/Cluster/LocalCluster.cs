@@ -81,8 +81,7 @@ public sealed class LocalCluster : IDisposable
     public async Task RestartRedisAsync()
     {
         await SendRedisAsync("SHUTDOWN SAVE\r\n");
-        for (var i = 0; i < 100 && _redis is { HasExited: false }; i++)
-            await Task.Delay(50);
+        await Wait.UntilAsync(() => _redis is not { HasExited: false }, "Redis saving and stopping", TimeSpan.FromSeconds(30));
         _redis?.Dispose();
         await StartRedisAsync();
     }
@@ -137,24 +136,24 @@ public sealed class LocalCluster : IDisposable
     private Task WaitForNodeAsync(int node) =>
         WaitForPortAsync(_ports[node].Http, $"node {node}", () => NodeOutput(node));
 
-    private static async Task WaitForPortAsync(int port, string what, Func<string> output)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-        while (DateTime.UtcNow < deadline)
-        {
-            try
+    private static Task WaitForPortAsync(int port, string what, Func<string> output) =>
+        Wait.UntilAsync(
+            async () =>
             {
-                using var client = new TcpClient();
-                await client.ConnectAsync("127.0.0.1", port);
-                return;
-            }
-            catch (SocketException)
-            {
-                await Task.Delay(100);
-            }
-        }
-        throw new TimeoutException($"{what} did not listen on port {port} within a minute:\n{output()}");
-    }
+                try
+                {
+                    using var client = new TcpClient();
+                    await client.ConnectAsync("127.0.0.1", port);
+                    return true;
+                }
+                catch (SocketException)
+                {
+                    return false;
+                }
+            },
+            $"{what} listening on port {port}",
+            TimeSpan.FromSeconds(60),
+            output);
 
     private async Task SendRedisAsync(string command)
     {

@@ -6,34 +6,21 @@ public static class Pump
     public static Task Until(Func<bool> condition, string what, params Probe[] probes) =>
         Until(condition, what, TimeSpan.FromSeconds(15), probes);
 
-    public static async Task Until(Func<bool> condition, string what, TimeSpan bound, params Probe[] probes)
-    {
-        var deadline = DateTime.UtcNow + bound;
-        while (true)
-        {
-            foreach (var p in probes)
-                p.Client.DispatchCallbacks();
-            if (condition())
-                return;
-            if (DateTime.UtcNow > deadline)
-                Assert.Fail($"Timed out waiting for {what}. Logs:\n" + string.Join("\n", probes.Select(p => $"{p.Client.LocalPlayer.NickName}: {string.Join(", ", p.Log)}")));
-            await Task.Delay(5);
-        }
-    }
+    public static Task Until(Func<bool> condition, string what, TimeSpan bound, params Probe[] probes) =>
+        Wait.UntilAsync(
+            () =>
+            {
+                foreach (var p in probes)
+                    p.Client.DispatchCallbacks();
+                return condition();
+            },
+            what,
+            bound,
+            () => "Logs:\n" + string.Join("\n", probes.Select(p => $"{p.Client.LocalPlayer.NickName}: {string.Join(", ", p.Log)}")));
 
     /// <summary>Polls <paramref name="probe"/> until it gives a value, or fails after a bound.</summary>
-    public static async Task<T> Eventually<T>(Func<T?> probe, string what) where T : struct
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
-        while (true)
-        {
-            if (probe() is { } value)
-                return value;
-            if (DateTime.UtcNow > deadline)
-                Assert.Fail($"Timed out waiting for {what}.");
-            await Task.Delay(20);
-        }
-    }
+    public static Task<T> Eventually<T>(Func<T?> probe, string what) where T : struct =>
+        Wait.ForAsync(probe, what, TimeSpan.FromSeconds(15));
 
     /// <summary>Connects and waits until each client is in the lobby.</summary>
     public static async Task InLobby(params Probe[] probes)

@@ -190,13 +190,6 @@ public sealed partial class HubInputTests : IAsyncLifetime
         return value;
     }
 
-    private static async Task WaitFor(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "condition not reached in time");
-            await Task.Delay(10);
-        }
-    }
+    private static Task WaitFor(Func<bool> condition, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "") =>
+        Wait.UntilAsync(condition, what, TimeSpan.FromSeconds(10));
 }

@@ -76,12 +76,7 @@ public class LobbyAndRoomBoundsTests
         watcher.Connection.On<RoomListingData[]>(N.JoinedLobby, l => { lock (parts) parts.Add((N.JoinedLobby, l)); });
         watcher.Connection.On<RoomListingData[]>(N.RoomListUpdate, l => { lock (parts) parts.Add((N.RoomListUpdate, l)); });
         Assert.True((await watcher.Call(R.JoinLobby)).IsOk);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (Received() < 120)
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the whole list did not arrive");
-            await Task.Delay(20);
-        }
+        await Wait.UntilAsync(() => Received() >= 120, "the whole list of 120 rooms", TimeSpan.FromSeconds(10));
         lock (parts)
         {
             Assert.Equal(N.JoinedLobby, parts[0].Method);
@@ -113,12 +108,7 @@ public class LobbyAndRoomBoundsTests
 
         server.Clock.Advance(TimeSpan.FromSeconds(61));
         var rooms = server.Server.Services.GetRequiredService<RoomDirectory>();
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (rooms.OpenRoomsOf("litterer") > 0)
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the left rooms did not close");
-            await Task.Delay(20);
-        }
+        await Wait.UntilAsync(() => rooms.OpenRoomsOf("litterer") == 0, "the left rooms to close", TimeSpan.FromSeconds(10));
         Assert.True((await litterer.Call(R.CreateRoom, "after-they-closed", kept)).IsOk);
     }
 

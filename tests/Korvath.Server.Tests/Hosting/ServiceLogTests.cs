@@ -26,9 +26,7 @@ public class ServiceLogTests
                 Assert.True((await raw.Call(R.CreateRoom, "logged-room", new RoomCreateOptions { EmptyRoomTtlMs = 0 })).IsOk);
                 Assert.False((await raw.Call(R.JoinRoom, "missing-room")).IsOk);
                 Assert.True((await raw.Call(R.LeaveRoom, false)).IsOk);
-                var deadline = DateTime.UtcNow.AddSeconds(10);
-                while (!lines.Any(l => l.Contains("closed", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
-                    await Task.Delay(10);
+                await Wait.UntilAsync(() => lines.Any(l => l.Contains("closed", StringComparison.Ordinal)), "the room's closing in the log", TimeSpan.FromSeconds(10));
             }
             Assert.Single(lines, l => l.Contains("Room logged-room created by logger", StringComparison.Ordinal));
             Assert.Single(lines, l => l.Contains("Room logged-room closed", StringComparison.Ordinal));

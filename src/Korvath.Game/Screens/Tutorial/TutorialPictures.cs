@@ -7,7 +7,7 @@ using static Korvath.Game.Screens.ScreenParts;
 namespace Korvath.Game.Screens.Tutorial;
 
 /// <summary>
-/// Pictures of the app's other screens, drawn for the walkthrough rather than opened for real: the lobby would
+/// Pictures of the game's other screens, drawn for the walkthrough rather than opened for real: the lobby would
 /// connect and the scorecard list would read the user's files. Nothing on them can be pressed.
 /// </summary>
 internal static class TutorialPictures

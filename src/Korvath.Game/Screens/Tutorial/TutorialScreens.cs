@@ -7,7 +7,7 @@ namespace Korvath.Game.Screens.Tutorial;
 
 /// <summary>
 /// Builds the tutorial: its landing screen, and the walkthrough with its own scripted table, the pictures of the
-/// app's other screens and one object per step, all under the manager's object, which stays hidden until the
+/// game's other screens and one object per step, all under the manager's object, which stays hidden until the
 /// walkthrough starts.
 /// </summary>
 public static class TutorialScreens

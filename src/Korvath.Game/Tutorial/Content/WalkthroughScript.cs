@@ -23,7 +23,7 @@ public static class WalkthroughScript
         new("Welcome", "Welcome to Korvath",
             "Korvath is a card game for five seats: you at the bottom, and CPU1 to CPU4 clockwise from your left. "
             + "A game has 13 rounds. In every round each seat bids how many tricks it will take, and the aim is to take "
-            + "exactly that many.\n\nLet's play one round together. Tap Next to deal.")
+            + "exactly that many.\n\nLet's play one round together. Click Next to deal.")
         {
             Kind = StepKind.Deal,
             Moment = BeforeBidding,
@@ -62,7 +62,7 @@ public static class WalkthroughScript
         new("YourBid", "Your bid",
             "Count the tricks you expect. The Ace of Hearts is the highest heart, and the 10 of Spades is a high trump: "
             + "two tricks look likely.\n\nTry the − and + buttons. In a game you can bid from 0 up to the number of "
-            + "cards you hold, and then tap Place Bid; here we go on with a bid of 2.")
+            + "cards you hold, and then click Place Bid; here we go on with a bid of 2.")
         {
             Moment = OthersHaveBid,
             BidDemo = true,
@@ -85,7 +85,7 @@ public static class WalkthroughScript
         },
         new("FirstTrick", "The first trick",
             "CPU1 led the King of Hearts, and everyone else has played.\n\nYou hold two hearts, so only those can be "
-            + "played; your other cards are greyed out. Tap the Ace of Hearts: it is the highest heart.")
+            + "played; your other cards are greyed out. Click the Ace of Hearts: it is the highest heart.")
         {
             Kind = StepKind.Trick,
             Trick = 0,
@@ -135,7 +135,7 @@ public static class WalkthroughScript
         },
         new("LastTrick", "The last trick",
             "CPU4's Jack of Diamonds took that trick, so CPU4 leads: the 4 of Spades, a trump. You have no spades, so "
-            + "your last card, the 9 of Hearts, goes on it.\n\nTap it to finish the round.")
+            + "your last card, the 9 of Hearts, goes on it.\n\nClick it to finish the round.")
         {
             Kind = StepKind.Trick,
             Trick = 4,
@@ -157,7 +157,7 @@ public static class WalkthroughScript
             Arrow = PointAt.YourScore,
         },
         new("GoDeeper", "That is the game",
-            "Those are all the rules. Tap More for a closer look at trumps, the bid restriction and how to score well, "
+            "Those are all the rules. Click More for a closer look at trumps, the bid restriction and how to score well, "
             + "or Next for a tour of the rest of the app.")
         {
             Moment = RoundScored,
@@ -196,7 +196,7 @@ public static class WalkthroughScript
             PostEnterScreen = ScorecardPicture,
         },
         new("Finished", "Ready to play",
-            "That is the walkthrough. Tap Finish, then Play in the menu for a game against the computer.\n\nYou can "
+            "That is the walkthrough. Click Finish, then Play in the menu for a game against the computer.\n\nYou can "
             + "come back to this tutorial at any time.")
         {
             Kind = StepKind.Screen,

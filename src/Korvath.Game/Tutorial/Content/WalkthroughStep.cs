@@ -12,10 +12,10 @@ public enum StepKind
     /// <summary>Turns the trump card face up.</summary>
     TurnTrump,
 
-    /// <summary>Plays one trick of the script; the user taps the one card that moves it on.</summary>
+    /// <summary>Plays one trick of the script; the user clicks the one card that moves it on.</summary>
     Trick,
 
-    /// <summary>Shows one of the app's screens in place of the table.</summary>
+    /// <summary>Shows one of the game's screens in place of the table.</summary>
     Screen,
 }
 
