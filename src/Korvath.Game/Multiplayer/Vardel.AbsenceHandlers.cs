@@ -1,4 +1,5 @@
 using Korvath.Game.Online;
+using Korvath.Game.Multiplayer;
 using Korvath.Net;
 
 namespace Korvath.Game.Table;
@@ -39,9 +40,9 @@ public sealed partial class Vardel
         ArgumentNullException.ThrowIfNull(player);
         if (!player.IsInactive)
         {
-            if (Network is { IsMasterClient: true } network && IsGameInProgress)
+            if (Network is { IsHost: true } network && IsGameInProgress)
             {
-                network.SetPlayerProperties(player, new PropertyTable { [_TempAIPermissionKey] = false, [ResyncFlagKey] = string.Empty });
+                HostSideFlag.WelcomeBack(network, player);
             }
 
             CheckAndCloseInactivityPrompt(player, true);
@@ -60,17 +61,17 @@ public sealed partial class Vardel
     /// </summary>
     private void OnPlayerPropertiesChanged(NetPlayer player, PropertyTable changed)
     {
-        if (!changed.ContainsKey(ResyncFlagKey))
+        if (ReturningPlayerFlag.FromChange(changed) is not { } flag)
         {
             return;
         }
 
-        if (changed[ResyncFlagKey] is null)
+        if (!flag.IsUp)
         {
             VerifyHighestPrecedenceHost();
         }
-        else if (player.IsLocal && changed[ResyncFlagKey] is "" && IsGameInProgress && _PerformRestoreWhenGameIsReadyRoutine is null
-            && Network is { IsMasterClient: false })
+        else if (player.IsLocal && flag.IsAsking && IsGameInProgress && _PerformRestoreWhenGameIsReadyRoutine is null
+            && Network is { IsHost: false })
         {
             StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
         }
@@ -91,12 +92,12 @@ public sealed partial class Vardel
                 Prefs.SetString(RoomNameKey, network.RoomName);
             }
 
-            if (network.TryGetRoomProperty<string>(GameStateVersionIDKey, out var version) && version is not null)
+            if (network.RoomValue(RoomKeys.GameStateVersionID) is { } version)
             {
                 CurrentGameStateVersionID = version;
             }
 
-            if (network.TryGetRoomProperty<string>(GameStateKey, out var snapshot) && snapshot is not null)
+            if (network.RoomValue(RoomKeys.GameState) is { } snapshot)
             {
                 Prefs.SetString(GameStateKey, snapshot);
             }
@@ -118,7 +119,7 @@ public sealed partial class Vardel
     /// </summary>
     public void VerifyHighestPrecedenceHost()
     {
-        if (Network is not { IsMasterClient: true } network || network.CurrentRoom is not { } room || network.LocalPlayer is not { } local)
+        if (Network is not { IsHost: true } network || network.CurrentRoom is not { } room || network.LocalPlayer is not { } local)
         {
             return;
         }
@@ -127,7 +128,7 @@ public sealed partial class Vardel
         foreach (var player in room.Players.Values)
         {
             if (player.ActorNumber < best.ActorNumber && !player.IsInactive
-                && !RoomProperties.TryGetNonNullTypedValue<string>(player.CustomProperties, ResyncFlagKey, out _))
+                && !ReturningPlayerFlag.Of(player).IsUp)
             {
                 best = player;
             }
@@ -146,7 +147,7 @@ public sealed partial class Vardel
     /// </summary>
     private void ServeReturningPlayersWhileWaiting()
     {
-        if (Network is { InRoom: true, IsMasterClient: true } network)
+        if (Network is { InRoom: true, IsHost: true } network)
         {
             RaiseFlagsOfReturningPlayers(network);
         }
@@ -167,7 +168,7 @@ public sealed partial class Vardel
         foreach (var player in room.Players.Values)
         {
             if (player.IsLocal || player.IsInactive
-                || !RoomProperties.TryGetTypedValue<string>(player.CustomProperties, ResyncFlagKey, out var flag) || flag is not { Length: 0 })
+                || !ReturningPlayerFlag.Of(player).IsAsking)
             {
                 continue;
             }
@@ -179,7 +180,7 @@ public sealed partial class Vardel
             }
 
             Log.Info("raising resync flag");
-            network.SetPlayerProperties(player, new PropertyTable { [ResyncFlagKey] = version });
+            HostSideFlag.Give(network, player, version);
         }
 
         return version is not null;
@@ -192,7 +193,7 @@ public sealed partial class Vardel
         var version = PublishNow();
         if (version is not null)
         {
-            network.SetPlayerProperties(player, new PropertyTable { [ResyncFlagKey] = version });
+            HostSideFlag.Give(network, player, version);
         }
     }
 }

@@ -227,19 +227,19 @@ public sealed partial class Vardel
         {
             NeedsResync = true;
             Log.Warning("The room refused a game event; the tables are brought together from the room's copy of the game.");
-            if (network.IsMasterClient)
+            if (network.IsHost)
             {
                 foreach (var player in network.CurrentRoom!.Players.Values)
                 {
                     if (!player.IsLocal)
                     {
-                        network.SetPlayerProperties(player, new PropertyTable { [ResyncFlagKey] = string.Empty });
+                        HostSideFlag.Ask(network, player);
                     }
                 }
             }
             else if (network.LocalPlayer is { } local && _PerformRestoreWhenGameIsReadyRoutine is null)
             {
-                network.SetPlayerProperties(local, new PropertyTable { [ResyncFlagKey] = string.Empty });
+                ReturningSideFlag.Ask(network);
                 StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
             }
         }

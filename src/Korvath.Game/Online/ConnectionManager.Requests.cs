@@ -1,3 +1,4 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Options;
 using Korvath.Game.Table;
 using Korvath.Net;
@@ -158,15 +159,15 @@ public sealed partial class ConnectionManager
         }
 
         var properties = customProperties ?? new PropertyTable();
-        if (!properties.ContainsKey(RoomGUIDKey))
+        if (!RoomKeys.RoomId.IsIn(properties))
         {
             // The room's identity, like a user ID, comes from the system's generator rather than the game's seed.
-            properties[RoomGUIDKey] = Guid.NewGuid().ToString("D");
+            RoomKeys.RoomId.Set(properties, Guid.NewGuid().ToString("D"));
         }
 
-        if (!properties.ContainsKey(OptionsMenuScreen.BidRestrictionPreferenceKey))
+        if (!RoomKeys.BidRestriction.IsIn(properties))
         {
-            properties[OptionsMenuScreen.BidRestrictionPreferenceKey] = OptionsMenuScreen.GetBidRestriction();
+            RoomKeys.BidRestriction.Set(properties, OptionsMenuScreen.GetBidRestriction());
         }
 
         if (string.IsNullOrEmpty(roomName))
@@ -184,7 +185,7 @@ public sealed partial class ConnectionManager
             EmptyRoomTtlMs = EmptyRoomTtlMilliseconds,
             PublishUserIds = true,
             CustomProperties = properties,
-            CustomPropertiesForLobby = [Vardel.GameInProgressKey],
+            CustomPropertiesForLobby = [.. RoomKeys.ShownInLobby],
             ExpectedUsers = expectedUserIds is { Length: > 0 } ? expectedUserIds : null,
         };
         return _client!.CreateRoom(roomName, options);

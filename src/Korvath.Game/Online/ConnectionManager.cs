@@ -16,9 +16,6 @@ public sealed partial class ConnectionManager : Component, IFramePass
     /// <summary>Local preference key of the installation's user ID.</summary>
     public const string _UserIdKey = "userid";
 
-    /// <summary>Room property: the room's own ID, which a recreated room keeps under another name.</summary>
-    public const string RoomGUIDKey = "i";
-
     /// <summary>Room option: how long a room outlives its last active player.</summary>
     public const int EmptyRoomTtlMilliseconds = 30_000;
 
@@ -58,7 +55,7 @@ public sealed partial class ConnectionManager : Component, IFramePass
 
     public bool InRoom => _client is { InRoom: true };
 
-    public bool IsMasterClient => _client is { IsMasterClient: true };
+    public bool IsHost => _client is { IsMasterClient: true };
 
     /// <summary>The current room; none outside a room.</summary>
     public NetRoom? CurrentRoom => InRoom ? _client!.CurrentRoom : null;
@@ -69,8 +66,8 @@ public sealed partial class ConnectionManager : Component, IFramePass
     /// <summary>This device's member of the current room; none outside a room.</summary>
     public NetPlayer? LocalPlayer => InRoom ? _client!.LocalPlayer : null;
 
-    /// <summary>The room's master client; none outside a room.</summary>
-    public NetPlayer? MasterClient => CurrentRoom?.MasterClient;
+    /// <summary>The room's host (the service's master client); none outside a room.</summary>
+    public NetPlayer? Host => CurrentRoom?.MasterClient;
 
     /// <summary>Requests the service refused since the game started; each is also logged.</summary>
     public int RefusedRequestCount { get; private set; }

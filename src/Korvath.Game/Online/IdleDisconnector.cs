@@ -102,7 +102,7 @@ public sealed class IdleDisconnector : Component
     /// </summary>
     private bool IsGuestAnsweringPrompt() =>
         Table?.PlayerInactivePromptPanel is { ActiveInHierarchy: true }
-        && Network is { IsConnected: true, InRoom: true, IsMasterClient: false };
+        && Network is { IsConnected: true, InRoom: true, IsHost: false };
 
     /// <summary>The warning with the seconds left rounded to the nearest whole one, so it counts 9, 8, ... 0.</summary>
     public static string WarningText(double secondsLeft) =>

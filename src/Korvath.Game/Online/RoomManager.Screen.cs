@@ -75,7 +75,7 @@ public sealed partial class RoomManager
     {
         var network = Network;
         var room = network?.CurrentRoom;
-        var master = network?.IsMasterClient == true;
+        var master = network?.IsHost == true;
         var bound = Table?.UserIdBySeat ?? [];
         for (var seat = 0; seat < NameList.Count; seat++)
         {

@@ -1,3 +1,4 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Saved;
 using Korvath.Game.Table;
 
@@ -15,7 +16,7 @@ public sealed partial class RoomManager
     /// </summary>
     public void AssignPlayerSlots()
     {
-        if (Network is not { IsMasterClient: true } network || Table is not { } table)
+        if (Network is not { IsHost: true } network || Table is not { } table)
         {
             return;
         }
@@ -89,7 +90,7 @@ public sealed partial class RoomManager
 
         var text = JsonExtensions.ToJsonFromList(list);
         Log.Info("slotAssignment write: " + text);
-        Network?.SetRoomPropertyIfMaster(_SlotAssignmentKey, text);
+        Network?.SetRoomPropertyIfHost(RoomKeys.SeatBinding, text);
     }
 
     /// <summary>
@@ -98,7 +99,7 @@ public sealed partial class RoomManager
     /// </summary>
     private void BindSeatsOnEntry(ConnectionManager network)
     {
-        if (!network.IsMasterClient && network.TryGetRoomProperty<string>(_SlotAssignmentKey, out var text) && text is not null)
+        if (!network.IsHost && network.RoomValue(RoomKeys.SeatBinding) is { } text)
         {
             BindSeatsFrom(text);
         }

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Korvath.Engine.Routines;
 using Korvath.Engine.Scene;
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Table;
 using Korvath.Net;
 
@@ -17,9 +18,6 @@ public sealed partial class RoomManager : Component
     /// <summary>Preference key of the saved description of the last room.</summary>
     public const string _RoomDataKey = "roomData";
 
-    /// <summary>Room property: the seat binding, written by the master client only.</summary>
-    public const string _SlotAssignmentKey = "p";
-
     private static RoomManager? _Instance;
 
     private Routine? _HandleKickRoutine;
@@ -31,7 +29,7 @@ public sealed partial class RoomManager : Component
     public List<NetPlayer> PlayerList { get; } = [];
 
     /// <summary>The first player of the room (inactive ones included) with the user ID; none outside a room.</summary>
-    public NetPlayer? GetPhotonPlayerByUserId(string userId)
+    public NetPlayer? FindPlayerByUserId(string userId)
     {
         ArgumentNullException.ThrowIfNull(userId);
         return Network?.CurrentRoom?.FindPlayerByUserId(userId);
@@ -39,7 +37,7 @@ public sealed partial class RoomManager : Component
 
     public bool TryGetNetPlayerByUserId(string userId, [NotNullWhen(true)] out NetPlayer? player)
     {
-        player = GetPhotonPlayerByUserId(userId);
+        player = FindPlayerByUserId(userId);
         return player is not null;
     }
 
@@ -119,10 +117,10 @@ public sealed partial class RoomManager : Component
         UpdatePlayerList();
         Table?.SetSBTPanelPlayerNames();
         Table?.UpdateBidStatusTexts();
-        if (Table is { IsGameInProgress: true } && Network is { IsMasterClient: true } network)
+        if (Table is { IsGameInProgress: true } && Network is { IsHost: true } network)
         {
             Log.Info("Signaling that the flag for " + player.NickName + " needs raising at the next opportunity");
-            network.SetPlayerProperties(player, new PropertyTable { [Vardel.ResyncFlagKey] = string.Empty });
+            HostSideFlag.Ask(network, player);
         }
 
         Table?.CheckAndCloseInactivityPrompt(null, true);
@@ -165,28 +163,28 @@ public sealed partial class RoomManager : Component
     public void OnRoomCustomPropertiesChanged(PropertyTable changedProperties)
     {
         ArgumentNullException.ThrowIfNull(changedProperties);
-        if (Network is not { } network || network.IsMasterClient)
+        if (Network is not { } network || network.IsHost)
         {
             return;
         }
 
-        if (RoomProperties.TryGetNonNullTypedValue<string>(changedProperties, _SlotAssignmentKey, out var binding))
+        if (RoomKeys.SeatBinding.In(changedProperties) is { } binding)
         {
             AdoptSlotAssignment(binding);
         }
 
-        if (changedProperties.ContainsKey(Vardel.TempAIForMissingPlayersKey))
+        if (RoomKeys.TempAIForMissingPlayers.IsIn(changedProperties))
         {
             Table?.CheckAndCloseInactivityPrompt(null, true);
         }
 
-        if (RoomProperties.TryGetNonNullTypedValue<string>(changedProperties, Vardel.GameStateVersionIDKey, out var version)
+        if (RoomKeys.GameStateVersionID.In(changedProperties) is { } version
             && Table is { } table)
         {
             table.CurrentGameStateVersionID = version;
         }
 
-        if (RoomProperties.TryGetTypedValue<bool>(changedProperties, Options.OptionsMenuScreen.BidRestrictionPreferenceKey, out _))
+        if (RoomKeys.BidRestriction.In(changedProperties) is not null)
         {
             Table?.UpdateBidRestrictionIndicator();
         }

@@ -1,3 +1,4 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Online;
 using Korvath.Net;
 using Korvath.Game.Table;
@@ -168,7 +169,7 @@ internal sealed class OnlineRestore
     private void OnJoinedRoom()
     {
         Log("restoreGameFromRoomData()");
-        var id = _network.TryGetRoomProperty<string>(ConnectionManager.RoomGUIDKey, out var roomId) ? roomId : null;
+        var id = _network.RoomValue(RoomKeys.RoomId);
         if (id == _expected.ID)
         {
             Log("multiplayer game restore");

@@ -1,3 +1,4 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Saved;
 
 namespace Korvath.Game.Table;
@@ -25,7 +26,7 @@ public sealed partial class Vardel
         {
             // Nothing was lost but the table: this device asks the master for the game, as a returning player does.
             Log.Info("multiplayer game restore");
-            network.SetPlayerProperties(network.LocalPlayer!, new Net.PropertyTable { [ResyncFlagKey] = string.Empty });
+            ReturningSideFlag.Ask(network);
             StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
             return;
         }
@@ -35,5 +36,5 @@ public sealed partial class Vardel
 
     private static bool StillInSavedRoom(Online.ConnectionManager network, Online.RoomManager rooms) =>
         network.InRoom && rooms.CurrentSavedRoomData() is { } saved && saved.Name == network.RoomName
-        && network.TryGetRoomProperty<string>(Online.ConnectionManager.RoomGUIDKey, out var id) && id == saved.ID;
+        && network.RoomValue(RoomKeys.RoomId) == saved.ID;
 }

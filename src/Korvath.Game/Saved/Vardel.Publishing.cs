@@ -1,3 +1,4 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Net;
 
 namespace Korvath.Game.Table;
@@ -31,18 +32,18 @@ public sealed partial class Vardel
             return;
         }
 
-        if (Network is not { InRoom: true, IsMasterClient: true } network)
+        if (Network is not { InRoom: true, IsHost: true } network)
         {
             _publishPending = null;
             return;
         }
 
         _publishPending = null;
-        if (changes.ContainsKey(GameStateKey) && changes[GameStateKey] is not null)
+        if (RoomKeys.GameState.In(changes) is not null)
         {
             var versionId = GenerateGameStateVersionID();
             TableLog("vID: " + versionId);
-            changes[GameStateVersionIDKey] = versionId;
+            RoomKeys.GameStateVersionID.Set(changes, versionId);
             _publishInFlight = versionId;
         }
         else
@@ -66,7 +67,7 @@ public sealed partial class Vardel
     /// </summary>
     private string? PublishNow()
     {
-        if (Network is not { InRoom: true, IsMasterClient: true } network || !IsGameInProgress)
+        if (Network is not { InRoom: true, IsHost: true } network || !IsGameInProgress)
         {
             return null;
         }
@@ -74,7 +75,7 @@ public sealed partial class Vardel
         var versionId = GenerateGameStateVersionID();
         var snapshot = SaveSnapshotForRoom();
         _publishPending = null;
-        if (!network.SetRoomProperties(new PropertyTable { [GameStateKey] = snapshot, [GameStateVersionIDKey] = versionId, [GameInProgressKey] = true }))
+        if (!network.SetRoomProperties(new PropertyTable { { RoomKeys.GameState, snapshot }, { RoomKeys.GameStateVersionID, versionId }, { RoomKeys.GameInProgress, true } }))
         {
             return null;
         }
@@ -94,8 +95,8 @@ public sealed partial class Vardel
         }
 
         var echoed = inFlight.Length == 0
-            ? changed.ContainsKey(GameInProgressKey)
-            : changed.TryGetValue(GameStateVersionIDKey, out var version) && Equals(version, inFlight);
+            ? RoomKeys.GameInProgress.IsIn(changed)
+            : RoomKeys.GameStateVersionID.In(changed) == inFlight;
         if (echoed)
         {
             _publishInFlight = null;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Korvath.Engine.Routines;
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Online;
-using Korvath.Net;
 
 namespace Korvath.Game.Table;
 
@@ -65,7 +65,7 @@ public sealed partial class Vardel
 
         IsGameInProgress = true;
         GameView?.SetActive(true);
-        if (OthersInRoom(network) && !network.IsMasterClient)
+        if (OthersInRoom(network) && !network.IsHost)
         {
             LogFlag("");
             if (RestoreWaitText is { } wait)
@@ -74,15 +74,15 @@ public sealed partial class Vardel
             }
 
             RestoreWaitPanel?.SetActive(true);
-            while (OthersInRoom(network) && !network.IsMasterClient && string.IsNullOrEmpty(LocalFlag(network)) && RoomHoldsGame(network))
+            while (OthersInRoom(network) && !network.IsHost && LocalFlag(network).Version is null && RoomHoldsGame(network))
             {
                 yield return null;
             }
 
             LogFlag("Now ");
-            Log.Info("Target vID: " + LocalFlag(network));
-            while (OthersInRoom(network) && !network.IsMasterClient && RoomHoldsGame(network)
-                && !(network.TryGetRoomProperty<string>(GameStateVersionIDKey, out var version) && version == LocalFlag(network)))
+            Log.Info("Target vID: " + LocalFlag(network).Version);
+            while (OthersInRoom(network) && !network.IsHost && RoomHoldsGame(network)
+                && !(network.RoomValue(RoomKeys.GameStateVersionID) is { } version && version == LocalFlag(network).Version))
             {
                 yield return null;
             }
@@ -102,12 +102,12 @@ public sealed partial class Vardel
 
         MarkBackAtTheTable(network);
         LogFlag("Finally ");
-        if (!(network.TryGetRoomProperty<string>(GameStateKey, out var snapshot) && !string.IsNullOrEmpty(snapshot) && TryRestore(snapshot)))
+        if (!(network.RoomValue(RoomKeys.GameState) is { Length: > 0 } snapshot && TryRestore(snapshot)))
         {
             ShowRoomInsteadOfGame();
 
             // A master that cannot take the room's game up tells the room it holds none, so nobody waits on it.
-            if (network.IsMasterClient)
+            if (network.IsHost)
             {
                 UpdateSavedGameData();
             }
@@ -117,20 +117,14 @@ public sealed partial class Vardel
     }
 
     private static bool RoomHoldsGame(ConnectionManager network) =>
-        network.TryGetRoomProperty<bool>(GameInProgressKey, out var inProgress) && inProgress;
+        network.RoomValue(RoomKeys.GameInProgress) == true;
 
     /// <summary>
     /// This device has the game (or the room has none): its resynchronisation flag goes, and so does any word that the
     /// computer plays its seat. A player who came back as the only one at the table, and so became master, has no
     /// master to take that word back for them; the next master would otherwise play a seat its owner plays too.
     /// </summary>
-    private static void MarkBackAtTheTable(ConnectionManager network)
-    {
-        if (network.LocalPlayer is { } local)
-        {
-            network.SetPlayerProperties(local, new PropertyTable { [ResyncFlagKey] = null, [_TempAIPermissionKey] = false });
-        }
-    }
+    private static void MarkBackAtTheTable(ConnectionManager network) => ReturningSideFlag.BackAtTheTable(network);
 
     /// <summary>The room holds no game: its waiting view instead of the table.</summary>
     private void ShowRoomInsteadOfGame()
@@ -160,14 +154,14 @@ public sealed partial class Vardel
 
     private static bool OthersInRoom(ConnectionManager network) => network.CurrentRoom is { PlayerCount: > 1 };
 
-    private static string? LocalFlag(ConnectionManager network) =>
-        network.LocalPlayer is { } local && RoomProperties.TryGetTypedValue<string>(local.CustomProperties, ResyncFlagKey, out var flag) ? flag : null;
+    private static ReturningPlayerFlag LocalFlag(ConnectionManager network) =>
+        network.LocalPlayer is { } local ? ReturningPlayerFlag.Of(local) : default;
 
     private void LogFlag(string prefix)
     {
-        var flag = Network is { } network ? LocalFlag(network) : null;
-        var holds = Network?.LocalPlayer?.CustomProperties.ContainsKey(ResyncFlagKey) == true;
+        var flag = Network is { } network ? LocalFlag(network) : default;
+        var holds = Network?.LocalPlayer is { } local && PlayerKeys.ReturningFlag.IsIn(local.CustomProperties);
         Log.Info(prefix + (prefix.Length == 0 ? "Do" : "do") + " my properties contain a flag? " + (holds ? "Yes" : "No"));
-        Log.Info(prefix + (prefix.Length == 0 ? "Is" : "is") + " the flag set? " + (string.IsNullOrEmpty(flag) ? "No" : "Yes"));
+        Log.Info(prefix + (prefix.Length == 0 ? "Is" : "is") + " the flag set? " + (flag.Version is null ? "No" : "Yes"));
     }
 }

@@ -1,8 +1,8 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Options;
 using Korvath.Game.Tests.Screens;
 using Korvath.Headless.Modes;
 using Korvath.Engine.Input;
-using Korvath.Game.Online;
 
 namespace Korvath.Game.Tests.Online;
 
@@ -87,8 +87,7 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
         ann.Lobby = new LobbyUser(ann.Host, new LobbyPlan { HostRoom = "Rules", WaitFor = 99 });
         bo.Lobby = new LobbyUser(bo.Host, new LobbyPlan { JoinByName = "Rules" });
         Assert.True(table.RunUntil(() => ann.Lobby.PeopleShown() == 2 && bo.Host.IsShown("GameRoomView")), OnlineTable.LastLines(ann));
-        bool? RoomRule(OnlineClient c) =>
-            c.Network.CurrentRoom is { } room && RoomProperties.TryGetTypedValue<bool>(room.CustomProperties, "bR", out var on) ? on : null;
+        bool? RoomRule(OnlineClient c) => c.Network.RoomValue(RoomKeys.BidRestriction);
 
         Assert.False(bo.Host.IsShown("RoomOptionsButton"));
         bo.Do(() => bo.Table.Options!.NewBidRestriction(false));

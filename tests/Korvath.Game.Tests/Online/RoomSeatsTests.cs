@@ -1,3 +1,4 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Online;
 using Korvath.Game.Tests.Players;
 using Korvath.Net;
@@ -83,7 +84,7 @@ public sealed class RoomSeatsTests(RoomServerFixture server) : IClassFixture<Roo
 
         foreach (var bad in new[] { "{not json", "{\"List\":[\"a\",\"b\"]}", $"{{\"List\":[\"{guestId}\",\"{guestId}\",\"\",\"\",\"\"]}}" })
         {
-            guest.Do(() => guest.Rooms.OnRoomCustomPropertiesChanged(new PropertyTable { [RoomManager._SlotAssignmentKey] = bad }));
+            guest.Do(() => guest.Rooms.OnRoomCustomPropertiesChanged(new PropertyTable { { RoomKeys.SeatBinding, bad } }));
             Assert.Equal(2, guest.Table.SeatByUserId.Count);
             Assert.Equal(1, guest.Table.SeatByUserId[guestId]);
         }
