@@ -34,8 +34,8 @@ public static class RoomKeys
     public static readonly BoolKey GameInProgress = new("g");
 
     /// <summary>
-    /// Text: the seat binding, the users bound to the five seats and their seat colours. Written by the host only;
-    /// a guest adopts it once it checks out as a binding of five seats with no user twice.
+    /// Text: the seat binding, a JSON list of five user IDs in seat order (empty for a computer seat). Written by
+    /// the host only; a guest adopts it once it checks out as a binding of five seats with no user twice.
     /// </summary>
     public static readonly StringKey SeatBinding = new("p");
 

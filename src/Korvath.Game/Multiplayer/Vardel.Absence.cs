@@ -9,7 +9,7 @@ namespace Korvath.Game.Table;
 
 /// <summary>
 /// Absent players. A seat's owner is inactive (still a member of the room, paused or cut off) or missing (bound to
-/// the seat but not in the room, as after a room was made again). The master decides, through a prompt, whether
+/// the seat but not in the room, as after a room was made again). The host decides, through a prompt, whether
 /// to wait or to let a temporary computer player take the seat; the others wait for that decision. Every decision
 /// travels as a player or room property.
 /// </summary>
@@ -26,7 +26,7 @@ public sealed partial class Vardel
 
     public Button? PlayerInactiveNoButton { get; set; }
 
-    /// <summary>The table waits for missing players: a guest told to wait, or the master who chose to. The idle timer rests meanwhile.</summary>
+    /// <summary>The table waits for missing players: a guest told to wait, or the host who chose to. The idle timer rests meanwhile.</summary>
     public bool WaitingOnMissing { get; set; }
 
     /// <summary>The users bound to seats that the room last lacked.</summary>
@@ -92,7 +92,7 @@ public sealed partial class Vardel
         }
     }
 
-    /// <summary>Raises the prompt about an inactive player: the master is asked, every other device told to wait.</summary>
+    /// <summary>Raises the prompt about an inactive player: the host is asked, every other device told to wait.</summary>
     public void InactivityPrompt(NetPlayer player)
     {
         ArgumentNullException.ThrowIfNull(player);
@@ -180,7 +180,7 @@ public sealed partial class Vardel
         IsWaitingOnLocalPlayer = false;
     }
 
-    /// <summary>A bound user came or went: the missing-players prompt for the master, the wait for everyone else.</summary>
+    /// <summary>A bound user came or went: the missing-players prompt for the host, the wait for everyone else.</summary>
     public void OnPlayerMissingStatusChanged(string userId)
     {
         ArgumentNullException.ThrowIfNull(userId);
@@ -212,7 +212,7 @@ public sealed partial class Vardel
             Log.Info("Force others to wait for host decision.");
             WaitingOnMissing = true;
             ShowPrompt("There are missing players. Waiting on the player(s) to join or the host to replace the player with AI...", null, null);
-            StartRoutine(CheckMissingEachFrameUntilPromptClosesOrBecomeMaster());
+            StartRoutine(CheckMissingEachFrameUntilPromptClosesOrBecomeHost());
             return;
         }
 
@@ -252,7 +252,7 @@ public sealed partial class Vardel
         }
     }
 
-    private IEnumerator CheckMissingEachFrameUntilPromptClosesOrBecomeMaster()
+    private IEnumerator CheckMissingEachFrameUntilPromptClosesOrBecomeHost()
     {
         while (Network is { IsConnected: true, InRoom: true, IsHost: false } && PromptShowing)
         {

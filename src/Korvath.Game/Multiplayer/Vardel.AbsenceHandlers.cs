@@ -6,7 +6,7 @@ namespace Korvath.Game.Table;
 
 /// <summary>
 /// The room's news about its players, as absence handling needs it: someone left, went inactive or came back, or
-/// the master role moved. The master role goes back to the lowest actor number, but only to a player who is active
+/// the host role moved. The host role goes back to the lowest actor number, but only to a player who is active
 /// and has the game again.
 /// </summary>
 public sealed partial class Vardel
@@ -77,7 +77,7 @@ public sealed partial class Vardel
         }
     }
 
-    /// <summary>The master role moved: the prompt is raised again for whoever is responsible for it now.</summary>
+    /// <summary>The host role moved: the prompt is raised again for whoever is responsible for it now.</summary>
     public void OnHostChanged(NetPlayer newHost)
     {
         ArgumentNullException.ThrowIfNull(newHost);
@@ -114,7 +114,7 @@ public sealed partial class Vardel
     }
 
     /// <summary>
-    /// On the master: hands the role to the player with the lowest actor number, if that is someone else who is
+    /// On the host: hands the role to the player with the lowest actor number, if that is someone else who is
     /// active and holds the game (no resynchronisation pending), and only between steps, never in the middle of one.
     /// </summary>
     public void VerifyHighestPrecedenceHost()
@@ -142,7 +142,7 @@ public sealed partial class Vardel
     }
 
     /// <summary>
-    /// While the master's table waits for a seat, a returning player is not kept waiting in turn: the table is as its
+    /// While the host's table waits for a seat, a returning player is not kept waiting in turn: the table is as its
     /// last checkpoint left it, so a copy of it now can be taken up.
     /// </summary>
     private void ServeReturningPlayersWhileWaiting()

@@ -194,7 +194,7 @@ public sealed partial class Vardel
         network.DoOnRequestRefused += OnRequestRefused;
         network.DoOnLeftRoom += OnLeftRoomForPublishing;
         network.DoOnLeftRoom += StopResync;
-        network.DoOnMasterClientSwitched += OnMasterSwitchedForPublishing;
+        network.DoOnMasterClientSwitched += OnHostChangedForPublishing;
         network.DoOnPlayerDisconnected += OnPlayerDisconnected;
         network.DoOnPlayerActivityChanged += OnPlayerActivityStatusChanged;
         network.DoOnMasterClientSwitched += OnHostChanged;
@@ -209,7 +209,7 @@ public sealed partial class Vardel
         network.DoOnRequestRefused -= OnRequestRefused;
         network.DoOnLeftRoom -= OnLeftRoomForPublishing;
         network.DoOnLeftRoom -= StopResync;
-        network.DoOnMasterClientSwitched -= OnMasterSwitchedForPublishing;
+        network.DoOnMasterClientSwitched -= OnHostChangedForPublishing;
         network.DoOnPlayerDisconnected -= OnPlayerDisconnected;
         network.DoOnPlayerActivityChanged -= OnPlayerActivityStatusChanged;
         network.DoOnMasterClientSwitched -= OnHostChanged;

@@ -98,7 +98,7 @@ public sealed class IdleDisconnector : Component
 
     /// <summary>
     /// A guest shown the prompt about an inactive player is not the one holding the table up: the answer is the
-    /// master's, and the guest waits for it.
+    /// host's, and the guest waits for it.
     /// </summary>
     private bool IsGuestAnsweringPrompt() =>
         Table?.PlayerInactivePromptPanel is { ActiveInHierarchy: true }

@@ -8,7 +8,7 @@ using Korvath.Net;
 namespace Korvath.Game.Online;
 
 /// <summary>
-/// Binds the people of a room to the five seats: the master client decides and publishes the binding as the room
+/// Binds the people of a room to the five seats: the host decides and publishes the binding as the room
 /// property "p", every other device adopts it. It also keeps the description of the last room for a restart, and
 /// draws the room screen where the scene has one. Written as partial files: the callbacks here, the seats, the
 /// saved room, and the room screen.
@@ -25,7 +25,7 @@ public sealed partial class RoomManager : Component
 
     public static RoomManager? Instance => SceneSingleton.Find(ref _Instance);
 
-    /// <summary>The room's players, inactive ones included, by actor number; rebuilt by each seat assignment of the master.</summary>
+    /// <summary>The room's players, inactive ones included, by actor number; rebuilt by each seat assignment of the host.</summary>
     public List<NetPlayer> PlayerList { get; } = [];
 
     /// <summary>The first player of the room (inactive ones included) with the user ID; none outside a room.</summary>
@@ -140,7 +140,7 @@ public sealed partial class RoomManager : Component
         Table?.UpdateBidStatusTexts();
     }
 
-    /// <summary>The new master takes over assigning and publishing the seats.</summary>
+    /// <summary>The new host takes over assigning and publishing the seats.</summary>
     public void OnHostChanged(NetPlayer newHost)
     {
         ArgumentNullException.ThrowIfNull(newHost);
@@ -157,7 +157,7 @@ public sealed partial class RoomManager : Component
     }
 
     /// <summary>
-    /// The room's properties changed. The master wrote them itself and ignores the echo; every other device
+    /// The room's properties changed. The host wrote them itself and ignores the echo; every other device
     /// adopts the seat binding, takes the snapshot's version, and refreshes the bid restriction it shows.
     /// </summary>
     public void OnRoomCustomPropertiesChanged(PropertyTable changedProperties)
@@ -191,7 +191,7 @@ public sealed partial class RoomManager : Component
     }
 
     /// <summary>
-    /// Brings the seats in line with the room and publishes them (master only), saves the room, and, outside a game,
+    /// Brings the seats in line with the room and publishes them (host only), saves the room, and, outside a game,
     /// redraws the room screen.
     /// </summary>
     public void UpdatePlayerList()

@@ -24,7 +24,7 @@ public sealed partial class Vardel
 
         if (StillInSavedRoom(network, rooms))
         {
-            // Nothing was lost but the table: this device asks the master for the game, as a returning player does.
+            // Nothing was lost but the table: this device asks the host for the game, as a returning player does.
             Log.Info("multiplayer game restore");
             ReturningSideFlag.Ask(network);
             StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);

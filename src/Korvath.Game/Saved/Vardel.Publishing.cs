@@ -4,7 +4,7 @@ using Korvath.Net;
 namespace Korvath.Game.Table;
 
 /// <summary>
-/// The master client's copy of the game in the room's properties. A trick can pass several checkpoints in one
+/// The host's copy of the game in the room's properties. A trick can pass several checkpoints in one
 /// frame, so only the latest goes out, at the start of a frame, and no more often than ten times a second; while a
 /// copy is on its way, the next one waits for the room's echo of it instead of following it every frame. A device
 /// that needs the game from the room replays the events that came after the copy it took.
@@ -103,16 +103,16 @@ public sealed partial class Vardel
         }
     }
 
-    /// <summary>Outside the room, or no longer its master, this device has nothing to publish.</summary>
+    /// <summary>Outside the room, or no longer its host, this device has nothing to publish.</summary>
     private void OnLeftRoomForPublishing()
     {
         _publishPending = null;
         _publishInFlight = null;
     }
 
-    private void OnMasterSwitchedForPublishing(NetPlayer master)
+    private void OnHostChangedForPublishing(NetPlayer newHost)
     {
-        if (!master.IsLocal)
+        if (!newHost.IsLocal)
         {
             OnLeftRoomForPublishing();
         }

@@ -6,8 +6,8 @@ using Korvath.Game.Online;
 namespace Korvath.Game.Table;
 
 /// <summary>
-/// Bringing this device to the master's state when it enters a room whose game is under way: it waits until the
-/// master has given it a version of the game and the room carries that version, then loads the room's copy. The
+/// Bringing this device to the host's state when it enters a room whose game is under way: it waits until the
+/// host has given it a version of the game and the room carries that version, then loads the room's copy. The
 /// room's events that arrive meanwhile are kept; once the copy is loaded they are judged against it, so those it
 /// already holds are skipped and the rest are played on.
 /// </summary>
@@ -106,7 +106,7 @@ public sealed partial class Vardel
         {
             ShowRoomInsteadOfGame();
 
-            // A master that cannot take the room's game up tells the room it holds none, so nobody waits on it.
+            // A host that cannot take the room's game up tells the room it holds none, so nobody waits on it.
             if (network.IsHost)
             {
                 UpdateSavedGameData();
@@ -121,8 +121,8 @@ public sealed partial class Vardel
 
     /// <summary>
     /// This device has the game (or the room has none): its resynchronisation flag goes, and so does any word that the
-    /// computer plays its seat. A player who came back as the only one at the table, and so became master, has no
-    /// master to take that word back for them; the next master would otherwise play a seat its owner plays too.
+    /// computer plays its seat. A player who came back as the only one at the table, and so became host, has no
+    /// host to take that word back for them; the next host would otherwise play a seat its owner plays too.
     /// </summary>
     private static void MarkBackAtTheTable(ConnectionManager network) => ReturningSideFlag.BackAtTheTable(network);
 
