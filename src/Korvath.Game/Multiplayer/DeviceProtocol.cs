@@ -53,8 +53,8 @@ public static class RoomKeys
 
     /// <summary>
     /// True or false: temporary computer players take the seats of every user bound to a seat who is not in the room.
-    /// Written by the host only: true on the host's Continue about missing players, false once none is missing and at
-    /// the start of every game.
+    /// Written by the host only: true on the host's Continue about missing players, false once none is missing and
+    /// whenever its table's round loop starts (a new game or a restored one).
     /// </summary>
     public static readonly BoolKey TempAIForMissingPlayers = new("t");
 

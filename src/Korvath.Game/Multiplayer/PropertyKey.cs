@@ -1,4 +1,3 @@
-using Korvath.Game.Online;
 using Korvath.Net;
 
 namespace Korvath.Game.Multiplayer;
@@ -13,7 +12,11 @@ public sealed class StringKey(string name)
     public string Name { get; } = name;
 
     /// <summary>The table's text under this key; null when it is absent, null or of another type.</summary>
-    public string? In(PropertyTable table) => RoomProperties.TryGetNonNullTypedValue<string>(table, Name, out var text) ? text : null;
+    public string? In(PropertyTable table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        return table.TryGetValue(Name, out var stored) && stored is string text ? text : null;
+    }
 
     /// <summary>The table carries this key at all, whatever its value: a change table names what changed.</summary>
     public bool IsIn(PropertyTable table)
@@ -42,7 +45,11 @@ public sealed class BoolKey(string name)
     public string Name { get; } = name;
 
     /// <summary>The table's value under this key; null when it is absent or of another type.</summary>
-    public bool? In(PropertyTable table) => RoomProperties.TryGetTypedValue<bool>(table, Name, out var value) ? value : null;
+    public bool? In(PropertyTable table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        return table.TryGetValue(Name, out var stored) && stored is bool value ? value : null;
+    }
 
     /// <summary>True only when the table holds true under this key.</summary>
     public bool IsTrueIn(PropertyTable table) => In(table) == true;
