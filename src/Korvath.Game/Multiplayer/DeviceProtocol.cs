@@ -1,11 +1,12 @@
 namespace Korvath.Game.Multiplayer;
 
 // What the devices of a room say to each other, on one page: the room's properties, each player's properties, and
-// the game events. Nothing else goes from one device to another. The keys' texts are stored by the room service and
-// kept in saved rooms, so a key never changes its text; a new key gets a new text and an entry here with its type,
-// its meaning and who writes it. Everything read here came from another device: the typed reads of StringKey and
-// BoolKey take a value of another type for an absent one, and the readers check what a value says before they act
-// on it (a seat binding, a snapshot, an event's payload).
+// the game events. Besides what the room service itself keeps (membership, nicknames, user IDs, the host role),
+// nothing else goes from one device to another. The keys' texts are stored by the room service and kept in saved
+// rooms, so a key never changes its text; a new key gets a new text and an entry here with its type, its meaning and
+// who writes it, and a new event a new number. Everything read here came from another device: the typed reads of
+// StringKey and BoolKey take a value of another type for an absent one, and the readers check what a value says
+// before they act on it (a seat binding, a snapshot, an event's payload).
 //
 // The roles: the host is the room's master client in the room service's words, the device that plays the computer
 // seats, decides about absent players and publishes the game; every other person's device is a guest. A returning

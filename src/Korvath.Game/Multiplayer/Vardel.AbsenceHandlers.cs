@@ -1,5 +1,5 @@
-using Korvath.Game.Online;
 using Korvath.Game.Multiplayer;
+using Korvath.Game.Online;
 using Korvath.Net;
 
 namespace Korvath.Game.Table;
