@@ -20,7 +20,7 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
         cy.Lobby = new LobbyUser(cy.Host, new LobbyPlan { Nickname = "Cy", JoinByName = "Den" });
         Assert.True(table.RunUntil(() => ann.Host.IsShown("GameRoomView") && ann.Lobby.PeopleShown() == 3), OnlineTable.LastLines(ann));
 
-        // A name with markup reads as typed, on the master's room screen as on the guest's own.
+        // A name with markup reads as typed, on the host's room screen as on the guest's own.
         var boSeat = ann.Table.SeatByUserId[bo.Network.UserId];
         var boName = ann.Host.FindText("RoomPlayerName" + boSeat);
         Assert.Equal("<b>Bo", boName.PlainText);

@@ -65,7 +65,7 @@ public sealed class RoomSeatsTests(RoomServerFixture server) : IClassFixture<Roo
         newcomer.Network.DoOnJoinedRoom += () => seatsOnEntry.AddRange(newcomer.Table.UserIdBySeat.Keys.Order());
         table.SeatEveryoneIn("Known seats");
 
-        // An event from a seated player may arrive before the master writes the seats again for the newcomer.
+        // An event from a seated player may arrive before the host writes the seats again for the newcomer.
         Assert.Equal([0, 1], seatsOnEntry);
     }
 
