@@ -1,7 +1,7 @@
 using System.Collections;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
-using Korvath.Game.Online;
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Ui;
 using Korvath.Net;
 
@@ -9,21 +9,12 @@ namespace Korvath.Game.Table;
 
 /// <summary>
 /// Absent players. A seat's owner is inactive (still a member of the room, paused or cut off) or missing (bound to
-/// the seat but not in the room, as after a room was made again). The master decides, through a prompt, whether
+/// the seat but not in the room, as after a room was made again). The host decides, through a prompt, whether
 /// to wait or to let a temporary computer player take the seat; the others wait for that decision. Every decision
 /// travels as a player or room property.
 /// </summary>
 public sealed partial class Vardel
 {
-    /// <summary>Player property: the master let a temporary computer player take this inactive player's seat.</summary>
-    public const string _TempAIPermissionKey = "ai";
-
-    /// <summary>Room property: temporary computer players take the seats of every missing user.</summary>
-    public const string TempAIForMissingPlayersKey = "t";
-
-    /// <summary>Player property: empty when a returning player needs the game; a version ID once the master gave it one.</summary>
-    public const string ResyncFlagKey = "rs";
-
     private readonly List<string> _MissingPlayerList = [];
     private NetPlayer? _MostRecentInactivePrompter;
 
@@ -35,7 +26,7 @@ public sealed partial class Vardel
 
     public Button? PlayerInactiveNoButton { get; set; }
 
-    /// <summary>The table waits for missing players: a guest told to wait, or the master who chose to. The idle timer rests meanwhile.</summary>
+    /// <summary>The table waits for missing players: a guest told to wait, or the host who chose to. The idle timer rests meanwhile.</summary>
     public bool WaitingOnMissing { get; set; }
 
     /// <summary>The users bound to seats that the room last lacked.</summary>
@@ -56,33 +47,52 @@ public sealed partial class Vardel
             return IsTempAI(player);
         }
 
-        return Network?.TryGetRoomProperty<bool>(TempAIForMissingPlayersKey, out var forMissing) == true && forMissing;
+        return Network?.RoomValue(RoomKeys.TempAIForMissingPlayers) == true;
+    }
+
+    /// <summary>The host let a temporary computer player take the seat of this player of the room.</summary>
+    public static bool IsTempAI(NetPlayer p)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        return PlayerKeys.TempAIPermission.IsTrueIn(p.CustomProperties);
     }
 
     /// <summary>
-    /// The same for a player of the room, evaluated every frame the master waits for the seat: it raises the prompt
-    /// for an inactive owner, and gives a returning owner the version of the game to load.
+    /// Done every frame a table waits for the seat's bid or card, on every device: the seat's owner, unless a
+    /// temporary computer player has the seat, gets what its state asks for (see <see cref="TendWaitedOwner"/>).
     /// </summary>
-    public bool IsTempAI(NetPlayer p)
+    private void TendWaitedSeat(int playerIndex)
     {
-        ArgumentNullException.ThrowIfNull(p);
-        var result = RoomProperties.TryGetTypedValue<bool>(p.CustomProperties, _TempAIPermissionKey, out var ai) && ai;
-        if (!result && p.IsInactive && !PromptShowing)
+        if (UserIdBySeat.TryGetValue(playerIndex, out var userId) && Network?.CurrentRoom?.FindPlayerByUserId(userId) is { } owner)
         {
-            InactivityPrompt(p);
+            TendWaitedOwner(owner);
         }
-
-        if (!result && !p.IsInactive && Network is { IsConnected: true, InRoom: true, IsMasterClient: true } network
-            && RoomProperties.TryGetTypedValue<string>(p.CustomProperties, ResyncFlagKey, out var flag) && flag is not null
-            && flag != CurrentGameStateVersionID)
-        {
-            RaiseResyncFlag(network, p);
-        }
-
-        return result;
     }
 
-    /// <summary>Raises the prompt about an inactive player: the master is asked, every other device told to wait.</summary>
+    /// <summary>
+    /// While the table waits for this player's seat and no computer player has it: an inactive owner raises the
+    /// prompt (if none shows), and the host gives a returning owner the version of a copy of the game to load.
+    /// </summary>
+    private void TendWaitedOwner(NetPlayer owner)
+    {
+        if (IsTempAI(owner))
+        {
+            return;
+        }
+
+        if (owner.IsInactive && !PromptShowing)
+        {
+            InactivityPrompt(owner);
+        }
+
+        if (!owner.IsInactive && Network is { IsConnected: true, InRoom: true, IsHost: true } network
+            && ReturningPlayerFlag.Of(owner).AwaitsCopy(CurrentGameStateVersionID))
+        {
+            RaiseResyncFlag(network, owner);
+        }
+    }
+
+    /// <summary>Raises the prompt about an inactive player: the host is asked, every other device told to wait.</summary>
     public void InactivityPrompt(NetPlayer player)
     {
         ArgumentNullException.ThrowIfNull(player);
@@ -92,7 +102,7 @@ public sealed partial class Vardel
             return;
         }
 
-        if (!network.IsMasterClient)
+        if (!network.IsHost)
         {
             Log.Info("Force others to wait for host decision.");
             ShowPrompt(player.NickName + " has become inactive" + ". Waiting on the player to return or the host to replace the player with AI...", null, null);
@@ -115,7 +125,7 @@ public sealed partial class Vardel
             () =>
             {
                 IsWaitingOnLocalPlayer = false;
-                Network?.SetPlayerProperties(player, new PropertyTable { [_TempAIPermissionKey] = true });
+                Network?.SetPlayerProperties(player, new PropertyTable { { PlayerKeys.TempAIPermission, true } });
                 CheckAndCloseInactivityPrompt(player, true);
             });
     }
@@ -123,7 +133,7 @@ public sealed partial class Vardel
     /// <summary>Re-derives the prompt after something changed.</summary>
     public void CheckAndCloseInactivityPrompt(NetPlayer? player, bool checkMissing)
     {
-        if (player is { IsInactive: true } && !(RoomProperties.TryGetTypedValue<bool>(player.CustomProperties, _TempAIPermissionKey, out var ai) && ai))
+        if (player is { IsInactive: true } && !IsTempAI(player))
         {
             InactivityPrompt(player);
             return;
@@ -151,7 +161,7 @@ public sealed partial class Vardel
             }
         }
 
-        var forMissing = Network?.TryGetRoomProperty<bool>(TempAIForMissingPlayersKey, out var t) == true && t;
+        var forMissing = Network?.RoomValue(RoomKeys.TempAIForMissingPlayers) == true;
         if (!forMissing && _MissingPlayerList.Count > 0 && room is not null)
         {
             OnPlayerMissingStatusChanged(_MissingPlayerList[^1]);
@@ -163,21 +173,21 @@ public sealed partial class Vardel
         if (!forMissing)
         {
             TableLog("setting missing temp ai to false...");
-            Network?.SetRoomPropertyIfMaster(TempAIForMissingPlayersKey, false);
+            Network?.SetRoomPropertyIfHost(RoomKeys.TempAIForMissingPlayers, false);
         }
 
         WaitingOnMissing = false;
         IsWaitingOnLocalPlayer = false;
     }
 
-    /// <summary>A bound user came or went: the missing-players prompt for the master, the wait for everyone else.</summary>
+    /// <summary>A bound user came or went: the missing-players prompt for the host, the wait for everyone else.</summary>
     public void OnPlayerMissingStatusChanged(string userId)
     {
         ArgumentNullException.ThrowIfNull(userId);
         var network = Network;
         if (network?.CurrentRoom?.FindPlayerByUserId(userId) is not null)
         {
-            if (network.IsMasterClient)
+            if (network.IsHost)
             {
                 _MissingPlayerList.Remove(userId);
             }
@@ -192,17 +202,17 @@ public sealed partial class Vardel
         }
 
         if (network is not { IsConnected: true, InRoom: true } || WaitingOnMissing
-            || (network.TryGetRoomProperty<bool>(TempAIForMissingPlayersKey, out var t) && t))
+            || network.RoomValue(RoomKeys.TempAIForMissingPlayers) == true)
         {
             return;
         }
 
-        if (!network.IsMasterClient)
+        if (!network.IsHost)
         {
             Log.Info("Force others to wait for host decision.");
             WaitingOnMissing = true;
             ShowPrompt("There are missing players. Waiting on the player(s) to join or the host to replace the player with AI...", null, null);
-            StartRoutine(CheckMissingEachFrameUntilPromptClosesOrBecomeMaster());
+            StartRoutine(CheckMissingEachFrameUntilPromptClosesOrBecomeHost());
             return;
         }
 
@@ -223,7 +233,7 @@ public sealed partial class Vardel
                 IsWaitingOnLocalPlayer = false;
                 WaitingOnMissing = false;
                 Log.Info("setting missing temp ai to true...");
-                Network?.SetRoomPropertyIfMaster(TempAIForMissingPlayersKey, true);
+                Network?.SetRoomPropertyIfHost(RoomKeys.TempAIForMissingPlayers, true);
                 CheckAndCloseInactivityPrompt(null, true);
             });
     }
@@ -232,6 +242,7 @@ public sealed partial class Vardel
     {
         while (PromptShowing && !IsTempAI(player))
         {
+            TendWaitedOwner(player);
             yield return null;
         }
 
@@ -241,9 +252,9 @@ public sealed partial class Vardel
         }
     }
 
-    private IEnumerator CheckMissingEachFrameUntilPromptClosesOrBecomeMaster()
+    private IEnumerator CheckMissingEachFrameUntilPromptClosesOrBecomeHost()
     {
-        while (Network is { IsConnected: true, InRoom: true, IsMasterClient: false } && PromptShowing)
+        while (Network is { IsConnected: true, InRoom: true, IsHost: false } && PromptShowing)
         {
             yield return null;
             CheckAndCloseInactivityPrompt(null, true);

@@ -1,3 +1,4 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Online;
 using Korvath.Net;
 
@@ -5,7 +6,7 @@ namespace Korvath.Game.Table;
 
 /// <summary>
 /// The room's news about its players, as absence handling needs it: someone left, went inactive or came back, or
-/// the master role moved. The master role goes back to the lowest actor number, but only to a player who is active
+/// the host role moved. The host role goes back to the lowest actor number, but only to a player who is active
 /// and has the game again.
 /// </summary>
 public sealed partial class Vardel
@@ -39,9 +40,9 @@ public sealed partial class Vardel
         ArgumentNullException.ThrowIfNull(player);
         if (!player.IsInactive)
         {
-            if (Network is { IsMasterClient: true } network && IsGameInProgress)
+            if (Network is { IsHost: true } network && IsGameInProgress)
             {
-                network.SetPlayerProperties(player, new PropertyTable { [_TempAIPermissionKey] = false, [ResyncFlagKey] = string.Empty });
+                HostSideFlag.WelcomeBack(network, player);
             }
 
             CheckAndCloseInactivityPrompt(player, true);
@@ -60,23 +61,23 @@ public sealed partial class Vardel
     /// </summary>
     private void OnPlayerPropertiesChanged(NetPlayer player, PropertyTable changed)
     {
-        if (!changed.ContainsKey(ResyncFlagKey))
+        if (ReturningPlayerFlag.FromChange(changed) is not { } flag)
         {
             return;
         }
 
-        if (changed[ResyncFlagKey] is null)
+        if (!flag.IsUp)
         {
             VerifyHighestPrecedenceHost();
         }
-        else if (player.IsLocal && changed[ResyncFlagKey] is "" && IsGameInProgress && _PerformRestoreWhenGameIsReadyRoutine is null
-            && Network is { IsMasterClient: false })
+        else if (player.IsLocal && flag.IsAsking && IsGameInProgress && _PerformRestoreWhenGameIsReadyRoutine is null
+            && Network is { IsHost: false })
         {
             StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
         }
     }
 
-    /// <summary>The master role moved: the prompt is raised again for whoever is responsible for it now.</summary>
+    /// <summary>The host role moved: the prompt is raised again for whoever is responsible for it now.</summary>
     public void OnHostChanged(NetPlayer newHost)
     {
         ArgumentNullException.ThrowIfNull(newHost);
@@ -91,12 +92,12 @@ public sealed partial class Vardel
                 Prefs.SetString(RoomNameKey, network.RoomName);
             }
 
-            if (network.TryGetRoomProperty<string>(GameStateVersionIDKey, out var version) && version is not null)
+            if (network.RoomValue(RoomKeys.GameStateVersionID) is { } version)
             {
                 CurrentGameStateVersionID = version;
             }
 
-            if (network.TryGetRoomProperty<string>(GameStateKey, out var snapshot) && snapshot is not null)
+            if (network.RoomValue(RoomKeys.GameState) is { } snapshot)
             {
                 Prefs.SetString(GameStateKey, snapshot);
             }
@@ -113,12 +114,12 @@ public sealed partial class Vardel
     }
 
     /// <summary>
-    /// On the master: hands the role to the player with the lowest actor number, if that is someone else who is
+    /// On the host: hands the role to the player with the lowest actor number, if that is someone else who is
     /// active and holds the game (no resynchronisation pending), and only between steps, never in the middle of one.
     /// </summary>
     public void VerifyHighestPrecedenceHost()
     {
-        if (Network is not { IsMasterClient: true } network || network.CurrentRoom is not { } room || network.LocalPlayer is not { } local)
+        if (Network is not { IsHost: true } network || network.CurrentRoom is not { } room || network.LocalPlayer is not { } local)
         {
             return;
         }
@@ -127,7 +128,7 @@ public sealed partial class Vardel
         foreach (var player in room.Players.Values)
         {
             if (player.ActorNumber < best.ActorNumber && !player.IsInactive
-                && !RoomProperties.TryGetNonNullTypedValue<string>(player.CustomProperties, ResyncFlagKey, out _))
+                && !ReturningPlayerFlag.Of(player).IsUp)
             {
                 best = player;
             }
@@ -141,12 +142,12 @@ public sealed partial class Vardel
     }
 
     /// <summary>
-    /// While the master's table waits for a seat, a returning player is not kept waiting in turn: the table is as its
+    /// While the host's table waits for a seat, a returning player is not kept waiting in turn: the table is as its
     /// last checkpoint left it, so a copy of it now can be taken up.
     /// </summary>
     private void ServeReturningPlayersWhileWaiting()
     {
-        if (Network is { InRoom: true, IsMasterClient: true } network)
+        if (Network is { InRoom: true, IsHost: true } network)
         {
             RaiseFlagsOfReturningPlayers(network);
         }
@@ -167,7 +168,7 @@ public sealed partial class Vardel
         foreach (var player in room.Players.Values)
         {
             if (player.IsLocal || player.IsInactive
-                || !RoomProperties.TryGetTypedValue<string>(player.CustomProperties, ResyncFlagKey, out var flag) || flag is not { Length: 0 })
+                || !ReturningPlayerFlag.Of(player).IsAsking)
             {
                 continue;
             }
@@ -179,7 +180,7 @@ public sealed partial class Vardel
             }
 
             Log.Info("raising resync flag");
-            network.SetPlayerProperties(player, new PropertyTable { [ResyncFlagKey] = version });
+            HostSideFlag.Give(network, player, version);
         }
 
         return version is not null;
@@ -192,7 +193,7 @@ public sealed partial class Vardel
         var version = PublishNow();
         if (version is not null)
         {
-            network.SetPlayerProperties(player, new PropertyTable { [ResyncFlagKey] = version });
+            HostSideFlag.Give(network, player, version);
         }
     }
 }

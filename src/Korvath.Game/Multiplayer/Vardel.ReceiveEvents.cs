@@ -194,7 +194,7 @@ public sealed partial class Vardel
         network.DoOnRequestRefused += OnRequestRefused;
         network.DoOnLeftRoom += OnLeftRoomForPublishing;
         network.DoOnLeftRoom += StopResync;
-        network.DoOnMasterClientSwitched += OnMasterSwitchedForPublishing;
+        network.DoOnMasterClientSwitched += OnHostChangedForPublishing;
         network.DoOnPlayerDisconnected += OnPlayerDisconnected;
         network.DoOnPlayerActivityChanged += OnPlayerActivityStatusChanged;
         network.DoOnMasterClientSwitched += OnHostChanged;
@@ -209,7 +209,7 @@ public sealed partial class Vardel
         network.DoOnRequestRefused -= OnRequestRefused;
         network.DoOnLeftRoom -= OnLeftRoomForPublishing;
         network.DoOnLeftRoom -= StopResync;
-        network.DoOnMasterClientSwitched -= OnMasterSwitchedForPublishing;
+        network.DoOnMasterClientSwitched -= OnHostChangedForPublishing;
         network.DoOnPlayerDisconnected -= OnPlayerDisconnected;
         network.DoOnPlayerActivityChanged -= OnPlayerActivityStatusChanged;
         network.DoOnMasterClientSwitched -= OnHostChanged;
@@ -227,19 +227,19 @@ public sealed partial class Vardel
         {
             NeedsResync = true;
             Log.Warning("The room refused a game event; the tables are brought together from the room's copy of the game.");
-            if (network.IsMasterClient)
+            if (network.IsHost)
             {
                 foreach (var player in network.CurrentRoom!.Players.Values)
                 {
                     if (!player.IsLocal)
                     {
-                        network.SetPlayerProperties(player, new PropertyTable { [ResyncFlagKey] = string.Empty });
+                        HostSideFlag.Ask(network, player);
                     }
                 }
             }
             else if (network.LocalPlayer is { } local && _PerformRestoreWhenGameIsReadyRoutine is null)
             {
-                network.SetPlayerProperties(local, new PropertyTable { [ResyncFlagKey] = string.Empty });
+                ReturningSideFlag.Ask(network);
                 StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
             }
         }

@@ -55,7 +55,7 @@ public sealed partial class Vardel
             return false;
         }
 
-        if (!IsMasterClient)
+        if (!IsHost)
         {
             Log.Error(refusal);
             return false;

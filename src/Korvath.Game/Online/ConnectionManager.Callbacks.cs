@@ -116,10 +116,10 @@ public sealed partial class ConnectionManager
             Log.Info("Player properties changed for " + player.NickName + " (" + player.UserId + ")");
             DoOnPlayerPropertiesChanged?.Invoke(player, changed);
         };
-        client.MasterClientSwitched += master =>
+        client.MasterClientSwitched += newHost =>
         {
-            LogFeedback(master.NickName + " is the new host.", 5);
-            DoOnMasterClientSwitched?.Invoke(master);
+            LogFeedback(newHost.NickName + " is the new host.", 5);
+            DoOnMasterClientSwitched?.Invoke(newHost);
         };
         client.RoomPropertiesChanged += changed =>
         {

@@ -9,7 +9,7 @@ namespace Korvath.Game.Online;
 /// What a lost or failed connection means. An established connection that ends is reported and passed on; a
 /// connection attempt that fails is tried again after a growing wait while the internet check says the device is
 /// online, unless the service refused it for a reason that would not change (too many players, a user ID bound to
-/// another installation, a refused greeting).
+/// another device, a refused greeting).
 /// </summary>
 public sealed partial class ConnectionManager
 {

@@ -1,30 +1,45 @@
-using System.Diagnostics.CodeAnalysis;
+using Korvath.Game.Multiplayer;
 using Korvath.Net;
 
 namespace Korvath.Game.Online;
 
-/// <summary>The room's properties as the game reads and, on the master client, writes them.</summary>
+/// <summary>The room's properties (the keys of <see cref="RoomKeys"/>) as the game reads and, on the host, writes them.</summary>
 public sealed partial class ConnectionManager
 {
-    /// <summary>The room's property of the type; false outside a room or when it is missing or of another type.</summary>
-    public bool TryGetRoomProperty<T>(string key, [MaybeNullWhen(false)] out T value)
+    /// <summary>The room's text under the key; null outside a room or when it is missing or of another type.</summary>
+    public string? RoomValue(StringKey key)
     {
-        if (IsConnected && CurrentRoom is { } room)
-        {
-            return RoomProperties.TryGetTypedValue(room.CustomProperties, key, out value);
-        }
+        ArgumentNullException.ThrowIfNull(key);
+        return IsConnected && CurrentRoom is { } room ? key.In(room.CustomProperties) : null;
+    }
 
-        value = default;
-        return false;
+    /// <summary>The room's value under the key; null outside a room or when it is missing or of another type.</summary>
+    public bool? RoomValue(BoolKey key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return IsConnected && CurrentRoom is { } room ? key.In(room.CustomProperties) : null;
     }
 
     /// <summary>
-    /// Sets one room property, only on the master client and only when the room does not hold that value already,
-    /// so an unchanged setting costs no request.
+    /// Sets one room property, only on the host and only when the room does not hold that value already, so an
+    /// unchanged setting costs no request.
     /// </summary>
-    public void SetRoomPropertyIfMaster(string key, object? value)
+    public void SetRoomPropertyIfHost(BoolKey key, bool value)
     {
-        if (!IsConnected || !InRoom || !IsMasterClient)
+        ArgumentNullException.ThrowIfNull(key);
+        SetRoomPropertyIfHost(key.Name, value);
+    }
+
+    /// <inheritdoc cref="SetRoomPropertyIfHost(BoolKey, bool)"/>
+    public void SetRoomPropertyIfHost(StringKey key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        SetRoomPropertyIfHost(key.Name, value);
+    }
+
+    private void SetRoomPropertyIfHost(string key, object value)
+    {
+        if (!IsConnected || !InRoom || !IsHost)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Options;
 using Korvath.Game.Table;
 using Korvath.Net;
@@ -11,7 +12,7 @@ public sealed partial class ConnectionManager
     private bool _disconnectOnJoinLobby;
     private bool _StopConnectionRetries;
 
-    /// <summary>Starts a connection with the installation's user ID, unless one is made or ending already.</summary>
+    /// <summary>Starts a connection with the device's user ID, unless one is made or ending already.</summary>
     public void Connect()
     {
         _StopConnectionRetries = false;
@@ -158,15 +159,15 @@ public sealed partial class ConnectionManager
         }
 
         var properties = customProperties ?? new PropertyTable();
-        if (!properties.ContainsKey(RoomGUIDKey))
+        if (!RoomKeys.RoomId.IsIn(properties))
         {
             // The room's identity, like a user ID, comes from the system's generator rather than the game's seed.
-            properties[RoomGUIDKey] = Guid.NewGuid().ToString("D");
+            RoomKeys.RoomId.Set(properties, Guid.NewGuid().ToString("D"));
         }
 
-        if (!properties.ContainsKey(OptionsMenuScreen.BidRestrictionPreferenceKey))
+        if (!RoomKeys.BidRestriction.IsIn(properties))
         {
-            properties[OptionsMenuScreen.BidRestrictionPreferenceKey] = OptionsMenuScreen.GetBidRestriction();
+            RoomKeys.BidRestriction.Set(properties, OptionsMenuScreen.GetBidRestriction());
         }
 
         if (string.IsNullOrEmpty(roomName))
@@ -184,7 +185,7 @@ public sealed partial class ConnectionManager
             EmptyRoomTtlMs = EmptyRoomTtlMilliseconds,
             PublishUserIds = true,
             CustomProperties = properties,
-            CustomPropertiesForLobby = [Vardel.GameInProgressKey],
+            CustomPropertiesForLobby = [.. RoomKeys.ShownInLobby],
             ExpectedUsers = expectedUserIds is { Length: > 0 } ? expectedUserIds : null,
         };
         return _client!.CreateRoom(roomName, options);
@@ -231,13 +232,13 @@ public sealed partial class ConnectionManager
         return InRoom && _client!.RaiseEvent(eventCode, content);
     }
 
-    /// <summary>Sets several room properties in one request; only the master client's are accepted by the room.</summary>
+    /// <summary>Sets several room properties in one request; only the host's are accepted by the room.</summary>
     public bool SetRoomProperties(PropertyTable changes) => InRoom && _client!.SetRoomProperties(changes);
 
-    /// <summary>Sets a player's properties (the local player's own, or anyone's from the master client).</summary>
+    /// <summary>Sets a player's properties (the local player's own, or anyone's from the host).</summary>
     public bool SetPlayerProperties(NetPlayer player, PropertyTable changes) => InRoom && _client!.SetPlayerProperties(player, changes);
 
-    /// <summary>Asks the service to close another player's connection to the room; master client only.</summary>
+    /// <summary>Asks the service to close another player's connection to the room; host only.</summary>
     public bool CloseConnection(NetPlayer player) => InRoom && _client!.CloseConnection(player);
 
     /// <summary>The lobby is reached: the one-shot errands run once each, in the order they were asked for.</summary>

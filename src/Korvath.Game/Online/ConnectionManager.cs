@@ -13,11 +13,8 @@ namespace Korvath.Game.Online;
 /// </summary>
 public sealed partial class ConnectionManager : Component, IFramePass
 {
-    /// <summary>Local preference key of the installation's user ID.</summary>
+    /// <summary>Local preference key of the device's user ID.</summary>
     public const string _UserIdKey = "userid";
-
-    /// <summary>Room property: the room's own ID, which a recreated room keeps under another name.</summary>
-    public const string RoomGUIDKey = "i";
 
     /// <summary>Room option: how long a room outlives its last active player.</summary>
     public const int EmptyRoomTtlMilliseconds = 30_000;
@@ -25,7 +22,7 @@ public sealed partial class ConnectionManager : Component, IFramePass
     /// <summary>Room option: how long a player who dropped out may come back to the same seat.</summary>
     public const int PlayerTtlMilliseconds = 1_800_000;
 
-    /// <summary>The file beside the preferences holding the secret that proves this installation owns its user ID.</summary>
+    /// <summary>The file beside the preferences holding the secret that proves this device owns its user ID.</summary>
     public const string SecretFileName = "userid.secret";
 
     private const string NicknamePreferenceKey = "LastUsedNickname";
@@ -58,7 +55,7 @@ public sealed partial class ConnectionManager : Component, IFramePass
 
     public bool InRoom => _client is { InRoom: true };
 
-    public bool IsMasterClient => _client is { IsMasterClient: true };
+    public bool IsHost => _client is { IsMasterClient: true };
 
     /// <summary>The current room; none outside a room.</summary>
     public NetRoom? CurrentRoom => InRoom ? _client!.CurrentRoom : null;
@@ -69,13 +66,13 @@ public sealed partial class ConnectionManager : Component, IFramePass
     /// <summary>This device's member of the current room; none outside a room.</summary>
     public NetPlayer? LocalPlayer => InRoom ? _client!.LocalPlayer : null;
 
-    /// <summary>The room's master client; none outside a room.</summary>
-    public NetPlayer? MasterClient => CurrentRoom?.MasterClient;
+    /// <summary>The room's host (the service's master client); none outside a room.</summary>
+    public NetPlayer? Host => CurrentRoom?.MasterClient;
 
     /// <summary>Requests the service refused since the game started; each is also logged.</summary>
     public int RefusedRequestCount { get; private set; }
 
-    /// <summary>The installation's user ID, made and stored on first use and never replaced.</summary>
+    /// <summary>The device's user ID, made and stored on first use and never replaced.</summary>
     public string UserId
     {
         get
@@ -86,7 +83,7 @@ public sealed partial class ConnectionManager : Component, IFramePass
                 return stored;
             }
 
-            // An identity, not a game decision: it comes from the system's generator, so two installations started
+            // An identity, not a game decision: it comes from the system's generator, so two devices started
             // with the same game seed still get different IDs.
             var made = Guid.NewGuid().ToString("D");
             Prefs.SetString(_UserIdKey, made);
@@ -114,7 +111,7 @@ public sealed partial class ConnectionManager : Component, IFramePass
         }
     }
 
-    /// <summary>The client for the current user ID, made on first use with the installation's secret file.</summary>
+    /// <summary>The client for the current user ID, made on first use with the device's secret file.</summary>
     private NetClient PrepareClient()
     {
         var userId = UserId;

@@ -98,11 +98,11 @@ public sealed class IdleDisconnector : Component
 
     /// <summary>
     /// A guest shown the prompt about an inactive player is not the one holding the table up: the answer is the
-    /// master's, and the guest waits for it.
+    /// host's, and the guest waits for it.
     /// </summary>
     private bool IsGuestAnsweringPrompt() =>
         Table?.PlayerInactivePromptPanel is { ActiveInHierarchy: true }
-        && Network is { IsConnected: true, InRoom: true, IsMasterClient: false };
+        && Network is { IsConnected: true, InRoom: true, IsHost: false };
 
     /// <summary>The warning with the seconds left rounded to the nearest whole one, so it counts 9, 8, ... 0.</summary>
     public static string WarningText(double secondsLeft) =>

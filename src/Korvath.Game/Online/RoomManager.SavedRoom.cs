@@ -1,3 +1,4 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Table;
 using Korvath.Net;
 
@@ -16,7 +17,7 @@ public sealed partial class RoomManager
 
         var data = new RoomData
         {
-            ID = RoomProperties.TryGetNonNullTypedValue<string>(room.CustomProperties, ConnectionManager.RoomGUIDKey, out var id) ? id : string.Empty,
+            ID = RoomKeys.RoomId.In(room.CustomProperties) ?? string.Empty,
             Name = room.Name,
             IsVisible = room.IsVisible,
         };
@@ -91,15 +92,15 @@ public sealed partial class RoomManager
         var properties = new PropertyTable();
         if (data.ID.Length > 0)
         {
-            properties[ConnectionManager.RoomGUIDKey] = data.ID;
+            RoomKeys.RoomId.Set(properties, data.ID);
         }
 
         var snapshot = Prefs.GetString(Vardel.GameStateKey);
         if (loadGameInProgress && !string.IsNullOrEmpty(snapshot) && Table is { } table)
         {
-            properties[Vardel.GameStateKey] = snapshot;
-            properties[Vardel.GameStateVersionIDKey] = table.GenerateGameStateVersionID();
-            properties[Vardel.GameInProgressKey] = true;
+            RoomKeys.GameState.Set(properties, snapshot);
+            RoomKeys.GameStateVersionID.Set(properties, table.GenerateGameStateVersionID());
+            RoomKeys.GameInProgress.Set(properties, true);
         }
 
         return network.CreateRoom(data.Name, data.IsVisible, data.UserIds, properties);

@@ -9,7 +9,7 @@ using Korvath.Rooms.Contracts;
 namespace Korvath.Game.Online;
 
 /// <summary>
-/// The room screen: the names in seat order, the host's label, the master's kick buttons and its start and
+/// The room screen: the names in seat order, the host's label, the host's kick buttons and its start and
 /// options buttons. Every element is optional; a scene without a room screen still keeps its seats.
 /// </summary>
 public sealed partial class RoomManager
@@ -75,7 +75,7 @@ public sealed partial class RoomManager
     {
         var network = Network;
         var room = network?.CurrentRoom;
-        var master = network?.IsMasterClient == true;
+        var isHost = network?.IsHost == true;
         var bound = Table?.UserIdBySeat ?? [];
         for (var seat = 0; seat < NameList.Count; seat++)
         {
@@ -89,7 +89,7 @@ public sealed partial class RoomManager
                 hostLabel?.SetActive(player.IsMasterClient);
                 if (kick is not null)
                 {
-                    var canKick = master && !player.IsMasterClient;
+                    var canKick = isHost && !player.IsMasterClient;
                     kick.GameObject.SetActive(canKick);
                     kick.OnClick.RemoveAllListeners();
                     if (canKick)
@@ -107,11 +107,11 @@ public sealed partial class RoomManager
             kick?.GameObject.SetActive(false);
         }
 
-        StartGameButton?.SetActive(master);
-        OptionsButton?.SetActive(master);
+        StartGameButton?.SetActive(isHost);
+        OptionsButton?.SetActive(isHost);
     }
 
-    /// <summary>The master's kick: an active player's connection is closed; an inactive one cannot be reached.</summary>
+    /// <summary>The host's kick: an active player's connection is closed; an inactive one cannot be reached.</summary>
     private void Kick(NetPlayer player)
     {
         if (!player.IsInactive)

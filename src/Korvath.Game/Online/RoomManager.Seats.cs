@@ -1,21 +1,22 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Saved;
 using Korvath.Game.Table;
 
 namespace Korvath.Game.Online;
 
-/// <summary>The seat binding: decided by the master client from the room's players, adopted by everyone else.</summary>
+/// <summary>The seat binding: decided by the host from the room's players, adopted by everyone else.</summary>
 public sealed partial class RoomManager
 {
     /// <summary>No seat is free.</summary>
     public const int NoSeat = -1;
 
     /// <summary>
-    /// On the master client: releases the seats of users who are neither in the room nor expected, gives every
+    /// On the host: releases the seats of users who are neither in the room nor expected, gives every
     /// newcomer a seat in actor-number order, and publishes the result. Nothing on any other device.
     /// </summary>
     public void AssignPlayerSlots()
     {
-        if (Network is not { IsMasterClient: true } network || Table is not { } table)
+        if (Network is not { IsHost: true } network || Table is not { } table)
         {
             return;
         }
@@ -77,7 +78,7 @@ public sealed partial class RoomManager
         return NoSeat;
     }
 
-    /// <summary>Publishes the seat maps as "p" when this device is the master client and the room holds another binding.</summary>
+    /// <summary>Publishes the seat maps as "p" when this device is the host and the room holds another binding.</summary>
     public void SetSlotAssignmentRoomProperty()
     {
         var bound = Table?.UserIdBySeat ?? [];
@@ -89,16 +90,16 @@ public sealed partial class RoomManager
 
         var text = JsonExtensions.ToJsonFromList(list);
         Log.Info("slotAssignment write: " + text);
-        Network?.SetRoomPropertyIfMaster(_SlotAssignmentKey, text);
+        Network?.SetRoomPropertyIfHost(RoomKeys.SeatBinding, text);
     }
 
     /// <summary>
     /// A device entering a room takes the binding the room holds at once: the seats' owners must be known before the
-    /// first event arrives, which may come before the master writes the binding again.
+    /// first event arrives, which may come before the host writes the binding again.
     /// </summary>
     private void BindSeatsOnEntry(ConnectionManager network)
     {
-        if (!network.IsMasterClient && network.TryGetRoomProperty<string>(_SlotAssignmentKey, out var text) && text is not null)
+        if (!network.IsHost && network.RoomValue(RoomKeys.SeatBinding) is { } text)
         {
             BindSeatsFrom(text);
         }
@@ -134,8 +135,8 @@ public sealed partial class RoomManager
     }
 
     /// <summary>
-    /// Takes over the master's binding. A text that is no binding of five seats, or binds one user twice, never
-    /// comes from the game's own master; it is logged and the current seats stay as they are.
+    /// Takes over the host's binding. A text that is no binding of five seats, or binds one user twice, never
+    /// comes from the game's own host; it is logged and the current seats stay as they are.
     /// </summary>
     private void AdoptSlotAssignment(string text)
     {

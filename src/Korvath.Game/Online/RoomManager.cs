@@ -1,13 +1,14 @@
 using System.Diagnostics.CodeAnalysis;
 using Korvath.Engine.Routines;
 using Korvath.Engine.Scene;
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Table;
 using Korvath.Net;
 
 namespace Korvath.Game.Online;
 
 /// <summary>
-/// Binds the people of a room to the five seats: the master client decides and publishes the binding as the room
+/// Binds the people of a room to the five seats: the host decides and publishes the binding as the room
 /// property "p", every other device adopts it. It also keeps the description of the last room for a restart, and
 /// draws the room screen where the scene has one. Written as partial files: the callbacks here, the seats, the
 /// saved room, and the room screen.
@@ -17,9 +18,6 @@ public sealed partial class RoomManager : Component
     /// <summary>Preference key of the saved description of the last room.</summary>
     public const string _RoomDataKey = "roomData";
 
-    /// <summary>Room property: the seat binding, written by the master client only.</summary>
-    public const string _SlotAssignmentKey = "p";
-
     private static RoomManager? _Instance;
 
     private Routine? _HandleKickRoutine;
@@ -27,11 +25,11 @@ public sealed partial class RoomManager : Component
 
     public static RoomManager? Instance => SceneSingleton.Find(ref _Instance);
 
-    /// <summary>The room's players, inactive ones included, by actor number; rebuilt by each seat assignment of the master.</summary>
+    /// <summary>The room's players, inactive ones included, by actor number; rebuilt by each seat assignment of the host.</summary>
     public List<NetPlayer> PlayerList { get; } = [];
 
     /// <summary>The first player of the room (inactive ones included) with the user ID; none outside a room.</summary>
-    public NetPlayer? GetPhotonPlayerByUserId(string userId)
+    public NetPlayer? FindPlayerByUserId(string userId)
     {
         ArgumentNullException.ThrowIfNull(userId);
         return Network?.CurrentRoom?.FindPlayerByUserId(userId);
@@ -39,7 +37,7 @@ public sealed partial class RoomManager : Component
 
     public bool TryGetNetPlayerByUserId(string userId, [NotNullWhen(true)] out NetPlayer? player)
     {
-        player = GetPhotonPlayerByUserId(userId);
+        player = FindPlayerByUserId(userId);
         return player is not null;
     }
 
@@ -119,10 +117,10 @@ public sealed partial class RoomManager : Component
         UpdatePlayerList();
         Table?.SetSBTPanelPlayerNames();
         Table?.UpdateBidStatusTexts();
-        if (Table is { IsGameInProgress: true } && Network is { IsMasterClient: true } network)
+        if (Table is { IsGameInProgress: true } && Network is { IsHost: true } network)
         {
             Log.Info("Signaling that the flag for " + player.NickName + " needs raising at the next opportunity");
-            network.SetPlayerProperties(player, new PropertyTable { [Vardel.ResyncFlagKey] = string.Empty });
+            HostSideFlag.Ask(network, player);
         }
 
         Table?.CheckAndCloseInactivityPrompt(null, true);
@@ -142,7 +140,7 @@ public sealed partial class RoomManager : Component
         Table?.UpdateBidStatusTexts();
     }
 
-    /// <summary>The new master takes over assigning and publishing the seats.</summary>
+    /// <summary>The new host takes over assigning and publishing the seats.</summary>
     public void OnHostChanged(NetPlayer newHost)
     {
         ArgumentNullException.ThrowIfNull(newHost);
@@ -159,41 +157,41 @@ public sealed partial class RoomManager : Component
     }
 
     /// <summary>
-    /// The room's properties changed. The master wrote them itself and ignores the echo; every other device
+    /// The room's properties changed. The host wrote them itself and ignores the echo; every other device
     /// adopts the seat binding, takes the snapshot's version, and refreshes the bid restriction it shows.
     /// </summary>
     public void OnRoomCustomPropertiesChanged(PropertyTable changedProperties)
     {
         ArgumentNullException.ThrowIfNull(changedProperties);
-        if (Network is not { } network || network.IsMasterClient)
+        if (Network is not { } network || network.IsHost)
         {
             return;
         }
 
-        if (RoomProperties.TryGetNonNullTypedValue<string>(changedProperties, _SlotAssignmentKey, out var binding))
+        if (RoomKeys.SeatBinding.In(changedProperties) is { } binding)
         {
             AdoptSlotAssignment(binding);
         }
 
-        if (changedProperties.ContainsKey(Vardel.TempAIForMissingPlayersKey))
+        if (RoomKeys.TempAIForMissingPlayers.IsIn(changedProperties))
         {
             Table?.CheckAndCloseInactivityPrompt(null, true);
         }
 
-        if (RoomProperties.TryGetNonNullTypedValue<string>(changedProperties, Vardel.GameStateVersionIDKey, out var version)
+        if (RoomKeys.GameStateVersionID.In(changedProperties) is { } version
             && Table is { } table)
         {
             table.CurrentGameStateVersionID = version;
         }
 
-        if (RoomProperties.TryGetTypedValue<bool>(changedProperties, Options.OptionsMenuScreen.BidRestrictionPreferenceKey, out _))
+        if (RoomKeys.BidRestriction.In(changedProperties) is not null)
         {
             Table?.UpdateBidRestrictionIndicator();
         }
     }
 
     /// <summary>
-    /// Brings the seats in line with the room and publishes them (master only), saves the room, and, outside a game,
+    /// Brings the seats in line with the room and publishes them (host only), saves the room, and, outside a game,
     /// redraws the room screen.
     /// </summary>
     public void UpdatePlayerList()

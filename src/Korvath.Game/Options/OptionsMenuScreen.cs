@@ -1,4 +1,5 @@
 using Korvath.Engine.Scene;
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Online;
 using Korvath.Game.Table;
 
@@ -13,6 +14,7 @@ public sealed partial class OptionsMenuScreen : Component
 {
     public const string DifficultyPreferenceKey = "difficulty";
     public const string HandSizeOrderPreferenceKey = "handSizeOrder";
+    /// <summary>Preference key of the bid restriction; the room's setting has a key of the same text (<see cref="RoomKeys.BidRestriction"/>).</summary>
     public const string BidRestrictionPreferenceKey = "bR";
 
     /// <summary>No forgotten cards and no random bid deviations.</summary>
@@ -44,7 +46,7 @@ public sealed partial class OptionsMenuScreen : Component
         Prefs.SetInt(BidRestrictionPreferenceKey, newValue ? BidRestrictionOn : 0);
 
         // Only the host's setting reaches the room; a guest's stays on its own device.
-        Scene.FindSingleton<ConnectionManager>()?.SetRoomPropertyIfMaster(BidRestrictionPreferenceKey, GetBidRestriction());
+        Scene.FindSingleton<ConnectionManager>()?.SetRoomPropertyIfHost(RoomKeys.BidRestriction, GetBidRestriction());
         Vardel.Instance?.UpdateBidRestrictionIndicator();
         if (BidRestrictionToggle is { } toggle && toggle.IsOn != newValue)
         {

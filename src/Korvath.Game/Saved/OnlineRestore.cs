@@ -1,3 +1,22 @@
+// A returning player's path, from Continue to a resumed table:
+// 1. Restore: Continue calls Vardel.AttemptRestoreGame, which finds a saved room name and calls
+//    Vardel.StartOnlineRestore; a device still in that room skips to step 3, any other starts OnlineRestore.Start.
+// 2. Rejoin, join or recreate: OnlineRestore.OnConnect rejoins the saved room as the same member, OnlineRestore.Join
+//    joins it as a new one, OnlineRestore.Recreate makes it again from the saved game (RoomManager.CreateRoomFromData);
+//    OnlineRestore.OnJoinedRoom takes the room only when its RoomKeys.RoomId is the saved one, and hands over to
+//    Vardel.StartPerformRestoreWhenGameIsReady.
+// 3. The flag: the host asks for the returning player's copy (HostSideFlag.Ask from RoomManager.OnPlayerConnected, or
+//    HostSideFlag.WelcomeBack from Vardel.OnPlayerActivityStatusChanged; a device still in its room asks itself with
+//    ReturningSideFlag.Ask), and at its next chance names a copy it publishes that moment (HostSideFlag.Give from
+//    Vardel.TendWaitedOwner or Vardel.RaiseFlagsOfReturningPlayers).
+// 4. The copy: Vardel.PerformRestoreWhenGameIsReady waits until the room's RoomKeys.GameStateVersionID is the one the
+//    flag names (ReturningPlayerFlag.Version), then loads RoomKeys.GameState with Vardel.TryRestore.
+// 5. The resumed table: ReturningSideFlag.BackAtTheTable takes the flag down, Vardel.FinishResync plays on the events
+//    kept meanwhile (Vardel.ApplyPendingEvents), and the host hands its role back to the lowest actor number that holds
+//    the game (Vardel.VerifyHighestPrecedenceHost). A room that holds no game any more shows its waiting view instead
+//    (Vardel.CameBackAfterTheEnd).
+
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Online;
 using Korvath.Net;
 using Korvath.Game.Table;
@@ -169,7 +188,7 @@ internal sealed class OnlineRestore
     private void OnJoinedRoom()
     {
         Log("restoreGameFromRoomData()");
-        var id = _network.TryGetRoomProperty<string>(ConnectionManager.RoomGUIDKey, out var roomId) ? roomId : null;
+        var id = _network.RoomValue(RoomKeys.RoomId);
         if (id == _expected.ID)
         {
             Log("multiplayer game restore");

@@ -1,3 +1,4 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Saved;
 
 namespace Korvath.Game.Table;
@@ -26,9 +27,9 @@ public sealed partial class Vardel
 
         if (StillInSavedRoom(network, rooms))
         {
-            // Nothing was lost but the table: this device asks the master for the game, as a returning player does.
+            // Nothing was lost but the table: this device asks the host for the game, as a returning player does.
             Log.Info("multiplayer game restore");
-            network.SetPlayerProperties(network.LocalPlayer!, new Net.PropertyTable { [ResyncFlagKey] = string.Empty });
+            ReturningSideFlag.Ask(network);
             StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
             return;
         }
@@ -38,5 +39,5 @@ public sealed partial class Vardel
 
     private static bool StillInSavedRoom(Online.ConnectionManager network, Online.RoomManager rooms) =>
         network.InRoom && rooms.CurrentSavedRoomData() is { } saved && saved.Name == network.RoomName
-        && network.TryGetRoomProperty<string>(Online.ConnectionManager.RoomGUIDKey, out var id) && id == saved.ID;
+        && network.RoomValue(RoomKeys.RoomId) == saved.ID;
 }

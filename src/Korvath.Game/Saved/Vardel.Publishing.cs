@@ -1,9 +1,10 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Net;
 
 namespace Korvath.Game.Table;
 
 /// <summary>
-/// The master client's copy of the game in the room's properties. A trick can pass several checkpoints in one
+/// The host's copy of the game in the room's properties. A trick can pass several checkpoints in one
 /// frame, so only the latest goes out, at the start of a frame, and no more often than ten times a second; while a
 /// copy is on its way, the next one waits for the room's echo of it instead of following it every frame. A device
 /// that needs the game from the room replays the events that came after the copy it took.
@@ -31,18 +32,18 @@ public sealed partial class Vardel
             return;
         }
 
-        if (Network is not { InRoom: true, IsMasterClient: true } network)
+        if (Network is not { InRoom: true, IsHost: true } network)
         {
             _publishPending = null;
             return;
         }
 
         _publishPending = null;
-        if (changes.ContainsKey(GameStateKey) && changes[GameStateKey] is not null)
+        if (RoomKeys.GameState.In(changes) is not null)
         {
             var versionId = GenerateGameStateVersionID();
             TableLog("vID: " + versionId);
-            changes[GameStateVersionIDKey] = versionId;
+            RoomKeys.GameStateVersionID.Set(changes, versionId);
             _publishInFlight = versionId;
         }
         else
@@ -66,7 +67,7 @@ public sealed partial class Vardel
     /// </summary>
     private string? PublishNow()
     {
-        if (Network is not { InRoom: true, IsMasterClient: true } network || !IsGameInProgress)
+        if (Network is not { InRoom: true, IsHost: true } network || !IsGameInProgress)
         {
             return null;
         }
@@ -74,7 +75,7 @@ public sealed partial class Vardel
         var versionId = GenerateGameStateVersionID();
         var snapshot = SaveSnapshotForRoom();
         _publishPending = null;
-        if (!network.SetRoomProperties(new PropertyTable { [GameStateKey] = snapshot, [GameStateVersionIDKey] = versionId, [GameInProgressKey] = true }))
+        if (!network.SetRoomProperties(new PropertyTable { { RoomKeys.GameState, snapshot }, { RoomKeys.GameStateVersionID, versionId }, { RoomKeys.GameInProgress, true } }))
         {
             return null;
         }
@@ -94,24 +95,24 @@ public sealed partial class Vardel
         }
 
         var echoed = inFlight.Length == 0
-            ? changed.ContainsKey(GameInProgressKey)
-            : changed.TryGetValue(GameStateVersionIDKey, out var version) && Equals(version, inFlight);
+            ? RoomKeys.GameInProgress.IsIn(changed)
+            : RoomKeys.GameStateVersionID.In(changed) == inFlight;
         if (echoed)
         {
             _publishInFlight = null;
         }
     }
 
-    /// <summary>Outside the room, or no longer its master, this device has nothing to publish.</summary>
+    /// <summary>Outside the room, or no longer its host, this device has nothing to publish.</summary>
     private void OnLeftRoomForPublishing()
     {
         _publishPending = null;
         _publishInFlight = null;
     }
 
-    private void OnMasterSwitchedForPublishing(NetPlayer master)
+    private void OnHostChangedForPublishing(NetPlayer newHost)
     {
-        if (!master.IsLocal)
+        if (!newHost.IsLocal)
         {
             OnLeftRoomForPublishing();
         }

@@ -1,13 +1,13 @@
 using System.Collections;
 using Korvath.Engine.Routines;
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Online;
-using Korvath.Net;
 
 namespace Korvath.Game.Table;
 
 /// <summary>
-/// Bringing this device to the master's state when it enters a room whose game is under way: it waits until the
-/// master has given it a version of the game and the room carries that version, then loads the room's copy. The
+/// Bringing this device to the host's state when it enters a room whose game is under way: it waits until the
+/// host has given it a version of the game and the room carries that version, then loads the room's copy. The
 /// room's events that arrive meanwhile are kept; once the copy is loaded they are judged against it, so those it
 /// already holds are skipped and the rest are played on.
 /// </summary>
@@ -68,7 +68,7 @@ public sealed partial class Vardel
 
         IsGameInProgress = true;
         GameView?.SetActive(true);
-        if (OthersInRoom(network) && !network.IsMasterClient)
+        if (OthersInRoom(network) && !network.IsHost)
         {
             LogFlag("");
             if (RestoreWaitText is { } wait)
@@ -77,16 +77,16 @@ public sealed partial class Vardel
             }
 
             RestoreWaitPanel?.SetActive(true);
-            while (OthersInRoom(network) && !network.IsMasterClient && string.IsNullOrEmpty(LocalFlag(network)) && RoomHoldsGame(network))
+            while (OthersInRoom(network) && !network.IsHost && LocalFlag(network).Version is null && RoomHoldsGame(network))
             {
                 yield return null;
             }
 
             LogFlag("Now ");
-            ResyncTargetVersion = LocalFlag(network);
+            ResyncTargetVersion = LocalFlag(network).Version;
             Log.Info("Target vID: " + ResyncTargetVersion);
-            while (OthersInRoom(network) && !network.IsMasterClient && RoomHoldsGame(network)
-                && !(network.TryGetRoomProperty<string>(GameStateVersionIDKey, out var version) && version == LocalFlag(network)))
+            while (OthersInRoom(network) && !network.IsHost && RoomHoldsGame(network)
+                && !(network.RoomValue(RoomKeys.GameStateVersionID) is { } version && version == LocalFlag(network).Version))
             {
                 yield return null;
             }
@@ -106,12 +106,12 @@ public sealed partial class Vardel
 
         MarkBackAtTheTable(network);
         LogFlag("Finally ");
-        if (!(network.TryGetRoomProperty<string>(GameStateKey, out var snapshot) && !string.IsNullOrEmpty(snapshot) && TryRestore(snapshot)))
+        if (!(network.RoomValue(RoomKeys.GameState) is { Length: > 0 } snapshot && TryRestore(snapshot)))
         {
             ShowRoomInsteadOfGame();
 
-            // A master that cannot take the room's game up tells the room it holds none, so nobody waits on it.
-            if (network.IsMasterClient)
+            // A host that cannot take the room's game up tells the room it holds none, so nobody waits on it.
+            if (network.IsHost)
             {
                 UpdateSavedGameData();
             }
@@ -121,20 +121,14 @@ public sealed partial class Vardel
     }
 
     private static bool RoomHoldsGame(ConnectionManager network) =>
-        network.TryGetRoomProperty<bool>(GameInProgressKey, out var inProgress) && inProgress;
+        network.RoomValue(RoomKeys.GameInProgress) == true;
 
     /// <summary>
     /// This device has the game (or the room has none): its resynchronisation flag goes, and so does any word that the
-    /// computer plays its seat. A player who came back as the only one at the table, and so became master, has no
-    /// master to take that word back for them; the next master would otherwise play a seat its owner plays too.
+    /// computer plays its seat. A player who came back as the only one at the table, and so became host, has no
+    /// host to take that word back for them; the next host would otherwise play a seat its owner plays too.
     /// </summary>
-    private static void MarkBackAtTheTable(ConnectionManager network)
-    {
-        if (network.LocalPlayer is { } local)
-        {
-            network.SetPlayerProperties(local, new PropertyTable { [ResyncFlagKey] = null, [_TempAIPermissionKey] = false });
-        }
-    }
+    private static void MarkBackAtTheTable(ConnectionManager network) => ReturningSideFlag.BackAtTheTable(network);
 
     /// <summary>The room holds no game: its waiting view instead of the table.</summary>
     private void ShowRoomInsteadOfGame()
@@ -164,14 +158,14 @@ public sealed partial class Vardel
 
     private static bool OthersInRoom(ConnectionManager network) => network.CurrentRoom is { PlayerCount: > 1 };
 
-    private static string? LocalFlag(ConnectionManager network) =>
-        network.LocalPlayer is { } local && RoomProperties.TryGetTypedValue<string>(local.CustomProperties, ResyncFlagKey, out var flag) ? flag : null;
+    private static ReturningPlayerFlag LocalFlag(ConnectionManager network) =>
+        network.LocalPlayer is { } local ? ReturningPlayerFlag.Of(local) : default;
 
     private void LogFlag(string prefix)
     {
-        var flag = Network is { } network ? LocalFlag(network) : null;
-        var holds = Network?.LocalPlayer?.CustomProperties.ContainsKey(ResyncFlagKey) == true;
+        var flag = Network is { } network ? LocalFlag(network) : default;
+        var holds = Network?.LocalPlayer is { } local && PlayerKeys.ReturningFlag.IsIn(local.CustomProperties);
         Log.Info(prefix + (prefix.Length == 0 ? "Do" : "do") + " my properties contain a flag? " + (holds ? "Yes" : "No"));
-        Log.Info(prefix + (prefix.Length == 0 ? "Is" : "is") + " the flag set? " + (string.IsNullOrEmpty(flag) ? "No" : "Yes"));
+        Log.Info(prefix + (prefix.Length == 0 ? "Is" : "is") + " the flag set? " + (flag.Version is null ? "No" : "Yes"));
     }
 }

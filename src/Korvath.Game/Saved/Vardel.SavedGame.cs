@@ -1,3 +1,4 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Saved;
 using Korvath.Net;
 
@@ -13,14 +14,11 @@ public sealed partial class Vardel
     /// <summary>Preference key of the room of the last online game in progress; empty after a single-player start.</summary>
     public const string RoomNameKey = "room";
 
-    /// <summary>Preference key (and room property) of the snapshot of the game in progress.</summary>
+    /// <summary>
+    /// Preference key of the saved snapshot of the game in progress. The room's copy has a key of the same text, which
+    /// is the room's own (<see cref="RoomKeys.GameState"/>).
+    /// </summary>
     public const string GameStateKey = "s";
-
-    /// <summary>Room property: version ID of the snapshot the master client published.</summary>
-    public const string GameStateVersionIDKey = "v";
-
-    /// <summary>Room property: a game is in progress in the room; the lobby list shows it.</summary>
-    public const string GameInProgressKey = "g";
 
     private readonly SnapshotWriter _snapshotText = new();
 
@@ -34,9 +32,9 @@ public sealed partial class Vardel
         var network = Network;
         if (!IsGameInProgress)
         {
-            if (network is { IsConnected: true, InRoom: true, IsMasterClient: true })
+            if (network is { IsConnected: true, InRoom: true, IsHost: true })
             {
-                PublishToRoom(new PropertyTable { [GameStateKey] = null, [GameStateVersionIDKey] = null, [GameInProgressKey] = false });
+                PublishToRoom(new PropertyTable { { RoomKeys.GameState, null }, { RoomKeys.GameStateVersionID, null }, { RoomKeys.GameInProgress, false } });
             }
 
             SetPreferenceIfChanged(GameStateKey, string.Empty);
@@ -46,11 +44,11 @@ public sealed partial class Vardel
         if (network is { InRoom: true })
         {
             SetPreferenceIfChanged(RoomNameKey, network.RoomName);
-            if (network.IsMasterClient)
+            if (network.IsHost)
             {
                 if (!RaiseFlagsOfReturningPlayers(network))
                 {
-                    PublishToRoom(new PropertyTable { [GameStateKey] = SaveSnapshotForRoom(), [GameInProgressKey] = true });
+                    PublishToRoom(new PropertyTable { { RoomKeys.GameState, SaveSnapshotForRoom() }, { RoomKeys.GameInProgress, true } });
                 }
             }
             else

@@ -1,4 +1,5 @@
 using Korvath.Engine.Scene;
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Online;
 using Korvath.Game.Options;
 
@@ -14,7 +15,7 @@ public sealed partial class Vardel
     {
         if (SceneSingleton.FindQuietly<ConnectionManager>() is { InRoom: true } network)
         {
-            return !network.TryGetRoomProperty<bool>(OptionsMenuScreen.BidRestrictionPreferenceKey, out var on) || on;
+            return network.RoomValue(RoomKeys.BidRestriction) ?? true;
         }
 
         return OptionsMenuScreen.GetBidRestriction();

@@ -193,7 +193,7 @@ public sealed partial class Vardel
             BidRestrictionIndicator.Value = "Bid Restriction: " + (on ? "On" : "Off");
         }
 
-        var switchVisible = !InRoom || IsMasterClient;
+        var switchVisible = !InRoom || IsHost;
         BidRestrictionInGameToggle?.GameObject.SetActive(switchVisible);
         BidRestrictionNonHostText?.GameObject.SetActive(!switchVisible);
         BidRestrictionInGameToggle?.SetIsOnWithoutNotify(on);

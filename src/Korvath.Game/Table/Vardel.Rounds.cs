@@ -1,6 +1,7 @@
 using System.Collections;
 using Korvath.Engine.Routines;
 using Korvath.Game.Cards;
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Players;
 using Korvath.Game.Ui;
 
@@ -43,7 +44,7 @@ public sealed partial class Vardel
     public IEnumerator PlayRounds()
     {
         TableLog("setting missing temp ai to false...");
-        Network?.SetRoomPropertyIfMaster(TempAIForMissingPlayersKey, false);
+        Network?.SetRoomPropertyIfHost(RoomKeys.TempAIForMissingPlayers, false);
         var run = new RoundRun();
         while (true)
         {
@@ -63,7 +64,7 @@ public sealed partial class Vardel
 
             while (_Trumps.Count < _Round)
             {
-                if (InRoom && !IsMasterClient)
+                if (InRoom && !IsHost)
                 {
                     yield return null;
                     continue;
@@ -81,7 +82,7 @@ public sealed partial class Vardel
             // last hand is here would save a table with a seat still waiting for its cards.
             while (!AllHandsDealt())
             {
-                if (InRoom && !IsMasterClient)
+                if (InRoom && !IsHost)
                 {
                     yield return null;
                     continue;

@@ -53,18 +53,18 @@ public sealed partial class Vardel
     /// <summary>Games left in the running autoplay batch, the running one included.</summary>
     public int AutoplayGamesLeft => _AutoplayCount;
 
-    /// <summary>The seat of the room's master client; outside a room, the local seat.</summary>
-    public int _MasterClientIndex
+    /// <summary>The seat of the room's host; outside a room, the local seat.</summary>
+    public int HostSeat
     {
         get
         {
             var network = Network;
-            if (network is not { InRoom: true } || network.MasterClient?.UserId is not { } masterId)
+            if (network is not { InRoom: true } || network.Host?.UserId is not { } hostId)
             {
                 return _LocalPlayerIndex;
             }
 
-            return SeatByUserId.TryGetValue(masterId, out var seat) ? seat : _LocalPlayerIndex;
+            return SeatByUserId.TryGetValue(hostId, out var seat) ? seat : _LocalPlayerIndex;
         }
     }
 
@@ -79,7 +79,7 @@ public sealed partial class Vardel
 
     private bool InRoom => Network is { InRoom: true };
 
-    private bool IsMasterClient => Network is { IsMasterClient: true };
+    private bool IsHost => Network is { IsHost: true };
 
     public void StartGameButtonHit() => StartGame(autoplay: false, autoplayCount: 1);
 
@@ -90,7 +90,7 @@ public sealed partial class Vardel
         CameBackAfterTheEnd = false;
 
         // A guest's dealer and hand-size order arrived with the host's start event before this call.
-        if (!InRoom || IsMasterClient)
+        if (!InRoom || IsHost)
         {
             _IsHandsizeOrderStandard = OptionsMenuScreen.GetHandSizeOrder();
             var dealer = Random.Range(0, PlayerCount);
@@ -285,13 +285,15 @@ public sealed partial class Vardel
 
         if (!UserIdBySeat.ContainsKey(index))
         {
-            return IsMasterClient;
+            return IsHost;
         }
 
-        // Every device asks while it waits for the seat: that is what raises the absent-player prompt everywhere.
+        // Every device asks while it waits for the seat, and tends the seat's owner: that is what raises the
+        // absent-player prompt everywhere, and what gives a returning owner its copy.
         var temporary = IsTempAI(index);
+        TendWaitedSeat(index);
         ServeReturningPlayersWhileWaiting();
-        return IsMasterClient && temporary;
+        return IsHost && temporary;
     }
 
     protected override void OnDestroy() => UnloadAllTempAssets();

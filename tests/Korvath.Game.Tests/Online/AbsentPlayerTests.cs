@@ -1,4 +1,4 @@
-using Korvath.Game.Table;
+using Korvath.Game.Multiplayer;
 
 namespace Korvath.Game.Tests.Online;
 
@@ -13,7 +13,7 @@ public sealed class AbsentPlayerTests(RoomServerFixture server) : IClassFixture<
         var published = new List<string>();
         host.Network.DoOnRoomCustomPropertiesChanged += changed =>
         {
-            if (changed.TryGetString(Vardel.GameStateVersionIDKey, out var version))
+            if (RoomKeys.GameStateVersionID.In(changed) is { } version)
             {
                 published.Add(version);
             }
@@ -75,13 +75,13 @@ public sealed class AbsentPlayerTests(RoomServerFixture server) : IClassFixture<
         var hostSeat = host.Table.LocalPlayerIndex;
 
         host.Do(() => host.Host.Scene.SetApplicationPaused(true));
-        Assert.True(table.RunUntil(() => next.Network.IsMasterClient && next.Host.IsShown("PlayerInactiveNoButton")), OnlineTable.LastLines(next));
+        Assert.True(table.RunUntil(() => next.Network.IsHost && next.Host.IsShown("PlayerInactiveNoButton")), OnlineTable.LastLines(next));
         next.Do(() => next.Host.Click("PlayerInactiveNoButton"));
         var played = next.Table.Seats[hostSeat].CardsPlayed.Count;
         Assert.True(table.RunUntil(() => next.Table.Seats[hostSeat].CardsPlayed.Count > played), OnlineTable.LastLines(next));
 
         host.Do(() => host.Host.Scene.SetApplicationPaused(false));
-        Assert.True(table.RunUntil(() => host.Network.IsMasterClient && host.Table.IsGameInProgress), OnlineTable.LastLines(host));
+        Assert.True(table.RunUntil(() => host.Network.IsHost && host.Table.IsGameInProgress), OnlineTable.LastLines(host));
         Assert.Equal(hostSeat, host.Table.LocalPlayerIndex);
         Assert.True(
             table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(3)),
@@ -133,9 +133,9 @@ public sealed class AbsentPlayerTests(RoomServerFixture server) : IClassFixture<
         // Everyone away; the guest comes back first, alone, and so hosts the table itself for a while.
         host.Do(() => host.Host.Scene.SetApplicationPaused(true));
         guest.Do(() => guest.Host.Scene.SetApplicationPaused(false));
-        Assert.True(table.RunUntil(() => guest.Network.IsMasterClient && guest.Table.IsGameInProgress && !guest.Host.IsShown("RestoreWaitPanel")), OnlineTable.LastLines(guest));
+        Assert.True(table.RunUntil(() => guest.Network.IsHost && guest.Table.IsGameInProgress && !guest.Host.IsShown("RestoreWaitPanel")), OnlineTable.LastLines(guest));
         host.Do(() => host.Host.Scene.SetApplicationPaused(false));
-        Assert.True(table.RunUntil(() => host.Network.IsMasterClient && host.Table.IsGameInProgress && !host.Host.IsShown("RestoreWaitPanel")), OnlineTable.LastLines(host));
+        Assert.True(table.RunUntil(() => host.Network.IsHost && host.Table.IsGameInProgress && !host.Host.IsShown("RestoreWaitPanel")), OnlineTable.LastLines(host));
 
         Assert.False(host.Table.IsTempAI(guestSeat));
         Assert.True(table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(3)), OnlineTable.LastLines(guest));

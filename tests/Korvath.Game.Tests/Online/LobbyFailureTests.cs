@@ -1,3 +1,4 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Online.Lobby;
 using Korvath.Net;
 using Korvath.Server.Rooms;
@@ -96,7 +97,7 @@ public sealed class LobbyFailureTests(RoomServerFixture server) : IClassFixture<
         var properties = new PropertyTable();
         if (inProgress is { } on)
         {
-            properties["g"] = on;
+            RoomKeys.GameInProgress.Set(properties, on);
         }
 
         Assert.Equal(expected, PublicGameLister.EntryText(new RoomListing(name, 3, 5, true, true, properties, false)));

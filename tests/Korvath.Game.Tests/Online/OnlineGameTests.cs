@@ -33,14 +33,14 @@ public sealed class OnlineGameTests(RoomServerFixture server) : IClassFixture<Ro
         }
 
         AssertEveryRoundUsesDistinctCards(table.Host.Table);
-        var master = table.Host.Do(() => table.Host.Network.LocalPlayer!.ActorNumber);
+        var hostActor = table.Host.Do(() => table.Host.Network.LocalPlayer!.ActorNumber);
         var computerSeats = Enumerable.Range(0, Vardel.PlayerCount).Where(s => !table.Host.Table.UserIdBySeat.ContainsKey(s)).ToList();
         Assert.Equal(2, computerSeats.Count);
         foreach (var (code, seat, sender) in senders)
         {
             if (code is GameEvent.Deal or GameEvent.SetTrumpCard or GameEvent.StartGame || computerSeats.Contains(seat))
             {
-                Assert.Equal(master, sender);
+                Assert.Equal(hostActor, sender);
             }
         }
 

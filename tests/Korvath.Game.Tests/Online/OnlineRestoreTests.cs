@@ -1,3 +1,4 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Online;
 using Korvath.Game.Table;
 using Korvath.Net;
@@ -49,7 +50,7 @@ public sealed class OnlineRestoreTests(RoomServerFixture server) : IClassFixture
         {
             PlayerTtlMs = 60_000,
             EmptyRoomTtlMs = 60_000,
-            CustomProperties = new PropertyTable { [ConnectionManager.RoomGUIDKey] = id, [Vardel.GameInProgressKey] = false },
+            CustomProperties = new PropertyTable { { RoomKeys.RoomId, id }, { RoomKeys.GameInProgress, false } },
         });
         Assert.True(Spin(owner, () => owner.InRoom));
         using var client = new OnlineClient("Solo", server.Address, seed: 73);
@@ -75,7 +76,7 @@ public sealed class OnlineRestoreTests(RoomServerFixture server) : IClassFixture
         squatter.Connect();
         Assert.True(Spin(squatter, () => squatter.InLobby));
         var saved = RoomData.FromJson(ann[RoomManager._RoomDataKey])!;
-        squatter.CreateRoom(saved.Name, new NetRoomOptions { PlayerTtlMs = 60_000, EmptyRoomTtlMs = 60_000, CustomProperties = new PropertyTable { ["i"] = "someone else's" } });
+        squatter.CreateRoom(saved.Name, new NetRoomOptions { PlayerTtlMs = 60_000, EmptyRoomTtlMs = 60_000, CustomProperties = new PropertyTable { { RoomKeys.RoomId, "someone else's" } } });
         Assert.True(Spin(squatter, () => squatter.InRoom));
 
         using var annAgain = Returning("Ann", fresh.Address, ann, seed: 81);
@@ -85,14 +86,14 @@ public sealed class OnlineRestoreTests(RoomServerFixture server) : IClassFixture
         annAgain.Do(() => annAgain.Table.AttemptRestoreGame());
 
         Assert.True(table.RunUntil(() => annAgain.Network.InRoom && annAgain.Network.RoomName == saved.ID && annAgain.Table.IsGameInProgress), OnlineTable.LastLines(annAgain));
-        Assert.True(annAgain.Network.IsMasterClient);
+        Assert.True(annAgain.Network.IsHost);
         Assert.True(table.RunUntil(() => annAgain.Host.IsShown("PlayerInactiveYesButton")), OnlineTable.LastLines(annAgain));
         Assert.Equal("One or more expected players are missing. Wait for player(s) to return or continue with an AI replacement?", annAgain.Host.TextOf("PlayerInactivePromptText"));
         annAgain.Do(() => annAgain.Host.Click("PlayerInactiveYesButton"));
         Assert.True(annAgain.Table.WaitingOnMissing);
         Assert.Equal("Continue With AI", annAgain.Host.TextOf("PlayerInactiveNoButtonText"));
         annAgain.Do(() => annAgain.Host.Click("PlayerInactiveNoButton"));
-        Assert.True(table.RunUntil(() => annAgain.Network.TryGetRoomProperty<bool>(Vardel.TempAIForMissingPlayersKey, out var t) && t));
+        Assert.True(table.RunUntil(() => annAgain.Network.RoomValue(RoomKeys.TempAIForMissingPlayers) == true));
 
         using var bobAgain = Returning("Bob", fresh.Address, bob, seed: 82);
         table.Clients.Add(bobAgain);

@@ -1,8 +1,8 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Options;
 using Korvath.Game.Tests.Screens;
 using Korvath.Headless.Modes;
 using Korvath.Engine.Input;
-using Korvath.Game.Online;
 using Korvath.Rooms.Contracts;
 
 namespace Korvath.Game.Tests.Online;
@@ -27,7 +27,7 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
             "the three people on the host's room screen under the names they chose",
             ann);
 
-        // A name with markup reads as typed, on the master's room screen as on the guest's own.
+        // A name with markup reads as typed, on the host's room screen as on the guest's own.
         var boSeat = ann.Table.SeatByUserId[bo.Network.UserId];
         var boName = ann.Host.FindText("RoomPlayerName" + boSeat);
         Assert.Equal("<b>Bo", boName.PlainText);
@@ -92,8 +92,7 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
         ann.Lobby = new LobbyUser(ann.Host, new LobbyPlan { HostRoom = "Rules", WaitFor = 99 });
         bo.Lobby = new LobbyUser(bo.Host, new LobbyPlan { JoinByName = "Rules" });
         Assert.True(table.RunUntil(() => ann.Lobby.PeopleShown() == 2 && bo.Host.IsShown("GameRoomView")), OnlineTable.LastLines(ann));
-        bool? RoomRule(OnlineClient c) =>
-            c.Network.CurrentRoom is { } room && RoomProperties.TryGetTypedValue<bool>(room.CustomProperties, "bR", out var on) ? on : null;
+        bool? RoomRule(OnlineClient c) => c.Network.RoomValue(RoomKeys.BidRestriction);
 
         Assert.False(bo.Host.IsShown("RoomOptionsButton"));
         var refused = new List<string>();

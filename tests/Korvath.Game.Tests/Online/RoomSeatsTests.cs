@@ -1,3 +1,4 @@
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Online;
 using Korvath.Game.Tests.Players;
 using Korvath.Net;
@@ -64,7 +65,7 @@ public sealed class RoomSeatsTests(RoomServerFixture server) : IClassFixture<Roo
         newcomer.Network.DoOnJoinedRoom += () => seatsOnEntry.AddRange(newcomer.Table.UserIdBySeat.Keys.Order());
         table.SeatEveryoneIn("Known seats");
 
-        // An event from a seated player may arrive before the master writes the seats again for the newcomer.
+        // An event from a seated player may arrive before the host writes the seats again for the newcomer.
         Assert.Equal([0, 1], seatsOnEntry);
     }
 
@@ -83,7 +84,7 @@ public sealed class RoomSeatsTests(RoomServerFixture server) : IClassFixture<Roo
 
         foreach (var bad in new[] { "{not json", "{\"List\":[\"a\",\"b\"]}", $"{{\"List\":[\"{guestId}\",\"{guestId}\",\"\",\"\",\"\"]}}" })
         {
-            guest.Do(() => guest.Rooms.OnRoomCustomPropertiesChanged(new PropertyTable { [RoomManager._SlotAssignmentKey] = bad }));
+            guest.Do(() => guest.Rooms.OnRoomCustomPropertiesChanged(new PropertyTable { { RoomKeys.SeatBinding, bad } }));
             Assert.Equal(2, guest.Table.SeatByUserId.Count);
             Assert.Equal(1, guest.Table.SeatByUserId[guestId]);
         }

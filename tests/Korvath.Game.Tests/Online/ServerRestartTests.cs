@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using Korvath.Game.Online;
+using Korvath.Game.Multiplayer;
 
 namespace Korvath.Game.Tests.Online;
 
@@ -14,7 +14,7 @@ public sealed class ServerRestartTests(RoomServerFixture network) : IClassFixtur
         var server = await RoomServerFixture.StartAsync(options);
         using var table = TableOn(server, people: 3, firstSeed: 101);
         table.SeatEveryoneIn("Night shift");
-        var id = table.Host.Do(() => table.Host.Network.TryGetRoomProperty<string>(ConnectionManager.RoomGUIDKey, out var i) ? i : null);
+        var id = table.Host.Do(() => table.Host.Network.RoomValue(RoomKeys.RoomId));
         table.Host.Do(() => table.Host.Table.StartGame(autoplay: false, autoplayCount: 1));
         Assert.True(table.RunUntil(() => table.Clients.All(c => c.Table.Round == 2 && c.Table.Starter >= 0)));
 
@@ -31,7 +31,7 @@ public sealed class ServerRestartTests(RoomServerFixture network) : IClassFixtur
             string.Join("\n", table.Clients.Select(c => c.Name + ": " + OnlineTable.LastLines(c))));
         var rooms = table.Clients.Select(c => c.Do(() => c.Network.RoomName)).Distinct().ToList();
         Assert.Single(rooms);
-        Assert.All(table.Clients, c => Assert.Equal(id, c.Do(() => c.Network.TryGetRoomProperty<string>(ConnectionManager.RoomGUIDKey, out var i) ? i : null)));
+        Assert.All(table.Clients, c => Assert.Equal(id, c.Do(() => c.Network.RoomValue(RoomKeys.RoomId))));
 
         Assert.True(
             table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(3)),

@@ -1,5 +1,6 @@
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Game.Multiplayer;
 using Korvath.Net;
 
 namespace Korvath.Game.Online.Lobby;
@@ -71,7 +72,7 @@ public sealed partial class PublicGameLister : Component
     public static string EntryText(RoomListing room)
     {
         ArgumentNullException.ThrowIfNull(room);
-        var inProgress = RoomProperties.TryGetTypedValue<bool>(room.CustomProperties, Table.Vardel.GameInProgressKey, out var on) && on;
+        var inProgress = RoomKeys.GameInProgress.IsTrueIn(room.CustomProperties);
         return RoomManager.DisplayRoomNameCheckFromString(room.Name)
             + (inProgress ? " [Game In Progress]" : string.Empty)
             + " (" + room.PlayerCount + "/" + room.MaxPlayers + ")";

@@ -8,7 +8,7 @@ namespace Korvath.Game.Screens.Lobby;
 
 /// <summary>
 /// The room screen: the room's name and whether it is public, the five seats in order with the host's label and
-/// the master's kick buttons, Start and Options for the host, Leave for everyone, and the panel that explains a
+/// the host's kick buttons, Start and Options for the host, Leave for everyone, and the panel that explains a
 /// refused kick. Names are the players' own text and are shown as typed.
 /// </summary>
 internal static class RoomScreen
