@@ -37,12 +37,20 @@ public sealed class ClusterAddressCounters(IGrainFactory grains, ILogger<Cluster
         }
     }
 
+    /// <summary>A release that does not get through is made good by the next renewal, which counts only what this node still holds.</summary>
     public async Task ReleaseAsync(string counter, string key)
     {
         var grainKey = GrainKey(counter, key);
         Drop(grainKey);
-        await ClusterCalls.RetryAsync(async () => { await grains.GetGrain<IHeldPlacesGrain>(grainKey).Release(_node).ConfigureAwait(false); return true; }, logger)
-            .ConfigureAwait(false);
+        try
+        {
+            await ClusterCalls.RetryAsync(async () => { await grains.GetGrain<IHeldPlacesGrain>(grainKey).Release(_node).ConfigureAwait(false); return true; }, logger)
+                .ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is OrleansException or TimeoutException)
+        {
+            logger.LogWarning("A place held for {Key} is given back at the next renewal: {Reason}", grainKey, ex.Message);
+        }
     }
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)

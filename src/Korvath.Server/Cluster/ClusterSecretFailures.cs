@@ -25,10 +25,19 @@ public sealed class ClusterSecretFailures(IGrainFactory grains, TimeProvider clo
         return verdict;
     }
 
+    /// <summary>A key that could not be forgotten now is dropped with the quiet ones later.</summary>
     public async Task ForgetAsync(string key)
     {
-        if (_missed.TryRemove(key, out _))
+        if (!_missed.TryRemove(key, out _))
+            return;
+        try
+        {
             await ClusterCalls.RetryAsync(async () => { await Throttle.Forget(key).ConfigureAwait(false); return true; }, logger).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is OrleansException or TimeoutException)
+        {
+            logger.LogWarning("The wrong secrets of {Key} are left to be forgotten as quiet: {Reason}", key, ex.Message);
+        }
     }
 
     public async Task ForgetQuietAsync()

@@ -1,5 +1,3 @@
-using Korvath.Server.Hosting;
-
 namespace Korvath.Server.Cluster;
 
 /// <summary>
@@ -8,49 +6,27 @@ namespace Korvath.Server.Cluster;
 /// </summary>
 public sealed class HeldPlacesGrain(TimeProvider clock) : Grain, IHeldPlacesGrain
 {
-    private readonly Dictionary<string, Share> _shares = new(StringComparer.Ordinal);
+    private readonly HeldPlaces _places = new(ClusterAddressCounters.Lease, clock);
 
-    public Task<bool> TryHold(string node, int limit)
-    {
-        var now = clock.NowMs();
-        var held = 0;
-        foreach (var (name, share) in _shares)
-        {
-            if (share.ExpiresMs <= now)
-                _shares.Remove(name);
-            else
-                held += share.Held;
-        }
-        if (held >= limit)
-            return Task.FromResult(false);
-        _shares[node] = new Share(_shares.GetValueOrDefault(node).Held + 1, now + LeaseMs);
-        return Task.FromResult(true);
-    }
+    public Task<bool> TryHold(string node, int limit) => Task.FromResult(_places.TryHold(node, limit));
 
     public Task Release(string node)
     {
-        if (_shares.TryGetValue(node, out var share))
-            Set(node, share.Held - 1);
+        _places.Release(node);
+        DeactivateWhenEmpty();
         return Task.CompletedTask;
     }
 
     public Task Renew(string node, int held)
     {
-        Set(node, held);
+        _places.Set(node, held);
+        DeactivateWhenEmpty();
         return Task.CompletedTask;
     }
 
-    private static long LeaseMs => (long)ClusterAddressCounters.Lease.TotalMilliseconds;
-
-    private void Set(string node, int held)
+    private void DeactivateWhenEmpty()
     {
-        if (held > 0)
-            _shares[node] = new Share(held, clock.NowMs() + LeaseMs);
-        else
-            _shares.Remove(node);
-        if (_shares.Count == 0)
+        if (_places.IsEmpty)
             DeactivateOnIdle();
     }
-
-    private readonly record struct Share(int Held, long ExpiresMs);
 }
