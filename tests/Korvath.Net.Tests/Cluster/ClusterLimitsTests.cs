@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using Korvath.Net.Tests.Support;
 using Korvath.Rooms.Contracts;
@@ -44,40 +43,7 @@ public sealed class ClusterLimitsTests(ClusterService service)
     }
 
     /// <summary>The nodes' shipped limit of connections per address.</summary>
-    private const int ConnectionsPerAddress = 64;
-
-    [SkippableFact]
-    public async Task One_address_holds_its_limit_of_connections_over_all_nodes_not_on_each()
-    {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
-        var nodes = cluster.Addresses;
-        await using var callers = new AddressCallers(IPAddress.Parse("127.0.0.7"));
-        var held = new List<Microsoft.AspNetCore.SignalR.Client.HubConnection>();
-        for (var i = 0; i < ConnectionsPerAddress; i++)
-        {
-            var connection = await callers.ConnectAsync(nodes[i % nodes.Length]);
-            Assert.Equal(RoomErrorCode.Ok, await AddressCallers.HelloAsync(connection, "held-" + Guid.NewGuid().ToString("N"), Secret()));
-            held.Add(connection);
-        }
-
-        foreach (var node in nodes)
-        {
-            var over = await callers.ConnectAsync(node);
-            Assert.Equal(RoomErrorCode.TooManyConnectionsFromAddress, await AddressCallers.HelloAsync(over, "over-" + Guid.NewGuid().ToString("N"), Secret()));
-        }
-
-        // A place given back on one node is free on another.
-        await held[0].DisposeAsync();
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        var code = RoomErrorCode.TooManyConnectionsFromAddress;
-        while (code == RoomErrorCode.TooManyConnectionsFromAddress && DateTime.UtcNow < deadline)
-        {
-            var again = await callers.ConnectAsync(nodes[2]);
-            code = await AddressCallers.HelloAsync(again, "again-" + Guid.NewGuid().ToString("N"), Secret());
-        }
-        Assert.Equal(RoomErrorCode.Ok, code);
-    }
+    internal const int ConnectionsPerAddress = 64;
 
     [SkippableFact]
     public async Task The_places_a_dead_node_held_for_an_address_come_free_on_the_other_nodes()
@@ -111,31 +77,5 @@ public sealed class ClusterLimitsTests(ClusterService service)
         }
     }
 
-    [SkippableFact]
-    public async Task Wrong_secrets_from_one_address_get_the_free_checks_once_over_all_nodes()
-    {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
-        var nodes = cluster.Addresses;
-        var owner = "owner-" + Guid.NewGuid().ToString("N");
-        await using (var home = new AddressCallers(IPAddress.Parse("127.0.0.9")))
-            Assert.Equal(RoomErrorCode.Ok, await AddressCallers.HelloAsync(await home.ConnectAsync(nodes[0]), owner, Secret()));
-
-        await using var guesser = new AddressCallers(IPAddress.Parse("127.0.0.8"));
-        var connections = new List<Microsoft.AspNetCore.SignalR.Client.HubConnection>();
-        for (var i = 0; i < 30; i++)
-            connections.Add(await guesser.ConnectAsync(nodes[i % nodes.Length]));
-        var clock = Stopwatch.StartNew();
-        var codes = await Task.WhenAll(connections.Select(c => AddressCallers.HelloAsync(c, owner, Secret())));
-        var elapsed = clock.Elapsed;
-
-        // Three free checks for the address over the whole cluster (a node each would give nine); a slow run
-        // may see one more check after each doubling wait that passed meanwhile: 1 s, then 2 s more, then 4 s...
-        var waitsPassed = elapsed < TimeSpan.FromSeconds(1) ? 0 : (int)Math.Log2(elapsed.TotalSeconds + 1);
-        var checkedSecrets = codes.Count(c => c == RoomErrorCode.InvalidAuthentication);
-        Assert.InRange(checkedSecrets, 3, 3 + waitsPassed);
-        Assert.Equal(30 - checkedSecrets, codes.Count(c => c == RoomErrorCode.AuthenticationThrottled));
-    }
-
-    private static string Secret() => "secret-" + Guid.NewGuid().ToString("N");
+    internal static string Secret() => "secret-" + Guid.NewGuid().ToString("N");
 }

@@ -114,6 +114,27 @@ public sealed class LocalCluster : IDisposable
 
     public string NodeOutput(int node) => _nodes[node]?.Output ?? "(not running)";
 
+    /// <summary>
+    /// Waits until a node has logged a view of the membership with every node active and none still
+    /// joining. Counts that live in grains are only sure to have one home once the nodes agree who is in
+    /// the cluster.
+    /// </summary>
+    public async Task WaitUntilSettledAsync()
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (!Enumerable.Range(0, NodeCount).Any(SawAllActive))
+        {
+            if (DateTime.UtcNow >= deadline)
+                throw new TimeoutException("No node saw all nodes active within a minute:\n" + string.Join("\n", Enumerable.Range(0, NodeCount).Select(NodeOutput)));
+            await Task.Delay(100);
+        }
+    }
+
+    private bool SawAllActive(int node) =>
+        NodeOutput(node).Split('\n').Any(line => line.Contains("silos, SiloAddress=", StringComparison.Ordinal)
+            && !line.Contains("Status=Joining", StringComparison.Ordinal)
+            && line.Split("Status=Active").Length - 1 == NodeCount);
+
     private static string? FindRedis() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Append("/usr/sbin").Append("/usr/bin")
