@@ -20,9 +20,10 @@ internal sealed class ClusterProcesses : IServerUnderTest
 
     public static async Task<ClusterProcesses> StartAsync(int nodes)
     {
-        var ports = FreePorts(1 + 3 * nodes);
+        var ports = FreePorts(1 + 2 * nodes);
         var data = Directory.CreateTempSubdirectory("korvath-bench-redis-").FullName;
-        var cluster = new ClusterProcesses([.. Enumerable.Range(0, nodes).Select(i => new Uri($"http://127.0.0.1:{ports[1 + 3 * i]}{RoomHubProtocol.Path}"))]);
+        var (certificate, key) = Korvath.Net.Tests.Cluster.TestCertificate.Write(data, "cluster");
+        var cluster = new ClusterProcesses([.. Enumerable.Range(0, nodes).Select(i => new Uri($"http://127.0.0.1:{ports[1 + 2 * i]}{RoomHubProtocol.Path}"))]);
         cluster.Start("redis-server", ["--port", $"{ports[0]}", "--bind", "127.0.0.1", "--dir", data, "--save", "", "--appendonly", "yes"]);
         await WaitForPortAsync(ports[0]);
         var server = Path.Combine(AppContext.BaseDirectory, "Korvath.Server.dll");
@@ -30,15 +31,16 @@ internal sealed class ClusterProcesses : IServerUnderTest
         {
             cluster._nodes.Add(cluster.Start("dotnet",
             [
-                server, "--urls", $"http://127.0.0.1:{ports[1 + 3 * i]}",
-                "--cluster", $"redis://127.0.0.1:{ports[0]}", "--silo-port", $"{ports[2 + 3 * i]}", "--gateway-port", $"{ports[3 + 3 * i]}",
+                server, "--urls", $"http://127.0.0.1:{ports[1 + 2 * i]}",
+                "--cluster", $"redis://127.0.0.1:{ports[0]}", "--silo-port", $"{ports[2 + 2 * i]}",
+                "--cluster-certificate", certificate, "--cluster-key", key,
                 "--Rooms:MaxConcurrentUsers=100000", "--Rooms:MaxConnectionsPerAddress=100000", "--Rooms:RequestsPerSecond=1000", "--Rooms:RequestBurst=1000",
                 "--Rooms:KeepAliveInterval=00:00:15", "--Rooms:ClientTimeout=00:01:00", "--Rooms:HelloTimeout=00:01:00",
                 "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Orleans=Error",
             ]));
         }
         for (var i = 0; i < nodes; i++)
-            await WaitForPortAsync(ports[1 + 3 * i]);
+            await WaitForPortAsync(ports[1 + 2 * i]);
         return cluster;
     }
 

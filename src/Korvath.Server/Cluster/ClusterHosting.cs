@@ -1,9 +1,11 @@
 using Korvath.Server.Hosting;
+using Korvath.Server.Sessions;
 using Korvath.Server.Users;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Orleans.Configuration;
+using Orleans.Connections.Security;
 using Orleans.Serialization;
 using StackExchange.Redis;
 
@@ -31,7 +33,10 @@ public static class ClusterHosting
                 o.ClusterId = cluster.ClusterId;
                 o.ServiceId = "korvath-rooms";
             });
-            silo.ConfigureEndpoints(cluster.SiloAddress, cluster.SiloPort, cluster.GatewayPort, listenOnAnyHostAddress: false);
+            // No gateway: the nodes are the cluster's front ends, and a gateway would take any outside Orleans client.
+            silo.ConfigureEndpoints(cluster.SiloAddress, cluster.SiloPort, gatewayPort: 0, listenOnAnyHostAddress: false);
+            if (cluster.Certificate is { } certificate)
+                silo.UseTls(certificate.Certificate, tls => RequireCertificate(tls, certificate));
             silo.UseRedisClustering(o => o.ConfigurationOptions = redis.Clone());
             silo.AddRedisGrainStorage(Storage, o => o.ConfigurationOptions = redis.Clone());
             silo.Configure<ClusterMembershipOptions>(o =>
@@ -49,6 +54,19 @@ public static class ClusterHosting
         builder.Services.AddSingleton<RoomNodeInbox>();
         builder.Services.AddSingleton<IRoomBackend, ClusterRoomBackend>();
         builder.Services.AddSingleton<IUserSecrets, GrainUserSecrets>();
+        builder.Services.AddSingleton<ISecretFailures, ClusterSecretFailures>();
+        builder.Services.AddSingleton<ClusterAddressCounters>();
+        builder.Services.AddSingleton<IAddressCounters>(s => s.GetRequiredService<ClusterAddressCounters>());
+        builder.Services.AddHostedService(s => s.GetRequiredService<ClusterAddressCounters>());
         builder.Services.AddHostedService<NodeRegistration>();
+    }
+
+    /// <summary>Both ends of every link show the cluster's certificate, and each takes only that one from the other.</summary>
+    private static void RequireCertificate(TlsOptions tls, NodeCertificate certificate)
+    {
+        tls.RemoteCertificateMode = RemoteCertificateMode.RequireCertificate;
+        tls.ClientCertificateMode = RemoteCertificateMode.RequireCertificate;
+        tls.RemoteCertificateValidation = (remote, _, _) => certificate.IsOurs(remote);
+        tls.HandshakeTimeout = TimeSpan.FromSeconds(5);
     }
 }

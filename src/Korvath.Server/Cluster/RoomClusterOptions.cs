@@ -1,8 +1,9 @@
 namespace Korvath.Server.Cluster;
 
 /// <summary>
-/// How a node joins the cluster: the Redis server that holds membership and room state, and the
-/// node's own ports for the other nodes (silo) and for cluster clients (gateway).
+/// How a node joins the cluster: the Redis server that holds membership and room state, the node's
+/// own port for the other nodes (silo), and the certificate by which the nodes know each other. The
+/// nodes are the cluster's only front ends: no node takes outside Orleans clients.
 /// </summary>
 public sealed class RoomClusterOptions
 {
@@ -11,7 +12,11 @@ public sealed class RoomClusterOptions
     /// <summary>The address other nodes reach this one at; loopback keeps a cluster on one machine.</summary>
     public System.Net.IPAddress SiloAddress { get; init; } = System.Net.IPAddress.Loopback;
     public int SiloPort { get; init; } = 11111;
-    public int GatewayPort { get; init; } = 30000;
+    /// <summary>
+    /// The cluster's shared certificate: links between nodes then run over TLS and only a node that
+    /// shows it is let in. Null leaves the links plain, which only a node on loopback may do.
+    /// </summary>
+    public NodeCertificate? Certificate { get; init; }
     /// <summary>Nodes of one cluster share this; a second cluster on the same Redis needs its own.</summary>
     public string ClusterId { get; init; } = "korvath";
     /// <summary>How long a silent node may take to answer a probe before it counts a miss.</summary>

@@ -11,11 +11,7 @@ namespace Korvath.Server.Hosting;
 /// </summary>
 public sealed class RoomHub(RoomService service) : Hub
 {
-    public override Task OnConnectedAsync()
-    {
-        service.Connected(Context);
-        return Task.CompletedTask;
-    }
+    public override Task OnConnectedAsync() => service.ConnectedAsync(Context);
 
     public override Task OnDisconnectedAsync(Exception? exception) => service.DisconnectedAsync(Context.ConnectionId);
 

@@ -110,6 +110,8 @@ public sealed class RoomServer : IAsyncDisposable
             builder.Services.AddSingleton<IRoomBackend, LocalRoomBackend>();
             builder.Services.AddSingleton(_ => store);
             builder.Services.AddSingleton<IUserSecrets>(_ => store);
+            builder.Services.AddSingleton<IAddressCounters, LocalAddressCounters>();
+            builder.Services.AddSingleton<ISecretFailures, LocalSecretFailures>();
         }
         builder.Services.AddSingleton<RoomService>();
         builder.Services.AddHostedService<RoomSweeper>();

@@ -77,10 +77,10 @@ public sealed partial class RoomService
         var binding = await secrets.FindAsync(request.UserId).ConfigureAwait(false);
         if (binding is null)
             return (await secrets.BindAsync(request.UserId, request.Secret).ConfigureAwait(false), 0);
-        var (wait, matched) = _secretFailures.Check(ConnectionKey(connection.ConnectionId), AddressKey(connection.Address),
-            UserKey(request.UserId), NowMs, () => UserSecretStore.Matches(binding, request.Secret));
-        if (!matched)
-            return (SecretCheck.Mismatch, wait);
+        var verdict = await secretFailures.CheckAsync(ConnectionKey(connection.ConnectionId), AddressKey(connection.Address),
+            UserKey(request.UserId), UserSecretStore.Matches(binding, request.Secret)).ConfigureAwait(false);
+        if (!verdict.Matched)
+            return (SecretCheck.Mismatch, verdict.WaitMs);
         await secrets.TouchAsync(request.UserId, binding).ConfigureAwait(false);
         return (SecretCheck.Verified, 0);
     }

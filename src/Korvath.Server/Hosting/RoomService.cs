@@ -17,11 +17,11 @@ public sealed partial class RoomService(
     SessionRegistry sessions,
     IRoomBackend rooms,
     IUserSecrets secrets,
+    ISecretFailures secretFailures,
     TimeProvider clock,
     IHubContext<RoomHub> hub,
     ILogger<RoomService> logger)
 {
-    private readonly SecretFailureThrottle _secretFailures = new(options.FreeSecretFailures, options.MaxSecretRetryDelay, options.SecretFailureMemory);
     private long _lastExpiryMs = long.MinValue;
 
     private RoomLimits Limits => options.Limits;
@@ -29,12 +29,12 @@ public sealed partial class RoomService(
     /// <summary>Now on the service's clock, in the unit the room core takes.</summary>
     public long NowMs => clock.NowMs();
 
-    public void Connected(HubCallerContext context) => sessions.AddConnection(context);
+    public Task ConnectedAsync(HubCallerContext context) => sessions.AddConnectionAsync(context);
 
     public async Task DisconnectedAsync(string connectionId)
     {
-        var connection = sessions.RemoveConnection(connectionId);
-        _secretFailures.Forget(ConnectionKey(connectionId));
+        var connection = await sessions.RemoveConnectionAsync(connectionId).ConfigureAwait(false);
+        await secretFailures.ForgetAsync(ConnectionKey(connectionId)).ConfigureAwait(false);
         var session = sessions.Find(connectionId);
         if (connection is not null)
             LogRefusalSummary(connection, session?.UserId);
@@ -114,7 +114,7 @@ public sealed partial class RoomService(
     {
         var now = NowMs;
         sessions.AbortSilent(now, (long)options.HelloTimeout.TotalMilliseconds);
-        _secretFailures.ForgetQuiet(now);
+        await secretFailures.ForgetQuietAsync().ConfigureAwait(false);
         await rooms.SweepAsync().ConfigureAwait(false);
         if (_lastExpiryMs == long.MinValue || now - _lastExpiryMs >= BindingExpiryIntervalMs)
         {

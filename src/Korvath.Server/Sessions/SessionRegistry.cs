@@ -10,11 +10,11 @@ namespace Korvath.Server.Sessions;
 /// Every connection by ID from its start (so a connection spends from one request budget before and
 /// after its hello, and counts against its address), and the authenticated sessions among them.
 /// </summary>
-public sealed class SessionRegistry(RoomServerOptions options, TimeProvider clock)
+public sealed class SessionRegistry(RoomServerOptions options, TimeProvider clock, IAddressCounters? counters = null)
 {
+    private readonly IAddressCounters _counters = counters ?? new LocalAddressCounters();
     private readonly ConcurrentDictionary<string, ClientSession> _sessions = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, ClientConnection> _connections = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, int> _perAddress = new(StringComparer.Ordinal);
     private int _count;
     private volatile bool _closing;
 
@@ -32,30 +32,32 @@ public sealed class SessionRegistry(RoomServerOptions options, TimeProvider cloc
             connection.Context.Abort();
     }
 
-    /// <summary>Records a new connection; past its address's limit it is marked to be refused and closed.</summary>
-    public ClientConnection AddConnection(HubCallerContext context)
+    /// <summary>
+    /// Records a new connection. It takes one of its address's places (over the whole cluster when the
+    /// service is one); when they are all held it is marked to be refused and closed.
+    /// </summary>
+    public async Task<ClientConnection> AddConnectionAsync(HubCallerContext context)
     {
         if (_closing)
             context.Abort();
         var address = AddressOf(context);
-        var fromAddress = _perAddress.AddOrUpdate(address, 1, (_, n) => n + 1);
+        var withinLimit = await _counters.TryHoldAsync(AddressCounter.Connections, address, options.MaxConnectionsPerAddress).ConfigureAwait(false);
         var connection = new ClientConnection(context, address, clock.NowMs(),
             new RequestRateLimiter(options.RequestsPerSecond, options.RequestBurst, clock),
-            overAddressLimit: fromAddress > options.MaxConnectionsPerAddress);
+            overAddressLimit: !withinLimit);
         _connections[context.ConnectionId] = connection;
         return connection;
     }
 
     public ClientConnection? Connection(string connectionId) => _connections.GetValueOrDefault(connectionId);
 
-    /// <summary>Forgets a connection that ended; returns it, or null when it was already gone.</summary>
-    public ClientConnection? RemoveConnection(string connectionId)
+    /// <summary>Forgets a connection that ended and gives back its address's place; returns it, or null when it was already gone.</summary>
+    public async Task<ClientConnection?> RemoveConnectionAsync(string connectionId)
     {
         if (!_connections.TryRemove(connectionId, out var connection))
             return null;
-        // Counts drop to zero rather than linger, so the table holds only addresses with live connections.
-        if (_perAddress.AddOrUpdate(connection.Address, 0, (_, n) => n - 1) <= 0)
-            _perAddress.TryRemove(new KeyValuePair<string, int>(connection.Address, 0));
+        if (!connection.OverAddressLimit)
+            await _counters.ReleaseAsync(AddressCounter.Connections, connection.Address).ConfigureAwait(false);
         return connection;
     }
 

@@ -1,3 +1,4 @@
+using System.Net;
 using Korvath.Net.Tests.Support;
 using Korvath.Rooms.Contracts;
 
@@ -40,4 +41,41 @@ public sealed class ClusterLimitsTests(ClusterService service)
                 await p.DisposeAsync();
         }
     }
+
+    /// <summary>The nodes' shipped limit of connections per address.</summary>
+    internal const int ConnectionsPerAddress = 64;
+
+    [SkippableFact]
+    public async Task The_places_a_dead_node_held_for_an_address_come_free_on_the_other_nodes()
+    {
+        var cluster = service.Cluster;
+        Skip.If(cluster is null, LocalCluster.Unavailable());
+        var nodes = cluster.Addresses;
+        await using var callers = new AddressCallers(IPAddress.Parse("127.0.0.10"));
+        try
+        {
+            // One place is held on a node that lives on: its share stays counted while the dead node's goes.
+            for (var i = 0; i < ConnectionsPerAddress; i++)
+                Assert.Equal(RoomErrorCode.Ok, await AddressCallers.HelloAsync(await callers.ConnectAsync(nodes[i == 0 ? 0 : 1]), "doomed-" + Guid.NewGuid().ToString("N"), Secret()));
+            Assert.Equal(RoomErrorCode.TooManyConnectionsFromAddress,
+                await AddressCallers.HelloAsync(await callers.ConnectAsync(nodes[0]), "over-" + Guid.NewGuid().ToString("N"), Secret()));
+
+            cluster.KillNode(1);
+            // The dead node's share lapses with its lease, or with the count itself if it lived on that node.
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+            var code = RoomErrorCode.TooManyConnectionsFromAddress;
+            while (code == RoomErrorCode.TooManyConnectionsFromAddress && DateTime.UtcNow < deadline)
+            {
+                await Task.Delay(200);
+                code = await AddressCallers.HelloAsync(await callers.ConnectAsync(nodes[0]), "after-" + Guid.NewGuid().ToString("N"), Secret());
+            }
+            Assert.True(code == RoomErrorCode.Ok, $"The address was still refused a minute after its connections' node died: {code}\n{cluster.NodeOutput(0)}");
+        }
+        finally
+        {
+            await cluster.RestartDeadNodesAsync();
+        }
+    }
+
+    internal static string Secret() => "secret-" + Guid.NewGuid().ToString("N");
 }

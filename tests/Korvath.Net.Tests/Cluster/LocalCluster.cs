@@ -14,22 +14,39 @@ public sealed class LocalCluster : IDisposable
     private static readonly string ServerDll = Path.Combine(AppContext.BaseDirectory, "Korvath.Server.dll");
 
     private readonly int _redisPort;
-    private readonly (int Http, int Silo, int Gateway)[] _ports;
+    private readonly (int Http, int Silo)[] _ports;
+    private readonly (string Certificate, string Key) _certificate;
     private readonly ChildProcess?[] _nodes = new ChildProcess?[NodeCount];
     private ChildProcess? _redis;
 
     private LocalCluster(string folder)
     {
         Folder = folder;
-        var ports = FreePorts.Take(1 + 3 * NodeCount);
+        var ports = FreePorts.Take(1 + 2 * NodeCount);
         _redisPort = ports[0];
-        _ports = [.. Enumerable.Range(0, NodeCount).Select(i => (ports[1 + 3 * i], ports[2 + 3 * i], ports[3 + 3 * i]))];
+        _ports = [.. Enumerable.Range(0, NodeCount).Select(i => (ports[1 + 2 * i], ports[2 + 2 * i]))];
+        _certificate = TestCertificate.Write(folder, "cluster");
     }
 
     public string Folder { get; }
 
     /// <summary>The hub addresses of the nodes, in node order.</summary>
     public Uri[] Addresses => [.. _ports.Select(p => new Uri($"http://127.0.0.1:{p.Http}"))];
+
+    /// <summary>The ports the nodes' silos listen on for each other, in node order.</summary>
+    public int[] SiloPorts => [.. _ports.Select(p => p.Silo)];
+
+    public int RedisPort => _redisPort;
+
+    /// <summary>The process ID of a running node.</summary>
+    public int NodeProcessId(int node) => _nodes[node]?.Id ?? throw new InvalidOperationException($"Node {node} is not running.");
+
+    /// <summary>
+    /// Starts a process that claims to be a node of this cluster on the given ports, with no certificate
+    /// or with one of its own (<paramref name="certificate"/>), beside the real nodes.
+    /// </summary>
+    public ChildProcess StartImpostor(int httpPort, int siloPort, (string Certificate, string Key)? certificate) =>
+        new("dotnet", [.. NodeArguments(httpPort, siloPort, certificate)]);
 
     /// <summary>Why no cluster can run here, or null.</summary>
     public static string? Unavailable() =>
@@ -96,6 +113,27 @@ public sealed class LocalCluster : IDisposable
 
     public string NodeOutput(int node) => _nodes[node]?.Output ?? "(not running)";
 
+    /// <summary>
+    /// Waits until a node has logged a view of the membership with every node active and none still
+    /// joining. Counts that live in grains are only sure to have one home once the nodes agree who is in
+    /// the cluster.
+    /// </summary>
+    public async Task WaitUntilSettledAsync()
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (!Enumerable.Range(0, NodeCount).Any(SawAllActive))
+        {
+            if (DateTime.UtcNow >= deadline)
+                throw new TimeoutException("No node saw all nodes active within a minute:\n" + string.Join("\n", Enumerable.Range(0, NodeCount).Select(NodeOutput)));
+            await Task.Delay(100);
+        }
+    }
+
+    private bool SawAllActive(int node) =>
+        NodeOutput(node).Split('\n').Any(line => line.Contains("silos, SiloAddress=", StringComparison.Ordinal)
+            && !line.Contains("Status=Joining", StringComparison.Ordinal)
+            && line.Split("Status=Active").Length - 1 == NodeCount);
+
     private static string? FindRedis() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Append("/usr/sbin").Append("/usr/bin")
@@ -112,14 +150,20 @@ public sealed class LocalCluster : IDisposable
 
     private void StartNode(int node)
     {
-        var (http, silo, gateway) = _ports[node];
-        _nodes[node] = new ChildProcess("dotnet",
+        var (http, silo) = _ports[node];
+        _nodes[node] = new ChildProcess("dotnet", NodeArguments(http, silo, _certificate));
+    }
+
+    private IEnumerable<string> NodeArguments(int http, int silo, (string Certificate, string Key)? certificate)
+    {
+        string[] proof = certificate is { } c ? ["--cluster-certificate", c.Certificate, "--cluster-key", c.Key] : [];
+        return
         [
             ServerDll,
             "--urls", $"http://127.0.0.1:{http}",
             "--cluster", $"redis://127.0.0.1:{_redisPort}",
             "--silo-port", $"{silo}",
-            "--gateway-port", $"{gateway}",
+            .. proof,
             "--Rooms:KeepAliveInterval=00:00:00.200",
             "--Rooms:ClientTimeout=00:00:10",
             "--Rooms:SweepInterval=00:00:00.100",
@@ -130,7 +174,7 @@ public sealed class LocalCluster : IDisposable
             // Tells the tests which node runs which room.
             "--Logging:LogLevel:Korvath.Server.Cluster.RoomGrain=Information",
             "--Logging:LogLevel:Orleans.Runtime.MembershipService=Information",
-        ]);
+        ];
     }
 
     private Task WaitForNodeAsync(int node) =>

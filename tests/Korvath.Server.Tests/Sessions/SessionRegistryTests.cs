@@ -9,15 +9,15 @@ namespace Korvath.Server.Tests.Sessions;
 public sealed class SessionRegistryTests
 {
     [Fact]
-    public void Once_the_service_stops_every_connection_is_closed_and_one_that_slips_in_late_is_closed_at_once()
+    public async Task Once_the_service_stops_every_connection_is_closed_and_one_that_slips_in_late_is_closed_at_once()
     {
         var registry = new SessionRegistry(new RoomServerOptions(), TimeProvider.System);
         var playing = new Caller("playing");
-        registry.AddConnection(playing);
+        await registry.AddConnectionAsync(playing);
 
         registry.CloseAll();
         var late = new Caller("late");
-        registry.AddConnection(late);
+        await registry.AddConnectionAsync(late);
 
         Assert.True(playing.Aborted);
         Assert.True(late.Aborted);
