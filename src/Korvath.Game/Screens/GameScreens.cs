@@ -51,6 +51,7 @@ public static class GameScreens
         ConnectTutorial(screens, table);
         QuitScreen.Build(screens, table.MainMenu!);
         IdleDisconnectScreen.Build(services, screens, table);
+        FileNotice.Build(services, screens);
         BuildStatusToast(root);
         ShowNamesAsTyped(table);
         network.MaxCcuPanel = BuildServiceFullPanel(screens);
@@ -103,8 +104,16 @@ public static class GameScreens
         MakeButton(card, "ContinueGameButton", "Continue", 60, 190, 320, 110, () =>
         {
             notice.SetActive(false);
-            mainMenu.SetActive(false);
-            table.GameView?.SetActive(true);
+            if (table.IsGameInProgress)
+            {
+                mainMenu.SetActive(false);
+                table.GameView?.SetActive(true);
+            }
+            else
+            {
+                // Only saved (the game was restarted since): it comes back as the menu's Continue brings it.
+                table.AttemptRestoreGame();
+            }
         });
         MakeButton(card, "NewGameButton", "New Game", 420, 190, 320, 110, () =>
         {
