@@ -108,7 +108,8 @@ internal static class TableFeedback
         const float CardHeight = 154;
         var panel = Box(view, "LastTrickPanel", 1040, 140, 840, 330);
         Fill(panel, Cream, new Sprite("panel"));
-        Label(panel, "LastTrickTitle", "Last Trick", 20, 8, 800, 50, 32).Bold = true;
+        table.LastTrickTitle = Label(panel, "LastTrickTitle", "Last Trick", 20, 8, 800, 50, 32);
+        table.LastTrickTitle.Bold = true;
         for (var s = 0; s < Vardel.PlayerCount; s++)
         {
             var x = 40 + (s * 156);
@@ -117,7 +118,7 @@ internal static class TableFeedback
             table.LastTrickNames.Add(Label(panel, "LastTrickName" + s, string.Empty, x - 20, 222, CardWidth + 40, 36, 22));
         }
 
-        table.LastTrickNote = Label(panel, "LastTrickNote", "No trick has been played yet this round.", 20, 62, 800, 154, 30);
+        table.LastTrickNote = Label(panel, "LastTrickNote", Vardel.NoTrickYetMessage, 20, 62, 800, 154, 30);
         var close = MakeButton(panel, "LastTrickCloseButton", "OK", 330, 262, 180, 60, () => panel.SetActive(false));
         close.GameObject.AddComponent<BackKeyButton>();
         panel.SetActive(false);

@@ -79,6 +79,7 @@ public sealed partial class Vardel
     public List<Image> LastTrickCards = [];
     public List<Text> LastTrickNames = [];
     public Text? LastTrickNote;
+    public Text? LastTrickTitle;
     public Button? LastTrickButton;
 
     public List<Text> FinalNames = [];
