@@ -115,6 +115,12 @@ public sealed partial class Vardel
             yield return PlayTricks(run, trump);
             FillRoundSummary();
             ScoreRound();
+            if (!Autoplay)
+            {
+                // The seats' panels show the new totals with the summary, so both say the same.
+                UpdateSBTs();
+            }
+
             yield return ShowRoundSummary();
             AdvanceRound();
         }

@@ -22,7 +22,10 @@ public sealed partial class Vardel
     private static readonly Color MadeInk = new(0.05f, 0.38f, 0.1f);
     private static readonly Color MissedInk = new(0.62f, 0.07f, 0.07f);
 
-    /// <summary>Writes each seat's bid, takes and points of the round that ends now (before its scores are added).</summary>
+    /// <summary>
+    /// Writes each seat's bid, takes and points of the round that ends now, and its total with them; called before the
+    /// round's scores are added, which the seats' panels show as the summary comes up.
+    /// </summary>
     private void FillRoundSummary()
     {
         if (Autoplay || _Players is null)
@@ -47,6 +50,10 @@ public sealed partial class Vardel
             row[2].Value = seat.GetTakes().ToString();
             row[3].Value = "+" + points + (made ? " made" : " missed");
             row[3].Color = made ? MadeInk : MissedInk;
+            if (row.Length > 4)
+            {
+                row[4].Value = (seat.GetScore() + points).ToString();
+            }
         }
     }
 

@@ -143,6 +143,14 @@ public sealed class TableStoryTests
         }
 
         Assert.True(host.IsShown("RoundSummaryPanel"), "No summary after the first round.");
+        for (var s = 0; s < Vardel.PlayerCount; s++)
+        {
+            var total = vardel.Seats[s].GetScore().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(total, host.TextOf($"RoundSummary{s}_4"));
+            Assert.StartsWith("Score: " + total + "\n", host.TextOf("sbtText" + s), StringComparison.Ordinal);
+        }
+
+        Assert.Equal("Total", host.TextOf("RoundSummaryHeader4"));
         Assert.True(localTurnsSeen > 0 && winsSeen > 0 && lastTrickChecked);
         Assert.Equal(Vardel.PlayerCount, bidsSeenBeforeFirstCard);
 
