@@ -39,6 +39,7 @@ internal static class TableScreen
         BuildTrickTakeAnimator(view, table);
         TableFeedback.BuildRoundSummary(view, table);
         TableFeedback.BuildLastTrick(view, table);
+        PauseMenu.Build(view, table);
         view.AddComponent<KeyboardPlay>().Table = table;
         var marker = new SeatTurnMarker(table);
         view.Scene.AddLatePass(marker);
@@ -78,7 +79,7 @@ internal static class TableScreen
         table.BidRestrictionNonHostText.Color = Cream;
         table.BidRestrictionNonHostText.GameObject.SetActive(false);
 
-        var menu = MakeButton(view, "MenuButton", "≡", 1800, 40, 80, 80, () => table.MainMenu?.SetActive(true));
+        var menu = MakeButton(view, "MenuButton", "≡", 1800, 40, 80, 80, () => view.Find("PauseMenu")?.SetActive(true));
         menu.GameObject.AddComponent<BackKeyButton>().OnlyWhenAlone = true;
     }
 
@@ -129,7 +130,8 @@ internal static class TableScreen
 
     private static void BuildBiddingPanel(SceneObject view, Vardel table)
     {
-        var panel = Box(view, "BiddingPanel", 660, 300, 600, 420);
+        // Room under the bid buttons for the restriction's word on the bid it forbids, inside the panel so it covers nothing.
+        var panel = Box(view, "BiddingPanel", 660, 290, 600, 490);
         Fill(panel, Cream, new Sprite("panel"));
         table.BiddingPanel = panel;
         table.BiddingPanelPrompt = Label(panel, "BiddingPanelPrompt", string.Empty, 20, 10, 560, 60, 34);
@@ -143,6 +145,8 @@ internal static class TableScreen
         table.CurrentBid = Label(input, "CurrentBid", "0", 140, 10, 100, 90, 56);
         MakeButton(input, "IncrementBidButton", "+", 250, 10, 90, 90, table.IncrementBid);
         MakeButton(input, "PlaceBidButton", "Place Bid", 370, 10, 200, 90, table.PlaceBid);
+        table.ForbiddenBidNote = Label(panel, "ForbiddenBidNote", string.Empty, 20, 412, 560, 70, 26);
+        table.ForbiddenBidNote.GameObject.SetActive(false);
         input.SetActive(false);
         table.BiddingPanelInput = input;
         MakeDraggable(panel);

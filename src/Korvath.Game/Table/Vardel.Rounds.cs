@@ -196,7 +196,7 @@ public sealed partial class Vardel
         run.StartBidding();
         _ChoseBid = false;
         _Bid = 0;
-        ShowCurrentBid();
+        ForbidBid(NoForbiddenBid);
         ClearBidStatusLines();
         ShowBiddingPanel(true);
         BiddingPanelInput?.SetActive(false);
@@ -284,13 +284,14 @@ public sealed partial class Vardel
 
         UpdateSavedGameData();
         BuzzForBidInRoom();
+        ForbidBid(IsBidRestrictionOn() ? _Handsize - run.Bids : NoForbiddenBid);
         while (true)
         {
             yield return AwaitPlacedBid();
             TableLog($"{_Bid} | {run.Bids} | {_Handsize}");
             if (IsBidRestrictionOn() && _Bid + run.Bids == _Handsize)
             {
-                ShowErrorMessage("Total bids cannot equal " + _Handsize + ".\n");
+                RefuseForbiddenBid();
                 _ChoseBid = false;
                 continue;
             }
@@ -298,6 +299,7 @@ public sealed partial class Vardel
             break;
         }
 
+        ForbidBid(NoForbiddenBid);
         CloseErrorMessage();
         local.SetNewBid(_Bid);
         SendBid(_Bid, _LocalPlayerIndex);

@@ -53,6 +53,7 @@ public sealed partial class Vardel
     public SceneObject? BiddingPanel;
     public Text? BiddingPanelPrompt;
     public SceneObject? BiddingPanelInput;
+    public Text? ForbiddenBidNote;
     public Text? CurrentBid;
     public SceneObject? ErrorMessagePanel;
 

@@ -44,6 +44,7 @@ public sealed class MenuKeyboardTests
         host.Click("SinglePlayerButton");
         host.StepSeconds(1);
         host.Click("MenuButton");
+        host.Click("PauseMainMenuButton");
         host.Click("PlayButton");
         Assert.True(host.IsShown("gameInProgressPanel"));
 
