@@ -20,6 +20,7 @@ public sealed class ScreenLayoutTests
         "mainMenu", "SingleMultiView", "gameInProgressPanel", "StatsScreen", "ResetStatsPanel", "OptionsMenu",
         "ScoreCardFileManager", "ScoreCardViewer", "endGameScreen", "QuitWarningPanel",
         "HostJoinView", "GameSetupView", "JoinPrivateView", "JoinPublicView", "ChooseNickname", "GameRoomView", "KickErrorMessagePanel",
+        "NewIdentityPanel", "PauseMenu", "RulesPanel",
     };
 
     [Theory]
@@ -32,6 +33,22 @@ public sealed class ScreenLayoutTests
         host.Step();
 
         AssertLaidOut(host, host.Find(name));
+    }
+
+    [Fact]
+    public void The_notice_about_the_players_files_fits_two_messages_with_long_paths()
+    {
+        using var table = new TableHost();
+        var host = table.Host;
+        var path = "/home/a-rather-long-user-name/.config/korvath/preferences.json";
+        host.Prefs.SetInt(Korvath.Game.Table.StatsScreenNumbers.WinsKey, 12);
+        host.Scene.Troubles.Report(Korvath.Engine.Logging.RollingFileLogSink.SkippedMessage("/home/a-rather-long-user-name/.local/share/korvath/logs/korvath.log", "Access to the path is denied."));
+        host.Step();
+        host.Scene.Troubles.Report(Korvath.Game.Screens.FileNotice.WriteMessage(host.Prefs, "Access to the path '" + path + "' is denied."));
+        host.Step();
+
+        Assert.Equal(2, host.Scene.FindSingleton<Korvath.Game.Screens.FileNotice>()!.Shown.Count);
+        AssertLaidOut(host, host.Find(Korvath.Game.Screens.FileNotice.PanelName));
     }
 
     [Theory]
