@@ -146,7 +146,7 @@ public sealed class ScorecardScreensTests : IDisposable
 
         _host.Click(List + "Second 2021-03-04 21.06/OpenButton");
         Assert.True(_host.IsShown("ScoreCardViewer"));
-        Assert.Equal("MAIN MENU", _host.TextOf("MainMenuButtonText"));
+        Assert.Equal("Main Menu", _host.TextOf("MainMenuButtonText"));
         Assert.Equal("<b>CPU4</b>", _host.Scene.Find("Screens/ScoreCardViewer/ScoreCardPanel/ScoreCardGridLayout")!.Children[70].GetComponent<ScoreCardCell>()!.Text);
 
         _host.Click("DeleteScoreCardButton");
