@@ -47,7 +47,8 @@ public sealed partial class ScriptPlayer
 
         if (IsShownNamed("BiddingPanelInput"))
         {
-            var wanted = refused ? "1" : "0";
+            // Nought unless the restriction forbids it; the bidding panel names the forbidden bid before it is placed.
+            var wanted = refused || table?.ForbiddenBid == 0 ? "1" : "0";
             return SceneLookup.Find(_scene, "CurrentBid")?.GetComponent<Korvath.Engine.Ui.Text>()?.Value == wanted
                 ? Key.Enter
                 : refused ? Key.D1 : Key.D0;
