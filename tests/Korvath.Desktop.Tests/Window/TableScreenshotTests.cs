@@ -1,18 +1,19 @@
 namespace Korvath.Desktop.Tests.Window;
 
 /// <summary>
-/// A whole game played from the keyboard through the real window at three window shapes, photographed at its telling
+/// A whole game played from the keyboard through the real window at four window shapes, photographed at its telling
 /// moments. The pictures stay in the test's output folder under "screenshots" for a person to look at.
 /// </summary>
 public sealed class TableScreenshotTests(DisplayFixture display) : IClassFixture<DisplayFixture>
 {
-    private static readonly string[] Moments = ["bidding", "trick-won", "round-summary", "end", "scorecard"];
+    private static readonly string[] Moments =
+        ["bidding", "trick-won", "round-summary", "pause-menu", "forbidden-bid", "end", "scorecard", "scorecard-list"];
 
     [WindowFact]
-    public async Task A_game_is_photographed_mid_bidding_at_a_won_trick_at_its_summary_end_and_scorecard_at_every_window_shape()
+    public async Task A_game_is_photographed_mid_bidding_at_a_won_trick_its_summary_pause_menu_forbidden_bid_end_and_scorecards_at_every_window_shape()
     {
         // One window at a time: a software-drawn window is heavy, and the other tests run beside this one.
-        (int Width, int Height)[] sizes = [(1280, 720), (1920, 1080), (700, 900)];
+        (int Width, int Height)[] sizes = [(1280, 720), (1920, 1080), (700, 900), (2560, 1080)];
         var runs = new List<(string Folder, int Width, int Height)>();
         foreach (var (width, height) in sizes)
         {
@@ -50,6 +51,14 @@ public sealed class TableScreenshotTests(DisplayFixture display) : IClassFixture
                 play-until RoundSummaryPanel
                 wait 2
                 screenshot {Path.Combine(folder, "round-summary.png")}
+                click MenuButton
+                wait-for PauseMenu
+                wait 2
+                screenshot {Path.Combine(folder, "pause-menu.png")}
+                click ResumeButton
+                play-until ForbiddenBidNote
+                wait 2
+                screenshot {Path.Combine(folder, "forbidden-bid.png")}
                 play-until endGameScreen
                 wait 2
                 screenshot {Path.Combine(folder, "end.png")}
@@ -57,6 +66,14 @@ public sealed class TableScreenshotTests(DisplayFixture display) : IClassFixture
                 wait-for ScoreCardViewer
                 wait 2
                 screenshot {Path.Combine(folder, "scorecard.png")}
+                click ScoreCardBackButton
+                wait-for endGameScreen
+                click LeaveGameButton
+                wait-for mainMenu
+                click ScorecardsButton
+                wait-for ScoreCardFileManager
+                wait 2
+                screenshot {Path.Combine(folder, "scorecard-list.png")}
                 """);
             var run = await GameProcess.RunAsync(
                 display.Display,

@@ -36,6 +36,20 @@ public sealed class ScreenLayoutTests
     }
 
     [Fact]
+    public void The_quit_panel_covers_neither_the_title_nor_a_menu_button()
+    {
+        using var table = new TableHost();
+        var host = table.Host;
+        host.Click("QuitButton");
+        Assert.True(host.IsShown("QuitWarningPanel"));
+
+        var panel = host.Find("QuitWarningPanel").Rect.WorldRect;
+        string[] menu = ["Title", "PlayButton", "TutorialButton", "ScorecardsButton", "StatsButton", "OptionsButton", "QuitButton"];
+        Assert.All(menu, name => Assert.True(panel.Intersect(host.Find("mainMenu").Find(name)!.Rect.WorldRect).IsEmpty, name + " is under the quit panel."));
+        host.Click("CancelQuitButton");
+    }
+
+    [Fact]
     public void The_notice_about_the_players_files_fits_two_messages_with_long_paths()
     {
         using var table = new TableHost();
