@@ -21,8 +21,9 @@ internal static class TableScreen
     // Seat panels (name and score lines), seat 0 first.
     private static readonly (float X, float Y)[] SeatPlaces = [(40, 850), (40, 420), (520, 40), (1120, 40), (1600, 420)];
 
-    // Where each seat's card lands in the trick.
-    private static readonly (float X, float Y)[] PlayPlaces = [(885, 560), (620, 400), (760, 240), (1010, 240), (1150, 400)];
+    // Where each seat's card lands in the trick: no card of a full trick lies on another, so every corner index and
+    // name tag can be read.
+    private static readonly (float X, float Y)[] PlayPlaces = [(885, 560), (600, 400), (760, 240), (1010, 240), (1170, 400)];
 
     public static void Build(SceneObject screens, Vardel table)
     {
@@ -215,5 +216,11 @@ internal static class TableScreen
 
         table.TrickTakeAnimator = animator;
         layer.SetActive(false);
+
+        // The Lead and Won markers stay readable over the cards flying to the winner's pile.
+        foreach (var marker in table.LeadLabels.Concat(table.WinLabels))
+        {
+            marker.GameObject.SetSiblingIndex(layer.SiblingIndex + 1);
+        }
     }
 }

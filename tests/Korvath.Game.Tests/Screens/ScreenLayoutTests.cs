@@ -36,6 +36,42 @@ public sealed class ScreenLayoutTests
     }
 
     [Fact]
+    public void A_full_tricks_cards_and_name_tags_lie_clear_of_one_another_and_the_markers_draw_over_the_gathering_cards()
+    {
+        using var table = new TableHost();
+        var host = table.Host;
+        host.Click("PlayButton");
+        host.Click("SinglePlayerButton");
+        var view = host.Find("gameView");
+        for (var s = 0; s < 5; s++)
+        {
+            host.Find("PlayCard" + s).SetActive(true);
+            host.FindText("PlayCardName" + s).Value = "Name" + s;
+        }
+
+        host.Step();
+        var shown = Enumerable.Range(0, 5)
+            .SelectMany(s => new[] { ("PlayCard" + s, host.Find("PlayCard" + s).Rect.WorldRect), ("PlayCardNameTag" + s, host.Find("PlayCardNameTag" + s).Rect.WorldRect) })
+            .ToList();
+        foreach (var (name, rect) in shown)
+        {
+            foreach (var (other, otherRect) in shown.Where(o => o.Item1 != name))
+            {
+                Assert.True(rect.Intersect(otherRect).IsEmpty, $"{name} and {other} overlap.");
+            }
+        }
+
+        var animator = host.Find("TrickTakeAnimator").SiblingIndex;
+        Assert.All(Enumerable.Range(0, 5), s =>
+        {
+            Assert.True(host.Find("leadLabel" + s).SiblingIndex > animator, "leadLabel" + s);
+            Assert.True(host.Find("winLabel" + s).SiblingIndex > animator, "winLabel" + s);
+        });
+        Assert.True(host.Find("LastTrickPanel").SiblingIndex > host.Find("leadLabel3").SiblingIndex);
+        Assert.Same(view, host.Find("leadLabel3").Parent);
+    }
+
+    [Fact]
     public void The_quit_panel_covers_neither_the_title_nor_a_menu_button()
     {
         using var table = new TableHost();
