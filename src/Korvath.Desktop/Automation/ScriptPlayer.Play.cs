@@ -48,10 +48,10 @@ public sealed partial class ScriptPlayer
         if (IsShownNamed("BiddingPanelInput"))
         {
             // Nought unless the restriction forbids it; the bidding panel names the forbidden bid before it is placed.
-            var wanted = refused || table?.ForbiddenBid == 0 ? "1" : "0";
-            return SceneLookup.Find(_scene, "CurrentBid")?.GetComponent<Korvath.Engine.Ui.Text>()?.Value == wanted
+            var one = refused || table?.ForbiddenBid == 0;
+            return SceneLookup.Find(_scene, "CurrentBid")?.GetComponent<Korvath.Engine.Ui.Text>()?.Value == (one ? "1" : "0")
                 ? Key.Enter
-                : refused ? Key.D1 : Key.D0;
+                : one ? Key.D1 : Key.D0;
         }
 
         refused = false;
