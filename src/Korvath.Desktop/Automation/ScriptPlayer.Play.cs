@@ -47,10 +47,11 @@ public sealed partial class ScriptPlayer
 
         if (IsShownNamed("BiddingPanelInput"))
         {
-            var wanted = refused ? "1" : "0";
-            return SceneLookup.Find(_scene, "CurrentBid")?.GetComponent<Korvath.Engine.Ui.Text>()?.Value == wanted
+            // Nought unless the restriction forbids it; the bidding panel names the forbidden bid before it is placed.
+            var one = refused || table?.ForbiddenBid == 0;
+            return SceneLookup.Find(_scene, "CurrentBid")?.GetComponent<Korvath.Engine.Ui.Text>()?.Value == (one ? "1" : "0")
                 ? Key.Enter
-                : refused ? Key.D1 : Key.D0;
+                : one ? Key.D1 : Key.D0;
         }
 
         refused = false;

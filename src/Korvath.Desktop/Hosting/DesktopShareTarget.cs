@@ -13,14 +13,17 @@ namespace Korvath.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopShareTarget(IClipboard clipboard, GameLog log) : IScoreCardShareTarget
 {
-    public void Share(string filePath, string subject, string text)
+    public const string CopiedAndOpened = "Copied to the clipboard, and the scorecard's folder is open to attach the file.";
+    public const string CopiedOnly = "Copied to the clipboard; the scorecard's folder could not be opened.";
+
+    public string Share(string filePath, string subject, string text)
     {
         clipboard.SetText(subject.Length > 0 ? subject + "\n" + text : text);
         var folder = Path.GetDirectoryName(Path.GetFullPath(filePath));
         if (folder is null || !Directory.Exists(folder))
         {
             log.Warning($"The scorecard's folder {folder} is gone; its text is on the clipboard.");
-            return;
+            return CopiedOnly;
         }
 
         try
@@ -29,10 +32,12 @@ public sealed class DesktopShareTarget(IClipboard clipboard, GameLog log) : ISco
             start.ArgumentList.Add(folder);
             using var process = Process.Start(start);
             log.Info($"Opened {folder} and copied the scorecard to the clipboard.");
+            return CopiedAndOpened;
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException)
         {
             log.Warning($"No file manager could be opened on {folder} ({ex.Message}); the scorecard's text is on the clipboard.");
+            return CopiedOnly;
         }
     }
 

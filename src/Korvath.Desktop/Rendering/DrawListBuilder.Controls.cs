@@ -44,10 +44,13 @@ public sealed partial class DrawListBuilder
         return shift;
     }
 
-    /// <summary>A control reached with the keyboard glows, so keyboard play always shows where Enter will act.</summary>
+    /// <summary>
+    /// A control reached with the keyboard glows, hovered or not, so keyboard play always shows where Enter will act;
+    /// a control only hovered never glows.
+    /// </summary>
     private void AddFocus(Graphic graphic, RectangleF? clip)
     {
-        if (graphic.GetComponent<Selectable>() is { State: SelectionState.Selected } control && control.TargetGraphic == graphic)
+        if (graphic.GetComponent<Selectable>() is { HasKeyboardFocus: true } control && control.TargetGraphic == graphic)
         {
             _commands.Add(new DrawCommand(DrawKind.Glow, Shift(graphic.Rect.WorldRect), FocusGlow, clip));
         }

@@ -4,7 +4,9 @@ namespace Korvath.Engine.Logging;
 
 /// <summary>
 /// Appends log lines to a file in the data folder; when the file passes its size limit it is
-/// renamed to .1 (older ones shift up to the kept count) and a new file begins.
+/// renamed to .1 (older ones shift up to the kept count) and a new file begins. A file that cannot be opened (no
+/// access, a folder of its name, a full disk) is skipped: the game goes on with its other sinks, and
+/// <see cref="Problem"/> says why for the player.
 /// </summary>
 public sealed class RollingFileLogSink : ILogSink, IDisposable
 {
@@ -22,8 +24,26 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
         _path = path;
         _maxBytes = maxBytes;
         _keep = keep;
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _writer = Open();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Problem = ex.Message;
+        }
     }
+
+    /// <summary>What the player is told about a log file the game cannot write.</summary>
+    public static string SkippedMessage(string path, string problem) =>
+        $"The game cannot write its log file {path} ({problem}). It goes on without a log.";
+
+    /// <summary>The log file's path.</summary>
+    public string FilePath => _path;
+
+    /// <summary>Why the file could not be opened when the sink was made; null when it could.</summary>
+    public string? Problem { get; }
 
     public void Write(LogEntry entry)
     {
@@ -39,7 +59,7 @@ public sealed class RollingFileLogSink : ILogSink, IDisposable
                     Roll();
                 }
             }
-            catch (IOException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 // A full or vanished disk must not take the game down with it; the console still has the line.
                 _writer?.Dispose();

@@ -39,6 +39,7 @@ public sealed class GameScene
         Prefs = services.Prefs;
         Log = services.Log;
         Folders = services.Folders;
+        Troubles = services.Troubles;
         Input = new InputState();
         Routines = new RoutineScheduler(Time, Log);
         Root = new SceneObject(this, "Scene", null);
@@ -69,6 +70,9 @@ public sealed class GameScene
     public GameLog Log { get; }
 
     public AppFolders Folders { get; }
+
+    /// <summary>Files the host found it cannot use, for the game to tell the player.</summary>
+    public FileTroubles Troubles { get; }
 
     public InputState Input { get; }
 

@@ -11,4 +11,8 @@ public sealed record SceneServices(
     IGameRandom Random,
     PreferenceStore Prefs,
     GameLog Log,
-    AppFolders Folders);
+    AppFolders Folders)
+{
+    /// <summary>Files the host found it cannot use, for the game to tell the player.</summary>
+    public FileTroubles Troubles { get; init; } = new();
+}

@@ -43,10 +43,22 @@ public sealed class AppFolders
         return new AppFolders(Path.Combine(config, AppName), Path.Combine(data, AppName));
     }
 
+    /// <summary>
+    /// Makes the folders that are missing. One that cannot be made is left out: whatever keeps its files there (the
+    /// preferences, the log, the scorecards) finds out when it tries them, says so and goes on without it.
+    /// </summary>
     public void EnsureExist()
     {
-        Directory.CreateDirectory(ConfigFolder);
-        Directory.CreateDirectory(DataFolder);
-        Directory.CreateDirectory(LogFolder);
+        foreach (var folder in new[] { ConfigFolder, DataFolder, LogFolder })
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Said by the file that needs the folder, in its own words.
+            }
+        }
     }
 }

@@ -10,7 +10,11 @@ public static class AtomicFile
 {
     public static void WriteAllText(string path, string content) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(content));
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
+    /// <summary>
+    /// Writes the file as above; with <paramref name="previousCopy"/> the content it replaces is kept under that name,
+    /// in the same step, so a file damaged later still has its last good copy beside it.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> content, string? previousCopy = null)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
@@ -24,7 +28,14 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(temp, full, overwrite: true);
+            if (previousCopy is not null && File.Exists(full))
+            {
+                File.Replace(temp, full, Path.GetFullPath(previousCopy), ignoreMetadataErrors: true);
+            }
+            else
+            {
+                File.Move(temp, full, overwrite: true);
+            }
         }
         finally
         {

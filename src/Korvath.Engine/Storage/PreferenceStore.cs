@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Korvath.Engine.Logging;
 
 namespace Korvath.Engine.Storage;
@@ -11,7 +9,11 @@ namespace Korvath.Engine.Storage;
 /// and <see cref="Flush"/> blocks until everything changed so far is on disk. The writer waits a few milliseconds
 /// after the first change of a burst so one write carries the whole burst (a checkpoint changes several keys at
 /// once, several times per trick); a killed game is never more than that behind its last change.
-/// A file that does not parse is set aside as *.bad with a logged warning, and defaults are used.
+/// Each replace keeps the content it replaces beside the file as its last good copy; a file that does not parse is
+/// set aside as *.bad and that copy is read instead (defaults when there is none), with a logged warning. A file
+/// that cannot be read at all is left as it is and the store lives in memory; a file that cannot be written keeps
+/// every change in memory, with one warning, until a write works again. <see cref="LoadState"/> and
+/// <see cref="WriteProblem"/> say so to the game, which tells the player.
 /// A string written often and read seldom (the snapshot at every checkpoint) can be kept as its UTF-8 bytes in a
 /// buffer the store reuses, so setting it allocates nothing; it is decoded only when read.
 /// </summary>
@@ -28,6 +30,7 @@ public sealed partial class PreferenceStore : IDisposable
     private readonly ManualResetEventSlim _wake = new(false, spinCount: 0);
     private readonly ManualResetEventSlim _urgent = new(false, spinCount: 0);
     private readonly Thread? _writer;
+    private volatile string? _writeProblem;
     private long _changeCount;
     private long _writtenCount;
     private int _writerSignalled;
@@ -40,11 +43,18 @@ public sealed partial class PreferenceStore : IDisposable
     {
         Path = path;
         _log = log;
-        _writeBehind = writeBehind && path is not null;
         if (path is not null)
         {
             Load(path);
         }
+
+        // A file that could not be read is never written over: what it holds may still be the player's.
+        if (LoadState == PreferenceFileState.Unreadable)
+        {
+            Path = null;
+        }
+
+        _writeBehind = writeBehind && Path is not null;
 
         if (_writeBehind)
         {
@@ -53,8 +63,11 @@ public sealed partial class PreferenceStore : IDisposable
         }
     }
 
-    /// <summary>The file, or null for a store that lives only in memory.</summary>
+    /// <summary>The file, or null for a store that lives only in memory (asked so, or its file could not be read).</summary>
     public string? Path { get; }
+
+    /// <summary>Why the last write of the file failed, while the changes since are kept only in memory; null while writes work.</summary>
+    public string? WriteProblem => _writeProblem;
 
     public static PreferenceStore InMemory(GameLog log) => new(null, log);
 
@@ -257,56 +270,26 @@ public sealed partial class PreferenceStore : IDisposable
 
             try
             {
-                AtomicFile.WriteAllBytes(Path!, _fileBuffer.WrittenSpan);
+                AtomicFile.WriteAllBytes(Path!, _fileBuffer.WrittenSpan, LastGoodCopyPath(Path!));
+                if (_writeProblem is not null)
+                {
+                    _writeProblem = null;
+                    _log.Info($"The preferences are saved to {Path} again.");
+                }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                _log.Error($"Could not save preferences to {Path}: {ex.Message}");
+                // Said once per run of failures: a checkpoint writes several times a trick.
+                if (_writeProblem is null)
+                {
+                    _writeProblem = ex.Message;
+                    _log.Warning($"The preferences cannot be saved to {Path} ({ex.Message}); changes are kept in memory until the game closes.");
+                }
             }
         }
 
         // Counted even on failure so Flush never hangs on a read-only disk; the error is in the log.
         InterlockedMax(ref _writtenCount, upTo);
-    }
-
-    private void Load(string path)
-    {
-        if (!File.Exists(path))
-        {
-            return;
-        }
-
-        try
-        {
-            var root = JsonNode.Parse(File.ReadAllText(path))?.AsObject()
-                ?? throw new JsonException("The file holds no object.");
-            var ints = new Dictionary<string, int>(StringComparer.Ordinal);
-            var strings = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var (key, node) in root["ints"]?.AsObject() ?? [])
-            {
-                ints[key] = node?.GetValue<int>() ?? throw new JsonException($"Preference {key} is empty.");
-            }
-
-            foreach (var (key, node) in root["strings"]?.AsObject() ?? [])
-            {
-                strings[key] = node?.GetValue<string>() ?? throw new JsonException($"Preference {key} is empty.");
-            }
-
-            foreach (var (key, value) in ints)
-            {
-                _ints[key] = value;
-            }
-
-            foreach (var (key, value) in strings)
-            {
-                _strings[key] = value;
-            }
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException)
-        {
-            var bad = AtomicFile.SetAside(path);
-            _log.Warning($"The preferences file could not be read ({ex.Message}); it was kept as {bad} and defaults are used.");
-        }
     }
 
     private static void InterlockedMax(ref long target, long value)

@@ -92,6 +92,7 @@ public sealed partial class ConnectionManager
                 break;
             case DisconnectCause.InvalidAuthentication:
                 LogFeedback("Couldn't connect: the room service knows this player's ID from another installation.", 8);
+                NewIdentityPanel?.SetActive(true);
                 break;
             case DisconnectCause.SecretUnavailable:
                 LogFeedback("Couldn't connect: this installation's secret file cannot be read.", 8);

@@ -5,8 +5,8 @@ using UiText = Korvath.Engine.Ui.Text;
 namespace Korvath.Game.Scorecards;
 
 /// <summary>
-/// One row of the file list: the file's label (its name without the last four characters) on the open control,
-/// and controls to rename and delete it. The open control opens whatever file the row stands for at the moment of
+/// One row of the file list: the file's label (its name without the last four characters) with the game's date and
+/// result on the open control, and controls to rename and delete it. The open control opens whatever file the row stands for at the moment of
 /// the click, so it follows renames.
 /// </summary>
 public sealed partial class ScoreCardFileListEntry : Component
@@ -40,7 +40,10 @@ public sealed partial class ScoreCardFileListEntry : Component
             _label = value;
             if (FileText is not null)
             {
-                FileText.Value = value;
+                // While renaming the row shows the kept time stamp beside the field; otherwise what the game was.
+                FileText.Value = IsEditingName || FileRepresented is null
+                    ? value
+                    : ScoreCardRowText.Describe(value, ScoreCardRowText.TryRead(FileRepresented));
             }
         }
     }

@@ -45,7 +45,7 @@ public sealed partial class ScoreCardFileManager
             return;
         }
 
-        ShareTarget.Share(_OpenScoreCardFilePath, ShareSubject, ShareText);
+        ScoreCardLoader.Instance?.ShowMessage(ShareTarget.Share(_OpenScoreCardFilePath, ShareSubject, ShareText));
     }
 
     /// <summary>The open scorecard stays open under its new name.</summary>

@@ -40,7 +40,7 @@ public sealed partial class ScoreCardLoader : Component
     /// <summary>The end-of-game screen, which the viewer returns to when opened from a finished game.</summary>
     public SceneObject? EndGameScreen { get; set; }
 
-    /// <summary>The caption of the second control: "LEAVE GAME" after a game, "MAIN MENU" from the file manager.</summary>
+    /// <summary>The caption of the second control: "Leave Game" after a game, "Main Menu" from the file manager.</summary>
     public UiText? MainMenuButtonText { get; set; }
 
     /// <summary>A line under the grid that tells the user, in plain words, what went wrong (sharing a vanished file).</summary>
@@ -127,7 +127,7 @@ public sealed partial class ScoreCardLoader : Component
     {
         if (MainMenuButtonText is not null)
         {
-            MainMenuButtonText.Value = IsFromEndGameScreen ? "LEAVE GAME" : "MAIN MENU";
+            MainMenuButtonText.Value = IsFromEndGameScreen ? "Leave Game" : "Main Menu";
         }
 
         ShowMessage(string.Empty);

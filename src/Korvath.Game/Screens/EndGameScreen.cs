@@ -7,7 +7,7 @@ using static Korvath.Game.Screens.ScreenParts;
 namespace Korvath.Game.Screens;
 
 /// <summary>
-/// The end-of-game screen: every seat's final total in seat order with its place, the winner's row outlined, your
+/// The end-of-game screen: every seat's final total with its place, listed by place, the winner's row outlined, your
 /// place, a chart of the totals round by round, and play again or leave.
 /// </summary>
 internal static class EndGameScreen
@@ -29,7 +29,7 @@ internal static class EndGameScreen
         title.Color = Cream;
         title.Bold = true;
 
-        // The totals stay in seat order; each row says its seat's place, and the winner's row is outlined.
+        // Built in seat order; the table moves each seat's row to its place's line at the end of a game.
         var card = Box(screen, "FinalScoresPanel", 140, 130, 800, 660);
         Fill(card, Cream, new Sprite("panel"));
         var winnerRow = Box(card, "WinnerRowMark", 30, 40, 740, 70);

@@ -51,9 +51,11 @@ public static class GameScreens
         ConnectTutorial(screens, table);
         QuitScreen.Build(screens, table.MainMenu!);
         IdleDisconnectScreen.Build(services, screens, table);
+        FileNotice.Build(services, screens);
         BuildStatusToast(root);
         ShowNamesAsTyped(table);
         network.MaxCcuPanel = BuildServiceFullPanel(screens);
+        network.NewIdentityPanel = BuildNewIdentityPanel(screens, network);
         return table;
     }
 
@@ -103,8 +105,16 @@ public static class GameScreens
         MakeButton(card, "ContinueGameButton", "Continue", 60, 190, 320, 110, () =>
         {
             notice.SetActive(false);
-            mainMenu.SetActive(false);
-            table.GameView?.SetActive(true);
+            if (table.IsGameInProgress)
+            {
+                mainMenu.SetActive(false);
+                table.GameView?.SetActive(true);
+            }
+            else
+            {
+                // Only saved (the game was restarted since): it comes back as the menu's Continue brings it.
+                table.AttemptRestoreGame();
+            }
         });
         MakeButton(card, "NewGameButton", "New Game", 420, 190, 320, 110, () =>
         {
@@ -173,6 +183,33 @@ public static class GameScreens
         Fill(card, Cream, new Sprite("panel"));
         Label(card, "MaxCcuText", "Too many players are online right now. Please try again in a few minutes.", 50, 40, 800, 200, 40);
         MakeButton(card, "MaxCcuCloseButton", "OK", 290, 270, 320, 110, () => panel.SetActive(false)).GameObject.AddComponent<BackKeyButton>();
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>
+    /// The way out when the room service knows this player's ID from another installation (the secret file was lost
+    /// or replaced): a new identity, with the seats of the old one lost, or nothing for now.
+    /// </summary>
+    private static SceneObject BuildNewIdentityPanel(SceneObject screens, ConnectionManager network)
+    {
+        var panel = Screen(screens, "NewIdentityPanel");
+        Fill(panel, Shade);
+        var card = Box(panel, "NewIdentityCard", 410, 230, 1100, 620);
+        Fill(card, Cream, new Sprite("panel"));
+        Label(
+            card,
+            "NewIdentityText",
+            "The room service knows this player's ID from another installation: this one's secret file was lost or replaced, "
+            + "so the ID cannot be used here again.\n\nStart a new online identity? You get a new player ID and secret; "
+            + "seats you held in rooms under the old ID are lost.",
+            50,
+            40,
+            1000,
+            400,
+            36);
+        MakeButton(card, "NewIdentityButton", "New Identity", 130, 470, 380, 110, network.StartNewOnlineIdentity);
+        MakeButton(card, "KeepIdentityButton", "Not Now", 590, 470, 380, 110, () => panel.SetActive(false)).GameObject.AddComponent<BackKeyButton>();
         panel.SetActive(false);
         return panel;
     }

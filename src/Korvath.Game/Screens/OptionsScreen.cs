@@ -47,7 +47,9 @@ internal static class OptionsScreen
         MakeButton(screen, "OptionsBackButton", "Back", 760, 840, 400, 110, () =>
         {
             screen.SetActive(false);
-            if (roomView() is not { ActiveSelf: true })
+
+            // Opened from the table's menu: back to it, over the table.
+            if (roomView() is not { ActiveSelf: true } && screens.Find("PauseMenu") is not { ActiveInHierarchy: true })
             {
                 mainMenu.SetActive(true);
             }

@@ -40,11 +40,12 @@ internal static class QuitScreen
         quit.GameObject.AddComponent<BackKeyButton>();
         ArrangeMenu(mainMenu);
 
-        var panel = Box(screens, "QuitWarningPanel", 560, 40, 800, 270);
+        // Beside the menu's column, clear of the title and of every button.
+        var panel = Box(screens, "QuitWarningPanel", 1220, 330, 640, 300);
         Fill(panel, Cream, new Sprite("panel"));
-        exit.QuitWarningText = Label(panel, "QuitWarningText", string.Empty, 30, 15, 740, 130, 38);
-        MakeButton(panel, "QuitNowButton", "Quit Now", 80, 160, 300, 90, exit.ExitNow);
-        MakeButton(panel, "CancelQuitButton", "Cancel", 420, 160, 300, 90, exit.CancelExit);
+        exit.QuitWarningText = Label(panel, "QuitWarningText", string.Empty, 30, 15, 580, 150, 36);
+        MakeButton(panel, "QuitNowButton", "Quit Now", 40, 185, 265, 90, exit.ExitNow);
+        MakeButton(panel, "CancelQuitButton", "Cancel", 335, 185, 265, 90, exit.CancelExit);
         panel.SetActive(false);
         exit.QuitWarningPanel = panel;
 

@@ -19,7 +19,7 @@ internal static class TableFeedback
     private const float NameTagHeight = 34;
 
     // Round summary columns: name, bid, takes, points.
-    private static readonly (float X, float W)[] SummaryColumns = [(40, 340), (400, 120), (540, 140), (700, 160)];
+    private static readonly (float X, float W)[] SummaryColumns = [(30, 280), (320, 100), (430, 120), (560, 180), (750, 120)];
 
     /// <summary>An outline behind <paramref name="target"/>: a gold panel a little larger, hidden until lit.</summary>
     public static Image GlowBehind(SceneObject target, string name)
@@ -70,7 +70,7 @@ internal static class TableFeedback
         Fill(panel, Cream, new Sprite("panel"));
         table.RoundSummaryTitle = Label(panel, "RoundSummaryTitle", "Round 1", 20, 10, 860, 60, 40);
         table.RoundSummaryTitle.Bold = true;
-        string[] headers = ["", "Bid", "Takes", "Points"];
+        string[] headers = ["", "Bid", "Takes", "Points", "Total"];
         for (var c = 0; c < headers.Length; c++)
         {
             var (x, w) = SummaryColumns[c];
@@ -87,6 +87,7 @@ internal static class TableFeedback
             }
 
             row[3].Bold = true;
+            row[4].Bold = true;
             table.RoundSummaryRows.Add(row);
         }
 
@@ -108,7 +109,8 @@ internal static class TableFeedback
         const float CardHeight = 154;
         var panel = Box(view, "LastTrickPanel", 1040, 140, 840, 330);
         Fill(panel, Cream, new Sprite("panel"));
-        Label(panel, "LastTrickTitle", "Last Trick", 20, 8, 800, 50, 32).Bold = true;
+        table.LastTrickTitle = Label(panel, "LastTrickTitle", "Last Trick", 20, 8, 800, 50, 32);
+        table.LastTrickTitle.Bold = true;
         for (var s = 0; s < Vardel.PlayerCount; s++)
         {
             var x = 40 + (s * 156);
@@ -117,7 +119,7 @@ internal static class TableFeedback
             table.LastTrickNames.Add(Label(panel, "LastTrickName" + s, string.Empty, x - 20, 222, CardWidth + 40, 36, 22));
         }
 
-        table.LastTrickNote = Label(panel, "LastTrickNote", "No trick has been played yet this round.", 20, 62, 800, 154, 30);
+        table.LastTrickNote = Label(panel, "LastTrickNote", Vardel.NoTrickYetMessage, 20, 62, 800, 154, 30);
         var close = MakeButton(panel, "LastTrickCloseButton", "OK", 330, 262, 180, 60, () => panel.SetActive(false));
         close.GameObject.AddComponent<BackKeyButton>();
         panel.SetActive(false);

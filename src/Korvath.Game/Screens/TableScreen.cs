@@ -21,8 +21,9 @@ internal static class TableScreen
     // Seat panels (name and score lines), seat 0 first.
     private static readonly (float X, float Y)[] SeatPlaces = [(40, 850), (40, 420), (520, 40), (1120, 40), (1600, 420)];
 
-    // Where each seat's card lands in the trick.
-    private static readonly (float X, float Y)[] PlayPlaces = [(885, 560), (620, 400), (760, 240), (1010, 240), (1150, 400)];
+    // Where each seat's card lands in the trick: no card of a full trick lies on another, so every corner index and
+    // name tag can be read.
+    private static readonly (float X, float Y)[] PlayPlaces = [(885, 560), (600, 400), (760, 240), (1010, 240), (1170, 400)];
 
     public static void Build(SceneObject screens, Vardel table)
     {
@@ -39,6 +40,7 @@ internal static class TableScreen
         BuildTrickTakeAnimator(view, table);
         TableFeedback.BuildRoundSummary(view, table);
         TableFeedback.BuildLastTrick(view, table);
+        PauseMenu.Build(view, table);
         view.AddComponent<KeyboardPlay>().Table = table;
         var marker = new SeatTurnMarker(table);
         view.Scene.AddLatePass(marker);
@@ -78,7 +80,7 @@ internal static class TableScreen
         table.BidRestrictionNonHostText.Color = Cream;
         table.BidRestrictionNonHostText.GameObject.SetActive(false);
 
-        var menu = MakeButton(view, "MenuButton", "≡", 1800, 40, 80, 80, () => table.MainMenu?.SetActive(true));
+        var menu = MakeButton(view, "MenuButton", "≡", 1800, 40, 80, 80, () => view.Find("PauseMenu")?.SetActive(true));
         menu.GameObject.AddComponent<BackKeyButton>().OnlyWhenAlone = true;
     }
 
@@ -129,7 +131,8 @@ internal static class TableScreen
 
     private static void BuildBiddingPanel(SceneObject view, Vardel table)
     {
-        var panel = Box(view, "BiddingPanel", 660, 300, 600, 420);
+        // Room under the bid buttons for the restriction's word on the bid it forbids, inside the panel so it covers nothing.
+        var panel = Box(view, "BiddingPanel", 660, 290, 600, 490);
         Fill(panel, Cream, new Sprite("panel"));
         table.BiddingPanel = panel;
         table.BiddingPanelPrompt = Label(panel, "BiddingPanelPrompt", string.Empty, 20, 10, 560, 60, 34);
@@ -143,6 +146,8 @@ internal static class TableScreen
         table.CurrentBid = Label(input, "CurrentBid", "0", 140, 10, 100, 90, 56);
         MakeButton(input, "IncrementBidButton", "+", 250, 10, 90, 90, table.IncrementBid);
         MakeButton(input, "PlaceBidButton", "Place Bid", 370, 10, 200, 90, table.PlaceBid);
+        table.ForbiddenBidNote = Label(panel, "ForbiddenBidNote", string.Empty, 20, 412, 560, 70, 26);
+        table.ForbiddenBidNote.GameObject.SetActive(false);
         input.SetActive(false);
         table.BiddingPanelInput = input;
         MakeDraggable(panel);
@@ -211,5 +216,11 @@ internal static class TableScreen
 
         table.TrickTakeAnimator = animator;
         layer.SetActive(false);
+
+        // The Lead and Won markers stay readable over the cards flying to the winner's pile.
+        foreach (var marker in table.LeadLabels.Concat(table.WinLabels))
+        {
+            marker.GameObject.SetSiblingIndex(layer.SiblingIndex + 1);
+        }
     }
 }

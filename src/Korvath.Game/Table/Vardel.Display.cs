@@ -402,14 +402,6 @@ public sealed partial class Vardel
         }
     }
 
-    private void ShowCurrentBid()
-    {
-        if (CurrentBid is not null)
-        {
-            CurrentBid.Value = _Bid.ToString();
-        }
-    }
-
     private void ClearBidStatusLines()
     {
         foreach (var line in BidStatus)

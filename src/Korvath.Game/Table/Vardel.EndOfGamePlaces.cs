@@ -2,7 +2,7 @@ using Korvath.Game.Players;
 
 namespace Korvath.Game.Table;
 
-/// <summary>The end screen's ranking and chart, beside the totals it shows in seat order.</summary>
+/// <summary>The end screen's ranking and chart: each seat's row of place, name and total stands in the order of places.</summary>
 public sealed partial class Vardel
 {
     private static readonly string[] PlaceNames = ["1st", "2nd", "3rd", "4th", "5th"];
@@ -32,6 +32,27 @@ public sealed partial class Vardel
         return place;
     }
 
+    /// <summary>
+    /// Moves each seat's row to the line of its place, the winner on top; seats that share a place keep seat order.
+    /// The rows keep their seats' names, so each line's three texts still belong to one seat.
+    /// </summary>
+    private void ListByPlace(IReadOnlyList<Player> seats, Player winner)
+    {
+        var rows = seats.OrderBy(seat => PlaceOf(seats, seat, winner)).ThenBy(seat => seat.ID).ToList();
+        var lines = seats.Where(seat => seat.ID < FinalNames.Count).Select(seat => FinalNames[seat.ID].Rect.AnchoredPosition.Y).Order().ToList();
+        for (var line = 0; line < rows.Count && line < lines.Count; line++)
+        {
+            var id = rows[line].ID;
+            foreach (var column in new[] { FinalPlaces, FinalNames, FinalScores })
+            {
+                if (id < column.Count)
+                {
+                    column[id].Rect.AnchoredPosition = column[id].Rect.AnchoredPosition with { Y = lines[line] };
+                }
+            }
+        }
+    }
+
     private void ShowPlacesAndChart(Player winner)
     {
         if (Autoplay && _AutoplayCount > 1)
@@ -49,6 +70,7 @@ public sealed partial class Vardel
             }
         }
 
+        ListByPlace(seats, winner);
         if (WinnerRowMark is { } mark && winner.ID < FinalNames.Count)
         {
             mark.Rect.AnchoredPosition = mark.Rect.AnchoredPosition with { Y = FinalNames[winner.ID].Rect.AnchoredPosition.Y };

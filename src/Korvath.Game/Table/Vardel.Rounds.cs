@@ -116,6 +116,12 @@ public sealed partial class Vardel
             yield return PlayTricks(run, trump);
             FillRoundSummary();
             ScoreRound();
+            if (!Autoplay)
+            {
+                // The seats' panels show the new totals with the summary, so both say the same.
+                UpdateSBTs();
+            }
+
             yield return ShowRoundSummary();
             AdvanceRound();
         }
@@ -191,7 +197,7 @@ public sealed partial class Vardel
         run.StartBidding();
         _ChoseBid = false;
         _Bid = 0;
-        ShowCurrentBid();
+        ForbidBid(NoForbiddenBid);
         ClearBidStatusLines();
         ShowBiddingPanel(true);
         BiddingPanelInput?.SetActive(false);
@@ -279,13 +285,14 @@ public sealed partial class Vardel
 
         UpdateSavedGameData();
         BuzzForBidInRoom();
+        ForbidBid(IsBidRestrictionOn() ? _Handsize - run.Bids : NoForbiddenBid);
         while (true)
         {
             yield return AwaitPlacedBid();
             TableLog($"{_Bid} | {run.Bids} | {_Handsize}");
             if (IsBidRestrictionOn() && _Bid + run.Bids == _Handsize)
             {
-                ShowErrorMessage("Total bids cannot equal " + _Handsize + ".\n");
+                RefuseForbiddenBid();
                 _ChoseBid = false;
                 continue;
             }
@@ -293,6 +300,7 @@ public sealed partial class Vardel
             break;
         }
 
+        ForbidBid(NoForbiddenBid);
         CloseErrorMessage();
         local.SetNewBid(_Bid);
         SendBid(_Bid, _LocalPlayerIndex);

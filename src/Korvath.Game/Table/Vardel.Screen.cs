@@ -53,6 +53,7 @@ public sealed partial class Vardel
     public SceneObject? BiddingPanel;
     public Text? BiddingPanelPrompt;
     public SceneObject? BiddingPanelInput;
+    public Text? ForbiddenBidNote;
     public Text? CurrentBid;
     public SceneObject? ErrorMessagePanel;
 
@@ -79,6 +80,7 @@ public sealed partial class Vardel
     public List<Image> LastTrickCards = [];
     public List<Text> LastTrickNames = [];
     public Text? LastTrickNote;
+    public Text? LastTrickTitle;
     public Button? LastTrickButton;
 
     public List<Text> FinalNames = [];

@@ -129,7 +129,8 @@ public sealed partial class Vardel
 
     public void PlayButtonHit()
     {
-        if (IsGameInProgress)
+        // A game saved before a restart is as much in progress as a running one: a new game would replace it.
+        if (IsGameInProgress || HasSavedGame)
         {
             GameInProgressPanel?.SetActive(true);
             return;

@@ -22,7 +22,10 @@ public sealed partial class Vardel
     private static readonly Color MadeInk = new(0.05f, 0.38f, 0.1f);
     private static readonly Color MissedInk = new(0.62f, 0.07f, 0.07f);
 
-    /// <summary>Writes each seat's bid, takes and points of the round that ends now (before its scores are added).</summary>
+    /// <summary>
+    /// Writes each seat's bid, takes and points of the round that ends now, and its total with them; called before the
+    /// round's scores are added, which the seats' panels show as the summary comes up.
+    /// </summary>
     private void FillRoundSummary()
     {
         if (Autoplay || _Players is null)
@@ -47,6 +50,10 @@ public sealed partial class Vardel
             row[2].Value = seat.GetTakes().ToString();
             row[3].Value = "+" + points + (made ? " made" : " missed");
             row[3].Color = made ? MadeInk : MissedInk;
+            if (row.Length > 4)
+            {
+                row[4].Value = (seat.GetScore() + points).ToString();
+            }
         }
     }
 
@@ -94,7 +101,13 @@ public sealed partial class Vardel
         _roundSummaryTimer = null;
     }
 
-    /// <summary>Opens the previous trick of this round over the table, or closes it again.</summary>
+    /// <summary>Shown in the Last Trick panel before the first trick of the game is finished.</summary>
+    public const string NoTrickYetMessage = "No trick has been finished yet in this game.";
+
+    /// <summary>
+    /// Opens the last finished trick over the table, or closes it again: this round's, a trick still lying on the table
+    /// as won, or at the start of a round the last trick of the round before.
+    /// </summary>
     public void ToggleLastTrick()
     {
         if (LastTrickPanel is not { } panel)
@@ -108,11 +121,11 @@ public sealed partial class Vardel
             return;
         }
 
-        var trick = LastTrickNumber();
+        var finished = FinishedTrickCount();
         var seats = _Players;
         for (var s = 0; s < LastTrickCards.Count; s++)
         {
-            var shown = trick > 0 && seats is not null && s < seats.Count;
+            var shown = finished > 0 && seats is not null && s < seats.Count;
             LastTrickCards[s].GameObject.SetActive(shown);
             if (s < LastTrickNames.Count)
             {
@@ -124,38 +137,50 @@ public sealed partial class Vardel
                 continue;
             }
 
-            var seat = seats![s];
-            var playedThisRound = _Handsize - seat.Hand.Count;
-            var card = seat.CardsPlayed[seat.CardsPlayed.Count - playedThisRound + trick - 1];
-            LastTrickCards[s].Sprite = FaceOf(card);
+            LastTrickCards[s].Sprite = FaceOf(seats![s].CardsPlayed[finished - 1]);
             LastTrickNames[s].Value = GetPlayerName(s);
         }
 
-        LastTrickNote?.GameObject.SetActive(trick <= 0);
+        if (LastTrickTitle is { } title)
+        {
+            title.Value = finished > 0 && FinishedTricksThisRound() == 0 ? "Last Trick of the Round Before" : "Last Trick";
+        }
+
+        LastTrickNote?.GameObject.SetActive(finished <= 0);
         panel.SetActive(true);
     }
 
-    /// <summary>The number in this round of the last trick that is off the table, or 0 when there is none yet.</summary>
-    private int LastTrickNumber()
+    /// <summary>Tricks of the whole game every seat has played to; each seat's played cards run over all rounds.</summary>
+    private int FinishedTrickCount()
+    {
+        if (_Players is not { Count: > 0 } seats)
+        {
+            return 0;
+        }
+
+        var finished = int.MaxValue;
+        foreach (var seat in seats)
+        {
+            finished = Math.Min(finished, seat.CardsPlayed.Count);
+        }
+
+        return finished;
+    }
+
+    /// <summary>Tricks of this round every seat has played to; none while the round's cards are dealt and bid on.</summary>
+    private int FinishedTricksThisRound()
     {
         if (_Players is not { Count: > 0 } seats || _Starter < 0)
         {
             return 0;
         }
 
-        var completed = int.MaxValue;
+        var finished = int.MaxValue;
         foreach (var seat in seats)
         {
-            completed = Math.Min(completed, _Handsize - seat.Hand.Count);
+            finished = Math.Min(finished, _Handsize - seat.Hand.Count);
         }
 
-        var onTable = 0;
-        foreach (var image in PlayCardImages)
-        {
-            onTable += image.GameObject.ActiveSelf ? 1 : 0;
-        }
-
-        // A whole trick still lying on the table is the current one; the one before it is the last.
-        return onTable == PlayerCount ? completed - 1 : completed;
+        return finished;
     }
 }

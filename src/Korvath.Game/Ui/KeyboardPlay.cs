@@ -43,6 +43,13 @@ public sealed class KeyboardPlay : Component
             return;
         }
 
+        // The table's menu, its rules or the options over the table take the keys, not the table beneath.
+        if (GameObject.Find("PauseMenu") is { ActiveSelf: true } || GameObject.Find("RulesPanel") is { ActiveSelf: true })
+        {
+            HideHighlight();
+            return;
+        }
+
         var input = Scene.Input;
         NoticeThePointer(input);
         if (Table.ErrorMessagePanel is { ActiveInHierarchy: true } message && input.GetKeyDown(Key.Enter))

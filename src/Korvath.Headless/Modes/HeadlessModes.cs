@@ -89,6 +89,12 @@ public static class HeadlessModes
     {
         var sink = new RollingFileLogSink(Path.Combine(host.Folders.LogFolder, RollingFileLogSink.GameLogFileName));
         host.Log.AddSink(sink);
+        if (sink.Problem is { } problem)
+        {
+            host.Log.Warning($"The log file {sink.FilePath} cannot be written ({problem}); the game goes on without it.");
+            host.Scene.Troubles.Report(RollingFileLogSink.SkippedMessage(sink.FilePath, problem));
+        }
+
         return sink;
     }
 

@@ -10,12 +10,14 @@ namespace Korvath.Headless.Modes;
 /// </summary>
 public sealed class ScriptedUser(HeadlessHost host, Vardel table)
 {
-    public const string RefusedBidPrefix = "Total bids cannot equal ";
+    /// <summary>How the bidding panel's note begins once the forbidden bid was tried.</summary>
+    public const string RefusedBidPrefix = "Bid ";
     public const string RefusedCardText = "Must play (one of) your card(s) of the leading suit.";
 
     private const string AbsentPlayerContinueButton = "PlayerInactiveNoButton";
 
     private int _forbiddenTriedInRound;
+    private int _refusalReadInRound;
     private int _offSuitTriedAtPlay = -1;
     private double? _promptSeenAt;
 
@@ -31,7 +33,7 @@ public sealed class ScriptedUser(HeadlessHost host, Vardel table)
     /// <summary>Try one card of another suit while holding the led suit.</summary>
     public bool TryOffSuitCard { get; init; } = true;
 
-    /// <summary>Every message the error panel showed, in order.</summary>
+    /// <summary>Every refusal the table said, in order: the error panel's messages and the bidding panel's refused bid.</summary>
     public List<string> Refusals { get; } = [];
 
     /// <summary>Off-suit hand buttons found untappable while the led suit was held.</summary>
@@ -65,6 +67,14 @@ public sealed class ScriptedUser(HeadlessHost host, Vardel table)
 
         if (host.IsShown("BiddingPanelInput") && table.IsWaitingOnLocalPlayer)
         {
+            // A refused bid is said in the bidding panel itself, in red; it is read once, as a person reads it.
+            if (_refusalReadInRound != table.Round && host.IsShown("ForbiddenBidNote")
+                && host.FindText("ForbiddenBidNote").Color == Vardel.RefusedBidInk)
+            {
+                _refusalReadInRound = table.Round;
+                Refusals.Add(host.TextOf("ForbiddenBidNote"));
+            }
+
             Bid();
             return true;
         }

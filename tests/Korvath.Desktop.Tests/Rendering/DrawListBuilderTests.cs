@@ -63,6 +63,37 @@ public sealed class DrawListBuilderTests
         Assert.Equal(resting[2], pressed[2]);
     }
 
+    [Theory]
+    [InlineData("button")]
+    [InlineData("checkbox")]
+    public void Keyboard_focus_rings_a_control_hovered_or_not_and_hover_alone_never_does(string kind)
+    {
+        Selectable? control = null;
+        using var host = new HeadlessHost(buildScene: scene =>
+        {
+            var face = Picture(scene.Root, "Control", "panel", 100, 100, 200, 110);
+            control = kind == "button" ? face.GameObject.AddComponent<Button>() : face.GameObject.AddComponent<Toggle>();
+            control.TargetGraphic = face;
+            Picture(scene.Root, "Other", "panel", 600, 100, 200, 110).GameObject.AddComponent<Button>();
+        });
+        host.Step();
+        var builder = new DrawListBuilder();
+        int Rings() => builder.Build(host.Scene).Count(c => c.Kind == DrawKind.Glow);
+
+        host.MovePointer(200, 150);
+        Assert.Equal(0, Rings());
+        var hoverTint = control!.CurrentTint;
+
+        host.MovePointer(1500, 900);
+        host.PressKey(Korvath.Engine.Input.Key.Tab);
+        Assert.True(control.HasKeyboardFocus);
+        Assert.Equal(1, Rings());
+        Assert.NotEqual(hoverTint, control.CurrentTint);
+
+        host.MovePointer(200, 150);
+        Assert.Equal(1, Rings());
+    }
+
     [Fact]
     public void An_input_field_shows_its_selection_behind_the_text_and_a_scroll_view_clips_what_is_inside()
     {

@@ -27,7 +27,8 @@ public sealed class DisplayServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" })
+        // Room for the widest window the screenshots take (2560 × 1080): a window larger than the screen is shrunk to it.
+        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "2560x1440x24", "-nolisten", "tcp" })
         {
             start.ArgumentList.Add(argument);
         }

@@ -1,16 +1,19 @@
 namespace Korvath.Desktop.Tests.Window;
 
 /// <summary>
-/// A whole game played through the real window and photographed at its telling moments, each at three window shapes:
+/// A whole game played through the real window and photographed at its telling moments, each at four window shapes:
 /// the window is resized at every moment, as a person dragging its border would. The pictures stay in the test's
 /// output folder under "screenshots" for a person to look at.
 /// </summary>
 public sealed class TableScreenshotTests(DisplayFixture display) : IClassFixture<DisplayFixture>
 {
-    private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080), (700, 900)];
+    private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080), (700, 900), (2560, 1080)];
+
+    private static readonly string[] Moments =
+        ["bidding", "trick-won", "round-summary", "pause-menu", "forbidden-bid", "end", "scorecard", "scorecard-list"];
 
     [WindowFact]
-    public async Task A_game_is_photographed_mid_bidding_at_a_won_trick_at_its_summary_end_and_scorecard_at_every_window_shape()
+    public async Task A_game_is_photographed_mid_bidding_at_a_won_trick_its_summary_pause_menu_forbidden_bid_end_and_scorecards_at_every_window_shape()
     {
         // Pictures of an earlier run must not stand in for ones this run failed to take.
         var root = Path.Combine(AppContext.BaseDirectory, "screenshots");
@@ -43,11 +46,24 @@ public sealed class TableScreenshotTests(DisplayFixture display) : IClassFixture
                 AtEveryShape("trick-won"),
                 "play-until RoundSummaryPanel",
                 AtEveryShape("round-summary"),
+                "click MenuButton",
+                "wait-for PauseMenu",
+                AtEveryShape("pause-menu"),
+                "click ResumeButton",
+                "play-until ForbiddenBidNote",
+                AtEveryShape("forbidden-bid"),
                 "play-until endGameScreen",
                 AtEveryShape("end"),
                 "click ViewScorecardButton",
                 "wait-for ScoreCardViewer",
-                AtEveryShape("scorecard")));
+                AtEveryShape("scorecard"),
+                "click ScoreCardBackButton",
+                "wait-for endGameScreen",
+                "click LeaveGameButton",
+                "wait-for mainMenu",
+                "click ScorecardsButton",
+                "wait-for ScoreCardFileManager",
+                AtEveryShape("scorecard-list")));
             var (firstWidth, firstHeight) = Sizes[0];
             var run = await GameProcess.RunAsync(
                 display.Display,
@@ -61,7 +77,7 @@ public sealed class TableScreenshotTests(DisplayFixture display) : IClassFixture
 
         foreach (var (width, height) in Sizes)
         {
-            foreach (var moment in new[] { "bidding", "trick-won", "round-summary", "end", "scorecard" })
+            foreach (var moment in Moments)
             {
                 var picture = Picture.Load(Path.Combine(root, $"{width}x{height}", moment + ".png"));
                 Assert.Equal((width, height), (picture.Width, picture.Height));

@@ -68,6 +68,7 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IClassFixture<Dis
             click SinglePlayerButton
             wait-for BiddingPanelInput
             click MenuButton
+            click PauseMainMenuButton
             click QuitButton
             wait-for QuitWarningPanel
             wait 3600

@@ -74,6 +74,79 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_replace_keeps_the_content_it_replaces_and_a_damaged_file_comes_back_from_it(bool writeBehind)
+    {
+        using (var store = new PreferenceStore(PrefsPath, new GameLog(), writeBehind))
+        {
+            store.SetInt("wins", 3);
+            store.Flush();
+            var first = File.ReadAllText(PrefsPath);
+            store.SetString("s", "saved game");
+            store.Flush();
+            Assert.Equal(first, File.ReadAllText(PreferenceStore.LastGoodCopyPath(PrefsPath)));
+            store.SetInt("losses", 2);
+            store.Flush();
+        }
+
+        File.WriteAllText(PrefsPath, File.ReadAllText(PrefsPath)[..10]);
+        var log = new GameLog();
+        using var reread = new PreferenceStore(PrefsPath, log);
+
+        Assert.Equal(PreferenceFileState.RestoredFromCopy, reread.LoadState);
+        Assert.Equal(3, reread.GetInt("wins"));
+        Assert.Equal("saved game", reread.GetString("s"));
+        Assert.Equal(0, reread.GetInt("losses"));
+        Assert.Equal(PrefsPath + ".bad", reread.DamagedFileKeptAs);
+        Assert.Contains(log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains(".last", StringComparison.Ordinal));
+    }
+
+    // Run as root, mode 000 stops nothing; a plain file where the store's folder should be stops every write.
+    [Fact]
+    public void A_file_that_cannot_be_written_keeps_the_changes_in_memory_says_so_once_and_writes_them_when_it_can()
+    {
+        var blocker = Path.Combine(_folder, "blocked");
+        File.WriteAllText(blocker, "in the way");
+        var path = Path.Combine(blocker, "prefs.json");
+        var log = new GameLog();
+        using var store = new PreferenceStore(path, log, writeBehind: true);
+
+        store.SetInt("wins", 1);
+        store.Flush();
+        store.SetInt("wins", 2);
+        store.Flush();
+
+        Assert.NotNull(store.WriteProblem);
+        Assert.Equal(2, store.GetInt("wins"));
+        Assert.Single(log.Recent, e => e.Level == LogLevel.Warning);
+        Assert.DoesNotContain(log.Recent, e => e.Level == LogLevel.Error);
+
+        File.Delete(blocker);
+        store.SetInt("losses", 1);
+        store.Flush();
+        Assert.Null(store.WriteProblem);
+        using var reread = new PreferenceStore(path, new GameLog());
+        Assert.Equal(2, reread.GetInt("wins"));
+    }
+
+    [Fact]
+    public void A_folder_in_the_files_place_is_left_alone_and_the_store_lives_in_memory()
+    {
+        Directory.CreateDirectory(PrefsPath);
+        using var store = new PreferenceStore(PrefsPath, new GameLog(), writeBehind: true);
+
+        store.SetInt("wins", 1);
+        store.Flush();
+
+        Assert.Equal(PreferenceFileState.Unreadable, store.LoadState);
+        Assert.Null(store.Path);
+        Assert.Equal(1, store.GetInt("wins"));
+        Assert.Empty(Directory.GetFileSystemEntries(PrefsPath));
+        Assert.False(File.Exists(PrefsPath + ".bad"));
+    }
+
+    [Theory]
     [InlineData("direct")]
     [InlineData("write-behind")]
     public void A_process_killed_between_two_writes_leaves_one_whole_write(string mode)

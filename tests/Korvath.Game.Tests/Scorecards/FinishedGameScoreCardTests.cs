@@ -57,6 +57,6 @@ public sealed class FinishedGameScoreCardTests : IDisposable
         manager.RequestOpenScorecardFileManager(_table.MainMenu!);
         Assert.True(manager.OpenScoreCard(new FileInfo(path!)));
         Assert.Equal(shown, Enumerable.Range(0, 84).Select(k => viewer.GetCell(k % 14, k / 14)!.Text));
-        Assert.Equal("MAIN MENU", _host.TextOf("MainMenuButtonText"));
+        Assert.Equal("Main Menu", _host.TextOf("MainMenuButtonText"));
     }
 }

@@ -64,7 +64,7 @@ public sealed class GameWrittenScorecardsTests : IDisposable
 
         _table.Host.Click(List + Auto05 + "/OpenButton");
         Assert.True(_table.Host.IsShown("ScoreCardViewer"));
-        Assert.Equal("MAIN MENU", _table.Host.TextOf("MainMenuButtonText"));
+        Assert.Equal("Main Menu", _table.Host.TextOf("MainMenuButtonText"));
         Assert.Equal(shownAtTheEnd, Cells);
         _table.Host.Click("ScoreCardBackButton");
         Assert.True(_table.Host.IsShown("ScoreCardFileManager"));

@@ -181,6 +181,7 @@ public sealed class ScoreCardFileManagerTests : IDisposable
 
         _s.Manager.ShareOpenScoreCardCSV();
         Assert.Equal([(path, "Korvath Scorecard", "Here's my scorecard from the Korvath multiplayer card game app!")], shared);
+        Assert.Equal(RecordingShareTarget.Done, _s.Viewer.MessageText!.Value);
 
         _s.Manager.DeleteOpenScoreCard();
         Assert.False(File.Exists(path));
@@ -214,6 +215,12 @@ public sealed class ScoreCardFileManagerTests : IDisposable
 
     private sealed class RecordingShareTarget(List<(string, string, string)> shared) : IScoreCardShareTarget
     {
-        public void Share(string filePath, string subject, string text) => shared.Add((filePath, subject, text));
+        public const string Done = "Handed on.";
+
+        public string Share(string filePath, string subject, string text)
+        {
+            shared.Add((filePath, subject, text));
+            return Done;
+        }
     }
 }

@@ -74,7 +74,7 @@ public sealed class ScoreCardViewerTests : IDisposable
         _s.EndGameScreen.SetActive(false);
         _s.Viewer.GameObject.SetActive(true);
 
-        Assert.Equal("LEAVE GAME", _s.Viewer.MainMenuButtonText!.Value);
+        Assert.Equal("Leave Game", _s.Viewer.MainMenuButtonText!.Value);
         _s.Viewer.BackButtonHit();
         Assert.False(_s.Viewer.GameObject.ActiveSelf);
         Assert.True(_s.EndGameScreen.ActiveSelf);
@@ -103,7 +103,7 @@ public sealed class ScoreCardViewerTests : IDisposable
         Assert.Equal(expected, _s.CellTexts);
         Assert.True(_s.Viewer.GameObject.ActiveSelf);
         Assert.False(_s.Manager.GameObject.ActiveSelf);
-        Assert.Equal("MAIN MENU", _s.Viewer.MainMenuButtonText!.Value);
+        Assert.Equal("Main Menu", _s.Viewer.MainMenuButtonText!.Value);
         Assert.Equal(path, _s.Manager.OpenScoreCardFilePath);
         _s.Viewer.MainMenuButtonHit();
         Assert.Equal(0, _s.GamesLeft);

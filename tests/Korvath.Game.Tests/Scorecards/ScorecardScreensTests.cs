@@ -69,6 +69,26 @@ public sealed class ScorecardScreensTests : IDisposable
     }
 
     [Fact]
+    public void A_row_says_who_played_when_and_how_you_finished()
+    {
+        Save("Singleplayer");
+        Open();
+
+        // You finished on 42; CPU1 75, CPU3 49 and CPU2 45 are ahead, CPU4's card ends at 45 after round 12.
+        Assert.Equal("Singleplayer · 4 Mar 2021, 21:05 · You: 5th, 42 points", _host.TextOf(List + "Singleplayer 2021-03-04 21.05/OpenButton/FileText"));
+        Assert.Equal(["Singleplayer 2021-03-04 21.05"], Labels);
+    }
+
+    [Theory]
+    [InlineData("Round,Ann,,Bo,\n1,3,1,12,2\n", "Club · 4 Mar 2021, 21:05 · Bo won with 12 points")]
+    [InlineData("not a scorecard", "Club · 4 Mar 2021, 21:05")]
+    public void A_row_without_you_names_the_winner_and_a_card_it_cannot_read_keeps_the_date(string text, string row)
+    {
+        Assert.Equal(row, ScoreCardRowText.Describe("Club 2021-03-04 21.05", text));
+        Assert.Equal("hand made", ScoreCardRowText.Describe("hand made", null));
+    }
+
+    [Fact]
     public void Rename_starts_with_the_name_selected_so_typing_replaces_it()
     {
         Save("Singleplayer");
@@ -146,7 +166,7 @@ public sealed class ScorecardScreensTests : IDisposable
 
         _host.Click(List + "Second 2021-03-04 21.06/OpenButton");
         Assert.True(_host.IsShown("ScoreCardViewer"));
-        Assert.Equal("MAIN MENU", _host.TextOf("MainMenuButtonText"));
+        Assert.Equal("Main Menu", _host.TextOf("MainMenuButtonText"));
         Assert.Equal("<b>CPU4</b>", _host.Scene.Find("Screens/ScoreCardViewer/ScoreCardPanel/ScoreCardGridLayout")!.Children[70].GetComponent<ScoreCardCell>()!.Text);
 
         _host.Click("DeleteScoreCardButton");

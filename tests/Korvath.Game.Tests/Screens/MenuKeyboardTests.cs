@@ -44,6 +44,7 @@ public sealed class MenuKeyboardTests
         host.Click("SinglePlayerButton");
         host.StepSeconds(1);
         host.Click("MenuButton");
+        host.Click("PauseMainMenuButton");
         host.Click("PlayButton");
         Assert.True(host.IsShown("gameInProgressPanel"));
 
@@ -57,5 +58,25 @@ public sealed class MenuKeyboardTests
         host.Click("PlayButton");
         host.Click("GameInProgressBackButton");
         Assert.False(host.IsShown("gameInProgressPanel"));
+    }
+
+    [Fact]
+    public void Tab_reaches_the_options_checkbox_which_then_has_the_keyboard_focus_and_Enter_flips_it()
+    {
+        using var table = new TableHost();
+        var host = table.Host;
+        host.Click("OptionsButton");
+        var toggle = host.Find("BidRestrictionToggle").GetComponent<Korvath.Engine.Ui.Toggle>()!;
+        var before = toggle.IsOn;
+
+        for (var press = 0; press < 12 && !toggle.HasKeyboardFocus; press++)
+        {
+            host.PressKey(Key.Tab);
+        }
+
+        Assert.True(toggle.HasKeyboardFocus, "Tab never reached the bid restriction checkbox.");
+        host.PressKey(Key.Enter);
+        Assert.NotEqual(before, toggle.IsOn);
+        Assert.True(toggle.HasKeyboardFocus);
     }
 }

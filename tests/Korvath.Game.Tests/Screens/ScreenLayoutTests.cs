@@ -20,6 +20,7 @@ public sealed class ScreenLayoutTests
         "mainMenu", "SingleMultiView", "gameInProgressPanel", "StatsScreen", "ResetStatsPanel", "OptionsMenu",
         "ScoreCardFileManager", "ScoreCardViewer", "endGameScreen", "QuitWarningPanel",
         "HostJoinView", "GameSetupView", "JoinPrivateView", "JoinPublicView", "ChooseNickname", "GameRoomView", "KickErrorMessagePanel",
+        "NewIdentityPanel", "PauseMenu", "RulesPanel",
     };
 
     [Theory]
@@ -32,6 +33,72 @@ public sealed class ScreenLayoutTests
         host.Step();
 
         AssertLaidOut(host, host.Find(name));
+    }
+
+    [Fact]
+    public void A_full_tricks_cards_and_name_tags_lie_clear_of_one_another_and_the_markers_draw_over_the_gathering_cards()
+    {
+        using var table = new TableHost();
+        var host = table.Host;
+        host.Click("PlayButton");
+        host.Click("SinglePlayerButton");
+        var view = host.Find("gameView");
+        for (var s = 0; s < 5; s++)
+        {
+            host.Find("PlayCard" + s).SetActive(true);
+            host.FindText("PlayCardName" + s).Value = "Name" + s;
+        }
+
+        host.Step();
+        var shown = Enumerable.Range(0, 5)
+            .SelectMany(s => new[] { ("PlayCard" + s, host.Find("PlayCard" + s).Rect.WorldRect), ("PlayCardNameTag" + s, host.Find("PlayCardNameTag" + s).Rect.WorldRect) })
+            .ToList();
+        foreach (var (name, rect) in shown)
+        {
+            foreach (var (other, otherRect) in shown.Where(o => o.Item1 != name))
+            {
+                Assert.True(rect.Intersect(otherRect).IsEmpty, $"{name} and {other} overlap.");
+            }
+        }
+
+        var animator = host.Find("TrickTakeAnimator").SiblingIndex;
+        Assert.All(Enumerable.Range(0, 5), s =>
+        {
+            Assert.True(host.Find("leadLabel" + s).SiblingIndex > animator, "leadLabel" + s);
+            Assert.True(host.Find("winLabel" + s).SiblingIndex > animator, "winLabel" + s);
+        });
+        Assert.True(host.Find("LastTrickPanel").SiblingIndex > host.Find("leadLabel3").SiblingIndex);
+        Assert.Same(view, host.Find("leadLabel3").Parent);
+    }
+
+    [Fact]
+    public void The_quit_panel_covers_neither_the_title_nor_a_menu_button()
+    {
+        using var table = new TableHost();
+        var host = table.Host;
+        host.Click("QuitButton");
+        Assert.True(host.IsShown("QuitWarningPanel"));
+
+        var panel = host.Find("QuitWarningPanel").Rect.WorldRect;
+        string[] menu = ["Title", "PlayButton", "TutorialButton", "ScorecardsButton", "StatsButton", "OptionsButton", "QuitButton"];
+        Assert.All(menu, name => Assert.True(panel.Intersect(host.Find("mainMenu").Find(name)!.Rect.WorldRect).IsEmpty, name + " is under the quit panel."));
+        host.Click("CancelQuitButton");
+    }
+
+    [Fact]
+    public void The_notice_about_the_players_files_fits_two_messages_with_long_paths()
+    {
+        using var table = new TableHost();
+        var host = table.Host;
+        var path = "/home/a-rather-long-user-name/.config/korvath/preferences.json";
+        host.Prefs.SetInt(Korvath.Game.Table.StatsScreenNumbers.WinsKey, 12);
+        host.Scene.Troubles.Report(Korvath.Engine.Logging.RollingFileLogSink.SkippedMessage("/home/a-rather-long-user-name/.local/share/korvath/logs/korvath.log", "Access to the path is denied."));
+        host.Step();
+        host.Scene.Troubles.Report(Korvath.Game.Screens.FileNotice.WriteMessage(host.Prefs, "Access to the path '" + path + "' is denied."));
+        host.Step();
+
+        Assert.Equal(2, host.Scene.FindSingleton<Korvath.Game.Screens.FileNotice>()!.Shown.Count);
+        AssertLaidOut(host, host.Find(Korvath.Game.Screens.FileNotice.PanelName));
     }
 
     [Theory]

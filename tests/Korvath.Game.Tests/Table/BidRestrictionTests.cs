@@ -2,6 +2,7 @@ using Korvath.Engine.Input;
 using Korvath.Engine.Scene;
 using Korvath.Game.Cards;
 using Korvath.Game.Table;
+using Korvath.Game.Tests.Screens;
 
 namespace Korvath.Game.Tests.Table;
 
@@ -21,25 +22,36 @@ public sealed class BidRestrictionTests
     {
         using var table = new TableHost(seed: 4, restriction: restriction);
         var vardel = StartBiddingOfRoundThree(table, dealer);
+        var forbidden = dealer == 0 && restriction;
+
+        // Before anything is placed the panel names the forbidden bid, and shows it grey once it is chosen.
+        Assert.Equal(forbidden, table.Host.IsShown("ForbiddenBidNote"));
+        if (forbidden)
+        {
+            Assert.Equal(Vardel.ForbiddenBidText(2, 5), table.Host.TextOf("ForbiddenBidNote"));
+            Assert.Equal(2, vardel.ForbiddenBid);
+        }
 
         for (var i = 0; i < bid; i++)
         {
             table.Host.Click("IncrementBidButton");
         }
 
+        Assert.Equal(refused ? Vardel.ForbiddenBidInk : table.Host.FindText("BiddingPanelPrompt").Color, table.Host.FindText("CurrentBid").Color);
         table.Host.Click("PlaceBidButton");
         table.Host.Step();
 
         var local = vardel.Seats[0];
         if (refused)
         {
-            Assert.True(table.Host.IsShown("ErrorMessagePanel"));
-            Assert.Equal("Total bids cannot equal 5.\n", table.Host.TextOf("ErrorMessageText"));
+            // The refusal is said in the panel itself, over nothing, and the bid is asked for again.
+            Assert.Equal(Vardel.RefusedBidText(2, 5), table.Host.TextOf("ForbiddenBidNote"));
+            Assert.Equal(Vardel.RefusedBidInk, table.Host.FindText("ForbiddenBidNote").Color);
+            Assert.False(table.Host.IsShown("ErrorMessagePanel"));
             Assert.Equal(2, local.BidHistory.Count);
             Assert.True(Vardel.GameWaitingOnLocalPlayer);
+            ScreenLayoutTests.AssertLaidOut(table.Host, table.Host.Find("gameView"));
 
-            // The user closes the message and bids again.
-            table.Host.Click("ErrorMessageCloseButton");
             table.Host.Click("IncrementBidButton");
             table.Host.Click("PlaceBidButton");
             Assert.Equal(bid + 1, local.GetBidForRound(3));
@@ -51,6 +63,7 @@ public sealed class BidRestrictionTests
             Assert.Equal(bid, local.GetBidForRound(3));
         }
 
+        Assert.False(table.Host.IsShown("ForbiddenBidNote"));
         Assert.True(table.Host.RunUntil(() => vardel.Starter >= 0));
         Assert.Equal(WrapAfter(dealer), vardel.Starter);
         Assert.All(vardel.Seats, seat => Assert.Equal(3, seat.BidHistory.Count));
@@ -60,7 +73,7 @@ public sealed class BidRestrictionTests
     [InlineData("bid again")]
     [InlineData("Enter")]
     [InlineData("Escape")]
-    public void A_refused_bids_message_closes_when_a_bid_is_taken_and_Enter_or_Escape_close_it(string answer)
+    public void A_refused_bids_words_stay_until_a_bid_is_taken_and_keys_place_nothing_forbidden(string answer)
     {
         using var table = new TableHost(seed: 4);
         var vardel = StartBiddingOfRoundThree(table, dealer: 0);
@@ -68,22 +81,27 @@ public sealed class BidRestrictionTests
         table.Host.Click("IncrementBidButton");
         table.Host.Click("PlaceBidButton");
         table.Host.Step();
-        Assert.True(table.Host.IsShown("ErrorMessagePanel"));
+        Assert.Equal(Vardel.RefusedBidInk, table.Host.FindText("ForbiddenBidNote").Color);
 
         var local = vardel.Seats[0];
         if (answer == "bid again")
         {
-            // The message is moved aside, not closed, and the user bids again beside it.
-            table.Host.Drag("ErrorMessagePanel", 600, 0);
-            Assert.True(table.Host.IsShown("ErrorMessagePanel"));
+            // The panel is moved aside with its words, and the user bids again.
+            table.Host.Drag("BiddingPanel", 300, 0);
+            Assert.True(table.Host.IsShown("ForbiddenBidNote"));
         }
         else
         {
-            // The key answers the message only: no bid is placed, and Escape leaves the table's menu shut.
+            // Enter tries the forbidden bid again and is refused again; Escape places nothing either.
             table.Host.PressKey(answer == "Enter" ? Key.Enter : Key.Escape);
             table.Host.Step(5);
-            Assert.False(table.Host.IsShown("ErrorMessagePanel"));
             Assert.Equal(2, local.BidHistory.Count);
+            Assert.True(table.Host.IsShown("ForbiddenBidNote"));
+            if (answer == "Escape" && table.Host.IsShown("PauseMenu"))
+            {
+                table.Host.Click("ResumeButton");
+            }
+
             Assert.True(table.Host.IsShown("BiddingPanelInput"));
             Assert.False(table.Host.IsShown("mainMenu"));
         }
@@ -92,7 +110,7 @@ public sealed class BidRestrictionTests
         table.Host.Click("PlaceBidButton");
         table.Host.Step();
         Assert.Equal(3, local.GetBidForRound(3));
-        Assert.False(table.Host.IsShown("ErrorMessagePanel"));
+        Assert.False(table.Host.IsShown("ForbiddenBidNote"));
         Assert.True(table.Host.RunUntil(() => vardel.Starter >= 0));
     }
 

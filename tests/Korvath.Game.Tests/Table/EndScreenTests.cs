@@ -23,6 +23,14 @@ public sealed class EndScreenTests
             Assert.StartsWith((higher + 1).ToString(), table.Host.TextOf("FinalPlace" + seat.ID), StringComparison.Ordinal);
         }
 
+        // The rows read from the top in the order of places, each row's place, name and total on one line.
+        var fromTheTop = seats.OrderBy(s => table.Host.Find("FinalName" + s.ID).Rect.WorldRect.Y).ToList();
+        Assert.Equal(winner, fromTheTop[0]);
+        Assert.Equal(fromTheTop.Select(s => Vardel.PlaceOf(seats, s, winner)).Order(), fromTheTop.Select(s => Vardel.PlaceOf(seats, s, winner)));
+        Assert.All(seats, s => Assert.Equal(table.Host.Find("FinalName" + s.ID).Rect.WorldRect.Y, table.Host.Find("FinalScore" + s.ID).Rect.WorldRect.Y, 1f));
+        Assert.All(seats, s => Assert.Equal(table.Host.Find("FinalName" + s.ID).Rect.WorldRect.Y, table.Host.Find("FinalPlace" + s.ID).Rect.WorldRect.Y, 1f));
+        Assert.Equal(5, seats.Select(s => table.Host.Find("FinalName" + s.ID).Rect.WorldRect.Y).Distinct().Count());
+
         var mark = table.Host.Find("WinnerRowMark");
         Assert.True(mark.ActiveInHierarchy);
         Assert.Equal(table.Host.Find("FinalName" + winner.ID).Rect.WorldRect.Center.Y, mark.Rect.WorldRect.Center.Y, 1f);

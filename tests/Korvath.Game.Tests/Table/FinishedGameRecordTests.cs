@@ -123,7 +123,7 @@ public sealed class FinishedGameRecordTests : IDisposable
             _table.Host.Click("ViewScorecardButton");
             Assert.True(_table.Host.IsShown("ScoreCardViewer"));
             Assert.False(_table.Host.IsShown("endGameScreen"));
-            Assert.Equal("LEAVE GAME", _table.Host.TextOf("MainMenuButtonText"));
+            Assert.Equal("Leave Game", _table.Host.TextOf("MainMenuButtonText"));
             Assert.Equal("<b>You</b>", ScoreCardLoader.Instance!.GetCell(0, 1)!.Text);
 
             _table.Host.Click("ScoreCardBackButton");

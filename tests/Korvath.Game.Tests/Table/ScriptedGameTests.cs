@@ -18,7 +18,7 @@ public sealed class ScriptedGameTests
         Assert.True(table.Host.IsShown("endGameScreen"));
         Assert.Equal(13, user.BidsPlaced - user.Refusals.Count(r => r.StartsWith(ScriptedUser.RefusedBidPrefix, StringComparison.Ordinal)));
         var refusedBid = Assert.Single(user.Refusals, r => r.StartsWith(ScriptedUser.RefusedBidPrefix, StringComparison.Ordinal));
-        Assert.Matches(@"^Total bids cannot equal [1-7]\.\n$", refusedBid);
+        Assert.Matches(@"^Bid [0-7] is refused: the bids would then add up to [1-7], the cards in each hand\.$", refusedBid);
         Assert.Single(user.Refusals, r => r == ScriptedUser.RefusedCardText);
         Assert.Equal(1, user.UntappableOffSuitButtons);
 

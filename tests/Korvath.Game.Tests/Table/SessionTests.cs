@@ -82,6 +82,7 @@ public sealed class SessionTests
         var game = table.Table._PlayGameRoutine;
 
         table.Host.Click("MenuButton");
+        table.Host.Click("PauseMainMenuButton");
         table.Host.Click("PlayButton");
 
         Assert.True(table.Host.IsShown("gameInProgressPanel"));
@@ -107,6 +108,7 @@ public sealed class SessionTests
             table.Host.Click("SinglePlayerButton");
             var seats = table.Table.Seats.ToArray();
             table.Host.Click("MenuButton");
+            table.Host.Click("PauseMainMenuButton");
             table.Host.Click("PlayButton");
             table.Host.Click("NewGameButton");
 

@@ -7,6 +7,58 @@ namespace Korvath.Game.Tests.Table;
 public sealed class TableStoryTests
 {
     [Fact]
+    public void Last_trick_shows_a_trick_still_lying_won_on_the_table_and_at_a_new_round_the_last_of_the_round_before()
+    {
+        using var table = new TableHost(seed: 9);
+        var host = table.Host;
+        var vardel = table.Table;
+        var user = new ScriptedUser(host, vardel) { TryForbiddenBid = false, TryOffSuitCard = false };
+        host.Click("PlayButton");
+        host.Click("SinglePlayerButton");
+        host.Click("LastTrickButton");
+        Assert.True(host.IsShown("LastTrickNote"));
+        Assert.Equal(Vardel.NoTrickYetMessage, host.TextOf("LastTrickNote"));
+        host.Click("LastTrickCloseButton");
+
+        var wonSeen = false;
+        var roundBeforeSeen = false;
+        for (var frame = 0; frame < 60 * 240 && !roundBeforeSeen; frame++)
+        {
+            var won = Enumerable.Range(0, Vardel.PlayerCount).Any(s => host.IsShown("winLabel" + s));
+            if (won && !wonSeen)
+            {
+                AssertShowsTheLastTrick(host, vardel, "Last Trick");
+                wonSeen = true;
+            }
+            else if (vardel.Round == 2 && vardel.IsWaitingOnLocalPlayer && host.IsShown("BiddingPanelInput"))
+            {
+                AssertShowsTheLastTrick(host, vardel, "Last Trick of the Round Before");
+                roundBeforeSeen = true;
+            }
+            else if (!user.Act())
+            {
+                host.Step();
+            }
+        }
+
+        Assert.True(wonSeen && roundBeforeSeen, $"won trick seen: {wonSeen}, new round seen: {roundBeforeSeen}");
+    }
+
+    private static void AssertShowsTheLastTrick(Korvath.Headless.HeadlessHost host, Vardel vardel, string title)
+    {
+        host.Click("LastTrickButton");
+        Assert.False(host.IsShown("LastTrickNote"));
+        Assert.Equal(title, host.TextOf("LastTrickTitle"));
+        for (var s = 0; s < Vardel.PlayerCount; s++)
+        {
+            Assert.True(host.IsShown("LastTrickCard" + s));
+            Assert.Equal(vardel.CardImages[vardel.Seats[s].CardsPlayed[^1].CardIndex], host.Find("LastTrickCard" + s).GetComponent<Korvath.Engine.Ui.Image>()!.Sprite);
+        }
+
+        host.Click("LastTrickCloseButton");
+    }
+
+    [Fact]
     public void A_round_marks_each_turn_and_each_won_card_and_ends_with_its_summary_after_the_last_gathering()
     {
         using var table = new TableHost(seed: 9);
@@ -91,6 +143,14 @@ public sealed class TableStoryTests
         }
 
         Assert.True(host.IsShown("RoundSummaryPanel"), "No summary after the first round.");
+        for (var s = 0; s < Vardel.PlayerCount; s++)
+        {
+            var total = vardel.Seats[s].GetScore().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(total, host.TextOf($"RoundSummary{s}_4"));
+            Assert.StartsWith("Score: " + total + "\n", host.TextOf("sbtText" + s), StringComparison.Ordinal);
+        }
+
+        Assert.Equal("Total", host.TextOf("RoundSummaryHeader4"));
         Assert.True(localTurnsSeen > 0 && winsSeen > 0 && lastTrickChecked);
         Assert.Equal(Vardel.PlayerCount, bidsSeenBeforeFirstCard);
 

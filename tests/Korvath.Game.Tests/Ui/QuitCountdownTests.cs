@@ -1,4 +1,5 @@
 using Korvath.Engine.Input;
+using Korvath.Game.Table;
 using Korvath.Game.Tests.Table;
 using Korvath.Game.Ui;
 
@@ -161,23 +162,59 @@ public sealed class QuitCountdownTests
         Assert.False(exit.IsCountingDown);
     }
 
-    [Fact]
-    public void One_back_key_press_at_the_table_opens_the_menu_and_nothing_more()
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("≡")]
+    public void At_the_table_the_back_key_or_the_menu_button_opens_the_pause_menu_and_nothing_more(string how)
     {
         using var table = new TableHost();
         var (exit, window) = Install(table);
         table.Host.Click("PlayButton");
         table.Host.Click("SinglePlayerButton");
         table.Host.StepSeconds(1);
+        var saved = table.Host.Prefs.GetString(Vardel.GameStateKey);
 
-        table.Host.PressKey(Key.Escape);
+        if (how == "Escape")
+        {
+            table.Host.PressKey(Key.Escape);
+        }
+        else
+        {
+            table.Host.Click("MenuButton");
+        }
 
-        // The menu's Quit appears in the same frame; it must not take the press that opened the menu.
-        Assert.True(table.Host.IsShown("mainMenu"));
+        // The pause menu, over a table that stands still; the main menu's Quit is nowhere near the press.
+        Assert.True(table.Host.IsShown("PauseMenu"));
+        Assert.False(table.Host.IsShown("mainMenu"));
+        Assert.True(table.Host.IsShown("gameView"));
         Assert.False(exit.IsCountingDown);
-        Assert.False(table.Host.IsShown("QuitWarningPanel"));
+        Assert.Equal(0, table.Host.Scene.Time.TimeScale);
         table.Host.StepSeconds(4);
+        Assert.Equal(saved, table.Host.Prefs.GetString(Vardel.GameStateKey));
         Assert.Equal(0, window.SentToBackground + window.Quits);
+
+        table.Host.Click("RulesButton");
+        Assert.Equal(Korvath.Game.Screens.PauseMenu.RulesText, table.Host.TextOf("RulesText"));
+        table.Host.PressKey(Key.Escape);
+        Assert.False(table.Host.IsShown("RulesPanel"));
+        Assert.True(table.Host.IsShown("PauseMenu"));
+
+        table.Host.Click("PauseOptionsButton");
+        Assert.True(table.Host.IsShown("OptionsMenu"));
+        table.Host.Click("OptionsBackButton");
+        Assert.True(table.Host.IsShown("PauseMenu"));
+        Assert.False(table.Host.IsShown("mainMenu"));
+
+        // Escape resumes; the menu button and Main Menu lead to the main menu with the game kept.
+        table.Host.PressKey(Key.Escape);
+        Assert.False(table.Host.IsShown("PauseMenu"));
+        Assert.NotEqual(0, table.Host.Scene.Time.TimeScale);
+        table.Host.Click("MenuButton");
+        table.Host.Click("PauseMainMenuButton");
+        Assert.True(table.Host.IsShown("mainMenu"));
+        Assert.True(table.Table.IsGameInProgress);
+        Assert.NotEqual(0, table.Host.Scene.Time.TimeScale);
+        Assert.False(exit.IsCountingDown);
     }
 
     [Fact]

@@ -36,6 +36,12 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     public bool IsSelected { get; private set; }
 
+    /// <summary>
+    /// The keyboard reached this control and it still takes input: the window rings it whether or not the pointer is
+    /// over it too, so the place Enter acts on never hides behind a hover.
+    /// </summary>
+    public bool HasKeyboardFocus => IsSelected && _selectedByKeyboard && IsInteractable();
+
     public SelectionState State
     {
         get

@@ -10,14 +10,17 @@ public enum SelectionState
     Disabled,
 }
 
-/// <summary>The tint of a control's picture in each state.</summary>
+/// <summary>
+/// The tint of a control's picture in each state. Hover darkens the face a shade (the window also lifts it); keyboard
+/// focus leaves the face as it is and is shown by a ring instead, so the two never look alike.
+/// </summary>
 public sealed record ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Selected, Color Disabled)
 {
     public static ColorBlock Default { get; } = new(
         Color.White,
-        new Color(0.94f, 0.94f, 0.94f),
+        new Color(0.9f, 0.9f, 0.9f),
         new Color(0.78f, 0.78f, 0.78f),
-        new Color(0.94f, 0.94f, 0.94f),
+        Color.White,
         new Color(0.78f, 0.78f, 0.78f, 0.5f));
 
     public Color For(SelectionState state) => state switch

@@ -51,7 +51,7 @@ internal static class ScoreCardViewerScreen
         viewer.MessageText = Label(screen, "ScoreCardMessageText", string.Empty, 60, 886, 1800, 34, 28);
         viewer.MessageText.Color = Cream;
         MakeButton(screen, "ScoreCardBackButton", "Back", 180, 920, 340, 110, viewer.BackButtonHit);
-        var second = MakeButton(screen, "MainMenuButton", "LEAVE GAME", 560, 920, 400, 110, () =>
+        var second = MakeButton(screen, "MainMenuButton", "Leave Game", 560, 920, 400, 110, () =>
         {
             var fromEndGame = viewer.IsFromEndGameScreen;
             viewer.MainMenuButtonHit();

@@ -5,7 +5,7 @@ namespace Korvath.Game.Screens.Scorecards;
 
 /// <summary>
 /// Builds the two scorecard screens, the viewer and the file manager, each hidden until it is asked for. The
-/// main menu is where the viewer's "MAIN MENU" control leads; the end-of-game screen is where the viewer returns
+/// main menu is where the viewer's "Main Menu" control leads; the end-of-game screen is where the viewer returns
 /// to after a finished game.
 /// </summary>
 public static class ScorecardScreens
