@@ -19,8 +19,6 @@ public sealed class PlayerFilesTests : IDisposable
 
     public void Dispose()
     {
-        Vardel.GameInProgress = false;
-        Vardel.GameWaitingOnLocalPlayer = false;
         if (Directory.Exists(_root))
         {
             Directory.Delete(_root, recursive: true);

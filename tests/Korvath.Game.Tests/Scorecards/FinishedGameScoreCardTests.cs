@@ -14,7 +14,6 @@ public sealed class FinishedGameScoreCardTests : IDisposable
 
     public FinishedGameScoreCardTests()
     {
-        Vardel.GameInProgress = false;
         _host = new HeadlessHost(new HeadlessOptions { Seed = 7 }, scene =>
         {
             _table = GameScreens.Build(scene);
@@ -28,7 +27,6 @@ public sealed class FinishedGameScoreCardTests : IDisposable
 
     public void Dispose()
     {
-        Vardel.GameInProgress = false;
         _host.Dispose();
     }
 

@@ -11,8 +11,6 @@ internal sealed class TableHost : IDisposable
     public TableHost(
         int seed = 1, bool standardOrder = true, bool restriction = true, int difficulty = 2, double frameDelta = 1.0 / 60, float screenWidth = 1920, float screenHeight = 1080)
     {
-        Vardel.GameInProgress = false;
-        Vardel.GameWaitingOnLocalPlayer = false;
         Host = new HeadlessHost(new HeadlessOptions { Seed = seed, FrameDelta = frameDelta, ScreenWidth = screenWidth, ScreenHeight = screenHeight }, scene => Table = GameScreens.Build(scene));
         Host.Prefs.SetInt(OptionsMenuScreen.HandSizeOrderPreferenceKey, standardOrder ? 1 : 0);
         Host.Prefs.SetInt(OptionsMenuScreen.BidRestrictionPreferenceKey, restriction ? 1 : 0);
@@ -26,7 +24,6 @@ internal sealed class TableHost : IDisposable
 
     public void Dispose()
     {
-        Vardel.GameInProgress = false;
         Host.Dispose();
     }
 }

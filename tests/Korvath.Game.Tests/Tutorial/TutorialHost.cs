@@ -14,7 +14,6 @@ internal sealed class TutorialHost : IDisposable
 
     public TutorialHost()
     {
-        Vardel.GameInProgress = false;
         Host = new HeadlessHost(new HeadlessOptions(), scene =>
         {
             Table = GameScreens.Build(scene);
@@ -88,7 +87,6 @@ internal sealed class TutorialHost : IDisposable
 
     public void Dispose()
     {
-        Vardel.GameInProgress = false;
         Host.Dispose();
     }
 }
