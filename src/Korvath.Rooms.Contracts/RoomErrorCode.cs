@@ -40,4 +40,6 @@ public enum RoomErrorCode
     AuthenticationThrottled = 22,
     /// <summary>The caller's address holds as many connections as the server allows.</summary>
     TooManyConnectionsFromAddress = 23,
+    /// <summary>A name no device could show as it is: blank, or with invisible, control or filler characters.</summary>
+    NameNotShowable = 24,
 }
