@@ -15,7 +15,7 @@ internal static class TableFeedback
     /// <summary>The gold of a turn or a won trick: bright on the felt, and the outline reads against cream and white.</summary>
     public static readonly Color Glow = new(1f, 0.78f, 0.16f);
 
-    private const float GlowWidth = 8;
+    public const float GlowWidth = 8;
     private const float NameTagHeight = 34;
 
     // Round summary columns: name, bid, takes, points.

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Korvath.Engine.Ui;
+using Korvath.Game.Scorecards;
+using Korvath.Headless.Modes;
+using Korvath.Net;
+
+namespace Korvath.Game.Tests.Online;
+
+/// <summary>Online play as a newcomer meets it: the public list, the table turned to each device, names typed by others.</summary>
+public sealed class NewcomerTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
+{
+    private const string Room = "Early bird";
+    private const string MarkupName = "<color=red><b>EVE</b></color>,=1+2,\"Bob";
+
+    // The bottom place and the place on its left, as the table screen lays them out for the local seat.
+    private static readonly Vector2 Bottom = new(40, 850);
+    private static readonly Vector2 Left = new(40, 420);
+
+    [Fact]
+    public async Task A_room_made_before_the_list_opens_is_listed_every_device_sits_at_the_bottom_and_a_remote_markup_name_stays_text()
+    {
+        using var table = new OnlineTable(server.Address, people: 3, firstSeed: 131);
+        var (ann, bo, cy) = (table.Clients[0], table.Clients[1], table.Clients[2]);
+        ann.Lobby = new LobbyUser(ann.Host, new LobbyPlan { Nickname = "Ann", HostRoom = Room, WaitFor = 4 });
+        Assert.True(table.RunUntil(() => ann.Host.IsShown("GameRoomView") && ann.Network.InRoom), OnlineTable.LastLines(ann));
+
+        // Bo and Cy reach the lobby only after the room exists, and open the list once more after a look at it:
+        // nothing about the room changes meanwhile, so the list must start from what the device knows.
+        foreach (var guest in new[] { bo, cy })
+        {
+            OpenOnline(table, guest);
+            guest.Do(() => guest.Host.Click("JoinPublicButton"));
+            Assert.True(table.RunUntil(() => ListedTexts(guest).Exists(IsTheRoom)), guest.Name + " never listed the room: " + OnlineTable.LastLines(guest));
+            guest.Do(() => guest.Host.Click("JoinPublicBackButton"));
+            guest.Host.Step();
+            guest.Do(() => guest.Host.Click("JoinPublicButton"));
+            guest.Host.Step();
+            Assert.Contains(ListedTexts(guest), IsTheRoom);
+            guest.Lobby = new LobbyUser(guest.Host, new LobbyPlan { JoinFromList = Room });
+            Assert.True(table.RunUntil(() => guest.Network.InRoom), guest.Name + " never joined from the list: " + OnlineTable.LastLines(guest));
+        }
+
+        await using var eve = new NetClient(new NetClientOptions
+        {
+            ServerAddress = server.Address,
+            GameVersion = "3",
+            UserId = Guid.NewGuid().ToString(),
+            SecretFilePath = Path.Combine(server.Folder, "eve-" + Guid.NewGuid().ToString("N")),
+            NickName = MarkupName,
+        });
+        table.Beside.Add(eve.DispatchCallbacks);
+        Assert.True(eve.Connect());
+        Assert.True(table.RunUntil(() => eve.InLobby), "the raw client never reached the lobby");
+        Assert.True(eve.JoinRoom(Room));
+        var eveId = eve.UserId;
+        Assert.True(table.RunUntil(() => table.Clients.All(c => c.Table.SeatByUserId.ContainsKey(eveId))), "Eve was never seated on every device");
+
+        // Ann starts once her room screen shows four people; then Eve steps away and the computer plays her seat.
+        Assert.True(table.RunUntil(() => table.Clients.All(c => c.Table.Seats.Count == 5)), OnlineTable.LastLines(ann));
+        Assert.True(eve.LeaveRoom(becomeInactive: true));
+        table.Beside.Add(() =>
+        {
+            if (ann.Host.IsShown("PlayerInactiveNoButton"))
+            {
+                ann.Do(() => ann.Host.Click("PlayerInactiveNoButton"));
+            }
+        });
+        Assert.True(table.RunUntil(() => table.Clients.All(c => c.Table.Starter >= 0)), OnlineTable.LastLines(ann));
+        foreach (var client in table.Clients)
+        {
+            var local = client.Table.LocalPlayerIndex;
+            Assert.Equal(Bottom, client.Host.Find("Seat" + local).Rect.AnchoredPosition);
+            Assert.Equal(Left, client.Host.Find("Seat" + ((local + 1) % 5)).Rect.AnchoredPosition);
+            Assert.Equal(client.Network.NickName, client.Host.TextOf("SBTPlayerName" + local));
+            var eveSeat = client.Table.SeatByUserId[eveId];
+            Assert.Equal(MarkupName, client.Host.FindText("SBTPlayerName" + eveSeat).PlainText);
+        }
+
+        Assert.True(
+            table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(4)),
+            string.Join("\n", table.Clients.Select(c => c.Name + ": round " + c.Table.Round + " | " + OnlineTable.LastLines(c))));
+
+        var safeName = ScoreCardName.ForLine(MarkupName);
+        Assert.Equal("<color=red><b>EVE</b></color>_=1+2__Bob", safeName);
+        foreach (var client in table.Clients)
+        {
+            var path = client.Host.Scene.FindSingleton<ScoreCardFileManager>()!.OpenScoreCardFilePath!;
+            var lines = File.ReadAllLines(path).Where(l => l.Length > 0).ToList();
+            Assert.Equal(14, lines.Count);
+            Assert.All(lines, l => Assert.Equal(11, l.Split(',').Length));
+            Assert.All(lines.SelectMany(l => l.Split(',')), f => Assert.DoesNotMatch("^[=+@-]", f));
+            Assert.Contains(safeName, lines[0].Split(','));
+            Assert.DoesNotContain('<', Path.GetFileName(path));
+
+            // The viewer shows the name as the line holds it: its tags as typed, in the cell's own colour.
+            var eveColumn = client.Table.SeatByUserId[eveId] + 1;
+            var cell = client.Do(() => ScoreCardLoader.Instance!.GetCell(0, eveColumn))!;
+            var shown = cell.GetComponent<Text>()!;
+            Assert.Equal(safeName, shown.PlainText);
+            Assert.All(shown.Runs, r => Assert.Null(r.Color));
+        }
+    }
+
+    /// <summary>
+    /// Goes to the online screens and waits there until the device has heard of the room, as a person who looks
+    /// around first: the list opens after the news of the room came in.
+    /// </summary>
+    private static void OpenOnline(OnlineTable table, OnlineClient client)
+    {
+        client.Do(() => client.Host.Click("PlayButton"));
+        client.Host.Step();
+        client.Do(() => client.Host.Click("OnlineButton"));
+        Assert.True(
+            table.RunUntil(() => client.Host.IsShown("HostJoinView") && client.Do(() => client.Network.GetOpenPublicRooms()).Exists(r => r.Name == Room)),
+            client.Name + " never heard of the room in the lobby: " + OnlineTable.LastLines(client));
+    }
+
+    private static bool IsTheRoom(string entry) => entry.StartsWith(Room + " (", StringComparison.Ordinal);
+
+    private static List<string> ListedTexts(OnlineClient client) =>
+        client.Host.IsShown("JoinPublicView")
+            ? [.. client.Host.Find("GameListView").Children.Select(e => e.GetComponentInChildren<Text>()?.Value ?? string.Empty)]
+            : [];
+}
