@@ -101,6 +101,21 @@ public sealed class NewcomerTests(RoomServerFixture server) : IClassFixture<Room
         }
     }
 
+    [Fact]
+    public void A_first_time_player_gets_a_nickname_of_their_own_kept_and_shown_on_the_online_screen()
+    {
+        using var client = new OnlineClient("unused", server.Address, seed: 5);
+        client.Host.Prefs.DeleteKey("LastUsedNickname");
+        client.Do(() => client.Host.Click("PlayButton"));
+        client.Host.Step();
+        client.Do(() => client.Host.Click("OnlineButton"));
+        client.Host.Step();
+        var shown = client.Host.TextOf("HubNicknameText");
+        Assert.Matches("^You play as Player[0-9]{4}$", shown);
+        Assert.Equal(shown["You play as ".Length..], client.Host.Prefs.GetString("LastUsedNickname"));
+        Assert.Equal(shown["You play as ".Length..], client.Network.NickName);
+    }
+
     /// <summary>
     /// Goes to the online screens and waits there until the device has heard of the room, as a person who looks
     /// around first: the list opens after the news of the room came in.

@@ -80,6 +80,10 @@ internal static class LobbyScreens
             nickname.SetReturnView(hub);
             nickname.GameObject.SetActive(true);
         });
+        var shown = Label(hub, "HubNicknameText", string.Empty, 260, 752, 1400, 64, 32);
+        shown.Color = Cream;
+        shown.Wrap = false;
+        hub.AddComponent<NicknameShown>().Caption = shown;
 
         // Leaving the online screens ends the connection: single-player games are played offline.
         WithBackKey(MakeButton(hub, "HostJoinBackButton", "Back", X, 830, ButtonWidth, ButtonHeight, () =>
