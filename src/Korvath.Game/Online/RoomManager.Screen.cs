@@ -41,6 +41,21 @@ public sealed partial class RoomManager
 
     public Text? KickErrorMessageText { get; set; }
 
+    /// <summary>The question the host answers before a kick: its text, and the button that removes the player.</summary>
+    public SceneObject? KickConfirmPanel { get; set; }
+
+    public Text? KickConfirmText { get; set; }
+
+    public Button? KickConfirmButton { get; set; }
+
+    /// <summary>What a player put out of the room reads: the host's doing, another device's, or the connection's.</summary>
+    public static string PutOutMessage(LeaveCause cause) => cause switch
+    {
+        LeaveCause.Kicked => "The host removed you from the room.",
+        LeaveCause.TakenOver => "You joined this room from another device, so it was left here.",
+        _ => "You lost the connection to the room.",
+    };
+
     /// <summary>The name shown for a room: a long one (a room made again under its ID) reads "[Restored Game]".</summary>
     public static string DisplayRoomNameCheckFromString(string name)
     {
@@ -111,12 +126,31 @@ public sealed partial class RoomManager
         OptionsButton?.SetActive(master);
     }
 
-    /// <summary>The master's kick: an active player's connection is closed; an inactive one cannot be reached.</summary>
+    /// <summary>
+    /// The master's kick: an active player's connection is closed once the host confirms it (one stray click removes
+    /// nobody); an inactive one cannot be reached.
+    /// </summary>
     private void Kick(NetPlayer player)
     {
         if (!player.IsInactive)
         {
-            Network?.CloseConnection(player);
+            if (KickConfirmPanel is not { } panel || KickConfirmButton is not { } confirm)
+            {
+                return;
+            }
+
+            if (KickConfirmText is { } question)
+            {
+                question.Value = "Remove " + player.NickName + " from the room?";
+            }
+
+            confirm.OnClick.RemoveAllListeners();
+            confirm.OnClick.AddListener(() =>
+            {
+                panel.SetActive(false);
+                Network?.CloseConnection(player);
+            });
+            panel.SetActive(true);
             return;
         }
 
@@ -140,7 +174,7 @@ public sealed partial class RoomManager
             yield break;
         }
 
-        Network?.LogFeedback("Either you were kicked or you lost connection to the room.", 7.5f);
+        Network?.LogFeedback(PutOutMessage(Network.LastLeaveCause), 7.5f);
         view.SetActive(false);
         if (Network is { IsConnected: true })
         {
@@ -171,7 +205,7 @@ public sealed partial class RoomManager
         table.GameView?.SetActive(false);
         network.LogFeedback(
             network.LastLeaveCause == LeaveCause.Kicked
-                ? "Either you were kicked or you lost connection to the room."
+                ? PutOutMessage(LeaveCause.Kicked)
                 : "You joined this game from another device, so it stopped here.",
             7.5f);
         (network.IsConnected ? HostJoinView : MainMenu)?.SetActive(true);

@@ -58,6 +58,7 @@ internal static class RoomScreen
             screens.Find("OptionsMenu")?.SetActive(true)).GameObject;
         rooms.StartGameButton = MakeButton(view, "StartGameButton", "Start Game", 1160, ButtonY, 300, LobbyScreens.ButtonHeight, table.StartGameButtonHit).GameObject;
         BuildKickError(view, rooms);
+        BuildKickConfirm(view, rooms);
         view.SetActive(false);
         rooms.GameRoomView = view;
         return view;
@@ -75,5 +76,18 @@ internal static class RoomScreen
         LobbyScreens.WithBackKey(MakeButton(card, "KickErrorCloseButton", "OK", 290, 270, 320, 110, () => panel.SetActive(false)));
         panel.SetActive(false);
         rooms.KickErrorMessagePanel = panel;
+    }
+
+    private static void BuildKickConfirm(SceneObject view, RoomManager rooms)
+    {
+        var panel = Screen(view, "KickConfirmPanel");
+        Fill(panel, Shade);
+        var card = Box(panel, "KickConfirmCard", 510, 330, 900, 420);
+        Fill(card, Cream, new Sprite("panel"));
+        rooms.KickConfirmText = Label(card, "KickConfirmText", string.Empty, 50, 40, 800, 200, 36);
+        rooms.KickConfirmButton = MakeButton(card, "KickConfirmYesButton", "Remove", 110, 270, 320, 110, static () => { });
+        LobbyScreens.WithBackKey(MakeButton(card, "KickConfirmNoButton", "Cancel", 470, 270, 320, 110, () => panel.SetActive(false)));
+        panel.SetActive(false);
+        rooms.KickConfirmPanel = panel;
     }
 }
