@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvath.Engine.Input;
 using Korvath.Engine.Ui;
 using Korvath.Game.Scorecards;
 using Korvath.Headless.Modes;
@@ -116,6 +117,59 @@ public sealed class NewcomerTests(RoomServerFixture server) : IClassFixture<Room
         Assert.Equal(shown["You play as ".Length..], client.Network.NickName);
     }
 
+    [Fact]
+    public void On_the_online_screens_the_keyboard_goes_on_after_a_nickname_saved_with_enter_and_after_a_refused_join()
+    {
+        using var table = new OnlineTable(server.Address, people: 1, firstSeed: 141);
+        var client = table.Host;
+        var host = client.Host;
+        client.Do(() =>
+        {
+            host.Click("PlayButton");
+            host.Click("OnlineButton");
+            host.Click("NicknameButton");
+            host.TypeInto("NicknameInput", "Zed", replace: true);
+            host.PressKey(Key.Enter);
+        });
+        Assert.True(host.IsShown("HostJoinView"));
+        Assert.Equal("Zed", client.Network.NickName);
+        var events = EventSystem.Of(host.Scene)!;
+        Assert.Equal("HostGameButton", events.Selected?.Name);
+        Assert.True(events.SelectedByKeyboard);
+
+        // The arrows and Enter work at once: down to the private join, Enter opens it.
+        client.Do(() =>
+        {
+            host.PressKey(Key.Down);
+            host.PressKey(Key.Enter);
+        });
+        Assert.True(host.IsShown("JoinPrivateView"));
+
+        // A refused join leaves the name field with the keyboard: typing goes on where it stopped.
+        Assert.True(table.RunUntil(() => client.Network.InLobby), OnlineTable.LastLines(client));
+        client.Do(() => host.TypeInto("JoinGameNameInput", "Nowhere", replace: true));
+        client.Do(() => host.PressKey(Key.Enter));
+        Assert.False(Field(host, "JoinGameNameInput").IsFocused);
+        Assert.True(table.RunUntil(() => Field(host, "JoinGameNameInput").IsFocused), OnlineTable.LastLines(client));
+        client.Do(() =>
+        {
+            host.Input.TypeText(" else");
+            host.Step();
+        });
+        Assert.Equal("Nowhere else", Field(host, "JoinGameNameInput").Value);
+
+        // The host form starts empty on every visit: a new name is not typed onto the last one.
+        client.Do(() =>
+        {
+            host.Click("JoinPrivateBackButton");
+            host.Click("HostGameButton");
+            host.TypeInto("GameNameInputField", "First");
+            host.Click("GameSetupBackButton");
+            host.Click("HostGameButton");
+        });
+        Assert.Equal(string.Empty, Field(host, "GameNameInputField").Value);
+    }
+
     /// <summary>
     /// Goes to the online screens and waits there until the device has heard of the room, as a person who looks
     /// around first: the list opens after the news of the room came in.
@@ -129,6 +183,9 @@ public sealed class NewcomerTests(RoomServerFixture server) : IClassFixture<Room
             table.RunUntil(() => client.Host.IsShown("HostJoinView") && client.Do(() => client.Network.GetOpenPublicRooms()).Exists(r => r.Name == Room)),
             client.Name + " never heard of the room in the lobby: " + OnlineTable.LastLines(client));
     }
+
+    private static InputField Field(Headless.HeadlessHost host, string name) =>
+        host.Find(name).GetComponent<InputField>() ?? host.Find(name).GetComponentInChildren<InputField>()!;
 
     private static bool IsTheRoom(string entry) => entry.StartsWith(Room + " (", StringComparison.Ordinal);
 
