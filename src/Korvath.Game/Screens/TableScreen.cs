@@ -75,7 +75,8 @@ internal static class TableScreen
         toggle.SetIsOnWithoutNotify(OptionsMenuScreen.GetBidRestriction());
         toggle.OnValueChanged.AddListener(on => table.Options?.NewBidRestriction(on));
         table.BidRestrictionInGameToggle = toggle;
-        table.BidRestrictionNonHostText = Label(view, "BidRestrictionNonHostText", "The host sets the bid restriction.", 220, 170, 420, 60, 24, TextAnchor.MiddleLeft);
+        // Two lines left of the top seats' panels, which start at x 520: one line would run under the first of them.
+        table.BidRestrictionNonHostText = Label(view, "BidRestrictionNonHostText", "The host sets the bid restriction.", 220, 170, 280, 70, 24, TextAnchor.MiddleLeft);
         table.BidRestrictionNonHostText.Color = Cream;
         table.BidRestrictionNonHostText.GameObject.SetActive(false);
 

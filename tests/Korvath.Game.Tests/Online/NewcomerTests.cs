@@ -77,6 +77,15 @@ public sealed class NewcomerTests(RoomServerFixture server) : IClassFixture<Room
             Assert.Equal(MarkupName, client.Host.FindText("SBTPlayerName" + eveSeat).PlainText);
         }
 
+        // A guest reads who sets the bid restriction beside the seat panels, not under one of them.
+        var note = bo.Host.Find("BidRestrictionNonHostText");
+        Assert.True(note.ActiveInHierarchy);
+        for (var seat = 0; seat < 5; seat++)
+        {
+            var (a, b) = (note.Rect.WorldRect, bo.Host.Find("Seat" + seat).Rect.WorldRect);
+            Assert.False(a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom, "the host's note runs under seat " + seat);
+        }
+
         Assert.True(
             table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(4)),
             string.Join("\n", table.Clients.Select(c => c.Name + ": round " + c.Table.Round + " | " + OnlineTable.LastLines(c))));
