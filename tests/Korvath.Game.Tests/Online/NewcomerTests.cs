@@ -1,7 +1,10 @@
 using System.Numerics;
 using Korvath.Engine.Input;
 using Korvath.Engine.Ui;
+using Korvath.Game.Online;
 using Korvath.Game.Scorecards;
+using Korvath.Game.Screens;
+using Korvath.Game.Table;
 using Korvath.Headless.Modes;
 using Korvath.Net;
 
@@ -177,6 +180,42 @@ public sealed class NewcomerTests(RoomServerFixture server) : IClassFixture<Room
             host.Click("HostGameButton");
         });
         Assert.Equal(string.Empty, Field(host, "GameNameInputField").Value);
+    }
+
+    [Fact]
+    public void A_player_who_dropped_out_of_an_online_game_is_offered_its_room_when_the_game_starts_again()
+    {
+        var root = Directory.CreateTempSubdirectory("korvath-rejoin-").FullName;
+        try
+        {
+            Headless.HeadlessHost Start()
+            {
+                var host = new Headless.HeadlessHost(new Headless.HeadlessOptions { Seed = 7, DataRoot = root }, scene => GameScreens.Build(scene));
+                host.Scene.FindSingleton<ConnectionManager>()!.Settings = new RoomServiceSettings { ServerAddress = server.Address };
+                host.Step();
+                return host;
+            }
+
+            using (var first = Start())
+            {
+                Assert.False(first.IsShown("RejoinOfferPanel"));
+                first.Prefs.SetString(Vardel.RoomNameKey, "Den");
+                first.Prefs.SetString(Vardel.GameStateKey, "{}");
+                first.Prefs.SetString(RoomManager._RoomDataKey, new RoomData { ID = Guid.NewGuid().ToString(), Name = "Den", IsVisible = true }.ToJson());
+            }
+
+            using var again = Start();
+            Assert.True(again.IsShown("RejoinOfferPanel"));
+            Assert.Equal("Rejoin your game in Den?", again.TextOf("RejoinOfferText"));
+            Screens.ScreenLayoutTests.AssertLaidOut(again, again.Find("mainMenu"));
+            again.Click("RejoinOfferYesButton");
+            Assert.False(again.IsShown("RejoinOfferPanel"));
+            Assert.Contains(again.Log.Recent, e => e.Message == "attempting multiplayer restore");
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     /// <summary>
