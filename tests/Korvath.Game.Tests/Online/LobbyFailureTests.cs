@@ -47,6 +47,14 @@ public sealed class LobbyFailureTests(RoomServerFixture server) : IClassFixture<
             Assert.StartsWith(told, host.TextOf("NetworkStatusText"), StringComparison.Ordinal);
             Assert.False(user.Network.InRoom);
             Assert.False(host.IsShown("GameRoomView"));
+            if (button == "JoinPrivateGameButton")
+            {
+                // A refused join gives the name field the keyboard to type the name again: the back key leaves the field first.
+                var input = host.Find(field).GetComponent<Engine.Ui.InputField>() ?? host.Find(field).GetComponentInChildren<Engine.Ui.InputField>()!;
+                Assert.True(table.RunUntil(() => input.IsFocused), "the name field never took the keyboard back after " + told);
+                user.Do(() => host.PressKey(Engine.Input.Key.Escape));
+            }
+
             user.Do(() => host.PressKey(Engine.Input.Key.Escape));
             Assert.True(host.IsShown("HostJoinView"), "the back key did not return to the online screens after " + told);
         }
