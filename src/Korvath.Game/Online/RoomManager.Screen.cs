@@ -33,6 +33,9 @@ public sealed partial class RoomManager
 
     public List<SceneObject> HostLabels { get; } = [];
 
+    /// <summary>Beside a seat nobody holds: the words that tell a newcomer the computer plays it.</summary>
+    public List<SceneObject> ComputerSeatLabels { get; } = [];
+
     public SceneObject? OptionsButton { get; set; }
 
     public SceneObject? StartGameButton { get; set; }
@@ -97,8 +100,10 @@ public sealed partial class RoomManager
             var name = NameList[seat];
             var kick = seat < KickButtons.Count ? KickButtons[seat] : null;
             var hostLabel = seat < HostLabels.Count ? HostLabels[seat] : null;
+            var byComputer = seat < ComputerSeatLabels.Count ? ComputerSeatLabels[seat] : null;
             if (bound.TryGetValue(seat, out var userId) && room?.FindPlayerByUserId(userId) is { } player)
             {
+                byComputer?.SetActive(false);
                 name.Value = player.NickName;
                 name.Color = player.IsLocal ? Vardel.LocalPlayerColor : player.IsInactive ? Vardel.AIPlayerColor : Vardel.OtherPlayerColor;
                 hostLabel?.SetActive(player.IsMasterClient);
@@ -118,6 +123,7 @@ public sealed partial class RoomManager
 
             name.Value = "CPU" + seat;
             name.Color = Vardel.AIPlayerColor;
+            byComputer?.SetActive(true);
             hostLabel?.SetActive(false);
             kick?.GameObject.SetActive(false);
         }

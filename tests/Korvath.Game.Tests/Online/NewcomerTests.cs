@@ -44,6 +44,15 @@ public sealed class NewcomerTests(RoomServerFixture server) : IClassFixture<Room
             Assert.True(table.RunUntil(() => guest.Network.InRoom), guest.Name + " never joined from the list: " + OnlineTable.LastLines(guest));
         }
 
+        // On the host's room screen the seats nobody holds say the computer plays them.
+        Assert.True(table.RunUntil(() => ann.Lobby!.PeopleShown() == 3), OnlineTable.LastLines(ann));
+        for (var seat = 0; seat < 5; seat++)
+        {
+            Assert.Equal(!ann.Table.UserIdBySeat.ContainsKey(seat), ann.Host.IsShown("ComputerSeatLabel" + seat));
+        }
+
+        Screens.ScreenLayoutTests.AssertLaidOut(ann.Host, ann.Host.Find("GameRoomView"));
+
         await using var eve = new NetClient(new NetClientOptions
         {
             ServerAddress = server.Address,
