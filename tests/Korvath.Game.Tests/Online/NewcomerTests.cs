@@ -70,6 +70,18 @@ public sealed class NewcomerTests(RoomServerFixture server) : IClassFixture<Room
 
         // Ann starts once her room screen shows four people; then Eve steps away and the computer plays her seat.
         Assert.True(table.RunUntil(() => table.Clients.All(c => c.Table.Seats.Count == 5)), OnlineTable.LastLines(ann));
+        // A guest's round summary lies over the bidding panel; whom the table waits for is read at the summary's foot.
+        var tableView = bo.Host.Find("gameView");
+        Assert.True(tableView.Children.ToList().IndexOf(bo.Host.Find("RoundSummaryPanel")) > tableView.Children.ToList().IndexOf(bo.Host.Find("BiddingPanel")));
+        var waitingLines = new List<(string Shown, string Asked)>();
+        table.Beside.Add(() =>
+        {
+            if (bo.Host.IsShown("RoundSummaryPanel") && bo.Host.IsShown("BiddingPanel") && !bo.Host.IsShown("BiddingPanelInput"))
+            {
+                waitingLines.Add((bo.Host.TextOf("RoundSummaryWaitingText"), bo.Host.TextOf("BiddingPanelPrompt")));
+            }
+        });
+
         Assert.True(eve.LeaveRoom(becomeInactive: true));
         table.Beside.Add(() =>
         {
@@ -101,6 +113,8 @@ public sealed class NewcomerTests(RoomServerFixture server) : IClassFixture<Room
         Assert.True(
             table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(4)),
             string.Join("\n", table.Clients.Select(c => c.Name + ": round " + c.Table.Round + " | " + OnlineTable.LastLines(c))));
+
+        Assert.All(waitingLines, w => Assert.Equal(w.Asked, w.Shown));
 
         var safeName = ScoreCardName.ForLine(MarkupName);
         Assert.Equal("<color=red><b>EVE</b></color>_=1+2__Bob", safeName);
