@@ -42,4 +42,6 @@ public enum RoomErrorCode
     TooManyConnectionsFromAddress = 23,
     /// <summary>A member other than the master client asked to read or write a host-only room property.</summary>
     HostOnlyProperty = 24,
+    /// <summary>A name no device could show as it is: blank, or with invisible, control or filler characters.</summary>
+    NameNotShowable = 25,
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Korvath.Desktop.Cli;
 using Korvath.Desktop.Window;
 using Korvath.Engine.Scene;
@@ -45,6 +46,11 @@ public static class DesktopLauncher
                     network.Settings = roomService;
                 }
             });
+
+            // A system that ends the game (a log-out, a service manager, kill) gets the same ending as Quit: the
+            // window closes, the game saves, and this machine's room server stops in order below, its guests told.
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitInOrder(game));
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitInOrder(game));
             game.Run();
             return game.ExitCode;
         }
@@ -59,6 +65,13 @@ public static class DesktopLauncher
         {
             // Other games of this machine lose their room server with this one; they are told they were disconnected.
             localServer?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            log.Info("Korvath closed.");
         }
     }
+
+    private static Action<PosixSignalContext> QuitInOrder(KorvathGame game) => context =>
+    {
+        context.Cancel = true;
+        game.QuitAtNextFrame();
+    };
 }

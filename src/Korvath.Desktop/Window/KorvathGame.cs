@@ -73,6 +73,8 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
     /// </summary>
     public int ExitCode { get; private set; }
 
+    private volatile bool _quitAsked;
+
     /// <summary>How the reference screen sits in the current back buffer.</summary>
     public ScreenMapping Mapping =>
         ScreenMapping.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, _scene.ScreenWidth, _scene.ScreenHeight);
@@ -93,8 +95,20 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
         StartScript();
     }
 
+    /// <summary>
+    /// Asks the window to close at its next frame, as Quit does: from another thread, such as the handler of the
+    /// signal a system sends when it wants the game to end.
+    /// </summary>
+    public void QuitAtNextFrame() => _quitAsked = true;
+
     protected override void Update(GameTime gameTime)
     {
+        if (_quitAsked)
+        {
+            Exit();
+            return;
+        }
+
         var minimised = Hosting.NativeMethods.IsMinimized(Window.Handle);
         _scene.SetApplicationPaused(minimised);
         if (minimised)

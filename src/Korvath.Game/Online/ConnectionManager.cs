@@ -25,9 +25,6 @@ public sealed partial class ConnectionManager : Component, IFramePass
     /// <summary>The file beside the preferences holding the secret that proves this device owns its user ID.</summary>
     public const string SecretFileName = "userid.secret";
 
-    private const string NicknamePreferenceKey = "LastUsedNickname";
-    private const string DefaultNickname = "PlayerName";
-
     private static ConnectionManager? _Instance;
 
     private readonly string _NetVersion = "3";
@@ -92,7 +89,7 @@ public sealed partial class ConnectionManager : Component, IFramePass
     }
 
     /// <summary>The nickname other players see: the one last chosen, or the default.</summary>
-    public string NickName => Lobby.LobbyNames.UsableNickname(Prefs.GetString(NicknamePreferenceKey, DefaultNickname), DefaultNickname);
+    public string NickName => Lobby.NicknameSaver.StoredNickname(Prefs);
 
     /// <summary>The client's callbacks of the frame, before anything of the game looks at the world.</summary>
     void IFramePass.Run(GameScene scene) => _client?.DispatchCallbacks();

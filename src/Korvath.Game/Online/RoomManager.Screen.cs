@@ -33,6 +33,9 @@ public sealed partial class RoomManager
 
     public List<SceneObject> HostLabels { get; } = [];
 
+    /// <summary>Beside a seat nobody holds: the words that tell a newcomer the computer plays it.</summary>
+    public List<SceneObject> ComputerSeatLabels { get; } = [];
+
     public SceneObject? OptionsButton { get; set; }
 
     public SceneObject? StartGameButton { get; set; }
@@ -40,6 +43,21 @@ public sealed partial class RoomManager
     public SceneObject? KickErrorMessagePanel { get; set; }
 
     public Text? KickErrorMessageText { get; set; }
+
+    /// <summary>The question the host answers before a kick: its text, and the button that removes the player.</summary>
+    public SceneObject? KickConfirmPanel { get; set; }
+
+    public Text? KickConfirmText { get; set; }
+
+    public Button? KickConfirmButton { get; set; }
+
+    /// <summary>What a player put out of the room reads: the host's doing, another device's, or the connection's.</summary>
+    public static string PutOutMessage(LeaveCause cause) => cause switch
+    {
+        LeaveCause.Kicked => "The host removed you from the room.",
+        LeaveCause.TakenOver => "You joined this room from another device, so it was left here.",
+        _ => "You lost the connection to the room.",
+    };
 
     /// <summary>The name shown for a room: a long one (a room made again under its ID) reads "[Restored Game]".</summary>
     public static string DisplayRoomNameCheckFromString(string name)
@@ -82,8 +100,10 @@ public sealed partial class RoomManager
             var name = NameList[seat];
             var kick = seat < KickButtons.Count ? KickButtons[seat] : null;
             var hostLabel = seat < HostLabels.Count ? HostLabels[seat] : null;
+            var byComputer = seat < ComputerSeatLabels.Count ? ComputerSeatLabels[seat] : null;
             if (bound.TryGetValue(seat, out var userId) && room?.FindPlayerByUserId(userId) is { } player)
             {
+                byComputer?.SetActive(false);
                 name.Value = player.NickName;
                 name.Color = player.IsLocal ? Vardel.LocalPlayerColor : player.IsInactive ? Vardel.AIPlayerColor : Vardel.OtherPlayerColor;
                 hostLabel?.SetActive(player.IsMasterClient);
@@ -103,6 +123,7 @@ public sealed partial class RoomManager
 
             name.Value = "CPU" + seat;
             name.Color = Vardel.AIPlayerColor;
+            byComputer?.SetActive(true);
             hostLabel?.SetActive(false);
             kick?.GameObject.SetActive(false);
         }
@@ -111,12 +132,31 @@ public sealed partial class RoomManager
         OptionsButton?.SetActive(isHost);
     }
 
-    /// <summary>The host's kick: an active player's connection is closed; an inactive one cannot be reached.</summary>
+    /// <summary>
+    /// The host's kick: an active player's connection is closed once the host confirms it (one stray click removes
+    /// nobody); an inactive one cannot be reached.
+    /// </summary>
     private void Kick(NetPlayer player)
     {
         if (!player.IsInactive)
         {
-            Network?.CloseConnection(player);
+            if (KickConfirmPanel is not { } panel || KickConfirmButton is not { } confirm)
+            {
+                return;
+            }
+
+            if (KickConfirmText is { } question)
+            {
+                question.Value = "Remove " + player.NickName + " from the room?";
+            }
+
+            confirm.OnClick.RemoveAllListeners();
+            confirm.OnClick.AddListener(() =>
+            {
+                panel.SetActive(false);
+                Network?.CloseConnection(player);
+            });
+            panel.SetActive(true);
             return;
         }
 
@@ -140,7 +180,7 @@ public sealed partial class RoomManager
             yield break;
         }
 
-        Network?.LogFeedbackBeforeLobbyEntry("Either you were kicked or you lost connection to the room.", 7.5f);
+        Network?.LogFeedbackBeforeLobbyEntry(PutOutMessage(Network.LastLeaveCause), 7.5f);
         view.SetActive(false);
         if (Network is { IsConnected: true })
         {
@@ -171,7 +211,7 @@ public sealed partial class RoomManager
         table.GameView?.SetActive(false);
         network.LogFeedbackBeforeLobbyEntry(
             network.LastLeaveCause == LeaveCause.Kicked
-                ? "Either you were kicked or you lost connection to the room."
+                ? PutOutMessage(LeaveCause.Kicked)
                 : "You joined this game from another device, so it stopped here.",
             7.5f);
         (network.IsConnected ? HostJoinView : MainMenu)?.SetActive(true);

@@ -5,9 +5,6 @@ namespace Korvath.Game.Options;
 public sealed partial class OptionsMenuScreen
 {
     // The nickname belongs to the lobby's nickname screen; the options screen only shows it.
-    private const string NicknamePreferenceKey = "LastUsedNickname";
-    private const string DefaultNickname = "PlayerName";
-
     private Slider? _difficultySlider;
     private Slider? _handSizeOrderSlider;
     private Toggle? _bidRestrictionToggle;
@@ -48,7 +45,7 @@ public sealed partial class OptionsMenuScreen
         DifficultySlider?.SetValueWithoutNotify(GetDifficulty());
         if (NicknameText is not null)
         {
-            NicknameText.Value = Prefs.GetString(NicknamePreferenceKey, DefaultNickname);
+            NicknameText.Value = Online.Lobby.NicknameSaver.StoredNickname(Prefs);
         }
     }
 

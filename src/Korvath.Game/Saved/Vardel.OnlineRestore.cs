@@ -37,7 +37,8 @@ public sealed partial class Vardel
         _onlineRestore = OnlineRestore.Start(this, network, rooms);
     }
 
+    // The service matches room names without regard to letter case; the room's ID says whether it is the same room.
     private static bool StillInSavedRoom(Online.ConnectionManager network, Online.RoomManager rooms) =>
-        network.InRoom && rooms.CurrentSavedRoomData() is { } saved && saved.Name == network.RoomName
+        network.InRoom && rooms.CurrentSavedRoomData() is { } saved && string.Equals(saved.Name, network.RoomName, StringComparison.OrdinalIgnoreCase)
         && network.RoomValue(RoomKeys.RoomId) == saved.ID;
 }

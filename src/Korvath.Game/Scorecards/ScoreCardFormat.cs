@@ -1,4 +1,5 @@
 using System.Text;
+using Korvath.Engine.Ui;
 
 namespace Korvath.Game.Scorecards;
 
@@ -22,6 +23,9 @@ public static class ScoreCardFormat
 
     public static string BoldString(string text) => "<b>" + text + "</b>";
 
+    /// <summary>A cell of text read from a person or a file: bold, and its own tags shown as typed.</summary>
+    public static string BoldText(string text) => BoldString(RichTextMarkup.Escape(text));
+
     /// <summary>Pads a total so the bars of a column line up for totals of one, two and three digits.</summary>
     public static string ScorePaddedWithLeadingSpaces(int score) => score switch
     {
@@ -35,7 +39,8 @@ public static class ScoreCardFormat
 
     /// <summary>
     /// The header "Round,name,,name,…," and one line per round of total and bid pairs, every line ending with a
-    /// line feed; seats are given in seat order.
+    /// line feed; seats are given in seat order. Each name is made safe for the line first, and the grid shows
+    /// what the line holds.
     /// </summary>
     public static (string Text, IReadOnlyList<CellText> Cells) Build(IReadOnlyList<ScoreCardSeat> seats)
     {
@@ -44,8 +49,9 @@ public static class ScoreCardFormat
         var cells = new List<CellText> { new(0, 0, BoldString("Round")) };
         for (var seat = 0; seat < seats.Count; seat++)
         {
-            text.Append(',').Append(seats[seat].Name).Append(',');
-            cells.Add(new CellText(0, seat + 1, BoldString(seats[seat].Name)));
+            var name = ScoreCardName.ForLine(seats[seat].Name);
+            text.Append(',').Append(name).Append(',');
+            cells.Add(new CellText(0, seat + 1, BoldText(name)));
         }
 
         text.Append('\n');

@@ -100,7 +100,7 @@ public sealed partial class ScoreCardLoader : Component
             var header = GetCell(0, column)?.Text ?? string.Empty;
             if (!header.Contains("CPU", StringComparison.Ordinal))
             {
-                participants += (header.Length >= 7 ? header[3..^4] : header) + ";";
+                participants += ScoreCardName.ForFileName(Korvath.Engine.Ui.RichTextMarkup.Strip(header)) + ";";
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Korvath.Engine.Ui;
 
 namespace Korvath.Game.Scorecards;
 
@@ -6,7 +7,8 @@ namespace Korvath.Game.Scorecards;
 /// Reads scorecard text back into grid cells. Lines may end in a line feed, a carriage return or both. Empty
 /// fields are dropped before anything is placed, so the header's empty bid columns and stray commas do not shift
 /// the columns; a round line needs complete total/bid pairs. Cells the text does not name are not produced, and
-/// places outside the grid are produced as they are so the viewer can report them.
+/// places outside the grid are produced as they are so the viewer can report them. What a file says is shown as
+/// text: a tag in it reads as typed.
 /// </summary>
 public static class ScoreCardReader
 {
@@ -24,7 +26,7 @@ public static class ScoreCardReader
         var names = SplitFields(header);
         for (var i = 0; i < names.Length; i++)
         {
-            cells.Add(new CellText(0, i, ScoreCardFormat.BoldString(names[i].Trim())));
+            cells.Add(new CellText(0, i, ScoreCardFormat.BoldText(names[i].Trim())));
         }
 
         var row = 0;
@@ -41,7 +43,7 @@ public static class ScoreCardReader
     {
         if (fields.Length >= 1)
         {
-            cells.Add(new CellText(row, 0, ScoreCardFormat.BoldString(fields[0].Trim())));
+            cells.Add(new CellText(row, 0, ScoreCardFormat.BoldText(fields[0].Trim())));
         }
 
         if (fields.Length < 3)
@@ -54,7 +56,7 @@ public static class ScoreCardReader
             // A total that is not a whole number leaves that seat's cell as it was; the rest of the line still counts.
             if (int.TryParse(fields[i - 1].Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var total))
             {
-                cells.Add(new CellText(row, ((i - 1) / 2) + 1, ScoreCardFormat.ScoreCellText(total, fields[i].Trim())));
+                cells.Add(new CellText(row, ((i - 1) / 2) + 1, ScoreCardFormat.ScoreCellText(total, RichTextMarkup.Escape(fields[i].Trim()))));
             }
         }
     }

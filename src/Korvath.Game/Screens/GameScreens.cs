@@ -66,6 +66,7 @@ public static class GameScreens
         Label(mainMenu, "Title", "Korvath", 560, 160, 800, 160, 110).Color = Cream;
         MakeButton(mainMenu, "PlayButton", "Play", 760, 420, 400, 110, table.PlayButtonHit);
         ContinueButton.Build(mainMenu, table);
+        RejoinOffer.Build(mainMenu, table);
         MakeButton(mainMenu, "StatsButton", "Statistics", 760, 560, 400, 110, () => ShowOver(screens, "StatsScreen"));
         MakeButton(mainMenu, "OptionsButton", "Options", 760, 840, 400, 110, () =>
         {

@@ -49,11 +49,23 @@ internal static class ScreenParts
         TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var text = Box(parent, name, x, y, w, h).AddComponent<Text>();
+
+        // Much of what the screens show comes from people (nicknames, room names, file names), some from other
+        // devices: a label shows its text as written; the few that carry the game's own markup say so.
+        text.RichText = false;
         text.Value = value;
         text.FontSize = size;
         text.Color = Ink;
         text.Alignment = alignment;
         text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A label whose text is the game's own and carries its bold and colour markup.</summary>
+    public static Text MarkupLabel(SceneObject parent, string name, string value, float x, float y, float w, float h, float size = 30)
+    {
+        var text = Label(parent, name, value, x, y, w, h, size);
+        text.RichText = true;
         return text;
     }
 

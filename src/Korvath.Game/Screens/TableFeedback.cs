@@ -15,7 +15,7 @@ internal static class TableFeedback
     /// <summary>The gold of a turn or a won trick: bright on the felt, and the outline reads against cream and white.</summary>
     public static readonly Color Glow = new(1f, 0.78f, 0.16f);
 
-    private const float GlowWidth = 8;
+    public const float GlowWidth = 8;
     private const float NameTagHeight = 34;
 
     // Round summary columns: name, bid, takes, points.
@@ -66,7 +66,7 @@ internal static class TableFeedback
 
     public static void BuildRoundSummary(SceneObject view, Vardel table)
     {
-        var panel = Box(view, "RoundSummaryPanel", 510, 250, 900, 500);
+        var panel = Box(view, "RoundSummaryPanel", 510, 250, 900, 540);
         Fill(panel, Cream, new Sprite("panel"));
         table.RoundSummaryTitle = Label(panel, "RoundSummaryTitle", "Round 1", 20, 10, 860, 60, 40);
         table.RoundSummaryTitle.Bold = true;
@@ -94,9 +94,12 @@ internal static class TableFeedback
         var ok = MakeButton(panel, "RoundSummaryOkButton", "OK", 360, 395, 180, 80, () => panel.SetActive(false));
         ok.GameObject.AddComponent<BackKeyButton>();
 
-        // Under the bidding panel and every message or question the table raises: online the game goes on while the
-        // summary shows, and what it asks of the player comes first.
-        panel.SetSiblingIndex(view.Children.ToList().IndexOf(view.Find("BiddingPanel")!));
+        // Online the game goes on while the summary shows. It lies over the bidding panel, whose line of whom the
+        // table waits for moves into the summary's foot meanwhile; it lies under every message or question the table
+        // raises, and it closes when the player is asked for a bid: what the table asks of the player comes first.
+        panel.SetSiblingIndex(view.Children.ToList().IndexOf(view.Find("BiddingPanel")!) + 1);
+        var waiting = Label(panel, "RoundSummaryWaitingText", string.Empty, 20, 482, 860, 44, 26);
+        view.Scene.AddLatePass(new SummaryWaitingLine(table, waiting));
         panel.SetActive(false);
         table.RoundSummaryPanel = panel;
     }

@@ -10,7 +10,7 @@ namespace Korvath.Game.Screens;
 
 /// <summary>
 /// The table screen. The local seat sits at the bottom and the others follow clockwise in seat order, the seat
-/// after yours on your left.
+/// after yours on your left: the screen is built for seat 0 and turned when the local seat is another one.
 /// </summary>
 internal static class TableScreen
 {
@@ -18,11 +18,11 @@ internal static class TableScreen
     private const float CardWidth = 150;
     private const float CardHeight = 210;
 
-    // Seat panels (name and score lines), seat 0 first.
+    // Seat panels (name and score lines), from the bottom clockwise.
     private static readonly (float X, float Y)[] SeatPlaces = [(40, 850), (40, 420), (520, 40), (1120, 40), (1600, 420)];
 
-    // Where each seat's card lands in the trick: no card of a full trick lies on another, so every corner index and
-    // name tag can be read.
+    // Where each place's card lands in the trick, from the bottom clockwise: no card of a full trick lies on another,
+    // so every corner index and name tag can be read.
     private static readonly (float X, float Y)[] PlayPlaces = [(885, 560), (600, 400), (760, 240), (1010, 240), (1170, 400)];
 
     public static void Build(SceneObject screens, Vardel table)
@@ -42,6 +42,7 @@ internal static class TableScreen
         TableFeedback.BuildLastTrick(view, table);
         PauseMenu.Build(view, table);
         view.AddComponent<KeyboardPlay>().Table = table;
+        view.Scene.AddLatePass(new SeatTurning(view, table));
         var marker = new SeatTurnMarker(table);
         view.Scene.AddLatePass(marker);
         view.Scene.AddLatePass(new HandPlacement(table.HandRow!, marker, table));
@@ -76,7 +77,8 @@ internal static class TableScreen
         toggle.SetIsOnWithoutNotify(OptionsMenuScreen.GetBidRestriction());
         toggle.OnValueChanged.AddListener(on => table.Options?.NewBidRestriction(on));
         table.BidRestrictionInGameToggle = toggle;
-        table.BidRestrictionNonHostText = Label(view, "BidRestrictionNonHostText", "The host sets the bid restriction.", 220, 170, 420, 60, 24, TextAnchor.MiddleLeft);
+        // Two lines left of the top seats' panels, which start at x 520: one line would run under the first of them.
+        table.BidRestrictionNonHostText = Label(view, "BidRestrictionNonHostText", "The host sets the bid restriction.", 220, 170, 280, 70, 24, TextAnchor.MiddleLeft);
         table.BidRestrictionNonHostText.Color = Cream;
         table.BidRestrictionNonHostText.GameObject.SetActive(false);
 
@@ -86,6 +88,7 @@ internal static class TableScreen
 
     private static void BuildSeats(SceneObject view, Vardel table)
     {
+        // Built for seat 0 at the bottom; the table turns once the game knows the local seat.
         for (var s = 0; s < Vardel.PlayerCount; s++)
         {
             var (x, y) = SeatPlaces[s];
@@ -105,6 +108,35 @@ internal static class TableScreen
             table.PlayCardImages.Add(image);
             TableFeedback.BuildSeatFeedback(view, table, s);
             play.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// Puts a seat's panel, its turn outline, its markers, its card in the trick with its outline, and the point
+    /// its won cards fly to at one place of the table (0 the bottom, then clockwise).
+    /// </summary>
+    public static void PlaceSeat(SceneObject view, int seat, int place)
+    {
+        var (x, y) = SeatPlaces[place];
+        var (px, py) = PlayPlaces[place];
+        var markerY = y + (place == 0 ? -50 : 195);
+        var glow = TableFeedback.GlowWidth;
+        (string Name, float X, float Y)[] parts =
+        [
+            ("Seat" + seat, x, y),
+            ("SeatTurnGlow" + seat, x - glow, y - glow),
+            ("leadLabel" + seat, x + 20, markerY),
+            ("winLabel" + seat, x + 120, markerY),
+            ("PlayCard" + seat, px, py),
+            ("PlayCardWinGlow" + seat, px - glow, py - glow),
+            ("TrickTarget" + seat, x + 60, y + 20),
+        ];
+        foreach (var (name, partX, partY) in parts)
+        {
+            if (view.Find(name) is { } part)
+            {
+                part.Rect.AnchoredPosition = new Vector2(partX, partY);
+            }
         }
     }
 

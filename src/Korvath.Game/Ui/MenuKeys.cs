@@ -6,7 +6,8 @@ namespace Korvath.Game.Ui;
 
 /// <summary>
 /// On a menu, Up or Down with nothing chosen yet chooses the first button, as Tab does; from there the arrows and Tab
-/// go through the buttons in their order on the screen and Enter presses the chosen one.
+/// go through the buttons in their order on the screen and Enter presses the chosen one. A field being typed in
+/// keeps the keyboard.
 /// </summary>
 public sealed class MenuKeys : Component
 {
@@ -18,7 +19,9 @@ public sealed class MenuKeys : Component
             return;
         }
 
-        if (EventSystem.Of(Scene) is { } events && (events.Selected is not { ActiveInHierarchy: true } || !events.SelectedByKeyboard))
+        if (EventSystem.Of(Scene) is { } events
+            && events.Selected?.GetComponent<InputField>() is not { IsFocused: true }
+            && (events.Selected is not { ActiveInHierarchy: true } || !events.SelectedByKeyboard))
         {
             input.Consume(Key.Up);
             input.Consume(Key.Down);

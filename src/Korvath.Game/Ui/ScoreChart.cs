@@ -128,6 +128,9 @@ public sealed class ScoreChart : Component
         var node = GameObject.CreateChild(name);
         node.Rect.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
         var text = node.AddComponent<Text>();
+
+        // The chart's names are the players' own: shown as typed.
+        text.RichText = false;
         text.FontSize = size;
         text.Color = new Color(0.1f, 0.1f, 0.1f);
         text.Alignment = alignment;

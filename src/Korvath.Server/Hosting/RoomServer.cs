@@ -14,6 +14,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Korvath.Server;
@@ -50,6 +51,7 @@ public sealed class RoomServer : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder();
         if (logging is not null)
             logging(builder.Logging);
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedServerLifetime>();
         var app = Build(builder, options);
         await app.StartAsync(ct).ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

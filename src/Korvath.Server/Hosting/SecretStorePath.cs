@@ -9,10 +9,13 @@ public static class SecretStorePath
 {
     public const string FileName = "rooms.db";
 
-    /// <summary>The server's own folder in the data folder of the user running it.</summary>
+    /// <summary>
+    /// The server's own folder in the data folder of the user running it. A user who has a home but no data
+    /// folder yet (a fresh account or container) gets one made, as the game makes its own.
+    /// </summary>
     public static string DefaultFolder()
     {
-        var data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        var data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
         if (string.IsNullOrEmpty(data))
             throw new InvalidOperationException("The user running the server has no data folder; set Rooms:DatabasePath to an absolute path.");
         return Path.Combine(data, "korvath-server");

@@ -14,6 +14,8 @@ public static class RoomValidation
             return OpResult.Fail(RoomErrorCode.TooLarge, $"The {what} is longer than {maxLength} characters.");
         if (HasInvisibleCharacters(text))
             return OpResult.Fail(RoomErrorCode.InvalidRequest, $"The {what} contains control or invisible formatting characters.");
+        if (ShownName.RendersBlankOrHidden(text))
+            return OpResult.Fail(RoomErrorCode.NameNotShowable, $"The {what} has characters that show as nothing (blank fillers or line separators).");
         return null;
     }
 

@@ -45,6 +45,27 @@ public sealed class StandaloneServerTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task The_service_starts_for_a_user_whose_data_folder_does_not_exist_yet_and_makes_it()
+    {
+        var port = LocalRoomServerTests.FreePort();
+        var home = Directory.CreateDirectory(Path.Combine(_folder, "fresh-home")).FullName;
+        using var server = GameProcess.StartInBackground(
+            "Korvath.Server.dll",
+            ["--urls", $"http://127.0.0.1:{port}"],
+            new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = string.Empty });
+        try
+        {
+            await LocalRoomServerTests.WaitUntilAnswering(port, "the room server");
+            Assert.True(File.Exists(Path.Combine(home, ".local", "share", "korvath-server", "rooms.db")));
+        }
+        finally
+        {
+            server.Kill(entireProcessTree: true);
+            await server.WaitForExitAsync();
+        }
+    }
+
     /// <summary>The room service's own executable, as a host would run it, on a loopback port with its data here.</summary>
     internal static Process StartServer(int port, string folder) =>
         GameProcess.StartInBackground(

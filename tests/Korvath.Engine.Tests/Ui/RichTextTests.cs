@@ -14,7 +14,21 @@ public class RichTextTests
         { "<i>kept</i> 3 < 4 <color=nonsense>x</color>", "<i>kept</i> 3 < 4 <color=nonsense>x" },
         { "<b>unclosed", "[b]unclosed" },
         { "<color=\"#0000ffcc\">q</color>", "[#0000ffcc]q" },
+        { "<b><noparse><color=red>Eve</b></noparse></b>!", "[b]<color=red>Eve</b>|!" },
     };
+
+    [Theory]
+    [InlineData("<color=red><b>EVE</b></color>,=1+2,\"Bob")]
+    [InlineData("a</noparse>b</NOPARSE><noparse>")]
+    [InlineData("</noparse>")]
+    [InlineData("")]
+    public void Escaped_text_inside_markup_reads_exactly_as_given(string typed)
+    {
+        var runs = RichTextMarkup.Parse("<b>" + RichTextMarkup.Escape(typed) + "</b>");
+
+        Assert.Equal(typed, string.Concat(runs.Select(r => r.Text)));
+        Assert.All(runs, r => Assert.True(r.Bold && r.Color is null));
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

@@ -49,6 +49,14 @@ public sealed class LobbyFailureTests(RoomServerFixture server) : IClassFixture<
             Assert.StartsWith(told, host.TextOf("NetworkStatusText"), StringComparison.Ordinal);
             Assert.False(user.Network.InRoom);
             Assert.False(host.IsShown("GameRoomView"));
+            if (button == "JoinPrivateGameButton")
+            {
+                // A refused join gives the name field the keyboard to type the name again: the back key leaves the field first.
+                var input = host.Find(field).GetComponent<Engine.Ui.InputField>() ?? host.Find(field).GetComponentInChildren<Engine.Ui.InputField>()!;
+                Assert.True(table.RunUntil(() => input.IsFocused), "the name field never took the keyboard back after " + told);
+                user.Do(() => host.PressKey(Engine.Input.Key.Escape));
+            }
+
             user.Do(() => host.PressKey(Engine.Input.Key.Escape));
             Assert.True(host.IsShown("HostJoinView"), "the back key did not return to the online screens after " + told);
         }
@@ -80,10 +88,10 @@ public sealed class LobbyFailureTests(RoomServerFixture server) : IClassFixture<
     [InlineData(0, false, "Alpha| beta|Full|gamma ")]
     [InlineData(1, false, "Full|Alpha| beta|gamma ")]
     [InlineData(1, true, "Alpha| beta|gamma ")]
-    public void The_public_list_sorts_by_name_or_by_free_seats_and_hides_full_games(int sort, bool hideFull, string expected)
+    public void The_public_list_sorts_by_name_or_by_free_seats_and_hides_full_and_empty_games(int sort, bool hideFull, string expected)
     {
         RoomListing Room(string name, int players) => new(name, players, 5, true, true, new PropertyTable(), false);
-        RoomListing[] rooms = [Room(" beta", 2), Room("gamma ", 1), Room("Full", 5), Room("Alpha", 4)];
+        RoomListing[] rooms = [Room(" beta", 2), Room("gamma ", 1), Room("Full", 5), Room("Alpha", 4), Room("Left behind", 0)];
         Assert.Equal(expected, string.Join("|", PublicGameLister.Order(rooms, sort, hideFull).Select(r => r.Name)));
     }
 

@@ -3,13 +3,14 @@ using Korvath.Game.Options;
 using Korvath.Game.Tests.Screens;
 using Korvath.Headless.Modes;
 using Korvath.Engine.Input;
+using Korvath.Game.Online;
 using Korvath.Rooms.Contracts;
 
 namespace Korvath.Game.Tests.Online;
 
 public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
 {
-    private const string KickedText = "Either you were kicked or you lost connection to the room.";
+    private const string KickedText = "The host removed you from the room.";
 
     [Fact]
     public void The_master_kicks_an_active_guest_is_refused_an_inactive_one_and_the_inactive_one_rejoins_by_name()
@@ -53,8 +54,15 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
         Assert.Contains(cy.Host.Log.Recent, e => e.Message == "Rejoining...");
         Assert.Equal(cySeat, ann.Table.SeatByUserId[cy.Network.UserId]);
 
+        // A kick is asked about first: Cancel keeps the guest, Remove removes them.
         bo.Lobby = null;
         ann.Do(() => ann.Host.Click("KickButton" + boSeat));
+        Assert.Equal("Remove <b>Bo from the room?", ann.Host.TextOf("KickConfirmText"));
+        ann.Do(() => ann.Host.Click("KickConfirmNoButton"));
+        Assert.False(ann.Host.IsShown("KickConfirmPanel"));
+        Assert.True(bo.Network.InRoom);
+        ann.Do(() => ann.Host.Click("KickButton" + boSeat));
+        ann.Do(() => ann.Host.Click("KickConfirmYesButton"));
         AssertToldOfTheKick(table, bo);
         Assert.True(table.RunUntil(() => ann.Lobby.PeopleShown() == 2));
     }
@@ -81,7 +89,7 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
         ann.Do(() => host.PressKey(Key.Escape));
         Assert.True(table.RunUntil(() => ann.Network.InLobby), OnlineTable.LastLines(ann));
         Assert.True(host.IsShown("HostJoinView"));
-        Assert.DoesNotContain(host.Log.Recent, e => e.Message == KickedText);
+        Assert.DoesNotContain(host.Log.Recent, e => e.Message == KickedText || e.Message == RoomManager.PutOutMessage(Rooms.Contracts.LeaveCause.Disconnected));
     }
 
     [Fact]

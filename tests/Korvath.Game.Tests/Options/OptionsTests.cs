@@ -107,7 +107,7 @@ public class OptionsTests
         Assert.Equal(1, difficulty.Value);
         Assert.Equal(1, order.Value);
         Assert.True(restriction.IsOn);
-        Assert.Equal("PlayerName", nickname.Value);
+        Assert.Matches("^Player[0-9]{4}$", nickname.Value);
         Assert.Equal(7, _table.Scene.Prefs.GetInt("handSizeOrder"));
         Assert.False(_table.Scene.Prefs.HasKey("bR"));
 

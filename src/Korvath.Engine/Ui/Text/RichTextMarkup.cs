@@ -7,10 +7,14 @@ public readonly record struct TextRun(string Text, bool Bold, Color? Color);
 
 /// <summary>
 /// Reads the markup the game writes into texts: &lt;b&gt;…&lt;/b&gt; and &lt;color=#rrggbb&gt;…&lt;/color&gt;, nested freely.
-/// Anything else that looks like a tag is shown as typed, as is an unknown colour.
+/// Anything else that looks like a tag is shown as typed, as is an unknown colour. Between &lt;noparse&gt; and the
+/// next &lt;/noparse&gt; everything is shown as typed: that is how a person's text sits inside the game's markup.
 /// </summary>
 public static class RichTextMarkup
 {
+    private const string NoParseOpen = "<noparse>";
+    private const string NoParseClose = "</noparse>";
+
     private static readonly Dictionary<string, Color> NamedColors = new(StringComparer.OrdinalIgnoreCase)
     {
         ["black"] = Color.Black,
@@ -55,6 +59,15 @@ public static class RichTextMarkup
         {
             if (text[i] == '<' && TryReadTag(text, i, out var tag, out var length))
             {
+                if (tag.Equals("noparse", StringComparison.OrdinalIgnoreCase))
+                {
+                    var start = i + length;
+                    var end = text.IndexOf(NoParseClose, start, StringComparison.OrdinalIgnoreCase);
+                    current.Append(text, start, (end < 0 ? text.Length : end) - start);
+                    i = end < 0 ? text.Length : end + NoParseClose.Length;
+                    continue;
+                }
+
                 if (tag.Equals("b", StringComparison.OrdinalIgnoreCase))
                 {
                     Flush();
@@ -94,6 +107,30 @@ public static class RichTextMarkup
 
         Flush();
         return runs;
+    }
+
+    /// <summary>
+    /// Text that reads exactly as given wherever markup is read: a closing &lt;/noparse&gt; inside it is split so
+    /// that its '&lt;' stands alone in one stretch and the rest in the next. Text without a '&lt;' holds no tag and
+    /// comes back as it is.
+    /// </summary>
+    public static string Escape(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!text.Contains('<', StringComparison.Ordinal))
+        {
+            return text;
+        }
+
+        var escaped = new StringBuilder(NoParseOpen);
+        var from = 0;
+        for (var at = text.IndexOf(NoParseClose, StringComparison.OrdinalIgnoreCase); at >= 0; at = text.IndexOf(NoParseClose, at + 1, StringComparison.OrdinalIgnoreCase))
+        {
+            escaped.Append(text, from, at + 1 - from).Append(NoParseClose).Append(NoParseOpen);
+            from = at + 1;
+        }
+
+        return escaped.Append(text, from, text.Length - from).Append(NoParseClose).ToString();
     }
 
     /// <summary>The text without its markup, as it reads on the screen.</summary>

@@ -54,6 +54,9 @@ public sealed class GameCreator : Component
         _JoinSubscribed = false;
     }
 
+    /// <summary>Each visit starts from an empty name: a new room is a new name, not more typed onto the last one.</summary>
+    protected override void OnEnable() => GameNameInputField?.SetTextWithoutNotify(string.Empty);
+
     protected override void OnDestroy()
     {
         if (_JoinSubscribed && Network is { } network)

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text;
 using Korvath.Engine.Ui;
+using Korvath.Rooms.Contracts;
 
 namespace Korvath.Game.Online.Lobby;
 
 /// <summary>
 /// What the room service accepts as a nickname or a room name, applied as the user types, so that a saved name is
-/// always one the service takes: no control or invisible formatting characters, and at most the service's length.
+/// always one the service takes: no control, invisible formatting or blank filler characters, and at most the
+/// service's length.
 /// A nickname also ends up in the comma-separated scorecard and in scorecard file names, so commas, slashes and
 /// NUL are taken out of it too.
 /// </summary>
@@ -69,5 +71,5 @@ public static class LobbyNames
         return kept.ToString();
     }
 
-    private static bool IsInvisible(char c) => char.IsControl(c) || char.GetUnicodeCategory(c) == UnicodeCategory.Format;
+    private static bool IsInvisible(char c) => ShownName.IsUnshowable(c);
 }

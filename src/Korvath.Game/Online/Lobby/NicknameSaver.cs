@@ -10,7 +10,9 @@ namespace Korvath.Game.Online.Lobby;
 public sealed class NicknameSaver : Component
 {
     public const string NicknameKey = "LastUsedNickname";
-    public const string DefaultNickname = "PlayerName";
+
+    /// <summary>What a first-time player's nickname starts with; digits of its own follow.</summary>
+    public const string DefaultNicknameStem = "Player";
 
     private InputField? _nicknameInput;
     private SceneObject? _ReturnView;
@@ -26,11 +28,23 @@ public sealed class NicknameSaver : Component
         }
     }
 
-    /// <summary>The stored nickname, or the default when none (or nothing usable) is stored.</summary>
+    /// <summary>
+    /// The stored nickname. A first-time player (or one whose stored name has nothing usable left) gets "Player"
+    /// and four digits, stored at once, so two newcomers at one table do not look alike and each keeps their name.
+    /// </summary>
     public static string StoredNickname(Engine.Storage.PreferenceStore prefs)
     {
         ArgumentNullException.ThrowIfNull(prefs);
-        return LobbyNames.UsableNickname(prefs.GetString(NicknameKey, DefaultNickname), DefaultNickname);
+        var stored = LobbyNames.UsableNickname(prefs.GetString(NicknameKey, string.Empty), string.Empty);
+        if (stored.Length > 0)
+        {
+            return stored;
+        }
+
+        // A name, not a game decision: it comes from the system's generator, so games started with one seed differ.
+        var made = DefaultNicknameStem + System.Random.Shared.Next(1000, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        prefs.SetString(NicknameKey, made);
+        return made;
     }
 
     /// <summary>Takes out commas, the characters a file name cannot hold, and what the service refuses.</summary>
@@ -47,7 +61,7 @@ public sealed class NicknameSaver : Component
     public void SaveNickname()
     {
         var typed = NicknameInput?.Value ?? string.Empty;
-        var nickname = LobbyNames.UsableNickname(typed, DefaultNickname);
+        var nickname = LobbyNames.UsableNickname(typed, StoredNickname(Prefs));
         if (nickname != typed)
         {
             NicknameInput?.SetTextWithoutNotify(nickname);

@@ -44,12 +44,19 @@ public sealed class PrivateGameJoiner : Component
         Unsubscribe();
     }
 
-    /// <summary>A refused join: a rejoin when the service says so, otherwise the screen is idle again.</summary>
+    /// <summary>
+    /// A refused join: a rejoin when the service says so, otherwise the screen is idle again, its name field
+    /// holding the keyboard so the user can type the name again at once.
+    /// </summary>
     public void JoinButtonClickDetectRejoin(string? message, string? gameName)
     {
         if (Network is { } network && !RejoinOnLobby.Detect(network, Log, message, gameName))
         {
             Unsubscribe();
+            if (JoinPrivateView is { ActiveInHierarchy: true })
+            {
+                GameName?.ActivateInputField();
+            }
         }
     }
 

@@ -57,11 +57,12 @@ public sealed partial class PublicGameLister : Component
     /// <summary>
     /// The rooms in the order the list shows them: by name (trimmed, in lower case, compared the same way on every
     /// machine), or by free seats with the fullest first; full rooms left out when asked. Ties keep a fixed order.
+    /// A room nobody is in is left out: it only waits for its own players to come back, there is no game to join.
     /// </summary>
     public static List<RoomListing> Order(IEnumerable<RoomListing> rooms, int sort, bool hideFull)
     {
         ArgumentNullException.ThrowIfNull(rooms);
-        var shown = rooms.Where(r => !hideFull || r.PlayerCount < r.MaxPlayers);
+        var shown = rooms.Where(r => r.PlayerCount > 0 && (!hideFull || r.PlayerCount < r.MaxPlayers));
         var ordered = sort == 0
             ? shown.OrderBy(r => r.Name.Trim().ToLowerInvariant(), StringComparer.InvariantCulture)
             : shown.OrderBy(r => r.MaxPlayers - r.PlayerCount);
@@ -141,6 +142,10 @@ public sealed partial class PublicGameLister : Component
 
         HideFullToggle?.SetIsOnWithoutNotify(Prefs.GetInt(_HideFullPrefKey, 0) != 0);
         SortDropdown?.SetValueWithoutNotify(Prefs.GetInt(_SortPrefKey, 0));
+
+        // The lobby was usually joined long before the list opens, and a room that does not change sends no news:
+        // the list starts from the rooms the device already knows of.
+        OnJoinLobby();
     }
 
     protected override void OnDisable()

@@ -42,6 +42,7 @@ internal static class LobbyScreens
         Fill(view, Felt, new Sprite("felt"));
         Label(view, name + "Title", title, 460, 125, 1000, 100, 68).Color = Cream;
         view.AddComponent<InLobbyOnEnable>();
+        view.AddComponent<MenuKeys>();
         return view;
     }
 
@@ -80,6 +81,10 @@ internal static class LobbyScreens
             nickname.SetReturnView(hub);
             nickname.GameObject.SetActive(true);
         });
+        var shown = Label(hub, "HubNicknameText", string.Empty, 260, 752, 1400, 64, 32);
+        shown.Color = Cream;
+        shown.Wrap = false;
+        hub.AddComponent<NicknameShown>().Caption = shown;
 
         // Leaving the online screens ends the connection: single-player games are played offline.
         WithBackKey(MakeButton(hub, "HostJoinBackButton", "Back", X, 830, ButtonWidth, ButtonHeight, () =>
@@ -145,10 +150,27 @@ internal static class LobbyScreens
             saver.SaveNickname();
         }
 
-        input.OnSubmit.AddListener(_ => Save());
+        input.OnSubmit.AddListener(_ =>
+        {
+            Save();
+            KeyboardGoesOn(view.Scene);
+        });
         MakeButton(card, "SaveNicknameButton", "Save", 60, 380, 400, ButtonHeight, Save);
         BackButton(card, view, "NicknameBackButton", 540, 380, 400, () => hub);
         return saver;
+    }
+
+    /// <summary>
+    /// A screen left with the keyboard (Enter in a field) hands the keyboard to the first control of the screen that
+    /// opens, so the arrows and Enter go on from there without a Tab or a click first.
+    /// </summary>
+    private static void KeyboardGoesOn(GameScene scene)
+    {
+        if (EventSystem.Of(scene) is { } events)
+        {
+            events.SetSelected(null);
+            events.MoveSelection(1);
+        }
     }
 
     /// <summary>The cream card a lobby screen's controls sit on, centred under the title.</summary>

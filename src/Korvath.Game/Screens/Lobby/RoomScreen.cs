@@ -41,6 +41,9 @@ internal static class RoomScreen
             host.Bold = true;
             host.GameObject.SetActive(false);
             rooms.HostLabels.Add(host.GameObject);
+            var computer = Label(card, "ComputerSeatLabel" + seat, "played by the computer", 630, y, 330, RowHeight, 30, TextAnchor.MiddleLeft);
+            computer.Color = Vardel.AIPlayerColor;
+            rooms.ComputerSeatLabels.Add(computer.GameObject);
             var kick = MakeButton(card, "KickButton" + seat, "Kick", 790, y + 6, 170, RowHeight - 12, static () => { });
             kick.GameObject.SetActive(false);
             rooms.KickButtons.Add(kick);
@@ -58,6 +61,7 @@ internal static class RoomScreen
             screens.Find("OptionsMenu")?.SetActive(true)).GameObject;
         rooms.StartGameButton = MakeButton(view, "StartGameButton", "Start Game", 1160, ButtonY, 300, LobbyScreens.ButtonHeight, table.StartGameButtonHit).GameObject;
         BuildKickError(view, rooms);
+        BuildKickConfirm(view, rooms);
         view.SetActive(false);
         rooms.GameRoomView = view;
         return view;
@@ -75,5 +79,18 @@ internal static class RoomScreen
         LobbyScreens.WithBackKey(MakeButton(card, "KickErrorCloseButton", "OK", 290, 270, 320, 110, () => panel.SetActive(false)));
         panel.SetActive(false);
         rooms.KickErrorMessagePanel = panel;
+    }
+
+    private static void BuildKickConfirm(SceneObject view, RoomManager rooms)
+    {
+        var panel = Screen(view, "KickConfirmPanel");
+        Fill(panel, Shade);
+        var card = Box(panel, "KickConfirmCard", 510, 330, 900, 420);
+        Fill(card, Cream, new Sprite("panel"));
+        rooms.KickConfirmText = Label(card, "KickConfirmText", string.Empty, 50, 40, 800, 200, 36);
+        rooms.KickConfirmButton = MakeButton(card, "KickConfirmYesButton", "Remove", 110, 270, 320, 110, static () => { });
+        LobbyScreens.WithBackKey(MakeButton(card, "KickConfirmNoButton", "Cancel", 470, 270, 320, 110, () => panel.SetActive(false)));
+        panel.SetActive(false);
+        rooms.KickConfirmPanel = panel;
     }
 }

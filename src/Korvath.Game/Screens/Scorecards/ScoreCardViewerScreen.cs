@@ -24,7 +24,7 @@ internal static class ScoreCardViewerScreen
         viewer.TitleText = Label(screen, "ScoreCardTitle", "Scorecard", 60, 14, 1800, 60, 44);
         viewer.TitleText.Color = Cream;
         viewer.TitleText.Bold = true;
-        var legend = Label(screen, "ScoreCardLegend", "Each cell: total score so far <b><color=#20c020>|</color></b> bid in that round", 60, 74, 1800, 40, 28);
+        var legend = MarkupLabel(screen, "ScoreCardLegend", "Each cell: total score so far <b><color=#20c020>|</color></b> bid in that round", 60, 74, 1800, 40, 28);
         legend.Color = Cream;
 
         var card = Box(screen, "ScoreCardPanel", 60, 124, 1190, 760);

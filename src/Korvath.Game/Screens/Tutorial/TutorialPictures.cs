@@ -89,17 +89,17 @@ internal static class TutorialPictures
         for (var c = 0; c < header.Length; c++)
         {
             var x = c == 0 ? 20 : FirstColumn + ((c - 1) * Column);
-            Label(grid, "ScorecardPictureHeader" + c, ScoreCardFormat.BoldString(header[c]), x, 20, c == 0 ? 120 : Column, 60, 30);
+            MarkupLabel(grid, "ScorecardPictureHeader" + c, ScoreCardFormat.BoldString(header[c]), x, 20, c == 0 ? 120 : Column, 60, 30);
         }
 
         for (var r = 0; r < SampleTotals.Length; r++)
         {
             var y = 95 + (r * 80);
-            Label(grid, "ScorecardPictureRound" + r, ScoreCardFormat.BoldString((r + 1).ToString()), 20, y, 120, 70, 30);
+            MarkupLabel(grid, "ScorecardPictureRound" + r, ScoreCardFormat.BoldString((r + 1).ToString()), 20, y, 120, 70, 30);
             for (var seat = 0; seat < SampleTotals[r].Length; seat++)
             {
                 var text = ScoreCardFormat.ScoreCellText(SampleTotals[r][seat], SampleBids[r][seat].ToString());
-                Label(grid, $"ScorecardPictureCell{r}_{seat}", text, FirstColumn + (seat * Column), y, Column, 70, 30);
+                MarkupLabel(grid, $"ScorecardPictureCell{r}_{seat}", text, FirstColumn + (seat * Column), y, Column, 70, 30);
             }
         }
 

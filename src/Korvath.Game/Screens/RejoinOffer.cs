@@ -1,0 +1,75 @@
+using Korvath.Engine.Scene;
+using Korvath.Engine.Ui;
+using Korvath.Game.Online;
+using Korvath.Game.Table;
+using static Korvath.Game.Screens.ScreenParts;
+
+namespace Korvath.Game.Screens;
+
+/// <summary>
+/// A player whose device dropped out of an online game and who starts the game again is asked at once, under the
+/// main menu's buttons, whether to rejoin that game's room: "Rejoin" does what Continue does. The offer is made once,
+/// when the game starts; leaving the menu or answering puts it away.
+/// </summary>
+public sealed class RejoinOffer : Component
+{
+    private const float Left = 460;
+    private const float Top = 690;
+
+    public SceneObject? Panel;
+    public Text? Question;
+    public Vardel? Table;
+
+    private bool _done;
+
+    public static void Build(SceneObject mainMenu, Vardel table)
+    {
+        ArgumentNullException.ThrowIfNull(mainMenu);
+        ArgumentNullException.ThrowIfNull(table);
+        var panel = Box(mainMenu, "RejoinOfferPanel", Left, Top, 1000, 130);
+        Fill(panel, Cream, new Sprite("panel"));
+        var question = Label(panel, "RejoinOfferText", string.Empty, 30, 0, 520, 130, 34, TextAnchor.MiddleLeft);
+        var offer = mainMenu.AddComponent<RejoinOffer>();
+        offer.Panel = panel;
+        offer.Question = question;
+        offer.Table = table;
+        MakeButton(panel, "RejoinOfferYesButton", "Rejoin", 570, 15, 190, 100, () =>
+        {
+            offer.PutAway();
+            table.AttemptRestoreGame();
+        });
+        MakeButton(panel, "RejoinOfferNoButton", "Not now", 780, 15, 190, 100, offer.PutAway);
+        panel.SetActive(false);
+    }
+
+    public void PutAway()
+    {
+        _done = true;
+        Panel?.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        var room = Prefs.GetString(Vardel.RoomNameKey, string.Empty);
+        if (_done || Table is not { HasSavedGame: true, IsGameInProgress: false } || room.Length == 0 || Panel is null)
+        {
+            _done = true;
+            return;
+        }
+
+        if (Question is not null)
+        {
+            Question.Value = "Rejoin your game in " + RoomManager.DisplayRoomNameCheckFromString(room) + "?";
+        }
+
+        Panel.SetActive(true);
+    }
+
+    protected override void OnDisable()
+    {
+        if (Panel is { ActiveSelf: true })
+        {
+            PutAway();
+        }
+    }
+}
