@@ -33,6 +33,7 @@ public static class ClusterHosting
             });
             silo.ConfigureEndpoints(cluster.SiloAddress, cluster.SiloPort, cluster.GatewayPort, listenOnAnyHostAddress: false);
             silo.UseRedisClustering(o => o.ConfigurationOptions = redis.Clone());
+            RestoringMembershipTable.Decorate(silo.Services);
             silo.AddRedisGrainStorage(Storage, o => o.ConfigurationOptions = redis.Clone());
             silo.Configure<ClusterMembershipOptions>(o =>
             {
@@ -44,6 +45,7 @@ public static class ClusterHosting
             silo.Configure<SiloMessagingOptions>(o => o.ResponseTimeout = cluster.CallTimeout);
             silo.Services.AddSerializer(s => s.AddJsonSerializer(ClusterJson.Carries, ClusterJson.Options));
         });
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = cluster.StopTimeout);
         builder.Services.AddSingleton<ClusterMemberships>();
         builder.Services.AddSingleton<ClusterLobbyFeed>();
         builder.Services.AddSingleton<RoomNodeInbox>();

@@ -123,7 +123,8 @@ public sealed partial class RoomGrain(
         stored.State.Json = JsonSerializer.Serialize(journal, ClusterJson.Options);
         try
         {
-            await stored.WriteStateAsync();
+            if (await stored.WriteOrRestoreAsync())
+                logger.LogWarning("Room {Room}: its saved state was gone from Redis (Redis lost its data?); written again from this node's copy", journal.Creation.Name);
             return true;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
