@@ -52,5 +52,6 @@ public static class ClusterHosting
         builder.Services.AddSingleton<IRoomBackend, ClusterRoomBackend>();
         builder.Services.AddSingleton<IUserSecrets, GrainUserSecrets>();
         builder.Services.AddHostedService<NodeRegistration>();
+        builder.Services.AddHostedService<GoneRoomWatch>();
     }
 }
