@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Korvath.Game.Online;
 
 namespace Korvath.Rooms.Soak;
 
@@ -7,7 +6,7 @@ namespace Korvath.Rooms.Soak;
 /// One room of the soak run on a thread of its own: its people get seated, the first starts the game, everyone
 /// plays it out at the window's pace with the room's lapses, and the tables are compared at the end.
 /// </summary>
-internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan plan, string folder, Func<RoomServiceSettings> settings, DateTime deadline)
+internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan plan, string folder, SoakTarget target, DateTime deadline)
 {
     private const double FramesPerSecond = 60;
     private readonly List<SoakClient> _clients = [];
@@ -59,11 +58,11 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
                 var seed = plan.SeedBase + (Number * 10) + i;
                 if (killed.Contains(i))
                 {
-                    _processes.Add(new SoakProcessPlayer(name, home, settings().ServerAddress, options.Speed, seed));
+                    _processes.Add(new SoakProcessPlayer(name, home, target.ServerArgument(Number), options.Speed, seed));
                 }
                 else
                 {
-                    _clients.Add(new SoakClient(name, home, settings(), seed, options.Speed));
+                    _clients.Add(new SoakClient(name, home, target.Settings(Number), seed, options.Speed));
                 }
             }
 
@@ -150,9 +149,10 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
         return Verdict(started, upsets);
     }
 
+    /// <summary>Why the room did not finish, and for each device what it was waiting for at the end.</summary>
     private string Unfinished(string why) =>
-        "unfinished: " + why + "; " + string.Join("; ", _clients.Select(c => $"{c.Name} round {c.Table.Round}: {c.LastLines(3)}")
-            .Concat(_processes.Select(p => $"{p.Name}'s process: {(p.Exited ? "ended " + p.ExitCode : "running")}, saved round {p.SavedRound}: {p.LastLines}")));
+        "unfinished: " + why + "; " + string.Join("; ", _clients.Select(c => $"{c.Name} round {c.Table.Round} waits for {c.WaitingFor()}: {c.LastLines(2)}")
+            .Concat(_processes.Select(p => $"{p.Name}'s process: {(p.Exited ? "ended " + p.ExitCode : "running")}, saved round {p.SavedRound}, its log ends: {p.WaitingFor}")));
 
     /// <summary>Beats every person in turn at sixty frames a second until the condition holds or the deadline comes.</summary>
     private bool RunUntil(Func<bool> condition)
