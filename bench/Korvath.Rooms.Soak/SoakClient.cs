@@ -147,7 +147,13 @@ internal sealed class SoakClient : IDisposable
             return "the game to start or the room's copy of it" + (network.IsMasterClient ? " (as the master)" : string.Empty);
         }
 
-        return (Table.IsWaitingOnLocalPlayer ? "its own bid or card" : "another seat's bid or card") + (network.IsMasterClient ? " (as the master)" : string.Empty);
+        // The seat whose outline is lit is the one the table waits for.
+        var glows = Table.SeatTurnGlows;
+        var seat = Enumerable.Range(0, glows.Count).FirstOrDefault(s => glows[s].GameObject.ActiveSelf, -1);
+        var whose = Table.IsWaitingOnLocalPlayer ? "its own bid or card"
+            : seat >= 0 ? $"seat {seat} ({Table.GetPlayerName(seat)})'s bid or card"
+            : "the trick or the round to be taken";
+        return whose + (network.IsMasterClient ? " (as the master)" : string.Empty);
     }
 
     public string LastLines(int count) => SoakText.Lines(Host.Log.Recent.TakeLast(count).Select(e => e.Message));
