@@ -24,6 +24,7 @@ namespace Korvath.Rooms.Soak
         private readonly Lock _writing = new();
         private int _restarted;
         private IReadOnlyList<SoakRoom> _rooms = [];
+        private SoakTarget? _target;
 
         public async Task<int> RunAsync()
         {
@@ -32,11 +33,12 @@ namespace Korvath.Rooms.Soak
             var playEnd = end - TimeSpan.FromSeconds(Math.Min(5, options.Seconds * 0.15));
             using var watchdog = new Timer(_ => TimeIsUp(), null, bound - TimeSpan.FromSeconds(0.3), Timeout.InfiniteTimeSpan);
             var folder = Directory.CreateTempSubdirectory("korvath-soak-").FullName;
-            var server = await SoakServer.StartAsync(folder);
-            Write($"seed {options.Seed}: {options.Rooms} rooms of {options.People} on {server.Address}, {options.Lapses} lapses, "
-                + $"{options.ServerRestarts} server restarts, {options.Kills} kills, at most {options.Seconds:0} s");
+            var server = await SoakTarget.StartAsync(folder, options.ClusterNodes);
+            _target = server;
+            Write($"seed {options.Seed}: {options.Rooms} rooms of {options.People} on {server.Description}, {options.Lapses} lapses, "
+                + $"{options.ServerRestarts} server restarts, {options.RedisRestarts} Redis restarts, {options.Kills} kills, at most {options.Seconds:0} s");
             var plan = new SoakPlan(options);
-            var rooms = Enumerable.Range(0, options.Rooms).Select(n => new SoakRoom(n, options, plan, folder, server.Settings, playEnd)).ToList();
+            var rooms = Enumerable.Range(0, options.Rooms).Select(n => new SoakRoom(n, options, plan, folder, server, playEnd)).ToList();
             _rooms = rooms;
             foreach (var room in rooms)
             {
@@ -63,7 +65,7 @@ namespace Korvath.Rooms.Soak
             var agreed = rooms.Count(r => r.Agreed);
             var failed = rooms.Count(r => r.Failed);
             Write($"{rooms.Count} rooms: {agreed} agree, {failed} disagree or failed, {rooms.Count - agreed - failed} unfinished; "
-                + $"{Volatile.Read(ref _restarted)} of {options.ServerRestarts} server restarts; {_clock.Elapsed.TotalSeconds:0.0} s");
+                + $"{Volatile.Read(ref _restarted)} of {plan.Upsets.Count} restarts; {_clock.Elapsed.TotalSeconds:0.0} s");
             if (agreed < rooms.Count)
             {
                 Write("the games' folders (logs, saved games) are kept in " + folder);
@@ -89,7 +91,7 @@ namespace Korvath.Rooms.Soak
         /// Each restart comes a while after every room is playing (again), until the restarts or the time run out; a
         /// room that never plays again holds the rest back, and the summary tells how many came.
         /// </summary>
-        private async Task RestartAsync(SoakServer server, SoakPlan plan, List<SoakRoom> rooms, DateTime playEnd)
+        private async Task RestartAsync(SoakTarget server, SoakPlan plan, List<SoakRoom> rooms, DateTime playEnd)
         {
             for (var i = 0; i < plan.RestartGaps.Count; i++)
             {
@@ -104,10 +106,10 @@ namespace Korvath.Rooms.Soak
                     break;
                 }
 
-                Write($"server restart {i + 1} at {_clock.Elapsed.TotalSeconds:0.0} s, away {plan.DownTimes[i].TotalSeconds:0.0} s");
-                await server.RestartAsync(plan.DownTimes[i]);
+                var at = _clock.Elapsed.TotalSeconds;
+                var what = await server.UpsetAsync(plan.Upsets[i], plan.DownTimes[i]);
                 Interlocked.Increment(ref _restarted);
-                Write($"server back at {_clock.Elapsed.TotalSeconds:0.0} s");
+                Write($"restart {i + 1} at {at:0.0} s: {what}, away {plan.DownTimes[i].TotalSeconds:0.0} s, back at {_clock.Elapsed.TotalSeconds:0.0} s");
             }
         }
 
@@ -119,6 +121,7 @@ namespace Korvath.Rooms.Soak
                 room.EndProcesses();
             }
 
+            _target?.EndProcesses();
             Environment.Exit(1);
         }
 

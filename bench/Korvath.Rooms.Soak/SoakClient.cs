@@ -118,6 +118,44 @@ internal sealed class SoakClient : IDisposable
     }
 
     /// <summary>The last lines of the game's log, for a room that did not end.</summary>
+    /// <summary>What this device waits for now, as far as its connection and its table tell.</summary>
+    public string WaitingFor()
+    {
+        var network = Network;
+        if (AwayUntil is not null)
+        {
+            return "nothing: it has stepped away";
+        }
+
+        if (!network.IsConnected)
+        {
+            return network.IsTryingToConnect ? "a connection (retrying)" : "nothing: disconnected, not retrying";
+        }
+
+        if (!network.InRoom)
+        {
+            return "its room (connected, not in it)";
+        }
+
+        if (Finished)
+        {
+            return "nothing: its game is over";
+        }
+
+        if (!Table.IsGameInProgress)
+        {
+            return "the game to start or the room's copy of it" + (network.IsMasterClient ? " (as the master)" : string.Empty);
+        }
+
+        // The seat whose outline is lit is the one the table waits for.
+        var glows = Table.SeatTurnGlows;
+        var seat = Enumerable.Range(0, glows.Count).FirstOrDefault(s => glows[s].GameObject.ActiveSelf, -1);
+        var whose = Table.IsWaitingOnLocalPlayer ? "its own bid or card"
+            : seat >= 0 ? $"seat {seat} ({Table.GetPlayerName(seat)})'s bid or card"
+            : "the trick or the round to be taken";
+        return whose + (network.IsMasterClient ? " (as the master)" : string.Empty);
+    }
+
     public string LastLines(int count) => SoakText.Lines(Host.Log.Recent.TakeLast(count).Select(e => e.Message));
 
     /// <summary>Writes the game's whole log beside its saved game, for a room that went wrong: the fault may lie well before the end.</summary>

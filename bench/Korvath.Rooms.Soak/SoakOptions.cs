@@ -19,6 +19,12 @@ internal sealed record SoakOptions
 
     public int ServerRestarts { get; init; }
 
+    /// <summary>Nodes of a cluster on Redis to play against; 0 plays against one room server.</summary>
+    public int ClusterNodes { get; init; }
+
+    /// <summary>Redis restarts over the run (cluster only), every other one without its data.</summary>
+    public int RedisRestarts { get; init; }
+
     /// <summary>Kills over the whole run: a person other than the room's first plays as a process, killed and continued.</summary>
     public int Kills { get; init; }
 
@@ -26,7 +32,10 @@ internal sealed record SoakOptions
     public double Speed { get; init; } = 50;
 
     public const string Usage =
-        "usage: Korvath.Rooms.Soak [--rooms N] [--people P] [--seed S] [--seconds T] [--lapses L] [--server-restarts R] [--kills K] [--speed X]";
+        "usage: Korvath.Rooms.Soak [--rooms N] [--people P] [--seed S] [--seconds T] [--lapses L] [--server-restarts R] [--kills K] [--speed X]\n"
+        + "                          [--cluster-nodes N [--redis-restarts R]]\n"
+        + "  server restarts alternate at random between SIGTERM and kill -9 (of a node in turn in a cluster);\n"
+        + "  Redis restarts alternate between keeping its data and losing it";
 
     /// <summary>The options the arguments give, or the reason they give none.</summary>
     public static (SoakOptions? Options, string? Problem) Parse(IReadOnlyList<string> args)
@@ -53,7 +62,9 @@ internal sealed record SoakOptions
                 "--server-restarts" when whole is >= 0 and <= 1_000 => (options with { ServerRestarts = whole }, null),
                 "--kills" when whole is >= 0 and <= 1_000 => (options with { Kills = whole }, null),
                 "--speed" when number is >= 1 and <= 1_000 => (options with { Speed = number }, null),
-                "--rooms" or "--people" or "--seed" or "--seconds" or "--lapses" or "--server-restarts" or "--kills" or "--speed" =>
+                "--cluster-nodes" when whole is >= 0 and <= 5 => (options with { ClusterNodes = whole }, null),
+                "--redis-restarts" when whole is >= 0 and <= 1_000 => (options with { RedisRestarts = whole }, null),
+                "--rooms" or "--people" or "--seed" or "--seconds" or "--lapses" or "--server-restarts" or "--kills" or "--speed" or "--cluster-nodes" or "--redis-restarts" =>
                     (options, $"{name} {value}: {Range(name)}"),
                 _ => (options, $"unknown option {name}"),
             };
@@ -63,7 +74,9 @@ internal sealed record SoakOptions
             }
         }
 
-        return (options, null);
+        return options.RedisRestarts > 0 && options.ClusterNodes == 0
+            ? (null, "--redis-restarts needs --cluster-nodes: one room server keeps no Redis")
+            : (options, null);
     }
 
     private static string Range(string name) => name switch
@@ -75,6 +88,8 @@ internal sealed record SoakOptions
         "--lapses" => "lapses run from 0 to 10000",
         "--server-restarts" => "restarts run from 0 to 1000",
         "--kills" => "kills run from 0 to 1000",
+        "--cluster-nodes" => "a cluster has 0 (one server) to 5 nodes",
+        "--redis-restarts" => "Redis restarts run from 0 to 1000",
         _ => "the speed runs from 1 to 1000",
     };
 }

@@ -30,7 +30,8 @@ internal sealed class SoakPlan
         KillsByRoom = Enumerable.Range(0, options.Rooms).Select(_ => new List<Kill>()).ToArray();
         for (var i = 0; i < options.Kills && options.People > 1; i++)
         {
-            KillsByRoom[random.Next(options.Rooms)].Add(new Kill(1 + random.Next(options.People - 1), 2 + random.Next(4), TimeSpan.FromSeconds(1 + (random.NextDouble() * 2))));
+            // Any round of the thirteen, the last one's end included.
+        KillsByRoom[random.Next(options.Rooms)].Add(new Kill(1 + random.Next(options.People - 1), 1 + random.Next(13), TimeSpan.FromSeconds(1 + (random.NextDouble() * 2))));
         }
 
         foreach (var kills in KillsByRoom)
@@ -38,8 +39,14 @@ internal sealed class SoakPlan
             kills.Sort((a, b) => a.AtRound.CompareTo(b.AtRound));
         }
 
-        RestartGaps = Enumerable.Range(0, options.ServerRestarts).Select(_ => TimeSpan.FromSeconds(2 + (random.NextDouble() * 4))).ToList();
-        DownTimes = Enumerable.Range(0, options.ServerRestarts).Select(_ => TimeSpan.FromSeconds(0.5 + random.NextDouble())).ToList();
+        var restarts = options.ServerRestarts + options.RedisRestarts;
+        RestartGaps = Enumerable.Range(0, restarts).Select(_ => TimeSpan.FromSeconds(2 + (random.NextDouble() * 4))).ToList();
+        DownTimes = Enumerable.Range(0, restarts).Select(_ => TimeSpan.FromSeconds(0.5 + random.NextDouble())).ToList();
+        var upsets = Enumerable.Range(0, options.ServerRestarts).Select(_ => random.Next(2) == 0 ? Upset.GracefulRestart : Upset.KillRestart)
+            .Concat(Enumerable.Range(0, options.RedisRestarts).Select(i => i % 2 == 0 ? Upset.RedisRestart : Upset.RedisRestartEmpty))
+            .ToArray();
+        random.Shuffle(upsets);
+        Upsets = upsets;
         SeedBase = random.Next(1, 1_000_000);
     }
 
@@ -50,6 +57,9 @@ internal sealed class SoakPlan
 
     /// <summary>How long after every room is playing (again) each restart comes.</summary>
     public IReadOnlyList<TimeSpan> RestartGaps { get; }
+
+    /// <summary>What each restart does: the server (or a node) stopped or killed, or Redis restarted with or without its data.</summary>
+    public IReadOnlyList<Upset> Upsets { get; }
 
     /// <summary>How long the server stays away at each restart.</summary>
     public IReadOnlyList<TimeSpan> DownTimes { get; }

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Korvath.Rooms.Soak;
@@ -9,16 +7,33 @@ namespace Korvath.Rooms.Soak;
 /// A person of a soak room whose game runs as a process of the game's own executable, so that it can be killed
 /// outright (SIGKILL) mid-game and brought back with its Continue from the shell, as after a crash.
 /// </summary>
-internal sealed partial class SoakProcessPlayer(string name, string folder, Uri server, double speed, int seed) : IDisposable
+internal sealed partial class SoakProcessPlayer(string name, string folder, string servers, double speed, int seed) : IDisposable
 {
-    private readonly StringBuilder _output = new();
-    private Process? _process;
+    private readonly Lock _gate = new();
+    private ProcessGroup? _process;
 
     public string Name { get; } = name;
 
     public bool Killed { get; private set; }
 
     public bool Exited => _process is { HasExited: true };
+
+    /// <summary>What the game was doing at the end, for a room that did not finish: its own log's last lines.</summary>
+    public string WaitingFor
+    {
+        get
+        {
+            try
+            {
+                var log = Path.Combine(folder, "data", "logs", "korvath.log");
+                return File.Exists(log) ? SoakText.Lines(File.ReadLines(log).TakeLast(2)) : "no log yet";
+            }
+            catch (IOException)
+            {
+                return "its log could not be read just now";
+            }
+        }
+    }
 
     public int ExitCode => _process!.ExitCode;
 
@@ -47,10 +62,7 @@ internal sealed partial class SoakProcessPlayer(string name, string folder, Uri 
     {
         get
         {
-            lock (_output)
-            {
-                return _output.ToString().Contains(Korvath.Headless.Modes.OnlineMode.GameEndedWhileAwayMessage, StringComparison.Ordinal);
-            }
+            return Output.Contains(Korvath.Headless.Modes.OnlineMode.GameEndedWhileAwayMessage, StringComparison.Ordinal);
         }
     }
 
@@ -59,10 +71,7 @@ internal sealed partial class SoakProcessPlayer(string name, string folder, Uri 
     {
         get
         {
-            lock (_output)
-            {
-                return string.Join("\n", _output.ToString().Split('\n').Where(l => TotalLine().IsMatch(l)));
-            }
+            return string.Join("\n", Output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => TotalLine().IsMatch(l)));
         }
     }
 
@@ -70,25 +79,33 @@ internal sealed partial class SoakProcessPlayer(string name, string folder, Uri 
     {
         get
         {
-            lock (_output)
-            {
-                return SoakText.Lines(_output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(3));
-            }
+            return SoakText.Lines(Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(3));
         }
     }
 
     public void Join(string room) => Start("--headless", "--online", "--join", room, "--name", Name);
 
-    /// <summary>SIGKILL: the game gets no chance to tidy up or say goodbye to the room.</summary>
+    private string Output
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _process?.Output ?? string.Empty;
+            }
+        }
+    }
+
+    /// <summary>SIGKILL to the game's whole process group: the game gets no chance to tidy up or say goodbye to the room.</summary>
     public void Kill()
     {
-        _process!.Kill(entireProcessTree: true);
-        _process.WaitForExit(10_000);
-        Killed = true;
-        lock (_output)
+        lock (_gate)
         {
-            _output.Clear();
+            _process!.Kill();
+            _process.ClearOutput();
         }
+
+        Killed = true;
     }
 
     public void Continue() => Start("--headless", "--continue");
@@ -96,57 +113,25 @@ internal sealed partial class SoakProcessPlayer(string name, string folder, Uri 
     /// <summary>Ends the game process if it still runs; the room's thread and a watchdog cutting the run short may both call it.</summary>
     public void Dispose()
     {
-        lock (_output)
+        lock (_gate)
         {
-            if (_process is { } process)
-            {
-                _process = null;
-                if (!process.HasExited)
-                {
-                    process.Kill(entireProcessTree: true);
-                }
-
-                process.Dispose();
-            }
+            _process?.Dispose();
+            _process = null;
         }
     }
 
     private void Start(params string[] arguments)
     {
-        _process?.Dispose();
-        var start = new ProcessStartInfo(Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet")
+        var dotnet = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
+        var all = new[] { Path.Combine(AppContext.BaseDirectory, "korvath.dll") }.Concat(arguments).Concat(
+        [
+            "--server", servers, "--data-folder", folder, "--speed", speed.ToString(CultureInfo.InvariantCulture),
+            "--seed", seed.ToString(CultureInfo.InvariantCulture),
+        ]);
+        lock (_gate)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "korvath.dll"));
-        foreach (var argument in arguments.Concat(["--server", server.ToString().TrimEnd('/'), "--data-folder", folder, "--speed", speed.ToString(CultureInfo.InvariantCulture),
-            "--seed", seed.ToString(CultureInfo.InvariantCulture)]))
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        _process = Process.Start(start)!;
-        _process.OutputDataReceived += (_, e) => Keep(e.Data);
-        _process.ErrorDataReceived += (_, e) => Keep(e.Data);
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
-    }
-
-    private void Keep(string? line)
-    {
-        if (line is null)
-        {
-            return;
-        }
-
-        lock (_output)
-        {
-            if (_output.Length < 100_000)
-            {
-                _output.AppendLine(line.TrimEnd('\r'));
-            }
+            _process?.Dispose();
+            _process = new ProcessGroup(dotnet, all);
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Korvath.Game.Online;
 
 namespace Korvath.Rooms.Soak;
 
@@ -7,7 +6,7 @@ namespace Korvath.Rooms.Soak;
 /// One room of the soak run on a thread of its own: its people get seated, the first starts the game, everyone
 /// plays it out at the window's pace with the room's lapses, and the tables are compared at the end.
 /// </summary>
-internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan plan, string folder, Func<RoomServiceSettings> settings, DateTime deadline)
+internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan plan, string folder, SoakTarget target, DateTime deadline)
 {
     private const double FramesPerSecond = 60;
     private readonly List<SoakClient> _clients = [];
@@ -46,33 +45,63 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
         return thread;
     }
 
+    /// <summary>
+    /// Plays games in the room one after another while the run's time allows another as long as the last one took;
+    /// the room's lapses and kills fall in its first game, the server's restarts wherever they come.
+    /// </summary>
     private void Run()
     {
+        var games = new List<string>();
+        var allAgreed = true;
+        for (var game = 1; ; game++)
+        {
+            var began = DateTime.UtcNow;
+            games.Add(PlayOne(game));
+            allAgreed &= Agreed;
+            if (!Agreed || Failed || DateTime.UtcNow + ((DateTime.UtcNow - began) * 2) > deadline)
+            {
+                break;
+            }
+        }
+
+        Agreed = allAgreed;
+        Outcome = games.Count == 1 ? games[0]
+            : (allAgreed ? $"agree: {games.Count} games; " : $"game {games.Count} of {games.Count} went wrong; ") + string.Join("; ", games.Select((g, i) => $"game {i + 1}: {g}"));
+    }
+
+    /// <summary>One game of the room, with its own people (a process each for those the room's kills name, in its first game).</summary>
+    private string PlayOne(int game)
+    {
+        _clients.Clear();
+        _processes.Clear();
+        Agreed = false;
+        _playing = false;
+
         // Whatever goes wrong in one room is that room's report, and the other rooms play on.
         try
         {
-            var killed = plan.KillsByRoom[Number].Select(k => k.Person).ToHashSet();
+            var killed = game == 1 ? plan.KillsByRoom[Number].Select(k => k.Person).ToHashSet() : [];
             for (var i = 0; i < options.People; i++)
             {
                 var name = "Player" + (i + 1);
-                var home = Path.Combine(folder, "room-" + Number, name);
-                var seed = plan.SeedBase + (Number * 10) + i;
+                var home = Path.Combine(folder, "room-" + Number, "game-" + game, name);
+                var seed = plan.SeedBase + (Number * 10) + i + (game * 100_000);
                 if (killed.Contains(i))
                 {
-                    _processes.Add(new SoakProcessPlayer(name, home, settings().ServerAddress, options.Speed, seed));
+                    _processes.Add(new SoakProcessPlayer(name, home, target.ServerArgument(Number), options.Speed, seed));
                 }
                 else
                 {
-                    _clients.Add(new SoakClient(name, home, settings(), seed, options.Speed));
+                    _clients.Add(new SoakClient(name, home, target.Settings(Number), seed, options.Speed));
                 }
             }
 
-            Outcome = Play();
+            return Play(game == 1 ? Name : $"{Name}.{game}", game == 1);
         }
         catch (Exception e)
         {
             Failed = true;
-            Outcome = $"failed: {e.GetType().Name}: {e.Message}";
+            return $"failed: {e.GetType().Name}: {e.Message}";
         }
         finally
         {
@@ -93,10 +122,10 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
         }
     }
 
-    private string Play()
+    private string Play(string room, bool withUpsets)
     {
         var host = _clients[0];
-        host.Do(() => host.Network.CreateRoom(Name, isPublic: true, expectedUserIds: null, customProperties: null));
+        host.Do(() => host.Network.CreateRoom(room, isPublic: true, expectedUserIds: null, customProperties: null));
         if (!RunUntil(() => host.Network.InRoom))
         {
             return Unfinished("the first person never got into the room");
@@ -104,7 +133,7 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
 
         foreach (var guest in _clients.Skip(1))
         {
-            guest.Do(() => guest.Network.JoinRoom(Name));
+            guest.Do(() => guest.Network.JoinRoom(room));
             if (!RunUntil(() => guest.Network.InRoom))
             {
                 return Unfinished(guest.Name + " never got into the room");
@@ -113,7 +142,7 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
 
         foreach (var process in _processes)
         {
-            process.Join(Name);
+            process.Join(room);
         }
 
         if (!RunUntil(() => _clients.All(c => c.Table.SeatByUserId.Count == options.People)))
@@ -123,9 +152,9 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
 
         host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
         var started = DateTime.UtcNow;
-        var lapses = new Queue<Lapse>(plan.LapsesByRoom[Number]);
+        var lapses = new Queue<Lapse>(withUpsets ? plan.LapsesByRoom[Number] : []);
         var lapsed = 0;
-        var kills = new KillSchedule(plan.KillsByRoom[Number], _processes);
+        var kills = new KillSchedule(withUpsets ? plan.KillsByRoom[Number] : [], _processes);
         var done = RunUntil(() =>
         {
             kills.Advance(DateTime.UtcNow);
@@ -150,9 +179,10 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
         return Verdict(started, upsets);
     }
 
+    /// <summary>Why the room did not finish, and for each device what it was waiting for at the end.</summary>
     private string Unfinished(string why) =>
-        "unfinished: " + why + "; " + string.Join("; ", _clients.Select(c => $"{c.Name} round {c.Table.Round}: {c.LastLines(3)}")
-            .Concat(_processes.Select(p => $"{p.Name}'s process: {(p.Exited ? "ended " + p.ExitCode : "running")}, saved round {p.SavedRound}: {p.LastLines}")));
+        "unfinished: " + why + "; " + string.Join("; ", _clients.Select(c => $"{c.Name} round {c.Table.Round} waits for {c.WaitingFor()}: {c.LastLines(2)}")
+            .Concat(_processes.Select(p => $"{p.Name}'s process: {(p.Exited ? "ended " + p.ExitCode : "running")}, saved round {p.SavedRound}, its log ends: {p.WaitingFor}")));
 
     /// <summary>Beats every person in turn at sixty frames a second until the condition holds or the deadline comes.</summary>
     private bool RunUntil(Func<bool> condition)

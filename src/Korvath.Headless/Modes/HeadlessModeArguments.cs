@@ -21,7 +21,9 @@ public sealed record HeadlessModeArguments
         + "                  a scripted user goes through the online screens and plays the local seat\n"
         + "  --name NAME     the nickname the others see (default: the stored one)\n"
         + "  --server URL    the room service to use (several nodes of one service: URL,URL,...); without it the game uses this machine's, starting it when none runs\n"
-        + "  --local-port P  the port of this machine's room service (default 5055); --lan opens it to the local network\n";
+        + "  --local-port P  the port of this machine's room service (default 5055); --lan opens it to the local network\n"
+        + "Exit codes: 0 done (also after SIGTERM, once the room is left), 1 the game failed or did not finish, 2 bad input,\n"
+        + "            4 the --host room name stayed taken by another game\n";
 
     /// <summary>Games of an autoplay batch; null for the scripted game.</summary>
     public int? AutoplayGames { get; init; }

@@ -11,6 +11,9 @@ public static class HeadlessModes
     public const int Failure = 1;
     public const int BadArguments = 2;
 
+    /// <summary>An online game's room name stayed taken by another game (3 is the window's: no window could be opened).</summary>
+    public const int RoomNameTaken = 4;
+
     /// <summary>Runs the mode the arguments choose.</summary>
     /// <param name="localServer">
     /// Makes this machine's room server for a data folder, LAN or not, when the host can run one (the desktop

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Korvath.Game.Online;
+using Korvath.Rooms.Contracts;
 using Korvath.Game.Screens;
 using Korvath.Game.Table;
 
@@ -20,6 +21,12 @@ public static class OnlineMode
     /// <summary>Printed instead of the totals by a game that came back to its room only after the game there had ended.</summary>
     public const string GameEndedWhileAwayMessage = "The room's game ended while this device was away.";
 
+    /// <summary>Refusals of the host's room name (taken by another room) before the game gives up and says so.</summary>
+    public const int RoomNameTries = 3;
+
+    /// <summary>How long a game told to stop gives its room to hear that it leaves.</summary>
+    private static readonly TimeSpan LeaveBound = TimeSpan.FromSeconds(5);
+
     /// <summary>How long the scripted user looks at the question about an absent player before it says Continue.</summary>
     private static readonly TimeSpan PromptAnswerDelay = TimeSpan.FromSeconds(1);
 
@@ -30,11 +37,24 @@ public static class OnlineMode
         using var session = new Session(arguments, localServer);
         var (host, table, network, user) = (session.Host, session.Table, session.Network, session.User);
         var lobby = new LobbyUser(host, Plan(arguments));
+        var nameTaken = 0;
+        network.DoOnCreateRoomFailed += () => nameTaken += network.LastFailure?.Code == RoomErrorCode.RoomAlreadyExists ? 1 : 0;
         var started = false;
         var pace = new FramePace();
         while (pace.Elapsed < Longest)
         {
             host.Scene.MakeCurrent();
+            if (session.Stop.Requested)
+            {
+                return Stopped(session, output);
+            }
+
+            if (nameTaken >= RoomNameTries)
+            {
+                output.WriteLine($"The room name \"{arguments.HostRoom}\" is taken by another game: choose another name.");
+                return HeadlessModes.RoomNameTaken;
+            }
+
             if (lobby.ReachedOnline && !network.IsTryingToConnect)
             {
                 break;
@@ -88,6 +108,11 @@ public static class OnlineMode
         while (pace.Elapsed < Longest)
         {
             host.Scene.MakeCurrent();
+            if (session.Stop.Requested)
+            {
+                return Stopped(session, output);
+            }
+
             if (!table.IsGameInProgress && table.Round > 13)
             {
                 return Finish(host, table, network, output, waitForOthers: false);
@@ -146,6 +171,26 @@ public static class OnlineMode
         };
     }
 
+    /// <summary>
+    /// The game was told to stop: a game in progress keeps its seat as an inactive member (the saved game can come
+    /// back to it with Continue), a room not yet playing is left for good; the room hears it before the game ends.
+    /// </summary>
+    private static int Stopped(Session session, TextWriter output)
+    {
+        var (host, table, network) = (session.Host, session.Table, session.Network);
+        var room = network.CurrentRoom?.Name;
+        table.KillGame(becomeInactive: table.IsGameInProgress, disconnect: true);
+        var pace = new FramePace();
+        while (pace.Elapsed < LeaveBound && network.IsConnected)
+        {
+            host.Step();
+            pace.Wait();
+        }
+
+        output.WriteLine(room is null ? "Stopped." : network.IsConnected ? $"Stopped; the room {room} did not hear the leave in time." : $"Stopped; left the room {room}.");
+        return HeadlessModes.Success;
+    }
+
     /// <summary>The game ended in the room while this device was away: it has no totals of its own to print.</summary>
     private static int MissedTheEnd(TextWriter output)
     {
@@ -197,6 +242,8 @@ public static class OnlineMode
             User = new ScriptedUser(Host, Table) { AnswerAbsentPlayerPromptAfter = PromptAnswerDelay };
         }
 
+        public StopSignal Stop { get; } = new();
+
         public HeadlessHost Host { get; }
 
         public Vardel Table { get; }
@@ -207,6 +254,7 @@ public static class OnlineMode
 
         public void Dispose()
         {
+            Stop.Dispose();
             _logFile.Dispose();
             Host.Dispose();
         }

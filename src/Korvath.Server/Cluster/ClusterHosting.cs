@@ -38,6 +38,7 @@ public static class ClusterHosting
             if (cluster.Certificate is { } certificate)
                 silo.UseTls(certificate.Certificate, tls => RequireCertificate(tls, certificate));
             silo.UseRedisClustering(o => o.ConfigurationOptions = redis.Clone());
+            RestoringMembershipTable.Decorate(silo.Services);
             silo.AddRedisGrainStorage(Storage, o => o.ConfigurationOptions = redis.Clone());
             silo.Configure<ClusterMembershipOptions>(o =>
             {
@@ -49,6 +50,7 @@ public static class ClusterHosting
             silo.Configure<SiloMessagingOptions>(o => o.ResponseTimeout = cluster.CallTimeout);
             silo.Services.AddSerializer(s => s.AddJsonSerializer(ClusterJson.Carries, ClusterJson.Options));
         });
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = cluster.StopTimeout);
         builder.Services.AddSingleton<ClusterMemberships>();
         builder.Services.AddSingleton<ClusterLobbyFeed>();
         builder.Services.AddSingleton<RoomNodeInbox>();
@@ -59,6 +61,7 @@ public static class ClusterHosting
         builder.Services.AddSingleton<IAddressCounters>(s => s.GetRequiredService<ClusterAddressCounters>());
         builder.Services.AddHostedService(s => s.GetRequiredService<ClusterAddressCounters>());
         builder.Services.AddHostedService<NodeRegistration>();
+        builder.Services.AddHostedService<GoneRoomWatch>();
     }
 
     /// <summary>Both ends of every link show the cluster's certificate, and each takes only that one from the other.</summary>

@@ -11,4 +11,7 @@ public interface IRoomGrain : IGrainWithStringKey
     Task<OpResult> Run(string connectionKey, RoomCommand command);
 
     Task<OpResult> JoinRandom(string connectionKey, string userId, string nickname);
+
+    /// <summary>Whether the room is open; a room that is gone (its record lost with Redis's data) answers false.</summary>
+    Task<bool> IsOpen();
 }

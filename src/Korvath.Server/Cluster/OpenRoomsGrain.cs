@@ -32,6 +32,6 @@ public sealed class OpenRoomsGrain([PersistentState("rooms", ClusterHosting.Stor
     private Task SaveAsync(HashSet<string> rooms)
     {
         stored.State.Json = JsonSerializer.Serialize(rooms, ClusterJson.Options);
-        return stored.WriteStateAsync();
+        return stored.WriteOrRestoreAsync();
     }
 }

@@ -25,6 +25,11 @@ public sealed class RoomClusterOptions
     public int MissedProbesLimit { get; init; } = 2;
     /// <summary>How long a call to another node may take before it fails.</summary>
     public TimeSpan CallTimeout { get; init; } = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// How long a node told to stop may take to leave the cluster in order; past it the node stops anyway (the
+    /// others then see it as a dead node), so a Redis that is gone cannot hold the stop up.
+    /// </summary>
+    public TimeSpan StopTimeout { get; init; } = TimeSpan.FromSeconds(3);
 
     /// <summary>Reads a redis://host:port address; null with the reason when it is not one.</summary>
     public static string? ParseRedisAddress(string address, out string? endpoint)

@@ -70,6 +70,14 @@ public sealed partial class RoomGrain(
             ? RunAsync(connectionKey, new JoinCommand(userId, nickname, JoinMode.Random))
             : Task.FromResult(OpResult.Fail(RoomErrorCode.NoRoomAvailable, RoomMessages.NoRoomAvailable));
 
+    public Task<bool> IsOpen()
+    {
+        var open = _core is { IsClosed: false };
+        if (!open)
+            DeactivateOnIdle();
+        return Task.FromResult(open);
+    }
+
     private static OpResult NotSaved => OpResult.Fail(RoomErrorCode.InternalError, "The game could not be saved just now; nothing changed. Try again.");
 
     private ILobbyGrain Lobby => GrainFactory.GetGrain<ILobbyGrain>(GameVersion);
@@ -123,7 +131,8 @@ public sealed partial class RoomGrain(
         stored.State.Json = JsonSerializer.Serialize(journal, ClusterJson.Options);
         try
         {
-            await stored.WriteStateAsync();
+            if (await stored.WriteOrRestoreAsync())
+                logger.LogWarning("Room {Room}: its saved state was gone from Redis (Redis lost its data?); written again from this node's copy", journal.Creation.Name);
             return true;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)

@@ -35,4 +35,7 @@ public sealed class ClusterMemberships
         _rooms.TryRemove(new KeyValuePair<string, string>(connectionId, room));
 
     public string? Forget(string connectionId) => _rooms.TryRemove(connectionId, out var room) ? room : null;
+
+    /// <summary>The rooms this node's connections are in, each with its connections here.</summary>
+    public ILookup<string, string> ByRoom() => _rooms.ToLookup(m => m.Value, m => m.Key, StringComparer.Ordinal);
 }

@@ -38,7 +38,7 @@ public sealed class UserSecretGrain([PersistentState("secret", ClusterHosting.St
     private Task SaveAsync(Binding binding)
     {
         stored.State.Json = JsonSerializer.Serialize(binding, ClusterJson.Options);
-        return stored.WriteStateAsync();
+        return stored.WriteOrRestoreAsync();
     }
 
     private static byte[] HashOf(byte[] salt, string secret)

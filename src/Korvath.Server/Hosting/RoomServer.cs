@@ -82,6 +82,8 @@ public sealed class RoomServer : IAsyncDisposable
             await Console.Error.WriteLineAsync(ex.Message).ConfigureAwait(false);
             return 1;
         }
+        if (cluster is not null)
+            StopDeadline.Arm(app.Lifetime, cluster.StopTimeout, app.Services.GetRequiredService<ILogger<RoomServer>>());
         await app.RunAsync().ConfigureAwait(false);
         return 0;
     }

@@ -22,7 +22,7 @@ public sealed partial class SoakToolTests
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(Seconds + 10), $"the run took {clock.Elapsed}:\n{output}");
         var rooms = RoomLine().Matches(output).Select(m => m.Groups[1].Value).Order().ToList();
         Assert.True(rooms.SequenceEqual(["0", "1"]), output);
-        Assert.Matches(@"(?m)^2 rooms: 2 agree, 0 disagree or failed, 0 unfinished; [01] of 1 server restarts", output);
+        Assert.Matches(@"(?m)^2 rooms: 2 agree, 0 disagree or failed, 0 unfinished; [01] of 1 restarts", output);
         Assert.Matches(@"(?m)^room \d: .*\b1 kills\b", output);
         Assert.DoesNotMatch(@"(?m)^room \d: (disagree|failed)", output);
         Assert.True(exitCode == 0, output);

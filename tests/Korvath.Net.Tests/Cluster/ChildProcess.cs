@@ -45,6 +45,18 @@ public sealed class ChildProcess : IDisposable
         _process.WaitForExit(10_000);
     }
 
+    public int ExitCode => _process.ExitCode;
+
+    /// <summary>SIGTERM: the process is asked to stop, as a service manager does.</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    /// <summary>Waits for the process to end by itself, at most the bound; true when it has.</summary>
+    public bool WaitForExit(TimeSpan bound) => _process.WaitForExit(bound);
+
     public void Dispose()
     {
         Kill();

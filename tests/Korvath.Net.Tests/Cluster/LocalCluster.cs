@@ -103,6 +103,27 @@ public sealed class LocalCluster : IDisposable
         await StartRedisAsync();
     }
 
+    /// <summary>Redis dies and comes back without its data, as one run without persistence does after a restart.</summary>
+    public async Task RestartRedisEmptyAsync()
+    {
+        StopRedis();
+        Directory.Delete(Path.Combine(Folder, "redis"), recursive: true);
+        await StartRedisAsync();
+    }
+
+    /// <summary>SIGKILL to Redis: the nodes lose it at once. <see cref="StartRedisAsync"/> brings it back with its data.</summary>
+    public void StopRedis()
+    {
+        _redis?.Dispose();
+        _redis = null;
+    }
+
+    /// <summary>Starts Redis again after <see cref="StopRedis"/>, with what its append-only file kept.</summary>
+    public Task StartRedisAgainAsync() => StartRedisAsync();
+
+    /// <summary>The node's process, for a stop the test drives itself.</summary>
+    public ChildProcess? Node(int node) => _nodes[node];
+
     public void Dispose()
     {
         for (var i = 0; i < NodeCount; i++)

@@ -7,7 +7,7 @@ namespace Korvath.Net.Tests.Cluster;
 /// the same seats, and the room keeps its properties; afterwards everyone hears everyone again.
 /// </summary>
 [Collection(ClusterCollection.Name)]
-public sealed class NodeFailureTests(ClusterService service)
+public sealed partial class NodeFailureTests(ClusterService service)
 {
     private static readonly NetRoomOptions Game = new() { MaxPlayers = 5, PlayerTtlMs = 60_000, EmptyRoomTtlMs = 30_000 };
 
