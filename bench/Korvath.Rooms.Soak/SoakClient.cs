@@ -144,7 +144,7 @@ internal sealed class SoakClient : IDisposable
 
         if (!Table.IsGameInProgress)
         {
-            return "the game to start or the room's copy of it" + (network.IsMasterClient ? " (as the master)" : string.Empty);
+            return "the game to start or the room's copy of it" + (network.IsHost ? " (as the host)" : string.Empty);
         }
 
         // The seat whose outline is lit is the one the table waits for.
@@ -153,7 +153,7 @@ internal sealed class SoakClient : IDisposable
         var whose = Table.IsWaitingOnLocalPlayer ? "its own bid or card"
             : seat >= 0 ? $"seat {seat} ({Table.GetPlayerName(seat)})'s bid or card"
             : "the trick or the round to be taken";
-        return whose + (network.IsMasterClient ? " (as the master)" : string.Empty);
+        return whose + (network.IsHost ? " (as the host)" : string.Empty);
     }
 
     public string LastLines(int count) => SoakText.Lines(Host.Log.Recent.TakeLast(count).Select(e => e.Message));

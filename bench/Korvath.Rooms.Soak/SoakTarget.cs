@@ -183,7 +183,7 @@ internal sealed class SoakTarget : IAsyncDisposable
         List<string> arguments = [ServerDll, "--urls", $"http://127.0.0.1:{http}", "--Logging:LogLevel:Default=Warning"];
         if (IsCluster)
         {
-            arguments.AddRange(["--cluster", $"redis://127.0.0.1:{_ports[0]}", "--silo-port", $"{_ports[2 + (3 * node)]}", "--gateway-port", $"{_ports[3 + (3 * node)]}",
+            arguments.AddRange(["--cluster", $"redis://127.0.0.1:{_ports[0]}", "--silo-port", $"{_ports[2 + (3 * node)]}",
                 "--Logging:LogLevel:Orleans=Error"]);
         }
         else

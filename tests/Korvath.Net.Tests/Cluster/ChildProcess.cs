@@ -45,8 +45,6 @@ public sealed class ChildProcess : IDisposable
         _process.WaitForExit(10_000);
     }
 
-    public int ExitCode => _process.ExitCode;
-
     /// <summary>SIGTERM: the process is asked to stop, as a service manager does.</summary>
     public void Terminate()
     {
