@@ -3,13 +3,14 @@ using Microsoft.Extensions.Logging;
 
 namespace Korvath.Server.Hosting;
 
-/// <summary>Runs the room service's timed duties: expiring time-to-lives and sending lobby updates.</summary>
-public sealed class RoomSweeper(RoomService service, RoomServerOptions options, ILogger<RoomSweeper> logger) : BackgroundService
+/// <summary>Runs the room service's timed duties: expiring time-to-lives, sending lobby updates and summing up refused connections.</summary>
+public sealed class RoomSweeper(RoomService service, ConnectionGate gate, RoomServerOptions options, ILogger<RoomSweeper> logger) : BackgroundService
 {
     protected override Task ExecuteAsync(CancellationToken stoppingToken) =>
         Task.WhenAll(
             Every(options.SweepInterval, service.SweepAsync, stoppingToken),
-            Every(options.LobbyUpdateInterval, service.FlushLobbiesAsync, stoppingToken));
+            Every(options.LobbyUpdateInterval, service.FlushLobbiesAsync, stoppingToken),
+            Every(options.RefusalSummaryInterval, () => { gate.LogRefusals(); return Task.CompletedTask; }, stoppingToken));
 
     private async Task Every(TimeSpan interval, Func<Task> duty, CancellationToken ct)
     {
