@@ -40,4 +40,6 @@ public enum RoomErrorCode
     AuthenticationThrottled = 22,
     /// <summary>The caller's address holds as many connections as the server allows.</summary>
     TooManyConnectionsFromAddress = 23,
+    /// <summary>The user was removed from this room by its master lately; the message says when it may come back.</summary>
+    KickedFromRoom = 24,
 }

@@ -187,7 +187,7 @@ public sealed class RoomServer : IAsyncDisposable
     {
         try
         {
-            return new UserSecretStore(path, options.KnownUsersCacheSize, options.Clock);
+            return new UserSecretStore(path, options.KnownUsersCacheSize, options.Clock, options.MaxStoredBindings);
         }
         catch (SqliteException ex)
         {

@@ -60,6 +60,8 @@ public sealed class RoomServerOptions
     public TimeSpan UnusedBindingLifetime { get; set; } = TimeSpan.FromDays(365);
     /// <summary>Wrong secrets a user ID, address or connection may present before each further try must wait.</summary>
     public int FreeSecretFailures { get; set; } = 3;
+    /// <summary>Joins by the name of a game that does not exist an address or connection may try before each further one must wait, as for secrets.</summary>
+    public int FreeRoomNameMisses { get; set; } = 10;
     /// <summary>The wait after the free failures starts at one second and doubles up to this.</summary>
     public TimeSpan MaxSecretRetryDelay { get; set; } = TimeSpan.FromSeconds(60);
     /// <summary>Failed secrets are forgotten after this long without another.</summary>

@@ -19,4 +19,8 @@ public static class RoomMessages
     public const string PlayerNotActive = "That player is inactive and has no connection to close.";
     public const string NoRoomAvailable = "No open game is available to join.";
     public const string NotInRoom = "You are not in a game.";
+
+    /// <summary>To a player the master removed, who tries to come back within <paramref name="waitMs"/>.</summary>
+    public static string Kicked(long waitMs) =>
+        $"You were removed from this game; you may come back in {(waitMs + 59_999) / 60_000} min.";
 }
