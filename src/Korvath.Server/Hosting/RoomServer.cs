@@ -93,13 +93,13 @@ public sealed class RoomServer : IAsyncDisposable
     private static WebApplication Build(WebApplicationBuilder builder, RoomServerOptions options)
     {
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        X509Certificate2? certificate = null;
         if (!string.IsNullOrEmpty(options.CertificatePath))
         {
-            var certificate = X509CertificateLoader.LoadPkcs12FromFile(options.CertificatePath, options.CertificatePassword);
+            certificate = X509CertificateLoader.LoadPkcs12FromFile(options.CertificatePath, options.CertificatePassword);
             builder.WebHost.UseKestrelHttpsConfiguration();
-            builder.WebHost.ConfigureKestrel(k => k.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate));
         }
-        LimitTransport(builder, options);
+        LimitTransport(builder, options, certificate);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton<SessionRegistry>();
@@ -151,7 +151,7 @@ public sealed class RoomServer : IAsyncDisposable
     /// <see cref="ConnectionGate"/>, and Kestrel's own limits bound headers, their time, idle keep-alives,
     /// TLS handshakes and what it buffers per connection.
     /// </summary>
-    private static void LimitTransport(WebApplicationBuilder builder, RoomServerOptions options)
+    private static void LimitTransport(WebApplicationBuilder builder, RoomServerOptions options, X509Certificate2? certificate)
     {
         builder.Services.AddSingleton(new AddressLimits(
             new LocalAddressConnectionCounter(options.MaxTcpConnectionsPerAddress),
@@ -167,7 +167,12 @@ public sealed class RoomServer : IAsyncDisposable
             k.Limits.MaxRequestBufferSize = TransportBufferBytes;
             k.Limits.MaxResponseBufferSize = TransportBufferBytes;
             k.ConfigureEndpointDefaults(listen => listen.Use(next => listen.ApplicationServices.GetRequiredService<ConnectionGate>().Wrap(next)));
-            k.ConfigureHttpsDefaults(https => https.HandshakeTimeout = options.TlsHandshakeTimeout);
+            k.ConfigureHttpsDefaults(https =>
+            {
+                https.HandshakeTimeout = options.TlsHandshakeTimeout;
+                if (certificate is not null)
+                    https.ServerCertificate = certificate;
+            });
         });
     }
 
