@@ -41,37 +41,44 @@ internal sealed partial class AttackRun
         return $"server holds {held} of 12000; a newcomer while held: {during}, after: {after}; server running: {server.IsRunning}";
     }
 
-    /// <summary>64 connections from one address each sending 750 KB messages as fast as they are taken, for 15 seconds.</summary>
+    /// <summary>
+    /// 64 connections from one address each sending 750 KB messages as fast as they are taken, for 15 seconds; a
+    /// connection the server closes comes back at once and signs in again.
+    /// </summary>
     private async Task<string> LargeMessageFloodAsync()
     {
         var from = Loopback.Address(TransportAddresses + 200);
-        var flooders = new List<HubConnection>();
-        for (var i = 0; i < 64; i++)
-        {
-            var (connection, hello) = await Loopback.HelloAsync(Hub, from, $"heavy-{i}");
-            LegitRoom.Require(hello, "say hello as a flooder");
-            flooders.Add(connection);
-        }
+        var flooders = new HubConnection?[64];
         var heavy = new string('x', 750 * 1024);
-        long sent = 0;
-        var codes = new ConcurrentDictionary<RoomErrorCode, int>();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        await ForAsync(flooders.Count, TimeSpan.FromSeconds(15), async (w, stop) =>
+        var codes = new ConcurrentDictionary<string, int>();
+        await ForAsync(flooders.Length, TimeSpan.FromSeconds(15), async (w, stop) =>
         {
             try
             {
-                var result = await flooders[w].InvokeAsync<OpResult>(R.SetNickname, heavy, stop);
-                Interlocked.Add(ref sent, heavy.Length);
-                codes.AddOrUpdate(result.Code, 1, (_, n) => n + 1);
+                if (flooders[w] is null)
+                {
+                    var (connection, hello) = await Loopback.HelloAsync(Hub, from, $"heavy-{w}");
+                    flooders[w] = connection;
+                    codes.AddOrUpdate("hello " + hello.Code, 1, (_, n) => n + 1);
+                }
+                var result = await flooders[w]!.InvokeAsync<OpResult>(R.SetNickname, heavy, stop);
+                codes.AddOrUpdate(result.Code.ToString(), 1, (_, n) => n + 1);
             }
             catch (OperationCanceledException)
             {
                 // The attack's time is up.
             }
+            catch (Exception ex) when (ex is HttpRequestException or IOException or System.Net.WebSockets.WebSocketException or InvalidOperationException)
+            {
+                // Closed by the server (or refused on the way in): the attacker comes back.
+                codes.AddOrUpdate("closed", 1, (_, n) => n + 1);
+                if (flooders[w] is { } gone)
+                    await gone.DisposeAsync();
+                flooders[w] = null;
+            }
         });
-        var seconds = clock.Elapsed.TotalSeconds;
-        await Loopback.DisposeAllAsync(flooders);
-        return $"messages taken {codes.Values.Sum()} ({Interlocked.Read(ref sent) / seconds / (1024 * 1024):F1} MB/s): {Describe(codes)}";
+        await Loopback.DisposeAllAsync(flooders.OfType<HubConnection>());
+        return string.Join(", ", codes.OrderByDescending(c => c.Value).Select(c => $"{c.Key} {c.Value}"));
     }
 
     /// <summary>One address saying hello with a new user ID each time, from 20 connections, for 10 seconds.</summary>

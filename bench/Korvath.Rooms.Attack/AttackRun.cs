@@ -10,7 +10,7 @@ namespace Korvath.Rooms.Attack;
 internal sealed partial class AttackRun(ServerUnderAttack server, LegitRoom legit, string? only)
 {
     /// <summary>How long after an attack its memory is read again, for what the server gives back.</summary>
-    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(12);
 
     private readonly List<string> _rows = [];
     private long _peakBytes;

@@ -158,6 +158,12 @@ public sealed class RoomServer : IAsyncDisposable
             new LocalAddressRateBudget(options.AddressReceiveBytesPerSecond, options.AddressReceiveByteBurst, TimeProvider.System),
             new LocalAddressRateBudget(options.FirstBindingsPerMinute / 60, options.FirstBindingBurst, options.Clock)));
         builder.Services.AddSingleton<ConnectionGate>();
+        // The socket transport's own buffer, beside Kestrel's: what a connection sends past it stays in the network.
+        builder.WebHost.UseSockets(sockets =>
+        {
+            sockets.MaxReadBufferSize = TransportBufferBytes;
+            sockets.MaxWriteBufferSize = TransportBufferBytes;
+        });
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;

@@ -78,8 +78,11 @@ public sealed class RoomServerOptions
     /// </summary>
     public double RequestsPerSecond { get; set; } = 200;
     public int RequestBurst { get; set; } = 400;
-    /// <summary>Largest single message a client may send, in bytes.</summary>
-    public long MaxMessageBytes { get; set; } = 1024 * 1024;
+    /// <summary>
+    /// Largest single message a client may send, in bytes; a longer one closes its connection. The game's largest,
+    /// a change of the room's properties, stays within the room's property bound (64 KB estimated), far below.
+    /// </summary>
+    public long MaxMessageBytes { get; set; } = 256 * 1024;
     /// <summary>Notifications one connection may have queued before it is dropped as too slow.</summary>
     public int OutboxCapacity { get; set; } = 4096;
     /// <summary>Estimated bytes of notifications one connection may have queued before it is dropped as too slow.</summary>
@@ -93,6 +96,8 @@ public sealed class RoomServerOptions
     public TimeSpan HelloTimeout { get; set; } = TimeSpan.FromSeconds(15);
     /// <summary>How often time-to-live expiries are checked.</summary>
     public TimeSpan SweepInterval { get; set; } = TimeSpan.FromMilliseconds(250);
+    /// <summary>How often the service looks whether a burst of traffic has passed, to give its memory back.</summary>
+    public TimeSpan MemoryTrimInterval { get; set; } = TimeSpan.FromSeconds(10);
     /// <summary>How often lobby members get the changes of the room list.</summary>
     public TimeSpan LobbyUpdateInterval { get; set; } = TimeSpan.FromMilliseconds(500);
     public RoomLimits Limits { get; set; } = new();
