@@ -34,11 +34,11 @@ internal sealed partial class AttackRun(ServerUnderAttack server, LegitRoom legi
         await PhaseAsync("refusal flood", RefusalFloodAsync);
         await PhaseAsync("secret guessing", SecretGuessingAsync);
         await PhaseAsync("connection hoarding", ConnectionHoardingAsync);
-        await PhaseAsync("half-open, 1 address", HalfOpenOneAddressAsync);
-        await PhaseAsync("half-open, 120 addr.", HalfOpenManyAddressesAsync);
-        await PhaseAsync("large messages", LargeMessageFloodAsync);
-        await PhaseAsync("new user IDs", NewUserIdsAsync);
-        await PhaseAsync("wrong private names", WrongPrivateNamesAsync);
+        await PhaseAsync("half-open, 1 address", HalfOpenOneAddressAsync, settle: true);
+        await PhaseAsync("half-open, 120 addr.", HalfOpenManyAddressesAsync, settle: true);
+        await PhaseAsync("large messages", LargeMessageFloodAsync, settle: true);
+        await PhaseAsync("new user IDs", NewUserIdsAsync, settle: true);
+        await PhaseAsync("wrong private names", WrongPrivateNamesAsync, settle: true);
         // Long enough for every room the attacks left to reach its empty-room time-to-live and close.
         await Task.Delay(TimeSpan.FromSeconds(25));
         await PhaseAsync("quiet (after)", async () => { await Task.Delay(TimeSpan.FromSeconds(5)); return ""; });
@@ -50,9 +50,10 @@ internal sealed partial class AttackRun(ServerUnderAttack server, LegitRoom legi
 
     /// <summary>
     /// Runs one attack (unless <c>--only</c> names others) and prints its row: the legitimate room's latency while it
-    /// ran, and the server's memory before it, at its peak and a few seconds after it ended.
+    /// ran, and the server's memory before it, at its peak and when it ended (with <paramref name="settle"/>, a few
+    /// seconds later, for what the server gives back; the older attacks leave rooms the next ones rely on, so they do not wait).
     /// </summary>
-    private async Task PhaseAsync(string name, Func<Task<string>> attack)
+    private async Task PhaseAsync(string name, Func<Task<string>> attack, bool settle = false)
     {
         if (only is not null && !name.StartsWith("quiet", StringComparison.Ordinal) && !name.Contains(only, StringComparison.OrdinalIgnoreCase))
             return;
@@ -66,7 +67,8 @@ internal sealed partial class AttackRun(ServerUnderAttack server, LegitRoom legi
         var seconds = clock.Elapsed.TotalSeconds;
         var p50 = legit.Latency.Percentile(0.5);
         var p99 = legit.Latency.Percentile(0.99);
-        await Task.Delay(Settle);
+        if (settle)
+            await Task.Delay(Settle);
         var row = $"{name,-20} {seconds,5:F1} s  legit p50 {p50,6:F2} ms  p99 {p99,7:F2} ms  " +
             $"memory {Mb(before),4}/{Mb(Interlocked.Read(ref _phasePeak)),4}/{Mb(server.ResidentBytes),4} MB (before/peak/after)  " +
             $"log +{(server.LogBytes - logBefore) / 1024,6} KB ({server.LogLines - linesBefore} lines)  {achieved}";
