@@ -7,8 +7,11 @@ namespace Korvath.Rooms.Attack;
 /// throughout. Each phase prints what the attack achieved, the room's latency while it ran and the
 /// server's peak resident memory.
 /// </summary>
-internal sealed partial class AttackRun(ServerUnderAttack server, LegitRoom legit)
+internal sealed partial class AttackRun(ServerUnderAttack server, LegitRoom legit, string? only)
 {
+    /// <summary>How long after an attack its memory is read again, for what the server gives back.</summary>
+    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(12);
+
     private readonly List<string> _rows = [];
     private long _peakBytes;
     private long _phasePeak;
@@ -31,6 +34,11 @@ internal sealed partial class AttackRun(ServerUnderAttack server, LegitRoom legi
         await PhaseAsync("refusal flood", RefusalFloodAsync);
         await PhaseAsync("secret guessing", SecretGuessingAsync);
         await PhaseAsync("connection hoarding", ConnectionHoardingAsync);
+        await PhaseAsync("half-open, 1 address", HalfOpenOneAddressAsync, settle: true);
+        await PhaseAsync("half-open, 120 addr.", HalfOpenManyAddressesAsync, settle: true);
+        await PhaseAsync("large messages", LargeMessageFloodAsync, settle: true);
+        await PhaseAsync("new user IDs", NewUserIdsAsync, settle: true);
+        await PhaseAsync("wrong private names", WrongPrivateNamesAsync, settle: true);
         // Long enough for every room the attacks left to reach its empty-room time-to-live and close.
         await Task.Delay(TimeSpan.FromSeconds(25));
         await PhaseAsync("quiet (after)", async () => { await Task.Delay(TimeSpan.FromSeconds(5)); return ""; });
@@ -40,16 +48,30 @@ internal sealed partial class AttackRun(ServerUnderAttack server, LegitRoom legi
         return $"server memory: before {Mb(before)} MB, peak during attacks {Mb(Interlocked.Read(ref _peakBytes))} MB, after {Mb(after)} MB";
     }
 
-    private async Task PhaseAsync(string name, Func<Task<string>> attack)
+    /// <summary>
+    /// Runs one attack (unless <c>--only</c> names others) and prints its row: the legitimate room's latency while it
+    /// ran, and the server's memory before it, at its peak and when it ended (with <paramref name="settle"/>, a few
+    /// seconds later, for what the server gives back; the older attacks leave rooms the next ones rely on, so they do not wait).
+    /// </summary>
+    private async Task PhaseAsync(string name, Func<Task<string>> attack, bool settle = false)
     {
+        if (only is not null && !name.StartsWith("quiet", StringComparison.Ordinal) && !name.Contains(only, StringComparison.OrdinalIgnoreCase))
+            return;
         legit.Latency.Reset();
-        Interlocked.Exchange(ref _phasePeak, server.ResidentBytes);
+        var before = server.ResidentBytes;
+        Interlocked.Exchange(ref _phasePeak, before);
         var logBefore = server.LogBytes;
         var linesBefore = server.LogLines;
         var clock = Stopwatch.StartNew();
         var achieved = await attack();
-        var row = $"{name,-20} {clock.Elapsed.TotalSeconds,5:F1} s  legit p50 {legit.Latency.Percentile(0.5),6:F2} ms  p99 {legit.Latency.Percentile(0.99),7:F2} ms  " +
-            $"server peak {Mb(Interlocked.Read(ref _phasePeak)),5} MB  log +{(server.LogBytes - logBefore) / 1024,6} KB ({server.LogLines - linesBefore} lines)  {achieved}";
+        var seconds = clock.Elapsed.TotalSeconds;
+        var p50 = legit.Latency.Percentile(0.5);
+        var p99 = legit.Latency.Percentile(0.99);
+        if (settle)
+            await Task.Delay(Settle);
+        var row = $"{name,-20} {seconds,5:F1} s  legit p50 {p50,6:F2} ms  p99 {p99,7:F2} ms  " +
+            $"memory {Mb(before),4}/{Mb(Interlocked.Read(ref _phasePeak)),4}/{Mb(server.ResidentBytes),4} MB (before/peak/after)  " +
+            $"log +{(server.LogBytes - logBefore) / 1024,6} KB ({server.LogLines - linesBefore} lines)  {achieved}";
         _rows.Add(row);
         Console.WriteLine(row);
     }

@@ -3,14 +3,15 @@ using Korvath.Rooms.Attack;
 // The room service's attack tool: starts the real server executable (shipped settings, loopback,
 // a temporary data folder), seats a legitimate room of five that plays throughout, runs each attack
 // bounded in count and time, and prints the room's latency and the server's memory per phase.
-//   dotnet run -c Release --project bench/Korvath.Rooms.Attack [-- --server path/to/Korvath.Server.dll]
-var serverDll = args is ["--server", var path] ? path : FindServer();
+//   dotnet run -c Release --project bench/Korvath.Rooms.Attack [-- [--server path/to/Korvath.Server.dll] [--only PART-OF-A-NAME]]
+var serverDll = Option("--server") ?? FindServer();
+var only = Option("--only");
 ThreadPool.SetMinThreads(256, 256);
 await using var server = await ServerUnderAttack.StartAsync(serverDll);
 Console.WriteLine($"server {serverDll} at {server.HubUrl}");
 await using var legit = await LegitRoom.StartAsync(server.HubUrl);
 await Task.Delay(TimeSpan.FromSeconds(2));
-var run = new AttackRun(server, legit);
+var run = new AttackRun(server, legit, only);
 var memory = await run.RunAsync();
 Console.WriteLine();
 foreach (var row in run.Rows)
@@ -18,6 +19,8 @@ foreach (var row in run.Rows)
 Console.WriteLine(memory);
 Console.WriteLine($"legitimate events refused during the run: {legit.Refused}");
 return 0;
+
+string? Option(string name) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefault();
 
 static string FindServer()
 {

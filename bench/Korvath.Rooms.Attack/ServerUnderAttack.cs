@@ -24,11 +24,20 @@ internal sealed partial class ServerUnderAttack : IAsyncDisposable
     public long LogBytes => Interlocked.Read(ref _logBytes);
     public long LogLines => Interlocked.Read(ref _logLines);
 
+    /// <summary>Whether the server process is still there.</summary>
+    public bool IsRunning => !_process.HasExited;
+
+    /// <summary>Bytes of the server's user-ID store on disk, its write-ahead log included.</summary>
+    public long StoreBytes =>
+        Directory.EnumerateFiles(_dataFolder, "rooms.db*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
+
     /// <summary>Resident memory of the server process, in bytes.</summary>
     public long ResidentBytes
     {
         get
         {
+            if (_process.HasExited)
+                return 0;
             foreach (var line in File.ReadLines($"/proc/{_process.Id}/status"))
             {
                 if (line.StartsWith("VmRSS:", StringComparison.Ordinal))

@@ -44,4 +44,6 @@ public enum RoomErrorCode
     HostOnlyProperty = 24,
     /// <summary>A name no device could show as it is: blank, or with invisible, control or filler characters.</summary>
     NameNotShowable = 25,
+    /// <summary>The user was removed from this room by its host lately; the message says when it may come back.</summary>
+    KickedFromRoom = 26,
 }

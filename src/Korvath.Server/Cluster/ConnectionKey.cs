@@ -14,6 +14,9 @@ public static class ConnectionKey
 
     public static string LocalIdOf(string key) => key[(key.IndexOf(Separator, StringComparison.Ordinal) + 1)..];
 
-    /// <summary>The room grain's key: the game version (length first, so no name can run into it) and the room name.</summary>
-    public static string Room(string gameVersion, string name) => $"{gameVersion.Length}:{gameVersion}/{name}";
+    /// <summary>
+    /// The room grain's key: the game version (length first, so no name can run into it) and the room name in one
+    /// letter case, since "Porch" and "porch" are one room. The room keeps the name as its creator spelled it.
+    /// </summary>
+    public static string Room(string gameVersion, string name) => $"{gameVersion.Length}:{gameVersion}/{name.ToUpperInvariant()}";
 }

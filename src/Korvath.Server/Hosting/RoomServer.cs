@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using Korvath.Rooms.Contracts;
 using Korvath.Server.Cluster;
 using Korvath.Server.Hosting;
+using Korvath.Server.Limits;
 using Korvath.Server.Lobby;
 using Korvath.Server.Rooms;
 using Korvath.Server.Sessions;
@@ -61,6 +62,11 @@ public sealed class RoomServer : IAsyncDisposable
     /// <summary>Runs the standalone server until it is stopped (Ctrl+C); returns the process's exit code.</summary>
     public static async Task<int> RunAsync(string[] args)
     {
+        if (ServerHelp.IsAsked(args))
+        {
+            await Console.Out.WriteAsync(ServerHelp.Text()).ConfigureAwait(false);
+            return 0;
+        }
         // appsettings.json sits beside the executable, wherever the server is started from.
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         var options = builder.Configuration.GetSection("Rooms").Get<RoomServerOptions>() ?? new RoomServerOptions();
@@ -91,12 +97,13 @@ public sealed class RoomServer : IAsyncDisposable
     private static WebApplication Build(WebApplicationBuilder builder, RoomServerOptions options)
     {
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        X509Certificate2? certificate = null;
         if (!string.IsNullOrEmpty(options.CertificatePath))
         {
-            var certificate = X509CertificateLoader.LoadPkcs12FromFile(options.CertificatePath, options.CertificatePassword);
+            certificate = X509CertificateLoader.LoadPkcs12FromFile(options.CertificatePath, options.CertificatePassword);
             builder.WebHost.UseKestrelHttpsConfiguration();
-            builder.WebHost.ConfigureKestrel(k => k.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate));
         }
+        LimitTransport(builder, options, certificate);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton<SessionRegistry>();
@@ -125,6 +132,7 @@ public sealed class RoomServer : IAsyncDisposable
                 hub.KeepAliveInterval = options.KeepAliveInterval;
                 hub.ClientTimeoutInterval = options.ClientTimeout;
                 hub.MaximumReceiveMessageSize = options.MaxMessageBytes;
+                hub.HandshakeTimeout = options.HubHandshakeTimeout;
                 hub.EnableDetailedErrors = false;
             })
             .AddJsonProtocol(json => json.PayloadSerializerOptions.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull);
@@ -132,13 +140,56 @@ public sealed class RoomServer : IAsyncDisposable
         var sessions = app.Services.GetRequiredService<SessionRegistry>();
         app.Lifetime.ApplicationStopping.Register(sessions.CloseAll);
         app.UseWebSockets();
-        app.MapHub<RoomHub>(RoomHubProtocol.Path);
+        app.MapHub<RoomHub>(RoomHubProtocol.Path, hub =>
+        {
+            hub.TransportMaxBufferSize = TransportBufferBytes;
+            hub.ApplicationMaxBufferSize = TransportBufferBytes;
+        });
 
         // Answers whoever asks whether the service is up: the game's internet check and load balancers.
         app.MapGet(HealthPath, () => "ok");
         app.Services.GetRequiredService<ILogger<RoomServer>>().LogInformation("User-ID bindings are kept in {Path}", storePath ?? "the cluster's Redis");
         return app;
     }
+
+    /// <summary>
+    /// Bounds what a connection may cost before it is anyone: every TCP connection passes the
+    /// <see cref="ConnectionGate"/>, and Kestrel's own limits bound headers, their time, idle keep-alives,
+    /// TLS handshakes and what it buffers per connection.
+    /// </summary>
+    private static void LimitTransport(WebApplicationBuilder builder, RoomServerOptions options, X509Certificate2? certificate)
+    {
+        builder.Services.AddSingleton(new AddressLimits(
+            new LocalAddressConnectionCounter(options.MaxTcpConnectionsPerAddress),
+            new LocalAddressRateBudget(options.AddressReceiveBytesPerSecond, options.AddressReceiveByteBurst, TimeProvider.System),
+            new LocalAddressRateBudget(options.FirstBindingsPerMinute / 60, options.FirstBindingBurst, options.Clock)));
+        builder.Services.AddSingleton<ConnectionGate>();
+        // The socket transport's own buffer, beside Kestrel's: what a connection sends past it stays in the network.
+        builder.WebHost.UseSockets(sockets =>
+        {
+            sockets.MaxReadBufferSize = TransportBufferBytes;
+            sockets.MaxWriteBufferSize = TransportBufferBytes;
+        });
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.KeepAliveTimeout = options.HttpKeepAliveTimeout;
+            k.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
+            k.Limits.MaxRequestHeadersTotalSize = options.MaxRequestHeadersBytes;
+            k.Limits.MaxRequestBufferSize = TransportBufferBytes;
+            k.Limits.MaxResponseBufferSize = TransportBufferBytes;
+            k.ConfigureEndpointDefaults(listen => listen.Use(next => listen.ApplicationServices.GetRequiredService<ConnectionGate>().Wrap(next)));
+            k.ConfigureHttpsDefaults(https =>
+            {
+                https.HandshakeTimeout = options.TlsHandshakeTimeout;
+                if (certificate is not null)
+                    https.ServerCertificate = certificate;
+            });
+        });
+    }
+
+    /// <summary>Bytes Kestrel buffers per connection each way before it stops reading (or the writer waits).</summary>
+    private const int TransportBufferBytes = 64 * 1024;
 
     private static string ResolveStorePath(RoomServerOptions options)
     {
@@ -153,7 +204,7 @@ public sealed class RoomServer : IAsyncDisposable
     {
         try
         {
-            return new UserSecretStore(path, options.KnownUsersCacheSize, options.Clock);
+            return new UserSecretStore(path, options.KnownUsersCacheSize, options.Clock, options.MaxStoredBindings);
         }
         catch (SqliteException ex)
         {

@@ -39,14 +39,20 @@ public sealed partial class RoomService
             return OpResult.Fail(RoomErrorCode.MaxConcurrentUsers, "Too many users are online; try again later.");
         SecretCheck check;
         long wait;
+        string userId;
         try
         {
-            (check, wait) = await CheckSecretAsync(connection, request!).ConfigureAwait(false);
+            (check, wait, userId) = await CheckSecretAsync(connection, request!).ConfigureAwait(false);
         }
         catch
         {
             sessions.Unreserve();
             throw;
+        }
+        if (check == SecretCheck.Refused)
+        {
+            sessions.Unreserve();
+            return OpResult.Fail(RoomErrorCode.RateLimited, "Too many new user IDs from your address; try again later.");
         }
         if (check == SecretCheck.Mismatch)
         {
@@ -56,10 +62,10 @@ public sealed partial class RoomService
                 : OpResult.Fail(RoomErrorCode.InvalidAuthentication, "This user ID is bound to another installation's secret.");
         }
         var outbox = new ClientOutbox(hub.Clients.Client(context.ConnectionId), options.OutboxCapacity, options.OutboxByteCapacity);
-        var session = new ClientSession(connection, request!.GameVersion, request.UserId, request.Nickname ?? "", outbox);
+        var session = new ClientSession(connection, request!.GameVersion, userId, request.Nickname ?? "", outbox);
         sessions.Add(session);
         if (check == SecretCheck.Bound)
-            logger.LogInformation("User {UserId} bound to its installation's secret", request.UserId);
+            logger.LogInformation("User {UserId} bound to its installation's secret", userId);
         // The connection may have ended while its secret was checked; its disconnect handling
         // could then have run before the session existed.
         if (context.ConnectionAborted.IsCancellationRequested)
@@ -68,28 +74,34 @@ public sealed partial class RoomService
     }
 
     /// <summary>
-    /// Binds a free user ID, or checks the secret of a bound one through the throttle. Only a bound
-    /// ID can be guessed at, so only its checks count; a throttled try comes back as a mismatch with
-    /// the wait it must still sit out.
+    /// Binds a free user ID within its address's allowance of first bindings, or checks the secret of a
+    /// bound one through the throttle. Only a bound ID can be guessed at, so only its checks count; a
+    /// throttled try comes back as a mismatch with the wait it must still sit out. A bound ID goes on in
+    /// the letter case it was first bound in.
     /// </summary>
-    private async Task<(SecretCheck Check, long WaitMs)> CheckSecretAsync(ClientConnection connection, HelloRequest request)
+    private async Task<(SecretCheck Check, long WaitMs, string UserId)> CheckSecretAsync(ClientConnection connection, HelloRequest request)
     {
         var binding = await secrets.FindAsync(request.UserId).ConfigureAwait(false);
         if (binding is null)
-            return (await secrets.BindAsync(request.UserId, request.Secret).ConfigureAwait(false), 0);
+        {
+            if (!addressLimits.FirstBindings.TryTake(connection.Address, 1))
+                return (SecretCheck.Refused, 0, request.UserId);
+            return (await secrets.BindAsync(request.UserId, request.Secret).ConfigureAwait(false), 0, request.UserId);
+        }
+        var userId = binding.UserId ?? request.UserId;
         var verdict = await secretFailures.CheckAsync(ConnectionKey(connection.ConnectionId), AddressKey(connection.Address),
-            UserKey(request.UserId), UserSecretStore.Matches(binding, request.Secret)).ConfigureAwait(false);
+            UserKey(userId), UserSecretStore.Matches(binding, request.Secret)).ConfigureAwait(false);
         if (!verdict.Matched)
-            return (SecretCheck.Mismatch, verdict.WaitMs);
-        await secrets.TouchAsync(request.UserId, binding).ConfigureAwait(false);
-        return (SecretCheck.Verified, 0);
+            return (SecretCheck.Mismatch, verdict.WaitMs, userId);
+        await secrets.TouchAsync(userId, binding).ConfigureAwait(false);
+        return (SecretCheck.Verified, 0, userId);
     }
 
     private static string ConnectionKey(string connectionId) => "c:" + connectionId;
 
     private static string AddressKey(string address) => "a:" + address;
 
-    private static string UserKey(string userId) => "u:" + userId;
+    private static string UserKey(string userId) => "u:" + UserSecretStore.KeyOf(userId);
 
     private OpResult? CheckHello(HelloRequest? request)
     {

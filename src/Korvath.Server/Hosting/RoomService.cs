@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Korvath.Rooms.Contracts;
+using Korvath.Server.Limits;
 using Korvath.Server.Rooms;
 using Korvath.Server.Sessions;
 using Korvath.Server.Users;
@@ -20,8 +21,14 @@ public sealed partial class RoomService(
     ISecretFailures secretFailures,
     TimeProvider clock,
     IHubContext<RoomHub> hub,
+    AddressLimits addressLimits,
     ILogger<RoomService> logger)
 {
+    /// <summary>
+    /// Joins by the name of a room that does not exist: a hidden room is found only by its name, so names are
+    /// throttled like secrets, by connection and address.
+    /// </summary>
+    private readonly SecretFailureThrottle _roomNameMisses = new(options.FreeRoomNameMisses, options.MaxSecretRetryDelay, options.SecretFailureMemory);
     private long _lastExpiryMs = long.MinValue;
 
     private RoomLimits Limits => options.Limits;
@@ -35,6 +42,7 @@ public sealed partial class RoomService(
     {
         var connection = await sessions.RemoveConnectionAsync(connectionId).ConfigureAwait(false);
         await secretFailures.ForgetAsync(ConnectionKey(connectionId)).ConfigureAwait(false);
+        _roomNameMisses.Forget(ConnectionKey(connectionId));
         var session = sessions.Find(connectionId);
         if (connection is not null)
             LogRefusalSummary(connection, session?.UserId);
@@ -82,12 +90,24 @@ public sealed partial class RoomService(
             ? Task.FromResult(OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game."))
             : rooms.CreateAsync(session, name ?? "", createOptions);
 
-    public Task<OpResult> JoinRoomAsync(ClientSession session, string? name, JoinMode mode)
+    public async Task<OpResult> JoinRoomAsync(ClientSession session, string? name, JoinMode mode)
     {
         if (rooms.IsInRoom(session))
-            return Task.FromResult(OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game."));
+            return OpResult.Fail(RoomErrorCode.InvalidState, "You are already in a game.");
         var bad = RoomValidation.CheckName(name, "room name", Limits.MaxRoomNameLength);
-        return bad is not null ? Task.FromResult(bad) : rooms.JoinAsync(session, name!, mode);
+        if (bad is not null)
+            return bad;
+        if (mode != JoinMode.ByName)
+            return await rooms.JoinAsync(session, name!, mode).ConfigureAwait(false);
+        var connectionKey = ConnectionKey(session.ConnectionId);
+        var addressKey = AddressKey(session.Connection.Address);
+        var wait = _roomNameMisses.WaitMs(connectionKey, addressKey, NowMs);
+        if (wait > 0)
+            return OpResult.Fail(RoomErrorCode.RateLimited, $"Too many names of games that do not exist; try again in {(wait + 999) / 1000} s.");
+        var result = await rooms.JoinAsync(session, name!, mode).ConfigureAwait(false);
+        if (result.Code == RoomErrorCode.RoomNotFound)
+            _roomNameMisses.Fail(connectionKey, addressKey, NowMs);
+        return result;
     }
 
     public Task<OpResult> JoinRandomRoomAsync(ClientSession session) =>
@@ -115,6 +135,7 @@ public sealed partial class RoomService(
         var now = NowMs;
         sessions.AbortSilent(now, (long)options.HelloTimeout.TotalMilliseconds);
         await secretFailures.ForgetQuietAsync().ConfigureAwait(false);
+        _roomNameMisses.ForgetQuiet(now);
         await rooms.SweepAsync().ConfigureAwait(false);
         if (_lastExpiryMs == long.MinValue || now - _lastExpiryMs >= BindingExpiryIntervalMs)
         {

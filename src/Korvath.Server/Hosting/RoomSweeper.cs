@@ -3,13 +3,17 @@ using Microsoft.Extensions.Logging;
 
 namespace Korvath.Server.Hosting;
 
-/// <summary>Runs the room service's timed duties: expiring time-to-lives and sending lobby updates.</summary>
-public sealed class RoomSweeper(RoomService service, RoomServerOptions options, ILogger<RoomSweeper> logger) : BackgroundService
+/// <summary>Runs the room service's timed duties: expiring time-to-lives, sending lobby updates, summing up refused connections and giving memory back after a burst.</summary>
+public sealed class RoomSweeper(RoomService service, ConnectionGate gate, RoomServerOptions options, ILogger<RoomSweeper> logger) : BackgroundService
 {
+    private readonly MemoryTrim _memory = new();
+
     protected override Task ExecuteAsync(CancellationToken stoppingToken) =>
         Task.WhenAll(
             Every(options.SweepInterval, service.SweepAsync, stoppingToken),
-            Every(options.LobbyUpdateInterval, service.FlushLobbiesAsync, stoppingToken));
+            Every(options.LobbyUpdateInterval, service.FlushLobbiesAsync, stoppingToken),
+            Every(options.RefusalSummaryInterval, () => { gate.LogRefusals(); return Task.CompletedTask; }, stoppingToken),
+            Every(options.MemoryTrimInterval, () => { _memory.Check(); return Task.CompletedTask; }, stoppingToken));
 
     private async Task Every(TimeSpan interval, Func<Task> duty, CancellationToken ct)
     {

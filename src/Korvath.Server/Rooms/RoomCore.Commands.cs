@@ -151,6 +151,7 @@ public sealed partial class RoomCore
         outcome.Send(target.ConnectionId!, RoomHubProtocol.Notifications.LeftRoom, LeaveCause.Kicked);
         outcome.Detach(target.ConnectionId!);
         DropMember(target, becomeInactive: false, nowMs, outcome);
+        KeepOut(target.UserId, nowMs);
         return outcome;
     }
 

@@ -24,6 +24,8 @@ public sealed partial class RoomCore
         }
         if (mode == JoinMode.Random && !IsVisible)
             return RoomOutcome.Refused(RoomErrorCode.NoRoomAvailable, RoomMessages.NoRoomAvailable);
+        if (KeptOutFor(joiner.UserId, nowMs) is > 0 and var waitMs)
+            return RoomOutcome.Refused(RoomErrorCode.KickedFromRoom, RoomMessages.Kicked(waitMs));
         if (!IsOpen)
             return RoomOutcome.Refused(RoomErrorCode.RoomClosed, RoomMessages.RoomClosed);
         if (_members.Count >= MaxPlayers)

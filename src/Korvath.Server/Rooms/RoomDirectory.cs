@@ -11,12 +11,12 @@ public enum RoomAdded
 }
 
 /// <summary>
-/// All open rooms, by game version and name (names are unique within a game version), the count of
+/// All open rooms, by game version and name (names are unique within a game version, whatever their letter case), the count of
 /// open rooms each user created, and an index of the rooms with a free seat for a join-any request.
 /// </summary>
 public sealed class RoomDirectory
 {
-    private readonly ConcurrentDictionary<(string Version, string Name), RoomHost> _rooms = new();
+    private readonly ConcurrentDictionary<(string Version, string Name), RoomHost> _rooms = new(RoomKeyComparer.Instance);
     private readonly Lock _gate = new();
     private readonly Dictionary<RoomHost, string> _creators = [];
     private readonly Dictionary<string, int> _openByUser = new(StringComparer.Ordinal);
@@ -104,4 +104,16 @@ public sealed class RoomDirectory
             yield return next;
         }
     }
+}
+
+/// <summary>Room keys: the game version exactly, the name without regard to letter case ("Porch" and "porch" are one room).</summary>
+internal sealed class RoomKeyComparer : IEqualityComparer<(string Version, string Name)>
+{
+    public static RoomKeyComparer Instance { get; } = new();
+
+    public bool Equals((string Version, string Name) x, (string Version, string Name) y) =>
+        string.Equals(x.Version, y.Version, StringComparison.Ordinal) && string.Equals(x.Name, y.Name, StringComparison.OrdinalIgnoreCase);
+
+    public int GetHashCode((string Version, string Name) key) =>
+        HashCode.Combine(StringComparer.Ordinal.GetHashCode(key.Version), StringComparer.OrdinalIgnoreCase.GetHashCode(key.Name));
 }

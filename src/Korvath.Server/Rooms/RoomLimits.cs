@@ -38,4 +38,6 @@ public sealed record RoomLimits
     /// <summary>Upper bound on a room's player time-to-live, also used for a "keep forever" request.</summary>
     public int MaxPlayerTtlMs { get; init; } = 24 * 60 * 60 * 1000;
     public int MaxEmptyRoomTtlMs { get; init; } = 5 * 60 * 1000;
+    /// <summary>How long a player the master removed from a room may not enter that room again.</summary>
+    public int KickedRejoinDelayMs { get; init; } = 5 * 60 * 1000;
 }

@@ -21,4 +21,8 @@ public static class RoomMessages
     public const string NotInRoom = "You are not in a game.";
     public const string HostOnly = "Only the master client may read or write the game's hidden properties.";
     public const string TargetedByGuest = "Only the master client may send an event to chosen players; other players' events go to the whole game.";
+
+    /// <summary>To a player the master removed, who tries to come back within <paramref name="waitMs"/>.</summary>
+    public static string Kicked(long waitMs) =>
+        $"You were removed from this game; you may come back in {(waitMs + 59_999) / 60_000} min.";
 }

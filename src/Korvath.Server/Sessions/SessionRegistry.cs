@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
 using Korvath.Server.Hosting;
+using Korvath.Server.Limits;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Korvath.Server.Sessions;
@@ -99,21 +98,6 @@ public sealed class SessionRegistry(RoomServerOptions options, TimeProvider cloc
         }
     }
 
-    /// <summary>
-    /// The address a connection counts against: IPv4 as it is, IPv6 by its /64 network, because one
-    /// machine commonly holds a whole /64 and could otherwise step around the limit.
-    /// </summary>
-    public static string AddressOf(HubCallerContext context)
-    {
-        var ip = context.GetHttpContext()?.Connection.RemoteIpAddress;
-        if (ip is null)
-            return "(unknown)";
-        if (ip.IsIPv4MappedToIPv6)
-            ip = ip.MapToIPv4();
-        if (ip.AddressFamily != AddressFamily.InterNetworkV6)
-            return ip.ToString();
-        var bytes = ip.GetAddressBytes();
-        Array.Clear(bytes, 8, 8);
-        return new IPAddress(bytes) + "/64";
-    }
+    /// <summary>The address a connection counts against (an IPv6 address by its /64 network).</summary>
+    public static string AddressOf(HubCallerContext context) => AddressKey.Of(context.GetHttpContext()?.Connection.RemoteIpAddress);
 }

@@ -3,7 +3,14 @@ using System.Diagnostics.CodeAnalysis;
 namespace Korvath.Server.Users;
 
 /// <summary>A user's binding as the store holds it: the salted hash and when it was last used.</summary>
-public sealed record Binding(byte[] Salt, byte[] Hash, DateTime LastUsed);
+public sealed record Binding(byte[] Salt, byte[] Hash, DateTime LastUsed)
+{
+    /// <summary>
+    /// The user ID as it was first bound, when the store knows it: a hello may spell it in other letter case,
+    /// and the service then goes on with this one.
+    /// </summary>
+    public string? UserId { get; init; }
+}
 
 /// <summary>The most recently used bindings, up to a fixed count; the least recently used one makes way.</summary>
 public sealed class KnownUserCache(int capacity)

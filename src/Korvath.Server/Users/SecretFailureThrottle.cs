@@ -1,7 +1,7 @@
 namespace Korvath.Server.Users;
 
 /// <summary>
-/// Wrong secrets by key (a user ID, an address, a connection): a few are free, then each further try
+/// Failed tries by key (a user ID, an address, a connection): wrong secrets, or names of rooms that do not exist: a few are free, then each further try
 /// must wait a delay that doubles from one second up to a ceiling. Keys quiet for long enough are forgotten.
 /// </summary>
 public sealed class SecretFailureThrottle(int freeFailures, TimeSpan maxDelay, TimeSpan memory)
@@ -34,6 +34,23 @@ public sealed class SecretFailureThrottle(int freeFailures, TimeSpan maxDelay, T
             foreach (var key in (ReadOnlySpan<string>)[connectionKey, addressKey, userKey])
                 _entries[key] = new Entry(_entries.GetValueOrDefault(key).Failures + 1, nowMs);
             return (0, false);
+        }
+    }
+
+    /// <summary>The milliseconds the connection or the address must still wait before its next try; 0 when it may try.</summary>
+    public long WaitMs(string connectionKey, string addressKey, long nowMs)
+    {
+        lock (_gate)
+            return Math.Max(WaitMs(connectionKey, nowMs), WaitMs(addressKey, nowMs));
+    }
+
+    /// <summary>Counts a failed try against the connection and the address.</summary>
+    public void Fail(string connectionKey, string addressKey, long nowMs)
+    {
+        lock (_gate)
+        {
+            foreach (var key in (ReadOnlySpan<string>)[connectionKey, addressKey])
+                _entries[key] = new Entry(_entries.GetValueOrDefault(key).Failures + 1, nowMs);
         }
     }
 

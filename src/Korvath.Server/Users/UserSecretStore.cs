@@ -11,6 +11,8 @@ public enum SecretCheck
     Bound,
     Verified,
     Mismatch,
+    /// <summary>The user ID is free, but its address has bound as many new ones as it may for now.</summary>
+    Refused,
 }
 
 /// <summary>
@@ -18,7 +20,9 @@ public enum SecretCheck
 /// so a user ID that other players can see cannot be used to take over that user's seat. Only a
 /// salted hash is kept. The secrets are 256-bit random tokens made by the client, not passwords a
 /// person chose, so a fast hash gives no foothold for guessing. The most recently used bindings are
-/// kept in memory up to a bound; a binding unused for a long time may be deleted.
+/// kept in memory up to a bound; a binding unused for a long time may be deleted, and past the store's
+/// bound the longest unused ones make way. User IDs are matched without regard to letter case; two
+/// bindings that differ only in case from before that rule each keep answering to their own spelling.
 /// </summary>
 public sealed class UserSecretStore : IUserSecrets, IDisposable
 {
@@ -29,10 +33,13 @@ public sealed class UserSecretStore : IUserSecrets, IDisposable
     private readonly SemaphoreSlim _lock = new(1, 1);
     private readonly KnownUserCache _known;
     private readonly TimeProvider _clock;
+    private readonly int _maxBindings;
+    private long _count;
 
-    public UserSecretStore(string path, int cacheSize = 50_000, TimeProvider? clock = null)
+    public UserSecretStore(string path, int cacheSize = 50_000, TimeProvider? clock = null, int maxBindings = int.MaxValue)
     {
         _clock = clock ?? TimeProvider.System;
+        _maxBindings = Math.Max(1, maxBindings);
         _known = new KnownUserCache(cacheSize);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
@@ -45,8 +52,22 @@ public sealed class UserSecretStore : IUserSecrets, IDisposable
             "CREATE TABLE IF NOT EXISTS user_secrets (" +
             " user_id TEXT PRIMARY KEY NOT NULL, salt BLOB NOT NULL, hash BLOB NOT NULL, bound_at TEXT NOT NULL, last_used TEXT);";
         cmd.ExecuteNonQuery();
-        AddLastUsedColumn();
+        AddColumn("last_used");
+        AddColumn("user_key");
+        FillUserKeys();
+        using var index = _db.CreateCommand();
+        index.CommandText =
+            "CREATE INDEX IF NOT EXISTS user_secrets_by_key ON user_secrets (user_key);" +
+            "CREATE INDEX IF NOT EXISTS user_secrets_by_use ON user_secrets (COALESCE(last_used, bound_at));" +
+            "SELECT COUNT(*) FROM user_secrets;";
+        _count = Convert.ToInt64(index.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
+
+    /// <summary>Bindings in the store now.</summary>
+    public long Count => Interlocked.Read(ref _count);
+
+    /// <summary>The form user IDs are matched by: two spellings that differ only in letter case are one user.</summary>
+    public static string KeyOf(string userId) => userId.ToUpperInvariant();
 
     /// <summary>Bindings held in memory now.</summary>
     public int CachedCount => _known.Count;
@@ -72,7 +93,7 @@ public sealed class UserSecretStore : IUserSecrets, IDisposable
         {
             var stored = Read(userId);
             if (stored is not null)
-                _known.Put(userId, stored);
+                _known.Put(stored.UserId!, stored);
             return stored;
         }
         finally
@@ -89,12 +110,15 @@ public sealed class UserSecretStore : IUserSecrets, IDisposable
         {
             if (Read(userId) is { } first)
             {
-                _known.Put(userId, first);
+                _known.Put(first.UserId!, first);
                 return Matches(first, secret) ? SecretCheck.Verified : SecretCheck.Mismatch;
             }
             var salt = RandomNumberGenerator.GetBytes(16);
-            var entry = new Binding(salt, Hash(salt, secret), _clock.GetUtcNow().UtcDateTime);
+            var entry = new Binding(salt, Hash(salt, secret), _clock.GetUtcNow().UtcDateTime) { UserId = userId };
+            if (_count >= _maxBindings)
+                DeleteLongestUnused(_count - _maxBindings + 1);
             Insert(userId, entry);
+            _count++;
             _known.Put(userId, entry);
             return SecretCheck.Bound;
         }
@@ -119,10 +143,10 @@ public sealed class UserSecretStore : IUserSecrets, IDisposable
         {
             using var cmd = _db.CreateCommand();
             cmd.CommandText = "UPDATE user_secrets SET last_used = $at WHERE user_id = $id";
-            cmd.Parameters.AddWithValue("$id", userId);
+            cmd.Parameters.AddWithValue("$id", binding.UserId ?? userId);
             cmd.Parameters.AddWithValue("$at", Stamp(now));
             cmd.ExecuteNonQuery();
-            _known.Put(userId, binding with { LastUsed = now });
+            _known.Put(binding.UserId ?? userId, binding with { LastUsed = now });
         }
         finally
         {
@@ -146,6 +170,7 @@ public sealed class UserSecretStore : IUserSecrets, IDisposable
                 _known.Remove(reader.GetString(0));
                 removed++;
             }
+            _count -= removed;
             return removed;
         }
         finally
@@ -154,34 +179,82 @@ public sealed class UserSecretStore : IUserSecrets, IDisposable
         }
     }
 
-    private void AddLastUsedColumn()
+    /// <summary>Makes way for new bindings: deletes the <paramref name="count"/> longest unused ones.</summary>
+    private void DeleteLongestUnused(long count)
+    {
+        using var cmd = _db.CreateCommand();
+        cmd.CommandText = "DELETE FROM user_secrets WHERE rowid IN " +
+            "(SELECT rowid FROM user_secrets ORDER BY COALESCE(last_used, bound_at) LIMIT $count) RETURNING user_id";
+        cmd.Parameters.AddWithValue("$count", count);
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            _known.Remove(reader.GetString(0));
+            _count--;
+        }
+    }
+
+    private void AddColumn(string name)
     {
         using var probe = _db.CreateCommand();
-        probe.CommandText = "SELECT COUNT(*) FROM pragma_table_info('user_secrets') WHERE name = 'last_used'";
+        probe.CommandText = "SELECT COUNT(*) FROM pragma_table_info('user_secrets') WHERE name = $name";
+        probe.Parameters.AddWithValue("$name", name);
         if (Convert.ToInt64(probe.ExecuteScalar(), CultureInfo.InvariantCulture) > 0)
             return;
         using var alter = _db.CreateCommand();
-        alter.CommandText = "ALTER TABLE user_secrets ADD COLUMN last_used TEXT";
+        // The name is one of this class's own constants, never outside input.
+        alter.CommandText = $"ALTER TABLE user_secrets ADD COLUMN {name} TEXT";
         alter.ExecuteNonQuery();
     }
 
+    /// <summary>Gives bindings stored before user IDs were matched regardless of case their matching key.</summary>
+    private void FillUserKeys()
+    {
+        var ids = new List<string>();
+        using (var select = _db.CreateCommand())
+        {
+            select.CommandText = "SELECT user_id FROM user_secrets WHERE user_key IS NULL";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+                ids.Add(reader.GetString(0));
+        }
+        if (ids.Count == 0)
+            return;
+        using var transaction = _db.BeginTransaction();
+        using var update = _db.CreateCommand();
+        update.CommandText = "UPDATE user_secrets SET user_key = $key WHERE user_id = $id";
+        var key = update.Parameters.Add("$key", SqliteType.Text);
+        var id = update.Parameters.Add("$id", SqliteType.Text);
+        foreach (var userId in ids)
+        {
+            key.Value = KeyOf(userId);
+            id.Value = userId;
+            update.ExecuteNonQuery();
+        }
+        transaction.Commit();
+    }
+
+    /// <summary>The binding of <paramref name="userId"/> in any letter case; its own spelling first, where two old ones differ only in case.</summary>
     private Binding? Read(string userId)
     {
         using var cmd = _db.CreateCommand();
-        cmd.CommandText = "SELECT salt, hash, COALESCE(last_used, bound_at) FROM user_secrets WHERE user_id = $id";
+        cmd.CommandText = "SELECT user_id, salt, hash, COALESCE(last_used, bound_at) FROM user_secrets " +
+            "WHERE user_key = $key ORDER BY user_id = $id DESC LIMIT 1";
+        cmd.Parameters.AddWithValue("$key", KeyOf(userId));
         cmd.Parameters.AddWithValue("$id", userId);
         using var reader = cmd.ExecuteReader();
         return reader.Read()
-            ? new Binding((byte[])reader[0], (byte[])reader[1],
-                DateTime.Parse(reader.GetString(2), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind))
+            ? new Binding((byte[])reader[1], (byte[])reader[2],
+                DateTime.Parse(reader.GetString(3), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)) { UserId = reader.GetString(0) }
             : null;
     }
 
     private void Insert(string userId, Binding entry)
     {
         using var cmd = _db.CreateCommand();
-        cmd.CommandText = "INSERT INTO user_secrets (user_id, salt, hash, bound_at, last_used) VALUES ($id, $salt, $hash, $at, $at)";
+        cmd.CommandText = "INSERT INTO user_secrets (user_id, user_key, salt, hash, bound_at, last_used) VALUES ($id, $key, $salt, $hash, $at, $at)";
         cmd.Parameters.AddWithValue("$id", userId);
+        cmd.Parameters.AddWithValue("$key", KeyOf(userId));
         cmd.Parameters.AddWithValue("$salt", entry.Salt);
         cmd.Parameters.AddWithValue("$hash", entry.Hash);
         cmd.Parameters.AddWithValue("$at", Stamp(entry.LastUsed));

@@ -36,3 +36,35 @@ public class UserSecretStoreTests
         }
     }
 }
+
+public class UserSecretStoreBoundTests
+{
+    [Fact]
+    public async Task Past_its_bound_the_store_deletes_the_longest_unused_bindings_first()
+    {
+        var folder = Directory.CreateTempSubdirectory("korvath-bound-").FullName;
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
+        const string Secret = "a-secret-of-enough-length-0123456789";
+        try
+        {
+            using var store = new UserSecretStore(Path.Combine(folder, "users.db"), clock: clock, maxBindings: 3);
+            foreach (var user in new[] { "oldest", "middle", "newest" })
+            {
+                Assert.Equal(SecretCheck.Bound, await store.VerifyOrBindAsync(user, Secret));
+                clock.Advance(TimeSpan.FromDays(2));
+            }
+            // The oldest is used again: now the middle one has gone unused longest.
+            Assert.Equal(SecretCheck.Verified, await store.VerifyOrBindAsync("oldest", Secret));
+            Assert.Equal(SecretCheck.Bound, await store.VerifyOrBindAsync("fourth", Secret));
+            Assert.Equal(3, store.Count);
+            Assert.Null(await store.FindAsync("middle"));
+            foreach (var kept in new[] { "oldest", "newest", "fourth" })
+                Assert.NotNull(await store.FindAsync(kept));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
