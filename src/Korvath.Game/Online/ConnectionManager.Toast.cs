@@ -1,7 +1,7 @@
 using System.Collections;
-using Korvath.Engine.Routines;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Game.Screens;
 
 namespace Korvath.Game.Online;
 
@@ -13,21 +13,29 @@ public sealed partial class ConnectionManager
     /// <summary>A refused create or join, or a kick, is on the status toast; the lobby entries that follow it are not shown over it.</summary>
     private bool _messageHeld;
 
+    /// <summary>The message on the status toast as it was given, before it was shaped to fit.</summary>
+    private string _toastMessage = string.Empty;
+
+    /// <summary>Whether the status toast is shaped to the gap between the top seats' panels.</summary>
+    private bool _toastKeepsToTheGap;
+
     /// <summary>Logs the message and shows it in the status toast for the given seconds; the latest message wins.</summary>
     public void LogFeedback(string message, float timeOnScreen)
     {
         _messageHeld = false;
         Log.Info(message);
-        var panel = Scene.Find("NetworkStatusBackground");
+        var panel = Scene.Find(StatusToastShape.PanelName);
         var text = panel?.GetComponentInChildren<Text>(true);
         if (panel is null || text is null || !_Started)
         {
             return;
         }
 
-        text.Value = message;
+        _toastMessage = message;
+        _toastKeepsToTheGap = StatusToastShape.KeepsToTheGap(Scene);
+        StatusToastShape.Fit(Scene, panel, text, message, _toastKeepsToTheGap);
         StopRoutine(_statusToastRoutine);
-        var routine = StartRoutine(StatusToast(panel, timeOnScreen));
+        var routine = StartRoutine(StatusToast(panel, text, timeOnScreen));
         _statusToastRoutine = routine.IsRunning ? routine : null;
     }
 
@@ -41,11 +49,26 @@ public sealed partial class ConnectionManager
         _messageHeld = true;
     }
 
-    private IEnumerator StatusToast(SceneObject panel, float timeOnScreen)
+    private IEnumerator StatusToast(SceneObject panel, Text text, float timeOnScreen)
     {
-        yield return SlideTowards(panel, "NetworkStatusTargetTransform");
-        yield return new WaitForSecondsRealtime(timeOnScreen);
-        yield return SlideTowards(panel, "NetworkStatusHiddenTransform");
+        // The toast takes the shape of the screen under it, and changes it when that screen changes (a game starting
+        // under a room's toast), so it never covers the top seats.
+        yield return SlideTowards(panel, StatusToastShape.ShownAnchorName);
+        var shownFor = 0.0;
+        while (shownFor < timeOnScreen)
+        {
+            if (StatusToastShape.KeepsToTheGap(Scene) != _toastKeepsToTheGap)
+            {
+                _toastKeepsToTheGap = !_toastKeepsToTheGap;
+                StatusToastShape.Fit(Scene, panel, text, _toastMessage, _toastKeepsToTheGap);
+                panel.Rect.WorldPosition = Scene.Find(StatusToastShape.ShownAnchorName)?.Rect.WorldPosition ?? panel.Rect.WorldPosition;
+            }
+
+            yield return null;
+            shownFor += Time.UnscaledDeltaTime;
+        }
+
+        yield return SlideTowards(panel, StatusToastShape.HiddenAnchorName);
         _statusToastRoutine = null;
     }
 

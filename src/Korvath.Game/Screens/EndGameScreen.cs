@@ -39,7 +39,9 @@ internal static class EndGameScreen
         for (var s = 0; s < Vardel.PlayerCount; s++)
         {
             table.FinalPlaces.Add(Label(card, "FinalPlace" + s, string.Empty, 50, 40 + (s * 80), 110, 70, 36, TextAnchor.MiddleLeft));
-            table.FinalNames.Add(Label(card, "FinalName" + s, string.Empty, 170, 40 + (s * 80), 380, 70, 40, TextAnchor.MiddleLeft));
+            var name = Label(card, "FinalName" + s, string.Empty, 170, 40 + (s * 80), 380, 70, 40, TextAnchor.MiddleLeft);
+            name.Ellipsis = true;
+            table.FinalNames.Add(name);
             table.FinalScores.Add(Label(card, "FinalScore" + s, string.Empty, 560, 40 + (s * 80), 190, 70, 40, TextAnchor.MiddleRight));
         }
 

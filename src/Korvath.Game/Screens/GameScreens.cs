@@ -52,8 +52,7 @@ public static class GameScreens
         QuitScreen.Build(screens, table.MainMenu!);
         IdleDisconnectScreen.Build(services, screens, table);
         FileNotice.Build(services, screens);
-        BuildStatusToast(root);
-        ShowNamesAsTyped(table);
+        StatusToastShape.Build(root);
         network.MaxCcuPanel = BuildServiceFullPanel(screens);
         network.NewIdentityPanel = BuildNewIdentityPanel(screens, network);
         return table;
@@ -213,40 +212,5 @@ public static class GameScreens
         MakeButton(card, "KeepIdentityButton", "Not Now", 590, 470, 380, 110, () => panel.SetActive(false)).GameObject.AddComponent<BackKeyButton>();
         panel.SetActive(false);
         return panel;
-    }
-
-    /// <summary>Nicknames are the players' own text: the texts that carry them never read markup in them.</summary>
-    private static void ShowNamesAsTyped(Vardel table)
-    {
-        foreach (var text in table.SBTPlayerNames.Concat(table.BidStatus).Concat(table.FinalNames))
-        {
-            text.RichText = false;
-        }
-
-        if (table.WinnerText is { } winner)
-        {
-            winner.RichText = false;
-        }
-    }
-
-    /// <summary>
-    /// The status toast: a panel that slides between an on-screen and an off-screen anchor at the top of the window
-    /// (centred on it, whatever its shape), over every screen.
-    /// </summary>
-    private static void BuildStatusToast(SceneObject root)
-    {
-        TopCentre(root, "NetworkStatusTargetTransform", 20);
-        TopCentre(root, "NetworkStatusHiddenTransform", -140);
-        var toast = TopCentre(root, "NetworkStatusBackground", -140);
-        Fill(toast, Cream, new Sprite("panel")).RaycastTarget = false;
-        Label(toast, "NetworkStatusText", string.Empty, 20, 0, 760, 90, 30).RichText = false;
-    }
-
-    private static SceneObject TopCentre(SceneObject root, string name, float y)
-    {
-        var node = root.CreateChild(name);
-        var top = new System.Numerics.Vector2(0.5f, 0);
-        node.Rect.Place(top, top, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(-400, y), new System.Numerics.Vector2(800, 90));
-        return node;
     }
 }

@@ -41,7 +41,7 @@ internal static class OptionsScreen
         Label(screen, "NicknameLabel", "Nickname:", SliderLeft, 770, 200, 50, 32, TextAnchor.MiddleLeft).Color = Cream;
         var nickname = Label(screen, "NicknameText", string.Empty, SliderLeft + 210, 770, SliderWidth - 210, 50, 32, TextAnchor.MiddleLeft);
         nickname.Color = Cream;
-        nickname.RichText = false;
+        nickname.Ellipsis = true;
         options.NicknameText = nickname;
 
         MakeButton(screen, "OptionsBackButton", "Back", 760, 840, 400, 110, () =>

@@ -61,6 +61,7 @@ internal static class TableFeedback
         var name = Label(tag, "PlayCardName" + seat, string.Empty, 6, 0, play.Rect.Size.X - 12, NameTagHeight, 24);
         name.Color = Cream;
         name.Bold = true;
+        name.Ellipsis = true;
         table.PlayCardNames.Add(name);
     }
 
@@ -86,6 +87,7 @@ internal static class TableFeedback
                 row[c] = Label(panel, $"RoundSummary{s}_{c}", string.Empty, x, 120 + (s * 48), w, 44, 30, c == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
             }
 
+            row[0].Ellipsis = true;
             row[3].Bold = true;
             row[4].Bold = true;
             table.RoundSummaryRows.Add(row);
@@ -119,7 +121,9 @@ internal static class TableFeedback
             var x = 40 + (s * 156);
             table.LastTrickCards.Add(Fill(Box(panel, "LastTrickCard" + s, x, 62, CardWidth, CardHeight), Color.White));
             table.LastTrickCards[s].RaycastTarget = false;
-            table.LastTrickNames.Add(Label(panel, "LastTrickName" + s, string.Empty, x - 20, 222, CardWidth + 40, 36, 22));
+            var name = Label(panel, "LastTrickName" + s, string.Empty, x - 20, 222, CardWidth + 40, 36, 22);
+            name.Ellipsis = true;
+            table.LastTrickNames.Add(name);
         }
 
         table.LastTrickNote = Label(panel, "LastTrickNote", Vardel.NoTrickYetMessage, 20, 62, 800, 154, 30);

@@ -96,6 +96,7 @@ internal static class TableScreen
             Fill(seat, Cream, new Sprite("panel")).RaycastTarget = false;
             table.SBTPlayerNames.Add(Label(seat, "SBTPlayerName" + s, string.Empty, 10, 5, 260, 45, 32));
             table.SBTPlayerNames[s].Bold = true;
+            table.SBTPlayerNames[s].Ellipsis = true;
             table.SbtTexts.Add(TableFeedback.SeatScoreLines(seat, "sbtText" + s));
             // Both markers keep to the seat's own left half, clear of the cards played beside the top seats.
             table.LeadLabels.Add(Marker(view, "leadLabel" + s, "Lead", x + 20, y + (s == 0 ? -50 : 195)));

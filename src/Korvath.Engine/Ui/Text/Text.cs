@@ -15,6 +15,7 @@ public sealed class Text : Graphic, ILayoutElement
     private string _value = string.Empty;
     private (LayoutKey Key, TextLayout Layout)? _wrapped;
     private (LayoutKey Key, TextLayout Layout)? _unwrapped;
+    private (LayoutKey Key, TextLayout Layout)? _fitted;
     private IReadOnlyList<TextRun>? _runs;
     private List<TextDrawRun>? _drawRuns;
     private bool _bold;
@@ -62,6 +63,12 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>
+    /// Keeps the text to one line that ends in "…" where it would run past the rectangle (a name from another device
+    /// in a box of fixed width); <see cref="Value"/> and <see cref="PlainText"/> keep it whole.
+    /// </summary>
+    public bool Ellipsis { get; set; }
+
     /// <summary>Line height as a multiple of the font's own.</summary>
     public float LineSpacing { get; set; } = 1;
 
@@ -76,7 +83,10 @@ public sealed class Text : Graphic, ILayoutElement
     public ITextMeasurer Measurer => Scene.TextMeasurer;
 
     /// <summary>The lines at the rectangle's current width.</summary>
-    public TextLayout Layout => LayoutFor(Wrap ? Rect.Size.X : null);
+    public TextLayout Layout => Ellipsis ? FittedLayout() : LayoutFor(Wrap ? Rect.Size.X : null);
+
+    /// <summary>Whether the text is shown shortened, ending in "…", because it is wider than its rectangle.</summary>
+    public bool IsShortened => Ellipsis && LayoutFor(null).Size.X > Rect.Size.X + 0.01f;
 
     public float PreferredWidth => LayoutFor(null).Size.X;
 
@@ -132,6 +142,18 @@ public sealed class Text : Graphic, ILayoutElement
         {
             cached = (key, TextLayout.Create(key.Runs, key.Measurer, key.FontSize, key.WrapWidth, key.LineSpacing));
             slot = cached;
+        }
+
+        return cached.Layout;
+    }
+
+    private TextLayout FittedLayout()
+    {
+        var key = new LayoutKey(Runs, FontSize, Rect.Size.X, LineSpacing, Measurer);
+        if (_fitted is not { } cached || cached.Key != key)
+        {
+            cached = (key, TextEllipsis.Fit(key.Runs, key.Measurer, key.FontSize, Rect.Size.X, key.LineSpacing));
+            _fitted = cached;
         }
 
         return cached.Layout;

@@ -107,8 +107,6 @@ public sealed partial class PublicGameLister : Component
             var entry = template(list);
             if (entry.GameObject.GetComponentInChildren<Text>(true) is { } text)
             {
-                // A room's name is the user's own text: shown as typed, never read as markup.
-                text.RichText = false;
                 text.Value = EntryText(room);
             }
 

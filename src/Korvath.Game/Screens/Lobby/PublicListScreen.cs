@@ -53,7 +53,7 @@ internal static class PublicListScreen
     {
         var entry = MakeButton(list, "GameListEntry", string.Empty, 0, 0, ListWidth - 40, EntryHeight, static () => { });
         var text = Label(entry.GameObject, "GameListEntryText", string.Empty, 24, 0, ListWidth - 88, EntryHeight, 36, TextAnchor.MiddleLeft);
-        text.Wrap = false;
+        text.Ellipsis = true;
         return entry;
     }
 }

@@ -22,7 +22,7 @@ internal static class RoomScreen
         var title = Label(view, "GameName", string.Empty, 460, 120, 1000, 90, 60);
         title.Color = Cream;
         title.Bold = true;
-        title.RichText = false;
+        title.Ellipsis = true;
         rooms.GameName = title;
         var visibility = Label(view, "PublicPrivateText", string.Empty, 460, 205, 1000, 50, 34);
         visibility.Color = Cream;
@@ -34,8 +34,7 @@ internal static class RoomScreen
         {
             var y = 25 + (seat * (RowHeight + 10));
             var name = Label(card, "RoomPlayerName" + seat, "CPU" + seat, 50, y, 560, RowHeight, 40, TextAnchor.MiddleLeft);
-            name.RichText = false;
-            name.Wrap = false;
+            name.Ellipsis = true;
             rooms.NameList.Add(name);
             var host = Label(card, "HostLabel" + seat, "Host", 630, y, 140, RowHeight, 34);
             host.Bold = true;
@@ -73,9 +72,7 @@ internal static class RoomScreen
         Fill(panel, Shade);
         var card = Box(panel, "KickErrorMessageCard", 510, 330, 900, 420);
         Fill(card, Cream, new Sprite("panel"));
-        var text = Label(card, "KickErrorMessageText", string.Empty, 50, 40, 800, 200, 36);
-        text.RichText = false;
-        rooms.KickErrorMessageText = text;
+        rooms.KickErrorMessageText = Label(card, "KickErrorMessageText", string.Empty, 50, 40, 800, 200, 36);
         LobbyScreens.WithBackKey(MakeButton(card, "KickErrorCloseButton", "OK", 290, 270, 320, 110, () => panel.SetActive(false)));
         panel.SetActive(false);
         rooms.KickErrorMessagePanel = panel;
