@@ -99,6 +99,10 @@ public sealed class NewcomerTests(RoomServerFixture server) : IClassFixture<Room
             Assert.Equal(client.Network.NickName, client.Host.TextOf("SBTPlayerName" + local));
             var eveSeat = client.Table.SeatByUserId[eveId];
             Assert.Equal(MarkupName, client.Host.FindText("SBTPlayerName" + eveSeat).PlainText);
+
+            // Eve's name, longer than her seat's name line, is shortened to it and every text stays in its box.
+            Assert.True(client.Host.FindText("SBTPlayerName" + eveSeat).IsShortened);
+            Screens.ScreenLayoutTests.AssertLaidOut(client.Host, client.Host.Find("gameView"));
         }
 
         // A guest reads who sets the bid restriction beside the seat panels, not under one of them.
@@ -134,6 +138,43 @@ public sealed class NewcomerTests(RoomServerFixture server) : IClassFixture<Room
             var shown = cell.GetComponent<Text>()!;
             Assert.Equal(safeName, shown.PlainText);
             Assert.All(shown.Runs, r => Assert.Null(r.Color));
+        }
+    }
+
+    [Fact]
+    public void A_private_room_is_found_by_its_name_in_any_case_and_a_long_name_fits_the_room_screen_and_the_table()
+    {
+        const string LongName = "Bartholomew-Maximilian-Featherstonehaugh-III";
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 151);
+        var (ann, bo) = (table.Clients[0], table.Clients[1]);
+        ann.Lobby = new LobbyUser(ann.Host, new LobbyPlan { Nickname = "Ann", HostRoom = "Secret Den", PrivateRoom = true, WaitFor = 2 });
+        Assert.True(table.RunUntil(() => ann.Host.IsShown("GameRoomView") && ann.Network.InRoom), OnlineTable.LastLines(ann));
+
+        // Bo types the name as he heard it, through the join-private screen.
+        bo.Lobby = new LobbyUser(bo.Host, new LobbyPlan { Nickname = LongName, JoinByName = "secret den" });
+        Assert.True(table.RunUntil(() => bo.Network.InRoom && bo.Host.IsShown("GameRoomView")), "secret den did not find Secret Den: " + OnlineTable.LastLines(bo));
+        Assert.Equal("Secret Den", bo.Host.TextOf("GameName"));
+        Assert.Equal("(Private Game)", bo.Host.TextOf("PublicPrivateText"));
+
+        // On the host's room screen the long name is shortened to its line; the text keeps it whole.
+        Assert.True(table.RunUntil(() => ann.Lobby!.NamesShown().Contains(LongName)), OnlineTable.LastLines(ann));
+        var boSeat = ann.Table.SeatByUserId[bo.Network.UserId];
+        var roomLine = ann.Host.FindText("RoomPlayerName" + boSeat);
+        Assert.True(roomLine.IsShortened);
+        Screens.ScreenLayoutTests.AssertLaidOut(ann.Host, ann.Host.Find("GameRoomView"));
+
+        // Ann starts; on both tables the seat panel and the round's bids hold the name in their boxes.
+        Assert.True(table.RunUntil(() => table.Clients.All(c => c.Host.IsShown("gameView") && c.Table.Seats.Count == 5)), OnlineTable.LastLines(ann));
+        foreach (var client in table.Clients)
+        {
+            var seat = client.Table.SeatByUserId[bo.Network.UserId];
+            var panelName = client.Host.FindText("SBTPlayerName" + seat);
+            Assert.True(table.RunUntil(() => panelName.Value == LongName), client.Name + " never named Bo's seat: " + OnlineTable.LastLines(client));
+            Assert.True(panelName.IsShortened);
+            var drawn = string.Concat(panelName.Layout.Lines.SelectMany(l => l.Runs).Select(r => r.Text));
+            Assert.StartsWith(drawn[..^1], LongName, StringComparison.Ordinal);
+            Assert.EndsWith("…", drawn, StringComparison.Ordinal);
+            Screens.ScreenLayoutTests.AssertLaidOut(client.Host, client.Host.Find("gameView"));
         }
     }
 
