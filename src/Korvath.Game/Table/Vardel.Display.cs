@@ -124,7 +124,9 @@ public sealed partial class Vardel
         if (_waitingNames[seat] != playerName)
         {
             _waitingNames[seat] = playerName;
-            _waitingPrompts[seat] = "Waiting for " + playerName + " to bid...";
+            _waitingPrompts[seat] = BiddingPanelPrompt is { } prompt
+                ? TextEllipsis.WithPartFitted(prompt, "Waiting for ", playerName, " to bid...")
+                : "Waiting for " + playerName + " to bid...";
         }
 
         SetBiddingPrompt(_waitingPrompts[seat]!);
@@ -181,7 +183,7 @@ public sealed partial class Vardel
                 return;
             }
 
-            BidStatus[b].Value = GetPlayerName(seat) + " bids " + player.GetBidForRound(_Round);
+            BidStatus[b].Value = TextEllipsis.WithPartFitted(BidStatus[b], string.Empty, GetPlayerName(seat), " bids " + player.GetBidForRound(_Round));
         }
     }
 

@@ -1,3 +1,4 @@
+using Korvath.Engine.Ui;
 using Korvath.Game.Players;
 using Korvath.Game.Scorecards;
 
@@ -32,7 +33,7 @@ public sealed partial class Vardel
 
         if (WinnerText is not null)
         {
-            WinnerText.Value = GetPlayerName(winner.ID) + "\nwon the game.";
+            WinnerText.Value = TextEllipsis.WithPartFitted(WinnerText, string.Empty, GetPlayerName(winner.ID), "\nwon the game.");
         }
 
         ShowPlacesAndChart(winner);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Korvath.Engine.Routines;
+using Korvath.Engine.Ui;
 using Korvath.Game.Cards;
 using Korvath.Game.Multiplayer;
 using Korvath.Game.Players;
@@ -372,7 +373,7 @@ public sealed partial class Vardel
         run.LastBidLine++;
         if (run.LastBidLine < BidStatus.Count)
         {
-            BidStatus[run.LastBidLine].Value = playerName + " bids " + bid;
+            BidStatus[run.LastBidLine].Value = TextEllipsis.WithPartFitted(BidStatus[run.LastBidLine], string.Empty, playerName, " bids " + bid);
         }
 
         run.Bids += bid;

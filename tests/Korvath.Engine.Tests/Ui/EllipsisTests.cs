@@ -58,6 +58,20 @@ public class EllipsisTests
         Assert.Equal("Ann", TextEllipsis.Shorten("Ann", measurer, 28, false, 100));
     }
 
+    [Theory]
+    [InlineData(false, 20, "Ann", " bids 3", "Ann bids 3")]
+    [InlineData(false, 20, "abcdefghijkl", " bids 3", "ab… bids 3")]
+    [InlineData(true, 40, "abcdefghijklmnop", "\nwon it.", "abcdefghi…\nwon it.")]
+    [InlineData(true, 40, "Bo Di", "\nwon it.", "Bo Di\nwon it.")]
+    public void A_sentence_about_someone_shortens_only_the_name_to_fit_its_box(bool wrap, float height, string name, string after, string shown)
+    {
+        var text = _ui.Box("Sentence", 0, 0, 100, height).AddComponent<Text>();
+        text.RichText = false;
+        text.Wrap = wrap;
+
+        Assert.Equal(shown, TextEllipsis.WithPartFitted(text, string.Empty, name, after));
+    }
+
     private static string Drawn(Text text) => string.Concat(text.Layout.Lines.SelectMany(l => l.Runs).Select(r => r.Text));
 
     private Text Label(string value, float width)

@@ -45,6 +45,48 @@ public static class TextEllipsis
         return string.Join('\n', lines);
     }
 
+    /// <summary>
+    /// A sentence about someone (a nickname from another device) as it fits the label's box at the label's font: whole
+    /// if it fits, else with the name shortened, as little as needed, and ended with "…"; the words around it stay.
+    /// </summary>
+    public static string WithPartFitted(Text label, string before, string part, string after)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        ArgumentNullException.ThrowIfNull(part);
+        var whole = before + part + after;
+        if (Fits(label, whole))
+        {
+            return whole;
+        }
+
+        var letters = Letters([new TextRun(part, false, null)]);
+        var best = before + Mark + after;
+        var (low, high) = (1, letters.Count - 1);
+        while (low <= high)
+        {
+            var middle = (low + high) / 2;
+            var candidate = before + string.Concat(letters.Take(middle).Select(l => l.Letter)).TrimEnd() + Mark + after;
+            if (Fits(label, candidate))
+            {
+                best = candidate;
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+
+        return best;
+    }
+
+    private static bool Fits(Text label, string text)
+    {
+        var size = label.Rect.Size;
+        var layout = TextLayout.Create([new TextRun(text, label.Bold, null)], label.Measurer, label.FontSize, label.Wrap ? size.X : null, label.LineSpacing);
+        return layout.Size.Y <= size.Y + 0.5f && layout.Lines.All(l => l.Width <= size.X + 0.5f);
+    }
+
     internal static TextLayout Fit(IReadOnlyList<TextRun> runs, ITextMeasurer measurer, float fontSize, float width, float lineSpacing)
     {
         var line = runs.Select(r => r with { Text = r.Text.Replace('\n', ' ') }).ToList();
