@@ -147,7 +147,7 @@ public sealed partial class RoomManager
 
             if (KickConfirmText is { } question)
             {
-                question.Value = "Remove " + player.NickName + " from the room?";
+                question.Value = TextEllipsis.WithPartFitted(question, "Remove ", player.NickName, " from the room?");
             }
 
             confirm.OnClick.RemoveAllListeners();

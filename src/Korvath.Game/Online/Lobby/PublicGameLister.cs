@@ -73,10 +73,20 @@ public sealed partial class PublicGameLister : Component
     public static string EntryText(RoomListing room)
     {
         ArgumentNullException.ThrowIfNull(room);
+        return RoomManager.DisplayRoomNameCheckFromString(room.Name) + EntryCounts(room);
+    }
+
+    /// <summary>The entry's text as it fits the entry's label: a long name shortened, the counts after it whole.</summary>
+    public static string EntryText(RoomListing room, Text label)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        return TextEllipsis.WithPartFitted(label, string.Empty, RoomManager.DisplayRoomNameCheckFromString(room.Name), EntryCounts(room));
+    }
+
+    private static string EntryCounts(RoomListing room)
+    {
         var inProgress = RoomKeys.GameInProgress.IsTrueIn(room.CustomProperties);
-        return RoomManager.DisplayRoomNameCheckFromString(room.Name)
-            + (inProgress ? " [Game In Progress]" : string.Empty)
-            + " (" + room.PlayerCount + "/" + room.MaxPlayers + ")";
+        return (inProgress ? " [Game In Progress]" : string.Empty) + " (" + room.PlayerCount + "/" + room.MaxPlayers + ")";
     }
 
     public void OnHideFullToggleValueChanged(bool newValue)
@@ -107,7 +117,7 @@ public sealed partial class PublicGameLister : Component
             var entry = template(list);
             if (entry.GameObject.GetComponentInChildren<Text>(true) is { } text)
             {
-                text.Value = EntryText(room);
+                text.Value = EntryText(room, text);
             }
 
             var name = room.Name;

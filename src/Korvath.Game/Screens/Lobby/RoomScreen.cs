@@ -40,7 +40,7 @@ internal static class RoomScreen
             host.Bold = true;
             host.GameObject.SetActive(false);
             rooms.HostLabels.Add(host.GameObject);
-            var computer = Label(card, "ComputerSeatLabel" + seat, "played by the computer", 630, y, 330, RowHeight, 30, TextAnchor.MiddleLeft);
+            var computer = Label(card, "ComputerSeatLabel" + seat, "Played by the computer", 630, y, 330, RowHeight, 30, TextAnchor.MiddleLeft);
             computer.Color = Vardel.AIPlayerColor;
             rooms.ComputerSeatLabels.Add(computer.GameObject);
             var kick = MakeButton(card, "KickButton" + seat, "Kick", 790, y + 6, 170, RowHeight - 12, static () => { });
