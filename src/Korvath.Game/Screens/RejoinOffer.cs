@@ -59,7 +59,7 @@ public sealed class RejoinOffer : Component
 
         if (Question is not null)
         {
-            Question.Value = "Rejoin your game in " + RoomManager.DisplayRoomNameCheckFromString(room) + "?";
+            Question.Value = TextEllipsis.WithPartFitted(Question, "Rejoin your game in ", RoomManager.DisplayRoomNameCheckFromString(room), "?");
         }
 
         Panel.SetActive(true);

@@ -12,7 +12,7 @@ public sealed class NicknameShown : Component
     {
         if (Caption is not null)
         {
-            Caption.Value = "You play as " + NicknameSaver.StoredNickname(Prefs);
+            Caption.Value = TextEllipsis.WithPartFitted(Caption, "You play as ", NicknameSaver.StoredNickname(Prefs), string.Empty);
         }
     }
 }
