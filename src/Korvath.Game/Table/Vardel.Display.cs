@@ -3,6 +3,7 @@ using Korvath.Engine.Routines;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
 using Korvath.Game.Cards;
+using Korvath.Game.Sound;
 using Korvath.Game.Ui;
 
 namespace Korvath.Game.Table;
@@ -229,6 +230,7 @@ public sealed partial class Vardel
                 image.GameObject.SetActive(true);
                 if (!Autoplay)
                 {
+                    GameSounds.Play(GameSound.CardPlayed);
                     yield return PileCardWait;
                 }
             }

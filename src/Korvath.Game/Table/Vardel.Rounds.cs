@@ -2,6 +2,7 @@ using System.Collections;
 using Korvath.Engine.Routines;
 using Korvath.Game.Cards;
 using Korvath.Game.Players;
+using Korvath.Game.Sound;
 using Korvath.Game.Ui;
 
 namespace Korvath.Game.Table;
@@ -104,6 +105,7 @@ public sealed partial class Vardel
                 }
 
                 ShowHand();
+                GameSounds.Play(GameSound.CardsDealt);
                 FlipTrumpFaceUp(trump);
                 ShowRound();
                 UpdateSBTs();
@@ -308,6 +310,11 @@ public sealed partial class Vardel
 
     private IEnumerator AwaitPlacedBid()
     {
+        if (!_ChoseBid)
+        {
+            GameSounds.Play(GameSound.YourTurn);
+        }
+
         while (!_ChoseBid)
         {
             IsWaitingOnLocalPlayer = true;
@@ -369,6 +376,10 @@ public sealed partial class Vardel
         run.Bids += bid;
         run.NumBids++;
         UpdateSBTs();
+        if (!Autoplay)
+        {
+            GameSounds.Play(GameSound.BidPlaced);
+        }
     }
 
     private void ScoreRound()
@@ -376,6 +387,7 @@ public sealed partial class Vardel
         if (!Autoplay)
         {
             StartBidHitFeedbackRoutine();
+            GameSounds.Play(_Players![_LocalPlayerIndex].HasHitBid() ? GameSound.RoundWon : GameSound.RoundMissed);
         }
 
         foreach (var seat in _Players!)
