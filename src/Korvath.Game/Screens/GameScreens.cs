@@ -54,6 +54,7 @@ public static class GameScreens
         BuildStatusToast(root);
         ShowNamesAsTyped(table);
         network.MaxCcuPanel = BuildServiceFullPanel(screens);
+        Options.LookOptions.Apply(scene);
         return table;
     }
 
