@@ -11,9 +11,9 @@ namespace Korvath.Game.Screens;
 /// </summary>
 internal static class LooksScreen
 {
-    private const float LeftColumn = 200;
-    private const float RightColumn = 1000;
-    private const float ColumnWidth = 720;
+    private const float LeftColumn = 160;
+    private const float RightColumn = 1100;
+    private const float ColumnWidth = 660;
 
     // The cards of the preview: an ace of spades, a king of hearts, a queen of diamonds and a jack of clubs.
     private static readonly int[] PreviewCards = [51, 11, 23, 35];
@@ -44,7 +44,7 @@ internal static class LooksScreen
             Fill(Box(screen, "PreviewCard" + k, RightColumn + (k * 150), 830, 130, 182), Color.White, sprite).RaycastTarget = false;
         }
 
-        MakeButton(screen, "LooksBackButton", "Back", 340, 880, 400, 110, () =>
+        MakeButton(screen, "LooksBackButton", "Back", 290, 880, 400, 110, () =>
         {
             screen.SetActive(false);
             options.SetActive(true);

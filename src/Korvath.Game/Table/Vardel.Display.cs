@@ -18,9 +18,14 @@ public sealed partial class Vardel
     private static readonly WaitForSeconds PileCardWait = new(0.45);
     private const double PulseHalfSeconds = 1.0;
 
-    public static readonly Color LocalPlayerColor = new(0.0024f, 0.3f, 0.0024f, 1f);
-    public static readonly Color OtherPlayerColor = new(0.18f, 0.0234f, 0.0234f, 1f);
-    public static readonly Color AIPlayerColor = new(0.0234f, 0.0234f, 0.234f, 1f);
+    // The seats' name colours: green for you, plum for the other people, blue for the computer. They differ in
+    // hue and lightness alike, so they stay apart for a player who cannot tell red from green.
+    public static readonly Color LocalPlayerColor = new(0f, 0.5f, 0f, 1f);
+    public static readonly Color OtherPlayerColor = new(0.4f, 0f, 0.3f, 1f);
+    public static readonly Color AIPlayerColor = new(0f, 0f, 0.7f, 1f);
+
+    /// <summary>Every seat colour, for whoever checks them together.</summary>
+    public static IReadOnlyList<Color> SeatColors { get; } = [LocalPlayerColor, OtherPlayerColor, AIPlayerColor];
 
     internal Routine? _ShowPileRoutine;
     private Routine? _BidHitFeedbackRoutine;
