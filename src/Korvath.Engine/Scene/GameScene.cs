@@ -90,6 +90,12 @@ public sealed class GameScene
     /// </summary>
     public float TextScale { get; set; } = 1;
 
+    /// <summary>
+    /// Whether a host draws this scene (a window does; the headless host does not). Motion that only shows on the
+    /// screen is made only when something draws it.
+    /// </summary>
+    public bool IsDrawn { get; set; }
+
     public SceneObject CreateObject(string name, SceneObject? parent = null) => new(this, name, parent ?? Root);
 
     /// <summary>Queues work from any thread to run on the main thread at the start of the next frame, in order.</summary>

@@ -44,6 +44,10 @@ internal static class TableScreen
         view.Scene.AddLatePass(marker);
         view.Scene.AddLatePass(new HandPlacement(table.HandRow!, marker, table));
 
+        // After the hand is laid out, and drawn over everything else on the table.
+        table.Motion = new CardMotion(table, view);
+        view.Scene.AddLatePass(table.Motion);
+
         // The score glow's tints as this table draws them: gold for a bid made, red for a miss, each still reading
         // at 4.5:1 or better on the seat panels' cream at its brightest.
         table.HitBidTint = new Color(0.4f, 0.28f, 0f, 1f);

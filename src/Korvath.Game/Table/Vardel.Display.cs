@@ -33,6 +33,9 @@ public sealed partial class Vardel
     private List<Color>? _OriginalColors;
     private Color _OriginalColor;
 
+    // The hand card the local player last chose, where it lay: a played card slides from there.
+    private System.Numerics.Vector2? _chosenCardPlace;
+
     // What each seat's score line was last built from; the line is rebuilt only when one of them changed.
     private readonly SeatLine[] _shownSeatLines = new SeatLine[PlayerCount];
 
@@ -235,6 +238,7 @@ public sealed partial class Vardel
                 image.GameObject.SetActive(true);
                 if (!Autoplay)
                 {
+                    Motion?.Play(card.ID, image, card.ID == _LocalPlayerIndex ? LocalCardSource() : null);
                     GameSounds.Play(GameSound.CardPlayed);
                     yield return PileCardWait;
                 }
@@ -373,6 +377,14 @@ public sealed partial class Vardel
         }
 
         done();
+    }
+
+    /// <summary>Where the local card left the hand: the place last clicked, or the middle of the hand after a restore.</summary>
+    private System.Numerics.Vector2? LocalCardSource()
+    {
+        var place = _chosenCardPlace ?? HandRow?.Rect.WorldRect.Center;
+        _chosenCardPlace = null;
+        return place;
     }
 
     private Text? LocalLeadLabel => _LocalPlayerIndex < LeadLabels.Count ? LeadLabels[_LocalPlayerIndex] : null;

@@ -105,6 +105,7 @@ public sealed partial class Vardel
                 }
 
                 ShowHand();
+                Motion?.Deal(_Dealer);
                 GameSounds.Play(GameSound.CardsDealt);
                 FlipTrumpFaceUp(trump);
                 ShowRound();
