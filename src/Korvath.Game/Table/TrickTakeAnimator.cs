@@ -119,6 +119,9 @@ public sealed class TrickTakeAnimator : Component
             Cards[k].GameObject.SetAsLastSibling();
         }
 
+        // The first frame shows the trick where it was played; the gathering starts from there.
+        yield return null;
+
         var winnerPlace = PlayTransforms[Math.Min(w, PlayTransforms.Count - 1)].WorldPosition;
         var ty = winnerPlace.Y;
         var baseX = winnerPlace.X;
