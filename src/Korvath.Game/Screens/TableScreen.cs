@@ -66,7 +66,8 @@ internal static class TableScreen
 
         table.RoundLabel = Label(view, "roundLabel", "Round: 1", 220, 40, 280, 60, 40, TextAnchor.MiddleLeft);
         table.RoundLabel.Color = Cream;
-        table.BidRestrictionIndicator = Label(view, "BidRestrictionIndicator", "Bid Restriction: On", 220, 110, 420, 50, 30, TextAnchor.MiddleLeft);
+        // No wider than the room left of the top seats, so a larger text size shrinks it before it runs under them.
+        table.BidRestrictionIndicator = Label(view, "BidRestrictionIndicator", "Bid Restriction: On", 220, 110, 290, 50, 30, TextAnchor.MiddleLeft);
         table.BidRestrictionIndicator.Color = Cream;
 
         var toggleNode = Box(view, "BidRestrictionInGameToggle", 220, 170, 60, 60);

@@ -165,16 +165,21 @@ public sealed class Text : Graphic, ILayoutElement
         return size;
     }
 
-    /// <summary>The largest size from the scaled one down, in small steps, that fits the rectangle; the designed size if none does.</summary>
+    /// <summary>
+    /// The largest size from the scaled one down, in small steps, that fits the rectangle with a little room to spare
+    /// at its sides (a caption grown to touch its button's edges reads as cut off); the designed size if none does.
+    /// </summary>
     private float LargestFittingSize(FitKey key)
     {
         const int Steps = 8;
+        const float SideRoom = 0.92f;
         var target = key.FontSize * key.Scale;
         for (var step = 0; step < Steps; step++)
         {
             var size = target - ((target - key.FontSize) * step / Steps);
-            var layout = TextLayout.Create(key.Runs, key.Measurer, size, key.Wrap ? key.Room.X : null, key.LineSpacing);
-            if (layout.Size.X <= key.Room.X + 0.5f && layout.Size.Y <= key.Room.Y + 0.5f)
+            var width = key.Room.X * SideRoom;
+            var layout = TextLayout.Create(key.Runs, key.Measurer, size, key.Wrap ? width : null, key.LineSpacing);
+            if (layout.Size.X <= width + 0.5f && layout.Size.Y <= key.Room.Y + 0.5f)
             {
                 return size;
             }
