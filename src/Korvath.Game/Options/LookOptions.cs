@@ -4,43 +4,6 @@ using Korvath.Engine.Ui;
 
 namespace Korvath.Game.Options;
 
-/// <summary>How the suits are coloured: red and black, or one colour each.</summary>
-public enum DeckColours
-{
-    TwoColours,
-
-    /// <summary>Spades black, hearts red, diamonds blue, clubs green.</summary>
-    FourColours,
-}
-
-public enum CardBack
-{
-    Blue,
-    Red,
-    Green,
-}
-
-public enum TableColour
-{
-    Green,
-    Blue,
-    Red,
-}
-
-public enum TextSize
-{
-    Normal,
-    Large,
-}
-
-/// <summary>How the cards move: at the table's pace, twice as quick, or not at all (they appear where they land).</summary>
-public enum AnimationSpeed
-{
-    Normal,
-    Fast,
-    None,
-}
-
 /// <summary>The looks chosen in the options, read together once per frame by whoever draws.</summary>
 public readonly record struct TableLook(DeckColours Deck, CardBack Back, TableColour Table, TextSize Text, AnimationSpeed Animation);
 
@@ -75,9 +38,6 @@ public static class LookOptions
             (TextSize)Choice(prefs, TextSizePreferenceKey, 2),
             (AnimationSpeed)Choice(prefs, AnimationPreferenceKey, 3));
     }
-
-    /// <summary>The looks of the current scene; the defaults when there is none.</summary>
-    public static TableLook Current() => GameScene.Current is { } scene ? Read(scene.Prefs) : default;
 
     /// <summary>Stores one choice (its place among the choices) and puts the looks the scene itself keeps into effect.</summary>
     public static void Store(string key, int choice)

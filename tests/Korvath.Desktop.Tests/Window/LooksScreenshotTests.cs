@@ -5,8 +5,12 @@ namespace Korvath.Desktop.Tests.Window;
 /// and table colour on the menus, the looks page and the table, and the large text size on every main screen of a
 /// whole game. The pictures stay in the test's output folder under "screenshots/looks" for a person to look at.
 /// </summary>
+[Collection(Collection)]
 public sealed class LooksScreenshotTests(DisplayFixture display) : IClassFixture<DisplayFixture>
 {
+    /// <summary>The looks' and the silent window's games run one after another, not all beside the other window tests.</summary>
+    public const string Collection = "Looks in the window";
+
     private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080)];
 
     // The looks page's row of preview cards, in reference units: the queen of diamonds, the jack of clubs, the back.

@@ -3,6 +3,7 @@ using Korvath.Desktop.Audio;
 namespace Korvath.Desktop.Tests.Window;
 
 /// <summary>The real window on a machine with no sound at all: the game plays on in silence and says so once.</summary>
+[Collection(LooksScreenshotTests.Collection)]
 public sealed class SilentWindowTests(DisplayFixture display) : IClassFixture<DisplayFixture>
 {
     [WindowFact]
@@ -21,7 +22,7 @@ public sealed class SilentWindowTests(DisplayFixture display) : IClassFixture<Di
             var run = await GameProcess.RunAsync(
                 display.Display,
                 new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "null" },
-                "--data-folder", Path.Combine(data, "data"), "--window-size", "1280x720", "--speed", "16", "--script", script);
+                "--data-folder", Path.Combine(data, "data"), "--window-size", "1280x720", "--speed", "50", "--script", script);
 
             Assert.True(run.ExitCode == 0, $"The game exited with {run.ExitCode}:\n{run.Output}");
             Assert.Contains("The script ran to its end.", run.Output, StringComparison.Ordinal);

@@ -14,7 +14,7 @@ public sealed class LooksMenuTests
 
         Assert.True(SoundOptions.IsSoundOn());
         Assert.Equal(70, SoundOptions.GetVolume());
-        Assert.Equal(default, LookOptions.Current());
+        Assert.Equal(default, LookOptions.Read(table.Host.Prefs));
         Assert.Equal(1f, table.Host.Scene.TextScale);
     }
 
@@ -37,7 +37,7 @@ public sealed class LooksMenuTests
 
         Assert.False(SoundOptions.IsSoundOn());
         Assert.Equal(25, SoundOptions.GetVolume());
-        Assert.Equal(new TableLook(DeckColours.FourColours, CardBack.Green, TableColour.Blue, TextSize.Large, AnimationSpeed.None), LookOptions.Current());
+        Assert.Equal(new TableLook(DeckColours.FourColours, CardBack.Green, TableColour.Blue, TextSize.Large, AnimationSpeed.None), LookOptions.Read(host.Prefs));
         Assert.Equal(LookOptions.LargeTextScale, host.Scene.TextScale);
 
         // Stored on the way through the page, not kept by its controls: a value changed behind it shows on return.
@@ -57,14 +57,14 @@ public sealed class LooksMenuTests
     public void A_stored_choice_out_of_range_reads_as_the_first(int stored)
     {
         using var table = new TableHost();
-        foreach (var key in new[] { LookOptions.DeckPreferenceKey, LookOptions.TextSizePreferenceKey, LookOptions.AnimationPreferenceKey })
+        foreach (var key in new[] { LookOptions.DeckPreferenceKey, LookOptions.CardBackPreferenceKey, LookOptions.TablePreferenceKey, LookOptions.TextSizePreferenceKey, LookOptions.AnimationPreferenceKey })
         {
             table.Host.Prefs.SetInt(key, stored);
         }
 
         table.Host.Prefs.SetInt(SoundOptions.VolumePreferenceKey, stored);
 
-        Assert.Equal(default, LookOptions.Current());
+        Assert.Equal(default, LookOptions.Read(table.Host.Prefs));
         Assert.InRange(SoundOptions.GetVolume(), 0, 100);
     }
 }
