@@ -56,6 +56,7 @@ public static class GameScreens
         ShowNamesAsTyped(table);
         network.MaxCcuPanel = BuildServiceFullPanel(screens);
         network.NewIdentityPanel = BuildNewIdentityPanel(screens, network);
+        Options.LookOptions.Apply(scene);
         return table;
     }
 

@@ -3,6 +3,7 @@ using Korvath.Engine.Routines;
 using Korvath.Game.Cards;
 using Korvath.Game.Multiplayer;
 using Korvath.Game.Players;
+using Korvath.Game.Sound;
 using Korvath.Game.Ui;
 
 namespace Korvath.Game.Table;
@@ -105,6 +106,8 @@ public sealed partial class Vardel
                 }
 
                 ShowHand();
+                Motion?.Deal(_Dealer);
+                GameSounds.Play(GameSound.CardsDealt);
                 FlipTrumpFaceUp(trump);
                 ShowRound();
                 UpdateSBTs();
@@ -317,6 +320,11 @@ public sealed partial class Vardel
 
     private IEnumerator AwaitPlacedBid()
     {
+        if (!_ChoseBid)
+        {
+            GameSounds.Play(GameSound.YourTurn);
+        }
+
         while (!_ChoseBid)
         {
             IsWaitingOnLocalPlayer = true;
@@ -378,6 +386,10 @@ public sealed partial class Vardel
         run.Bids += bid;
         run.NumBids++;
         UpdateSBTs();
+        if (!Autoplay)
+        {
+            GameSounds.Play(GameSound.BidPlaced);
+        }
     }
 
     private void ScoreRound()
@@ -385,6 +397,7 @@ public sealed partial class Vardel
         if (!Autoplay)
         {
             StartBidHitFeedbackRoutine();
+            GameSounds.Play(_Players![_LocalPlayerIndex].HasHitBid() ? GameSound.RoundWon : GameSound.RoundMissed);
         }
 
         foreach (var seat in _Players!)
