@@ -16,6 +16,9 @@ public enum TableStage
 
     /// <summary>The local player to add a card to a trick the computer players have begun.</summary>
     MidTrick,
+
+    /// <summary>The bidding's table with the deal flying to the seats and the hand fanning out, over and over.</summary>
+    Dealing,
 }
 
 /// <summary>The game's own scene, headless, played by a person up to the stage asked for.</summary>
@@ -37,7 +40,13 @@ internal sealed class StagedTable : IDisposable
 
         Host.Click("PlayButton");
         Host.Click("SinglePlayerButton");
-        if (stage == TableStage.Bidding)
+        if (stage == TableStage.Dealing)
+        {
+            // A table a window draws: the cards move.
+            Host.Scene.IsDrawn = true;
+        }
+
+        if (stage is TableStage.Bidding or TableStage.Dealing)
         {
             Require(Host.RunUntil(BidOpen, MaxFrames), "ask for a bid");
             Host.Step(60);
@@ -71,6 +80,15 @@ internal sealed class StagedTable : IDisposable
     }
 
     public Vardel Table { get; }
+
+    /// <summary>Deals again once the last deal has landed, so every frame of a dealing bench has cards in flight.</summary>
+    public void KeepDealing()
+    {
+        if (Table.Motion is { IsFlying: false } motion && Host.Scene.IsDrawn)
+        {
+            motion.Deal(Table.Dealer);
+        }
+    }
 
     public HeadlessHost Host { get; }
 

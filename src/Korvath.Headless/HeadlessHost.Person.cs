@@ -120,7 +120,8 @@ public sealed partial class HeadlessHost
         var track = (slider.Track ?? node).Rect.WorldRect;
         var span = slider.MaxValue - slider.MinValue;
         var t = span == 0 ? 0 : Math.Clamp((value - slider.MinValue) / span, 0, 1);
-        var point = new Vector2(track.X + (track.Width * t), track.Center.Y);
+        // The track's right edge belongs to whatever lies beyond it: the last value is pressed just inside.
+        var point = new Vector2(Math.Min(track.X + (track.Width * t), track.Right - 0.5f), track.Center.Y);
         if (Events.RaycastAt(point) is not { } hit || !IsSelfOrBelow(hit, node))
         {
             throw new HeadlessAssertionException($"\"{sliderName}\" is covered where {value} lies.");

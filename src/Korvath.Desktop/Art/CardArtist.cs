@@ -1,5 +1,6 @@
 using FontStashSharp;
 using Korvath.Desktop.Rendering;
+using Korvath.Game.Options;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using RectangleF = Korvath.Engine.Scene.RectangleF;
@@ -9,7 +10,8 @@ namespace Korvath.Desktop.Art;
 /// <summary>
 /// Paints the 52 faces and the back once at start-up into mipmapped textures: white cards with rounded corners, large
 /// corner indices that stay readable in a fanned hand, the classic pip arrangement, framed court cards, red hearts
-/// and diamonds, near-black clubs and spades. Painted at a size larger than any card is shown; the mip chain keeps
+/// and diamonds, near-black clubs and spades (or, in the four-colour deck, blue diamonds and green clubs), and three
+/// backs. Painted at a size larger than any card is shown; the mip chain keeps
 /// them smooth when drawn small.
 /// </summary>
 public sealed class CardArtist(GraphicsDevice device, Painter painter, FontLibrary fonts)
@@ -25,13 +27,30 @@ public sealed class CardArtist(GraphicsDevice device, Painter painter, FontLibra
     public static readonly Color Ink = new(26, 26, 30);
     private static readonly Color Paper = new(253, 252, 249);
     private static readonly Color Edge = new(196, 192, 184);
-    private static readonly Color BackBlue = new(28, 59, 112);
-    private static readonly Color BackLattice = new(46, 88, 152);
     private static readonly Color Gold = new(217, 180, 90);
 
-    public RenderTarget2D PaintFace(CardFace face) => Paint(() => DrawFace(face));
+    // The four-colour deck's diamonds and clubs: a blue and a green as dark as the red, so no suit stands out.
+    public static readonly Color DiamondBlue = new(22, 78, 196);
+    public static readonly Color ClubGreen = new(14, 124, 52);
 
-    public RenderTarget2D PaintBack() => Paint(DrawBack);
+    // Each back: its field, the colour of its pattern and the pattern itself.
+    private static readonly BackStyle[] Backs =
+    [
+        new(new Color(28, 59, 112), new Color(46, 88, 152), BackPattern.Lattice),
+        new(new Color(122, 22, 34), new Color(160, 48, 58), BackPattern.Grid),
+        new(new Color(20, 84, 52), new Color(44, 120, 78), BackPattern.Rings),
+    ];
+
+    private enum BackPattern
+    {
+        Lattice,
+        Grid,
+        Rings,
+    }
+
+    public RenderTarget2D PaintFace(CardFace face, bool fourColours) => Paint(() => DrawFace(face, fourColours));
+
+    public RenderTarget2D PaintBack(CardBack style) => Paint(() => DrawBack(Backs[(int)style]));
 
     private static RectangleF U(float x, float y, float width, float height) => new(x * Unit, y * Unit, width * Unit, height * Unit);
 
@@ -49,9 +68,17 @@ public sealed class CardArtist(GraphicsDevice device, Painter painter, FontLibra
         return target;
     }
 
-    private void DrawFace(CardFace face)
+    /// <summary>The colour of a suit: red and near-black, or in the four-colour deck one colour per suit.</summary>
+    public static Color InkOf(CardFace face, bool fourColours) => (face.Suit, fourColours) switch
     {
-        var ink = face.IsRed ? Red : Ink;
+        (1, true) => DiamondBlue,
+        (2, true) => ClubGreen,
+        _ => face.IsRed ? Red : Ink,
+    };
+
+    private void DrawFace(CardFace face, bool fourColours)
+    {
+        var ink = InkOf(face, fourColours);
         painter.Begin();
         painter.FillRoundedRect(U(0, 0, 250, 350), 18 * Unit, Paper, Edge, 2.5f * Unit);
         if (face.IsCourt)
@@ -106,23 +133,17 @@ public sealed class CardArtist(GraphicsDevice device, Painter painter, FontLibra
         DrawCentred(fonts.Get(false, 40 * Unit), face.SuitSymbol, U(154, 252), ink, 0);
     }
 
-    private void DrawBack()
+    private void DrawBack(BackStyle style)
     {
         painter.Begin();
         painter.FillRoundedRect(U(0, 0, 250, 350), 18 * Unit, Paper, Edge, 2.5f * Unit);
         var field = U(12, 12, 226, 326);
-        painter.FillRoundedRect(field, 10 * Unit, BackBlue);
+        painter.FillRoundedRect(field, 10 * Unit, style.Field);
         painter.End();
 
         var clip = Painter.Inset(field, 4 * Unit);
         painter.Begin(new Rectangle((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height));
-        const float Spacing = 20;
-        for (var offset = -350f; offset < 250; offset += Spacing)
-        {
-            painter.DrawLine(U(offset, 0), U(offset + 350, 350), 2.5f * Unit, BackLattice);
-            painter.DrawLine(U(offset + 350, 0), U(offset, 350), 2.5f * Unit, BackLattice);
-        }
-
+        DrawPattern(style);
         painter.End();
         painter.Begin();
         var frame = U(22, 22, 206, 306);
@@ -132,10 +153,49 @@ public sealed class CardArtist(GraphicsDevice device, Painter painter, FontLibra
         painter.FillRect(new RectangleF(frame.X, frame.Y, line, frame.Height), Gold);
         painter.FillRect(new RectangleF(frame.Right - line, frame.Y, line, frame.Height), Gold);
         painter.FillDisc(U(125, 175), 48 * Unit, Gold);
-        painter.FillDisc(U(125, 175), 43 * Unit, BackBlue);
+        painter.FillDisc(U(125, 175), 43 * Unit, style.Field);
         DrawCentred(fonts.Get(true, 60 * Unit), "K", U(125, 175), Gold, 0);
         painter.End();
     }
+
+    /// <summary>The back's pattern over its field: a diagonal lattice, a square grid, or rings round the middle.</summary>
+    private void DrawPattern(BackStyle style)
+    {
+        const float Spacing = 20;
+        switch (style.Pattern)
+        {
+            case BackPattern.Lattice:
+                for (var offset = -350f; offset < 250; offset += Spacing)
+                {
+                    painter.DrawLine(U(offset, 0), U(offset + 350, 350), 2.5f * Unit, style.Lines);
+                    painter.DrawLine(U(offset + 350, 0), U(offset, 350), 2.5f * Unit, style.Lines);
+                }
+
+                break;
+            case BackPattern.Grid:
+                for (var x = 6f; x < 250; x += Spacing / 2)
+                {
+                    painter.DrawLine(U(x, 0), U(x, 350), 2f * Unit, style.Lines);
+                }
+
+                for (var y = 6f; y < 350; y += Spacing / 2)
+                {
+                    painter.DrawLine(U(0, y), U(250, y), 2f * Unit, style.Lines);
+                }
+
+                break;
+            case BackPattern.Rings:
+                for (var radius = 230f; radius > 50; radius -= Spacing * 0.75f)
+                {
+                    painter.FillDisc(U(125, 175), radius * Unit, style.Lines);
+                    painter.FillDisc(U(125, 175), (radius - 5) * Unit, style.Field);
+                }
+
+                break;
+        }
+    }
+
+    private readonly record struct BackStyle(Color Field, Color Lines, BackPattern Pattern);
 
     /// <summary>Draws a text with the middle of its inked area (not of its line box) on <paramref name="centre"/>.</summary>
     private void DrawCentred(SpriteFontBase font, string text, Vector2 centre, Color color, float rotation, float spacing = 0)

@@ -1,5 +1,6 @@
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Game.Options;
 
 namespace Korvath.Desktop.Rendering;
 
@@ -12,10 +13,18 @@ public sealed partial class DrawListBuilder
 {
     private readonly List<DrawCommand> _commands = [];
 
+    private const string FeltSprite = "felt";
+
     // A button's subtree moves this far (reference units, y down) while the walk is inside it.
     private float _shift;
 
+    // The looks chosen in the options, read once at the start of each frame's list.
+    private TableLook _look;
+
     public IReadOnlyList<DrawCommand> Commands => _commands;
+
+    /// <summary>The looks the last list was built under.</summary>
+    public TableLook Look => _look;
 
     public IReadOnlyList<DrawCommand> Build(GameScene scene)
     {
@@ -23,6 +32,7 @@ public sealed partial class DrawListBuilder
         _commands.Clear();
         _fields.Clear();
         _shift = 0;
+        _look = LookOptions.Read(scene.Prefs);
         var top = scene.Root.Children;
         for (var i = 0; i < top.Count; i++)
         {
@@ -77,7 +87,14 @@ public sealed partial class DrawListBuilder
         switch (graphic)
         {
             case Image image:
-                _commands.Add(new DrawCommand(DrawKind.Picture, Shift(image.Rect.WorldRect), color, clip, SpriteFor(image), image.PreserveAspect));
+                var sprite = LookSprites.For(SpriteFor(image), _look);
+                if (sprite == FeltSprite)
+                {
+                    // Every felt is the table: it takes the chosen table colour, keeping its own fading.
+                    color = LookOptions.FeltOf(_look.Table) with { A = color.A };
+                }
+
+                _commands.Add(new DrawCommand(DrawKind.Picture, Shift(image.Rect.WorldRect), color, clip, sprite, image.PreserveAspect));
                 break;
             case Text text:
                 AddSelection(text, clip);

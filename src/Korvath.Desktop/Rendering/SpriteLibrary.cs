@@ -7,7 +7,8 @@ namespace Korvath.Desktop.Rendering;
 
 /// <summary>
 /// Resolves the picture names the game uses to what the window draws: "card:0" … "card:51" and "card:back" (painted
-/// by the game itself), "felt" (the table's baize, tinted by the image's colour), "panel" (a rounded panel with a
+/// by the game itself, with the four-colour faces "card4:0" … "card4:51" and the backs "card:back:red" and
+/// "card:back:green" that the chosen looks put in their place), "felt" (the table's baize, tinted by the image's colour), "panel" (a rounded panel with a
 /// soft shadow), "panel:flat" (the same without shadow), "button" (a rounded button face with a darker rim), "pill" (fully rounded
 /// ends), "circle", "shadow" (a soft drop shadow filling the rectangle), "check" (a check mark), and the drop-down's
 /// list, item and check pictures. An unknown name is drawn as a plain rectangle of the image's colour and logged once.
@@ -32,10 +33,16 @@ public sealed class SpriteLibrary : IDisposable
         for (var index = 0; index < CardFace.Count; index++)
         {
             var face = new CardFace(index);
-            library._unpainted.Add($"card:{index}", () => artist.PaintFace(face));
+            library._unpainted.Add(LookSprites.PlainFace(index), () => artist.PaintFace(face, fourColours: false));
+            library._unpainted.Add(LookSprites.FourColourFace(index), () => artist.PaintFace(face, fourColours: true));
         }
 
-        library._unpainted.Add("card:back", artist.PaintBack);
+        for (var back = 0; back < LookSprites.Backs.Count; back++)
+        {
+            var style = (Game.Options.CardBack)back;
+            library._unpainted.Add(LookSprites.Backs[back], () => artist.PaintBack(style));
+        }
+
         library.AddTexture("felt", FeltPainter.Paint(device), castsShadow: false);
         library._art["panel"] = new RoundedArt(18, shadowBlur: 14);
         library._art["panel:flat"] = new RoundedArt(18);

@@ -19,7 +19,9 @@ public sealed class UiRenderer(GraphicsDevice device, Painter painter, FontLibra
     private const float TextShadowDrop = 2;
     private const float GlowSize = 12;
     private static readonly XnaColor Backdrop = new(10, 34, 20);
-    private static readonly XnaColor BarShade = new(10, 62, 35);
+
+    // The bars show the felt this much darker than the table itself.
+    private const float BarShade = 0.67f;
 
     // Reference units the screen's shadow reaches onto the bars.
     private const float RimShadow = 40;
@@ -112,7 +114,8 @@ public sealed class UiRenderer(GraphicsDevice device, Painter painter, FontLibra
         var width = device.PresentationParameters.BackBufferWidth;
         var height = device.PresentationParameters.BackBufferHeight;
         painter.Begin();
-        felt.Draw(painter, new RectangleF(0, 0, width, height), BarShade, 1f, _mapping.Scale);
+        var table = Korvath.Game.Options.LookOptions.FeltOf(_builder.Look.Table);
+        felt.Draw(painter, new RectangleF(0, 0, width, height), ToXna(table with { R = table.R * BarShade, G = table.G * BarShade, B = table.B * BarShade }), 1f, _mapping.Scale);
         var screen = _mapping.Viewport;
         if (screen.Width < width - 1 || screen.Height < height - 1)
         {

@@ -1,18 +1,23 @@
+using Korvath.Desktop.Audio;
 using Korvath.Desktop.Hosting;
+using Korvath.Game.Sound;
 using Korvath.Game.Ui;
 
 namespace Korvath.Desktop.Window;
 
-/// <summary>The device facilities the game asks for, as the desktop has them: attention requests, the quit control's window, the screen's size in inches.</summary>
+/// <summary>The device facilities the game asks for, as the desktop has them: attention requests, the sounds, the quit control's window, the screen's size in inches.</summary>
 public sealed partial class KorvathGame
 {
     private AttentionChime? _chime;
+    private DeviceSoundOutput? _sounds;
 
     /// <summary>Connects the built scene to this window; every request goes to the window's current native handle.</summary>
     private void InstallDeviceFacilities()
     {
         _chime = new AttentionChime(_scene.Log);
         Vibrator.Install(new WindowAttention(() => Window.Handle, _chime));
+        _sounds = new DeviceSoundOutput(_scene.Log);
+        GameSounds.Install(_sounds);
         var window = new WindowControl(Exit);
         foreach (var quit in _scene.FindComponents<ExitApp>())
         {
@@ -50,5 +55,8 @@ public sealed partial class KorvathGame
         Vibrator.Install(null);
         _chime?.Dispose();
         _chime = null;
+        GameSounds.Install(null);
+        _sounds?.Dispose();
+        _sounds = null;
     }
 }

@@ -82,6 +82,7 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _assets = DesktopAssets.Load(GraphicsDevice, _scene.Log);
+        _scene.IsDrawn = true;
         _buildScene(_scene);
         _scene.Time.TimeScale = _options.Speed;
         InstallDeviceFacilities();

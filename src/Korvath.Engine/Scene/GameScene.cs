@@ -88,6 +88,18 @@ public sealed class GameScene
     /// <summary>How texts are measured for layout; the hosts install one that reads the game's font.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
 
+    /// <summary>
+    /// How much larger than designed every text is drawn (1: as designed). Each text grows only as far as its own
+    /// rectangle holds it, so a larger size never cuts a text off.
+    /// </summary>
+    public float TextScale { get; set; } = 1;
+
+    /// <summary>
+    /// Whether a host draws this scene (a window does; the headless host does not). Motion that only shows on the
+    /// screen is made only when something draws it.
+    /// </summary>
+    public bool IsDrawn { get; set; }
+
     public SceneObject CreateObject(string name, SceneObject? parent = null) => new(this, name, parent ?? Root);
 
     /// <summary>Queues work from any thread to run on the main thread at the start of the next frame, in order.</summary>

@@ -55,6 +55,7 @@ public static class GameScreens
         StatusToastShape.Build(root);
         network.MaxCcuPanel = BuildServiceFullPanel(screens);
         network.NewIdentityPanel = BuildNewIdentityPanel(screens, network);
+        Options.LookOptions.Apply(scene);
         return table;
     }
 

@@ -44,6 +44,13 @@ internal static class OptionsScreen
         nickname.Ellipsis = true;
         options.NicknameText = nickname;
 
+        var looks = LooksScreen.Build(screens, screen);
+        MakeButton(screen, "SoundAndLooksButton", "Sound and looks", 1220, 840, 460, 110, () =>
+        {
+            screen.SetActive(false);
+            looks.SetActive(true);
+        });
+
         MakeButton(screen, "OptionsBackButton", "Back", 760, 840, 400, 110, () =>
         {
             screen.SetActive(false);
@@ -58,9 +65,9 @@ internal static class OptionsScreen
         return options;
     }
 
-    private static Slider MakeSlider(SceneObject parent, string name, float y, float min, float max)
+    internal static Slider MakeSlider(SceneObject parent, string name, float y, float min, float max, float left = SliderLeft, float width = SliderWidth)
     {
-        var node = Box(parent, name, SliderLeft, y, SliderWidth, 60);
+        var node = Box(parent, name, left, y, width, 60);
         Fill(node, ButtonFace, new Sprite("panel"));
         var slider = node.AddComponent<Slider>();
         slider.MinValue = min;
@@ -81,12 +88,12 @@ internal static class OptionsScreen
     /// The name of each stop of a whole-number slider, under the place its knob takes there, so the knob's
     /// position reads as a choice.
     /// </summary>
-    private static void SliderStops(SceneObject parent, string name, float y, string[] stops)
+    internal static void SliderStops(SceneObject parent, string name, float y, string[] stops, float left = SliderLeft, float width = SliderWidth)
     {
         const float StopWidth = 340;
         for (var i = 0; i < stops.Length; i++)
         {
-            var centre = SliderLeft + (SliderWidth * i / (stops.Length - 1));
+            var centre = left + (width * i / (stops.Length - 1));
             Label(parent, name + i, stops[i], centre - (StopWidth / 2), y, StopWidth, 50, 30).Color = Cream;
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Game.Sound;
 
 namespace Korvath.Game.Screens;
 
@@ -141,6 +142,7 @@ internal static class ScreenParts
         var face = Fill(node, ButtonFace, new Sprite("button"));
         var button = node.AddComponent<Button>();
         button.TargetGraphic = face;
+        button.OnClick.AddListener(() => GameSounds.Play(GameSound.ButtonPressed));
         button.OnClick.AddListener(onClick);
         if (caption.Length > 0)
         {

@@ -47,6 +47,10 @@ internal static class TableScreen
         view.Scene.AddLatePass(marker);
         view.Scene.AddLatePass(new HandPlacement(table.HandRow!, marker, table));
 
+        // After the hand is laid out, and drawn over everything else on the table.
+        table.Motion = new CardMotion(table, view);
+        view.Scene.AddLatePass(table.Motion);
+
         // The score glow's tints as this table draws them: gold for a bid made, red for a miss, each still reading
         // at 4.5:1 or better on the seat panels' cream at its brightest.
         table.HitBidTint = new Color(0.4f, 0.28f, 0f, 1f);
@@ -65,7 +69,8 @@ internal static class TableScreen
 
         table.RoundLabel = Label(view, "roundLabel", "Round: 1", 220, 40, 280, 60, 40, TextAnchor.MiddleLeft);
         table.RoundLabel.Color = Cream;
-        table.BidRestrictionIndicator = Label(view, "BidRestrictionIndicator", "Bid Restriction: On", 220, 110, 420, 50, 30, TextAnchor.MiddleLeft);
+        // No wider than the room left of the top seats, so a larger text size shrinks it before it runs under them.
+        table.BidRestrictionIndicator = Label(view, "BidRestrictionIndicator", "Bid Restriction: On", 220, 110, 290, 50, 30, TextAnchor.MiddleLeft);
         table.BidRestrictionIndicator.Color = Cream;
 
         var toggleNode = Box(view, "BidRestrictionInGameToggle", 220, 170, 60, 60);

@@ -2,6 +2,7 @@ using System.Collections;
 using Korvath.Engine.Routines;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Game.Options;
 
 namespace Korvath.Game.Table;
 
@@ -13,6 +14,7 @@ public sealed class CardFlipperUI : Component
 {
     private Image? _Img;
     private Routine? _FlipRoutine;
+    private float _flipSeconds;
 
     /// <summary>The card-back picture.</summary>
     public Sprite? back;
@@ -42,7 +44,16 @@ public sealed class CardFlipperUI : Component
             SetHorizontalScale(initialScale);
         }
 
+        var durations = CardMotion.DurationFactor(LookOptions.Read(Prefs).Animation);
+        if (durations <= 0)
+        {
+            // The animation speed "none": the face simply shows.
+            Show(front);
+            return;
+        }
+
         initialScale = Rect.Scale.X;
+        _flipSeconds = duration * (float)durations;
         var routine = StartRoutine(Flip(back, front));
         _FlipRoutine = routine.IsRunning ? routine : null;
     }
@@ -54,7 +65,7 @@ public sealed class CardFlipperUI : Component
         while (u <= 1f)
         {
             var scale = scaleCurve(u);
-            u += (float)Time.DeltaTime / duration;
+            u += (float)Time.DeltaTime / _flipSeconds;
             SetHorizontalScale(scale * initialScale);
             if (u >= 0.5f)
             {

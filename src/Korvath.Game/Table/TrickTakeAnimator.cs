@@ -4,6 +4,7 @@ using Korvath.Engine.Routines;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
 using Korvath.Game.Cards;
+using Korvath.Game.Options;
 
 namespace Korvath.Game.Table;
 
@@ -37,12 +38,26 @@ public sealed class TrickTakeAnimator : Component
 
     public float CardStackXOffsetFactor = 0.024f;
 
+    // How much quicker than the normal speed the cards slide at the chosen animation speed.
+    private float _speedFactor = 1;
+
     public bool IsAnimating => _TrickTakeAnimationRoutine is { IsRunning: true };
 
+    /// <summary>Slides the trick to its winner; at the animation speed "none" the trick is simply gone.</summary>
     public void AnimateTrickTake(List<Card> pile, Card winner)
     {
         ArgumentNullException.ThrowIfNull(pile);
         ArgumentNullException.ThrowIfNull(winner);
+        var durations = CardMotion.DurationFactor(LookOptions.Read(Prefs).Animation);
+        if (durations <= 0)
+        {
+            StopRoutine(_TrickTakeAnimationRoutine);
+            _TrickTakeAnimationRoutine = null;
+            GameObject.SetActive(false);
+            return;
+        }
+
+        _speedFactor = (float)(1 / durations);
         GameObject.SetActive(true);
         if (!GameObject.ActiveInHierarchy)
         {
@@ -104,6 +119,9 @@ public sealed class TrickTakeAnimator : Component
             Cards[k].GameObject.SetAsLastSibling();
         }
 
+        // The first frame shows the trick where it was played; the gathering starts from there.
+        yield return null;
+
         var winnerPlace = PlayTransforms[Math.Min(w, PlayTransforms.Count - 1)].WorldPosition;
         var ty = winnerPlace.Y;
         var baseX = winnerPlace.X;
@@ -161,5 +179,5 @@ public sealed class TrickTakeAnimator : Component
         GameObject.SetActive(false);
     }
 
-    private float StepWeight() => Math.Clamp((float)Time.DeltaTime * Speed, 0f, 1f);
+    private float StepWeight() => Math.Clamp((float)Time.DeltaTime * Speed * _speedFactor, 0f, 1f);
 }

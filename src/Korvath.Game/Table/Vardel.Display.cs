@@ -3,6 +3,7 @@ using Korvath.Engine.Routines;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
 using Korvath.Game.Cards;
+using Korvath.Game.Sound;
 using Korvath.Game.Ui;
 
 namespace Korvath.Game.Table;
@@ -17,15 +18,23 @@ public sealed partial class Vardel
     private static readonly WaitForSeconds PileCardWait = new(0.45);
     private const double PulseHalfSeconds = 1.0;
 
-    public static readonly Color LocalPlayerColor = new(0.0024f, 0.3f, 0.0024f, 1f);
-    public static readonly Color OtherPlayerColor = new(0.18f, 0.0234f, 0.0234f, 1f);
-    public static readonly Color AIPlayerColor = new(0.0234f, 0.0234f, 0.234f, 1f);
+    // The seats' name colours: green for you, plum for the other people, blue for the computer. They differ in
+    // hue and lightness alike, so they stay apart for a player who cannot tell red from green.
+    public static readonly Color LocalPlayerColor = new(0f, 0.5f, 0f, 1f);
+    public static readonly Color OtherPlayerColor = new(0.4f, 0f, 0.3f, 1f);
+    public static readonly Color AIPlayerColor = new(0f, 0f, 0.7f, 1f);
+
+    /// <summary>Every seat colour, for whoever checks them together.</summary>
+    public static IReadOnlyList<Color> SeatColors { get; } = [LocalPlayerColor, OtherPlayerColor, AIPlayerColor];
 
     internal Routine? _ShowPileRoutine;
     private Routine? _BidHitFeedbackRoutine;
     private Routine? _YourLeadFeedbackRoutine;
     private List<Color>? _OriginalColors;
     private Color _OriginalColor;
+
+    // The hand card the local player last chose, where it lay: a played card slides from there.
+    private System.Numerics.Vector2? _chosenCardPlace;
 
     // What each seat's score line was last built from; the line is rebuilt only when one of them changed.
     private readonly SeatLine[] _shownSeatLines = new SeatLine[PlayerCount];
@@ -231,6 +240,8 @@ public sealed partial class Vardel
                 image.GameObject.SetActive(true);
                 if (!Autoplay)
                 {
+                    Motion?.Play(card.ID, image, card.ID == _LocalPlayerIndex ? LocalCardSource() : null);
+                    GameSounds.Play(GameSound.CardPlayed);
                     yield return PileCardWait;
                 }
             }
@@ -368,6 +379,14 @@ public sealed partial class Vardel
         }
 
         done();
+    }
+
+    /// <summary>Where the local card left the hand: the place last clicked, or the middle of the hand after a restore.</summary>
+    private System.Numerics.Vector2? LocalCardSource()
+    {
+        var place = _chosenCardPlace ?? HandRow?.Rect.WorldRect.Center;
+        _chosenCardPlace = null;
+        return place;
     }
 
     private Text? LocalLeadLabel => _LocalPlayerIndex < LeadLabels.Count ? LeadLabels[_LocalPlayerIndex] : null;

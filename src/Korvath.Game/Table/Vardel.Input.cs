@@ -54,6 +54,11 @@ public sealed partial class Vardel
         }
 
         _Choice = local.GetHandCard(handIndex);
+        if (handIndex < HandCardImages.Count)
+        {
+            _chosenCardPlace = HandCardImages[handIndex].Rect.WorldRect.Center;
+        }
+
         _ChoseCard = true;
     }
 }

@@ -4,6 +4,7 @@ using Korvath.Engine.Ui;
 using Korvath.Game.Cards;
 using Korvath.Game.Multiplayer;
 using Korvath.Game.Players;
+using Korvath.Game.Sound;
 using Korvath.Game.Ui;
 
 namespace Korvath.Game.Table;
@@ -106,6 +107,8 @@ public sealed partial class Vardel
                 }
 
                 ShowHand();
+                Motion?.Deal(_Dealer);
+                GameSounds.Play(GameSound.CardsDealt);
                 FlipTrumpFaceUp(trump);
                 ShowRound();
                 UpdateSBTs();
@@ -318,6 +321,11 @@ public sealed partial class Vardel
 
     private IEnumerator AwaitPlacedBid()
     {
+        if (!_ChoseBid)
+        {
+            GameSounds.Play(GameSound.YourTurn);
+        }
+
         while (!_ChoseBid)
         {
             IsWaitingOnLocalPlayer = true;
@@ -379,6 +387,10 @@ public sealed partial class Vardel
         run.Bids += bid;
         run.NumBids++;
         UpdateSBTs();
+        if (!Autoplay)
+        {
+            GameSounds.Play(GameSound.BidPlaced);
+        }
     }
 
     private void ScoreRound()
@@ -386,6 +398,7 @@ public sealed partial class Vardel
         if (!Autoplay)
         {
             StartBidHitFeedbackRoutine();
+            GameSounds.Play(_Players![_LocalPlayerIndex].HasHitBid() ? GameSound.RoundWon : GameSound.RoundMissed);
         }
 
         foreach (var seat in _Players!)

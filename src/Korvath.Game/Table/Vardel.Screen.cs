@@ -50,6 +50,9 @@ public sealed partial class Vardel
     public CardFlipperUI? TrumpFlipper;
     public TrickTakeAnimator? TrickTakeAnimator;
 
+    /// <summary>The deal's and the played cards' motion; none in a scene built without it.</summary>
+    public CardMotion? Motion;
+
     public SceneObject? BiddingPanel;
     public Text? BiddingPanelPrompt;
     public SceneObject? BiddingPanelInput;

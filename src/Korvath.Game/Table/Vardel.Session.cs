@@ -5,6 +5,7 @@ using Korvath.Game.Cards;
 using Korvath.Game.Online;
 using Korvath.Game.Options;
 using Korvath.Game.Players;
+using Korvath.Game.Sound;
 
 namespace Korvath.Game.Table;
 
@@ -191,6 +192,10 @@ public sealed partial class Vardel
         }
 
         ShowEndGameScreen(winner);
+        if (!Autoplay)
+        {
+            GameSounds.Play(GameSound.GameEnded);
+        }
 
         if (Autoplay && _AutoplayCount > 1)
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using Korvath.Engine.Routines;
 using Korvath.Game.Cards;
 using Korvath.Game.Players;
+using Korvath.Game.Sound;
 
 namespace Korvath.Game.Table;
 
@@ -94,6 +95,7 @@ public sealed partial class Vardel
                 yield return WinnerShowWait;
 
                 // The next trick empties the pile while the animation may still be gathering its cards.
+                GameSounds.Play(winner == _LocalPlayerIndex ? GameSound.TrickGatheredByYou : GameSound.TrickGathered);
                 TrickTakeAnimator?.AnimateTrickTake([.. pile], big);
             }
 
@@ -114,6 +116,7 @@ public sealed partial class Vardel
             else
             {
                 StartYourLeadFeedbackRoutine();
+                GameSounds.Play(GameSound.YourTurn);
                 _ChoseCard = false;
                 UpdateSavedGameData();
                 while (!_ChoseCard)
@@ -210,6 +213,7 @@ public sealed partial class Vardel
         }
 
         UpdateSavedGameData();
+        GameSounds.Play(GameSound.YourTurn);
         while (true)
         {
             _ChoseCard = false;

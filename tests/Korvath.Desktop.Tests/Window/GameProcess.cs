@@ -10,8 +10,13 @@ public static class GameProcess
 
     public sealed record Result(int ExitCode, string Output);
 
-    public static async Task<Result> RunAsync(string display, params string[] arguments)
+    public static Task<Result> RunAsync(string display, params string[] arguments) =>
+        RunAsync(display, new Dictionary<string, string>(), arguments);
+
+    /// <summary>Runs the game with the environment variables given set too (a sound back end, say).</summary>
+    public static async Task<Result> RunAsync(string display, IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
+        ArgumentNullException.ThrowIfNull(environment);
         var game = Path.Combine(AppContext.BaseDirectory, "korvath.dll");
         var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
         var start = new ProcessStartInfo(host)
@@ -27,6 +32,11 @@ public static class GameProcess
         }
 
         start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
         var output = new StringBuilder();
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) => Append(output, e.Data);

@@ -62,7 +62,7 @@ public sealed class OnlineWindowTests(DisplayFixture display) : IClassFixture<Di
             var seats = Picture.Load(room);
             (left, top, right, bottom) = (Width * 460 / 1920, Height * 270 / 1080, Width * 1460 / 1920, Height * 820 / 1080);
             Assert.True(seats.Share(Picture.IsCream, left, top, right, bottom) > 0.3, "the room's seats are not drawn on their card");
-            Assert.True(seats.Share(Picture.IsInk, left, top, right, bottom) > 0.005, "the room's seats show no names");
+            Assert.True(seats.Share((r, g, b) => Picture.IsInk(r, g, b) || Picture.IsSeatColour(r, g, b), left, top, right, bottom) > 0.005, "the room's seats show no names");
         }
         finally
         {

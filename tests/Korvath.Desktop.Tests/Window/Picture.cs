@@ -66,5 +66,9 @@ public sealed class Picture
     /// <summary>The cream of the game's panels and buttons.</summary>
     public static bool IsCream(byte r, byte g, byte b) => r > 200 && g > 190 && b > 150 && r - b > 15;
 
+    /// <summary>The strong dark colours the seats' names are written in: green, plum and blue.</summary>
+    public static bool IsSeatColour(byte r, byte g, byte b) =>
+        (g > 100 && r < 40 && b < 40) || (r > 70 && g < 40 && b > 50) || (b > 130 && r < 50 && g < 50);
+
     public static bool IsFeltGreen(byte r, byte g, byte b) => g > r + 30 && g > b + 10;
 }

@@ -131,7 +131,7 @@ public sealed partial class NodeFailureTests
 
             // A bound so the test cannot hang, well past the node's own stop deadline.
             Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "the node was still running 30 s after SIGTERM:\n" + process.Output);
-            Assert.Equal(0, process.ExitCode);
+            Assert.True(process.ExitCode == 0, $"the node stopped with exit code {process.ExitCode}:\n{process.Output}");
         }
         finally
         {

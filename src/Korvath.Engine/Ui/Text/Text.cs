@@ -15,8 +15,9 @@ public sealed class Text : Graphic, ILayoutElement
     private string _value = string.Empty;
     private (LayoutKey Key, TextLayout Layout)? _wrapped;
     private (LayoutKey Key, TextLayout Layout)? _unwrapped;
-    private (LayoutKey Key, TextLayout Layout)? _fitted;
+    private (LayoutKey Key, TextLayout Layout)? _shortened;
     private IReadOnlyList<TextRun>? _runs;
+    private (FitKey Key, float Size)? _fitted;
     private List<TextDrawRun>? _drawRuns;
     private bool _bold;
     private bool _richText = true;
@@ -35,7 +36,15 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>The designed size; the scene's text scale makes it larger where the rectangle has room.</summary>
     public float FontSize { get; set; } = 28;
+
+    /// <summary>
+    /// The size the text is laid out and drawn at: the designed size times the scene's text scale, or the largest
+    /// size between the two at which the text still fits its rectangle (a text that overflows as designed keeps
+    /// its designed size).
+    /// </summary>
+    public float ShownFontSize => FittedSize();
 
     /// <summary>The weight of the whole text; &lt;b&gt; makes parts bold on top of it.</summary>
     public bool Bold
@@ -83,7 +92,7 @@ public sealed class Text : Graphic, ILayoutElement
     public ITextMeasurer Measurer => Scene.TextMeasurer;
 
     /// <summary>The lines at the rectangle's current width.</summary>
-    public TextLayout Layout => Ellipsis ? FittedLayout() : LayoutFor(Wrap ? Rect.Size.X : null);
+    public TextLayout Layout => Ellipsis ? ShortenedLayout() : LayoutFor(Wrap ? Rect.Size.X : null);
 
     /// <summary>Whether the text is shown shortened, ending in "…", because it is wider than its rectangle.</summary>
     public bool IsShortened => Ellipsis && LayoutFor(null).Size.X > Rect.Size.X + 0.01f;
@@ -126,7 +135,7 @@ public sealed class Text : Graphic, ILayoutElement
                 var run = runs[r];
                 var color = run.Color is { } own ? own with { A = own.A * baseColor.A } : baseColor;
                 var position = new Vector2(rect.X + ((left + run.X) * scale.X), rect.Y + ((top + line.Y) * scale.Y));
-                result.Add(new TextDrawRun(run.Text, run.Bold, color, position, FontSize * scale.Y));
+                result.Add(new TextDrawRun(run.Text, run.Bold, color, position, ShownFontSize * scale.Y));
             }
         }
 
@@ -137,7 +146,7 @@ public sealed class Text : Graphic, ILayoutElement
     {
         // Layout asks for the unwrapped width and the wrapped lines in turn every frame; keep one of each.
         ref var slot = ref wrapWidth is null ? ref _unwrapped : ref _wrapped;
-        var key = new LayoutKey(Runs, FontSize, wrapWidth, LineSpacing, Measurer);
+        var key = new LayoutKey(Runs, ShownFontSize, wrapWidth, LineSpacing, Measurer);
         if (slot is not { } cached || cached.Key != key)
         {
             cached = (key, TextLayout.Create(key.Runs, key.Measurer, key.FontSize, key.WrapWidth, key.LineSpacing));
@@ -147,17 +156,61 @@ public sealed class Text : Graphic, ILayoutElement
         return cached.Layout;
     }
 
-    private TextLayout FittedLayout()
+    private TextLayout ShortenedLayout()
     {
-        var key = new LayoutKey(Runs, FontSize, Rect.Size.X, LineSpacing, Measurer);
-        if (_fitted is not { } cached || cached.Key != key)
+        var key = new LayoutKey(Runs, ShownFontSize, Rect.Size.X, LineSpacing, Measurer);
+        if (_shortened is not { } cached || cached.Key != key)
         {
             cached = (key, TextEllipsis.Fit(key.Runs, key.Measurer, key.FontSize, Rect.Size.X, key.LineSpacing));
-            _fitted = cached;
+            _shortened = cached;
         }
 
         return cached.Layout;
     }
+
+    private float FittedSize()
+    {
+        var scale = Scene.TextScale;
+        if (scale <= 1 || FontSize <= 0)
+        {
+            return FontSize;
+        }
+
+        var key = new FitKey(Runs, FontSize, scale, Rect.Size, Wrap, LineSpacing, Measurer);
+        if (_fitted is { } known && known.Key == key)
+        {
+            return known.Size;
+        }
+
+        var size = LargestFittingSize(key);
+        _fitted = (key, size);
+        return size;
+    }
+
+    /// <summary>
+    /// The largest size from the scaled one down, in small steps, that fits the rectangle with a little room to spare
+    /// at its sides (a caption grown to touch its button's edges reads as cut off); the designed size if none does.
+    /// </summary>
+    private float LargestFittingSize(FitKey key)
+    {
+        const int Steps = 8;
+        const float SideRoom = 0.92f;
+        var target = key.FontSize * key.Scale;
+        for (var step = 0; step < Steps; step++)
+        {
+            var size = target - ((target - key.FontSize) * step / Steps);
+            var width = key.Room.X * SideRoom;
+            var layout = TextLayout.Create(key.Runs, key.Measurer, size, key.Wrap ? width : null, key.LineSpacing);
+            if (layout.Size.X <= width + 0.5f && layout.Size.Y <= key.Room.Y + 0.5f)
+            {
+                return size;
+            }
+        }
+
+        return key.FontSize;
+    }
+
+    private readonly record struct FitKey(IReadOnlyList<TextRun> Runs, float FontSize, float Scale, Vector2 Room, bool Wrap, float LineSpacing, ITextMeasurer Measurer);
 
     // A value, so that checking the cache every frame allocates nothing; the runs and the measurer compare by identity.
     private readonly record struct LayoutKey(IReadOnlyList<TextRun> Runs, float FontSize, float? WrapWidth, float LineSpacing, ITextMeasurer Measurer);
