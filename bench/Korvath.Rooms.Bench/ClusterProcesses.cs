@@ -13,27 +13,33 @@ internal sealed class ClusterProcesses : IServerUnderTest
 {
     private readonly List<Process> _processes = [];
     private readonly List<Process> _nodes = [];
+    private Process? _redis;
 
     private ClusterProcesses(IReadOnlyList<Uri> addresses) => Addresses = addresses;
 
     public IReadOnlyList<Uri> Addresses { get; }
 
-    public static async Task<ClusterProcesses> StartAsync(int nodes)
+    public IReadOnlyList<Process> Nodes => _nodes;
+
+    public Process? Redis => _redis;
+
+    public static async Task<ClusterProcesses> StartAsync(int nodes, CorePlan cores)
     {
         var ports = FreePorts(1 + 3 * nodes);
         var data = Directory.CreateTempSubdirectory("korvath-bench-redis-").FullName;
         var cluster = new ClusterProcesses([.. Enumerable.Range(0, nodes).Select(i => new Uri($"http://127.0.0.1:{ports[1 + 3 * i]}{RoomHubProtocol.Path}"))]);
-        cluster.Start("redis-server", ["--port", $"{ports[0]}", "--bind", "127.0.0.1", "--dir", data, "--save", "", "--appendonly", "yes"]);
+        cluster._redis = cluster.Start(cores.RedisCores(nodes), "redis-server", ["--port", $"{ports[0]}", "--bind", "127.0.0.1", "--dir", data, "--save", "", "--appendonly", "yes"]);
         await WaitForPortAsync(ports[0]);
         var server = Path.Combine(AppContext.BaseDirectory, "Korvath.Server.dll");
         for (var i = 0; i < nodes; i++)
         {
-            cluster._nodes.Add(cluster.Start("dotnet",
+            cluster._nodes.Add(cluster.Start(cores.NodeCores(i), "dotnet",
             [
                 server, "--urls", $"http://127.0.0.1:{ports[1 + 3 * i]}",
                 "--cluster", $"redis://127.0.0.1:{ports[0]}", "--silo-port", $"{ports[2 + 3 * i]}", "--gateway-port", $"{ports[3 + 3 * i]}",
                 "--Rooms:MaxConcurrentUsers=100000", "--Rooms:MaxConnectionsPerAddress=100000", "--Rooms:RequestsPerSecond=1000", "--Rooms:RequestBurst=1000",
                 "--Rooms:KeepAliveInterval=00:00:15", "--Rooms:ClientTimeout=00:01:00", "--Rooms:HelloTimeout=00:01:00",
+                $"--Rooms:SweepInterval={LoadSettings.SweepInterval}",
                 "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Orleans=Error",
             ]));
         }
@@ -67,11 +73,11 @@ internal sealed class ClusterProcesses : IServerUnderTest
         return ValueTask.CompletedTask;
     }
 
-    private Process Start(string file, string[] arguments)
+    private Process Start(string cores, string file, string[] arguments)
     {
-        var info = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in arguments)
-            info.ArgumentList.Add(a);
+        var info = CorePlan.Pinned(cores, file, arguments);
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
         var process = Process.Start(info)!;
         process.OutputDataReceived += (_, e) => { if (e.Data is { Length: > 0 } line && line.StartsWith("fail:", StringComparison.Ordinal)) Console.WriteLine($"  [{file}] {line}"); };
         process.ErrorDataReceived += (_, _) => { };
