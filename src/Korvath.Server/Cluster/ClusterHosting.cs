@@ -50,5 +50,8 @@ public static class ClusterHosting
         builder.Services.AddSingleton<IRoomBackend, ClusterRoomBackend>();
         builder.Services.AddSingleton<IUserSecrets, GrainUserSecrets>();
         builder.Services.AddHostedService<NodeRegistration>();
+        builder.Services.AddSingleton<ActiveRooms>();
+        builder.Services.AddSingleton<NodeOutbox>();
+        builder.Services.AddHostedService<DeadNodeWatcher>();
     }
 }

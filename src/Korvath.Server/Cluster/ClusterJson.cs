@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 namespace Korvath.Server.Cluster;
 
 /// <summary>
-/// The JSON form of everything the nodes send each other and keep in Redis. It is the hub's own
+/// The JSON form of what the nodes keep in Redis and of the shared contract types they send each other. It is the hub's own
 /// form (camel-case names, nulls left out), so a notification made on one node reaches a client
 /// through another node exactly as the client would have had it from the first.
 /// </summary>
@@ -15,6 +15,10 @@ public static class ClusterJson
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
-    /// <summary>Our own types travel as JSON; Orleans' types keep its own serializer.</summary>
-    public static bool Carries(Type type) => type.Namespace?.StartsWith("Korvath.", StringComparison.Ordinal) == true;
+    /// <summary>
+    /// Our own types without a generated serializer (the shared contracts, which know nothing of
+    /// Orleans) travel as JSON; the rest, and Orleans' types, keep Orleans' own serializers.
+    /// </summary>
+    public static bool Carries(Type type) =>
+        type.Namespace?.StartsWith("Korvath.", StringComparison.Ordinal) == true && !type.IsDefined(typeof(GenerateSerializerAttribute), inherit: false);
 }

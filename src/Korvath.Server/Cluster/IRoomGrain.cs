@@ -11,4 +11,7 @@ public interface IRoomGrain : IGrainWithStringKey
     Task<OpResult> Run(string connectionKey, RoomCommand command);
 
     Task<OpResult> JoinRandom(string connectionKey, string userId, string nickname);
+
+    /// <summary>Lets go of the members connected through nodes the cluster has declared dead.</summary>
+    Task ForgetDeadNodes();
 }
