@@ -53,5 +53,6 @@ public static class ClusterHosting
         builder.Services.AddSingleton<ActiveRooms>();
         builder.Services.AddSingleton<NodeOutbox>();
         builder.Services.AddHostedService<DeadNodeWatcher>();
+        builder.Services.AddHostedService<LobbyLeases>();
     }
 }

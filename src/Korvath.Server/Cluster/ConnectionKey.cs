@@ -16,4 +16,12 @@ public static class ConnectionKey
 
     /// <summary>The room grain's key: the game version (length first, so no name can run into it) and the room name.</summary>
     public static string Room(string gameVersion, string name) => $"{gameVersion.Length}:{gameVersion}/{name}";
+
+    /// <summary>The game version and room name a room grain's key was made of.</summary>
+    public static (string GameVersion, string Name) PartsOfRoom(string roomKey)
+    {
+        var colon = roomKey.IndexOf(':', StringComparison.Ordinal);
+        var length = int.Parse(roomKey.AsSpan(0, colon), System.Globalization.CultureInfo.InvariantCulture);
+        return (roomKey.Substring(colon + 1, length), roomKey[(colon + 2 + length)..]);
+    }
 }

@@ -4,7 +4,7 @@ using Microsoft.Extensions.Logging;
 
 namespace Korvath.Server.Cluster;
 
-/// <summary>The rooms active on this node, so the node can wake them when something concerns them all.</summary>
+/// <summary>The open rooms running on this node, by grain key, so the node can renew their lobby entries and wake them when something concerns them all.</summary>
 public sealed class ActiveRooms
 {
     private readonly ConcurrentDictionary<string, byte> _rooms = new(StringComparer.Ordinal);

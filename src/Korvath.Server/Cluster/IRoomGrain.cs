@@ -14,4 +14,7 @@ public interface IRoomGrain : IGrainWithStringKey
 
     /// <summary>Lets go of the members connected through nodes the cluster has declared dead.</summary>
     Task ForgetDeadNodes();
+
+    /// <summary>Sends the room's lobby entry again, for a lobby that no longer knows it.</summary>
+    Task RefreshListing();
 }

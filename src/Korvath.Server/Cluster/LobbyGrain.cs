@@ -3,9 +3,10 @@ using Korvath.Rooms.Contracts;
 namespace Korvath.Server.Cluster;
 
 /// <summary>
-/// The room list of one game version, held in memory. Rooms send their entry on every change and
-/// again every few seconds, so a list lost with its node fills itself again, and the entry of a room
-/// that stopped sending (its node died and nobody came back) leaves the list after a while.
+/// The room list of one game version, held in memory. Rooms send their entry on every change, and
+/// every node renews the entries of its open rooms every few seconds in one call, so a list lost with
+/// its node fills itself again (the rooms it no longer knows send their entries), and the entry of a
+/// room that nobody renews (its node died and nobody came back) leaves the list after a while.
 /// </summary>
 public sealed class LobbyGrain : Grain, ILobbyGrain
 {
@@ -44,6 +45,20 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
                 _removed.Remove(listing.Name);
         }
         return Task.CompletedTask;
+    }
+
+    public Task<string[]> Renew(string[] names)
+    {
+        var now = DateTime.UtcNow;
+        var unknown = new List<string>();
+        foreach (var name in names)
+        {
+            if (_rooms.TryGetValue(name, out var entry))
+                _rooms[name] = entry with { SentAt = now };
+            else
+                unknown.Add(name);
+        }
+        return Task.FromResult(unknown.ToArray());
     }
 
     public Task<LobbyChanges> ChangesSince(long version)

@@ -43,7 +43,7 @@ public sealed partial class RoomGrain
             }
             DeactivateOnIdle();
         }
-        ScheduleDeadline();
+        AfterChange();
     }
 
     private void Deliver(RoomOutcome outcome)
@@ -83,6 +83,13 @@ public sealed partial class RoomGrain
         if (await Task.WhenAny(pending, Task.Delay(DeliveryFlushBound)) != pending)
             logger.LogWarning("Room {Room}: its deliveries to other nodes are still on their way after {Bound}; it goes anyway", _core?.Name, DeliveryFlushBound);
         _lastSent.Clear();
+    }
+
+    public Task RefreshListing()
+    {
+        if (_core is { IsClosed: false })
+            PublishListing();
+        return Task.CompletedTask;
     }
 
     private void PublishListing()

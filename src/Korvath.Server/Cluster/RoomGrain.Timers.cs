@@ -4,25 +4,35 @@ namespace Korvath.Server.Cluster;
 
 public sealed partial class RoomGrain
 {
-    /// <summary>How often the room sends its lobby entry again, well inside the lobby's lease.</summary>
-    private static readonly TimeSpan ListingRefresh = TimeSpan.FromSeconds(10);
+    /// <summary>How often an open room counts as busy, well inside the idle time after which Orleans would put it away.</summary>
+    private static readonly TimeSpan KeepAliveTick = TimeSpan.FromMinutes(1);
 
+    private IGrainTimer? _keepAlive;
     private IGrainTimer? _deadline;
     private long? _deadlineDueMs;
 
     /// <summary>
-    /// The room stays active while it is open, renewing its lobby entry now and then; it is woken for
-    /// its time-to-lives only while one is running (see <see cref="ScheduleDeadline"/>), so a room
-    /// whose members are all here costs nothing between their commands.
+    /// Brings the room's timers and its place among this node's open rooms up to date after a change.
+    /// An open room stays active (its members may sit a long while between commands) and is one of the
+    /// rooms whose lobby entries the node renews (see <see cref="LobbyLeases"/>); it is woken for its
+    /// time-to-lives only while one runs (see <see cref="ScheduleDeadline"/>). So a room whose members
+    /// are all here costs nothing between their commands but a tick a minute.
     /// </summary>
-    private void StartTimers() =>
-        this.RegisterGrainTimer(OnListingRefreshAsync, new GrainTimerCreationOptions(ListingRefresh, ListingRefresh) { KeepAlive = true });
-
-    private Task OnListingRefreshAsync(CancellationToken ct)
+    private void AfterChange()
     {
-        if (_core is { IsClosed: false })
-            PublishListing();
-        return Task.CompletedTask;
+        ScheduleDeadline();
+        if (_core is { IsClosed: false } && _journal is not null)
+        {
+            activeRooms.Add(this.GetPrimaryKeyString());
+            // The tick does nothing; that it fires is what keeps the room active.
+            _keepAlive ??= this.RegisterGrainTimer(static _ => Task.CompletedTask, new GrainTimerCreationOptions(KeepAliveTick, KeepAliveTick) { KeepAlive = true });
+        }
+        else
+        {
+            activeRooms.Remove(this.GetPrimaryKeyString());
+            _keepAlive?.Dispose();
+            _keepAlive = null;
+        }
     }
 
     /// <summary>Sets the room's one deadline timer to the next end of a time-to-live, or stops it when none runs.</summary>

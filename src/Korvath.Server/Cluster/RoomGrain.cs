@@ -31,7 +31,7 @@ public sealed partial class RoomGrain(
     private RoomJournal? _journal;
     private RoomCore? _core;
 
-    private string GameVersion => this.GetPrimaryKeyString().Split('/', 2)[0].Split(':', 2)[1];
+    private string GameVersion => ConnectionKey.PartsOfRoom(this.GetPrimaryKeyString()).GameVersion;
 
     private static long NowMs => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
@@ -43,11 +43,9 @@ public sealed partial class RoomGrain(
             if (_journal is not null)
                 Replay(_journal);
         }
-        activeRooms.Add(this.GetPrimaryKeyString());
-        StartTimers();
         if (_core is { IsClosed: false })
             await ForgetDeadNodesAsync();
-        ScheduleDeadline();
+        AfterChange();
     }
 
     public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
