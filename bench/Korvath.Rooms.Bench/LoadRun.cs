@@ -11,7 +11,7 @@ internal sealed record LoadSettings(int Rooms, double EventsPerClientPerSecond, 
 
 internal sealed record LoadResult(string Name, int Rooms, int Connections, double SentPerSecond, double DeliveredPerSecond,
     double P50Ms, double P99Ms, double ServerWorkingSetMb, double ServerHeapMb,
-    double IdleCoresPerNode, double LoadCoresPerNode, double RedisCores, double CpuPerEventMicroseconds);
+    double IdleCoresPerNode, double LoadCoresPerNode, double RedisCores, double CpuPerEventMicroseconds, double DriverCores);
 
 /// <summary>
 /// Runs one scenario against its own server processes: seat every room, read the servers' processor
@@ -62,9 +62,11 @@ internal static class LoadRun
         scenario.ResetCounters();
         Interlocked.Exchange(ref sent, 0);
         var cpuBefore = CpuClock.Read(Watched(server));
+        var driverBefore = Process.GetCurrentProcess().TotalProcessorTime;
         clock.Restart();
         await Task.Delay(settings.Measure);
         var cpuAfter = CpuClock.Read(Watched(server));
+        var driverAfter = Process.GetCurrentProcess().TotalProcessorTime;
         var wall = clock.Elapsed;
         var seconds = wall.TotalSeconds;
         var sentCount = Interlocked.Read(ref sent);
@@ -83,7 +85,8 @@ internal static class LoadRun
         await Parallel.ForEachAsync(senders, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (s, _) => await s.Connection.DisposeAsync());
         return new LoadResult(scenario.Name, settings.Rooms, senders.Length, sentCount / seconds, delivered / seconds, p50, p99,
             workingSet / 1048576.0, heap / 1048576.0,
-            idleCores.Max(), nodeCores.Max(), loadCores.Length > server.Nodes.Count ? loadCores[^1] : 0, cpuPerEvent);
+            idleCores.Max(), nodeCores.Max(), loadCores.Length > server.Nodes.Count ? loadCores[^1] : 0, cpuPerEvent,
+            (driverAfter - driverBefore).TotalSeconds / seconds);
     }
 
     private static IEnumerable<Process> Watched(IServerUnderTest server) =>

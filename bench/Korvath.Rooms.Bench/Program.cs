@@ -35,9 +35,9 @@ for (var round = 0; round < repeat; round++)
 }
 
 Console.WriteLine();
-Console.WriteLine($"{"",-20} {"rooms",6} {"conns",6} {"events/s",9} {"deliv/s",9} {"p50 ms",7} {"p99 ms",7} {"µs/event",9} {"cores/node",10} {"idle c/node",11} {"redis c",7} {"srv RSS MB",10}");
+Console.WriteLine($"{"",-20} {"rooms",6} {"conns",6} {"events/s",9} {"deliv/s",9} {"p50 ms",7} {"p99 ms",7} {"µs/event",9} {"cores/node",10} {"idle c/node",11} {"redis c",7} {"driver c",8} {"srv RSS MB",10}");
 foreach (var r in results)
-    Console.WriteLine($"{r.Name,-20} {r.Rooms,6} {r.Connections,6} {r.SentPerSecond,9:F0} {r.DeliveredPerSecond,9:F0} {r.P50Ms,7:F2} {r.P99Ms,7:F2} {r.CpuPerEventMicroseconds,9:F0} {r.LoadCoresPerNode,10:F2} {r.IdleCoresPerNode,11:F3} {r.RedisCores,7:F2} {r.ServerWorkingSetMb,10:F0}");
+    Console.WriteLine($"{r.Name,-20} {r.Rooms,6} {r.Connections,6} {r.SentPerSecond,9:F0} {r.DeliveredPerSecond,9:F0} {r.P50Ms,7:F2} {r.P99Ms,7:F2} {r.CpuPerEventMicroseconds,9:F0} {r.LoadCoresPerNode,10:F2} {r.IdleCoresPerNode,11:F3} {r.RedisCores,7:F2} {r.DriverCores,8:F2} {r.ServerWorkingSetMb,10:F0}");
 if (results.Select(r => r.Name).Distinct().Count() >= 2)
 {
     var median = (string name) => results.Where(r => r.Name == name).Select(r => r.P99Ms).Order().ElementAt(repeat / 2);

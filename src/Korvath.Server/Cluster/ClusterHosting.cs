@@ -42,7 +42,7 @@ public static class ClusterHosting
                 o.TableRefreshTimeout = TimeSpan.FromSeconds(2);
             });
             silo.Configure<SiloMessagingOptions>(o => o.ResponseTimeout = cluster.CallTimeout);
-            silo.Services.AddSerializer(s => s.AddJsonSerializer(ClusterJson.Carries, ClusterJson.Options));
+            silo.Services.AddSerializer(ClusterJson.AddTo);
         });
         builder.Services.AddSingleton<ClusterMemberships>();
         builder.Services.AddSingleton<ClusterLobbyFeed>();

@@ -1,5 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Microsoft.Extensions.DependencyInjection;
+using Orleans.Serialization;
+using Orleans.Serialization.Cloning;
 
 namespace Korvath.Server.Cluster;
 
@@ -21,4 +24,14 @@ public static class ClusterJson
     /// </summary>
     public static bool Carries(Type type) =>
         type.Namespace?.StartsWith("Korvath.", StringComparison.Ordinal) == true && !type.IsDefined(typeof(GenerateSerializerAttribute), inherit: false);
+
+    /// <summary>The types shared with the clients, which know nothing of Orleans.</summary>
+    public static bool IsContract(Type type) => type.Namespace == typeof(Korvath.Rooms.Contracts.OpResult).Namespace;
+
+    /// <summary>How the nodes serialise what they send each other: see <see cref="Carries"/> and <see cref="SharedContractCopier"/>.</summary>
+    public static void AddTo(ISerializerBuilder serializer)
+    {
+        serializer.AddJsonSerializer(Carries, type => Carries(type) && !IsContract(type), json => json.Configure(o => o.SerializerOptions = Options));
+        serializer.Services.AddSingleton<IGeneralizedCopier, SharedContractCopier>();
+    }
 }

@@ -14,6 +14,8 @@ public sealed class ActiveRooms
     public void Remove(string room) => _rooms.TryRemove(room, out _);
 
     public IEnumerable<string> Keys => _rooms.Keys;
+
+    public int Count => _rooms.Count;
 }
 
 /// <summary>

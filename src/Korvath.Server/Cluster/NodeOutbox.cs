@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 
 namespace Korvath.Server.Cluster;
@@ -10,7 +11,7 @@ namespace Korvath.Server.Cluster;
 /// one before. So each node gets every room's deliveries in that room's order, in one message per
 /// round trip however many rooms speak, and no room waits for a node before its next command.
 /// </summary>
-public sealed class NodeOutbox(IGrainFactory grains, IClusterMembershipService membership, ILogger<NodeOutbox> logger)
+public sealed class NodeOutbox(IGrainFactory grains, IClusterMembershipService membership, Hosting.RoomMetrics metrics, ILogger<NodeOutbox> logger)
 {
     /// <summary>The most deliveries one batch carries; more wait for the next.</summary>
     private const int MaxBatch = 2048;
@@ -20,6 +21,8 @@ public sealed class NodeOutbox(IGrainFactory grains, IClusterMembershipService m
     private IGrainFactory Grains => grains;
 
     private ILogger Logger => logger;
+
+    private Hosting.RoomMetrics Metrics => metrics;
 
     /// <summary>Queues a delivery for a node; the task ends when the node has taken it or it was given up.</summary>
     public Task Send(string node, NodeDelivery delivery) => _lanes.GetOrAdd(node, n => new Lane(this, n)).Add(delivery);
@@ -31,6 +34,7 @@ public sealed class NodeOutbox(IGrainFactory grains, IClusterMembershipService m
     {
         private readonly Lock _gate = new();
         private List<NodeDelivery> _waiting = [];
+        private long _waitingSince;
         private TaskCompletionSource _next = NewBatch();
         private bool _sending;
         private IRoomNodeObserver? _inbox;
@@ -39,6 +43,8 @@ public sealed class NodeOutbox(IGrainFactory grains, IClusterMembershipService m
         {
             lock (_gate)
             {
+                if (_waiting.Count == 0)
+                    _waitingSince = Stopwatch.GetTimestamp();
                 _waiting.Add(delivery);
                 if (!_sending)
                 {
@@ -55,6 +61,7 @@ public sealed class NodeOutbox(IGrainFactory grains, IClusterMembershipService m
             {
                 List<NodeDelivery> batch;
                 TaskCompletionSource taken;
+                long since;
                 lock (_gate)
                 {
                     if (_waiting.Count == 0)
@@ -63,10 +70,13 @@ public sealed class NodeOutbox(IGrainFactory grains, IClusterMembershipService m
                         return;
                     }
                     (batch, _waiting) = (_waiting, []);
+                    since = _waitingSince;
                     (taken, _next) = (_next, NewBatch());
                 }
                 foreach (var chunk in batch.Chunk(MaxBatch))
                     await DeliverAsync(chunk).ConfigureAwait(false);
+                // The batch's oldest delivery waited longest; its time is the batch's.
+                owner.Metrics.Delivered(Stopwatch.GetElapsedTime(since));
                 taken.TrySetResult();
             }
         }
