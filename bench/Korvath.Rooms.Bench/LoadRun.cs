@@ -63,10 +63,13 @@ internal static class LoadRun
         Interlocked.Exchange(ref sent, 0);
         var cpuBefore = CpuClock.Read(Watched(server));
         var driverBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var driverPauseBefore = GC.GetTotalPauseDuration();
         clock.Restart();
         await Task.Delay(settings.Measure);
         var cpuAfter = CpuClock.Read(Watched(server));
         var driverAfter = Process.GetCurrentProcess().TotalProcessorTime;
+        // The driver's own pauses delay the deliveries in flight, so they bound how low its p99 can read.
+        var driverPause = GC.GetTotalPauseDuration() - driverPauseBefore;
         var wall = clock.Elapsed;
         var seconds = wall.TotalSeconds;
         var sentCount = Interlocked.Read(ref sent);
@@ -78,7 +81,7 @@ internal static class LoadRun
         var p50 = scenario.Latency.Percentile(0.50);
         var p99 = scenario.Latency.Percentile(0.99);
         var (workingSet, heap, serverPause) = await server.StatsAsync();
-        Console.WriteLine($"  {scenario.Name}: GC pause total, server {serverPause:F0} ms, load driver {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms");
+        Console.WriteLine($"  {scenario.Name}: GC pause total, server {serverPause:F0} ms; load driver {driverPause.TotalMilliseconds:F0} ms while measuring");
         await stop.CancelAsync();
         await sending;
 

@@ -8,6 +8,7 @@ public sealed partial class RoomGrain
     private static readonly TimeSpan KeepAliveTick = TimeSpan.FromMinutes(1);
 
     private IGrainTimer? _keepAlive;
+    private bool _counted;
     private IGrainTimer? _deadline;
     private long? _deadlineDueMs;
 
@@ -23,13 +24,18 @@ public sealed partial class RoomGrain
         ScheduleDeadline();
         if (_core is { IsClosed: false } && _journal is not null)
         {
-            activeRooms.Add(this.GetPrimaryKeyString());
+            if (!_counted)
+            {
+                activeRooms.Add(this.GetPrimaryKeyString());
+                _counted = true;
+            }
             // The tick does nothing; that it fires is what keeps the room active.
             _keepAlive ??= this.RegisterGrainTimer(static _ => Task.CompletedTask, new GrainTimerCreationOptions(KeepAliveTick, KeepAliveTick) { KeepAlive = true });
         }
         else
         {
             activeRooms.Remove(this.GetPrimaryKeyString());
+            _counted = false;
             _keepAlive?.Dispose();
             _keepAlive = null;
         }

@@ -151,6 +151,8 @@ public sealed class RoomServer : IAsyncDisposable
             .AddJsonProtocol(json => json.PayloadSerializerOptions.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull);
         var app = builder.Build();
         var sessions = app.Services.GetRequiredService<SessionRegistry>();
+        // The gauges exist from the start, not from the first request.
+        app.Services.GetRequiredService<RoomMetrics>();
         app.Lifetime.ApplicationStopping.Register(sessions.CloseAll);
         app.UseWebSockets();
         app.MapHub<RoomHub>(RoomHubProtocol.Path);
