@@ -50,7 +50,8 @@ internal sealed class ClusterProcesses : IServerUnderTest
 
     public Task CollectAsync() => Task.CompletedTask;
 
-    public Task<(long WorkingSet, long Heap, double GcPauseMs)> StatsAsync()
+    /// <summary>The nodes' working sets summed, and their collections' pauses summed, as each node's metrics report them.</summary>
+    public async Task<(long WorkingSet, long Heap, double GcPauseMs)> StatsAsync()
     {
         long workingSet = 0;
         foreach (var node in _nodes)
@@ -58,7 +59,16 @@ internal sealed class ClusterProcesses : IServerUnderTest
             node.Refresh();
             workingSet += node.WorkingSet64;
         }
-        return Task.FromResult((workingSet, 0L, 0.0));
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        var pauseSeconds = 0.0;
+        foreach (var address in Addresses)
+        {
+            var metrics = await http.GetStringAsync(new Uri(address, "/metrics"));
+            pauseSeconds += metrics.Split('\n')
+                .Where(l => l.StartsWith("dotnet_gc_pause_time_seconds_total", StringComparison.Ordinal))
+                .Sum(l => double.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return (workingSet, 0L, pauseSeconds * 1000);
     }
 
     public ValueTask DisposeAsync()

@@ -137,7 +137,8 @@ public sealed class RoomServer : IAsyncDisposable
         {
             builder.Services.AddOpenTelemetry()
                 .ConfigureResource(r => r.AddService("korvath-rooms"))
-                .WithMetrics(m => m.AddMeter(RoomMetrics.MeterName).AddPrometheusExporter());
+                // The runtime's own meter beside ours: collections and their pauses, the thread pool, memory.
+                .WithMetrics(m => m.AddMeter(RoomMetrics.MeterName, "System.Runtime").AddPrometheusExporter());
         }
         builder.Services.AddHostedService<RoomSweeper>();
         builder.Services
