@@ -16,6 +16,13 @@ public sealed class NodeOutbox(IGrainFactory grains, IClusterMembershipService m
     /// <summary>The most deliveries one batch carries; more wait for the next.</summary>
     private const int MaxBatch = 2048;
 
+    /// <summary>
+    /// Deliveries a lane holds before the rooms that add to it wait for it: a node that takes them
+    /// slowly, or has stopped answering and is not yet declared dead, slows its rooms down as it did
+    /// when every room waited for every node, rather than fill this node's memory.
+    /// </summary>
+    private const int MaxWaiting = 16_384;
+
     private readonly ConcurrentDictionary<string, Lane> _lanes = new(StringComparer.Ordinal);
 
     private IGrainFactory Grains => grains;
@@ -24,8 +31,12 @@ public sealed class NodeOutbox(IGrainFactory grains, IClusterMembershipService m
 
     private Hosting.RoomMetrics Metrics => metrics;
 
-    /// <summary>Queues a delivery for a node; the task ends when the node has taken it or it was given up.</summary>
-    public Task Send(string node, NodeDelivery delivery) => _lanes.GetOrAdd(node, n => new Lane(this, n)).Add(delivery);
+    /// <summary>
+    /// Queues a delivery for a node. The task ends when the node has taken it or it was given up;
+    /// <paramref name="backlogged"/> says the lane is full, and the room should wait for that task.
+    /// </summary>
+    public Task Send(string node, NodeDelivery delivery, out bool backlogged) =>
+        _lanes.GetOrAdd(node, n => new Lane(this, n)).Add(delivery, out backlogged);
 
     private bool IsDead(string node) =>
         membership.CurrentSnapshot.GetSiloStatus(SiloAddress.FromParsableString(node)) == SiloStatus.Dead;
@@ -39,10 +50,11 @@ public sealed class NodeOutbox(IGrainFactory grains, IClusterMembershipService m
         private bool _sending;
         private IRoomNodeObserver? _inbox;
 
-        public Task Add(NodeDelivery delivery)
+        public Task Add(NodeDelivery delivery, out bool backlogged)
         {
             lock (_gate)
             {
+                backlogged = _waiting.Count >= MaxWaiting;
                 if (_waiting.Count == 0)
                     _waitingSince = Stopwatch.GetTimestamp();
                 _waiting.Add(delivery);

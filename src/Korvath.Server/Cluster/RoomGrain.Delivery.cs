@@ -16,12 +16,13 @@ public sealed partial class RoomGrain
     /// Carries out an outcome as the single-machine room host does: the notifications for this node's
     /// connections go straight into their outboxes, those for other nodes into this node's lane to each
     /// (which keeps the room's order; see <see cref="NodeOutbox"/>), then the lobby entry and the closing.
-    /// The room does not wait for other nodes: nothing it does next depends on their having taken a message.
+    /// The room does not wait for other nodes (nothing it does next depends on their having taken a
+    /// message) unless a lane holds so much that its node is plainly not keeping up.
     /// </summary>
     private async Task CarryOutAsync(RoomOutcome outcome)
     {
-        if (outcome.Messages.Count > 0 || outcome.DetachedConnections.Count > 0)
-            Deliver(outcome);
+        if ((outcome.Messages.Count > 0 || outcome.DetachedConnections.Count > 0) && Deliver(outcome) is { } backlog)
+            await backlog;
         foreach (var actor in outcome.ExpiredActors)
             logger.LogInformation("Room {Room}: inactive player {Actor} removed after its time-to-live", _core?.Name, actor);
         if (outcome.ListingChanged || outcome.Closed)
@@ -46,7 +47,8 @@ public sealed partial class RoomGrain
         AfterChange();
     }
 
-    private void Deliver(RoomOutcome outcome)
+    /// <summary>Hands the outcome's notifications on; a task to wait for when a lane to another node is full.</summary>
+    private Task? Deliver(RoomOutcome outcome)
     {
         var byNode = new Dictionary<string, (List<Outbound> Messages, List<string> Detached)>(StringComparer.Ordinal);
         foreach (var message in outcome.Messages)
@@ -54,14 +56,20 @@ public sealed partial class RoomGrain
         foreach (var key in outcome.DetachedConnections)
             For(byNode, key).Detached.Add(key);
         var room = this.GetPrimaryKeyString();
+        List<Task>? backlogged = null;
         foreach (var (node, (messages, detached)) in byNode)
         {
             var delivery = new NodeDelivery(room, [.. messages], [.. detached]);
             if (node == _node)
+            {
                 localInbox.Accept(delivery);
-            else
-                _lastSent[node] = outbox.Send(node, delivery);
+                continue;
+            }
+            _lastSent[node] = outbox.Send(node, delivery, out var full);
+            if (full)
+                (backlogged ??= []).Add(_lastSent[node]);
         }
+        return backlogged is null ? null : Task.WhenAll(backlogged);
     }
 
     private static (List<Outbound> Messages, List<string> Detached) For(
