@@ -63,10 +63,19 @@ internal sealed class ClusterProcesses : IServerUnderTest
         var pauseSeconds = 0.0;
         foreach (var address in Addresses)
         {
-            var metrics = await http.GetStringAsync(new Uri(address, "/metrics"));
-            pauseSeconds += metrics.Split('\n')
-                .Where(l => l.StartsWith("dotnet_gc_pause_time_seconds_total", StringComparison.Ordinal))
-                .Sum(l => double.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+            try
+            {
+                var metrics = await http.GetStringAsync(new Uri(address, "/metrics"));
+                pauseSeconds += metrics.Split('\n')
+                    .Where(l => l.StartsWith("dotnet_gc_pause_time_seconds_total", StringComparison.Ordinal))
+                    .Sum(l => double.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+            }
+            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+            {
+                // A node too busy to answer within the bound is itself the finding; the run goes on without its pauses.
+                Console.WriteLine($"  {address.Authority} did not give its metrics: {ex.Message}");
+                pauseSeconds = double.NaN;
+            }
         }
         return (workingSet, 0L, pauseSeconds * 1000);
     }

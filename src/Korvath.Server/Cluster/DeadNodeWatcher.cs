@@ -1,22 +1,7 @@
-using System.Collections.Concurrent;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Korvath.Server.Cluster;
-
-/// <summary>The open rooms running on this node, by grain key, so the node can renew their lobby entries and wake them when something concerns them all.</summary>
-public sealed class ActiveRooms
-{
-    private readonly ConcurrentDictionary<string, byte> _rooms = new(StringComparer.Ordinal);
-
-    public void Add(string room) => _rooms[room] = 0;
-
-    public void Remove(string room) => _rooms.TryRemove(room, out _);
-
-    public IEnumerable<string> Keys => _rooms.Keys;
-
-    public int Count => _rooms.Count;
-}
 
 /// <summary>
 /// When the cluster declares a node dead, the rooms on this node let go of the members who were
