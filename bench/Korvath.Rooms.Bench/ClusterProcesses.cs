@@ -13,29 +13,37 @@ internal sealed class ClusterProcesses : IServerUnderTest
 {
     private readonly List<Process> _processes = [];
     private readonly List<Process> _nodes = [];
+    private Process? _redis;
 
     private ClusterProcesses(IReadOnlyList<Uri> addresses) => Addresses = addresses;
 
     public IReadOnlyList<Uri> Addresses { get; }
 
-    public static async Task<ClusterProcesses> StartAsync(int nodes)
+    public IReadOnlyList<Process> Nodes => _nodes;
+
+    public Process? Redis => _redis;
+
+    public static async Task<ClusterProcesses> StartAsync(int nodes, CorePlan cores)
     {
         var ports = FreePorts(1 + 2 * nodes);
         var data = Directory.CreateTempSubdirectory("korvath-bench-redis-").FullName;
         var (certificate, key) = Korvath.Net.Tests.Cluster.TestCertificate.Write(data, "cluster");
         var cluster = new ClusterProcesses([.. Enumerable.Range(0, nodes).Select(i => new Uri($"http://127.0.0.1:{ports[1 + 2 * i]}{RoomHubProtocol.Path}"))]);
-        cluster.Start("redis-server", ["--port", $"{ports[0]}", "--bind", "127.0.0.1", "--dir", data, "--save", "", "--appendonly", "yes"]);
+        cluster._redis = cluster.Start(cores.RedisCores(nodes), "redis-server", ["--port", $"{ports[0]}", "--bind", "127.0.0.1", "--dir", data, "--save", "", "--appendonly", "yes"]);
         await WaitForPortAsync(ports[0]);
         var server = Path.Combine(AppContext.BaseDirectory, "Korvath.Server.dll");
         for (var i = 0; i < nodes; i++)
         {
-            cluster._nodes.Add(cluster.Start("dotnet",
+            cluster._nodes.Add(cluster.Start(cores.NodeCores(i), "dotnet",
             [
                 server, "--urls", $"http://127.0.0.1:{ports[1 + 2 * i]}",
                 "--cluster", $"redis://127.0.0.1:{ports[0]}", "--silo-port", $"{ports[2 + 2 * i]}",
                 "--cluster-certificate", certificate, "--cluster-key", key,
-                "--Rooms:MaxConcurrentUsers=100000", "--Rooms:MaxConnectionsPerAddress=100000", "--Rooms:RequestsPerSecond=1000", "--Rooms:RequestBurst=1000",
+                "--Rooms:MaxConcurrentUsers=100000", "--Rooms:MaxConnectionsPerAddress=100000",
+                "--Rooms:MaxConnections=100000", "--Rooms:MaxTcpConnectionsPerAddress=100000", "--Rooms:AddressReceiveBytesPerSecond=1e9",
+                "--Rooms:AddressReceiveByteBurst=1e9", "--Rooms:FirstBindingsPerMinute=1e6", "--Rooms:FirstBindingBurst=1e6", "--Rooms:RequestsPerSecond=1000", "--Rooms:RequestBurst=1000",
                 "--Rooms:KeepAliveInterval=00:00:15", "--Rooms:ClientTimeout=00:01:00", "--Rooms:HelloTimeout=00:01:00",
+                $"--Rooms:SweepInterval={LoadSettings.SweepInterval}",
                 "--Logging:LogLevel:Default=Warning", "--Logging:LogLevel:Orleans=Error",
             ]));
         }
@@ -46,7 +54,8 @@ internal sealed class ClusterProcesses : IServerUnderTest
 
     public Task CollectAsync() => Task.CompletedTask;
 
-    public Task<(long WorkingSet, long Heap, double GcPauseMs)> StatsAsync()
+    /// <summary>The nodes' working sets summed, and their collections' pauses summed, as each node's metrics report them.</summary>
+    public async Task<(long WorkingSet, long Heap, double GcPauseMs)> StatsAsync()
     {
         long workingSet = 0;
         foreach (var node in _nodes)
@@ -54,7 +63,25 @@ internal sealed class ClusterProcesses : IServerUnderTest
             node.Refresh();
             workingSet += node.WorkingSet64;
         }
-        return Task.FromResult((workingSet, 0L, 0.0));
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        var pauseSeconds = 0.0;
+        foreach (var address in Addresses)
+        {
+            try
+            {
+                var metrics = await http.GetStringAsync(new Uri(address, "/metrics"));
+                pauseSeconds += metrics.Split('\n')
+                    .Where(l => l.StartsWith("dotnet_gc_pause_time_seconds_total", StringComparison.Ordinal))
+                    .Sum(l => double.Parse(l[(l.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+            }
+            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+            {
+                // A node too busy to answer within the bound is itself the finding; the run goes on without its pauses.
+                Console.WriteLine($"  {address.Authority} did not give its metrics: {ex.Message}");
+                pauseSeconds = double.NaN;
+            }
+        }
+        return (workingSet, 0L, pauseSeconds * 1000);
     }
 
     public ValueTask DisposeAsync()
@@ -69,11 +96,11 @@ internal sealed class ClusterProcesses : IServerUnderTest
         return ValueTask.CompletedTask;
     }
 
-    private Process Start(string file, string[] arguments)
+    private Process Start(string cores, string file, string[] arguments)
     {
-        var info = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in arguments)
-            info.ArgumentList.Add(a);
+        var info = CorePlan.Pinned(cores, file, arguments);
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
         var process = Process.Start(info)!;
         process.OutputDataReceived += (_, e) => { if (e.Data is { Length: > 0 } line && line.StartsWith("fail:", StringComparison.Ordinal)) Console.WriteLine($"  [{file}] {line}"); };
         process.ErrorDataReceived += (_, _) => { };

@@ -19,10 +19,13 @@ internal abstract class LoadScenario
     public long Delivered => Interlocked.Read(ref _delivered);
     public abstract string Name { get; }
 
-    /// <summary>Starts the server (or servers) this scenario measures.</summary>
-    public abstract Task<IServerUnderTest> StartServerAsync();
+    /// <summary>How many server nodes the scenario runs (each on cores of its own).</summary>
+    public virtual int NodeCount => 1;
 
-    /// <summary>Connects the five clients of one room and seats them; a cluster's nodes take the clients in turn.</summary>
+    /// <summary>Starts the server (or servers) this scenario measures, on the cores the plan gives them.</summary>
+    public abstract Task<IServerUnderTest> StartServerAsync(CorePlan cores);
+
+    /// <summary>Connects the five clients of one room and seats them on the scenario's nodes.</summary>
     public abstract Task<HubConnection[]> SeatRoomAsync(IReadOnlyList<Uri> addresses, int room);
 
     public abstract Task SendAsync(HubConnection connection, int room, WireValue payload);
@@ -61,19 +64,20 @@ internal sealed class RoomServiceScenario : LoadScenario
 {
     public override string Name => "room service";
 
-    public override async Task<IServerUnderTest> StartServerAsync() => await ServerProcess.StartAsync("rooms");
+    public override async Task<IServerUnderTest> StartServerAsync(CorePlan cores) => await ServerProcess.StartAsync("rooms", cores.NodeCores(0));
 
-    public override Task<HubConnection[]> SeatRoomAsync(IReadOnlyList<Uri> addresses, int room) => SeatAsync(this, addresses, room);
+    public override Task<HubConnection[]> SeatRoomAsync(IReadOnlyList<Uri> addresses, int room) => SeatAsync(this, addresses, room, Seating.RoomNode);
 
     public override Task SendAsync(HubConnection connection, int room, WireValue payload) => RaiseAsync(connection, payload);
 
-    /// <summary>The room's creator and four joiners, client i of room r on node (5r + i) mod the node count.</summary>
-    internal static async Task<HubConnection[]> SeatAsync(LoadScenario scenario, IReadOnlyList<Uri> addresses, int room)
+    /// <summary>The room's creator and four joiners, on the nodes the seating gives them.</summary>
+    internal static async Task<HubConnection[]> SeatAsync(LoadScenario scenario, IReadOnlyList<Uri> addresses, int room, Seating seating)
     {
         var clients = new HubConnection[5];
         for (var i = 0; i < clients.Length; i++)
         {
-            var c = clients[i] = scenario.NewConnection(addresses[(room * 5 + i) % addresses.Count]);
+            var node = seating == Seating.RoomNode ? room % addresses.Count : (room * 5 + i) % addresses.Count;
+            var c = clients[i] = scenario.NewConnection(addresses[node]);
             await c.StartAsync();
             var user = $"bench-{room}-{i}";
             Check(await c.InvokeAsync<OpResult>(RoomHubProtocol.Requests.Hello, new HelloRequest("bench", user, "secret-of-" + user.PadRight(16, '.'), user)));
@@ -98,7 +102,7 @@ internal sealed class GroupBroadcastScenario : LoadScenario
 {
     public override string Name => "group broadcast";
 
-    public override async Task<IServerUnderTest> StartServerAsync() => await ServerProcess.StartAsync("baseline");
+    public override async Task<IServerUnderTest> StartServerAsync(CorePlan cores) => await ServerProcess.StartAsync("baseline", cores.NodeCores(0));
 
     public override async Task<HubConnection[]> SeatRoomAsync(IReadOnlyList<Uri> addresses, int room)
     {
@@ -116,14 +120,26 @@ internal sealed class GroupBroadcastScenario : LoadScenario
         connection.SendAsync("Broadcast", $"g{room}", (byte)2, payload);
 }
 
-/// <summary>The room service as a cluster of nodes on loopback, each node its own process, sharing one Redis.</summary>
-internal sealed class ClusterScenario(int nodes) : LoadScenario
+/// <summary>Where a room's five clients connect.</summary>
+internal enum Seating
 {
-    public override string Name => $"cluster of {nodes}";
+    /// <summary>All on the node of the room's creator, which is where the room runs: a deployment that sends clients to their room's node.</summary>
+    RoomNode,
 
-    public override async Task<IServerUnderTest> StartServerAsync() => await ClusterProcesses.StartAsync(nodes);
+    /// <summary>Client i of room r on node (5r + i) mod the node count: the worst case, four of five members away from the room.</summary>
+    Spread,
+}
 
-    public override Task<HubConnection[]> SeatRoomAsync(IReadOnlyList<Uri> addresses, int room) => RoomServiceScenario.SeatAsync(this, addresses, room);
+/// <summary>The room service as a cluster of nodes on loopback, each node its own process, sharing one Redis.</summary>
+internal sealed class ClusterScenario(int nodes, Seating seating) : LoadScenario
+{
+    public override string Name => nodes == 1 ? "cluster of 1" : $"cluster of {nodes}{(seating == Seating.Spread ? " spread" : "")}";
+
+    public override int NodeCount => nodes;
+
+    public override async Task<IServerUnderTest> StartServerAsync(CorePlan cores) => await ClusterProcesses.StartAsync(nodes, cores);
+
+    public override Task<HubConnection[]> SeatRoomAsync(IReadOnlyList<Uri> addresses, int room) => RoomServiceScenario.SeatAsync(this, addresses, room, seating);
 
     public override Task SendAsync(HubConnection connection, int room, WireValue payload) => RoomServiceScenario.RaiseAsync(connection, payload);
 }

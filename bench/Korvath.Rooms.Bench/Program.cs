@@ -4,7 +4,11 @@ using Korvath.Rooms.Bench;
 // Load tool for the room service: N rooms of five clients on loopback exchanging events, measured
 // beside a bare SignalR group broadcast in the same run.
 //   dotnet run -c Release --project bench/Korvath.Rooms.Bench -- --rooms 1000 --rate 2 --seconds 20
-// With --cluster the same load goes to a cluster of three nodes and to a cluster of one (redis-server needed).
+// With --cluster the same load goes to the single server, a cluster of one node and one of three
+// (redis-server needed): the three nodes once with each room's clients on its node, as a deployment
+// that sends clients to their room's node seats them, and once spread over all nodes (the worst case).
+// Every server node runs on --cores-per-node cores of its own (taskset), Redis on one more, the load
+// driver on --driver-cores after those; --variants picks some of: rooms, baseline, cluster1, cluster3, cluster3-spread.
 if (args is ["serve", var kind])
     return await ServerProcess.ServeAsync(kind);
 
@@ -13,7 +17,12 @@ var rate = Option("--rate", 2.0);
 var seconds = Option("--seconds", 20);
 var repeat = Option("--repeat", 1);
 var cluster = args.Contains("--cluster");
-var settings = new LoadSettings(rooms, rate, TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(seconds));
+var cores = new CorePlan(Option("--cores-per-node", 2), Option("--driver-cores", 3));
+var settings = new LoadSettings(rooms, rate, TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(seconds), TimeSpan.FromSeconds(Option("--idle-seconds", 10)), cores);
+var variants = (Array.IndexOf(args, "--variants") is var v and >= 0 && v + 1 < args.Length ? args[v + 1]
+    : cluster ? "rooms,cluster1,cluster3,cluster3-spread" : "rooms,baseline").Split(',');
+if (cores.CoresNeeded(3) > Environment.ProcessorCount)
+    Console.WriteLine($"Only {Environment.ProcessorCount} cores: some processes of the larger runs share theirs.");
 ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), Math.Max(64, Environment.ProcessorCount * 4));
 
 Console.WriteLine($"{rooms} rooms x 5 clients, {rate} events per client per second, {seconds} s measured after 5 s warm-up, {repeat} round(s)");
@@ -21,21 +30,31 @@ var results = new List<LoadResult>();
 for (var round = 0; round < repeat; round++)
 {
     // Alternating the two keeps drift of the machine's load from favouring either.
-    LoadScenario[] scenarios = cluster
-        ? [new ClusterScenario(3), new ClusterScenario(1)]
-        : [new RoomServiceScenario(), new GroupBroadcastScenario()];
-    foreach (var scenario in scenarios)
+    foreach (var scenario in variants.Select(Variant))
         results.Add(await LoadRun.RunAsync(scenario, settings));
 }
 
 Console.WriteLine();
-Console.WriteLine($"{"",-16} {"rooms",6} {"conns",6} {"events/s",9} {"deliv/s",9} {"p50 ms",7} {"p99 ms",7} {"srv RSS MB",10} {"srv heap MB",11}");
+Console.WriteLine($"{"",-20} {"rooms",6} {"conns",6} {"events/s",9} {"deliv/s",9} {"p50 ms",7} {"p99 ms",7} {"µs/event",9} {"cores/node",10} {"idle c/node",11} {"redis c",7} {"driver c",8} {"srv RSS MB",10}");
 foreach (var r in results)
-    Console.WriteLine($"{r.Name,-16} {r.Rooms,6} {r.Connections,6} {r.SentPerSecond,9:F0} {r.DeliveredPerSecond,9:F0} {r.P50Ms,7:F2} {r.P99Ms,7:F2} {r.ServerWorkingSetMb,10:F0} {r.ServerHeapMb,11:F0}");
-var median = (string name) => results.Where(r => r.Name == name).Select(r => r.P99Ms).Order().ElementAt(repeat / 2);
-var (first, second) = (results[0].Name, results[1].Name);
-Console.WriteLine($"median p99: {first} {median(first):F2} ms, {second} {median(second):F2} ms, ratio {median(first) / median(second):F2}x");
+    Console.WriteLine($"{r.Name,-20} {r.Rooms,6} {r.Connections,6} {r.SentPerSecond,9:F0} {r.DeliveredPerSecond,9:F0} {r.P50Ms,7:F2} {r.P99Ms,7:F2} {r.CpuPerEventMicroseconds,9:F0} {r.LoadCoresPerNode,10:F2} {r.IdleCoresPerNode,11:F3} {r.RedisCores,7:F2} {r.DriverCores,8:F2} {r.ServerWorkingSetMb,10:F0}");
+if (results.Select(r => r.Name).Distinct().Count() >= 2)
+{
+    var median = (string name) => results.Where(r => r.Name == name).Select(r => r.P99Ms).Order().ElementAt(repeat / 2);
+    var (first, second) = (results[0].Name, results[1].Name);
+    Console.WriteLine($"median p99: {first} {median(first):F2} ms, {second} {median(second):F2} ms, ratio {median(first) / median(second):F2}x");
+}
 return 0;
+
+LoadScenario Variant(string name) => name switch
+{
+    "rooms" => new RoomServiceScenario(),
+    "baseline" => new GroupBroadcastScenario(),
+    "cluster1" => new ClusterScenario(1, Seating.RoomNode),
+    "cluster3" => new ClusterScenario(3, Seating.RoomNode),
+    "cluster3-spread" => new ClusterScenario(3, Seating.Spread),
+    _ => throw new ArgumentException($"Unknown variant \"{name}\"; the variants are rooms, baseline, cluster1, cluster3 and cluster3-spread."),
+};
 
 T Option<T>(string name, T fallback) where T : IParsable<T>
 {

@@ -29,12 +29,19 @@ internal static class ServerProcess
                 DatabasePath = Path.Combine(folder, "rooms.db"),
                 MaxConcurrentUsers = 100_000,
                 MaxConnectionsPerAddress = 100_000,
+                // Every load client comes from loopback: the per-address transport limits would stand in for the load.
+                MaxConnections = 100_000,
+                MaxTcpConnectionsPerAddress = 100_000,
+                AddressReceiveBytesPerSecond = 1e9,
+                AddressReceiveByteBurst = 1e9,
+                FirstBindingsPerMinute = 1e6,
+                FirstBindingBurst = 1e6,
                 RequestsPerSecond = 1_000,
                 RequestBurst = 1_000,
                 KeepAliveInterval = TimeSpan.FromSeconds(15),
                 ClientTimeout = TimeSpan.FromSeconds(60),
                 HelloTimeout = TimeSpan.FromSeconds(60),
-                SweepInterval = TimeSpan.FromHours(1),
+                SweepInterval = LoadSettings.SweepInterval,
             }, logging => logging.ClearProviders());
             address = rooms.HubUrl;
             server = rooms;
@@ -78,19 +85,13 @@ internal static class ServerProcess
     }
 
     /// <summary>Starts this executable as a server child and waits for its address.</summary>
-    public static async Task<Child> StartAsync(string kind)
+    public static async Task<Child> StartAsync(string kind, string cores)
     {
         var exe = Environment.ProcessPath!;
-        var info = new ProcessStartInfo(exe)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
-            info.ArgumentList.Add(typeof(ServerProcess).Assembly.Location);
-        info.ArgumentList.Add("serve");
-        info.ArgumentList.Add(kind);
+        List<string> arguments = Path.GetFileNameWithoutExtension(exe) == "dotnet" ? [typeof(ServerProcess).Assembly.Location] : [];
+        var info = CorePlan.Pinned(cores, exe, [.. arguments, "serve", kind]);
+        info.RedirectStandardInput = true;
+        info.RedirectStandardOutput = true;
         var process = Process.Start(info)!;
         var first = await process.StandardOutput.ReadLineAsync() ?? throw new InvalidOperationException("The server child printed nothing.");
         return new Child(process, new Uri(first["ADDRESS ".Length..]));
@@ -99,6 +100,10 @@ internal static class ServerProcess
     internal sealed class Child(Process process, Uri address) : IServerUnderTest
     {
         public IReadOnlyList<Uri> Addresses { get; } = [address];
+
+        public IReadOnlyList<Process> Nodes { get; } = [process];
+
+        public Process? Redis => null;
 
         /// <summary>Clears the garbage of seating the clients, so its collection does not land inside the measurement.</summary>
         public async Task CollectAsync()

@@ -48,7 +48,7 @@ public static class ClusterHosting
                 o.TableRefreshTimeout = TimeSpan.FromSeconds(2);
             });
             silo.Configure<SiloMessagingOptions>(o => o.ResponseTimeout = cluster.CallTimeout);
-            silo.Services.AddSerializer(s => s.AddJsonSerializer(ClusterJson.Carries, ClusterJson.Options));
+            silo.Services.AddSerializer(ClusterJson.AddTo);
         });
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = cluster.StopTimeout);
         builder.Services.AddSingleton<ClusterMemberships>();
@@ -62,6 +62,10 @@ public static class ClusterHosting
         builder.Services.AddHostedService(s => s.GetRequiredService<ClusterAddressCounters>());
         builder.Services.AddHostedService<NodeRegistration>();
         builder.Services.AddHostedService<GoneRoomWatch>();
+        builder.Services.AddSingleton<ActiveRooms>();
+        builder.Services.AddSingleton<NodeOutbox>();
+        builder.Services.AddHostedService<DeadNodeWatcher>();
+        builder.Services.AddHostedService<LobbyLeases>();
     }
 
     /// <summary>Both ends of every link show the cluster's certificate, and each takes only that one from the other.</summary>

@@ -16,6 +16,7 @@ public sealed class ClusterRoomBackend(
     RoomServerOptions options,
     ClusterMemberships memberships,
     ClusterLobbyFeed lobbies,
+    ActiveRooms activeRooms,
     ILogger<ClusterRoomBackend> logger) : IRoomBackend
 {
     private static readonly OpResult Unreachable =
@@ -24,6 +25,8 @@ public sealed class ClusterRoomBackend(
     private readonly string _node = silo.SiloAddress.ToParsableString();
 
     public bool IsInRoom(ClientSession session) => memberships.RoomOf(session.ConnectionId) is not null;
+
+    public int OpenRoomCount => activeRooms.Count;
 
     public Task EnterLobbyAsync(ClientSession session) => lobbies.EnterAsync(session);
 

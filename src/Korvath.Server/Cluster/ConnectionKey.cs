@@ -19,4 +19,12 @@ public static class ConnectionKey
     /// letter case, since "Porch" and "porch" are one room. The room keeps the name as its creator spelled it.
     /// </summary>
     public static string Room(string gameVersion, string name) => $"{gameVersion.Length}:{gameVersion}/{name.ToUpperInvariant()}";
+
+    /// <summary>The game version and the room name, in its one letter case, a room grain's key was made of.</summary>
+    public static (string GameVersion, string Name) PartsOfRoom(string roomKey)
+    {
+        var colon = roomKey.IndexOf(':', StringComparison.Ordinal);
+        var length = int.Parse(roomKey.AsSpan(0, colon), System.Globalization.CultureInfo.InvariantCulture);
+        return (roomKey.Substring(colon + 1, length), roomKey[(colon + 2 + length)..]);
+    }
 }

@@ -13,6 +13,9 @@ public interface ILobbyGrain : IGrainWithStringKey
     [OneWay]
     Task Publish(RoomListingData listing, long stamp);
 
+    /// <summary>Renews the lease of the named rooms' entries; answers the names it holds no entry for, whose rooms must send theirs.</summary>
+    Task<string[]> Renew(string[] names);
+
     Task<LobbyChanges> ChangesSince(long version);
 
     /// <summary>Rooms that may take one more player, oldest first.</summary>

@@ -8,8 +8,8 @@ public interface INodeDirectoryGrain : IGrainWithIntegerKey
     Task<IRoomNodeObserver?> Find(string node);
 }
 
-/// <summary>A node's inbox: the messages rooms send to the connections it holds.</summary>
+/// <summary>A node's inbox: the messages rooms on other nodes send to the connections it holds, a batch at a time.</summary>
 public interface IRoomNodeObserver : IGrainObserver
 {
-    Task Deliver(NodeDelivery delivery);
+    Task Deliver(NodeDelivery[] deliveries);
 }

@@ -14,4 +14,10 @@ public interface IRoomGrain : IGrainWithStringKey
 
     /// <summary>Whether the room is open; a room that is gone (its record lost with Redis's data) answers false.</summary>
     Task<bool> IsOpen();
+
+    /// <summary>Lets go of the members connected through nodes the cluster has declared dead.</summary>
+    Task ForgetDeadNodes();
+
+    /// <summary>Sends the room's lobby entry again, for a lobby that no longer knows it.</summary>
+    Task RefreshListing();
 }

@@ -3,17 +3,19 @@ using Korvath.Rooms.Contracts;
 namespace Korvath.Server.Cluster;
 
 /// <summary>
-/// The room list of one game version, held in memory. Rooms send their entry on every change and
-/// again every few seconds, so a list lost with its node fills itself again, and the entry of a room
-/// that stopped sending (its node died and nobody came back) leaves the list after a while.
+/// The room list of one game version, held in memory. Rooms send their entry on every change, and
+/// every node renews the entries of its open rooms every few seconds in one call, so a list lost with
+/// its node fills itself again (the rooms it no longer knows send their entries), and the entry of a
+/// room that nobody renews (its node died and nobody came back) leaves the list after a while.
 /// </summary>
 public sealed class LobbyGrain : Grain, ILobbyGrain
 {
     /// <summary>Entries not sent again within this time are dropped.</summary>
     public static readonly TimeSpan Lease = TimeSpan.FromSeconds(30);
 
-    private readonly Dictionary<string, Entry> _rooms = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (long Version, long Serial)> _removed = new(StringComparer.Ordinal);
+    // Room names are one name in any letter case, as the room grains' keys are.
+    private readonly Dictionary<string, Entry> _rooms = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, (long Version, long Serial)> _removed = new(StringComparer.OrdinalIgnoreCase);
     private long _version;
     private long _oldestKept;
     private long _serial;
@@ -44,6 +46,20 @@ public sealed class LobbyGrain : Grain, ILobbyGrain
                 _removed.Remove(listing.Name);
         }
         return Task.CompletedTask;
+    }
+
+    public Task<string[]> Renew(string[] names)
+    {
+        var now = DateTime.UtcNow;
+        var unknown = new List<string>();
+        foreach (var name in names)
+        {
+            if (_rooms.TryGetValue(name, out var entry))
+                _rooms[name] = entry with { SentAt = now };
+            else
+                unknown.Add(name);
+        }
+        return Task.FromResult(unknown.ToArray());
     }
 
     public Task<LobbyChanges> ChangesSince(long version)

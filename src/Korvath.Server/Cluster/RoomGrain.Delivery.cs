@@ -5,23 +5,24 @@ namespace Korvath.Server.Cluster;
 
 public sealed partial class RoomGrain
 {
-    private readonly Dictionary<string, IRoomNodeObserver> _inboxes = new(StringComparer.Ordinal);
+    /// <summary>How long a room that goes away waits for its deliveries to other nodes to be taken.</summary>
+    private static readonly TimeSpan DeliveryFlushBound = TimeSpan.FromSeconds(10);
+
+    /// <summary>Per other node, the room's latest delivery on its way there.</summary>
+    private readonly Dictionary<string, Task> _lastSent = new(StringComparer.Ordinal);
     private long _listingStamp;
 
     /// <summary>
-    /// Carries out an outcome as the single-machine room host does: each node gets its connections'
-    /// notifications in the room's order (the room waits for every node before its next command, so
-    /// no later message can overtake), then the lobby entry and the closing.
+    /// Carries out an outcome as the single-machine room host does: the notifications for this node's
+    /// connections go straight into their outboxes, those for other nodes into this node's lane to each
+    /// (which keeps the room's order; see <see cref="NodeOutbox"/>), then the lobby entry and the closing.
+    /// The room does not wait for other nodes (nothing it does next depends on their having taken a
+    /// message) unless a lane holds so much that its node is plainly not keeping up.
     /// </summary>
     private async Task CarryOutAsync(RoomOutcome outcome)
     {
-        var byNode = new Dictionary<string, (List<Outbound> Messages, List<string> Detached)>(StringComparer.Ordinal);
-        foreach (var message in outcome.Messages)
-            For(byNode, message.ConnectionId).Messages.Add(message);
-        foreach (var key in outcome.DetachedConnections)
-            For(byNode, key).Detached.Add(key);
-        if (byNode.Count > 0)
-            await Task.WhenAll(byNode.Select(n => DeliverAsync(n.Key, new NodeDelivery(this.GetPrimaryKeyString(), [.. n.Value.Messages], [.. n.Value.Detached]))));
+        if ((outcome.Messages.Count > 0 || outcome.DetachedConnections.Count > 0) && Deliver(outcome) is { } backlog)
+            await backlog;
         foreach (var actor in outcome.ExpiredActors)
             logger.LogInformation("Room {Room}: inactive player {Actor} removed after its time-to-live", _core?.Name, actor);
         if (outcome.ListingChanged || outcome.Closed)
@@ -43,6 +44,32 @@ public sealed partial class RoomGrain
             }
             DeactivateOnIdle();
         }
+        AfterChange();
+    }
+
+    /// <summary>Hands the outcome's notifications on; a task to wait for when a lane to another node is full.</summary>
+    private Task? Deliver(RoomOutcome outcome)
+    {
+        var byNode = new Dictionary<string, (List<Outbound> Messages, List<string> Detached)>(StringComparer.Ordinal);
+        foreach (var message in outcome.Messages)
+            For(byNode, message.ConnectionId).Messages.Add(message);
+        foreach (var key in outcome.DetachedConnections)
+            For(byNode, key).Detached.Add(key);
+        var room = this.GetPrimaryKeyString();
+        List<Task>? backlogged = null;
+        foreach (var (node, (messages, detached)) in byNode)
+        {
+            var delivery = new NodeDelivery(room, [.. messages], [.. detached]);
+            if (node == _node)
+            {
+                localInbox.Accept(delivery);
+                continue;
+            }
+            _lastSent[node] = outbox.Send(node, delivery, out var full);
+            if (full)
+                (backlogged ??= []).Add(_lastSent[node]);
+        }
+        return backlogged is null ? null : Task.WhenAll(backlogged);
     }
 
     private static (List<Outbound> Messages, List<string> Detached) For(
@@ -54,47 +81,23 @@ public sealed partial class RoomGrain
         return lists;
     }
 
-    private async Task DeliverAsync(string node, NodeDelivery delivery)
+    /// <summary>
+    /// A room that goes away first lets its lanes carry what it has sent, so a new activation of the
+    /// room on another node cannot overtake its last messages.
+    /// </summary>
+    private async Task FlushDeliveriesAsync()
     {
-        if (IsDead(node))
-            return;
-        try
-        {
-            if (!_inboxes.TryGetValue(node, out var inbox))
-            {
-                inbox = await FindInboxAsync(node);
-                if (inbox is null)
-                {
-                    logger.LogWarning("Room {Room}: node {Node} has no inbox; its members miss a message", _core?.Name, node);
-                    return;
-                }
-                _inboxes[node] = inbox;
-            }
-            await inbox.Deliver(delivery);
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            // A node that cannot be reached has lost its connections with it; the membership check drops them.
-            _inboxes.Remove(node);
-            logger.LogWarning("Room {Room}: node {Node} did not take its messages: {Reason}", _core?.Name, node, ex.Message);
-        }
+        var pending = Task.WhenAll(_lastSent.Values);
+        if (await Task.WhenAny(pending, Task.Delay(DeliveryFlushBound)) != pending)
+            logger.LogWarning("Room {Room}: its deliveries to other nodes are still on their way after {Bound}; it goes anyway", _core?.Name, DeliveryFlushBound);
+        _lastSent.Clear();
     }
 
-    /// <summary>
-    /// A node directory that has just come back on another node is empty until the nodes register
-    /// again, which they do every <see cref="NodeRegistration.Interval"/>; the room waits that long
-    /// rather than lose a message for a living node.
-    /// </summary>
-    private async Task<IRoomNodeObserver?> FindInboxAsync(string node)
+    public Task RefreshListing()
     {
-        var until = DateTime.UtcNow + 3 * NodeRegistration.Interval;
-        while (true)
-        {
-            var inbox = await GrainFactory.GetGrain<INodeDirectoryGrain>(0).Find(node);
-            if (inbox is not null || DateTime.UtcNow > until || IsDead(node))
-                return inbox;
-            await Task.Delay(NodeRegistration.Interval / 10);
-        }
+        if (_core is { IsClosed: false })
+            PublishListing();
+        return Task.CompletedTask;
     }
 
     private void PublishListing()

@@ -10,18 +10,28 @@ namespace Korvath.Server.Cluster;
 /// One room of the cluster: the same room core as on a single machine, one command at a time (a
 /// grain takes one call after another), with every change written to Redis as the room's journal
 /// before anyone hears of it. When the room's node dies the next call, or the room's reminder,
-/// brings it back on another node from that journal.
+/// brings it back on another node from that journal. A room starts on the node of the call that
+/// makes it (its creator's), so a deployment that sends a room's players to that node keeps the
+/// room's traffic on one machine.
 /// </summary>
+[Orleans.Placement.PreferLocalPlacement]
 public sealed partial class RoomGrain(
     [PersistentState("room", ClusterHosting.Storage)] IPersistentState<StoredText> stored,
     RoomServerOptions options,
     IClusterMembershipService membership,
+    ActiveRooms activeRooms,
+    NodeOutbox outbox,
+    RoomNodeInbox localInbox,
+    ILocalSiloDetails silo,
     ILogger<RoomGrain> logger) : Grain, IRoomGrain
 {
+    /// <summary>This node, as connection keys name it.</summary>
+    private readonly string _node = silo.SiloAddress.ToParsableString();
+
     private RoomJournal? _journal;
     private RoomCore? _core;
 
-    private string GameVersion => this.GetPrimaryKeyString().Split('/', 2)[0].Split(':', 2)[1];
+    private string GameVersion => ConnectionKey.PartsOfRoom(this.GetPrimaryKeyString()).GameVersion;
 
     private static long NowMs => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
@@ -33,10 +43,18 @@ public sealed partial class RoomGrain(
             if (_journal is not null)
                 Replay(_journal);
         }
-        StartTimers();
         if (_core is { IsClosed: false })
             await ForgetDeadNodesAsync();
+        AfterChange();
     }
+
+    public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        activeRooms.Remove(this.GetPrimaryKeyString());
+        await FlushDeliveriesAsync();
+    }
+
+    public Task ForgetDeadNodes() => _core is { IsClosed: false } ? ForgetDeadNodesAsync() : Task.CompletedTask;
 
     public async Task<OpResult> Create(RoomCreation creation)
     {

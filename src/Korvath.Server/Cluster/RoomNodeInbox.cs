@@ -9,7 +9,16 @@ namespace Korvath.Server.Cluster;
 /// </summary>
 public sealed class RoomNodeInbox(SessionRegistry sessions, ClusterMemberships memberships) : IRoomNodeObserver
 {
-    public Task Deliver(NodeDelivery delivery)
+    /// <summary>A batch from another node's rooms, in the order each room sent its part.</summary>
+    public Task Deliver(NodeDelivery[] deliveries)
+    {
+        foreach (var delivery in deliveries)
+            Accept(delivery);
+        return Task.CompletedTask;
+    }
+
+    /// <summary>One room's delivery, from a room on this node or out of a batch.</summary>
+    public void Accept(NodeDelivery delivery)
     {
         foreach (var message in delivery.Messages)
         {
@@ -18,7 +27,6 @@ public sealed class RoomNodeInbox(SessionRegistry sessions, ClusterMemberships m
         }
         foreach (var key in delivery.Detached)
             memberships.Leave(ConnectionKey.LocalIdOf(key), delivery.Room);
-        return Task.CompletedTask;
     }
 }
 

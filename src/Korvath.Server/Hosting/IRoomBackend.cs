@@ -13,6 +13,9 @@ public interface IRoomBackend
 {
     bool IsInRoom(ClientSession session);
 
+    /// <summary>The open rooms running on this machine (in a cluster, on this node).</summary>
+    int OpenRoomCount { get; }
+
     Task EnterLobbyAsync(ClientSession session);
 
     Task<OpResult> CreateAsync(ClientSession session, string name, RoomCreateOptions? options);

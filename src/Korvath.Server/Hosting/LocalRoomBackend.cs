@@ -21,6 +21,8 @@ public sealed class LocalRoomBackend(
 
     public bool IsInRoom(ClientSession session) => session.Room is not null;
 
+    public int OpenRoomCount => rooms.Count;
+
     public Task EnterLobbyAsync(ClientSession session)
     {
         lobbies.For(session.GameVersion).Enter(session);

@@ -9,7 +9,7 @@ namespace Korvath.Server.Hosting;
 /// The SignalR face of the room service. Every request answers with an <see cref="OpResult"/>;
 /// what a request changes reaches the clients as notifications through their outboxes.
 /// </summary>
-public sealed class RoomHub(RoomService service) : Hub
+public sealed class RoomHub(RoomService service, RoomMetrics metrics) : Hub
 {
     public override Task OnConnectedAsync() => service.ConnectedAsync(Context);
 
@@ -52,12 +52,12 @@ public sealed class RoomHub(RoomService service) : Hub
         Run(nameof(SetPlayerProperties), s => service.InRoomAsync(s, new SetPlayerPropertiesCommand(actorNumber, changes)));
 
     public Task<OpResult> RaiseEvent(byte code, WireValue payload) =>
-        Run(nameof(RaiseEvent), s => service.InRoomAsync(s, new RaiseEventCommand(code, payload)));
+        Run(nameof(RaiseEvent), s => service.InRoomAsync(s, new RaiseEventCommand(code, payload)), counted: true);
 
     public Task<OpResult> RaiseEventTo(byte code, WireValue payload, int[] targetActorNumbers) =>
         Run(nameof(RaiseEventTo), s => targetActorNumbers is null
             ? Task.FromResult(OpResult.Fail(RoomErrorCode.InvalidRequest, "An event for chosen players names at least one of them."))
-            : service.InRoomAsync(s, new RaiseEventCommand(code, payload, targetActorNumbers)));
+            : service.InRoomAsync(s, new RaiseEventCommand(code, payload, targetActorNumbers)), counted: true);
 
     public Task<OpResult> GetHostProperties() =>
         Run(nameof(GetHostProperties), s => service.InRoomAsync(s, new GetHostPropertiesCommand()));
@@ -68,16 +68,22 @@ public sealed class RoomHub(RoomService service) : Hub
     public Task<OpResult> CloseConnection(int actorNumber) =>
         Run(nameof(CloseConnection), s => service.InRoomAsync(s, new CloseConnectionCommand(actorNumber)));
 
-    private async Task<OpResult> Run(string request, Func<ClientSession, Task<OpResult>> action)
+    /// <param name="counted">The request is an event, counted once its room took it.</param>
+    private async Task<OpResult> Run(string request, Func<ClientSession, Task<OpResult>> action, bool counted = false)
     {
         var result = service.TryAuthorize(Context.ConnectionId, out var session, out var refusal) ? await action(session) : refusal;
+        if (counted && result.IsOk)
+            metrics.EventRaised();
         return Logged(request, result);
     }
 
     private OpResult Logged(string request, OpResult result)
     {
         if (!result.IsOk)
+        {
+            metrics.Refused(request, result.Code);
             service.LogRefusal(request, Context.ConnectionId, result);
+        }
         return result;
     }
 }

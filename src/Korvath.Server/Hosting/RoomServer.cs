@@ -12,7 +12,11 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
+using OpenTelemetry.Metrics;
+using OpenTelemetry.Resources;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -28,6 +32,17 @@ public sealed class RoomServer : IAsyncDisposable
 {
     /// <summary>The address that answers "ok" while the service runs.</summary>
     public const string HealthPath = "/health";
+
+    /// <summary>Answers healthy while the process serves at all.</summary>
+    public const string LivePath = "/health/live";
+
+    /// <summary>Answers healthy while the server should be sent players (in a cluster: it is an active node and Redis answers).</summary>
+    public const string ReadyPath = "/health/ready";
+
+    /// <summary>Where the standalone server's metrics are scraped, in Prometheus' text form.</summary>
+    public const string MetricsPath = "/metrics";
+
+    private const string ReadyTag = "ready";
 
     private readonly WebApplication _app;
 
@@ -81,7 +96,7 @@ public sealed class RoomServer : IAsyncDisposable
         WebApplication app;
         try
         {
-            app = Build(builder, options);
+            app = Build(builder, options, publishMetrics: true);
         }
         catch (InvalidOperationException ex)
         {
@@ -94,7 +109,8 @@ public sealed class RoomServer : IAsyncDisposable
         return 0;
     }
 
-    private static WebApplication Build(WebApplicationBuilder builder, RoomServerOptions options)
+    /// <param name="publishMetrics">The standalone server publishes its metrics; the game's own server and the tests' do not.</param>
+    private static WebApplication Build(WebApplicationBuilder builder, RoomServerOptions options, bool publishMetrics = false)
     {
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         X509Certificate2? certificate = null;
@@ -108,9 +124,13 @@ public sealed class RoomServer : IAsyncDisposable
         builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton<SessionRegistry>();
         string? storePath = null;
+        var health = builder.Services.AddHealthChecks();
         if (options.Cluster is { } cluster)
         {
             builder.AddRoomCluster(cluster);
+            builder.Services.AddSingleton(cluster);
+            builder.Services.AddSingleton<ClusterReadiness>();
+            health.Add(new HealthCheckRegistration("cluster", s => s.GetRequiredService<ClusterReadiness>(), HealthStatus.Unhealthy, [ReadyTag]));
         }
         else
         {
@@ -125,6 +145,14 @@ public sealed class RoomServer : IAsyncDisposable
             builder.Services.AddSingleton<ISecretFailures, LocalSecretFailures>();
         }
         builder.Services.AddSingleton<RoomService>();
+        builder.Services.AddSingleton<RoomMetrics>();
+        if (publishMetrics)
+        {
+            builder.Services.AddOpenTelemetry()
+                .ConfigureResource(r => r.AddService("korvath-rooms"))
+                // The runtime's own meter beside ours: collections and their pauses, the thread pool, memory.
+                .WithMetrics(m => m.AddMeter(RoomMetrics.MeterName, "System.Runtime").AddPrometheusExporter());
+        }
         builder.Services.AddHostedService<RoomSweeper>();
         builder.Services
             .AddSignalR(hub =>
@@ -138,6 +166,8 @@ public sealed class RoomServer : IAsyncDisposable
             .AddJsonProtocol(json => json.PayloadSerializerOptions.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull);
         var app = builder.Build();
         var sessions = app.Services.GetRequiredService<SessionRegistry>();
+        // The gauges exist from the start, not from the first request.
+        app.Services.GetRequiredService<RoomMetrics>();
         app.Lifetime.ApplicationStopping.Register(sessions.CloseAll);
         app.UseWebSockets();
         app.MapHub<RoomHub>(RoomHubProtocol.Path, hub =>
@@ -148,6 +178,10 @@ public sealed class RoomServer : IAsyncDisposable
 
         // Answers whoever asks whether the service is up: the game's internet check and load balancers.
         app.MapGet(HealthPath, () => "ok");
+        app.MapHealthChecks(LivePath, new HealthCheckOptions { Predicate = _ => false });
+        app.MapHealthChecks(ReadyPath, new HealthCheckOptions { Predicate = c => c.Tags.Contains(ReadyTag) });
+        if (publishMetrics)
+            app.MapPrometheusScrapingEndpoint(MetricsPath);
         app.Services.GetRequiredService<ILogger<RoomServer>>().LogInformation("User-ID bindings are kept in {Path}", storePath ?? "the cluster's Redis");
         return app;
     }

@@ -1,5 +1,6 @@
 namespace Korvath.Server.Rooms;
 
+[Orleans.GenerateSerializer]
 public enum JoinMode
 {
     /// <summary>Join by name as a new member.</summary>

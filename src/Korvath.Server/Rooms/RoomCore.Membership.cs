@@ -130,6 +130,29 @@ public sealed partial class RoomCore
         return outcome;
     }
 
+    /// <summary>
+    /// When <see cref="Tick"/> next has something to do: the end of an inactive member's time-to-live
+    /// or of the empty room's time. Null while nothing is due, so a host need not wake the room at all.
+    /// </summary>
+    public long? NextDueMs
+    {
+        get
+        {
+            if (IsClosed)
+                return null;
+            long? due = ActiveCount == 0 ? _emptySinceMs + EmptyRoomTtlMs : null;
+            if (PlayerTtlMs > 0)
+            {
+                foreach (var member in _members)
+                {
+                    if (!member.IsActive)
+                        due = Math.Min(due ?? long.MaxValue, member.InactiveSinceMs + PlayerTtlMs);
+                }
+            }
+            return due;
+        }
+    }
+
     private void DropMember(RoomMember member, bool becomeInactive, long nowMs, RoomOutcome outcome)
     {
         if (becomeInactive && PlayerTtlMs != 0)

@@ -65,6 +65,8 @@ public sealed class RoomDirectory
 
     public IEnumerable<RoomHost> All => _rooms.Values;
 
+    public int Count => _rooms.Count;
+
     /// <summary>Puts a room in the free-seat index or takes it out; its host calls this under the room's gate after each change.</summary>
     public void Track(RoomHost host)
     {

@@ -19,6 +19,9 @@ public sealed class SessionRegistry(RoomServerOptions options, TimeProvider cloc
 
     public int Count => Volatile.Read(ref _count);
 
+    /// <summary>Open connections, with or without a hello.</summary>
+    public int ConnectionCount => _connections.Count;
+
     /// <summary>
     /// The service is stopping: every connection is closed and any new one closed at once. A connection let in while
     /// the host waits for its requests to finish would play on in rooms that are about to vanish, apart from

@@ -11,7 +11,10 @@ public sealed partial class NodeFailureTests(ClusterService service)
 {
     private static readonly NetRoomOptions Game = new() { MaxPlayers = 5, PlayerTtlMs = 60_000, EmptyRoomTtlMs = 30_000 };
 
-    /// <summary>Which node dies: the one running the room, one with only some of its connections, or the master client's.</summary>
+    /// <summary>
+    /// Which node dies: the one running the room (which is where its creator, the first master, is
+    /// connected), one with only some of its connections, or that of a master on another node than the room's.
+    /// </summary>
     public static TheoryData<string> KillPoints => ["room", "connections", "master"];
 
     [SkippableTheory]
@@ -47,7 +50,7 @@ public sealed partial class NodeFailureTests(ClusterService service)
             var victim = killPoint switch
             {
                 "room" => roomNode,
-                "master" => 0,
+                "master" => await MoveMasterAwayFromAsync(roomNode, probes),
                 _ => Enumerable.Range(0, LocalCluster.NodeCount).First(n => n != roomNode && n != 0),
             };
             cluster.KillNode(victim);
@@ -70,6 +73,17 @@ public sealed partial class NodeFailureTests(ClusterService service)
             }
             await Exchange(probes, round: 2);
         }
+    }
+
+    /// <summary>The master role goes to a member connected through another node than the room's; that node's index.</summary>
+    private static async Task<int> MoveMasterAwayFromAsync(int roomNode, Probe[] probes)
+    {
+        var heir = probes.Where((_, i) => i % LocalCluster.NodeCount != roomNode).First();
+        var actor = heir.Client.LocalPlayer.ActorNumber;
+        var master = probes.Single(p => p.Client.IsMasterClient);
+        Assert.True(master.Client.SetMasterClient(master.Client.CurrentRoom!.GetPlayer(actor)!));
+        await Pump.Until(() => probes.All(p => p.Client.CurrentRoom!.MasterClientId == actor), "the master role away from the room's node", probes);
+        return Array.IndexOf(probes, heir) % LocalCluster.NodeCount;
     }
 
     [SkippableFact]

@@ -170,6 +170,33 @@ public class RoomMembershipTests
     }
 
     [Fact]
+    public void The_next_due_time_is_the_earliest_end_of_a_ttl_and_there_is_none_while_everyone_is_active()
+    {
+        var s = new RoomScenario(new RoomCreateOptions { PlayerTtlMs = 1000, EmptyRoomTtlMs = 3000 });
+        s.Join(2);
+        s.Join(3);
+        Assert.Null(s.Room.NextDueMs);
+        s.Now = 100;
+        s.Lose(2);
+        s.Now = 400;
+        s.Lose(3);
+        Assert.Equal(1100, s.Room.NextDueMs);
+        s.Tick(1100);
+        Assert.Equal(1400, s.Room.NextDueMs);
+        s.Tick(1400);
+        Assert.Null(s.Room.NextDueMs);
+
+        s.Now = 2000;
+        s.Leave(1, inactive: true);
+        Assert.Equal(3000, s.Room.NextDueMs);
+        s.Tick(3000);
+        Assert.Equal(5000, s.Room.NextDueMs);
+        s.Tick(5000);
+        Assert.True(s.Room.IsClosed);
+        Assert.Null(s.Room.NextDueMs);
+    }
+
+    [Fact]
     public void Zero_player_ttl_removes_a_leaver_at_once_and_zero_empty_ttl_closes_at_once()
     {
         var s = new RoomScenario(new RoomCreateOptions { PlayerTtlMs = 0, EmptyRoomTtlMs = 0 });
