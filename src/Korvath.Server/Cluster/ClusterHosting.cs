@@ -69,7 +69,7 @@ public static class ClusterHosting
     }
 
     /// <summary>Chunks of received bytes a node takes from an address's budget at once: small against its burst, so three nodes share it.</summary>
-    private const double ReceivedBytesChunk = 64 * 1024;
+    private const double ReceivedBytesChunk = 16 * 1024;
 
     /// <summary>How long a node keeps tokens it took and did not spend.</summary>
     private static readonly TimeSpan ShareLifetime = TimeSpan.FromSeconds(1);
