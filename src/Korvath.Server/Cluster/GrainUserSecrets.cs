@@ -1,6 +1,7 @@
 using Korvath.Server.Hosting;
 using Korvath.Server.Users;
 using Microsoft.Extensions.Logging;
+using StackExchange.Redis;
 
 namespace Korvath.Server.Cluster;
 
@@ -25,7 +26,7 @@ public sealed class GrainUserSecrets(IGrainFactory grains, BindingIndex index, R
         if (key == userId || await ClusterCalls.RetryAsync(() => Grain(userId).Find(), logger).ConfigureAwait(false) is not { } stored)
             return null;
         var kept = await ClusterCalls.RetryAsync(() => Grain(key).Adopt(stored with { UserId = stored.UserId ?? userId }), logger).ConfigureAwait(false);
-        await index.RecordUseAsync(key, kept.LastUsed).ConfigureAwait(false);
+        await RecordUseAsync(key, kept.LastUsed).ConfigureAwait(false);
         await ClusterCalls.RetryAsync(() => Grain(userId).Expire(DateTime.MaxValue), logger).ConfigureAwait(false);
         logger.LogInformation("The binding of {UserId} is now found in any letter case", kept.UserId);
         return kept;
@@ -38,10 +39,18 @@ public sealed class GrainUserSecrets(IGrainFactory grains, BindingIndex index, R
         var check = await ClusterCalls.RetryAsync(() => Grain(key).Bind(userId, secret), logger).ConfigureAwait(false);
         if (check != SecretCheck.Bound)
             return check;
-        await index.RecordUseAsync(key, DateTime.UtcNow).ConfigureAwait(false);
-        var over = await index.CountAsync().ConfigureAwait(false) - Math.Max(1, options.MaxStoredBindings);
-        if (over > 0)
-            await ExpireAsync(await index.OldestAsync(over).ConfigureAwait(false), lastUse => lastUse.AddTicks(1)).ConfigureAwait(false);
+        if (!await RecordUseAsync(key, DateTime.UtcNow).ConfigureAwait(false))
+            return check;
+        try
+        {
+            var over = await index.CountAsync().ConfigureAwait(false) - Math.Max(1, options.MaxStoredBindings);
+            if (over > 0)
+                await ExpireAsync(await index.OldestAsync(over).ConfigureAwait(false), lastUse => lastUse.AddTicks(1)).ConfigureAwait(false);
+        }
+        catch (RedisException ex)
+        {
+            logger.LogWarning("The store's bound is checked again at the next new binding: {Reason}", ex.Message);
+        }
         return check;
     }
 
@@ -49,7 +58,25 @@ public sealed class GrainUserSecrets(IGrainFactory grains, BindingIndex index, R
     {
         var key = UserSecretStore.KeyOf(binding.UserId ?? userId);
         if (await ClusterCalls.RetryAsync(() => Grain(key).Touch(), logger).ConfigureAwait(false) is { } used)
+            await RecordUseAsync(key, used).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Records a use in the index; one that does not get through leaves the binding as it is, only later to be
+    /// swept (an entry missing from the index keeps its binding until a later use records it). False when it failed.
+    /// </summary>
+    private async Task<bool> RecordUseAsync(string key, DateTime used)
+    {
+        try
+        {
             await index.RecordUseAsync(key, used).ConfigureAwait(false);
+            return true;
+        }
+        catch (RedisException ex)
+        {
+            logger.LogWarning("The last use of a binding was not recorded for the sweep: {Reason}", ex.Message);
+            return false;
+        }
     }
 
     /// <summary>Walks the index from its oldest entry, a batch at a time, until it reaches bindings used since <paramref name="cutoff"/>.</summary>

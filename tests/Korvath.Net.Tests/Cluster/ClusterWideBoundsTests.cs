@@ -159,10 +159,11 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service)
     {
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
         socket.Bind(new IPEndPoint(from, 0));
-        await socket.ConnectAsync(node.Host, node.Port);
         using var bounded = new CancellationTokenSource(TimeSpan.FromSeconds(20));
         try
         {
+            // A connection refused at once may be reset before its connect has even returned.
+            await socket.ConnectAsync(node.Host, node.Port, bounded.Token);
             await socket.SendAsync(Encoding.ASCII.GetBytes($"GET /health HTTP/1.1\r\nHost: {node.Authority}\r\n\r\n"), bounded.Token);
             var buffer = new byte[512];
             var read = await socket.ReceiveAsync(buffer, bounded.Token);
