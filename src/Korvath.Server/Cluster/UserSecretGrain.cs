@@ -18,7 +18,14 @@ public sealed class UserSecretGrain([PersistentState("secret", ClusterHosting.St
 
     private Binding? Current => stored.State.Json is { } json ? JsonSerializer.Deserialize<Binding>(json, ClusterJson.Options) : null;
 
-    public Task<Binding?> Find() => Task.FromResult(Current);
+    /// <summary>A free ID's grain goes at once: every hello with a new ID looks one up, bound or refused.</summary>
+    public Task<Binding?> Find()
+    {
+        var binding = Current;
+        if (binding is null)
+            DeactivateOnIdle();
+        return Task.FromResult(binding);
+    }
 
     public async Task<SecretCheck> Bind(string userId, string secret)
     {

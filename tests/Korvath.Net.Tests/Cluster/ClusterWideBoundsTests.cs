@@ -3,11 +3,12 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Korvath.Rooms.Contracts;
+using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Korvath.Net.Tests.Cluster;
 
 /// <summary>
-/// One address's connections, wrong secrets, first bindings and TCP connections, counted over the three nodes. These run on a cluster of
+/// One address's connections, wrong secrets, first bindings, TCP connections and names of games that do not exist, counted over the three nodes. These run on a cluster of
 /// their own that no test takes nodes from, so each count has one home while they run.
 /// </summary>
 [Collection(SteadyClusterCollection.Name)]
@@ -21,7 +22,7 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service)
         await cluster.WaitUntilSettledAsync();
         var nodes = cluster.Addresses;
         await using var callers = new AddressCallers(IPAddress.Parse("127.0.0.7"));
-        var held = new List<Microsoft.AspNetCore.SignalR.Client.HubConnection>();
+        var held = new List<HubConnection>();
         for (var i = 0; i < ClusterLimitsTests.ConnectionsPerAddress; i++)
         {
             var connection = await callers.ConnectAsync(nodes[i % nodes.Length]);
@@ -59,7 +60,7 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service)
             Assert.Equal(RoomErrorCode.Ok, await AddressCallers.HelloAsync(await home.ConnectAsync(nodes[0]), owner, ClusterLimitsTests.Secret()));
 
         await using var guesser = new AddressCallers(IPAddress.Parse("127.0.0.8"));
-        var connections = new List<Microsoft.AspNetCore.SignalR.Client.HubConnection>();
+        var connections = new List<HubConnection>();
         for (var i = 0; i < 30; i++)
             connections.Add(await guesser.ConnectAsync(nodes[i % nodes.Length]));
         var clock = Stopwatch.StartNew();
@@ -152,6 +153,40 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service)
             foreach (var socket in open)
                 socket.Dispose();
         }
+    }
+
+    /// <summary>The nodes' shipped number of free misses of a game's name per address.</summary>
+    private const int FreeRoomNameMisses = 10;
+
+    [SkippableFact]
+    public async Task One_address_s_names_of_games_that_do_not_exist_get_the_free_misses_once_over_all_nodes()
+    {
+        var cluster = service.Cluster;
+        Skip.If(cluster is null, LocalCluster.Unavailable());
+        await cluster.WaitUntilSettledAsync();
+        var nodes = cluster.Addresses;
+        await using var guesser = new AddressCallers(IPAddress.Parse("127.0.0.17"));
+        var connections = new List<HubConnection>();
+        foreach (var node in nodes)
+        {
+            var connection = await guesser.ConnectAsync(node);
+            Assert.Equal(RoomErrorCode.Ok, await AddressCallers.HelloAsync(connection, "guesser-" + Guid.NewGuid().ToString("N"), ClusterLimitsTests.Secret()));
+            connections.Add(connection);
+        }
+        var clock = Stopwatch.StartNew();
+        var codes = new List<RoomErrorCode>();
+        // One after another, each connection no more than its own free misses: only the address's count stops them.
+        for (var i = 0; i < FreeRoomNameMisses * nodes.Length; i++)
+        {
+            var result = await connections[i % nodes.Length].InvokeAsync<OpResult>(RoomHubProtocol.Requests.JoinRoom, "no-such-" + Guid.NewGuid().ToString("N")[..8]);
+            codes.Add(result.Code);
+        }
+        var elapsed = clock.Elapsed;
+
+        // As with wrong secrets, a slow run may see one more try after each doubling wait that passed meanwhile.
+        var waitsPassed = elapsed < TimeSpan.FromSeconds(1) ? 0 : (int)Math.Log2(elapsed.TotalSeconds + 1);
+        Assert.Equal(codes.Count, codes.Count(c => c is RoomErrorCode.RoomNotFound or RoomErrorCode.RateLimited));
+        Assert.InRange(codes.Count(c => c == RoomErrorCode.RoomNotFound), FreeRoomNameMisses, FreeRoomNameMisses + waitsPassed);
     }
 
     /// <summary>Asks for the health page over a new connection from <paramref name="from"/>; whether it was answered, and the connection, left open.</summary>
