@@ -10,11 +10,12 @@ internal sealed partial class AttackRun
     /// <summary>Source addresses of these attacks, apart from those of the others.</summary>
     private const int TransportAddresses = 400;
 
-    /// <summary>One address opening 5,000 connections that never finish their headers; a newcomer from elsewhere then signs in.</summary>
+    /// <summary>One address opening 5,000 connections that never finish their headers (spread over the nodes); a newcomer from elsewhere then signs in.</summary>
     private async Task<string> HalfOpenOneAddressAsync()
     {
         using var sockets = new HalfOpenSockets();
-        await sockets.OpenAsync(Hub, [Loopback.Address(TransportAddresses)], 5000);
+        foreach (var _ in nodes)
+            await sockets.OpenAsync(Hub, [Loopback.Address(TransportAddresses)], 5000 / nodes.Count);
         await Task.Delay(TimeSpan.FromSeconds(1));
         var held = sockets.StillOpen();
         var newcomer = await NewcomerAsync(TransportAddresses + 1, "half-open-newcomer-1");
@@ -38,7 +39,7 @@ internal sealed partial class AttackRun
         }
         await Task.Delay(TimeSpan.FromSeconds(1));
         var after = await NewcomerAsync(TransportAddresses + 3, "half-open-newcomer-3");
-        return $"server holds {held} of 12000; a newcomer while held: {during}, after: {after}; server running: {server.IsRunning}";
+        return $"server holds {held} of 12000; a newcomer while held: {during}, after: {after}; server running: {AllRunning}";
     }
 
     /// <summary>
@@ -85,7 +86,7 @@ internal sealed partial class AttackRun
     private async Task<string> NewUserIdsAsync()
     {
         var from = Loopback.Address(TransportAddresses + 201);
-        var storeBefore = server.StoreBytes;
+        var storeBefore = storeBytes();
         var codes = new ConcurrentDictionary<RoomErrorCode, int>();
         var serial = 0;
         var connections = new HubConnection?[20];
@@ -103,7 +104,7 @@ internal sealed partial class AttackRun
             }
         });
         await Loopback.DisposeAllAsync(connections.OfType<HubConnection>());
-        return $"hellos {codes.Values.Sum()}: {Describe(codes)}; store {storeBefore / 1024} KB -> {server.StoreBytes / 1024} KB";
+        return $"hellos {codes.Values.Sum()}: {Describe(codes)}; store {storeBefore / 1024} KB -> {storeBytes() / 1024} KB";
     }
 
     /// <summary>Fifty connections of one address joining private games by guessed names for ten seconds.</summary>

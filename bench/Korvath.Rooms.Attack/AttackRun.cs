@@ -5,18 +5,31 @@ namespace Korvath.Rooms.Attack;
 /// <summary>
 /// The attacks one after another, each bounded in count and time, with the legitimate room playing
 /// throughout. Each phase prints what the attack achieved, the room's latency while it ran and the
-/// server's peak resident memory.
+/// server's peak resident memory. Against a cluster, only the attacks from one address run, their
+/// connections spread over the nodes in turn, and each node's memory is shown apart.
 /// </summary>
-internal sealed partial class AttackRun(ServerUnderAttack server, LegitRoom legit, string? only)
+internal sealed partial class AttackRun(IReadOnlyList<ServerUnderAttack> nodes, Func<long> storeBytes, LegitRoom legit, string? only)
 {
     /// <summary>How long after an attack its memory is read again, for what the server gives back.</summary>
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(12);
 
     private readonly List<string> _rows = [];
-    private long _peakBytes;
-    private long _phasePeak;
+    private readonly long[] _peakBytes = new long[nodes.Count];
+    private readonly long[] _phasePeak = new long[nodes.Count];
+    private int _nextNode;
 
-    private Uri Hub => server.HubUrl;
+    /// <summary>The hub of the next node in turn: what an attacker's connections are spread over.</summary>
+    private Uri Hub => nodes[(Interlocked.Increment(ref _nextNode) & int.MaxValue) % nodes.Count].HubUrl;
+
+    private bool IsCluster => nodes.Count > 1;
+
+    private bool AllRunning => nodes.All(n => n.IsRunning);
+
+    private long LogBytes => nodes.Sum(n => n.LogBytes);
+
+    private long LogLines => nodes.Sum(n => n.LogLines);
+
+    private long[] Resident() => [.. nodes.Select(n => n.ResidentBytes)];
 
     public IReadOnlyList<string> Rows => _rows;
 
@@ -24,28 +37,33 @@ internal sealed partial class AttackRun(ServerUnderAttack server, LegitRoom legi
     {
         using var sampler = new CancellationTokenSource();
         var sampling = SampleMemoryAsync(sampler.Token);
-        var before = server.ResidentBytes;
+        var before = Resident();
         await PhaseAsync("quiet (before)", async () => { await Task.Delay(TimeSpan.FromSeconds(5)); return ""; });
-        await PhaseAsync("join any", JoinAnyAsync);
-        await PhaseAsync("500 listed rooms", ListedRoomsAsync);
-        await PhaseAsync("silent lobby, once", SilentLobbyOnceAsync);
-        await PhaseAsync("silent lobby, 20/s", SilentLobbyRepeatedAsync);
-        await PhaseAsync("room litter", RoomLitterAsync);
-        await PhaseAsync("refusal flood", RefusalFloodAsync);
+        if (!IsCluster)
+        {
+            await PhaseAsync("join any", JoinAnyAsync);
+            await PhaseAsync("500 listed rooms", ListedRoomsAsync);
+            await PhaseAsync("silent lobby, once", SilentLobbyOnceAsync);
+            await PhaseAsync("silent lobby, 20/s", SilentLobbyRepeatedAsync);
+            await PhaseAsync("room litter", RoomLitterAsync);
+            await PhaseAsync("refusal flood", RefusalFloodAsync);
+        }
         await PhaseAsync("secret guessing", SecretGuessingAsync);
         await PhaseAsync("connection hoarding", ConnectionHoardingAsync);
         await PhaseAsync("half-open, 1 address", HalfOpenOneAddressAsync, settle: true);
-        await PhaseAsync("half-open, 120 addr.", HalfOpenManyAddressesAsync, settle: true);
+        if (!IsCluster)
+            await PhaseAsync("half-open, 120 addr.", HalfOpenManyAddressesAsync, settle: true);
         await PhaseAsync("large messages", LargeMessageFloodAsync, settle: true);
         await PhaseAsync("new user IDs", NewUserIdsAsync, settle: true);
         await PhaseAsync("wrong private names", WrongPrivateNamesAsync, settle: true);
         // Long enough for every room the attacks left to reach its empty-room time-to-live and close.
         await Task.Delay(TimeSpan.FromSeconds(25));
         await PhaseAsync("quiet (after)", async () => { await Task.Delay(TimeSpan.FromSeconds(5)); return ""; });
-        var after = server.ResidentBytes;
+        var after = Resident();
         await sampler.CancelAsync();
         await sampling;
-        return $"server memory: before {Mb(before)} MB, peak during attacks {Mb(Interlocked.Read(ref _peakBytes))} MB, after {Mb(after)} MB";
+        return string.Join("\n", nodes.Select((_, i) =>
+            $"{(IsCluster ? $"node {i + 1} " : "server ")}memory: before {Mb(before[i])} MB, peak during attacks {Mb(Interlocked.Read(ref _peakBytes[i]))} MB, after {Mb(after[i])} MB"));
     }
 
     /// <summary>
@@ -58,10 +76,11 @@ internal sealed partial class AttackRun(ServerUnderAttack server, LegitRoom legi
         if (only is not null && !name.StartsWith("quiet", StringComparison.Ordinal) && !name.Contains(only, StringComparison.OrdinalIgnoreCase))
             return;
         legit.Latency.Reset();
-        var before = server.ResidentBytes;
-        Interlocked.Exchange(ref _phasePeak, before);
-        var logBefore = server.LogBytes;
-        var linesBefore = server.LogLines;
+        var before = Resident();
+        for (var i = 0; i < nodes.Count; i++)
+            Interlocked.Exchange(ref _phasePeak[i], before[i]);
+        var logBefore = LogBytes;
+        var linesBefore = LogLines;
         var clock = Stopwatch.StartNew();
         var achieved = await attack();
         var seconds = clock.Elapsed.TotalSeconds;
@@ -69,9 +88,11 @@ internal sealed partial class AttackRun(ServerUnderAttack server, LegitRoom legi
         var p99 = legit.Latency.Percentile(0.99);
         if (settle)
             await Task.Delay(Settle);
+        var after = Resident();
+        var memory = string.Join(" ", nodes.Select((_, i) => $"{Mb(before[i]),4}/{Mb(Interlocked.Read(ref _phasePeak[i])),4}/{Mb(after[i]),4}"));
         var row = $"{name,-20} {seconds,5:F1} s  legit p50 {p50,6:F2} ms  p99 {p99,7:F2} ms  " +
-            $"memory {Mb(before),4}/{Mb(Interlocked.Read(ref _phasePeak)),4}/{Mb(server.ResidentBytes),4} MB (before/peak/after)  " +
-            $"log +{(server.LogBytes - logBefore) / 1024,6} KB ({server.LogLines - linesBefore} lines)  {achieved}";
+            $"memory {memory} MB (before/peak/after{(IsCluster ? " per node" : "")})  " +
+            $"log +{(LogBytes - logBefore) / 1024,6} KB ({LogLines - linesBefore} lines)  {achieved}";
         _rows.Add(row);
         Console.WriteLine(row);
     }
@@ -83,9 +104,12 @@ internal sealed partial class AttackRun(ServerUnderAttack server, LegitRoom legi
         {
             while (await timer.WaitForNextTickAsync(ct))
             {
-                var now = server.ResidentBytes;
-                InterlockedMax(ref _peakBytes, now);
-                InterlockedMax(ref _phasePeak, now);
+                var now = Resident();
+                for (var i = 0; i < now.Length; i++)
+                {
+                    InterlockedMax(ref _peakBytes[i], now[i]);
+                    InterlockedMax(ref _phasePeak[i], now[i]);
+                }
             }
         }
         catch (OperationCanceledException)

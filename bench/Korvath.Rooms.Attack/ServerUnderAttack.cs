@@ -5,7 +5,8 @@ namespace Korvath.Rooms.Attack;
 
 /// <summary>
 /// The real server executable started as its own process with its shipped settings (only the port
-/// is 0, and its data folder a temporary one), so its memory and its log are its own to measure.
+/// is 0, and its data folder a temporary one), so its memory and its log are its own to measure. A node
+/// of a cluster is the same executable with the cluster's arguments.
 /// </summary>
 internal sealed partial class ServerUnderAttack : IAsyncDisposable
 {
@@ -32,28 +33,30 @@ internal sealed partial class ServerUnderAttack : IAsyncDisposable
         Directory.EnumerateFiles(_dataFolder, "rooms.db*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
 
     /// <summary>Resident memory of the server process, in bytes.</summary>
-    public long ResidentBytes
+    public long ResidentBytes => ResidentBytesOf(_process);
+
+    /// <summary>Resident memory of <paramref name="process"/>, in bytes; 0 once it has exited.</summary>
+    public static long ResidentBytesOf(Process process)
     {
-        get
-        {
-            if (_process.HasExited)
-                return 0;
-            foreach (var line in File.ReadLines($"/proc/{_process.Id}/status"))
-            {
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) * 1024;
-            }
+        if (process.HasExited)
             return 0;
+        foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) * 1024;
         }
+        return 0;
     }
 
-    public static async Task<ServerUnderAttack> StartAsync(string serverDll)
+    public static async Task<ServerUnderAttack> StartAsync(string serverDll, params string[] arguments)
     {
         var data = Directory.CreateTempSubdirectory("korvath-attack-").FullName;
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(serverDll);
         info.ArgumentList.Add("--urls");
         info.ArgumentList.Add("http://127.0.0.1:0");
+        foreach (var argument in arguments)
+            info.ArgumentList.Add(argument);
         info.Environment["XDG_DATA_HOME"] = data;
         var server = new ServerUnderAttack(Process.Start(info)!, data);
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);

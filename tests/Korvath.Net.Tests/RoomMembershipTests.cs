@@ -129,8 +129,8 @@ public abstract class RoomMembershipTests<TService>(TService server)
         await Pump.InRoom(RoomName(), Game, a, b, c);
 
         a.Client.LeaveRoom(becomeInactive: false);
-        await Pump.Until(() => c.Saw("master 2") && c.Saw("player-left 1"), "b master after a left", a, b, c);
-        Assert.True(b.Client.IsMasterClient);
+        // Each member hears of the change in its own time (on a cluster, through its own node): b is waited for too.
+        await Pump.Until(() => c.Saw("master 2") && c.Saw("player-left 1") && b.Client.IsMasterClient, "b master after a left, as b and c see it", a, b, c);
 
         b.Client.LetConnectionLapse();
         await Pump.Until(() => c.Saw("master 3") && c.Saw("activity 2 inactive"), "c master after b lapsed", b, c);

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Korvath.Server.Sessions;
+using Korvath.Server.Limits;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 

@@ -1,9 +1,10 @@
 using Korvath.Server.Hosting;
-using Korvath.Server.Sessions;
+using Korvath.Server.Limits;
 using Korvath.Server.Users;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 using Orleans.Configuration;
 using Orleans.Connections.Security;
 using Orleans.Serialization;
@@ -57,6 +58,9 @@ public static class ClusterHosting
         builder.Services.AddSingleton<IRoomBackend, ClusterRoomBackend>();
         builder.Services.AddSingleton<IUserSecrets, GrainUserSecrets>();
         builder.Services.AddSingleton<ISecretFailures, ClusterSecretFailures>();
+        builder.Services.AddSingleton<IRoomNameMisses, ClusterRoomNameMisses>();
+        builder.Services.AddSingleton(ClusterAddressLimits);
+        builder.Services.AddSingleton(_ => new BindingIndex(redis.Clone(), cluster.ClusterId));
         builder.Services.AddSingleton<ClusterAddressCounters>();
         builder.Services.AddSingleton<IAddressCounters>(s => s.GetRequiredService<ClusterAddressCounters>());
         builder.Services.AddHostedService(s => s.GetRequiredService<ClusterAddressCounters>());
@@ -66,6 +70,29 @@ public static class ClusterHosting
         builder.Services.AddSingleton<NodeOutbox>();
         builder.Services.AddHostedService<DeadNodeWatcher>();
         builder.Services.AddHostedService<LobbyLeases>();
+    }
+
+    /// <summary>Chunks of received bytes a node takes from an address's budget at once: small against its burst, so three nodes share it.</summary>
+    private const double ReceivedBytesChunk = 16 * 1024;
+
+    /// <summary>How long a node keeps tokens it took and did not spend.</summary>
+    private static readonly TimeSpan ShareLifetime = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// The address budgets over all nodes. First bindings are taken one at a time: each costs a grain call
+    /// anyway, and a share held on one node would be a binding another node could not make.
+    /// </summary>
+    private static AddressLimits ClusterAddressLimits(IServiceProvider services)
+    {
+        var options = services.GetRequiredService<RoomServerOptions>();
+        var grains = services.GetRequiredService<IGrainFactory>();
+        var clock = services.GetRequiredService<TimeProvider>();
+        var logger = services.GetRequiredService<ILoggerFactory>().CreateLogger<ClusterAddressRateBudget>();
+        return new AddressLimits(
+            new ClusterAddressRateBudget(grains, "received-bytes", options.AddressReceiveBytesPerSecond, options.AddressReceiveByteBurst,
+                Math.Min(ReceivedBytesChunk, options.AddressReceiveByteBurst / 16), ShareLifetime, clock, logger),
+            new ClusterAddressRateBudget(grains, "first-bindings", options.FirstBindingsPerMinute / 60, options.FirstBindingBurst,
+                1, ShareLifetime, clock, logger));
     }
 
     /// <summary>Both ends of every link show the cluster's certificate, and each takes only that one from the other.</summary>

@@ -18,21 +18,50 @@ public sealed class UserSecretGrain([PersistentState("secret", ClusterHosting.St
 
     private Binding? Current => stored.State.Json is { } json ? JsonSerializer.Deserialize<Binding>(json, ClusterJson.Options) : null;
 
-    public Task<Binding?> Find() => Task.FromResult(Current);
+    /// <summary>A free ID's grain goes at once: every hello with a new ID looks one up, bound or refused.</summary>
+    public Task<Binding?> Find()
+    {
+        var binding = Current;
+        if (binding is null)
+            DeactivateOnIdle();
+        return Task.FromResult(binding);
+    }
 
-    public async Task<SecretCheck> Bind(string secret)
+    public async Task<SecretCheck> Bind(string userId, string secret)
     {
         if (Current is { } first)
             return UserSecretStore.Matches(first, secret) ? SecretCheck.Verified : SecretCheck.Mismatch;
         var salt = RandomNumberGenerator.GetBytes(16);
-        await SaveAsync(new Binding(salt, HashOf(salt, secret), DateTime.UtcNow));
+        await SaveAsync(new Binding(salt, HashOf(salt, secret), DateTime.UtcNow) { UserId = userId });
         return SecretCheck.Bound;
     }
 
-    public async Task Touch()
+    public async Task<Binding> Adopt(Binding binding)
     {
-        if (Current is { } binding && DateTime.UtcNow - binding.LastUsed >= LastUsedResolution)
-            await SaveAsync(binding with { LastUsed = DateTime.UtcNow });
+        if (Current is { } held)
+            return held;
+        await SaveAsync(binding);
+        return binding;
+    }
+
+    public async Task<DateTime?> Touch()
+    {
+        if (Current is not { } binding || DateTime.UtcNow - binding.LastUsed < LastUsedResolution)
+            return null;
+        var now = DateTime.UtcNow;
+        await SaveAsync(binding with { LastUsed = now });
+        return now;
+    }
+
+    public async Task<DateTime?> Expire(DateTime cutoff)
+    {
+        if (Current is not { } binding)
+            return null;
+        if (binding.LastUsed >= cutoff)
+            return binding.LastUsed;
+        await stored.ClearStateAsync();
+        DeactivateOnIdle();
+        return null;
     }
 
     private Task SaveAsync(Binding binding)

@@ -8,10 +8,11 @@ namespace Korvath.Server.Hosting;
 /// <summary>
 /// The first thing every TCP connection meets, before any HTTP: it is counted against the server-wide cap and
 /// its address's cap, and closed at once past either, so connections that never finish a request cannot use up
-/// the process's file descriptors. What it sends then reaches the server only as fast as the connection's and
+/// the process's file descriptors. An address's connections are counted for the whole service (over every node
+/// of a cluster). What it sends then reaches the server only as fast as the connection's and
 /// its address's byte budgets allow. Refusals are counted, and <see cref="LogRefusals"/> reports them in one line.
 /// </summary>
-public sealed class ConnectionGate(RoomServerOptions options, AddressLimits limits, ILogger<ConnectionGate> logger)
+public sealed class ConnectionGate(RoomServerOptions options, AddressLimits limits, IAddressCounters counters, ILogger<ConnectionGate> logger)
 {
     private readonly int _maxConnections = DescriptorLimit.CapConnections(options.MaxConnections, logger);
     private int _open;
@@ -33,27 +34,32 @@ public sealed class ConnectionGate(RoomServerOptions options, AddressLimits limi
             context.Abort();
             return;
         }
-        var address = AddressKey.Of((context.RemoteEndPoint as IPEndPoint)?.Address);
-        if (!limits.Connections.TryOpen(address))
-        {
-            Interlocked.Decrement(ref _open);
-            Interlocked.Increment(ref _refusedAddressFull);
-            context.Abort();
-            return;
-        }
-        var original = context.Transport;
-        await using var throttled = new ThrottledTransport(original,
-            new ReceiveBudget(options.ReceiveBytesPerSecond, options.ReceiveByteBurst, address, limits.ReceivedBytes),
-            context.ConnectionClosed);
         try
         {
-            context.Transport = throttled;
-            await next(context).ConfigureAwait(false);
+            var address = AddressKey.Of((context.RemoteEndPoint as IPEndPoint)?.Address);
+            if (!await counters.TryHoldAsync(AddressCounter.TcpConnections, address, options.MaxTcpConnectionsPerAddress).ConfigureAwait(false))
+            {
+                Interlocked.Increment(ref _refusedAddressFull);
+                context.Abort();
+                return;
+            }
+            var original = context.Transport;
+            await using var throttled = new ThrottledTransport(original,
+                new ReceiveBudget(options.ReceiveBytesPerSecond, options.ReceiveByteBurst, address, limits.ReceivedBytes),
+                context.ConnectionClosed);
+            try
+            {
+                context.Transport = throttled;
+                await next(context).ConfigureAwait(false);
+            }
+            finally
+            {
+                context.Transport = original;
+                await counters.ReleaseAsync(AddressCounter.TcpConnections, address).ConfigureAwait(false);
+            }
         }
         finally
         {
-            context.Transport = original;
-            limits.Connections.Close(address);
             Interlocked.Decrement(ref _open);
         }
     };

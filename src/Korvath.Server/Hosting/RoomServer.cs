@@ -143,6 +143,7 @@ public sealed class RoomServer : IAsyncDisposable
             builder.Services.AddSingleton<IUserSecrets>(_ => store);
             builder.Services.AddSingleton<IAddressCounters, LocalAddressCounters>();
             builder.Services.AddSingleton<ISecretFailures, LocalSecretFailures>();
+            builder.Services.AddSingleton<IRoomNameMisses, LocalRoomNameMisses>();
         }
         builder.Services.AddSingleton<RoomService>();
         builder.Services.AddSingleton<RoomMetrics>();
@@ -193,10 +194,13 @@ public sealed class RoomServer : IAsyncDisposable
     /// </summary>
     private static void LimitTransport(WebApplicationBuilder builder, RoomServerOptions options, X509Certificate2? certificate)
     {
-        builder.Services.AddSingleton(new AddressLimits(
-            new LocalAddressConnectionCounter(options.MaxTcpConnectionsPerAddress),
-            new LocalAddressRateBudget(options.AddressReceiveBytesPerSecond, options.AddressReceiveByteBurst, TimeProvider.System),
-            new LocalAddressRateBudget(options.FirstBindingsPerMinute / 60, options.FirstBindingBurst, options.Clock)));
+        // A cluster counts its addresses' budgets over all its nodes (registered with the cluster).
+        if (options.Cluster is null)
+        {
+            builder.Services.AddSingleton(new AddressLimits(
+                new LocalAddressRateBudget(options.AddressReceiveBytesPerSecond, options.AddressReceiveByteBurst, TimeProvider.System),
+                new LocalAddressRateBudget(options.FirstBindingsPerMinute / 60, options.FirstBindingBurst, options.Clock)));
+        }
         builder.Services.AddSingleton<ConnectionGate>();
         // The socket transport's own buffer, beside Kestrel's: what a connection sends past it stays in the network.
         builder.WebHost.UseSockets(sockets =>

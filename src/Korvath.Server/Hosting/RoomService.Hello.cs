@@ -84,7 +84,7 @@ public sealed partial class RoomService
         var binding = await secrets.FindAsync(request.UserId).ConfigureAwait(false);
         if (binding is null)
         {
-            if (!addressLimits.FirstBindings.TryTake(connection.Address, 1))
+            if (!await addressLimits.FirstBindings.TryTakeAsync(connection.Address, 1).ConfigureAwait(false))
                 return (SecretCheck.Refused, 0, request.UserId);
             return (await secrets.BindAsync(request.UserId, request.Secret).ConfigureAwait(false), 0, request.UserId);
         }

@@ -22,13 +22,9 @@ public sealed partial class RoomService(
     TimeProvider clock,
     IHubContext<RoomHub> hub,
     AddressLimits addressLimits,
+    IRoomNameMisses roomNameMisses,
     ILogger<RoomService> logger)
 {
-    /// <summary>
-    /// Joins by the name of a room that does not exist: a hidden room is found only by its name, so names are
-    /// throttled like secrets, by connection and address.
-    /// </summary>
-    private readonly SecretFailureThrottle _roomNameMisses = new(options.FreeRoomNameMisses, options.MaxSecretRetryDelay, options.SecretFailureMemory);
     private long _lastExpiryMs = long.MinValue;
 
     private RoomLimits Limits => options.Limits;
@@ -42,7 +38,7 @@ public sealed partial class RoomService(
     {
         var connection = await sessions.RemoveConnectionAsync(connectionId).ConfigureAwait(false);
         await secretFailures.ForgetAsync(ConnectionKey(connectionId)).ConfigureAwait(false);
-        _roomNameMisses.Forget(ConnectionKey(connectionId));
+        await roomNameMisses.ForgetAsync(ConnectionKey(connectionId)).ConfigureAwait(false);
         var session = sessions.Find(connectionId);
         if (connection is not null)
             LogRefusalSummary(connection, session?.UserId);
@@ -101,12 +97,13 @@ public sealed partial class RoomService(
             return await rooms.JoinAsync(session, name!, mode).ConfigureAwait(false);
         var connectionKey = ConnectionKey(session.ConnectionId);
         var addressKey = AddressKey(session.Connection.Address);
-        var wait = _roomNameMisses.WaitMs(connectionKey, addressKey, NowMs);
+        // A hidden room is found only by its name, so names that find no room are throttled like secrets.
+        var wait = await roomNameMisses.WaitMsAsync(connectionKey, addressKey).ConfigureAwait(false);
         if (wait > 0)
             return OpResult.Fail(RoomErrorCode.RateLimited, $"Too many names of games that do not exist; try again in {(wait + 999) / 1000} s.");
         var result = await rooms.JoinAsync(session, name!, mode).ConfigureAwait(false);
         if (result.Code == RoomErrorCode.RoomNotFound)
-            _roomNameMisses.Fail(connectionKey, addressKey, NowMs);
+            await roomNameMisses.MissAsync(connectionKey, addressKey).ConfigureAwait(false);
         return result;
     }
 
@@ -135,7 +132,7 @@ public sealed partial class RoomService(
         var now = NowMs;
         sessions.AbortSilent(now, (long)options.HelloTimeout.TotalMilliseconds);
         await secretFailures.ForgetQuietAsync().ConfigureAwait(false);
-        _roomNameMisses.ForgetQuiet(now);
+        await roomNameMisses.ForgetQuietAsync().ConfigureAwait(false);
         await rooms.SweepAsync().ConfigureAwait(false);
         if (_lastExpiryMs == long.MinValue || now - _lastExpiryMs >= BindingExpiryIntervalMs)
         {

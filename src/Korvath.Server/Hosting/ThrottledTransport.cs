@@ -42,7 +42,7 @@ internal sealed class ThrottledTransport : IDuplexPipe, IAsyncDisposable
                 var buffer = read.Buffer;
                 foreach (var segment in buffer)
                 {
-                    var wait = _budget.Charge(segment.Length);
+                    var wait = await _budget.ChargeAsync(segment.Length).ConfigureAwait(false);
                     if (wait > TimeSpan.Zero)
                         await Task.Delay(wait, _stop.Token).ConfigureAwait(false);
                     var flush = await _received.Writer.WriteAsync(segment, _stop.Token).ConfigureAwait(false);

@@ -23,16 +23,16 @@ public sealed class LocalAddressRateBudget(double perSecond, double burst, TimeP
         }
     }
 
-    public bool TryTake(string address, double amount)
+    public ValueTask<bool> TryTakeAsync(string address, double amount)
     {
         lock (_gate)
-            return BucketOf(address).TryTake(amount);
+            return ValueTask.FromResult(BucketOf(address).TryTake(amount));
     }
 
-    public TimeSpan Charge(string address, double amount)
+    public ValueTask<TimeSpan> ChargeAsync(string address, double amount)
     {
         lock (_gate)
-            return BucketOf(address).Charge(amount);
+            return ValueTask.FromResult(BucketOf(address).Charge(amount));
     }
 
     private TokenBucket BucketOf(string address)

@@ -10,12 +10,12 @@ public sealed class ReceiveBudget(double perSecond, double burst, string address
     private readonly TokenBucket _own = new(perSecond, burst, TimeProvider.System);
 
     /// <summary>Charges <paramref name="bytes"/> to both budgets; returns how long to hold the next bytes back.</summary>
-    public TimeSpan Charge(int bytes)
+    public async ValueTask<TimeSpan> ChargeAsync(int bytes)
     {
         TimeSpan own;
         lock (_gate)
             own = _own.Charge(bytes);
-        var shared = addressBudget.Charge(address, bytes);
+        var shared = await addressBudget.ChargeAsync(address, bytes).ConfigureAwait(false);
         return own > shared ? own : shared;
     }
 }

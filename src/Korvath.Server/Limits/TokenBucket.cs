@@ -26,6 +26,17 @@ internal sealed class TokenBucket(double perSecond, double burst, TimeProvider c
         return true;
     }
 
+    /// <summary>Takes as much as it holds up to <paramref name="upTo"/>, if that is at least <paramref name="atLeast"/>; returns what it took.</summary>
+    public double TakeUpTo(double atLeast, double upTo)
+    {
+        Refill();
+        if (_tokens < atLeast)
+            return 0;
+        var taken = Math.Min(_tokens, upTo);
+        _tokens -= taken;
+        return taken;
+    }
+
     public TimeSpan Charge(double amount)
     {
         Refill();

@@ -7,9 +7,21 @@ namespace Korvath.Net.Tests.Cluster;
 /// Each new client goes to the next node, so the members of one room sit on different nodes.
 /// Where redis-server is missing, every test that asks for the service is skipped with the reason.
 /// </summary>
-public sealed class ClusterService : IRoomService, IAsyncLifetime
+public class ClusterService : IRoomService, IAsyncLifetime
 {
+    private readonly string[] _settings;
     private int _next;
+
+    /// <summary>
+    /// The client tests bind many new user IDs from 127.0.0.1 in a short while; the rate of first bindings per
+    /// address is checked on the <see cref="SteadyClusterService"/>, which keeps the shipped one.
+    /// </summary>
+    public ClusterService()
+        : this("--Rooms:FirstBindingBurst=100000")
+    {
+    }
+
+    protected ClusterService(params string[] settings) => _settings = settings;
 
     public LocalCluster? Cluster { get; private set; }
 
@@ -27,7 +39,7 @@ public sealed class ClusterService : IRoomService, IAsyncLifetime
     public async Task InitializeAsync()
     {
         if (LocalCluster.Unavailable() is null)
-            Cluster = await LocalCluster.StartAsync(Folder);
+            Cluster = await LocalCluster.StartAsync(Folder, _settings);
     }
 
     public Task DisposeAsync()
@@ -42,4 +54,13 @@ public sealed class ClusterService : IRoomService, IAsyncLifetime
 public sealed class ClusterCollection : ICollectionFixture<ClusterService>
 {
     public const string Name = "cluster";
+}
+
+/// <summary>A cluster of its own with the nodes' shipped limits, for the tests that count one address over all nodes.</summary>
+public sealed class SteadyClusterService : ClusterService
+{
+    public SteadyClusterService()
+        : base([])
+    {
+    }
 }

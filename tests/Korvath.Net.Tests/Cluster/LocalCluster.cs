@@ -19,9 +19,12 @@ public sealed class LocalCluster : IDisposable
     private readonly ChildProcess?[] _nodes = new ChildProcess?[NodeCount];
     private ChildProcess? _redis;
 
-    private LocalCluster(string folder)
+    private readonly string[] _settings;
+
+    private LocalCluster(string folder, string[] settings)
     {
         Folder = folder;
+        _settings = settings;
         var ports = FreePorts.Take(1 + 2 * NodeCount);
         _redisPort = ports[0];
         _ports = [.. Enumerable.Range(0, NodeCount).Select(i => (ports[1 + 2 * i], ports[2 + 2 * i]))];
@@ -52,9 +55,10 @@ public sealed class LocalCluster : IDisposable
     public static string? Unavailable() =>
         FindRedis() is null ? "redis-server is not installed (apt-get install redis-server); the cluster tests need it." : null;
 
-    public static async Task<LocalCluster> StartAsync(string folder)
+    /// <summary>Starts Redis and the nodes, each node with <paramref name="settings"/> (--Rooms:NAME=VALUE) after the shared ones.</summary>
+    public static async Task<LocalCluster> StartAsync(string folder, params string[] settings)
     {
-        var cluster = new LocalCluster(folder);
+        var cluster = new LocalCluster(folder, settings);
         try
         {
             await cluster.StartRedisAsync();
@@ -195,6 +199,7 @@ public sealed class LocalCluster : IDisposable
             // Tells the tests which node runs which room.
             "--Logging:LogLevel:Korvath.Server.Cluster.RoomGrain=Information",
             "--Logging:LogLevel:Orleans.Runtime.MembershipService=Information",
+            .. _settings,
         ];
     }
 

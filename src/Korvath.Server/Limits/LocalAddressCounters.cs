@@ -1,10 +1,17 @@
-namespace Korvath.Server.Sessions;
+namespace Korvath.Server.Limits;
 
 /// <summary>The counters of a single server, in memory; a key whose places are all given back is forgotten.</summary>
 public sealed class LocalAddressCounters : IAddressCounters
 {
     private readonly Lock _gate = new();
     private readonly Dictionary<(string Counter, string Key), int> _held = [];
+
+    /// <summary>Places <paramref name="key"/> holds under <paramref name="counter"/> now (for tests and diagnostics).</summary>
+    public int Held(string counter, string key)
+    {
+        lock (_gate)
+            return _held.GetValueOrDefault((counter, key));
+    }
 
     public Task<bool> TryHoldAsync(string counter, string key, int limit)
     {

@@ -1,4 +1,4 @@
-namespace Korvath.Server.Sessions;
+namespace Korvath.Server.Limits;
 
 /// <summary>
 /// Places that one address (or another key) may hold at once under a named counter, counted for the
@@ -19,4 +19,7 @@ public static class AddressCounter
 {
     /// <summary>Hub connections per address (an IPv6 /64).</summary>
     public const string Connections = "connections";
+
+    /// <summary>TCP connections per address, whether or not they ever reach the hub.</summary>
+    public const string TcpConnections = "tcp";
 }
