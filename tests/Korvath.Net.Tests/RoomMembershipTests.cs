@@ -133,7 +133,7 @@ public abstract class RoomMembershipTests<TService>(TService server)
         await Pump.Until(() => c.Saw("master 2") && c.Saw("player-left 1") && b.Client.IsMasterClient, "b master after a left, as b and c see it", a, b, c);
 
         b.Client.LetConnectionLapse();
-        await Pump.Until(() => c.Saw("master 3") && c.Saw("activity 2 inactive"), "c master after b lapsed", b, c);
+        await Pump.Until(() => c.Saw("master 3") && c.Saw("activity 2 inactive") && b.Saw("disconnected ConnectionLapsed"), "c master after b lapsed, and b told", b, c);
         Assert.True(c.Client.IsMasterClient);
         Assert.True(b.Saw("disconnected ConnectionLapsed"));
 
