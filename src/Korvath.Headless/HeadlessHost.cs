@@ -59,6 +59,7 @@ public sealed partial class HeadlessHost : IDisposable
         {
             ScreenWidth = Options.ScreenWidth,
             ScreenHeight = Options.ScreenHeight,
+            PixelsPerUnit = Options.PixelsPerUnit,
             TextMeasurer = Options.TextMeasurer ?? FontTextMeasurer.Bundled,
         };
         Events = EventSystem.Install(Scene);

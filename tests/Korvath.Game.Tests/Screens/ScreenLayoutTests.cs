@@ -15,19 +15,39 @@ public sealed class ScreenLayoutTests
     // A fingertip is about 9 mm; at the reference resolution on a laptop that is about 60 reference pixels.
     private const float SmallestControl = 60;
 
-    public static TheoryData<string> Screens => new()
-    {
+    private static readonly string[] ScreenNames =
+    [
         "mainMenu", "SingleMultiView", "gameInProgressPanel", "StatsScreen", "ResetStatsPanel", "OptionsMenu",
         "ScoreCardFileManager", "ScoreCardViewer", "endGameScreen", "QuitWarningPanel",
         "HostJoinView", "GameSetupView", "JoinPrivateView", "JoinPublicView", "ChooseNickname", "GameRoomView", "KickErrorMessagePanel",
         "NewIdentityPanel", "PauseMenu", "RulesPanel",
-    };
+    ];
+
+    /// <summary>
+    /// The smallest window the game allows, a tall narrow one, and the common shapes from a laptop's to an ultra-wide
+    /// monitor's.
+    /// </summary>
+    private static readonly (int Width, int Height)[] Windows = [(700, 540), (700, 900), (1280, 720), (1920, 1080), (2560, 1080)];
+
+    public static TheoryData<string, int, int> Screens()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var (width, height) in Windows)
+        {
+            foreach (var name in ScreenNames)
+            {
+                data.Add(name, width, height);
+            }
+        }
+
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void A_screen_fits_its_controls_and_texts(string name)
+    public void A_screen_fits_its_controls_and_readable_texts_in_every_window(string name, int windowWidth, int windowHeight)
     {
-        using var table = new TableHost();
+        using var table = new TableHost(window: (windowWidth, windowHeight));
         var host = table.Host;
         Open(host, host.Find(name));
         host.Step();
@@ -35,10 +55,12 @@ public sealed class ScreenLayoutTests
         AssertLaidOut(host, host.Find(name));
     }
 
-    [Fact]
-    public void A_full_tricks_cards_and_name_tags_lie_clear_of_one_another_and_the_markers_draw_over_the_gathering_cards()
+    [Theory]
+    [InlineData(700, 540)]
+    [InlineData(1920, 1080)]
+    public void A_full_tricks_cards_and_name_tags_lie_clear_of_one_another_and_the_markers_draw_over_the_gathering_cards(int windowWidth, int windowHeight)
     {
-        using var table = new TableHost();
+        using var table = new TableHost(window: (windowWidth, windowHeight));
         var host = table.Host;
         host.Click("PlayButton");
         host.Click("SinglePlayerButton");
@@ -137,13 +159,15 @@ public sealed class ScreenLayoutTests
         AssertLaidOut(host, host.Find("gameView"));
     }
 
-    /// <summary>The reference screens of a 1280 × 720 or 1920 × 1080 window, and of a 700 × 900 one.</summary>
     [Theory]
+    [InlineData(700, 540)]
+    [InlineData(700, 900)]
+    [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    [InlineData(1920, 2469)]
-    public void A_whole_game_fits_at_every_telling_moment_on_every_window_shape(float width, float height)
+    [InlineData(2560, 1080)]
+    public void A_whole_game_fits_at_every_telling_moment_on_every_window_shape(int width, int height)
     {
-        using var table = new TableHost(seed: 9, screenWidth: width, screenHeight: height);
+        using var table = new TableHost(seed: 9, window: (width, height));
         var host = table.Host;
         var user = new Korvath.Headless.Modes.ScriptedUser(host, table.Table) { TryForbiddenBid = false, TryOffSuitCard = false };
         host.Click("PlayButton");
@@ -165,14 +189,26 @@ public sealed class ScreenLayoutTests
             Assert.True(Reached(host, moment), "Never reached " + moment);
             AssertLaidOut(host, host.Find("gameView"));
             AssertOnScreen(host, host.Find("Hand"));
+            if (moment == "winLabel")
+            {
+                // The trick just won, asked for again.
+                host.Find("LastTrickPanel").SetActive(true);
+                host.Step();
+                AssertLaidOut(host, host.Find("LastTrickPanel"));
+                host.Find("LastTrickPanel").SetActive(false);
+            }
         }
 
-        // The end of a game and its scorecard.
+        // The end of a game, its scorecard, and the list it is now in.
         table.Table.StartGame(autoplay: true, autoplayCount: 1);
         host.Step();
         AssertLaidOut(host, host.Find("endGameScreen"));
         host.Click("ViewScorecardButton");
         AssertLaidOut(host, host.Find("ScoreCardViewer"));
+        host.Click("MainMenuButton");
+        host.Click("ScorecardsButton");
+        Assert.True(host.IsShown("ScoreCardFileManager"), "The scorecard list did not open from the main menu.");
+        AssertLaidOut(host, host.Find("ScoreCardFileManager"));
     }
 
     private static bool Reached(HeadlessHost host, string moment) => moment == "winLabel"
@@ -221,10 +257,16 @@ public sealed class ScreenLayoutTests
 
         foreach (var text in shown.Select(n => n.GetComponent<Text>()).OfType<Text>().Where(t => t.Value.Length > 0))
         {
+            var pixels = text.ShownFontSize * text.Rect.WorldScale.Y * host.Scene.PixelsPerUnit;
+            if (pixels < GameScene.SmallestTextPixels - 0.01f)
+            {
+                problems.Add($"\"{text.Value}\" ({text.GameObject.Name}) is {pixels:0.#} px high in the window");
+            }
+
             var size = text.Rect.Size;
             var needed = text.Wrap ? text.PreferredHeight : text.PreferredWidth;
             var room = text.Wrap ? size.Y : size.X;
-            if (needed > room + 0.5f || (text.Wrap && text.Layout.Lines.Any(l => l.Width > size.X + 0.5f)))
+            if (needed > room + 0.5f || (text.Wrap && text.Layout.Lines.Any(l => l.Width > size.X + 0.5f)) || text.Layout.Size.Y > size.Y + 0.5f)
             {
                 problems.Add($"\"{text.Value}\" ({text.GameObject.Name}) does not fit its {size.X} x {size.Y} box");
             }

@@ -34,7 +34,14 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>The designed size; a small window draws it larger (<see cref="ShownFontSize"/>).</summary>
     public float FontSize { get; set; } = 28;
+
+    /// <summary>
+    /// The size the text is laid out and drawn at: the designed size, or the scene's smallest readable size where the
+    /// window is too small for the designed one (scaled objects above the text taken into account).
+    /// </summary>
+    public float ShownFontSize => Math.Max(FontSize, Scene.SmallestTextSize / Math.Max(0.01f, Rect.WorldScale.Y));
 
     /// <summary>The weight of the whole text; &lt;b&gt; makes parts bold on top of it.</summary>
     public bool Bold
@@ -116,7 +123,7 @@ public sealed class Text : Graphic, ILayoutElement
                 var run = runs[r];
                 var color = run.Color is { } own ? own with { A = own.A * baseColor.A } : baseColor;
                 var position = new Vector2(rect.X + ((left + run.X) * scale.X), rect.Y + ((top + line.Y) * scale.Y));
-                result.Add(new TextDrawRun(run.Text, run.Bold, color, position, FontSize * scale.Y));
+                result.Add(new TextDrawRun(run.Text, run.Bold, color, position, ShownFontSize * scale.Y));
             }
         }
 
@@ -127,7 +134,7 @@ public sealed class Text : Graphic, ILayoutElement
     {
         // Layout asks for the unwrapped width and the wrapped lines in turn every frame; keep one of each.
         ref var slot = ref wrapWidth is null ? ref _unwrapped : ref _wrapped;
-        var key = new LayoutKey(Runs, FontSize, wrapWidth, LineSpacing, Measurer);
+        var key = new LayoutKey(Runs, ShownFontSize, wrapWidth, LineSpacing, Measurer);
         if (slot is not { } cached || cached.Key != key)
         {
             cached = (key, TextLayout.Create(key.Runs, key.Measurer, key.FontSize, key.WrapWidth, key.LineSpacing));
