@@ -167,7 +167,10 @@ public sealed class ScoreChart : Component
         var columns = new[] { Seats, 3, 2, 1 }.First(c => c == 1 || widest <= (size.X / c) - LegendGap);
         var rows = Math.Max(1, (shown.Count + columns - 1) / columns);
         var rowHeight = line + 4;
-        _legendHeight = (rows * rowHeight) + LegendGap;
+        var numberHeight = line + 2;
+
+        // The top number is centred on the plot's top: the plot starts low enough for it to clear the legend.
+        _legendHeight = (rows * rowHeight) + LegendGap + Math.Max(0, (numberHeight - RoundDot) / 2);
         for (var i = 0; i < shown.Count; i++)
         {
             var (row, column) = Math.DivRem(i, columns);
@@ -180,7 +183,6 @@ public sealed class ScoreChart : Component
         Place(_rounds!, _axisWidth, 0, size.X - _axisWidth, 0);
         _axisHeight = Math.Max(SmallestAxisHeight, _rounds!.PreferredHeight + 4);
         var baseline = size.Y - _axisHeight;
-        var numberHeight = line + 2;
         Place(_axis[0], 0, _legendHeight + (RoundDot / 2) - (numberHeight / 2), _axisWidth - 10, numberHeight);
         Place(_axis[1], 0, _legendHeight + ((baseline - _legendHeight - RoundDot) / 2) + (RoundDot / 2) - (numberHeight / 2), _axisWidth - 10, numberHeight);
         Place(_zero!, 0, baseline - (RoundDot / 2) - (numberHeight / 2), _axisWidth - 10, numberHeight);

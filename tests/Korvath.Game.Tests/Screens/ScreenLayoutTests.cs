@@ -272,7 +272,55 @@ public sealed class ScreenLayoutTests
             }
         }
 
+        var inked = shown.Select(n => n.GetComponent<Text>()).OfType<Text>().Where(t => t.IsActiveAndEnabled && t.PlainText.Trim().Length > 0)
+            .Select(t => (Text: t, Ink: Ink(t))).ToList();
+        for (var i = 0; i < inked.Count; i++)
+        {
+            for (var j = i + 1; j < inked.Count; j++)
+            {
+                if (Overlap(inked[i].Ink, inked[j].Ink) && OnOneSurface(inked[i].Text, inked[j].Text))
+                {
+                    problems.Add($"\"{inked[i].Text.Value}\" ({inked[i].Text.GameObject.Name}) and \"{inked[j].Text.Value}\" ({inked[j].Text.GameObject.Name}) are drawn over one another");
+                }
+            }
+        }
+
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// Whether two texts are drawn on the same surface (or one on a surface lying on the other's): a text on a panel
+    /// that covers a card is hidden by the panel, not drawn over the card's text.
+    /// </summary>
+    private static bool OnOneSurface(Text a, Text b)
+    {
+        var surfaceA = Surface(a.GameObject);
+        var surfaceB = Surface(b.GameObject);
+        return surfaceA.SelfAndDescendants().Contains(surfaceB) || surfaceB.SelfAndDescendants().Contains(surfaceA);
+    }
+
+    private static SceneObject Surface(SceneObject node)
+    {
+        for (var above = node.Parent; above is not null; above = above.Parent)
+        {
+            if (above.GetComponent<Image>() is { Enabled: true })
+            {
+                return above;
+            }
+        }
+
+        return node;
+    }
+
+    /// <summary>Where a text's lines are drawn on the screen: its laid-out size placed in its box as it is aligned.</summary>
+    private static RectangleF Ink(Text text)
+    {
+        var runs = text.GetDrawRuns();
+        var scale = text.Rect.WorldScale;
+        var layout = text.Layout;
+        var left = runs.Min(r => r.Position.X);
+        var top = runs.Min(r => r.Position.Y);
+        return new RectangleF(left, top, layout.Size.X * scale.X, layout.Size.Y * scale.Y);
     }
 
     private static bool Overlap(RectangleF a, RectangleF b) =>
