@@ -20,7 +20,7 @@ public sealed class ScreenLayoutTests
         "mainMenu", "SingleMultiView", "gameInProgressPanel", "StatsScreen", "ResetStatsPanel", "OptionsMenu",
         "ScoreCardFileManager", "ScoreCardViewer", "endGameScreen", "QuitWarningPanel",
         "HostJoinView", "GameSetupView", "JoinPrivateView", "JoinPublicView", "ChooseNickname", "GameRoomView", "KickErrorMessagePanel",
-        "NewIdentityPanel", "PauseMenu", "RulesPanel",
+        "NewIdentityPanel", "PauseMenu", "RulesPanel", "RestoreWaitPanel", "MaxCcuPanel", "TutorialScreen",
     ];
 
     /// <summary>
@@ -107,10 +107,12 @@ public sealed class ScreenLayoutTests
         host.Click("CancelQuitButton");
     }
 
-    [Fact]
-    public void The_notice_about_the_players_files_fits_two_messages_with_long_paths()
+    [Theory]
+    [InlineData(700, 540)]
+    [InlineData(1920, 1080)]
+    public void The_notice_about_the_players_files_fits_two_messages_with_long_paths(int windowWidth, int windowHeight)
     {
-        using var table = new TableHost();
+        using var table = new TableHost(window: (windowWidth, windowHeight));
         var host = table.Host;
         var path = "/home/a-rather-long-user-name/.config/korvath/preferences.json";
         host.Prefs.SetInt(Korvath.Game.Table.StatsScreenNumbers.WinsKey, 12);
@@ -123,15 +125,24 @@ public sealed class ScreenLayoutTests
         AssertLaidOut(host, host.Find(Korvath.Game.Screens.FileNotice.PanelName));
     }
 
+    /// <summary>The table's waits and warnings with their longest words, in the smallest window and the design's own.</summary>
     [Theory]
-    [InlineData("DisconnectWarningPanel")]
-    [InlineData("DisconnectNotificationPanel")]
-    public void The_idle_players_warning_and_notice_fit_their_texts(string name)
+    [InlineData("DisconnectWarningPanel", 700, 540)]
+    [InlineData("DisconnectNotificationPanel", 700, 540)]
+    [InlineData("PlayerInactivePromptPanel", 700, 540)]
+    [InlineData("ErrorMessagePanel", 700, 540)]
+    [InlineData("DisconnectWarningPanel", 1920, 1080)]
+    [InlineData("DisconnectNotificationPanel", 1920, 1080)]
+    [InlineData("PlayerInactivePromptPanel", 1920, 1080)]
+    public void The_idle_players_warning_and_notice_and_the_tables_prompts_fit_their_texts(string name, int windowWidth, int windowHeight)
     {
-        using var table = new TableHost();
+        using var table = new TableHost(window: (windowWidth, windowHeight));
         var host = table.Host;
         host.FindText("DisconnectWarningText").Value = IdleDisconnector.WarningText(9);
         host.FindText("DisconnectNotificationText").Value = IdleDisconnector.NotificationText;
+        host.FindText("PlayerInactivePromptText").Value =
+            "Waiting on missing player(s) to join the game. If you change your mind and want to continue with an AI replacement, then hit Continue.";
+        host.FindText("ErrorMessageText").Value = "Must play (one of) your card(s) of the leading suit.";
         Open(host, host.Find(name));
 
         AssertLaidOut(host, host.Find(name));
