@@ -20,6 +20,15 @@ internal static class TableScreen
 
     // Seat panels (name and score lines), seat 0 first.
     private static readonly (float X, float Y)[] SeatPlaces = [(40, 850), (40, 420), (520, 40), (1120, 40), (1600, 420)];
+    private const float SeatHeight = 190;
+
+    /// <summary>The foot of the lowest seat panel (the player's own): a hand moved below the table must lie under it.</summary>
+    public const float SeatsBottom = 850 + SeatHeight;
+
+    // The column between the trump card and the top-left seat, for the round and the bid restriction; its texts wrap
+    // rather than run under that seat when a small window draws them large.
+    private const float InfoX = 220;
+    private const float InfoWidth = 290;
 
     // Where each seat's card lands in the trick: no card of a full trick lies on another, so every corner index and
     // name tag can be read.
@@ -62,12 +71,12 @@ internal static class TableScreen
         table.TrumpFlipper = flipper;
         Label(view, "TrumpCaption", "Trump", 40, 255, CardWidth, 40, 26).Color = Cream;
 
-        table.RoundLabel = Label(view, "roundLabel", "Round: 1", 220, 40, 280, 60, 40, TextAnchor.MiddleLeft);
+        table.RoundLabel = Label(view, "roundLabel", "Round: 1", InfoX, 40, InfoWidth, 60, 40, TextAnchor.MiddleLeft);
         table.RoundLabel.Color = Cream;
-        table.BidRestrictionIndicator = Label(view, "BidRestrictionIndicator", "Bid Restriction: On", 220, 110, 420, 50, 30, TextAnchor.MiddleLeft);
+        table.BidRestrictionIndicator = Label(view, "BidRestrictionIndicator", "Bid Restriction: On", InfoX, 105, InfoWidth, 100, 30, TextAnchor.MiddleLeft);
         table.BidRestrictionIndicator.Color = Cream;
 
-        var toggleNode = Box(view, "BidRestrictionInGameToggle", 220, 170, 60, 60);
+        var toggleNode = Box(view, "BidRestrictionInGameToggle", InfoX, 215, 60, 60);
         var box = Fill(toggleNode, ButtonFace, new Sprite("panel"));
         var toggle = toggleNode.AddComponent<Toggle>();
         toggle.TargetGraphic = box;
@@ -76,7 +85,7 @@ internal static class TableScreen
         toggle.SetIsOnWithoutNotify(OptionsMenuScreen.GetBidRestriction());
         toggle.OnValueChanged.AddListener(on => table.Options?.NewBidRestriction(on));
         table.BidRestrictionInGameToggle = toggle;
-        table.BidRestrictionNonHostText = Label(view, "BidRestrictionNonHostText", "The host sets the bid restriction.", 220, 170, 420, 60, 24, TextAnchor.MiddleLeft);
+        table.BidRestrictionNonHostText = Label(view, "BidRestrictionNonHostText", "The host sets the bid restriction.", InfoX, 215, InfoWidth, 140, 24, TextAnchor.UpperLeft);
         table.BidRestrictionNonHostText.Color = Cream;
         table.BidRestrictionNonHostText.GameObject.SetActive(false);
 
@@ -89,7 +98,7 @@ internal static class TableScreen
         for (var s = 0; s < Vardel.PlayerCount; s++)
         {
             var (x, y) = SeatPlaces[s];
-            var seat = Box(view, "Seat" + s, x, y, 280, 190);
+            var seat = Box(view, "Seat" + s, x, y, 280, SeatHeight);
             Fill(seat, Cream, new Sprite("panel")).RaycastTarget = false;
             table.SBTPlayerNames.Add(Label(seat, "SBTPlayerName" + s, string.Empty, 10, 5, 260, 45, 32));
             table.SBTPlayerNames[s].Bold = true;

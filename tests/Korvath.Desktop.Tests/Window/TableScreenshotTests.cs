@@ -10,7 +10,7 @@ public sealed class TableScreenshotTests(DisplayFixture display) : IClassFixture
     private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080), (700, 900), (2560, 1080)];
 
     private static readonly string[] Moments =
-        ["bidding", "trick-won", "round-summary", "pause-menu", "forbidden-bid", "end", "scorecard", "scorecard-list"];
+        ["main-menu", "bidding", "trick-won", "round-summary", "pause-menu", "forbidden-bid", "end", "scorecard", "scorecard-list"];
 
     [WindowFact]
     public async Task A_game_is_photographed_mid_bidding_at_a_won_trick_its_summary_pause_menu_forbidden_bid_end_and_scorecards_at_every_window_shape()
@@ -38,6 +38,8 @@ public sealed class TableScreenshotTests(DisplayFixture display) : IClassFixture
 
             var script = Path.Combine(data, "photograph.script");
             await File.WriteAllTextAsync(script, string.Join("\n",
+                "wait-for mainMenu",
+                AtEveryShape("main-menu"),
                 "click PlayButton",
                 "click SinglePlayerButton",
                 "wait-for BiddingPanelInput 120",

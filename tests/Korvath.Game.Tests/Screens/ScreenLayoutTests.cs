@@ -296,7 +296,65 @@ public sealed class ScreenLayoutTests
             }
         }
 
+        problems.AddRange(CoveredTexts(host, shown, inked));
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// Texts that a picture drawn after them hides in part: a seat's panel over a caption on the felt, a button over a
+    /// panel's words. Panels and menus raised over a screen hide what is under them on purpose, as do full-screen
+    /// shades; a text's own surface and what lies in the text itself are its background.
+    /// </summary>
+    private static IEnumerable<string> CoveredTexts(HeadlessHost host, List<SceneObject> shown, List<(Text Text, RectangleF Ink)> inked)
+    {
+        var order = shown.Select((node, index) => (node, index)).ToDictionary(p => p.node, p => p.index);
+        var screen = new RectangleF(0, 0, host.Scene.ScreenWidth, host.Scene.ScreenHeight);
+        var pictures = shown.Where(n => n.GetComponent<Image>() is { IsActiveAndEnabled: true } image && image.Color.A > 0.5f)
+            .Select(n => (Node: n, Rect: n.Rect.WorldRect))
+            .Where(p => !(p.Rect.X <= screen.X && p.Rect.Y <= screen.Y && p.Rect.Right >= screen.Right && p.Rect.Bottom >= screen.Bottom))
+            .ToList();
+        foreach (var (text, ink) in inked)
+        {
+            var node = text.GameObject;
+            var surface = Surface(node);
+            foreach (var (picture, rect) in pictures)
+            {
+                if (order[picture] < order[node] || Overlap(ink, rect) is false || IsWithin(picture, node) || picture == surface
+                    || RaisedOver(picture, node))
+                {
+                    continue;
+                }
+
+                yield return $"\"{text.Value}\" ({node.Name}) is partly hidden under {picture.Name}";
+            }
+        }
+    }
+
+    private static bool IsWithin(SceneObject node, SceneObject ancestor)
+    {
+        for (var at = node; at is not null; at = at.Parent)
+        {
+            if (at == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the picture belongs to a panel or menu raised over the screen that the text is not part of.</summary>
+    private static bool RaisedOver(SceneObject picture, SceneObject text)
+    {
+        for (var at = picture; at is not null; at = at.Parent)
+        {
+            if ((at.Name.EndsWith("Panel", StringComparison.Ordinal) || at.Name.EndsWith("Menu", StringComparison.Ordinal)) && !IsWithin(text, at))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
