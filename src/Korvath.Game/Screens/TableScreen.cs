@@ -141,21 +141,23 @@ internal static class TableScreen
     private static void BuildBiddingPanel(SceneObject view, Vardel table)
     {
         // Room under the bid buttons for the restriction's word on the bid it forbids, inside the panel so it covers nothing.
-        var panel = Box(view, "BiddingPanel", 660, 290, 600, 490);
+        // As wide as the room between the side seats allows, so the word on a forbidden bid takes two lines at most.
+        const float Width = 900;
+        var panel = Box(view, "BiddingPanel", (DesignFrame.Width - Width) / 2, 290, Width, 500);
         Fill(panel, Cream, new Sprite("panel"));
         table.BiddingPanel = panel;
-        table.BiddingPanelPrompt = Label(panel, "BiddingPanelPrompt", string.Empty, 20, 10, 560, 60, 34);
+        table.BiddingPanelPrompt = Label(panel, "BiddingPanelPrompt", string.Empty, 20, 10, Width - 40, 60, 34);
         for (var b = 0; b < Vardel.PlayerCount; b++)
         {
-            table.BidStatus.Add(Label(panel, "BidStatus" + b, string.Empty, 40, 75 + (b * 42), 520, 40, 28, TextAnchor.MiddleLeft));
+            table.BidStatus.Add(Label(panel, "BidStatus" + b, string.Empty, 40, 75 + (b * 42), Width - 80, 40, 28, TextAnchor.MiddleLeft));
         }
 
-        var input = Box(panel, "BiddingPanelInput", 0, 300, 600, 110);
+        var input = Box(panel, "BiddingPanelInput", (Width - 600) / 2, 300, 600, 110);
         MakeButton(input, "DecrementBidButton", "−", 40, 10, 90, 90, table.DecrementBid);
         table.CurrentBid = Label(input, "CurrentBid", "0", 140, 10, 100, 90, 56);
         MakeButton(input, "IncrementBidButton", "+", 250, 10, 90, 90, table.IncrementBid);
         MakeButton(input, "PlaceBidButton", "Place Bid", 370, 10, 200, 90, table.PlaceBid);
-        table.ForbiddenBidNote = Label(panel, "ForbiddenBidNote", string.Empty, 20, 412, 560, 70, 26);
+        table.ForbiddenBidNote = Label(panel, "ForbiddenBidNote", string.Empty, 20, 412, Width - 40, 80, 26);
         table.ForbiddenBidNote.GameObject.SetActive(false);
         input.SetActive(false);
         table.BiddingPanelInput = input;

@@ -38,10 +38,13 @@ public sealed class Text : Graphic, ILayoutElement
     public float FontSize { get; set; } = 28;
 
     /// <summary>
-    /// The size the text is laid out and drawn at: the designed size, or the scene's smallest readable size where the
-    /// window is too small for the designed one (scaled objects above the text taken into account).
+    /// The designed size, or the scene's smallest readable size where the window is too small for the designed one
+    /// (scaled objects above the text taken into account). Every other sizing of a text starts from this one.
     /// </summary>
-    public float ShownFontSize => Math.Max(FontSize, Scene.SmallestTextSize / Math.Max(0.01f, Rect.WorldScale.Y));
+    public float ReadableSize => Math.Max(FontSize, Scene.SmallestTextSize / Math.Max(0.01f, Rect.WorldScale.Y));
+
+    /// <summary>The size the text is laid out and drawn at.</summary>
+    public float ShownFontSize => ReadableSize;
 
     /// <summary>The weight of the whole text; &lt;b&gt; makes parts bold on top of it.</summary>
     public bool Bold
