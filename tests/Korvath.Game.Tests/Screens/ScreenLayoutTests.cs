@@ -222,6 +222,40 @@ public sealed class ScreenLayoutTests
         AssertLaidOut(host, host.Find("ScoreCardFileManager"));
     }
 
+    /// <summary>
+    /// The screens that size parts of themselves to their texts, made in a large window and then shown in the
+    /// smallest one, as a person shrinking the window while they show.
+    /// </summary>
+    [Fact]
+    public void Screens_made_in_a_large_window_fit_their_texts_again_when_the_window_shrinks()
+    {
+        using var table = new TableHost(seed: 9, window: (2560, 1080));
+        var host = table.Host;
+        host.Click("PlayButton");
+        host.Click("SinglePlayerButton");
+        Shrunk(host, "endGameScreen", () =>
+        {
+            table.Table.StartGame(autoplay: true, autoplayCount: 1);
+            host.Step();
+        });
+        Shrunk(host, "ScoreCardViewer", () => host.Click("ViewScorecardButton"));
+        Shrunk(host, "ScoreCardFileManager", () =>
+        {
+            host.Click("MainMenuButton");
+            host.Click("ScorecardsButton");
+        });
+    }
+
+    /// <summary>Opens the screen in the large window, then shrinks the window under it.</summary>
+    private static void Shrunk(HeadlessHost host, string screen, Action open)
+    {
+        host.ResizeWindow(2560, 1080);
+        open();
+        AssertLaidOut(host, host.Find(screen));
+        host.ResizeWindow(700, 540);
+        AssertLaidOut(host, host.Find(screen));
+    }
+
     private static bool Reached(HeadlessHost host, string moment) => moment == "winLabel"
         ? Enumerable.Range(0, 5).Any(s => host.IsShown("winLabel" + s))
         : host.IsShown(moment) && (moment != "BiddingPanelInput" || host.TextOf("BidStatus0").Length > 0);
@@ -293,6 +327,17 @@ public sealed class ScreenLayoutTests
                 {
                     problems.Add($"\"{inked[i].Text.Value}\" ({inked[i].Text.GameObject.Name}) and \"{inked[j].Text.Value}\" ({inked[j].Text.GameObject.Name}) are drawn over one another");
                 }
+            }
+        }
+
+        foreach (var (text, ink) in inked)
+        {
+            // A text reaching past the panel or button it is drawn on is cut off there, or spills onto the felt.
+            var surface = Surface(text.GameObject);
+            var bounds = surface.Rect.WorldRect;
+            if (surface != text.GameObject && (ink.X < bounds.X - 0.5f || ink.Y < bounds.Y - 0.5f || ink.Right > bounds.Right + 0.5f || ink.Bottom > bounds.Bottom + 0.5f))
+            {
+                problems.Add($"\"{text.Value}\" ({text.GameObject.Name}) reaches past {surface.Name}: {ink} on {bounds}");
             }
         }
 
