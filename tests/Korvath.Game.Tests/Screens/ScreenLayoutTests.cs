@@ -55,6 +55,20 @@ public sealed class ScreenLayoutTests
         AssertLaidOut(host, host.Find(name));
     }
 
+    public static TheoryData<string> ScreenNamesOnly() => [.. ScreenNames];
+
+    [Theory]
+    [MemberData(nameof(ScreenNamesOnly))]
+    public void A_screen_opened_in_a_large_window_fits_again_when_the_window_shrinks_under_it(string name)
+    {
+        using var table = new TableHost(window: (2560, 1080));
+        var host = table.Host;
+        Open(host, host.Find(name));
+        host.ResizeWindow(700, 540);
+
+        AssertLaidOut(host, host.Find(name));
+    }
+
     [Theory]
     [InlineData(700, 540)]
     [InlineData(1920, 1080)]
