@@ -235,17 +235,29 @@ public static class GameScreens
     private static void BuildStatusToast(SceneObject root)
     {
         TopCentre(root, "NetworkStatusTargetTransform", 20);
-        TopCentre(root, "NetworkStatusHiddenTransform", -140);
-        var toast = TopCentre(root, "NetworkStatusBackground", -140);
+        TopCentre(root, "NetworkStatusHiddenTransform", -HiddenAbove);
+        var toast = TopCentre(root, "NetworkStatusBackground", -HiddenAbove);
         Fill(toast, Cream, new Sprite("panel")).RaycastTarget = false;
-        Label(toast, "NetworkStatusText", string.Empty, 20, 0, 760, 90, 30).RichText = false;
+        var text = Label(toast, "NetworkStatusText", string.Empty, 20, 0, ToastWidth - 40, ToastHeight, 30);
+        text.RichText = false;
+        var fit = toast.AddComponent<TallEnoughForText>();
+        fit.Content = text;
+        fit.SmallestHeight = ToastHeight;
+        fit.Margin = 10;
     }
+
+    // Two lines of most messages at the smallest window's text size; a longer one makes the toast grow.
+    private const float ToastWidth = 1200;
+    private const float ToastHeight = 90;
+
+    // Far enough above the top for a toast of five lines to be out of sight.
+    private const float HiddenAbove = 260;
 
     private static SceneObject TopCentre(SceneObject root, string name, float y)
     {
         var node = root.CreateChild(name);
         var top = new System.Numerics.Vector2(0.5f, 0);
-        node.Rect.Place(top, top, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(-400, y), new System.Numerics.Vector2(800, 90));
+        node.Rect.Place(top, top, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(-ToastWidth / 2, y), new System.Numerics.Vector2(ToastWidth, ToastHeight));
         return node;
     }
 }

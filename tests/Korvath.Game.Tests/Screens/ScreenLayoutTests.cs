@@ -69,6 +69,23 @@ public sealed class ScreenLayoutTests
         AssertLaidOut(host, host.Find(name));
     }
 
+    /// <summary>The status toast with the longest refusals the connection says, in the smallest window and the design's own.</summary>
+    [Theory]
+    [InlineData(700, 540)]
+    [InlineData(1920, 1080)]
+    public void The_status_toast_holds_the_longest_refusal(int windowWidth, int windowHeight)
+    {
+        using var table = new TableHost(window: (windowWidth, windowHeight));
+        var host = table.Host;
+        var toast = host.Find("NetworkStatusBackground");
+        toast.Rect.WorldPosition = host.Find("NetworkStatusTargetTransform").Rect.WorldPosition;
+        host.FindText("NetworkStatusText").Value =
+            "Couldn't start a new online identity: the secret file cannot be moved (Access to the path '/home/a-rather-long-user-name/.config/korvath/userid.secret' is denied.).";
+        host.Step();
+
+        AssertLaidOut(host, toast);
+    }
+
     [Theory]
     [InlineData(700, 540)]
     [InlineData(1920, 1080)]
