@@ -1,13 +1,14 @@
 namespace Korvath.Desktop.Tests.Window;
 
 /// <summary>
-/// A whole game played through the real window and photographed at its telling moments, each at four window shapes:
+/// A whole game played through the real window and photographed at its telling moments, each at five window shapes:
 /// the window is resized at every moment, as a person dragging its border would. The pictures stay in the test's
 /// output folder under "screenshots" for a person to look at.
 /// </summary>
 public sealed class TableScreenshotTests(DisplayFixture display) : IClassFixture<DisplayFixture>
 {
-    private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080), (700, 900), (2560, 1080)];
+    // The last is the smallest window the game allows.
+    private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080), (700, 900), (2560, 1080), (700, 540)];
 
     private static readonly string[] Moments =
         ["main-menu", "bidding", "trick-won", "round-summary", "pause-menu", "forbidden-bid", "end", "scorecard", "scorecard-list"];
