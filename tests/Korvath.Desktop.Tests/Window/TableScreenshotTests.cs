@@ -31,11 +31,15 @@ public sealed class TableScreenshotTests(DisplayFixture display) : IClassFixture
         var data = Directory.CreateTempSubdirectory("korvath-shots-").FullName;
         try
         {
-            string AtEveryShape(string moment) => string.Join("\n", Sizes.Select(size => $"""
-                resize {size.Width}x{size.Height}
-                wait 2
-                screenshot {Path.Combine(root, $"{size.Width}x{size.Height}", moment + ".png")}
-                """));
+            // A moment that passes by itself (the round's summary closes after a few seconds of game time) is waited
+            // for again at each shape: at the game's speed it may be gone by the time the window has its next size.
+            string AtEveryShape(string moment, string? waitForIt = null) => string.Join("\n", Sizes.SelectMany(size => new[]
+            {
+                $"resize {size.Width}x{size.Height}",
+                waitForIt ?? string.Empty,
+                "wait 2",
+                $"screenshot {Path.Combine(root, $"{size.Width}x{size.Height}", moment + ".png")}",
+            }.Where(line => line.Length > 0)));
 
             var script = Path.Combine(data, "photograph.script");
             await File.WriteAllTextAsync(script, string.Join("\n",
@@ -47,8 +51,7 @@ public sealed class TableScreenshotTests(DisplayFixture display) : IClassFixture
                 AtEveryShape("bidding"),
                 "play-until winLabel0 winLabel1 winLabel2 winLabel3 winLabel4",
                 AtEveryShape("trick-won"),
-                "play-until RoundSummaryPanel",
-                AtEveryShape("round-summary"),
+                AtEveryShape("round-summary", waitForIt: "play-until RoundSummaryPanel"),
                 "click MenuButton",
                 "wait-for PauseMenu",
                 AtEveryShape("pause-menu"),
