@@ -131,7 +131,8 @@ public sealed class ScoreChart : Component
         _zero = Label("ChartZero", TextAnchor.MiddleRight);
         _zero.Value = "0";
         _rounds = Label("ChartRounds");
-        _rounds.Value = "Score after each round, 1 to 13";
+        // "1 to 13" keeps together (no-break spaces) when the caption wraps in a narrow chart.
+        _rounds.Value = "Score after each round, 1\u00A0to\u00A013";
         _baseline = GameObject.CreateChild("ChartBaseline");
         _baseline.AddComponent<Image>().Color = new Color(0.55f, 0.5f, 0.4f);
 
