@@ -59,6 +59,7 @@ public sealed partial class HeadlessHost : IDisposable
         {
             ScreenWidth = Options.ScreenWidth,
             ScreenHeight = Options.ScreenHeight,
+            PixelsPerUnit = Options.PixelsPerUnit,
             TextMeasurer = Options.TextMeasurer ?? FontTextMeasurer.Bundled,
         };
         Events = EventSystem.Install(Scene);
@@ -95,6 +96,19 @@ public sealed partial class HeadlessHost : IDisposable
     public InputState Input => Scene.Input;
 
     public long FrameCount => Scene.Time.FrameCount;
+
+    /// <summary>
+    /// Gives the scene the reference screen and pixel size of a window of this many pixels, as a person dragging the
+    /// window's border does; the screens fit themselves to it in the next frame.
+    /// </summary>
+    public void ResizeWindow(int width, int height)
+    {
+        var sized = Options.ForWindow(width, height);
+        Scene.ScreenWidth = sized.ScreenWidth;
+        Scene.ScreenHeight = sized.ScreenHeight;
+        Scene.PixelsPerUnit = sized.PixelsPerUnit;
+        Step();
+    }
 
     /// <summary>
     /// Runs one frame: real time and game time advance by the frame delta. With <see cref="HeadlessOptions.FailOnError"/>

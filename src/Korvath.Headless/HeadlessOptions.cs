@@ -24,6 +24,16 @@ public sealed record HeadlessOptions
 
     public float ScreenHeight { get; init; } = 1080;
 
+    /// <summary>How many window pixels a reference pixel takes in the window this host stands in for.</summary>
+    public float PixelsPerUnit { get; init; } = 1;
+
+    /// <summary>These options with the reference screen and pixel size a window of this many pixels lays the screens out in.</summary>
+    public HeadlessOptions ForWindow(int width, int height)
+    {
+        var reference = Korvath.Game.Screens.DesignFrame.ReferenceFor(width, height);
+        return this with { ScreenWidth = reference.X, ScreenHeight = reference.Y, PixelsPerUnit = width / reference.X };
+    }
+
     /// <summary>
     /// An error logged while the host runs fails the next step with <see cref="LoggedErrorException"/>, unless the
     /// caller said it expects that error. On for tests; the command-line modes turn it off, as a player's game only

@@ -5,7 +5,15 @@ namespace Korvath.Desktop.Cli;
 /// <summary>A window's client size in pixels, as typed on the command line ("1280x720").</summary>
 public readonly record struct WindowSize(int Width, int Height)
 {
-    public const int Smallest = 320;
+    /// <summary>
+    /// The smallest window the game opens or can be dragged to. At this width the screens' texts are drawn larger
+    /// than designed (the game's smallest readable size) and the screens still hold them; the table needs no more
+    /// height than this on a window of any width.
+    /// </summary>
+    public const int SmallestWidth = 700;
+
+    public const int SmallestHeight = 540;
+
     public const int Largest = 16384;
 
     public static WindowSize Default { get; } = new(1600, 900);
@@ -23,9 +31,9 @@ public readonly record struct WindowSize(int Width, int Height)
             return null;
         }
 
-        if (width < Smallest || height < Smallest || width > Largest || height > Largest)
+        if (width < SmallestWidth || height < SmallestHeight || width > Largest || height > Largest)
         {
-            error = $"Window size \"{text}\" is out of range: each side must be between {Smallest} and {Largest} pixels.";
+            error = $"Window size \"{text}\" is out of range: the width must be between {SmallestWidth} and {Largest} pixels, the height between {SmallestHeight} and {Largest}.";
             return null;
         }
 

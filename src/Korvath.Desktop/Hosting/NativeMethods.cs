@@ -4,7 +4,7 @@ namespace Korvath.Desktop.Hosting;
 
 /// <summary>
 /// The few SDL and C library calls MonoGame does not expose: the pointer while a button is held (MonoGame's copy
-/// freezes then under some X servers), the window's minimised flag, icon, minimising and flashing, the display's dots per inch, the clipboard, and
+/// freezes then under some X servers), the window's minimised flag, icon, smallest size, minimising and flashing, the display's dots per inch, the clipboard, and
 /// setting environment variables that native libraries (OpenAL) read.
 /// </summary>
 internal static partial class NativeMethods
@@ -46,6 +46,9 @@ internal static partial class NativeMethods
     [LibraryImport(Sdl, EntryPoint = "SDL_FlashWindow")]
     private static partial int SdlFlashWindow(IntPtr window, int operation);
 
+    [LibraryImport(Sdl, EntryPoint = "SDL_SetWindowMinimumSize")]
+    private static partial void SdlSetWindowMinimumSize(IntPtr window, int width, int height);
+
     [LibraryImport(Sdl, EntryPoint = "SDL_GetWindowDisplayIndex")]
     private static partial int SdlGetWindowDisplayIndex(IntPtr window);
 
@@ -68,6 +71,15 @@ internal static partial class NativeMethods
     /// Asks the desktop to draw the user's eye to the window (the task bar entry flashes) until it gets the focus,
     /// or stops asking; false when the desktop cannot do it.
     /// </summary>
+    /// <summary>Stops the window system from letting the player drag the window smaller than this.</summary>
+    public static void SetWindowMinimumSize(IntPtr window, int width, int height)
+    {
+        if (window != IntPtr.Zero)
+        {
+            SdlSetWindowMinimumSize(window, width, height);
+        }
+    }
+
     public static bool FlashWindow(IntPtr window, bool flash) => SdlFlashWindow(window, flash ? SdlFlashUntilFocused : SdlFlashCancel) == 0;
 
     /// <summary>Horizontal dots per inch of the display the window is on; null when the system does not say.</summary>

@@ -24,6 +24,7 @@ public sealed partial class KorvathGame
             quit.Window = window;
         }
 
+        NativeMethods.SetWindowMinimumSize(Window.Handle, Cli.WindowSize.SmallestWidth, Cli.WindowSize.SmallestHeight);
         ReportScreenFacts();
     }
 
@@ -31,7 +32,8 @@ public sealed partial class KorvathGame
     /// Gives the scene a reference screen of the window's shape, so the table fills the window instead of sitting
     /// between bars, and tells the game how many reference pixels make an inch in this window (the display's dots per
     /// inch over the UI scale), so sizes meant for a hand come out the same on every screen. Called again when the
-    /// window changes size.
+    /// window changes size. The scene also learns how large a reference pixel is drawn, so its texts never come out
+    /// smaller than the smallest readable size.
     /// </summary>
     private void ReportScreenFacts()
     {
@@ -43,6 +45,8 @@ public sealed partial class KorvathGame
         {
             Korvath.Game.Screens.DesignFrame.Fit(screens, _scene);
         }
+
+        _scene.PixelsPerUnit = Mapping.Scale;
 
         if (NativeMethods.DisplayDotsPerInch(Window.Handle) is { } dotsPerInch && Mapping.Scale > 0)
         {

@@ -100,6 +100,19 @@ public sealed class GameScene
     /// </summary>
     public bool IsDrawn { get; set; }
 
+    /// <summary>The smallest text a window shows, in its own pixels: below this a text is hard to read on any screen.</summary>
+    public const float SmallestTextPixels = 14;
+
+    /// <summary>How many window pixels one reference pixel takes, as the host draws the scene (1 for a host that does not).</summary>
+    public float PixelsPerUnit { get; set; } = 1;
+
+    /// <summary>
+    /// The smallest font size, in reference pixels of a text drawn unscaled, that still comes out at
+    /// <see cref="SmallestTextPixels"/> in the window: every text is drawn at least this large, so a small window
+    /// enlarges its small texts instead of shrinking them past reading.
+    /// </summary>
+    public float SmallestTextSize => SmallestTextPixels / Math.Max(0.01f, PixelsPerUnit);
+
     public SceneObject CreateObject(string name, SceneObject? parent = null) => new(this, name, parent ?? Root);
 
     /// <summary>Queues work from any thread to run on the main thread at the start of the next frame, in order.</summary>

@@ -6,7 +6,19 @@ public sealed partial class ScoreCardFileListEntry
 {
     private ContentSizeFitter? _EntryFitter;
 
+    // The text size the row was last fitted at: a window resized to another size draws the label larger or smaller.
+    private float _fittedAt;
+
     private ContentSizeFitter? EntryFitter => _EntryFitter ??= OpenButton?.GetComponent<ContentSizeFitter>();
+
+    /// <summary>A row fitted in a window of another size fits itself again (not while its name is being edited).</summary>
+    protected override void Update()
+    {
+        if (!IsEditingName && FileRepresented is not null && _fittedAt != Scene.SmallestTextSize)
+        {
+            Refit();
+        }
+    }
 
     /// <summary>
     /// Lets the open control widen the row to its label once, then leaves the width alone (so it holds still while
@@ -16,6 +28,7 @@ public sealed partial class ScoreCardFileListEntry
     {
         if (EntryFitter is not null && GameObject.ActiveInHierarchy)
         {
+            _fittedAt = Scene.SmallestTextSize;
             EntryFitter.Enabled = true;
             LayoutRebuilder.ForceRebuildLayoutImmediate(GameObject);
             EntryFitter.Enabled = false;

@@ -27,10 +27,11 @@ public sealed class FileNotice : Component
         ArgumentNullException.ThrowIfNull(screens);
         var panel = Screen(screens, PanelName);
         Fill(panel, Shade);
-        var card = Box(panel, "FileNoticeCard", 360, 190, 1200, 700);
+        // Tall enough for two messages with long paths at the smallest window's text size.
+        var card = Box(panel, "FileNoticeCard", 360, 90, 1200, 900);
         Fill(card, Cream, new Sprite("panel"));
-        var message = Label(card, "FileNoticeText", string.Empty, 50, 40, 1100, 480, 34, TextAnchor.MiddleLeft);
-        MakeButton(card, "FileNoticeOkButton", "OK", 440, 560, 320, 110, () => panel.SetActive(false)).GameObject.AddComponent<BackKeyButton>();
+        var message = Label(card, "FileNoticeText", string.Empty, 50, 40, 1100, 680, 34, TextAnchor.MiddleLeft);
+        MakeButton(card, "FileNoticeOkButton", "OK", 440, 760, 320, 110, () => panel.SetActive(false)).GameObject.AddComponent<BackKeyButton>();
         panel.SetActive(false);
         var notice = services.CreateChild("FileNotice").AddComponent<FileNotice>();
         notice.Panel = panel;

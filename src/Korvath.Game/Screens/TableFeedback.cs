@@ -16,10 +16,13 @@ internal static class TableFeedback
     public static readonly Color Glow = new(1f, 0.78f, 0.16f);
 
     public const float GlowWidth = 8;
-    private const float NameTagHeight = 34;
+    // Room for a line of the name at the smallest readable size in the smallest window.
+    private const float NameTagHeight = 46;
 
-    // Round summary columns: name, bid, takes, points.
-    private static readonly (float X, float W)[] SummaryColumns = [(30, 280), (320, 100), (430, 120), (560, 180), (750, 120)];
+    // Round summary columns: name, bid, takes, points, total; wide and tall enough for the smallest window's text size.
+    private static readonly (float X, float W)[] SummaryColumns = [(30, 300), (340, 110), (460, 130), (600, 230), (840, 130)];
+    private const float SummaryWidth = 1000;
+    private const float SummaryRowHeight = 50;
 
     /// <summary>An outline behind <paramref name="target"/>: a gold panel a little larger, hidden until lit.</summary>
     public static Image GlowBehind(SceneObject target, string name)
@@ -67,15 +70,15 @@ internal static class TableFeedback
 
     public static void BuildRoundSummary(SceneObject view, Vardel table)
     {
-        var panel = Box(view, "RoundSummaryPanel", 510, 250, 900, 540);
+        var panel = Box(view, "RoundSummaryPanel", (DesignFrame.Width - SummaryWidth) / 2, 250, SummaryWidth, 540);
         Fill(panel, Cream, new Sprite("panel"));
-        table.RoundSummaryTitle = Label(panel, "RoundSummaryTitle", "Round 1", 20, 10, 860, 60, 40);
+        table.RoundSummaryTitle = Label(panel, "RoundSummaryTitle", "Round 1", 20, 10, SummaryWidth - 40, 60, 40);
         table.RoundSummaryTitle.Bold = true;
         string[] headers = ["", "Bid", "Takes", "Points", "Total"];
         for (var c = 0; c < headers.Length; c++)
         {
             var (x, w) = SummaryColumns[c];
-            Label(panel, "RoundSummaryHeader" + c, headers[c], x, 75, w, 40, 26, c == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter).Bold = true;
+            Label(panel, "RoundSummaryHeader" + c, headers[c], x, 72, w, 46, 26, c == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter).Bold = true;
         }
 
         for (var s = 0; s < Vardel.PlayerCount; s++)
@@ -84,7 +87,7 @@ internal static class TableFeedback
             for (var c = 0; c < SummaryColumns.Length; c++)
             {
                 var (x, w) = SummaryColumns[c];
-                row[c] = Label(panel, $"RoundSummary{s}_{c}", string.Empty, x, 120 + (s * 48), w, 44, 30, c == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
+                row[c] = Label(panel, $"RoundSummary{s}_{c}", string.Empty, x, 120 + (s * SummaryRowHeight), w, SummaryRowHeight, 30, c == 0 ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
             }
 
             row[0].Ellipsis = true;
@@ -93,14 +96,14 @@ internal static class TableFeedback
             table.RoundSummaryRows.Add(row);
         }
 
-        var ok = MakeButton(panel, "RoundSummaryOkButton", "OK", 360, 395, 180, 80, () => panel.SetActive(false));
+        var ok = MakeButton(panel, "RoundSummaryOkButton", "OK", (SummaryWidth - 180) / 2, 395, 180, 80, () => panel.SetActive(false));
         ok.GameObject.AddComponent<BackKeyButton>();
 
         // Online the game goes on while the summary shows. It lies over the bidding panel, whose line of whom the
         // table waits for moves into the summary's foot meanwhile; it lies under every message or question the table
         // raises, and it closes when the player is asked for a bid: what the table asks of the player comes first.
         panel.SetSiblingIndex(view.Children.ToList().IndexOf(view.Find("BiddingPanel")!) + 1);
-        var waiting = Label(panel, "RoundSummaryWaitingText", string.Empty, 20, 482, 860, 44, 26);
+        var waiting = Label(panel, "RoundSummaryWaitingText", string.Empty, 20, 482, SummaryWidth - 40, 44, 26);
         view.Scene.AddLatePass(new SummaryWaitingLine(table, waiting));
         panel.SetActive(false);
         table.RoundSummaryPanel = panel;
@@ -112,7 +115,7 @@ internal static class TableFeedback
 
         const float CardWidth = 110;
         const float CardHeight = 154;
-        var panel = Box(view, "LastTrickPanel", 1040, 140, 840, 330);
+        var panel = Box(view, "LastTrickPanel", 1040, 140, 840, 342);
         Fill(panel, Cream, new Sprite("panel"));
         table.LastTrickTitle = Label(panel, "LastTrickTitle", "Last Trick", 20, 8, 800, 50, 32);
         table.LastTrickTitle.Bold = true;
@@ -121,13 +124,13 @@ internal static class TableFeedback
             var x = 40 + (s * 156);
             table.LastTrickCards.Add(Fill(Box(panel, "LastTrickCard" + s, x, 62, CardWidth, CardHeight), Color.White));
             table.LastTrickCards[s].RaycastTarget = false;
-            var name = Label(panel, "LastTrickName" + s, string.Empty, x - 20, 222, CardWidth + 40, 36, 22);
+            var name = Label(panel, "LastTrickName" + s, string.Empty, x - 20, 220, CardWidth + 40, 46, 22);
             name.Ellipsis = true;
             table.LastTrickNames.Add(name);
         }
 
         table.LastTrickNote = Label(panel, "LastTrickNote", Vardel.NoTrickYetMessage, 20, 62, 800, 154, 30);
-        var close = MakeButton(panel, "LastTrickCloseButton", "OK", 330, 262, 180, 60, () => panel.SetActive(false));
+        var close = MakeButton(panel, "LastTrickCloseButton", "OK", 330, 272, 180, 60, () => panel.SetActive(false));
         close.GameObject.AddComponent<BackKeyButton>();
         panel.SetActive(false);
         table.LastTrickPanel = panel;

@@ -20,6 +20,15 @@ internal static class TableScreen
 
     // Seat panels (name and score lines), from the bottom clockwise.
     private static readonly (float X, float Y)[] SeatPlaces = [(40, 850), (40, 420), (520, 40), (1120, 40), (1600, 420)];
+    private const float SeatHeight = 190;
+
+    /// <summary>The foot of the lowest seat panel (the player's own): a hand moved below the table must lie under it.</summary>
+    public const float SeatsBottom = 850 + SeatHeight;
+
+    // The column between the trump card and the top-left seat, for the round and the bid restriction; its texts wrap
+    // rather than run under that seat when a small window draws them large.
+    private const float InfoX = 220;
+    private const float InfoWidth = 290;
 
     // Where each place's card lands in the trick, from the bottom clockwise: no card of a full trick lies on another,
     // so every corner index and name tag can be read.
@@ -67,13 +76,12 @@ internal static class TableScreen
         table.TrumpFlipper = flipper;
         Label(view, "TrumpCaption", "Trump", 40, 255, CardWidth, 40, 26).Color = Cream;
 
-        table.RoundLabel = Label(view, "roundLabel", "Round: 1", 220, 40, 280, 60, 40, TextAnchor.MiddleLeft);
+        table.RoundLabel = Label(view, "roundLabel", "Round: 1", InfoX, 40, InfoWidth, 60, 40, TextAnchor.MiddleLeft);
         table.RoundLabel.Color = Cream;
-        // No wider than the room left of the top seats, so a larger text size shrinks it before it runs under them.
-        table.BidRestrictionIndicator = Label(view, "BidRestrictionIndicator", "Bid Restriction: On", 220, 110, 290, 50, 30, TextAnchor.MiddleLeft);
+        table.BidRestrictionIndicator = Label(view, "BidRestrictionIndicator", "Bid Restriction: On", InfoX, 105, InfoWidth, 100, 30, TextAnchor.MiddleLeft);
         table.BidRestrictionIndicator.Color = Cream;
 
-        var toggleNode = Box(view, "BidRestrictionInGameToggle", 220, 170, 60, 60);
+        var toggleNode = Box(view, "BidRestrictionInGameToggle", InfoX, 215, 60, 60);
         var box = Fill(toggleNode, ButtonFace, new Sprite("panel"));
         var toggle = toggleNode.AddComponent<Toggle>();
         toggle.TargetGraphic = box;
@@ -82,8 +90,7 @@ internal static class TableScreen
         toggle.SetIsOnWithoutNotify(OptionsMenuScreen.GetBidRestriction());
         toggle.OnValueChanged.AddListener(on => table.Options?.NewBidRestriction(on));
         table.BidRestrictionInGameToggle = toggle;
-        // Two lines left of the top seats' panels, which start at x 520: one line would run under the first of them.
-        table.BidRestrictionNonHostText = Label(view, "BidRestrictionNonHostText", "The host sets the bid restriction.", 220, 170, 280, 70, 24, TextAnchor.MiddleLeft);
+        table.BidRestrictionNonHostText = Label(view, "BidRestrictionNonHostText", "The host sets the bid restriction.", InfoX, 215, InfoWidth, 140, 24, TextAnchor.UpperLeft);
         table.BidRestrictionNonHostText.Color = Cream;
         table.BidRestrictionNonHostText.GameObject.SetActive(false);
 
@@ -97,7 +104,7 @@ internal static class TableScreen
         for (var s = 0; s < Vardel.PlayerCount; s++)
         {
             var (x, y) = SeatPlaces[s];
-            var seat = Box(view, "Seat" + s, x, y, 280, 190);
+            var seat = Box(view, "Seat" + s, x, y, 280, SeatHeight);
             Fill(seat, Cream, new Sprite("panel")).RaycastTarget = false;
             table.SBTPlayerNames.Add(Label(seat, "SBTPlayerName" + s, string.Empty, 10, 5, 260, 45, 32));
             table.SBTPlayerNames[s].Bold = true;
@@ -170,21 +177,23 @@ internal static class TableScreen
     private static void BuildBiddingPanel(SceneObject view, Vardel table)
     {
         // Room under the bid buttons for the restriction's word on the bid it forbids, inside the panel so it covers nothing.
-        var panel = Box(view, "BiddingPanel", 660, 290, 600, 490);
+        // As wide as the room between the side seats allows, so the word on a forbidden bid takes two lines at most.
+        const float Width = 900;
+        var panel = Box(view, "BiddingPanel", (DesignFrame.Width - Width) / 2, 290, Width, 500);
         Fill(panel, Cream, new Sprite("panel"));
         table.BiddingPanel = panel;
-        table.BiddingPanelPrompt = Label(panel, "BiddingPanelPrompt", string.Empty, 20, 10, 560, 60, 34);
+        table.BiddingPanelPrompt = Label(panel, "BiddingPanelPrompt", string.Empty, 20, 10, Width - 40, 60, 34);
         for (var b = 0; b < Vardel.PlayerCount; b++)
         {
-            table.BidStatus.Add(Label(panel, "BidStatus" + b, string.Empty, 40, 75 + (b * 42), 520, 40, 28, TextAnchor.MiddleLeft));
+            table.BidStatus.Add(Label(panel, "BidStatus" + b, string.Empty, 40, 75 + (b * 42), Width - 80, 40, 28, TextAnchor.MiddleLeft));
         }
 
-        var input = Box(panel, "BiddingPanelInput", 0, 300, 600, 110);
+        var input = Box(panel, "BiddingPanelInput", (Width - 600) / 2, 300, 600, 110);
         MakeButton(input, "DecrementBidButton", "−", 40, 10, 90, 90, table.DecrementBid);
         table.CurrentBid = Label(input, "CurrentBid", "0", 140, 10, 100, 90, 56);
         MakeButton(input, "IncrementBidButton", "+", 250, 10, 90, 90, table.IncrementBid);
         MakeButton(input, "PlaceBidButton", "Place Bid", 370, 10, 200, 90, table.PlaceBid);
-        table.ForbiddenBidNote = Label(panel, "ForbiddenBidNote", string.Empty, 20, 412, 560, 70, 26);
+        table.ForbiddenBidNote = Label(panel, "ForbiddenBidNote", string.Empty, 20, 412, Width - 40, 80, 26);
         table.ForbiddenBidNote.GameObject.SetActive(false);
         input.SetActive(false);
         table.BiddingPanelInput = input;

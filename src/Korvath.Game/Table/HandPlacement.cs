@@ -5,7 +5,8 @@ namespace Korvath.Game.Table;
 
 /// <summary>
 /// Where the local hand lies: under the table in the design, raised a little on the player's turn, and on a window
-/// taller than the design, at the screen's foot and larger, so the cards a player handles use the room there is.
+/// taller than the design by enough, at the screen's foot under the player's seat and larger, so the cards a player
+/// handles use the room there is.
 /// </summary>
 public sealed class HandPlacement(SceneObject hand, SeatTurnMarker marker, Vardel table) : IFramePass
 {
@@ -24,12 +25,15 @@ public sealed class HandPlacement(SceneObject hand, SeatTurnMarker marker, Varde
         var scale = 1f;
         var x = _restX;
         var y = _restY;
-        if (extra > size.Y)
+        // The frame is centred: half the extra room lies below it, and the hand moves there only where it clears the
+        // player's own seat panel at no less than its designed size.
+        var foot = DesignFrame.Height + (extra / 2) - Margin;
+        var footScale = Math.Min(LargestScale, Math.Min((DesignFrame.Width - (2 * Margin)) / size.X, (foot - Margin - Screens.TableScreen.SeatsBottom) / size.Y));
+        if (footScale >= 1)
         {
-            // The frame is centred: half the extra room lies below it.
-            scale = Math.Min(LargestScale, (DesignFrame.Width - (2 * Margin)) / size.X);
+            scale = footScale;
             x = (DesignFrame.Width - (size.X * scale)) / 2;
-            y = DesignFrame.Height + (extra / 2) - Margin - (size.Y * scale);
+            y = foot - (size.Y * scale);
         }
 
         if (marker.MarkedSeat >= 0 && marker.MarkedSeat == table.LocalPlayerIndex)

@@ -8,6 +8,7 @@ public sealed class CommandLineTests
     [InlineData("1280x720", 1280, 720)]
     [InlineData("1920X1080", 1920, 1080)]
     [InlineData(" 800x600 ", 800, 600)]
+    [InlineData("700x540", 700, 540)]
     public void Window_sizes_are_read_as_width_by_height(string text, int width, int height)
     {
         Assert.Equal(new WindowSize(width, height), WindowSize.TryParse(text, out _));
@@ -19,6 +20,8 @@ public sealed class CommandLineTests
     [InlineData("-1280x720", "not of the form")]
     [InlineData("1280x720x2", "not of the form")]
     [InlineData("100x100", "out of range")]
+    [InlineData("699x900", "out of range")]
+    [InlineData("1280x539", "out of range")]
     [InlineData("99999x720", "out of range")]
     public void Bad_window_sizes_say_what_is_wrong(string text, string reason)
     {

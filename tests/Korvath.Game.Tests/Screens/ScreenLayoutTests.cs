@@ -15,19 +15,39 @@ public sealed class ScreenLayoutTests
     // A fingertip is about 9 mm; at the reference resolution on a laptop that is about 60 reference pixels.
     private const float SmallestControl = 60;
 
-    public static TheoryData<string> Screens => new()
-    {
+    private static readonly string[] ScreenNames =
+    [
         "mainMenu", "SingleMultiView", "gameInProgressPanel", "StatsScreen", "ResetStatsPanel", "OptionsMenu",
         "ScoreCardFileManager", "ScoreCardViewer", "endGameScreen", "QuitWarningPanel",
         "HostJoinView", "GameSetupView", "JoinPrivateView", "JoinPublicView", "ChooseNickname", "GameRoomView", "KickErrorMessagePanel",
-        "NewIdentityPanel", "PauseMenu", "RulesPanel",
-    };
+        "NewIdentityPanel", "PauseMenu", "RulesPanel", "RestoreWaitPanel", "MaxCcuPanel", "TutorialScreen",
+    ];
+
+    /// <summary>
+    /// The smallest window the game allows, a tall narrow one, and the common shapes from a laptop's to an ultra-wide
+    /// monitor's.
+    /// </summary>
+    private static readonly (int Width, int Height)[] Windows = [(700, 540), (700, 900), (1280, 720), (1920, 1080), (2560, 1080)];
+
+    public static TheoryData<string, int, int> Screens()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var (width, height) in Windows)
+        {
+            foreach (var name in ScreenNames)
+            {
+                data.Add(name, width, height);
+            }
+        }
+
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void A_screen_fits_its_controls_and_texts(string name)
+    public void A_screen_fits_its_controls_and_readable_texts_in_every_window(string name, int windowWidth, int windowHeight)
     {
-        using var table = new TableHost();
+        using var table = new TableHost(window: (windowWidth, windowHeight));
         var host = table.Host;
         Open(host, host.Find(name));
         host.Step();
@@ -35,10 +55,43 @@ public sealed class ScreenLayoutTests
         AssertLaidOut(host, host.Find(name));
     }
 
-    [Fact]
-    public void A_full_tricks_cards_and_name_tags_lie_clear_of_one_another_and_the_markers_draw_over_the_gathering_cards()
+    public static TheoryData<string> ScreenNamesOnly() => [.. ScreenNames];
+
+    [Theory]
+    [MemberData(nameof(ScreenNamesOnly))]
+    public void A_screen_opened_in_a_large_window_fits_again_when_the_window_shrinks_under_it(string name)
     {
-        using var table = new TableHost();
+        using var table = new TableHost(window: (2560, 1080));
+        var host = table.Host;
+        Open(host, host.Find(name));
+        host.ResizeWindow(700, 540);
+
+        AssertLaidOut(host, host.Find(name));
+    }
+
+    /// <summary>The status toast with the longest refusals the connection says, in the smallest window and the design's own.</summary>
+    [Theory]
+    [InlineData(700, 540)]
+    [InlineData(1920, 1080)]
+    public void The_status_toast_holds_the_longest_refusal(int windowWidth, int windowHeight)
+    {
+        using var table = new TableHost(window: (windowWidth, windowHeight));
+        var host = table.Host;
+        var toast = host.Find("NetworkStatusBackground");
+        toast.Rect.WorldPosition = host.Find("NetworkStatusTargetTransform").Rect.WorldPosition;
+        host.FindText("NetworkStatusText").Value =
+            "Couldn't start a new online identity: the secret file cannot be moved (Access to the path '/home/a-rather-long-user-name/.config/korvath/userid.secret' is denied.).";
+        host.Step();
+
+        AssertLaidOut(host, toast);
+    }
+
+    [Theory]
+    [InlineData(700, 540)]
+    [InlineData(1920, 1080)]
+    public void A_full_tricks_cards_and_name_tags_lie_clear_of_one_another_and_the_markers_draw_over_the_gathering_cards(int windowWidth, int windowHeight)
+    {
+        using var table = new TableHost(window: (windowWidth, windowHeight));
         var host = table.Host;
         host.Click("PlayButton");
         host.Click("SinglePlayerButton");
@@ -85,10 +138,12 @@ public sealed class ScreenLayoutTests
         host.Click("CancelQuitButton");
     }
 
-    [Fact]
-    public void The_notice_about_the_players_files_fits_two_messages_with_long_paths()
+    [Theory]
+    [InlineData(700, 540)]
+    [InlineData(1920, 1080)]
+    public void The_notice_about_the_players_files_fits_two_messages_with_long_paths(int windowWidth, int windowHeight)
     {
-        using var table = new TableHost();
+        using var table = new TableHost(window: (windowWidth, windowHeight));
         var host = table.Host;
         var path = "/home/a-rather-long-user-name/.config/korvath/preferences.json";
         host.Prefs.SetInt(Korvath.Game.Table.StatsScreenNumbers.WinsKey, 12);
@@ -101,15 +156,24 @@ public sealed class ScreenLayoutTests
         AssertLaidOut(host, host.Find(Korvath.Game.Screens.FileNotice.PanelName));
     }
 
+    /// <summary>The table's waits and warnings with their longest words, in the smallest window and the design's own.</summary>
     [Theory]
-    [InlineData("DisconnectWarningPanel")]
-    [InlineData("DisconnectNotificationPanel")]
-    public void The_idle_players_warning_and_notice_fit_their_texts(string name)
+    [InlineData("DisconnectWarningPanel", 700, 540)]
+    [InlineData("DisconnectNotificationPanel", 700, 540)]
+    [InlineData("PlayerInactivePromptPanel", 700, 540)]
+    [InlineData("ErrorMessagePanel", 700, 540)]
+    [InlineData("DisconnectWarningPanel", 1920, 1080)]
+    [InlineData("DisconnectNotificationPanel", 1920, 1080)]
+    [InlineData("PlayerInactivePromptPanel", 1920, 1080)]
+    public void The_idle_players_warning_and_notice_and_the_tables_prompts_fit_their_texts(string name, int windowWidth, int windowHeight)
     {
-        using var table = new TableHost();
+        using var table = new TableHost(window: (windowWidth, windowHeight));
         var host = table.Host;
         host.FindText("DisconnectWarningText").Value = IdleDisconnector.WarningText(9);
         host.FindText("DisconnectNotificationText").Value = IdleDisconnector.NotificationText;
+        host.FindText("PlayerInactivePromptText").Value =
+            "Waiting on missing player(s) to join the game. If you change your mind and want to continue with an AI replacement, then hit Continue.";
+        host.FindText("ErrorMessageText").Value = "Must play (one of) your card(s) of the leading suit.";
         Open(host, host.Find(name));
 
         AssertLaidOut(host, host.Find(name));
@@ -137,13 +201,15 @@ public sealed class ScreenLayoutTests
         AssertLaidOut(host, host.Find("gameView"));
     }
 
-    /// <summary>The reference screens of a 1280 × 720 or 1920 × 1080 window, and of a 700 × 900 one.</summary>
     [Theory]
+    [InlineData(700, 540)]
+    [InlineData(700, 900)]
+    [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    [InlineData(1920, 2469)]
-    public void A_whole_game_fits_at_every_telling_moment_on_every_window_shape(float width, float height)
+    [InlineData(2560, 1080)]
+    public void A_whole_game_fits_at_every_telling_moment_on_every_window_shape(int width, int height)
     {
-        using var table = new TableHost(seed: 9, screenWidth: width, screenHeight: height);
+        using var table = new TableHost(seed: 9, window: (width, height));
         var host = table.Host;
         var user = new Korvath.Headless.Modes.ScriptedUser(host, table.Table) { TryForbiddenBid = false, TryOffSuitCard = false };
         host.Click("PlayButton");
@@ -165,14 +231,60 @@ public sealed class ScreenLayoutTests
             Assert.True(Reached(host, moment), "Never reached " + moment);
             AssertLaidOut(host, host.Find("gameView"));
             AssertOnScreen(host, host.Find("Hand"));
+            if (moment == "winLabel")
+            {
+                // The trick just won, asked for again.
+                host.Find("LastTrickPanel").SetActive(true);
+                host.Step();
+                AssertLaidOut(host, host.Find("LastTrickPanel"));
+                host.Find("LastTrickPanel").SetActive(false);
+            }
         }
 
-        // The end of a game and its scorecard.
+        // The end of a game, its scorecard, and the list it is now in.
         table.Table.StartGame(autoplay: true, autoplayCount: 1);
         host.Step();
         AssertLaidOut(host, host.Find("endGameScreen"));
         host.Click("ViewScorecardButton");
         AssertLaidOut(host, host.Find("ScoreCardViewer"));
+        host.Click("MainMenuButton");
+        host.Click("ScorecardsButton");
+        Assert.True(host.IsShown("ScoreCardFileManager"), "The scorecard list did not open from the main menu.");
+        AssertLaidOut(host, host.Find("ScoreCardFileManager"));
+    }
+
+    /// <summary>
+    /// The screens that size parts of themselves to their texts, made in a large window and then shown in the
+    /// smallest one, as a person shrinking the window while they show.
+    /// </summary>
+    [Fact]
+    public void Screens_made_in_a_large_window_fit_their_texts_again_when_the_window_shrinks()
+    {
+        using var table = new TableHost(seed: 9, window: (2560, 1080));
+        var host = table.Host;
+        host.Click("PlayButton");
+        host.Click("SinglePlayerButton");
+        Shrunk(host, "endGameScreen", () =>
+        {
+            table.Table.StartGame(autoplay: true, autoplayCount: 1);
+            host.Step();
+        });
+        Shrunk(host, "ScoreCardViewer", () => host.Click("ViewScorecardButton"));
+        Shrunk(host, "ScoreCardFileManager", () =>
+        {
+            host.Click("MainMenuButton");
+            host.Click("ScorecardsButton");
+        });
+    }
+
+    /// <summary>Opens the screen in the large window, then shrinks the window under it.</summary>
+    private static void Shrunk(HeadlessHost host, string screen, Action open)
+    {
+        host.ResizeWindow(2560, 1080);
+        open();
+        AssertLaidOut(host, host.Find(screen));
+        host.ResizeWindow(700, 540);
+        AssertLaidOut(host, host.Find(screen));
     }
 
     private static bool Reached(HeadlessHost host, string moment) => moment == "winLabel"
@@ -221,16 +333,139 @@ public sealed class ScreenLayoutTests
 
         foreach (var text in shown.Select(n => n.GetComponent<Text>()).OfType<Text>().Where(t => t.Value.Length > 0))
         {
+            var pixels = text.ShownFontSize * text.Rect.WorldScale.Y * host.Scene.PixelsPerUnit;
+            if (pixels < GameScene.SmallestTextPixels - 0.01f)
+            {
+                problems.Add($"\"{text.Value}\" ({text.GameObject.Name}) is {pixels:0.#} px high in the window");
+            }
+
             var size = text.Rect.Size;
             var needed = text.Wrap ? text.PreferredHeight : text.PreferredWidth;
             var room = text.Wrap ? size.Y : size.X;
-            if (needed > room + 0.5f || (text.Wrap && text.Layout.Lines.Any(l => l.Width > size.X + 0.5f)))
+            if (needed > room + 0.5f || (text.Wrap && text.Layout.Lines.Any(l => l.Width > size.X + 0.5f)) || text.Layout.Size.Y > size.Y + 0.5f)
             {
                 problems.Add($"\"{text.Value}\" ({text.GameObject.Name}) does not fit its {size.X} x {size.Y} box");
             }
         }
 
+        var inked = shown.Select(n => n.GetComponent<Text>()).OfType<Text>().Where(t => t.IsActiveAndEnabled && t.PlainText.Trim().Length > 0)
+            .Select(t => (Text: t, Ink: Ink(t))).ToList();
+        for (var i = 0; i < inked.Count; i++)
+        {
+            for (var j = i + 1; j < inked.Count; j++)
+            {
+                if (Overlap(inked[i].Ink, inked[j].Ink) && OnOneSurface(inked[i].Text, inked[j].Text))
+                {
+                    problems.Add($"\"{inked[i].Text.Value}\" ({inked[i].Text.GameObject.Name}) and \"{inked[j].Text.Value}\" ({inked[j].Text.GameObject.Name}) are drawn over one another");
+                }
+            }
+        }
+
+        foreach (var (text, ink) in inked)
+        {
+            // A text reaching past the panel or button it is drawn on is cut off there, or spills onto the felt.
+            var surface = Surface(text.GameObject);
+            var bounds = surface.Rect.WorldRect;
+            if (surface != text.GameObject && (ink.X < bounds.X - 0.5f || ink.Y < bounds.Y - 0.5f || ink.Right > bounds.Right + 0.5f || ink.Bottom > bounds.Bottom + 0.5f))
+            {
+                problems.Add($"\"{text.Value}\" ({text.GameObject.Name}) reaches past {surface.Name}: {ink} on {bounds}");
+            }
+        }
+
+        problems.AddRange(CoveredTexts(host, shown, inked));
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// Texts that a picture drawn after them hides in part: a seat's panel over a caption on the felt, a button over a
+    /// panel's words. Panels and menus raised over a screen hide what is under them on purpose, as do full-screen
+    /// shades; a text's own surface and what lies in the text itself are its background.
+    /// </summary>
+    private static IEnumerable<string> CoveredTexts(HeadlessHost host, List<SceneObject> shown, List<(Text Text, RectangleF Ink)> inked)
+    {
+        var order = shown.Select((node, index) => (node, index)).ToDictionary(p => p.node, p => p.index);
+        var screen = new RectangleF(0, 0, host.Scene.ScreenWidth, host.Scene.ScreenHeight);
+        var pictures = shown.Where(n => n.GetComponent<Image>() is { IsActiveAndEnabled: true } image && image.Color.A > 0.5f)
+            .Select(n => (Node: n, Rect: n.Rect.WorldRect))
+            .Where(p => !(p.Rect.X <= screen.X && p.Rect.Y <= screen.Y && p.Rect.Right >= screen.Right && p.Rect.Bottom >= screen.Bottom))
+            .ToList();
+        foreach (var (text, ink) in inked)
+        {
+            var node = text.GameObject;
+            var surface = Surface(node);
+            foreach (var (picture, rect) in pictures)
+            {
+                if (order[picture] < order[node] || Overlap(ink, rect) is false || IsWithin(picture, node) || picture == surface
+                    || RaisedOver(picture, node))
+                {
+                    continue;
+                }
+
+                yield return $"\"{text.Value}\" ({node.Name}) is partly hidden under {picture.Name}";
+            }
+        }
+    }
+
+    private static bool IsWithin(SceneObject node, SceneObject ancestor)
+    {
+        for (var at = node; at is not null; at = at.Parent)
+        {
+            if (at == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the picture belongs to a panel or menu raised over the screen that the text is not part of.</summary>
+    private static bool RaisedOver(SceneObject picture, SceneObject text)
+    {
+        for (var at = picture; at is not null; at = at.Parent)
+        {
+            if ((at.Name.EndsWith("Panel", StringComparison.Ordinal) || at.Name.EndsWith("Menu", StringComparison.Ordinal)) && !IsWithin(text, at))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Whether two texts are drawn on the same surface (or one on a surface lying on the other's): a text on a panel
+    /// that covers a card is hidden by the panel, not drawn over the card's text.
+    /// </summary>
+    private static bool OnOneSurface(Text a, Text b)
+    {
+        var surfaceA = Surface(a.GameObject);
+        var surfaceB = Surface(b.GameObject);
+        return surfaceA.SelfAndDescendants().Contains(surfaceB) || surfaceB.SelfAndDescendants().Contains(surfaceA);
+    }
+
+    private static SceneObject Surface(SceneObject node)
+    {
+        for (var above = node.Parent; above is not null; above = above.Parent)
+        {
+            if (above.GetComponent<Image>() is { Enabled: true })
+            {
+                return above;
+            }
+        }
+
+        return node;
+    }
+
+    /// <summary>Where a text's lines are drawn on the screen: its laid-out size placed in its box as it is aligned.</summary>
+    private static RectangleF Ink(Text text)
+    {
+        var runs = text.GetDrawRuns();
+        var scale = text.Rect.WorldScale;
+        var layout = text.Layout;
+        var left = runs.Min(r => r.Position.X);
+        var top = runs.Min(r => r.Position.Y);
+        return new RectangleF(left, top, layout.Size.X * scale.X, layout.Size.Y * scale.Y);
     }
 
     private static bool Overlap(RectangleF a, RectangleF b) =>

@@ -8,6 +8,25 @@ namespace Korvath.Game.Tests.Table;
 
 public sealed class BidRestrictionTests
 {
+    /// <summary>The word on the forbidden bid and on its refusal, in the smallest window the game allows and a tall narrow one.</summary>
+    [Theory]
+    [InlineData(700, 540)]
+    [InlineData(700, 900)]
+    public void The_word_on_a_forbidden_bid_and_its_refusal_fit_the_bidding_panel_in_a_small_window(int width, int height)
+    {
+        using var table = new TableHost(seed: 4, window: (width, height));
+        StartBiddingOfRoundThree(table, dealer: 0);
+        Assert.True(table.Host.IsShown("ForbiddenBidNote"));
+        ScreenLayoutTests.AssertLaidOut(table.Host, table.Host.Find("gameView"));
+
+        table.Host.Click("IncrementBidButton");
+        table.Host.Click("IncrementBidButton");
+        table.Host.Click("PlaceBidButton");
+        table.Host.Step();
+        Assert.Equal(Vardel.RefusedBidText(2, 5), table.Host.TextOf("ForbiddenBidNote"));
+        ScreenLayoutTests.AssertLaidOut(table.Host, table.Host.Find("gameView"));
+    }
+
     /// <summary>Round 3 of the standard order (five cards); with seat 0 dealing, seats 1 to 4 have bid 1, 1, 1 and 0.</summary>
     [Theory]
     [InlineData(0, true, 2, true)]

@@ -9,9 +9,11 @@ namespace Korvath.Game.Tests.Table;
 internal sealed class TableHost : IDisposable
 {
     public TableHost(
-        int seed = 1, bool standardOrder = true, bool restriction = true, int difficulty = 2, double frameDelta = 1.0 / 60, float screenWidth = 1920, float screenHeight = 1080)
+        int seed = 1, bool standardOrder = true, bool restriction = true, int difficulty = 2, double frameDelta = 1.0 / 60, float screenWidth = 1920, float screenHeight = 1080,
+        (int Width, int Height)? window = null)
     {
-        Host = new HeadlessHost(new HeadlessOptions { Seed = seed, FrameDelta = frameDelta, ScreenWidth = screenWidth, ScreenHeight = screenHeight }, scene => Table = GameScreens.Build(scene));
+        var options = new HeadlessOptions { Seed = seed, FrameDelta = frameDelta, ScreenWidth = screenWidth, ScreenHeight = screenHeight };
+        Host = new HeadlessHost(window is { } size ? options.ForWindow(size.Width, size.Height) : options, scene => Table = GameScreens.Build(scene));
         Host.Prefs.SetInt(OptionsMenuScreen.HandSizeOrderPreferenceKey, standardOrder ? 1 : 0);
         Host.Prefs.SetInt(OptionsMenuScreen.BidRestrictionPreferenceKey, restriction ? 1 : 0);
         Host.Prefs.SetInt(OptionsMenuScreen.DifficultyPreferenceKey, difficulty);

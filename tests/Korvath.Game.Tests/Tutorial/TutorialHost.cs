@@ -12,9 +12,10 @@ internal sealed class TutorialHost : IDisposable
 {
     private const int TransitionFrames = 1200;
 
-    public TutorialHost()
+    /// <param name="window">The window's size in pixels the screens are laid out for; the design's own without it.</param>
+    public TutorialHost((int Width, int Height)? window = null)
     {
-        Host = new HeadlessHost(new HeadlessOptions(), scene =>
+        Host = new HeadlessHost(window is { } size ? new HeadlessOptions().ForWindow(size.Width, size.Height) : new HeadlessOptions(), scene =>
         {
             Table = GameScreens.Build(scene);
             Walkthrough = scene.FindComponent<WalkthroughManager>() ?? throw new InvalidOperationException("The game's scene has no tutorial.");

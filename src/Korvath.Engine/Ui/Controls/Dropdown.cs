@@ -158,7 +158,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         var scroll = _list.AddComponent<ScrollView>();
         scroll.Content = content;
 
-        var fontSize = CaptionText is { } caption ? caption.FontSize * caption.Rect.WorldScale.Y : 28;
+        var fontSize = CaptionText is { } caption ? caption.ShownFontSize * caption.Rect.WorldScale.Y : 28;
         for (var i = 0; i < _options.Count; i++)
         {
             BuildItem(content, i, itemHeight, fontSize);

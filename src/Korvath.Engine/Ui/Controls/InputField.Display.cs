@@ -56,7 +56,7 @@ public sealed partial class InputField
     private float PrefixWidth(int index)
     {
         var text = _textComponent!;
-        return text.Measurer.Measure(_value[..index], text.FontSize, text.Bold).X;
+        return text.Measurer.Measure(_value[..index], text.ShownFontSize, text.Bold).X;
     }
 
     /// <summary>Where the line starts in the text element's own units, scrolling and alignment included.</summary>

@@ -36,13 +36,19 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
-    /// <summary>The designed size; the scene's text scale makes it larger where the rectangle has room.</summary>
+    /// <summary>The designed size; a small window draws it larger, and the scene's text scale where there is room.</summary>
     public float FontSize { get; set; } = 28;
 
     /// <summary>
-    /// The size the text is laid out and drawn at: the designed size times the scene's text scale, or the largest
-    /// size between the two at which the text still fits its rectangle (a text that overflows as designed keeps
-    /// its designed size).
+    /// The designed size, or the scene's smallest readable size where the window is too small for the designed one
+    /// (scaled objects above the text taken into account). Every other sizing of a text starts from this one.
+    /// </summary>
+    public float ReadableSize => Math.Max(FontSize, Scene.SmallestTextSize / Math.Max(0.01f, Rect.WorldScale.Y));
+
+    /// <summary>
+    /// The size the text is laid out and drawn at: the readable size times the scene's text scale, or the largest
+    /// size between the two at which the text still fits its rectangle (a text that overflows at its readable size
+    /// keeps that size).
     /// </summary>
     public float ShownFontSize => FittedSize();
 
@@ -170,13 +176,14 @@ public sealed class Text : Graphic, ILayoutElement
 
     private float FittedSize()
     {
+        var readable = ReadableSize;
         var scale = Scene.TextScale;
-        if (scale <= 1 || FontSize <= 0)
+        if (scale <= 1 || readable <= 0)
         {
-            return FontSize;
+            return readable;
         }
 
-        var key = new FitKey(Runs, FontSize, scale, Rect.Size, Wrap, LineSpacing, Measurer);
+        var key = new FitKey(Runs, readable, scale, Rect.Size, Wrap, LineSpacing, Measurer);
         if (_fitted is { } known && known.Key == key)
         {
             return known.Size;
@@ -189,7 +196,7 @@ public sealed class Text : Graphic, ILayoutElement
 
     /// <summary>
     /// The largest size from the scaled one down, in small steps, that fits the rectangle with a little room to spare
-    /// at its sides (a caption grown to touch its button's edges reads as cut off); the designed size if none does.
+    /// at its sides (a caption grown to touch its button's edges reads as cut off); the readable size if none does.
     /// </summary>
     private float LargestFittingSize(FitKey key)
     {

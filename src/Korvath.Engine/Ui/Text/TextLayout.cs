@@ -10,7 +10,8 @@ public sealed record TextLine(IReadOnlyList<PlacedRun> Runs, float Width, float 
 
 /// <summary>
 /// Text broken into lines: at hard line breaks always, and between words when a wrap width is given. A word
-/// longer than the width stays whole on its own line.
+/// longer than the width (a file's path, most often) is broken inside: after its last slash, dash or dot that
+/// fits, or else after its last character that fits.
 /// </summary>
 public sealed class TextLayout
 {
@@ -48,17 +49,52 @@ public sealed class TextLayout
                 continue;
             }
 
-            var width = builder.Width(word.Pieces);
-            if (wrapWidth is { } limit && builder.HasWords && builder.WidthWithPendingSpace + width > limit + 0.01f)
+            var parts = wrapWidth is { } most && builder.Width(word.Pieces) > most + 0.01f ? Split(word.Pieces, builder, most) : [word.Pieces];
+            foreach (var part in parts)
             {
-                builder.EndLine(wrapped: true);
-            }
+                var width = builder.Width(part);
+                if (wrapWidth is { } limit && builder.HasWords && builder.WidthWithPendingSpace + width > limit + 0.01f)
+                {
+                    builder.EndLine(wrapped: true);
+                }
 
-            builder.AddWord(word.Pieces);
+                builder.AddWord(part);
+            }
         }
 
         builder.EndLine(wrapped: false);
         return new TextLayout(builder.Lines, lineHeight);
+    }
+
+    /// <summary>A word too wide for a line, in pieces that each fit one (a single character that does not fit stays a piece).</summary>
+    private static List<IReadOnlyList<TextRun>> Split(IReadOnlyList<TextRun> word, LineBuilder builder, float limit)
+    {
+        // One character per entry, each keeping its style.
+        var characters = word.SelectMany(run => run.Text.Select(c => run with { Text = c.ToString() })).ToList();
+        var parts = new List<IReadOnlyList<TextRun>>();
+        var start = 0;
+        while (start < characters.Count)
+        {
+            var end = start + 1;
+            while (end < characters.Count && builder.Width(characters[start..(end + 1)]) <= limit + 0.01f)
+            {
+                end++;
+            }
+
+            if (end < characters.Count)
+            {
+                var mark = characters.FindLastIndex(end - 1, end - start - 1, c => c.Text is "/" or "\\" or "-" or ".");
+                if (mark > start)
+                {
+                    end = mark + 1;
+                }
+            }
+
+            parts.Add(characters[start..end]);
+            start = end;
+        }
+
+        return parts;
     }
 
     /// <summary>Splits runs into words (possibly spanning styles), runs of spaces, and hard breaks.</summary>

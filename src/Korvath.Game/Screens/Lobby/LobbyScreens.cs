@@ -105,7 +105,7 @@ internal static class LobbyScreens
         LobbyNames.StripAsTyped(name, LobbyNames.StripRoomName);
         name.OnSubmit.AddListener(_ => creator.CreateGame());
         var isPrivate = MakeToggle(card, "PrivateGameToggle", 60, 240);
-        Label(card, "PrivateGameLabel", "Private: only players who know the name can join", 150, 240, 790, 60, 32, TextAnchor.MiddleLeft);
+        Label(card, "PrivateGameLabel", "Private: only players who know the name can join", 150, 220, 790, 100, 32, TextAnchor.MiddleLeft);
         MakeButton(card, "CreateGameButton", "Host", 60, 380, 400, ButtonHeight, creator.CreateGame);
         BackButton(card, view, "GameSetupBackButton", 540, 380, 400, () => hub);
         creator.GameSetupView = view;
