@@ -27,6 +27,12 @@ public sealed partial class Card : IComparable<Card>, IEquatable<Card>
     // The seats' judgement asks a card its suit millions of times a batch; an array reads it without an interface call.
     private static readonly string[] Suits = [Hearts, Diamonds, Clubs, Spades];
 
+    /// <summary>
+    /// The index of a card this device knows is held but not which: another seat's card on a guest's table and in
+    /// its copy of the game. A hand holds no other negative index.
+    /// </summary>
+    public const int Unseen = -1;
+
     public Card(int cardInd)
     {
         CardIndex = cardInd;
@@ -36,6 +42,9 @@ public sealed partial class Card : IComparable<Card>, IEquatable<Card>
     public static IReadOnlyList<string> SuitNames { get; } = Array.AsReadOnly(Suits);
 
     public int CardIndex { get; }
+
+    /// <summary>A card held face down by another seat, whose index this device does not know.</summary>
+    public bool IsUnseen => CardIndex == Unseen;
 
     /// <summary>The seat that holds or played the card.</summary>
     public int ID { get; set; }

@@ -101,6 +101,8 @@ public sealed partial class Vardel
             {
                 Prefs.SetString(GameStateKey, snapshot);
             }
+
+            TakeUpWholeGame(network);
         }
 
         if (network is { InRoom: true })
@@ -180,7 +182,7 @@ public sealed partial class Vardel
             }
 
             Log.Info("raising resync flag");
-            HostSideFlag.Give(network, player, version);
+            GiveCopy(network, player, version);
         }
 
         return version is not null;
@@ -193,7 +195,7 @@ public sealed partial class Vardel
         var version = PublishNow();
         if (version is not null)
         {
-            HostSideFlag.Give(network, player, version);
+            GiveCopy(network, player, version);
         }
     }
 }

@@ -85,6 +85,15 @@ public sealed partial class Vardel
             return (EventVerdict.Drop, "the hand holds " + (data.Length - 1) + " cards, not " + _Handsize);
         }
 
+        // Every device but the seat owner's is dealt the hand face down: only its size. This device's own seat
+        // never is.
+        if (DealData.FromIntArray(data).IsUnseen)
+        {
+            return id == _LocalPlayerIndex && InRoom && !IsHost
+                ? (EventVerdict.Drop, "this device's own hand came face down")
+                : (EventVerdict.Apply, null);
+        }
+
         var trump = _TrumpForThisRound!.CardIndex;
         var seen = new HashSet<int>();
         for (var k = 1; k < data.Length; k++)
@@ -163,7 +172,7 @@ public sealed partial class Vardel
             return (EventVerdict.Drop, "the seat has played to this trick");
         }
 
-        if (!InHandAndUnplayed(seat, card, roundStart))
+        if (!InHandAndUnplayed(seat, card, roundStart) && !MayBeUnseen(seat, card, roundStart))
         {
             return (EventVerdict.Drop, "the card is not in the seat's hand");
         }
@@ -308,6 +317,29 @@ public sealed partial class Vardel
 
     private static bool InHandAndUnplayed(Player seat, int card, int roundStart) =>
         seat.Hand.Exists(held => held.CardIndex == card) && !PlayedThisRound(seat, card, roundStart);
+
+    /// <summary>
+    /// A seat whose hand this device holds face down may play any card that is nowhere else this round: not the trump,
+    /// not in a hand this device sees, not played already. The device that sees the hand checks the rest.
+    /// </summary>
+    private bool MayBeUnseen(Player seat, int card, int roundStart)
+    {
+        if (!IsCard(card) || !seat.Hand.Exists(held => held.IsUnseen) || card == _TrumpForThisRound!.CardIndex
+            || HeldByAnotherSeatThisRound(card, seat.ID))
+        {
+            return false;
+        }
+
+        foreach (var other in _Players!)
+        {
+            if (PlayedThisRound(other, card, roundStart))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private static bool HoldsUnplayed(Player seat, string suit, int roundStart) =>
         seat.Hand.Exists(held => held.GetSuit() == suit && !PlayedThisRound(seat, held.CardIndex, roundStart));

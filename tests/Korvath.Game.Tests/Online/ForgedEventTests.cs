@@ -1,4 +1,5 @@
 using Korvath.Game.Multiplayer;
+using Korvath.Game.Online;
 using Korvath.Net;
 
 namespace Korvath.Game.Tests.Online;
@@ -17,7 +18,7 @@ public sealed class ForgedEventTests(RoomServerFixture server) : IClassFixture<R
         await using var forger = new NetClient(new NetClientOptions
         {
             ServerAddress = server.Address,
-            GameVersion = "3",
+            GameVersion = ConnectionManager.ProtocolVersion,
             UserId = Guid.NewGuid().ToString(),
             SecretFilePath = Path.Combine(server.Folder, "forger-" + Guid.NewGuid().ToString("N")),
             NickName = "Mallory",

@@ -153,7 +153,7 @@ public sealed class OnlineRestoreTests(RoomServerFixture server) : IClassFixture
     private NetClient Raw(Uri address) => new(new NetClientOptions
     {
         ServerAddress = address,
-        GameVersion = "3",
+        GameVersion = ConnectionManager.ProtocolVersion,
         UserId = Guid.NewGuid().ToString(),
         SecretFilePath = Path.Combine(server.Folder, "raw-" + Guid.NewGuid().ToString("N")),
     });
