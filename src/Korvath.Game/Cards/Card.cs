@@ -82,8 +82,9 @@ public sealed partial class Card : IComparable<Card>, IEquatable<Card>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public string GetSuit()
     {
-        var suit = CardIndex / RanksPerSuit;
-        return (uint)suit < (uint)Suits.Length ? Suits[suit] : string.Empty;
+        // Unsigned, so a negative index (an unseen card, the empty deck) is of no suit rather than rounded to the first.
+        var suit = (uint)CardIndex / RanksPerSuit;
+        return suit < (uint)Suits.Length ? Suits[suit] : string.Empty;
     }
 
     /// <summary>1 for a two up to 13 for an ace.</summary>
