@@ -11,6 +11,10 @@ namespace Korvath.Game.Table;
 /// </summary>
 public sealed partial class Vardel
 {
+    // The two rules only a device that sees the seat's hand can check.
+    private const string NotInHand = "the card is not in the seat's hand";
+    private const string MustFollow = "the seat must follow ";
+
     private (EventVerdict Verdict, string? Why) Judge(PendingGameEvent pending)
     {
         if (pending.Code == GameEvent.StartGame)
@@ -174,7 +178,7 @@ public sealed partial class Vardel
 
         if (!InHandAndUnplayed(seat, card, roundStart) && !MayBeUnseen(seat, card, roundStart))
         {
-            return (EventVerdict.Drop, "the card is not in the seat's hand");
+            return (EventVerdict.Drop, NotInHand);
         }
 
         if (id != leader)
@@ -182,7 +186,7 @@ public sealed partial class Vardel
             var led = _Players[leader].CardsPlayed[roundStart + trick].GetSuit();
             if (new Card(card).GetSuit() != led && HoldsUnplayed(seat, led, roundStart))
             {
-                return (EventVerdict.Drop, "the seat must follow " + led);
+                return (EventVerdict.Drop, MustFollow + led);
             }
         }
 

@@ -90,6 +90,20 @@ public sealed partial class Vardel
         }
     }
 
+    /// <summary>
+    /// A person's card that breaks a rule only the host can check (the guests see that hand face down and took the card
+    /// on trust): the host, which dropped it, has every other device take the game up again from its own copy.
+    /// </summary>
+    private void RepairGuestsAfterUncheckableCard(PendingGameEvent dropped, string? why)
+    {
+        if (dropped.Code == GameEvent.PlayCard && why is not null && (why == NotInHand || why.StartsWith(MustFollow, StringComparison.Ordinal))
+            && Network is { InRoom: true, IsHost: true } network)
+        {
+            Log.Warning("A card the guests could not check broke the rules; every other device takes the game up again from this host.");
+            AskEveryoneForResync(network);
+        }
+    }
+
     /// <summary>The host asks every other player of the room to take the game up again from the copy it publishes.</summary>
     private static void AskEveryoneForResync(ConnectionManager network)
     {

@@ -97,6 +97,7 @@ public sealed partial class Vardel
             if (verdict == EventVerdict.Drop)
             {
                 Drop(next.ToString(), why);
+                RepairGuestsAfterUncheckableCard(next, why);
                 continue;
             }
 

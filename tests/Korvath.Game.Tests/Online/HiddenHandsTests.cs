@@ -43,19 +43,20 @@ public sealed class HiddenHandsTests(RoomServerFixture network) : IClassFixture<
             table.WaitFor(() => table.Clients.All(c => c.Table.SeatByUserId.Count == 3), "three seats bound on every device");
             var spySeat = host.Table.SeatByUserId[spyUser];
 
-            // Each moment: what happens, what it waits for, and whether the spy must be handed its own seat's copy.
-            var moments = new (string Name, Func<Task> Act, Func<bool> Done, bool CatchesUp)[]
+            // Each moment: what happens, what it waits for, whether the spy must be handed its own seat's copy, and
+            // whether it must be dealt its own hand.
+            var moments = new (string Name, Func<Task> Act, Func<bool> Done, bool CatchesUp, bool Deals)[]
             {
                 ("the first rounds are dealt and played",
                     () => { host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1)); return Task.CompletedTask; },
-                    () => host.Table.Round >= 2 && host.Table.Starter >= 0, false),
+                    () => host.Table.Round >= 2 && host.Table.Starter >= 0, false, true),
                 ("the spy drops and rejoins",
                     async () => await spy.Reconnect(server.Address, R.RejoinRoom, RoomName),
-                    () => spy.HasTakenCopy, true),
+                    () => spy.HasTakenCopy, true, false),
                 ("a guest device is resynchronised",
                     () => { host.Do(() => HostSideFlag.Ask(host.Network, host.Network.CurrentRoom!.FindPlayerByUserId(guest.Network.UserId!)!)); return Task.CompletedTask; },
                     () => guest.Table.ReceivedSeatCopy is { } copy && copy.Version == guest.Table.ResyncTargetVersion
-                        && !ReturningPlayerFlag.Of(guest.Network.LocalPlayer!).IsUp, false),
+                        && !ReturningPlayerFlag.Of(guest.Network.LocalPlayer!).IsUp, false, false),
                 ("the server restarts mid-game",
                     async () =>
                     {
@@ -65,10 +66,10 @@ public sealed class HiddenHandsTests(RoomServerFixture network) : IClassFixture<
                         table.WaitFor(() => table.Clients.All(c => c.Network.InRoom), "every device back in a room");
                         await spy.Reconnect(server.Address, R.JoinRoom, RoomName);
                     },
-                    () => spy.HasTakenCopy && table.Clients.All(c => c.Table.IsGameInProgress && c.Table.Seats.Count == 5), true),
+                    () => spy.HasTakenCopy && table.Clients.All(c => c.Table.IsGameInProgress && c.Table.Seats.Count == 5), true, false),
                 ("the host leaves for good and the guest takes the game up as host",
                     () => { host.Do(() => host.Network.Disconnect(leaveRoom: true)); return Task.CompletedTask; },
-                    () => guest.Network.IsHost && guest.Table.HoldsWholeGame && guest.Network.CurrentRoom!.PlayerCount == 2, false),
+                    () => guest.Network.IsHost && guest.Table.HoldsWholeGame && guest.Network.CurrentRoom!.PlayerCount == 2, false, false),
             };
 
             foreach (var moment in moments)
@@ -84,6 +85,7 @@ public sealed class HiddenHandsTests(RoomServerFixture network) : IClassFixture<
                 table.WaitFor(moment.Done, moment.Name);
                 spy.AssertHeardNoHiddenCard(spySeat);
                 Assert.True(!moment.CatchesUp || spy.HeardOwnCopy, moment.Name + ": the spy was given no copy of its own seat");
+                Assert.True(!moment.Deals || spy.HeardOwnDeal, moment.Name + ": the spy was never dealt its own hand");
             }
 
             // The new host plays on: deals, computer seats and all, and hands every seat its own cards only.
@@ -98,7 +100,6 @@ public sealed class HiddenHandsTests(RoomServerFixture network) : IClassFixture<
             guest.Do(() => guest.Network.Disconnect(leaveRoom: true));
             table.WaitFor(() => spy.HostCopy is not null, "the whole game handed to the spy as the room's new host");
             Assert.True(SeatView.IsWholeGame(spy.HostCopy!), "the new host's copy is not the whole game");
-            Assert.True(spy.HeardOwnDeal && spy.DealsHeard > 0);
             Assert.Equal(0, guest.Table.DroppedEventCount);
         }
         finally
@@ -151,8 +152,6 @@ public sealed class HiddenHandsTests(RoomServerFixture network) : IClassFixture<
         public bool HeardOwnCopy { get; private set; }
 
         public bool HeardOwnDeal { get; private set; }
-
-        public int DealsHeard { get; private set; }
 
         /// <summary>The whole game the room handed the spy once it became host.</summary>
         public string? HostCopy { get; private set; }
@@ -252,7 +251,6 @@ public sealed class HiddenHandsTests(RoomServerFixture network) : IClassFixture<
                     switch ((GameEvent)args[0].GetInt32())
                     {
                         case GameEvent.Deal:
-                            DealsHeard++;
                             var deal = payload.Ints!;
                             if (deal[0] == spySeat)
                             {
