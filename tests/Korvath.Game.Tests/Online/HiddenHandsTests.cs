@@ -55,8 +55,8 @@ public sealed class HiddenHandsTests(RoomServerFixture network) : IClassFixture<
                     () => spy.HasTakenCopy, true, false),
                 ("a guest device is resynchronised",
                     () => { host.Do(() => HostSideFlag.Ask(host.Network, host.Network.CurrentRoom!.FindPlayerByUserId(guest.Network.UserId!)!)); return Task.CompletedTask; },
-                    () => guest.Table.ReceivedSeatCopy is { } copy && copy.Version == guest.Table.ResyncTargetVersion
-                        && !ReturningPlayerFlag.Of(guest.Network.LocalPlayer!).IsUp, false, false),
+                    () => guest.Table.ReceivedSeatCopy is not null && !guest.Table.HoldsWholeGame
+                        && !ReturningPlayerFlag.Of(guest.Network.LocalPlayer!).IsUp && !guest.Host.IsShown("RestoreWaitPanel"), false, false),
                 ("the server restarts mid-game",
                     async () =>
                     {
