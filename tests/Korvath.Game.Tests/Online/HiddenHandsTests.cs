@@ -27,6 +27,7 @@ public sealed class HiddenHandsTests(RoomServerFixture network) : IClassFixture<
     {
         var options = RoomServerFixture.ShippedOptions(network.Folder, $"http://127.0.0.1:{FreePort()}");
         var server = await RoomServerFixture.StartAsync(options);
+        // At a tenth of the harness's usual pace, so that every moment falls well inside the game.
         using var table = TableOn(server.Address, people: 2, firstSeed: 301);
         var (host, guest) = (table.Clients[0], table.Clients[1]);
         const string RoomName = "Card sharp";
@@ -55,7 +56,7 @@ public sealed class HiddenHandsTests(RoomServerFixture network) : IClassFixture<
                     () => spy.HasTakenCopy, true, false),
                 ("a guest device is resynchronised",
                     () => { host.Do(() => HostSideFlag.Ask(host.Network, host.Network.CurrentRoom!.FindPlayerByUserId(guest.Network.UserId!)!)); return Task.CompletedTask; },
-                    () => guest.Table.ReceivedSeatCopy is not null && !guest.Table.HoldsWholeGame
+                    () => guest.Table.ReceivedSeatCopy is not null && guest.Table.IsGameInProgress
                         && !ReturningPlayerFlag.Of(guest.Network.LocalPlayer!).IsUp && !guest.Host.IsShown("RestoreWaitPanel"), false, false),
                 ("the server restarts mid-game",
                     async () =>
@@ -83,6 +84,7 @@ public sealed class HiddenHandsTests(RoomServerFixture network) : IClassFixture<
                 }
 
                 table.WaitFor(moment.Done, moment.Name);
+                Assert.True(table.Clients.All(c => c.Table.IsGameInProgress), moment.Name + ": the game ended before the moment was over");
                 spy.AssertHeardNoHiddenCard(spySeat);
                 Assert.True(!moment.CatchesUp || spy.HeardOwnCopy, moment.Name + ": the spy was given no copy of its own seat");
                 Assert.True(!moment.Deals || spy.HeardOwnDeal, moment.Name + ": the spy was never dealt its own hand");
@@ -112,7 +114,7 @@ public sealed class HiddenHandsTests(RoomServerFixture network) : IClassFixture<
     /// <summary>People on their own server, retrying it quickly; the fixture's server answers the internet check.</summary>
     private OnlineTable TableOn(Uri address, int people, int firstSeed)
     {
-        var table = new OnlineTable(address, people, firstSeed: firstSeed);
+        var table = new OnlineTable(address, people, speed: 5, firstSeed: firstSeed);
         foreach (var client in table.Clients)
         {
             client.Network.Settings = client.Network.Settings with
