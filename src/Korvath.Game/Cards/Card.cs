@@ -142,7 +142,7 @@ public sealed partial class Card : IComparable<Card>, IEquatable<Card>
 
     public override int GetHashCode() => HashCode.Combine(GetSuit(), Rank);
 
-    public override string ToString() => RankName() + " of " + GetSuit();
+    public override string ToString() => IsUnseen ? "a face-down card" : RankName() + " of " + GetSuit();
 
     private const int LedSuitBase = 15;
     private const int OffSuitBase = 2;

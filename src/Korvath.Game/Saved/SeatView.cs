@@ -24,7 +24,12 @@ public static class SeatView
             }
         }
 
-        view.LocalPlayerIndex = seat;
+        // A device bound to no seat keeps the writer's place at the table; it holds no hand there.
+        if (seat >= 0)
+        {
+            view.LocalPlayerIndex = seat;
+        }
+
         return view;
     }
 

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 using Korvath.Game.Cards;
 using Korvath.Game.Multiplayer;
@@ -25,7 +23,7 @@ public sealed class HiddenHandsTests(RoomServerFixture network) : IClassFixture<
     [Fact]
     public async Task A_raw_guest_never_hears_another_seats_unplayed_card_until_it_becomes_host()
     {
-        var options = RoomServerFixture.ShippedOptions(network.Folder, $"http://127.0.0.1:{FreePort()}");
+        var options = RoomServerFixture.ShippedOptions(network.Folder, $"http://127.0.0.1:{ServerRestartTests.FreePort()}");
         var server = await RoomServerFixture.StartAsync(options);
         // At a tenth of the harness's usual pace, so that every moment falls well inside the game.
         using var table = TableOn(server.Address, people: 2, firstSeed: 301);
@@ -126,15 +124,6 @@ public sealed class HiddenHandsTests(RoomServerFixture network) : IClassFixture<
         }
 
         return table;
-    }
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 
     /// <summary>

@@ -86,7 +86,8 @@ public sealed class ServerRestartTests(RoomServerFixture network) : IClassFixtur
         return table;
     }
 
-    private static int FreePort()
+    /// <summary>A loopback port nothing listens on now, for a server the test stops and starts again on the same address.</summary>
+    internal static int FreePort()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
