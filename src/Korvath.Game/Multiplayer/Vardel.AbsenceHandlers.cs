@@ -126,6 +126,12 @@ public sealed partial class Vardel
             return;
         }
 
+        // The next host takes the whole game from the room's copy: none is there before this host first publishes.
+        if (IsGameInProgress && network.RoomValue(RoomKeys.GameState) is null)
+        {
+            return;
+        }
+
         var best = local;
         foreach (var player in room.Players.Values)
         {

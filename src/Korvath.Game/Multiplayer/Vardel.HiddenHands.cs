@@ -70,10 +70,16 @@ public sealed partial class Vardel
             return;
         }
 
+        // Without the whole game this host could not deal or play the computer seats: it takes the game up as a
+        // returning host does, which waits, bounded, for a device that holds it when the room lost it.
         if (network.RoomValue(RoomKeys.GameState) is not { Length: > 0 } snapshot
             || !SnapshotJson.TryRead(snapshot, out var whole, out _) || !SeatView.IsWholeGame(whole))
         {
-            Log.Warning("This device became host without the room's whole game; the table goes on with what it saw.");
+            Log.Warning("This device became host without the room's whole game; the room waits for a device that holds it.");
+            network.SetRoomProperties(new PropertyTable { { RoomKeys.AwaitsWholeGame, true } });
+            _lacksWholeGame = true;
+            StopGameRoutines();
+            StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
             return;
         }
 

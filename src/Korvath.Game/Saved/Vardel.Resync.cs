@@ -180,6 +180,7 @@ public sealed partial class Vardel
 
     private void FinishResync()
     {
+        _lacksWholeGame = false;
         RestoreWaitPanel?.SetActive(false);
         _PerformRestoreWhenGameIsReadyRoutine = null;
         _holdEvents = false;

@@ -21,6 +21,9 @@ public sealed partial class Vardel
     private const double WholeGameWaitLogSeconds = 30;
     private const float WholeGameLostToastSeconds = 8;
 
+    /// <summary>This host found the room without the whole game, before the room says it waits for it.</summary>
+    private bool _lacksWholeGame;
+
     /// <summary>This device was told that its room's game cannot go on, as no device with the whole game came back.</summary>
     public bool WholeGameLost { get; private set; }
 
@@ -37,7 +40,7 @@ public sealed partial class Vardel
 
     /// <summary>The room waits for the whole game, and this device has only its own seat's view of it.</summary>
     private bool AwaitsWholeGameHere(ConnectionManager network) =>
-        network.CurrentRoom is { } room && RoomKeys.AwaitsWholeGame.IsTrueIn(room.CustomProperties)
+        network.CurrentRoom is { } room && (_lacksWholeGame || RoomKeys.AwaitsWholeGame.IsTrueIn(room.CustomProperties))
         && !SeatView.IsWholeGame(Prefs.GetString(GameStateKey));
 
     /// <summary>
