@@ -65,60 +65,58 @@ public sealed partial class Vardel
     /// </summary>
     private void TakeUpWholeGame(ConnectionManager network)
     {
-        if (!IsGameInProgress || HoldsWholeGame || _PerformRestoreWhenGameIsReadyRoutine is not null)
+        if (!IsGameInProgress || HoldsWholeGame)
         {
             return;
         }
 
-        // Without the whole game this host could not deal or play the computer seats: it takes the game up as a
-        // returning host does, which waits, bounded, for a device that holds it when the room lost it.
+        var resyncing = _PerformRestoreWhenGameIsReadyRoutine is not null;
+
+        // Without the whole game this host takes the game up as a returning host does, which waits, bounded, for a
+        // device that holds it.
         if (network.RoomValue(RoomKeys.GameState) is not { Length: > 0 } snapshot
             || !SnapshotJson.TryRead(snapshot, out var whole, out _) || !SeatView.IsWholeGame(whole))
         {
             Log.Warning("This device became host without the room's whole game; the room waits for a device that holds it.");
             network.SetRoomProperties(new PropertyTable { { RoomKeys.AwaitsWholeGame, true } });
             _lacksWholeGame = true;
+
+            // A table that played on from a seat's view would deal and play the computer seats blind.
             StopGameRoutines();
-            StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
+            if (!resyncing)
+            {
+                StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
+            }
+
             return;
         }
 
-        if (FillUnseenHands(whole))
+        // A table still taking a seat copy up, whose round loop may play on from an older one, has nothing to fill
+        // in: the whole copy replaces it.
+        if (!resyncing && FillUnseenHands(whole))
         {
             Log.Info("Became host: the hands seen face down are filled in from the room's copy of the game.");
             return;
         }
 
-        Log.Info("Became host: the room's copy of the game is of another step; the table takes it up and the room follows.");
-        if (TryRestore(snapshot))
+        Log.Info("Became host: the table takes the room's copy of the game up and the room follows.");
+        if (resyncing)
+        {
+            // The resynchronisation ends here as it would have: back at the table, its kept events played on.
+            StopRoutine(_PerformRestoreWhenGameIsReadyRoutine);
+            _PerformRestoreWhenGameIsReadyRoutine = null;
+            MarkBackAtTheTable(network);
+        }
+
+        var restored = TryRestore(snapshot);
+        if (resyncing)
+        {
+            FinishResync();
+        }
+
+        if (restored)
         {
             AskEveryoneForResync(network);
-        }
-    }
-
-    /// <summary>
-    /// A person's card that breaks a rule only the host can check (the guests see that hand face down and took the card
-    /// on trust): the host, which dropped it, has every other device take the game up again from its own copy.
-    /// </summary>
-    private void RepairGuestsAfterUncheckableCard(PendingGameEvent dropped, string? why)
-    {
-        if (dropped.Code == GameEvent.PlayCard && why is not null && (why == NotInHand || why.StartsWith(MustFollow, StringComparison.Ordinal))
-            && Network is { InRoom: true, IsHost: true } network)
-        {
-            Log.Warning("A card the guests could not check broke the rules; every other device takes the game up again from this host.");
-            AskEveryoneForResync(network);
-        }
-    }
-
-    /// <summary>The host asks every other player of the room to take the game up again from the copy it publishes.</summary>
-    private static void AskEveryoneForResync(ConnectionManager network)
-    {
-        foreach (var player in network.CurrentRoom!.Players.Values)
-        {
-            if (!player.IsLocal)
-            {
-                HostSideFlag.Ask(network, player);
-            }
         }
     }
 
@@ -176,5 +174,31 @@ public sealed partial class Vardel
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// A person's card that breaks a rule only the host can check (the guests see that hand face down and took the card
+    /// on trust): the host, which dropped it, has every other device take the game up again from its own copy.
+    /// </summary>
+    private void RepairGuestsAfterUncheckableCard(PendingGameEvent dropped, string? why)
+    {
+        if (dropped.Code == GameEvent.PlayCard && why is not null && (why == NotInHand || why.StartsWith(MustFollow, StringComparison.Ordinal))
+            && Network is { InRoom: true, IsHost: true } network)
+        {
+            Log.Warning("A card the guests could not check broke the rules; every other device takes the game up again from this host.");
+            AskEveryoneForResync(network);
+        }
+    }
+
+    /// <summary>The host asks every other player of the room to take the game up again from the copy it publishes.</summary>
+    private static void AskEveryoneForResync(ConnectionManager network)
+    {
+        foreach (var player in network.CurrentRoom!.Players.Values)
+        {
+            if (!player.IsLocal)
+            {
+                HostSideFlag.Ask(network, player);
+            }
+        }
     }
 }
