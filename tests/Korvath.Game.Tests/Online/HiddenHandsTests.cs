@@ -26,7 +26,7 @@ public sealed class HiddenHandsTests(RoomServerFixture network) : IClassFixture<
         var options = RoomServerFixture.ShippedOptions(network.Folder, $"http://127.0.0.1:{ServerRestartTests.FreePort()}");
         var server = await RoomServerFixture.StartAsync(options);
         // At a tenth of the harness's usual pace, so that every moment falls well inside the game.
-        using var table = TableOn(server.Address, people: 2, firstSeed: 301);
+        using var table = ServerRestartTests.TableOn(server.Address, network.Address, people: 2, firstSeed: 301, speed: 5);
         var (host, guest) = (table.Clients[0], table.Clients[1]);
         const string RoomName = "Card sharp";
         var spyUser = "spy-" + Guid.NewGuid().ToString("N")[..8];
@@ -107,23 +107,6 @@ public sealed class HiddenHandsTests(RoomServerFixture network) : IClassFixture<
             await spy.DisposeAsync();
             await server.DisposeAsync();
         }
-    }
-
-    /// <summary>People on their own server, retrying it quickly; the fixture's server answers the internet check.</summary>
-    private OnlineTable TableOn(Uri address, int people, int firstSeed)
-    {
-        var table = new OnlineTable(address, people, speed: 5, firstSeed: firstSeed);
-        foreach (var client in table.Clients)
-        {
-            client.Network.Settings = client.Network.Settings with
-            {
-                ProbeAddress = new Uri(network.Address, "/health"),
-                FirstRetryDelay = TimeSpan.FromSeconds(0.25),
-                LongestRetryDelay = TimeSpan.FromSeconds(1),
-            };
-        }
-
-        return table;
     }
 
     /// <summary>
