@@ -151,6 +151,7 @@ public sealed class OnlineRestoreTests(RoomServerFixture server) : IClassFixture
             table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(3)),
             string.Join("\n", table.Clients.Select(c => c.Name + ": round " + c.Table.Round + " | " + OnlineTable.LastLines(c))));
         Assert.Equal(OnlineGameTests.Record(annAgain.Table), OnlineGameTests.Record(bobAgain.Table));
+        Assert.Equal(OnlineGameTests.ScorecardRounds(annAgain), OnlineGameTests.ScorecardRounds(bobAgain));
         table.Clients.Clear();
     }
 

@@ -39,6 +39,11 @@ public sealed class ServerRestartTests(RoomServerFixture network) : IClassFixtur
         var reference = OnlineGameTests.Record(table.Host.Table);
         Assert.All(table.Clients, c => Assert.Equal(reference, OnlineGameTests.Record(c.Table)));
         OnlineGameTests.AssertEveryRoundUsesDistinctCards(table.Host.Table);
+
+        // Every device, whichever of them held the whole game, scored the same thirteen rounds.
+        var rounds = OnlineGameTests.ScorecardRounds(table.Host);
+        Assert.Equal(13, rounds.Length);
+        Assert.All(table.Clients, c => Assert.Equal(rounds, OnlineGameTests.ScorecardRounds(c)));
     }
 
     [Fact]
