@@ -108,7 +108,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Ui.MaximumWidthUI._EnforceSizeRoutine")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Ui.ScrollToTopOnEnable._Scroll")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Online.ConnectionManager._UserIdKey")]
-[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Online.ConnectionManager._NetVersion")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Online.ConnectionManager._RoomName")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Online.ConnectionManager._CouldNotConnect")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Name from the game's rules", Scope = "member", Target = "~F:Korvath.Game.Online.ConnectionManager._StopConnectionRetries")]

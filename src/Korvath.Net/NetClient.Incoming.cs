@@ -53,7 +53,9 @@ public sealed partial class NetClient
     {
         if (State != NetClientState.JoinedLobby)
             return;
-        RoomListUpdated?.Invoke(MergeListings(changes));
+        // Merged whether or not someone listens, so the list stays the room service's.
+        var merged = MergeListings(changes);
+        RoomListUpdated?.Invoke(merged);
     }
 
     private List<RoomListing> MergeListings(RoomListingData[] entries)
@@ -193,6 +195,8 @@ public sealed partial class NetClient
     {
         if (HeardRoom is not { } room)
             return;
-        HostPropertiesReceived?.Invoke(room.TakeHostOnly(PropertyTable.FromWire(hostOnly)));
+        // Taken before anyone is told: the room holds them whether or not someone listens.
+        var taken = room.TakeHostOnly(PropertyTable.FromWire(hostOnly));
+        HostPropertiesReceived?.Invoke(taken);
     }
 }

@@ -91,13 +91,14 @@ public sealed partial class NetClient
     /// <summary>
     /// Sends a game event to the chosen members only (master client only), reliably and in order with the
     /// room's other news. Members that are not active, and this client itself, are skipped; the server
-    /// stamps this client as the sender. <paramref name="content"/> is an int or an int[].
+    /// stamps this client as the sender. <paramref name="content"/> is an int, an int[] or a text (as a
+    /// seat's own copy of the game, which is for one member only).
     /// </summary>
     public bool RaiseEventTo(byte code, object content, IReadOnlyCollection<int> targetActorNumbers)
     {
         ArgumentNullException.ThrowIfNull(targetActorNumbers);
-        if (content is not (int or int[]))
-            throw new ArgumentException("An event carries one int or an int[].", nameof(content));
+        if (content is not (int or int[] or string))
+            throw new ArgumentException("An event for chosen members carries one int, an int[] or a text.", nameof(content));
         if (targetActorNumbers.Count == 0)
             throw new ArgumentException("An event for chosen members names at least one of them.", nameof(targetActorNumbers));
         return InRoomSend(R.RaiseEventTo, code, WireValue.From(content), targetActorNumbers.ToArray());

@@ -51,6 +51,19 @@ public abstract class PropertiesAndEventsTests<TService>(TService server)
     }
 
     [SkippableFact]
+    public async Task A_client_made_master_holds_the_host_only_values_though_nothing_listens_for_their_handover()
+    {
+        await using Probe a = NewProbe(), b = new(server.Address, server.Folder, hearsHostProperties: false);
+        var options = new NetRoomOptions { PlayerTtlMs = 60_000, EmptyRoomTtlMs = 1_000, HostOnlyProperties = ["s"], CustomProperties = new PropertyTable { ["s"] = "every hand" } };
+        await Pump.InRoom(RoomName(), options, a, b);
+        Assert.False(b.Client.CurrentRoom!.CustomProperties.ContainsKey("s"));
+
+        Assert.True(a.Client.SetMasterClient(a.Client.CurrentRoom!.GetPlayer(b.Client.LocalPlayer.ActorNumber)!));
+        await Pump.Until(() => b.Saw($"master {b.Client.LocalPlayer.ActorNumber}"), "the master role on b", a, b);
+        Assert.Equal("every hand", b.Client.CurrentRoom!.CustomProperties["s"]);
+    }
+
+    [SkippableFact]
     public async Task Player_properties_own_by_anyone_others_by_the_master_only()
     {
         await using Probe a = NewProbe(), b = NewProbe(), c = NewProbe();

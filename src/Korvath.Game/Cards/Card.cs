@@ -27,6 +27,12 @@ public sealed partial class Card : IComparable<Card>, IEquatable<Card>
     // The seats' judgement asks a card its suit millions of times a batch; an array reads it without an interface call.
     private static readonly string[] Suits = [Hearts, Diamonds, Clubs, Spades];
 
+    /// <summary>
+    /// The index of a card this device knows is held but not which: another seat's card on a guest's table and in
+    /// its copy of the game. A hand holds no other negative index.
+    /// </summary>
+    public const int Unseen = -1;
+
     public Card(int cardInd)
     {
         CardIndex = cardInd;
@@ -36,6 +42,9 @@ public sealed partial class Card : IComparable<Card>, IEquatable<Card>
     public static IReadOnlyList<string> SuitNames { get; } = Array.AsReadOnly(Suits);
 
     public int CardIndex { get; }
+
+    /// <summary>A card held face down by another seat, whose index this device does not know.</summary>
+    public bool IsUnseen => CardIndex == Unseen;
 
     /// <summary>The seat that holds or played the card.</summary>
     public int ID { get; set; }
@@ -73,8 +82,9 @@ public sealed partial class Card : IComparable<Card>, IEquatable<Card>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public string GetSuit()
     {
-        var suit = CardIndex / RanksPerSuit;
-        return (uint)suit < (uint)Suits.Length ? Suits[suit] : string.Empty;
+        // Unsigned, so a negative index (an unseen card, the empty deck) is of no suit rather than rounded to the first.
+        var suit = (uint)CardIndex / RanksPerSuit;
+        return suit < (uint)Suits.Length ? Suits[suit] : string.Empty;
     }
 
     /// <summary>1 for a two up to 13 for an ace.</summary>
@@ -132,7 +142,7 @@ public sealed partial class Card : IComparable<Card>, IEquatable<Card>
 
     public override int GetHashCode() => HashCode.Combine(GetSuit(), Rank);
 
-    public override string ToString() => RankName() + " of " + GetSuit();
+    public override string ToString() => IsUnseen ? "a face-down card" : RankName() + " of " + GetSuit();
 
     private const int LedSuitBase = 15;
     private const int OffSuitBase = 2;

@@ -16,11 +16,21 @@ namespace Korvath.Game.Multiplayer;
 public static class RoomKeys
 {
     /// <summary>
-    /// Text: the game as the host's table last left it (a snapshot), from which a device that comes to the game or
-    /// back to it takes the game up. Removed when the room's game ends. Written by the host only (its publishing,
-    /// and the device that makes a lost room again, which is that room's host).
+    /// Text: the whole game as the host's table last left it (a snapshot, every hand in it). Host-only: declared so
+    /// when the room is made (<see cref="HostOnly"/>), the room service shows it to the current host alone and hands
+    /// it to a new host; a guest that comes to the game or back to it gets its own seat's view instead
+    /// (<see cref="GameEvent.SeatCopy"/>). Removed when the room's game ends. Written by the host only (its
+    /// publishing, and a device holding the whole game that makes a lost room again).
     /// </summary>
     public static readonly StringKey GameState = new("s");
+
+    /// <summary>
+    /// True or false: the room was made again, after the room service lost it, by a device that holds only its own
+    /// seat's view; it waits for a device that holds the whole game (<see cref="PlayerKeys.HoldsWholeGame"/>) to
+    /// come back and take the host's role, for a bounded time. Written by the device that makes the room again, and
+    /// set false by the host that brings the whole game.
+    /// </summary>
+    public static readonly BoolKey AwaitsWholeGame = new("w");
 
     /// <summary>
     /// Text: the version ID of <see cref="GameState"/>, new with every copy; a returning player waits until the room
@@ -61,6 +71,9 @@ public static class RoomKeys
 
     /// <summary>The keys the lobby's room list carries for every room.</summary>
     public static IReadOnlyList<string> ShownInLobby { get; } = [GameInProgress.Name];
+
+    /// <summary>The keys only the room's host may read or write, declared when the room is made.</summary>
+    public static IReadOnlyList<string> HostOnly { get; } = [GameState.Name];
 }
 
 /// <summary>Each player's properties: values about one person in the room, kept by the room service.</summary>
@@ -78,12 +91,22 @@ public static class PlayerKeys
     /// <see cref="HostSideFlag"/> on the host and <see cref="ReturningSideFlag"/> on the returning device.
     /// </summary>
     public static readonly StringKey ReturningFlag = new("rs");
+
+    /// <summary>
+    /// True or false: this device holds the whole game of its room (it was the room's host and saved every hand), so
+    /// it can take a room made again by a guest up as its host. Written by the device itself when it comes back to a
+    /// room that <see cref="RoomKeys.AwaitsWholeGame"/>.
+    /// </summary>
+    public static readonly BoolKey HoldsWholeGame = new("hg");
 }
 
 /// <summary>
 /// The game events between the devices of a room: the code on the wire is the enum's number, and each event carries
-/// an integer or an integer array (the payload types are in GameEventData). The host sends the start, the deals and
-/// the trump; the device whose seat it is sends a bid or a card (the host sends them for the computer seats).
+/// an integer or an integer array, the seat copy a text (the payload types are in GameEventData). The host sends the
+/// start, the deals, the trump and the seat copies; the device whose seat it is sends a bid or a card (the host sends
+/// them for the computer seats). A seat's deal reaches its owner's device only; every other device is dealt as many
+/// <see cref="Korvath.Game.Cards.Card.Unseen"/> cards, and a guest never hears a card of another seat before it is
+/// played.
 /// </summary>
 public enum GameEvent : byte
 {
@@ -101,4 +124,10 @@ public enum GameEvent : byte
 
     /// <summary>The round's trump card: a single card index. Host only.</summary>
     SetTrumpCard = 4,
+
+    /// <summary>
+    /// The game as one guest's seat sees it, to that guest only, the one event that carries a text:
+    /// <see cref="SeatCopyData"/>. Host only; sent with the version it names in the guest's returning-player flag.
+    /// </summary>
+    SeatCopy = 5,
 }

@@ -101,6 +101,8 @@ public sealed partial class Vardel
             {
                 Prefs.SetString(GameStateKey, snapshot);
             }
+
+            TakeUpWholeGame(network);
         }
 
         if (network is { InRoom: true })
@@ -120,6 +122,12 @@ public sealed partial class Vardel
     public void VerifyHighestPrecedenceHost()
     {
         if (Network is not { IsHost: true } network || network.CurrentRoom is not { } room || network.LocalPlayer is not { } local)
+        {
+            return;
+        }
+
+        // The next host takes the whole game from the room's copy: none is there before this host first publishes.
+        if (IsGameInProgress && network.RoomValue(RoomKeys.GameState) is null)
         {
             return;
         }
@@ -180,7 +188,7 @@ public sealed partial class Vardel
             }
 
             Log.Info("raising resync flag");
-            HostSideFlag.Give(network, player, version);
+            GiveCopy(network, player, version);
         }
 
         return version is not null;
@@ -193,7 +201,7 @@ public sealed partial class Vardel
         var version = PublishNow();
         if (version is not null)
         {
-            HostSideFlag.Give(network, player, version);
+            GiveCopy(network, player, version);
         }
     }
 }

@@ -11,6 +11,10 @@ namespace Korvath.Game.Table;
 /// </summary>
 public sealed partial class Vardel
 {
+    // The two rules only a device that sees the seat's hand can check.
+    private const string NotInHand = "the card is not in the seat's hand";
+    private const string MustFollow = "the seat must follow ";
+
     private (EventVerdict Verdict, string? Why) Judge(PendingGameEvent pending)
     {
         if (pending.Code == GameEvent.StartGame)
@@ -83,6 +87,15 @@ public sealed partial class Vardel
         if (data.Length - 1 != _Handsize)
         {
             return (EventVerdict.Drop, "the hand holds " + (data.Length - 1) + " cards, not " + _Handsize);
+        }
+
+        // Every device but the seat owner's is dealt the hand face down: only its size. This device's own seat
+        // never is.
+        if (DealData.FromIntArray(data).IsUnseen)
+        {
+            return id == _LocalPlayerIndex && InRoom && !IsHost
+                ? (EventVerdict.Drop, "this device's own hand came face down")
+                : (EventVerdict.Apply, null);
         }
 
         var trump = _TrumpForThisRound!.CardIndex;
@@ -163,9 +176,9 @@ public sealed partial class Vardel
             return (EventVerdict.Drop, "the seat has played to this trick");
         }
 
-        if (!InHandAndUnplayed(seat, card, roundStart))
+        if (!InHandAndUnplayed(seat, card, roundStart) && !MayBeUnseen(seat, card, roundStart))
         {
-            return (EventVerdict.Drop, "the card is not in the seat's hand");
+            return (EventVerdict.Drop, NotInHand);
         }
 
         if (id != leader)
@@ -173,7 +186,7 @@ public sealed partial class Vardel
             var led = _Players[leader].CardsPlayed[roundStart + trick].GetSuit();
             if (new Card(card).GetSuit() != led && HoldsUnplayed(seat, led, roundStart))
             {
-                return (EventVerdict.Drop, "the seat must follow " + led);
+                return (EventVerdict.Drop, MustFollow + led);
             }
         }
 
@@ -308,6 +321,29 @@ public sealed partial class Vardel
 
     private static bool InHandAndUnplayed(Player seat, int card, int roundStart) =>
         seat.Hand.Exists(held => held.CardIndex == card) && !PlayedThisRound(seat, card, roundStart);
+
+    /// <summary>
+    /// A seat whose hand this device holds face down may play any card that is nowhere else this round: not the trump,
+    /// not in a hand this device sees, not played already. The device that sees the hand checks the rest.
+    /// </summary>
+    private bool MayBeUnseen(Player seat, int card, int roundStart)
+    {
+        if (!IsCard(card) || !seat.Hand.Exists(held => held.IsUnseen) || card == _TrumpForThisRound!.CardIndex
+            || HeldByAnotherSeatThisRound(card, seat.ID))
+        {
+            return false;
+        }
+
+        foreach (var other in _Players!)
+        {
+            if (PlayedThisRound(other, card, roundStart))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private static bool HoldsUnplayed(Player seat, string suit, int roundStart) =>
         seat.Hand.Exists(held => held.GetSuit() == suit && !PlayedThisRound(seat, held.CardIndex, roundStart));

@@ -36,6 +36,12 @@ public sealed partial class Vardel
             }
 
             var code = (GameEvent)eventCode;
+            if (code == GameEvent.SeatCopy)
+            {
+                ReceiveSeatCopy(content, senderId);
+                return;
+            }
+
             if (Decode(code, content) is not { } data)
             {
                 Drop(code + " from #" + senderId, "its content is not what the event carries");
@@ -91,6 +97,7 @@ public sealed partial class Vardel
             if (verdict == EventVerdict.Drop)
             {
                 Drop(next.ToString(), why);
+                RepairGuestsAfterUncheckableCard(next, why);
                 continue;
             }
 
@@ -161,12 +168,15 @@ public sealed partial class Vardel
                 break;
             case GameEvent.PlayCard:
                 var player = _Players![data[1]];
-                var played = player.Hand.Find(card => card.CardIndex == data[0])!;
+
+                // A hand this device holds face down gives up one of its unseen cards for the card now shown.
+                var held = player.Hand.Find(card => card.CardIndex == data[0]);
+                var played = held ?? new Card(data[0]) { ID = player.ID };
                 player.CardsPlayed.Add(played);
 
                 // A person may follow before the seats ahead of them have; their card waits for its turn in the
                 // trick, and a checkpoint taken meanwhile must find it played, not still held as well.
-                player.RemoveCardFromHand(played);
+                player.RemoveCardFromHand(held ?? new Card(Card.Unseen));
                 break;
             case GameEvent.StartGame:
                 _Starter = -1;
@@ -194,6 +204,7 @@ public sealed partial class Vardel
         network.DoOnRequestRefused += OnRequestRefused;
         network.DoOnLeftRoom += OnLeftRoomForPublishing;
         network.DoOnLeftRoom += StopResync;
+        network.DoOnLeftRoom += ForgetSeatCopy;
         network.DoOnMasterClientSwitched += OnHostChangedForPublishing;
         network.DoOnPlayerDisconnected += OnPlayerDisconnected;
         network.DoOnPlayerActivityChanged += OnPlayerActivityStatusChanged;
@@ -209,6 +220,7 @@ public sealed partial class Vardel
         network.DoOnRequestRefused -= OnRequestRefused;
         network.DoOnLeftRoom -= OnLeftRoomForPublishing;
         network.DoOnLeftRoom -= StopResync;
+        network.DoOnLeftRoom -= ForgetSeatCopy;
         network.DoOnMasterClientSwitched -= OnHostChangedForPublishing;
         network.DoOnPlayerDisconnected -= OnPlayerDisconnected;
         network.DoOnPlayerActivityChanged -= OnPlayerActivityStatusChanged;
@@ -229,13 +241,7 @@ public sealed partial class Vardel
             Log.Warning("The room refused a game event; the tables are brought together from the room's copy of the game.");
             if (network.IsHost)
             {
-                foreach (var player in network.CurrentRoom!.Players.Values)
-                {
-                    if (!player.IsLocal)
-                    {
-                        HostSideFlag.Ask(network, player);
-                    }
-                }
+                AskEveryoneForResync(network);
             }
             else if (network.LocalPlayer is { } local && _PerformRestoreWhenGameIsReadyRoutine is null)
             {

@@ -1,4 +1,5 @@
 using Korvath.Game.Multiplayer;
+using Korvath.Net;
 
 namespace Korvath.Game.Table;
 
@@ -16,11 +17,41 @@ public sealed partial class Vardel
         }
     }
 
+    /// <summary>
+    /// A seat's hand goes to the device of the user who holds the seat, and only there; every other device hears
+    /// how many cards the seat holds. The host keeps the computer seats' hands to itself.
+    /// </summary>
     public void SendDeal(int id, List<int> hand)
     {
-        if (HostOnlySendAllowed("Non-master client attempted to deal"))
+        if (!HostOnlySendAllowed("Non-master client attempted to deal") || Network?.CurrentRoom is not { } room)
         {
-            Raise(GameEvent.Deal, new DealData(id, hand).ToIntArray());
+            return;
+        }
+
+        UserIdBySeat.TryGetValue(id, out var ownerId);
+        var owner = new List<int>(1);
+        var others = new List<int>(PlayerCount);
+        foreach (var player in room.Players.Values)
+        {
+            if (!player.IsLocal)
+            {
+                (ownerId is not null && player.UserId == ownerId ? owner : others).Add(player.ActorNumber);
+            }
+        }
+
+        RaiseTo(GameEvent.Deal, new DealData(id, hand).ToIntArray(), owner);
+        RaiseTo(GameEvent.Deal, DealData.Unseen(id, hand.Count).ToIntArray(), others);
+    }
+
+    /// <summary>
+    /// Gives one guest the game as its own seat sees it (<see cref="SeatCopyData"/>), to take up once its flag names
+    /// the version. The room's whole copy is for the host alone.
+    /// </summary>
+    private void SendSeatCopy(NetPlayer guest, string version)
+    {
+        if (HostOnlySendAllowed("Non-master client attempted to hand out a copy of the game") && guest.UserId is { } userId)
+        {
+            RaiseTo(GameEvent.SeatCopy, new SeatCopyData(version, SeatViewSnapshot(userId)).ToText(), [guest.ActorNumber]);
         }
     }
 
@@ -66,4 +97,7 @@ public sealed partial class Vardel
 
     private void Raise(GameEvent code, object content) =>
         Network?.RaiseEventToOthers((byte)code, content);
+
+    private void RaiseTo(GameEvent code, object content, IReadOnlyCollection<int> actorNumbers) =>
+        Network?.RaiseEventTo((byte)code, content, actorNumbers);
 }

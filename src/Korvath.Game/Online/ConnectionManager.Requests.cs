@@ -186,6 +186,7 @@ public sealed partial class ConnectionManager
             PublishUserIds = true,
             CustomProperties = properties,
             CustomPropertiesForLobby = [.. RoomKeys.ShownInLobby],
+            HostOnlyProperties = [.. RoomKeys.HostOnly],
             ExpectedUsers = expectedUserIds is { Length: > 0 } ? expectedUserIds : null,
         };
         return _client!.CreateRoom(roomName, options);
@@ -230,6 +231,17 @@ public sealed partial class ConnectionManager
     {
         ArgumentNullException.ThrowIfNull(content);
         return InRoom && _client!.RaiseEvent(eventCode, content);
+    }
+
+    /// <summary>
+    /// Sends a game event to the chosen members of the room only (the host alone may); false when it could not be
+    /// sent. Nobody chosen is still in the room: nothing to send, and that is no failure.
+    /// </summary>
+    public bool RaiseEventTo(byte eventCode, object content, IReadOnlyCollection<int> targetActorNumbers)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(targetActorNumbers);
+        return targetActorNumbers.Count == 0 || (InRoom && _client!.RaiseEventTo(eventCode, content, targetActorNumbers));
     }
 
     /// <summary>Sets several room properties in one request; only the host's are accepted by the room.</summary>

@@ -25,9 +25,15 @@ public sealed partial class ConnectionManager : Component, IFramePass
     /// <summary>The file beside the preferences holding the secret that proves this device owns its user ID.</summary>
     public const string SecretFileName = "userid.secret";
 
+    /// <summary>
+    /// The version of what the devices of a room say to each other; the room service keeps rooms apart per version,
+    /// so devices that would not understand each other never share a room. Raised with every change of the protocol
+    /// (4: hands and the room's whole copy of the game go to the host alone; guests get their own seat's view).
+    /// </summary>
+    public const string ProtocolVersion = "4";
+
     private static ConnectionManager? _Instance;
 
-    private readonly string _NetVersion = "3";
     private NetClient? _client;
     private string? _RoomName;
     private bool _Started;
@@ -118,7 +124,7 @@ public sealed partial class ConnectionManager : Component, IFramePass
             {
                 ServerAddress = Settings.ServerAddress,
                 MoreServerAddresses = Settings.MoreServerAddresses,
-                GameVersion = _NetVersion,
+                GameVersion = ProtocolVersion,
                 UserId = userId,
                 SecretFilePath = Path.Combine(Scene.Folders.ConfigFolder, SecretFileName),
                 NickName = NickName,

@@ -1,4 +1,5 @@
 using Korvath.Game.Multiplayer;
+using Korvath.Game.Saved;
 using Korvath.Game.Table;
 using Korvath.Net;
 
@@ -98,9 +99,18 @@ public sealed partial class RoomManager
         var snapshot = Prefs.GetString(Vardel.GameStateKey);
         if (loadGameInProgress && !string.IsNullOrEmpty(snapshot) && Table is { } table)
         {
-            RoomKeys.GameState.Set(properties, snapshot);
-            RoomKeys.GameStateVersionID.Set(properties, table.GenerateGameStateVersionID());
             RoomKeys.GameInProgress.Set(properties, true);
+            if (SeatView.IsWholeGame(snapshot))
+            {
+                RoomKeys.GameState.Set(properties, snapshot);
+                RoomKeys.GameStateVersionID.Set(properties, table.GenerateGameStateVersionID());
+            }
+            else
+            {
+                // A guest's save is its own seat's view: the room waits for a device with the whole game.
+                Log.Info("This device holds only its own seat's view of the game; the room waits for the whole game.");
+                RoomKeys.AwaitsWholeGame.Set(properties, true);
+            }
         }
 
         return network.CreateRoom(data.Name, data.IsVisible, data.UserIds, properties);

@@ -38,6 +38,12 @@ public sealed record RoomServiceSettings
     /// <summary>How long a player who dropped out keeps the seat in rooms this game makes (the rules' 30 minutes).</summary>
     public TimeSpan PlayerTimeToLive { get; init; } = TimeSpan.FromMilliseconds(ConnectionManager.PlayerTtlMilliseconds);
 
+    /// <summary>
+    /// How long a room made again by a guest, which holds only its own seat's view, waits for a device that holds the
+    /// whole game to come back (as long as a dropped player keeps the seat); then the game cannot go on.
+    /// </summary>
+    public TimeSpan WholeGameWait { get; init; } = TimeSpan.FromMilliseconds(ConnectionManager.PlayerTtlMilliseconds);
+
     /// <summary>The first wait before a failed connection is tried again; each failure in a row doubles it.</summary>
     public TimeSpan FirstRetryDelay { get; init; } = TimeSpan.FromSeconds(1);
 

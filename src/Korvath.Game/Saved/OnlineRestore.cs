@@ -9,8 +9,11 @@
 //    HostSideFlag.WelcomeBack from Vardel.OnPlayerActivityStatusChanged; a device still in its room asks itself with
 //    ReturningSideFlag.Ask), and at its next chance names a copy it publishes that moment (HostSideFlag.Give from
 //    Vardel.TendWaitedOwner or Vardel.RaiseFlagsOfReturningPlayers).
-// 4. The copy: Vardel.PerformRestoreWhenGameIsReady waits until the room's RoomKeys.GameStateVersionID is the one the
-//    flag names (ReturningPlayerFlag.Version), then loads RoomKeys.GameState with Vardel.TryRestore.
+// 4. The copy: the host sends the returning guest the game as its own seat sees it (GameEvent.SeatCopy) just before
+//    it names that copy's version in the flag; Vardel.PerformRestoreWhenGameIsReady waits until it holds the seat copy
+//    the flag names (ReturningPlayerFlag.Version) and loads it with Vardel.TryRestore. A device that is host by then
+//    loads the room's whole copy, RoomKeys.GameState, instead; a room made again from a guest's view waits for a
+//    device with the whole game first (Vardel.WholeGameWait).
 // 5. The resumed table: ReturningSideFlag.BackAtTheTable takes the flag down, Vardel.FinishResync plays on the events
 //    kept meanwhile (Vardel.ApplyPendingEvents), and the host hands its role back to the lowest actor number that holds
 //    the game (Vardel.VerifyHighestPrecedenceHost). A room that holds no game any more shows its waiting view instead

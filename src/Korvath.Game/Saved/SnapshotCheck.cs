@@ -1,3 +1,5 @@
+using Korvath.Game.Cards;
+
 namespace Korvath.Game.Saved;
 
 /// <summary>
@@ -93,7 +95,8 @@ public static class SnapshotCheck
                 return $"seat {seat} holds an impossible number";
             }
 
-            if (p.Hand.Concat(p.CardsPlayed).Any(c => c is < 0 or > 51))
+            // A guest's copy holds the other seats' hands face down: as many unseen cards as they hold.
+            if (p.Hand.Any(c => c is < Card.Unseen or > 51) || p.CardsPlayed.Any(c => c is < 0 or > 51))
             {
                 return $"seat {seat} holds something that is no card";
             }
@@ -132,7 +135,7 @@ public static class SnapshotCheck
 
             foreach (var card in p.Hand.Concat(p.CardsPlayed.Skip(p.CardsPlayed.Count - playedThisRound)))
             {
-                if (!seen.Add(card))
+                if (card != Card.Unseen && !seen.Add(card))
                 {
                     return "a card is in two places at once";
                 }

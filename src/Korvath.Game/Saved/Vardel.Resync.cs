@@ -68,27 +68,54 @@ public sealed partial class Vardel
 
         IsGameInProgress = true;
         GameView?.SetActive(true);
-        if (OthersInRoom(network) && !network.IsHost)
+        OfferWholeGame(network);
+        var waitedForWholeGame = false;
+        while (true)
         {
-            LogFlag("");
-            if (RestoreWaitText is { } wait)
+            // A room made again by a guest waits for a device that holds the whole game, and hands it the host's role.
+            if (network.IsHost && AwaitsWholeGameHere(network))
             {
-                wait.Value = "Restoring game progress...\nPlease wait!";
+                waitedForWholeGame = true;
+                var handedOver = new bool[1];
+                yield return AwaitWholeGame(network, handedOver);
+                if (!handedOver[0])
+                {
+                    GiveUpOnWholeGame(network);
+                    FinishResync();
+                    yield break;
+                }
             }
 
-            RestoreWaitPanel?.SetActive(true);
-            while (OthersInRoom(network) && !network.IsHost && LocalFlag(network).Version is null && RoomHoldsGame(network))
+            if (OthersInRoom(network) && !network.IsHost)
             {
-                yield return null;
+                LogFlag("");
+                if (RestoreWaitText is { } wait)
+                {
+                    wait.Value = "Restoring game progress...\nPlease wait!";
+                }
+
+                RestoreWaitPanel?.SetActive(true);
+                while (OthersInRoom(network) && !network.IsHost && LocalFlag(network).Version is null && RoomHoldsGame(network))
+                {
+                    waitedForWholeGame |= RoomKeys.AwaitsWholeGame.IsTrueIn(network.CurrentRoom!.CustomProperties);
+                    yield return null;
+                }
+
+                LogFlag("Now ");
+                ResyncTargetVersion = LocalFlag(network).Version;
+                Log.Info("Target vID: " + ResyncTargetVersion);
+
+                // The host sends this device its own seat's copy just before it names the copy's version.
+                while (OthersInRoom(network) && !network.IsHost && RoomHoldsGame(network)
+                    && !(LocalFlag(network).Version is { } version && ReceivedSeatCopy?.Version == version))
+                {
+                    yield return null;
+                }
             }
 
-            LogFlag("Now ");
-            ResyncTargetVersion = LocalFlag(network).Version;
-            Log.Info("Target vID: " + ResyncTargetVersion);
-            while (OthersInRoom(network) && !network.IsHost && RoomHoldsGame(network)
-                && !(network.RoomValue(RoomKeys.GameStateVersionID) is { } version && version == LocalFlag(network).Version))
+            if (!(network.IsHost && AwaitsWholeGameHere(network)))
             {
-                yield return null;
+                break;
             }
         }
 
@@ -97,6 +124,11 @@ public sealed partial class Vardel
         if (!RoomHoldsGame(network))
         {
             Log.Info("The room's game ended before this device had its copy.");
+            if (waitedForWholeGame)
+            {
+                TellWholeGameLost();
+            }
+
             CameBackAfterTheEnd = true;
             MarkBackAtTheTable(network);
             ShowRoomInsteadOfGame();
@@ -106,7 +138,11 @@ public sealed partial class Vardel
 
         MarkBackAtTheTable(network);
         LogFlag("Finally ");
-        if (!(network.RoomValue(RoomKeys.GameState) is { Length: > 0 } snapshot && TryRestore(snapshot)))
+        var bringsWholeGame = network.IsHost && RoomKeys.AwaitsWholeGame.IsTrueIn(network.CurrentRoom!.CustomProperties);
+        var snapshot = !network.IsHost ? ReceivedSeatCopy?.Snapshot
+            : bringsWholeGame ? Prefs.GetString(GameStateKey)
+            : network.RoomValue(RoomKeys.GameState);
+        if (!(snapshot is { Length: > 0 } && TryRestore(snapshot)))
         {
             ShowRoomInsteadOfGame();
 
@@ -115,6 +151,10 @@ public sealed partial class Vardel
             {
                 UpdateSavedGameData();
             }
+        }
+        else if (bringsWholeGame)
+        {
+            BroughtWholeGame(network);
         }
 
         FinishResync();
@@ -140,6 +180,7 @@ public sealed partial class Vardel
 
     private void FinishResync()
     {
+        _lacksWholeGame = false;
         RestoreWaitPanel?.SetActive(false);
         _PerformRestoreWhenGameIsReadyRoutine = null;
         _holdEvents = false;

@@ -60,7 +60,8 @@ public sealed class ScriptedUser(HeadlessHost host, Vardel table)
             return true;
         }
 
-        if (!table.IsGameInProgress || table.Seats.Count == 0)
+        // While the table takes the game up again from the host, its panel covers the table: a person waits.
+        if (!table.IsGameInProgress || table.Seats.Count == 0 || host.IsShown("RestoreWaitPanel"))
         {
             return false;
         }

@@ -91,9 +91,14 @@ public sealed partial class RoomCore
         var sender = ByConnection(connectionId);
         if (sender is null)
             return RoomOutcome.Refused(RoomErrorCode.NotInRoom, RoomMessages.NotInRoom);
-        if (payload is null || !payload.IsWellFormed() || payload.Kind is not (WireValueKind.Int or WireValueKind.IntArray))
-            return RoomOutcome.Refused(RoomErrorCode.InvalidRequest, "An event carries one int or an int[].");
-        if (payload.Length > _limits.MaxEventPayloadLength)
+        if (payload is null || !payload.IsWellFormed()
+            || payload.Kind is not (WireValueKind.Int or WireValueKind.IntArray or WireValueKind.String)
+            || (payload.Kind == WireValueKind.String && targets is null))
+            return RoomOutcome.Refused(RoomErrorCode.InvalidRequest, "An event carries one int or an int[]; an event for chosen players may carry a text.");
+        // A text goes to chosen players only (a seat's own copy of the game) and is bounded as a property's value is.
+        if (payload.Kind == WireValueKind.String && payload.Length > _limits.MaxValueLength)
+            return RoomOutcome.Refused(RoomErrorCode.TooLarge, $"An event's text is at most {_limits.MaxValueLength} characters.");
+        if (payload.Kind != WireValueKind.String && payload.Length > _limits.MaxEventPayloadLength)
             return RoomOutcome.Refused(RoomErrorCode.TooLarge, $"Event payloads are at most {_limits.MaxEventPayloadLength} ints.");
         var outcome = new RoomOutcome();
         if (targets is null)

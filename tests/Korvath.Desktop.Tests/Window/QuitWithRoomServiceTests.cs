@@ -37,7 +37,7 @@ public sealed class QuitWithRoomServiceTests(DisplayFixture display) : IClassFix
             await using var guest = new NetClient(new NetClientOptions
             {
                 ServerAddress = new Uri($"http://127.0.0.1:{port}"),
-                GameVersion = "3",
+                GameVersion = Korvath.Game.Online.ConnectionManager.ProtocolVersion,
                 UserId = Guid.NewGuid().ToString(),
                 SecretFilePath = Path.Combine(_folder, "guest.secret"),
                 NickName = "Bob",

@@ -15,7 +15,8 @@ public class CardTests
     [InlineData(39, "2 of Spades", "Spades", 1)]
     [InlineData(49, "Queen of Spades", "Spades", 11)]
     [InlineData(51, "Ace of Spades", "Spades", 13)]
-    [InlineData(-1, "Unicorn of Hearts", "Hearts", 0)]
+    [InlineData(Card.Unseen, "a face-down card", "", 0)]
+    [InlineData(-14, "Unicorn of ", "", 0)]
     [InlineData(52, "2 of ", "", 1)]
     [InlineData(76, "King of ", "", 12)]
     public void Reads_its_index_as_rank_and_suit(int index, string text, string suit, int face)

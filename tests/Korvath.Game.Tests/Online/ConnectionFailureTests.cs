@@ -125,7 +125,7 @@ public sealed class ConnectionFailureTests(RoomServerFixture server) : IClassFix
     private NetClient RawClient(Uri address, string userId) => new(new NetClientOptions
     {
         ServerAddress = address,
-        GameVersion = "3",
+        GameVersion = ConnectionManager.ProtocolVersion,
         UserId = userId,
         SecretFilePath = Path.Combine(server.Folder, "raw-" + Guid.NewGuid().ToString("N")),
     });

@@ -1,4 +1,5 @@
 using Korvath.Game.Multiplayer;
+using Korvath.Game.Online;
 using Korvath.Net;
 
 namespace Korvath.Game.Tests.Online;
@@ -17,7 +18,7 @@ public sealed class ForgedEventTests(RoomServerFixture server) : IClassFixture<R
         await using var forger = new NetClient(new NetClientOptions
         {
             ServerAddress = server.Address,
-            GameVersion = "3",
+            GameVersion = ConnectionManager.ProtocolVersion,
             UserId = Guid.NewGuid().ToString(),
             SecretFilePath = Path.Combine(server.Folder, "forger-" + Guid.NewGuid().ToString("N")),
             NickName = "Mallory",
@@ -33,7 +34,10 @@ public sealed class ForgedEventTests(RoomServerFixture server) : IClassFixture<R
         // The forger holds a seat the table may wait for, so it repeats what it has seen by then.
         table.RunUntil(() => seen.Exists(e => e.Code == (byte)GameEvent.PlayCard), TimeSpan.FromSeconds(3));
 
-        var notInHand = Enumerable.Range(0, 52).First(c => table.Host.Table.Seats[seat].Hand.TrueForAll(h => h.CardIndex != c));
+        // A card of the pack nobody holds or played: the guests, who see the forger's hand face down, cannot tell.
+        var trump = table.Host.Table._Trumps[^1].CardIndex;
+        var notInHand = Enumerable.Range(0, 52).First(c => c != trump
+            && table.Host.Table.Seats.All(s => s.Hand.TrueForAll(h => h.CardIndex != c) && s.CardsPlayed.TrueForAll(p => p.CardIndex != c)));
         var forged = new (byte Code, object Content)[]
         {
                 ((byte)GameEvent.Bid, new[] { 1, (seat + 1) % 5 }),
@@ -55,9 +59,16 @@ public sealed class ForgedEventTests(RoomServerFixture server) : IClassFixture<R
             Assert.True(forger.RaiseEvent(code, content));
         }
 
+        // The guests see the forger's hand face down: should its own card come in its turn, they take it on trust, and
+        // the host, which sees the hand, drops it and has them take the game up again from its copy.
+        int Dropped(int i) => table.Clients[i].Table.DroppedEventCount - droppedBefore[i];
         Assert.True(
-            table.RunUntil(() => table.Clients.Select((c, i) => c.Table.DroppedEventCount - droppedBefore[i]).All(n => n == forged.Length)),
-            "dropped: " + string.Join(",", table.Clients.Select((c, i) => c.Table.DroppedEventCount - droppedBefore[i])));
+            table.RunUntil(() => Dropped(0) == forged.Length && Enumerable.Range(1, table.Clients.Count - 1).All(i => Dropped(i) >= forged.Length - 1)),
+            "dropped: " + string.Join(",", table.Clients.Select((_, i) => Dropped(i))));
+        if (Enumerable.Range(1, table.Clients.Count - 1).Any(i => Dropped(i) < forged.Length))
+        {
+            Assert.Contains(table.Host.Host.Log.Recent, e => e.Message.StartsWith("A card the guests could not check", StringComparison.Ordinal));
+        }
         Assert.All(table.Clients, c => Assert.Contains(c.Host.Log.Recent, e => e.Message.Contains("only the host may send it", StringComparison.Ordinal)));
         Assert.True(forger.LeaveRoom(becomeInactive: false));
 

@@ -56,7 +56,7 @@ public sealed class NewcomerTests(RoomServerFixture server) : IClassFixture<Room
         await using var eve = new NetClient(new NetClientOptions
         {
             ServerAddress = server.Address,
-            GameVersion = "3",
+            GameVersion = Korvath.Game.Online.ConnectionManager.ProtocolVersion,
             UserId = Guid.NewGuid().ToString(),
             SecretFilePath = Path.Combine(server.Folder, "eve-" + Guid.NewGuid().ToString("N")),
             NickName = MarkupName,

@@ -73,6 +73,14 @@ public sealed class OnlineGameTests(RoomServerFixture server) : IClassFixture<Ro
         return seen;
     }
 
+    /// <summary>The rounds of the scorecard the device saved last, one line each, without the header of names.</summary>
+    internal static string[] ScorecardRounds(OnlineClient client)
+    {
+        var folder = Path.Combine(client.Host.Folders.DataFolder, Korvath.Game.Scorecards.ScoreCardFolder._ScorecardsFolderName);
+        var newest = new DirectoryInfo(folder).GetFiles("*.csv").OrderBy(f => f.LastWriteTimeUtc).Last();
+        return [.. File.ReadAllLines(newest.FullName).Skip(1).Where(line => line.Length > 0)];
+    }
+
     /// <summary>What a table holds of a finished game, as text: trumps, and each seat's bids, scores and cards.</summary>
     internal static string Record(Vardel table) => GameRecord.Of(table);
 

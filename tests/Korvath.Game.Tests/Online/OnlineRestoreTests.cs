@@ -106,6 +106,55 @@ public sealed class OnlineRestoreTests(RoomServerFixture server) : IClassFixture
         table.Clients.Clear();
     }
 
+    /// <summary>
+    /// The room service lost the room, and the guest comes back first: it holds only its own seat's view, so the room
+    /// it makes waits for the whole game. The host, coming back, is handed the role and every device plays on from
+    /// its game; with nobody to bring it, the wait runs out and the guest is told plainly that the game cannot go on.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_room_made_again_from_a_guests_view_waits_for_the_whole_game_and_plays_on_or_says_it_cannot(bool hostComesBack)
+    {
+        var (ann, bob) = await SavedTwoPersonGame();
+        Assert.True(Korvath.Game.Saved.SeatView.IsWholeGame(ann[Vardel.GameStateKey]), "the host's save is not the whole game");
+        Assert.False(Korvath.Game.Saved.SeatView.IsWholeGame(bob[Vardel.GameStateKey]), "the guest's save holds another seat's cards");
+        await using var fresh = await RoomServerFixture.StartAsync(RoomServerFixture.ShippedOptions(server.Folder));
+        using var bobAgain = Returning("Bob", fresh.Address, bob, seed: 91);
+        var wait = hostComesBack ? TimeSpan.FromMinutes(2) : TimeSpan.FromSeconds(2);
+        bobAgain.Network.Settings = bobAgain.Network.Settings with { WholeGameWait = wait };
+        var table = new OnlineTable(fresh.Address, people: 0);
+        table.Clients.Add(bobAgain);
+        bobAgain.Do(() => bobAgain.Table.AttemptRestoreGame());
+        table.WaitFor(() => bobAgain.Network.IsHost && bobAgain.Network.RoomValue(RoomKeys.AwaitsWholeGame) == true, "Bob's room made again, waiting for the whole game", bobAgain);
+        Assert.Null(bobAgain.Network.RoomValue(RoomKeys.GameState));
+
+        if (!hostComesBack)
+        {
+            table.WaitFor(() => bobAgain.Table.WholeGameLost, "the wait for the whole game to run out", bobAgain);
+            Assert.Contains(bobAgain.Host.Log.Recent, e => e.Message == Vardel.WholeGameLostMessage);
+            Assert.Contains(bobAgain.Host.Log.Recent, e => e.Message.StartsWith("Waiting for a device that holds the whole game", StringComparison.Ordinal));
+            table.WaitFor(() => bobAgain.Network.RoomValue(RoomKeys.GameInProgress) == false, "the room's game ended", bobAgain);
+            Assert.False(bobAgain.Table.IsGameInProgress);
+            table.Clients.Clear();
+            return;
+        }
+
+        using var annAgain = Returning("Ann", fresh.Address, ann, seed: 92);
+        table.Clients.Add(annAgain);
+        annAgain.Do(() => annAgain.Table.AttemptRestoreGame());
+        table.WaitFor(() => annAgain.Network.IsHost && annAgain.Table.IsGameInProgress && bobAgain.Table.IsGameInProgress
+            && bobAgain.Network.RoomValue(RoomKeys.AwaitsWholeGame) == false, "Ann host again with the whole game, Bob at the table");
+        Assert.True(annAgain.Table.HoldsWholeGame);
+        Assert.False(bobAgain.Table.WholeGameLost);
+        Assert.True(
+            table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(3)),
+            string.Join("\n", table.Clients.Select(c => c.Name + ": round " + c.Table.Round + " | " + OnlineTable.LastLines(c))));
+        Assert.Equal(OnlineGameTests.Record(annAgain.Table), OnlineGameTests.Record(bobAgain.Table));
+        Assert.Equal(OnlineGameTests.ScorecardRounds(annAgain), OnlineGameTests.ScorecardRounds(bobAgain));
+        table.Clients.Clear();
+    }
+
     /// <summary>Ann and Bob play into the first round's tricks; what each device saved is kept, with its identity.</summary>
     private async Task<(Dictionary<string, string> Ann, Dictionary<string, string> Bob)> SavedTwoPersonGame()
     {
@@ -153,7 +202,7 @@ public sealed class OnlineRestoreTests(RoomServerFixture server) : IClassFixture
     private NetClient Raw(Uri address) => new(new NetClientOptions
     {
         ServerAddress = address,
-        GameVersion = "3",
+        GameVersion = ConnectionManager.ProtocolVersion,
         UserId = Guid.NewGuid().ToString(),
         SecretFilePath = Path.Combine(server.Folder, "raw-" + Guid.NewGuid().ToString("N")),
     });

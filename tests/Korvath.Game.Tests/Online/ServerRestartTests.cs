@@ -39,6 +39,11 @@ public sealed class ServerRestartTests(RoomServerFixture network) : IClassFixtur
         var reference = OnlineGameTests.Record(table.Host.Table);
         Assert.All(table.Clients, c => Assert.Equal(reference, OnlineGameTests.Record(c.Table)));
         OnlineGameTests.AssertEveryRoundUsesDistinctCards(table.Host.Table);
+
+        // Every device, whichever of them held the whole game, scored the same thirteen rounds.
+        var rounds = OnlineGameTests.ScorecardRounds(table.Host);
+        Assert.Equal(13, rounds.Length);
+        Assert.All(table.Clients, c => Assert.Equal(rounds, OnlineGameTests.ScorecardRounds(c)));
     }
 
     [Fact]
@@ -69,15 +74,19 @@ public sealed class ServerRestartTests(RoomServerFixture network) : IClassFixtur
     }
 
     /// <summary>People on the server, retrying it quickly; the fixture's other server stands for the internet.</summary>
-    private OnlineTable TableOn(Korvath.Server.RoomServer server, int people, int firstSeed)
+    private OnlineTable TableOn(Korvath.Server.RoomServer server, int people, int firstSeed) =>
+        TableOn(server.Address, network.Address, people, firstSeed);
+
+    /// <summary>People on a server that goes away and comes back, retrying it quickly; another server answers the internet check.</summary>
+    internal static OnlineTable TableOn(Uri server, Uri internet, int people, int firstSeed, double speed = 50)
     {
-        var table = new OnlineTable(server.Address, people, firstSeed: firstSeed);
+        var table = new OnlineTable(server, people, speed, firstSeed);
         foreach (var client in table.Clients)
         {
             // The other server answers the internet check while the game's own server is away.
             client.Network.Settings = client.Network.Settings with
             {
-                ProbeAddress = new Uri(network.Address, "/health"),
+                ProbeAddress = new Uri(internet, "/health"),
                 FirstRetryDelay = TimeSpan.FromSeconds(0.25),
                 LongestRetryDelay = TimeSpan.FromSeconds(1),
             };
@@ -86,7 +95,8 @@ public sealed class ServerRestartTests(RoomServerFixture network) : IClassFixtur
         return table;
     }
 
-    private static int FreePort()
+    /// <summary>A loopback port nothing listens on now, for a server the test stops and starts again on the same address.</summary>
+    internal static int FreePort()
     {
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

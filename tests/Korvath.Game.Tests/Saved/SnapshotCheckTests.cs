@@ -49,7 +49,8 @@ public sealed class SnapshotCheckTests
         { "wrong hand size", d => d.Handsize = 5 },
         { "trump out of range", d => d.Trumps[1] = 52 },
         { "too many trumps", d => d.Trumps.Add(12) },
-        { "card out of range", d => d.PlayerData[0].Hand[0] = -1 },
+        { "card out of range", d => d.PlayerData[0].Hand[0] = -2 },
+        { "an unseen card played", d => d.PlayerData[1].CardsPlayed[^1] = Korvath.Game.Cards.Card.Unseen },
         { "card in two hands", d => d.PlayerData[4].Hand[0] = d.PlayerData[0].Hand[0] },
         { "trump in a hand", d => d.PlayerData[4].Hand[0] = 51 },
         { "played card still held", d => d.PlayerData[2].Hand[0] = d.PlayerData[1].CardsPlayed[^1] },
@@ -112,6 +113,35 @@ public sealed class SnapshotCheckTests
     [Theory]
     [MemberData(nameof(RealTables))]
     public void A_real_table_passes(string what, Func<GameData> table) => Assert.True(SnapshotCheck.FindProblem(table()) is null, what);
+
+    /// <summary>
+    /// Each seat's view of a real table: its own hand as it is, every other hand only its size in unseen cards, the
+    /// rest untouched; the check takes it as it takes the whole game, and only the whole game counts as whole.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RealTables))]
+    public void Every_seats_view_of_a_real_table_passes_and_hides_the_other_hands(string what, Func<GameData> table)
+    {
+        var whole = table();
+        Assert.True(SeatView.IsWholeGame(whole), what);
+        for (var seat = 0; seat < 5; seat++)
+        {
+            var view = SeatView.Of(whole, seat);
+            Assert.True(SnapshotCheck.FindProblem(view) is null, what + ", seat " + seat + ": " + SnapshotCheck.FindProblem(view));
+            Assert.Equal(seat, view.LocalPlayerIndex);
+            Assert.Equal(whole.PlayerData[seat].Hand, view.PlayerData[seat].Hand);
+            for (var other = 0; other < 5; other++)
+            {
+                Assert.Equal(whole.PlayerData[other].CardsPlayed, view.PlayerData[other].CardsPlayed);
+                if (other != seat)
+                {
+                    Assert.Equal(Enumerable.Repeat(Korvath.Game.Cards.Card.Unseen, whole.PlayerData[other].Hand.Count), view.PlayerData[other].Hand);
+                }
+            }
+
+            Assert.False(SeatView.IsWholeGame(view), what + ", seat " + seat + " counts as the whole game");
+        }
+    }
 
     [Fact]
     public void A_trick_down_cannot_count_as_taken_twice()

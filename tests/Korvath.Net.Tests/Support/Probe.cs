@@ -10,7 +10,8 @@ public sealed class Probe : IAsyncDisposable
 {
     private static int _count;
 
-    public Probe(Uri server, string folder, string? userId = null, string? secretFile = null, string version = "3", Func<NetClientOptions, NetClientOptions>? tweak = null, TimeSpan? serverTimeout = null)
+    /// <param name="hearsHostProperties">false leaves the host-only handover without a listener, as a game may.</param>
+    public Probe(Uri server, string folder, string? userId = null, string? secretFile = null, string version = "3", Func<NetClientOptions, NetClientOptions>? tweak = null, TimeSpan? serverTimeout = null, bool hearsHostProperties = true)
     {
         var n = Interlocked.Increment(ref _count);
         UserId = userId ?? Guid.NewGuid().ToString();
@@ -39,7 +40,8 @@ public sealed class Probe : IAsyncDisposable
         c.PlayerActivityChanged += p => Note($"activity {p.ActorNumber} {(p.IsInactive ? "inactive" : "active")}");
         c.PlayerPropertiesChanged += (p, t) => { PlayerChanges.Add((p, t)); Note($"player-props {p.ActorNumber}"); };
         c.MasterClientSwitched += p => Note($"master {p.ActorNumber}");
-        c.HostPropertiesReceived += t => { HostProperties.Add(t); Note("host-props"); };
+        if (hearsHostProperties)
+            c.HostPropertiesReceived += t => { HostProperties.Add(t); Note("host-props"); };
         c.RoomPropertiesChanged += t => { RoomChanges.Add(t); Note("room-props"); };
         c.EventReceived += e => { Events.Add(e); Note($"event {e.Code} from {e.SenderActorNumber}"); };
         c.Disconnected += cause => Note($"disconnected {cause}");

@@ -31,7 +31,8 @@ public sealed class RawSpy : IAsyncDisposable
     /// <summary>Every notification heard, in order: its name and its arguments as the JSON that came.</summary>
     public ConcurrentQueue<(string Method, JsonElement[] Args)> Heard { get; } = new();
 
-    public static async Task<RawSpy> HelloAsync(Uri server, string userId)
+    /// <summary>Connects and says hello as <paramref name="userId"/>, of the given game version (the room service's tests use "3").</summary>
+    public static async Task<RawSpy> HelloAsync(Uri server, string userId, string gameVersion = "3")
     {
         var connection = new HubConnectionBuilder()
             .WithUrl(new Uri(server, RoomHubProtocol.Path), o =>
@@ -55,7 +56,7 @@ public sealed class RawSpy : IAsyncDisposable
             }, spy);
         }
         await connection.StartAsync();
-        var hello = await spy.Call(RoomHubProtocol.Requests.Hello, new HelloRequest("3", userId, "secret-" + userId.PadRight(16, '0'), "spy"));
+        var hello = await spy.Call(RoomHubProtocol.Requests.Hello, new HelloRequest(gameVersion, userId, "secret-" + userId.PadRight(16, '0'), "spy"));
         Assert.True(hello.IsOk, hello.Message);
         return spy;
     }

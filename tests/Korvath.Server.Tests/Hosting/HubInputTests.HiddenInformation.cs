@@ -26,7 +26,10 @@ public sealed partial class HubInputTests
         { "host", R.RaiseEventTo, [(byte)3, Deal, Array.Empty<int>()], RoomErrorCode.InvalidRequest },
         { "host", R.RaiseEventTo, [(byte)3, Deal, null], RoomErrorCode.InvalidRequest },
         { "host", R.RaiseEventTo, [(byte)3, Deal, Enumerable.Range(1, 17).ToArray()], RoomErrorCode.TooLarge },
-        { "host", R.RaiseEventTo, [(byte)3, WireValue.From("cards"), new[] { 2 }], RoomErrorCode.InvalidRequest },
+        { "host", R.RaiseEventTo, [(byte)3, WireValue.From(new[] { "cards" }), new[] { 2 }], RoomErrorCode.InvalidRequest },
+        { "host", R.RaiseEventTo, [(byte)5, WireValue.From(new string('x', new RoomLimits().MaxValueLength + 1)), new[] { 2 }], RoomErrorCode.TooLarge },
+        { "guest", R.RaiseEventTo, [(byte)5, WireValue.From("a copy"), new[] { 3 }], RoomErrorCode.NotMasterClient },
+        { "host", R.RaiseEvent, [(byte)5, WireValue.From("a copy for all")], RoomErrorCode.InvalidRequest },
     };
 
     [Theory]
