@@ -33,6 +33,7 @@ internal static class TableScreen
 
         BuildTopBar(view, table);
         BuildSeats(view, table);
+        RoundMarksView.Build(view, table);
         BuildHand(view, table);
         BuildBiddingPanel(view, table);
         BuildErrorPanel(view, table);
