@@ -6,7 +6,7 @@ using static Korvath.Game.Screens.ScreenParts;
 namespace Korvath.Game.Screens;
 
 /// <summary>
-/// The round's marks on the table: the bid total in the free corner of the felt top right, and on every seat panel a
+/// The round's marks on the table: the bid total and its verdict between the two top seats, above their cards, and on every seat panel a
 /// "Dealer" and a "To bid" chip in the panel's right column, below the score, where the seat's numbers never reach.
 /// </summary>
 internal static class RoundMarksView
@@ -17,10 +17,12 @@ internal static class RoundMarksView
 
     public static void Build(SceneObject view, Vardel table)
     {
-        var total = Label(view, "BidTotalLabel", string.Empty, 1420, 60, 360, 60, 36);
+        var total = Label(view, "BidTotalLabel", string.Empty, 815, 70, 290, 56, 36);
         total.Bold = true;
-        total.Color = RoundMarks.EvenColor;
         total.GameObject.SetActive(false);
+        var verdict = Label(view, "BidTotalVerdict", string.Empty, 815, 126, 290, 44, 30);
+        verdict.Bold = true;
+        verdict.GameObject.SetActive(false);
 
         var dealers = new List<SceneObject>();
         var toBid = new List<SceneObject>();
@@ -31,7 +33,7 @@ internal static class RoundMarksView
             dealers.Add(Chip(seat, "DealerMark" + s, "Dealer", 146));
         }
 
-        view.Scene.AddLatePass(new RoundMarks(table, total, dealers, toBid));
+        view.Scene.AddLatePass(new RoundMarks(table, total, verdict, dealers, toBid));
     }
 
     private static SceneObject Chip(SceneObject seat, string name, string caption, float y)

@@ -41,6 +41,7 @@ internal static class TableScreen
         BuildTrickTakeAnimator(view, table);
         TableFeedback.BuildRoundSummary(view, table);
         TableFeedback.BuildLastTrick(view, table);
+        HintView.Build(view, table);
         PauseMenu.Build(view, table);
         view.AddComponent<KeyboardPlay>().Table = table;
         view.Scene.AddLatePass(new SeatTurning(view, table));

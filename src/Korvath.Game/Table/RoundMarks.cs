@@ -9,7 +9,7 @@ namespace Korvath.Game.Table;
 /// over or under), the dealer's seat, and while bidding goes round the seats still to bid. It reads the seats' bids
 /// each frame and rewrites only what changed; the marks are children of the seat panels, so they turn with the table.
 /// </summary>
-public sealed class RoundMarks(Vardel table, Text bidTotal, IReadOnlyList<SceneObject> dealerMarks, IReadOnlyList<SceneObject> toBidMarks) : IFramePass
+public sealed class RoundMarks(Vardel table, Text bidTotal, Text verdict, IReadOnlyList<SceneObject> dealerMarks, IReadOnlyList<SceneObject> toBidMarks) : IFramePass
 {
     /// <summary>More tricks bid than the round holds: someone must miss. Warm, and bright on the felt.</summary>
     public static readonly Color OverColor = new(1f, 0.62f, 0.38f);
@@ -33,8 +33,8 @@ public sealed class RoundMarks(Vardel table, Text bidTotal, IReadOnlyList<SceneO
         }
     }
 
-    /// <summary>"Bids 5 of 7 · under": the sum of this round's bids made so far against the hand size.</summary>
-    public static (string Text, Color Color) BidTotal(IReadOnlyList<Player> seats, int round, int handsize)
+    /// <summary>"Bids 5 of 7" and "under": the sum of this round's bids made so far against the hand size.</summary>
+    public static (string Text, string Verdict, Color Color) BidTotal(IReadOnlyList<Player> seats, int round, int handsize)
     {
         var bids = 0;
         foreach (var seat in seats)
@@ -43,24 +43,27 @@ public sealed class RoundMarks(Vardel table, Text bidTotal, IReadOnlyList<SceneO
         }
 
         var (word, color) = bids > handsize ? ("over", OverColor) : bids < handsize ? ("under", UnderColor) : ("even", EvenColor);
-        return ($"Bids {bids} of {handsize} · {word}", color);
+        return ($"Bids {bids} of {handsize}", word, color);
     }
 
     private void ShowBidTotal(bool inRound)
     {
         SetActive(bidTotal.GameObject, inRound);
+        SetActive(verdict.GameObject, inRound);
         if (!inRound)
         {
             return;
         }
 
-        var (text, color) = BidTotal(table.Seats, table.Round, table.Handsize);
+        var (text, word, color) = BidTotal(table.Seats, table.Round, table.Handsize);
         if (bidTotal.Value != text)
         {
             bidTotal.Value = text;
+            verdict.Value = word;
         }
 
         bidTotal.Color = color;
+        verdict.Color = color;
     }
 
     private static void SetActive(SceneObject mark, bool active)

@@ -26,9 +26,17 @@ public sealed class RoundMarksTests
                 var bids = vardel.Seats.Sum(seat => seat.GetBidForRound(vardel.Round));
                 var word = bids > vardel.Handsize ? "over" : bids < vardel.Handsize ? "under" : "even";
                 var shown = host.TextOf("BidTotalLabel");
-                Assert.Equal($"Bids {bids} of {vardel.Handsize} · {word}", shown);
+                Assert.Equal($"Bids {bids} of {vardel.Handsize}", shown);
+                Assert.Equal(word, host.TextOf("BidTotalVerdict"));
                 var colour = word switch { "over" => RoundMarks.OverColor, "under" => RoundMarks.UnderColor, _ => RoundMarks.EvenColor };
                 Assert.Equal(colour, host.FindText("BidTotalLabel").Color);
+                Assert.Equal(colour, host.FindText("BidTotalVerdict").Color);
+                if (totalsSeen.Count == 0)
+                {
+                    AssertClearOfTheTable(host, "BidTotalLabel");
+                    AssertClearOfTheTable(host, "BidTotalVerdict");
+                }
+
                 totalsSeen.Add(shown);
                 overOrUnderSeen.Add(word);
 
@@ -64,14 +72,30 @@ public sealed class RoundMarksTests
         Assert.Contains("under", overOrUnderSeen);
     }
 
+    /// <summary>The mark covers no seat panel, no card of the trick and no button of the top bar.</summary>
+    private static void AssertClearOfTheTable(Korvath.Headless.HeadlessHost host, string mark)
+    {
+        var rect = host.Find(mark).Rect.WorldRect;
+        var others = Enumerable.Range(0, Vardel.PlayerCount).SelectMany(s => new[] { "Seat" + s, "SeatTurnGlow" + s, "PlayCard" + s })
+            .Concat(["LastTrickButton", "MenuButton", "HintButton", "HintText", "roundLabel", "BidRestrictionIndicator"]);
+        foreach (var other in others)
+        {
+            if (host.TryFind(other) is { } node)
+            {
+                var o = node.Rect.WorldRect;
+                Assert.True(rect.Intersect(o).IsEmpty, $"{mark} {rect} covers {other} {o}");
+            }
+        }
+    }
+
     // Bids of this round per seat, "-" for a seat still to bid; round 2, with a round 1 bid of 9 that must not count.
     [Theory]
-    [InlineData("- - - - -", 6, "Bids 0 of 6 · under")]
-    [InlineData("2 3 - - -", 6, "Bids 5 of 6 · under")]
-    [InlineData("2 3 1 - -", 6, "Bids 6 of 6 · even")]
-    [InlineData("2 3 1 0 4", 6, "Bids 10 of 6 · over")]
-    [InlineData("0 0 0 0 0", 1, "Bids 0 of 1 · under")]
-    public void The_bid_total_counts_this_rounds_bids_against_the_hand(string bids, int handsize, string expected)
+    [InlineData("- - - - -", 6, "Bids 0 of 6", "under")]
+    [InlineData("2 3 - - -", 6, "Bids 5 of 6", "under")]
+    [InlineData("2 3 1 - -", 6, "Bids 6 of 6", "even")]
+    [InlineData("2 3 1 0 4", 6, "Bids 10 of 6", "over")]
+    [InlineData("0 0 0 0 0", 1, "Bids 0 of 1", "under")]
+    public void The_bid_total_counts_this_rounds_bids_against_the_hand(string bids, int handsize, string expected, string expectedVerdict)
     {
         var scene = new Korvath.Game.Tests.Players.TableScene();
         var seats = bids.Split(' ').Select((bid, s) =>
@@ -86,9 +110,10 @@ public sealed class RoundMarksTests
             return seat;
         }).ToList();
 
-        var (text, colour) = RoundMarks.BidTotal(seats, 2, handsize);
+        var (text, verdict, colour) = RoundMarks.BidTotal(seats, 2, handsize);
 
         Assert.Equal(expected, text);
-        Assert.Equal(expected.EndsWith("over", StringComparison.Ordinal) ? RoundMarks.OverColor : expected.EndsWith("under", StringComparison.Ordinal) ? RoundMarks.UnderColor : RoundMarks.EvenColor, colour);
+        Assert.Equal(expectedVerdict, verdict);
+        Assert.Equal(verdict switch { "over" => RoundMarks.OverColor, "under" => RoundMarks.UnderColor, _ => RoundMarks.EvenColor }, colour);
     }
 }
