@@ -180,6 +180,9 @@ public sealed partial class Vardel
         var players = _Players!;
         var local = players[_LocalPlayerIndex];
         var winner = ChooseWinner(players, local);
+
+        // Before the lifetime numbers, whose storing writes the preferences out at the end of a game.
+        RecordFinishedGame(local, winner);
         if (winner == local)
         {
             Stats?.StoreStats(winner.GetScore(), true);
