@@ -12,6 +12,7 @@ namespace Korvath.Game.Statistics;
 public static class PlayStatistics
 {
     private const string Prefix = "stats.";
+    private const string LastGroupKey = Prefix + "last";
 
     public static void Record(PreferenceStore prefs, FinishedGame game)
     {
@@ -53,6 +54,15 @@ public static class PlayStatistics
 
         Write(prefs, group, "run", run);
         Write(prefs, group, "longest", longest);
+        prefs.SetInt(LastGroupKey, (int)group);
+    }
+
+    /// <summary>The group of the game recorded last, which the statistics screen opens on; games alone before any.</summary>
+    public static StatsGroup LastGroup(PreferenceStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        var stored = prefs.GetInt(LastGroupKey, (int)StatsGroup.Alone);
+        return Enum.IsDefined(typeof(StatsGroup), stored) ? (StatsGroup)stored : StatsGroup.Alone;
     }
 
     public static StatsFigures Figures(PreferenceStore prefs, StatsGroup group)
@@ -97,6 +107,7 @@ public static class PlayStatistics
     public static void Reset(PreferenceStore prefs)
     {
         ArgumentNullException.ThrowIfNull(prefs);
+        prefs.DeleteKey(LastGroupKey);
         foreach (var group in StatsGroups.All)
         {
             foreach (var name in Names())

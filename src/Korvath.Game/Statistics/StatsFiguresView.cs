@@ -47,7 +47,7 @@ public sealed class StatsFiguresView : Component
         Set(LongestRun, "Longest run of made bids: " + figures.LongestRun);
         for (var h = 0; h < ByHandsize.Count && h < figures.ByHandsize.Count; h++)
         {
-            ByHandsize[h].Value = (h + 1) + " cards\n" + figures.ByHandsize[h].ShortText;
+            ByHandsize[h].Value = (h == 0 ? "1 card" : (h + 1) + " cards") + "\n" + figures.ByHandsize[h].ShortText;
         }
 
         Set(ByStrength, StatsGroups.IsOnline(Group)
@@ -70,7 +70,8 @@ public sealed class StatsFiguresView : Component
         }
     }
 
-    protected override void OnEnable() => Show();
+    /// <summary>The screen opens on the group of the last game played.</summary>
+    protected override void OnEnable() => Choose(PlayStatistics.LastGroup(Prefs));
 
     private static void Set(Text? text, string value)
     {

@@ -63,4 +63,20 @@ public class PlayStatisticsTests
         Assert.Equal(new BidShare(2, 2), figures.ByHandsize[2]);
         Assert.Equal(0, figures.Places[0]);
     }
+
+    [Fact]
+    public void The_screen_opens_on_the_group_of_the_last_game_until_a_reset()
+    {
+        Assert.Equal(StatsGroup.Alone, PlayStatistics.LastGroup(_prefs));
+        PlayStatistics.Record(_prefs, Game(true, true, 2, 60, 2, "y"));
+        Assert.Equal(StatsGroup.OnlineWithHints, PlayStatistics.LastGroup(_prefs));
+        _prefs.SetInt("stats.last", 17);
+        Assert.Equal(StatsGroup.Alone, PlayStatistics.LastGroup(_prefs));
+        PlayStatistics.Record(_prefs, Game(false, true, 2, 60, 2, "y"));
+
+        PlayStatistics.Reset(_prefs);
+
+        Assert.Equal(StatsGroup.Alone, PlayStatistics.LastGroup(_prefs));
+        Assert.All(StatsGroups.All, group => Assert.Equal(0, PlayStatistics.Figures(_prefs, group).Games));
+    }
 }

@@ -70,6 +70,35 @@ public sealed class HintTableTests
         Assert.True(bidsHinted >= 2 && cardsHinted >= 6, $"hinted {bidsHinted} bids and {cardsHinted} cards");
     }
 
+    [Fact]
+    public void A_game_with_a_hint_counts_in_the_statistics_apart_from_the_games_without()
+    {
+        using var table = new TableHost(seed: 4);
+        var host = table.Host;
+        var vardel = table.Table;
+        var user = new ScriptedUser(host, vardel) { TryForbiddenBid = false, TryOffSuitCard = false };
+        host.Click("PlayButton");
+        host.Click("SinglePlayerButton");
+        Assert.True(host.RunUntil(() => vardel.LocalKnowledge() is not null, 60 * 60), "the local seat was never asked to bid");
+        Assert.NotNull(vardel.AskForHint());
+        for (var frame = 0; frame < 60 * 3000 && !host.IsShown("endGameScreen"); frame++)
+        {
+            if (!user.Act())
+            {
+                host.Step();
+            }
+        }
+
+        Assert.True(host.IsShown("endGameScreen"), "the game did not end in time");
+        Assert.Equal(1, Korvath.Game.Statistics.PlayStatistics.Figures(host.Prefs, Korvath.Game.Statistics.StatsGroup.AloneWithHints).Games);
+        Assert.Equal(0, Korvath.Game.Statistics.PlayStatistics.Figures(host.Prefs, Korvath.Game.Statistics.StatsGroup.Alone).Games);
+        Assert.Equal(13, Korvath.Game.Statistics.PlayStatistics.Figures(host.Prefs, Korvath.Game.Statistics.StatsGroup.AloneWithHints).Bids.Placed);
+
+        // The next game starts without a hint used.
+        host.Click("PlayAgainButton");
+        Assert.False(vardel.HintUsedThisGame);
+    }
+
     /// <summary>The copied knowledge is what lies face up: the local hand, the bids said, the cards on the felt.</summary>
     private static void AssertSeesOnlyTheTable(Korvath.Headless.HeadlessHost host, Vardel vardel, SeatKnowledge knowledge)
     {
