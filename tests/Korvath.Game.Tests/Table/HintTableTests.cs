@@ -99,6 +99,52 @@ public sealed class HintTableTests
         Assert.False(vardel.HintUsedThisGame);
     }
 
+    [Fact]
+    public void Asking_for_a_hint_at_every_turn_changes_nothing_of_a_seeded_game()
+    {
+        static (string Cards, string Scores) Play(bool hintEveryTurn)
+        {
+            using var table = new TableHost(seed: 21, difficulty: 1);
+            var host = table.Host;
+            var vardel = table.Table;
+            var user = new ScriptedUser(host, vardel) { TryForbiddenBid = false, TryOffSuitCard = false };
+            host.Click("PlayButton");
+            host.Click("SinglePlayerButton");
+            var bidHints = 0;
+            var cardHints = 0;
+            var lastTurn = (-1, -1, -1);
+            for (var frame = 0; frame < 60 * 3000 && !host.IsShown("endGameScreen"); frame++)
+            {
+                var local = vardel.Seats.Count == Vardel.PlayerCount ? vardel.Seats[vardel.LocalPlayerIndex] : null;
+                var turn = (vardel.Round, local?.BidHistory.Count ?? -1, local?.CardsPlayed.Count ?? -1);
+                if (hintEveryTurn && turn != lastTurn && vardel.LocalKnowledge() is not null)
+                {
+                    lastTurn = turn;
+                    var hint = vardel.AskForHint()!;
+                    bidHints += hint.Bid is null ? 0 : 1;
+                    cardHints += hint.Card is null ? 0 : 1;
+                }
+
+                if (!user.Act())
+                {
+                    host.Step();
+                }
+            }
+
+            Assert.True(host.IsShown("endGameScreen"), "the game did not end in time");
+            Assert.True(!hintEveryTurn || (bidHints == 13 && cardHints >= 25), $"hints asked: {bidHints} bids, {cardHints} cards");
+            return (
+                string.Join(" | ", vardel.Seats.Select(s => string.Join(",", s.CardsPlayed.Select(c => c.CardIndex)))),
+                string.Join(" | ", vardel.Seats.Select(s => string.Join(",", s.ScoreHistory.Zip(s.BidHistory)))));
+        }
+
+        var plain = Play(hintEveryTurn: false);
+        var hinted = Play(hintEveryTurn: true);
+
+        Assert.Equal(plain.Cards, hinted.Cards);
+        Assert.Equal(plain.Scores, hinted.Scores);
+    }
+
     /// <summary>The copied knowledge is what lies face up: the local hand, the bids said, the cards on the felt.</summary>
     private static void AssertSeesOnlyTheTable(Korvath.Headless.HeadlessHost host, Vardel vardel, SeatKnowledge knowledge)
     {
