@@ -95,7 +95,7 @@ public sealed class ReplayViewer : Component
         var played = cursor.Played;
         Set(Title, $"Round {cursor.Round} of {GameReplay.Rounds}: {played.Handsize} {(played.Handsize == 1 ? "card" : "cards")}, trump {new Card(played.Trump)}");
         var trick = cursor.TrickOnTable;
-        Set(Step, trick is null ? "The deal" : $"Trick {cursor.Trick} of {played.Handsize}: {Names[trick.Winner].Value} takes it");
+        Set(Step, trick is null ? "The deal" : $"Trick {cursor.Trick} of {played.Handsize}: {Names[trick.Leader].Value} leads, {Names[trick.Winner].Value} takes it");
         if (Trump is not null)
         {
             Trump.Sprite = new Sprite("card:" + played.Trump);
@@ -103,7 +103,7 @@ public sealed class ReplayViewer : Component
 
         for (var s = 0; s < GameReplay.Seats && s < HandCards.Count; s++)
         {
-            var hand = cursor.HandOf(s);
+            var hand = InHandOrder(cursor.HandOf(s));
             for (var k = 0; k < HandCards[s].Count; k++)
             {
                 var image = HandCards[s][k];
@@ -126,6 +126,10 @@ public sealed class ReplayViewer : Component
             SeatLines[s].Value = $"Bid {played.Bids[s]} · Took {cursor.TakesOf(s)}{dealer}";
         }
     }
+
+    /// <summary>A hand as a person holds it: suit by suit, each from its highest card down.</summary>
+    public static IReadOnlyList<int> InHandOrder(IEnumerable<int> cards) =>
+        [.. cards.OrderBy(card => card / Card.RanksPerSuit).ThenByDescending(card => card % Card.RanksPerSuit)];
 
     private static void Set(Text? text, string value)
     {

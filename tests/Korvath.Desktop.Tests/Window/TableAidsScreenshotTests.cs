@@ -2,17 +2,17 @@ namespace Korvath.Desktop.Tests.Window;
 
 /// <summary>
 /// The table's aids photographed through the real window: the bid total and the dealer and to-bid chips with a bid
-/// hint, a card hint, and the statistics screen after the game (on the group of games with a hint, which this one is), at the two common window shapes. The pictures stay in
+/// hint, a card hint, the statistics screen after the game (on the group of games with a hint, which this one is) and the game's replay, at the two common window shapes. The pictures stay in
 /// the test's output folder under "screenshots/aids" for a person to look at.
 /// </summary>
 public sealed class TableAidsScreenshotTests(DisplayFixture display) : IClassFixture<DisplayFixture>
 {
     private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080)];
 
-    private static readonly string[] Moments = ["bid-total-hint", "card-hint", "statistics", "statistics-alone"];
+    private static readonly string[] Moments = ["bid-total-hint", "card-hint", "statistics", "statistics-alone", "replay"];
 
     [WindowFact]
-    public async Task The_bid_total_a_bid_hint_a_card_hint_and_the_statistics_are_photographed_at_both_common_window_shapes()
+    public async Task The_bid_total_a_bid_hint_a_card_hint_the_statistics_and_the_replay_are_photographed_at_both_common_window_shapes()
     {
         var root = Path.Combine(AppContext.BaseDirectory, "screenshots", "aids");
         if (Directory.Exists(root))
@@ -54,7 +54,18 @@ public sealed class TableAidsScreenshotTests(DisplayFixture display) : IClassFix
                 "wait-for StatsScreen",
                 AtEveryShape("statistics"),
                 "click StatsGroup0Button",
-                AtEveryShape("statistics-alone")));
+                AtEveryShape("statistics-alone"),
+                "click StatsBackButton",
+                "click ScorecardsButton",
+                "wait-for ScoreCardFileManager",
+                "wait 10",
+                "click OpenButton",
+                "wait-for ReplayButton",
+                "click ReplayButton",
+                "wait-for ReplayView",
+                "click ReplayNextButton",
+                "click ReplayNextButton",
+                AtEveryShape("replay")));
             var (firstWidth, firstHeight) = Sizes[0];
             var run = await GameProcess.RunAsync(
                 display.Display,
@@ -78,6 +89,7 @@ public sealed class TableAidsScreenshotTests(DisplayFixture display) : IClassFix
             // The table's pictures show its cream panels.
             Assert.True(Picture.Load(Path.Combine(root, $"{width}x{height}", "bid-total-hint.png")).Share(Picture.IsCream) > 0.02);
             Assert.True(Picture.Load(Path.Combine(root, $"{width}x{height}", "card-hint.png")).Share(Picture.IsCream) > 0.02);
+            Assert.True(Picture.Load(Path.Combine(root, $"{width}x{height}", "replay.png")).Share(Picture.IsCardWhite) > 0.05, $"the replay at {width}x{height} shows no faces of cards");
         }
     }
 }

@@ -49,7 +49,8 @@ public sealed class ReplayScreenTests
             {
                 for (var s = 0; s < 5; s++)
                 {
-                    var stillHeld = seats[s].CardsPlayed.Skip(played[s] + trick).Take(handsize - trick).Select(c => (Sprite?)new Sprite("card:" + c.CardIndex)).ToList();
+                    var stillHeld = ReplayViewer.InHandOrder(seats[s].CardsPlayed.Skip(played[s] + trick).Take(handsize - trick).Select(c => c.CardIndex))
+                        .Select(c => (Sprite?)new Sprite("card:" + c)).ToList();
                     var shown = Enumerable.Range(0, ReplayViewer.MaxHand).Where(k => host.IsShown($"ReplayHand{s}_{k}"))
                         .Select(k => host.Find($"ReplayHand{s}_{k}").GetComponent<Image>()!.Sprite).ToList();
                     Assert.Equal(stillHeld, shown);
