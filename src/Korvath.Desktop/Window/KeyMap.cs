@@ -27,6 +27,7 @@ internal static class KeyMap
         Keys.C => Key.C,
         Keys.V => Key.V,
         Keys.X => Key.X,
+        Keys.H => Key.H,
         _ => Key.None,
     };
 }

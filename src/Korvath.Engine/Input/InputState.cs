@@ -31,6 +31,7 @@ public enum Key
     C,
     V,
     X,
+    H,
 }
 
 /// <summary>

@@ -69,6 +69,12 @@ public static class RoomKeys
     /// </summary>
     public static readonly BoolKey TempAIForMissingPlayers = new("t");
 
+    /// <summary>
+    /// True or false: the players of the room's game may ask for a hint (the strongest computer's bid or card in
+    /// their place); absent reads as not allowed. Written by the host only: from the switch on the room screen.
+    /// </summary>
+    public static readonly BoolKey HintsAllowed = new("h");
+
     /// <summary>The keys the lobby's room list carries for every room.</summary>
     public static IReadOnlyList<string> ShownInLobby { get; } = [GameInProgress.Name];
 

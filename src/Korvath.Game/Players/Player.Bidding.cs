@@ -78,7 +78,7 @@ public sealed partial class Player
     /// <summary>The easier levels sometimes misjudge the hand by one or two tricks.</summary>
     private int WithMistake(int bid, int handsize)
     {
-        var difficulty = OptionsMenuScreen.GetDifficulty();
+        var difficulty = Strength;
         if (difficulty == OptionsMenuScreen.StrongestDifficulty)
         {
             return bid;

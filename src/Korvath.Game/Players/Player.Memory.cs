@@ -23,7 +23,7 @@ public sealed partial class Player
         }
 
         // Read once for the four suits rather than from the preferences at each: every seat does this at every trick.
-        var difficulty = OptionsMenuScreen.GetDifficulty();
+        var difficulty = Strength;
         foreach (var suit in ForgettingOrder)
         {
             var list = _DiscardPile[suit];
@@ -56,6 +56,15 @@ public sealed partial class Player
         return copy;
     }
 
+    /// <summary>
+    /// A strength of this seat's own instead of the stored difficulty: the hint's seat always plays as the strongest
+    /// computer, whatever the table's computers play at. Null for every seat at the table.
+    /// </summary>
+    public int? StrengthOverride { get; set; }
+
+    /// <summary>The difficulty this seat plays at.</summary>
+    private int Strength => StrengthOverride ?? OptionsMenuScreen.GetDifficulty();
+
     /// <summary>The order of the suits fixes the order of the forgetting draws, so a seeded game replays exactly.</summary>
     private static readonly string[] ForgettingOrder = [Card.Diamonds, Card.Spades, Card.Hearts, Card.Clubs];
 
@@ -66,7 +75,7 @@ public sealed partial class Player
     public void SimulateForgetting(List<int> cards)
     {
         ArgumentNullException.ThrowIfNull(cards);
-        SimulateForgetting(cards, OptionsMenuScreen.GetDifficulty());
+        SimulateForgetting(cards, Strength);
     }
 
     private void SimulateForgetting(List<int> cards, int difficulty)

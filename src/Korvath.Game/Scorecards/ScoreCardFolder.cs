@@ -11,7 +11,7 @@ namespace Korvath.Game.Scorecards;
 /// a nickname nor what the user types can put a file outside the folder. Failures come back as plain sentences
 /// for the user; nothing here throws for a file that vanished or cannot be read.
 /// </summary>
-public sealed class ScoreCardFolder
+public sealed partial class ScoreCardFolder
 {
     public const string _ScorecardsFolderName = "Scorecards";
 
@@ -142,7 +142,7 @@ public sealed class ScoreCardFolder
         }
 
         CreationTimes.Forget(file.Name);
-        deletion = new FileDeletion(file.Name, content, created);
+        deletion = new FileDeletion(file.Name, content, created, TakeReplay(file.Name));
         return true;
     }
 
@@ -167,6 +167,7 @@ public sealed class ScoreCardFolder
             AtomicFile.WriteAllText(path, deletion.FileContent);
             TrySetCreationTime(path, deletion.TimeStamp);
             CreationTimes.Record(name, deletion.TimeStamp);
+            PutReplayBack(name, deletion.ReplayContent);
             restored = new FileInfo(path);
             return true;
         }
@@ -219,6 +220,7 @@ public sealed class ScoreCardFolder
         }
 
         CreationTimes.Rename(file.Name, newFileName, created);
+        MoveReplay(file.Name, newFileName);
         renamed = new FileInfo(target);
         return true;
     }

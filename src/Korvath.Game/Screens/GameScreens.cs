@@ -85,12 +85,13 @@ public static class GameScreens
             choice.SetActive(false);
             table.StartGameButtonHit();
         });
-        MakeButton(choice, "OnlineButton", "Online", 710, 560, 500, 110, () =>
+        StrengthChoice.Build(choice, 525);
+        MakeButton(choice, "OnlineButton", "Online", 710, 700, 500, 110, () =>
         {
             choice.SetActive(false);
             online.SetActive(true);
         });
-        MakeButton(choice, "SingleMultiBackButton", "Back", 710, 720, 500, 110, () =>
+        MakeButton(choice, "SingleMultiBackButton", "Back", 710, 850, 500, 110, () =>
         {
             choice.SetActive(false);
             mainMenu.SetActive(true);

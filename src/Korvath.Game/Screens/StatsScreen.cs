@@ -1,13 +1,14 @@
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Game.Statistics;
 using Korvath.Game.Table;
 using static Korvath.Game.Screens.ScreenParts;
 
 namespace Korvath.Game.Screens;
 
 /// <summary>
-/// The statistics screen, shown over the main menu: the five lifetime numbers, a way back, and a reset that asks
-/// first, because erased statistics cannot be brought back.
+/// The statistics screen, shown over the main menu: the lifetime numbers on the left, the figures of one group of
+/// games on the right, a way back, and a reset that asks first, because erased statistics cannot be brought back.
 /// </summary>
 internal static class StatsScreen
 {
@@ -23,8 +24,8 @@ internal static class StatsScreen
         var values = new Text[rows.Length];
         for (var r = 0; r < rows.Length; r++)
         {
-            Label(screen, "StatsRow" + r, rows[r], 560, 175 + (r * 100), 500, 90, 44, TextAnchor.MiddleLeft).Color = Cream;
-            values[r] = Label(screen, "StatsValue" + r, "--", 1060, 175 + (r * 100), 300, 90, 44, TextAnchor.MiddleRight);
+            Label(screen, "StatsRow" + r, rows[r], 80, 175 + (r * 100), 420, 90, 44, TextAnchor.MiddleLeft).Color = Cream;
+            values[r] = Label(screen, "StatsValue" + r, "--", 500, 175 + (r * 100), 300, 90, 44, TextAnchor.MiddleRight);
             values[r].Color = Cream;
         }
 
@@ -35,8 +36,10 @@ internal static class StatsScreen
         numbers.lossesText = values[4];
         numbers.GamesPlayedText = values[5];
 
+        var figures = StatsFiguresScreen.Build(screen);
+
         // Back is the way on; Reset is a quiet outline beside it, since what it does cannot be undone.
-        var confirm = BuildResetQuestion(screen, numbers);
+        var confirm = BuildResetQuestion(screen, numbers, figures);
         var reset = MakeButton(screen, "ResetStatsButton", "Reset", 560, 810, 280, 110, () => confirm.SetActive(true));
         reset.TargetGraphic!.Color = new Color(1f, 1f, 1f, 0.12f);
         reset.GameObject.Find("ResetStatsButtonText")!.GetComponent<Text>()!.Color = Cream;
@@ -53,7 +56,7 @@ internal static class StatsScreen
     }
 
     /// <summary>The question, on a shade over the whole screen.</summary>
-    private static SceneObject BuildResetQuestion(SceneObject screen, StatsScreenNumbers numbers)
+    private static SceneObject BuildResetQuestion(SceneObject screen, StatsScreenNumbers numbers, StatsFiguresView figures)
     {
         var panel = Screen(screen, "ResetStatsPanel");
         Fill(panel, Shade);
@@ -63,6 +66,7 @@ internal static class StatsScreen
         MakeButton(card, "ResetStatsConfirmButton", "Erase", 60, 260, 320, 110, () =>
         {
             numbers.ResetStats();
+            figures.Show();
             panel.SetActive(false);
         });
         MakeButton(card, "ResetStatsCancelButton", "Keep", 420, 260, 320, 110, () => panel.SetActive(false));

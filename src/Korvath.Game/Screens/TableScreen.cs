@@ -42,6 +42,7 @@ internal static class TableScreen
 
         BuildTopBar(view, table);
         BuildSeats(view, table);
+        RoundMarksView.Build(view, table);
         BuildHand(view, table);
         BuildBiddingPanel(view, table);
         BuildErrorPanel(view, table);
@@ -49,6 +50,7 @@ internal static class TableScreen
         BuildTrickTakeAnimator(view, table);
         TableFeedback.BuildRoundSummary(view, table);
         TableFeedback.BuildLastTrick(view, table);
+        HintView.Build(view, table);
         PauseMenu.Build(view, table);
         view.AddComponent<KeyboardPlay>().Table = table;
         view.Scene.AddLatePass(new SeatTurning(view, table));

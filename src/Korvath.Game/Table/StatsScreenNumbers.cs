@@ -1,5 +1,6 @@
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Game.Statistics;
 
 namespace Korvath.Game.Table;
 
@@ -98,6 +99,7 @@ public sealed class StatsScreenNumbers : Component
         Show(winsText, "0");
         Show(lossesText, "0");
         Show(GamesPlayedText, "0");
+        PlayStatistics.Reset(Prefs);
         Prefs.Flush();
     }
 

@@ -57,7 +57,7 @@ public sealed partial class Vardel
             names.Add(GetPlayerName(seat.ID));
         }
 
-        EndOfGameScoreCard.LoadScorecardAndSave(seats, names, OtherPeopleInRoom(), Autoplay);
+        SaveRecordBeside(EndOfGameScoreCard.LoadScorecardAndSave(seats, names, OtherPeopleInRoom(), Autoplay));
     }
 
     /// <summary>The nicknames of the other people in the room, in the service's order; nobody outside a room.</summary>

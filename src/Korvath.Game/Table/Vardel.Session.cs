@@ -89,6 +89,7 @@ public sealed partial class Vardel
         _AutoplayCount = autoplayCount;
         Autoplay = autoplay;
         CameBackAfterTheEnd = false;
+        HintUsedThisGame = false;
 
         // A guest's dealer and hand-size order arrived with the host's start event before this call.
         if (!InRoom || IsHost)
@@ -180,6 +181,9 @@ public sealed partial class Vardel
         var players = _Players!;
         var local = players[_LocalPlayerIndex];
         var winner = ChooseWinner(players, local);
+
+        // Before the lifetime numbers, whose storing writes the preferences out at the end of a game.
+        RecordFinishedGame(local, winner);
         if (winner == local)
         {
             Stats?.StoreStats(winner.GetScore(), true);

@@ -59,6 +59,7 @@ internal static class RoomScreen
         rooms.OptionsButton = MakeButton(view, "RoomOptionsButton", "Options", 810, ButtonY, 300, LobbyScreens.ButtonHeight, () =>
             screens.Find("OptionsMenu")?.SetActive(true)).GameObject;
         rooms.StartGameButton = MakeButton(view, "StartGameButton", "Start Game", 1160, ButtonY, 300, LobbyScreens.ButtonHeight, table.StartGameButtonHit).GameObject;
+        HintRoomOptionView.Build(view);
         BuildKickError(view, rooms);
         BuildKickConfirm(view, rooms);
         view.SetActive(false);

@@ -66,6 +66,7 @@ internal static class ScoreCardViewerScreen
         viewer.MainMenuButtonText = second.GameObject.Find("MainMenuButtonText")?.GetComponent<Text>();
         MakeButton(screen, "ShareScoreCardButton", "Share", 1000, 920, 340, 110, manager.ShareOpenScoreCardCSV);
         MakeButton(screen, "DeleteScoreCardButton", "Delete", 1380, 920, 360, 110, manager.DeleteOpenScoreCard);
+        ReplayScreen.Build(screen);
         return viewer;
     }
 
