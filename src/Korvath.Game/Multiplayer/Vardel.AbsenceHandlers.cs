@@ -11,6 +11,14 @@ namespace Korvath.Game.Table;
 /// </summary>
 public sealed partial class Vardel
 {
+    /// <summary>
+    /// On the host: the players (by actor number) whose return it saw and who have not yet said they hold the game,
+    /// each with whether their flag has been seen up since. The host's view of a flag lags its own write of it, so a
+    /// flag that reads down is no proof that a returning player holds the game; only a flag seen going down after it
+    /// was seen up is.
+    /// </summary>
+    private readonly Dictionary<int, bool> _returnsUnderway = [];
+
     /// <summary>A player left the room for good: the seat is released first, so nobody is asked to wait for them.</summary>
     public void OnPlayerDisconnected(NetPlayer player)
     {
@@ -20,6 +28,7 @@ public sealed partial class Vardel
             return;
         }
 
+        _returnsUnderway.Remove(player.ActorNumber);
         if (player.UserId is { } userId)
         {
             UnbindUser(userId);
@@ -42,6 +51,7 @@ public sealed partial class Vardel
         {
             if (Network is { IsHost: true } network && IsGameInProgress)
             {
+                _returnsUnderway[player.ActorNumber] = false;
                 HostSideFlag.WelcomeBack(network, player);
             }
 
@@ -64,6 +74,15 @@ public sealed partial class Vardel
         if (ReturningPlayerFlag.FromChange(changed) is not { } flag)
         {
             return;
+        }
+
+        if (flag.IsUp)
+        {
+            _returnsUnderway[player.ActorNumber] = true;
+        }
+        else if (!_returnsUnderway.TryGetValue(player.ActorNumber, out var seenUp) || seenUp)
+        {
+            _returnsUnderway.Remove(player.ActorNumber);
         }
 
         if (!flag.IsUp)
@@ -116,6 +135,7 @@ public sealed partial class Vardel
     /// <summary>
     /// On the host: hands the role to the player with the lowest actor number, if that is someone else who is
     /// active and holds the game (no resynchronisation pending), and only between steps, never in the middle of one.
+    /// Whether they hold the game is judged now, from everything the host has seen of their return.
     /// </summary>
     public void VerifyHighestPrecedenceHost()
     {
@@ -128,7 +148,7 @@ public sealed partial class Vardel
         foreach (var player in room.Players.Values)
         {
             if (player.ActorNumber < best.ActorNumber && !player.IsInactive
-                && !ReturningPlayerFlag.Of(player).IsUp)
+                && !ReturningPlayerFlag.Of(player).IsUp && !_returnsUnderway.ContainsKey(player.ActorNumber))
             {
                 best = player;
             }
@@ -137,7 +157,7 @@ public sealed partial class Vardel
         if (best != local)
         {
             Log.Info("Handing the host role back to " + best.NickName + ".");
-            network.Client?.SetMasterClient(best);
+            network.HandOverHost(best);
         }
     }
 

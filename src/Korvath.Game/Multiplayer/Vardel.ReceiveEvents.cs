@@ -237,10 +237,9 @@ public sealed partial class Vardel
                     }
                 }
             }
-            else if (network.LocalPlayer is { } local && _PerformRestoreWhenGameIsReadyRoutine is null)
+            else
             {
-                ReturningSideFlag.Ask(network);
-                StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
+                AskForTheRoomsCopy(network);
             }
         }
 

@@ -32,6 +32,7 @@ public sealed partial class ConnectionManager
 
     private void OnClientDisconnected(DisconnectCause cause)
     {
+        EndHandOver();
         LastDisconnectCause = cause;
         _messageHeld = false;
         _disconnectOnJoinLobby = false;

@@ -7,7 +7,8 @@
 //    Vardel.StartPerformRestoreWhenGameIsReady.
 // 3. The flag: the host asks for the returning player's copy (HostSideFlag.Ask from RoomManager.OnPlayerConnected, or
 //    HostSideFlag.WelcomeBack from Vardel.OnPlayerActivityStatusChanged; a device still in its room asks itself with
-//    ReturningSideFlag.Ask), and at its next chance names a copy it publishes that moment (HostSideFlag.Give from
+//    ReturningSideFlag.Ask, as does one back as the same member, which the room may never have seen inactive),
+//    and at its next chance names a copy it publishes that moment (HostSideFlag.Give from
 //    Vardel.TendWaitedOwner or Vardel.RaiseFlagsOfReturningPlayers).
 // 4. The copy: Vardel.PerformRestoreWhenGameIsReady waits until the room's RoomKeys.GameStateVersionID is the one the
 //    flag names (ReturningPlayerFlag.Version), then loads RoomKeys.GameState with Vardel.TryRestore.
@@ -194,6 +195,15 @@ internal sealed class OnlineRestore
             Log("multiplayer game restore");
             Succeeded = true;
             Stop();
+
+            // Back as the same member, the room may never have seen this device inactive (it came back before the
+            // room noticed it gone, or through another node): the host then hears of no return, so the device
+            // asks for the game itself.
+            if (!_network.IsHost)
+            {
+                ReturningSideFlag.Ask(_network);
+            }
+
             _table.StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
             return;
         }

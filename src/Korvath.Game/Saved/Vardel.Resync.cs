@@ -77,19 +77,26 @@ public sealed partial class Vardel
             }
 
             RestoreWaitPanel?.SetActive(true);
-            while (OthersInRoom(network) && !network.IsHost && LocalFlag(network).Version is null && RoomHoldsGame(network))
+
+            // One wait for both halves, the host naming a copy and the room carrying it: the host may name a newer
+            // one, or this device ask again, while it waits.
+            StartResyncWaitClock();
+            ResyncTargetVersion = null;
+            while (OthersInRoom(network) && !network.IsHost && RoomHoldsGame(network) && !RoomCarriesGivenCopy(network))
             {
+                var given = LocalFlag(network).Version;
+                if (given is not null && given != ResyncTargetVersion)
+                {
+                    LogFlag("Now ");
+                    ResyncTargetVersion = given;
+                    Log.Info("Target vID: " + ResyncTargetVersion);
+                }
+
+                WatchResyncWait(given is null ? "the host to name a copy of the game" : "the room to carry copy " + given);
                 yield return null;
             }
 
-            LogFlag("Now ");
-            ResyncTargetVersion = LocalFlag(network).Version;
-            Log.Info("Target vID: " + ResyncTargetVersion);
-            while (OthersInRoom(network) && !network.IsHost && RoomHoldsGame(network)
-                && !(network.RoomValue(RoomKeys.GameStateVersionID) is { } version && version == LocalFlag(network).Version))
-            {
-                yield return null;
-            }
+            ResyncTargetVersion = LocalFlag(network).Version ?? ResyncTargetVersion;
         }
 
         // The game may have ended while this device waited for its copy: the room's waiting view, not a table
@@ -119,6 +126,9 @@ public sealed partial class Vardel
 
         FinishResync();
     }
+
+    private static bool RoomCarriesGivenCopy(ConnectionManager network) =>
+        LocalFlag(network).Version is { } given && network.RoomValue(RoomKeys.GameStateVersionID) == given;
 
     private static bool RoomHoldsGame(ConnectionManager network) =>
         network.RoomValue(RoomKeys.GameInProgress) == true;

@@ -66,6 +66,7 @@ public sealed partial class Vardel
             {
                 if (InRoom && !IsHost)
                 {
+                    WatchAwaitedStep(HostSeat, AwaitedStep.Trump, 0);
                     yield return null;
                     continue;
                 }
@@ -84,6 +85,7 @@ public sealed partial class Vardel
             {
                 if (InRoom && !IsHost)
                 {
+                    WatchAwaitedStep(HostSeat, AwaitedStep.Deal, 0);
                     yield return null;
                     continue;
                 }
@@ -331,6 +333,7 @@ public sealed partial class Vardel
             ShowWaitingForBid(i, playerName);
             if (!ShouldHandleAI(i))
             {
+                WatchAwaitedStep(i, AwaitedStep.Bid, 0);
                 yield return null;
                 continue;
             }
