@@ -94,6 +94,25 @@ public sealed partial class Vardel
         {
             StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
         }
+        else if (player.IsLocal)
+        {
+            JoinTheRoomsGameIfAsked();
+        }
+    }
+
+    /// <summary>
+    /// A guest whose flag is up while the room holds a game this device does not run goes to take the room's copy:
+    /// it entered just as the host started, so the start and the deal reached the room before it did and the room
+    /// it entered held no game yet.
+    /// </summary>
+    internal void JoinTheRoomsGameIfAsked()
+    {
+        if (Network is { InRoom: true, IsHost: false } network && !IsGameInProgress && _PerformRestoreWhenGameIsReadyRoutine is null
+            && LocalFlag(network).IsUp && RoomHoldsGame(network))
+        {
+            Log.Info("The room's game started as this device came in; taking the room's copy.");
+            StartPerformRestoreWhenGameIsReady(bringingBackAGame: false);
+        }
     }
 
     /// <summary>The host role moved: the prompt is raised again for whoever is responsible for it now.</summary>

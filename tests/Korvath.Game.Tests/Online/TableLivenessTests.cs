@@ -1,0 +1,118 @@
+using Korvath.Game.Table;
+using Korvath.Net.Tests.Support;
+
+namespace Korvath.Game.Tests.Online;
+
+/// <summary>
+/// The races of a table whose people come and go: a return the room never saw, the host role handed back while the
+/// returning player is still on the way, and a join in the same instant as the start. Each race is forced in one
+/// process, and each game must still end with every table agreeing.
+/// </summary>
+public sealed class TableLivenessTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
+{
+    private static readonly TimeSpan WholeGame = TimeSpan.FromMinutes(3);
+
+    [Fact]
+    public async Task A_guest_back_as_the_same_member_before_the_room_saw_it_gone_gets_the_game_and_the_game_ends()
+    {
+        // The room learns of a silent link only after its client timeout, far beyond this test; the guest's link to it
+        // goes through a proxy that can fall silent while both ends stay open.
+        var options = RoomServerFixture.ShippedOptions(server.Folder);
+        options.ClientTimeout = TimeSpan.FromMinutes(10);
+        await using var slowToNotice = await RoomServerFixture.StartAsync(options);
+        await using var proxy = new TcpProxy(slowToNotice.Address);
+        using var table = new OnlineTable([slowToNotice.Address, proxy.Address], people: 2, firstSeed: 131);
+        table.SeatEveryoneIn("Quick return");
+        var (host, guest) = (table.Host, table.Clients[1]);
+        var seenInactive = false;
+        host.Network.DoOnPlayerActivityChanged += p => seenInactive |= p.IsInactive;
+        host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        table.WaitFor(() => guest.Table.Starter >= 0 && guest.Table.Seats.Any(s => s.CardsPlayed.Count > 0), "the first card on the guest's table");
+        var actor = guest.Do(() => guest.Network.LocalPlayer!.ActorNumber);
+
+        proxy.SilenceOpenLinks();
+        guest.Do(() => guest.Host.Scene.SetApplicationPaused(true));
+        guest.Do(() => guest.Host.Scene.SetApplicationPaused(false));
+        table.WaitFor(() => guest.Table.IsGameInProgress && guest.Network.InRoom && !guest.Host.IsShown("RestoreWaitPanel") && guest.Table.Seats.Count == 5,
+            "the guest back at the table with the game", guest);
+
+        Assert.False(seenInactive);
+        Assert.Equal(actor, guest.Do(() => guest.Network.LocalPlayer!.ActorNumber));
+        table.WaitFor(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), "the end of the game on every table", limit: WholeGame);
+        Assert.Equal(OnlineGameTests.Record(host.Table), OnlineGameTests.Record(guest.Table));
+    }
+
+    [Fact]
+    public void The_host_role_goes_back_only_to_a_player_holding_the_game_and_the_interim_host_stops_hosting_when_it_hands_over()
+    {
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 141);
+        table.SeatEveryoneIn("Role goes back");
+        var (first, interim) = (table.Host, table.Clients[1]);
+        first.Do(() => first.Table.StartGame(autoplay: false, autoplayCount: 1));
+        table.WaitFor(() => first.Table.AwaitingLocalCard, "the first host's card to be due");
+        var computerSeat = Enumerable.Range(0, Vardel.PlayerCount).First(s => !interim.Table.UserIdBySeat.ContainsKey(s));
+
+        first.Do(() => first.Host.Scene.SetApplicationPaused(true));
+        table.WaitFor(() => interim.Network.IsHost && interim.Host.IsShown("PlayerInactiveNoButton"), "the interim host's question about the first", interim);
+        interim.Do(() => interim.Host.Click("PlayerInactiveNoButton"));
+
+        // The interim host checks whom to hand the role to at once on the first's return, before its own word that the
+        // first needs the game has come back from the room; and looks at its own role the moment it hands it over.
+        var handedBeforeItHeldTheGame = false;
+        var hostedWhileHandingOver = new List<string>();
+        interim.Network.DoOnPlayerActivityChanged += p =>
+        {
+            if (!p.IsInactive)
+            {
+                interim.Table.VerifyHighestPrecedenceHost();
+            }
+        };
+        first.Network.DoOnMasterClientSwitched += p => handedBeforeItHeldTheGame |= p.IsLocal && first.Host.IsShown("RestoreWaitPanel");
+        interim.Network.DoOnPlayerPropertiesChanged += (p, _) =>
+        {
+            if (interim.Network.CurrentRoom?.MasterClient?.IsLocal == true && interim.Network.IsHandingOverHost)
+            {
+                if (interim.Network.IsHost)
+                {
+                    hostedWhileHandingOver.Add("it still counted as host");
+                }
+
+                if (interim.Table.ShouldHandleAI(computerSeat))
+                {
+                    hostedWhileHandingOver.Add("it still played computer seat " + computerSeat);
+                }
+            }
+        };
+
+        first.Do(() => first.Host.Scene.SetApplicationPaused(false));
+        table.WaitFor(() => first.Network.IsHost && first.Table.IsGameInProgress && !first.Host.IsShown("RestoreWaitPanel"), "the role back with the first", first);
+        Assert.False(handedBeforeItHeldTheGame, "the role went back while the first still waited for its copy of the game");
+        Assert.Empty(hostedWhileHandingOver);
+
+        table.WaitFor(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), "the end of the game on every table", limit: WholeGame);
+        Assert.Equal(OnlineGameTests.Record(first.Table), OnlineGameTests.Record(interim.Table));
+        OnlineGameTests.AssertEveryRoundUsesDistinctCards(first.Table);
+    }
+
+    [Fact]
+    public void A_person_who_joins_in_the_same_instant_as_the_start_gets_the_game_and_every_table_agrees_at_the_end()
+    {
+        using var table = new OnlineTable(server.Address, people: 3, firstSeed: 151);
+        var late = table.Clients[2];
+        table.Clients.Remove(late);
+        table.SeatEveryoneIn("Just in time");
+        table.Clients.Add(late);
+        var host = table.Host;
+        late.Do(() => late.Network.MakeSureConnectedAndInLobby(null));
+        table.WaitFor(() => late.Network.InLobby, "the late one in the lobby", late);
+
+        // The start's events reach the room just before the join, and the room's copy of the game just after it.
+        host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        late.Do(() => late.Network.JoinRoom("Just in time"));
+
+        table.WaitFor(() => late.Table.IsGameInProgress && late.Table.Seats.Count == 5 && !late.Host.IsShown("RestoreWaitPanel"), "the late one at the table", late);
+        table.WaitFor(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), "the end of the game on every table", limit: WholeGame);
+        var reference = OnlineGameTests.Record(host.Table);
+        Assert.All(table.Clients, c => Assert.Equal(reference, OnlineGameTests.Record(c.Table)));
+    }
+}
