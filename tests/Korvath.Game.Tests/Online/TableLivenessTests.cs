@@ -84,6 +84,7 @@ public sealed class TableLivenessTests(RoomServerFixture server) : IClassFixture
             }
         };
 
+        table.WaitFor(() => first.Network.State == Net.NetClientState.Disconnected, "the first's connection to end", first);
         first.Do(() => first.Host.Scene.SetApplicationPaused(false));
         table.WaitFor(() => first.Network.IsHost && first.Table.IsGameInProgress && !first.Host.IsShown("RestoreWaitPanel"), "the role back with the first", first);
         Assert.False(handedBeforeItHeldTheGame, "the role went back while the first still waited for its copy of the game");
