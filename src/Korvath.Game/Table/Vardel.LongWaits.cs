@@ -6,7 +6,8 @@ namespace Korvath.Game.Table;
 /// <summary>
 /// Every wait of an online table for another device has an end. A wait for a seat's bid or card, or for the host's
 /// trump and deal, that lasts says so in the log (the seat, the step and the time) and its owner acts: the host lets
-/// the computer stand in for an inactive owner and asks an active one to take the room's copy of the game; any other
+/// the computer stand in for an inactive owner (unless its person chose to wait for them, and so can still end the
+/// wait with Continue) and asks an active one to take the room's copy of the game; any other
 /// device, whose own table may have parted from the host's, takes that copy itself. A wait for that copy asks for it
 /// again. Each action comes once per bound, so a wait that goes on is acted on again.
 /// </summary>
@@ -103,6 +104,11 @@ public sealed partial class Vardel
         if (owner.IsLocal)
         {
             return "the seat is this device's own";
+        }
+
+        if (owner.IsInactive && !IsTempAI(owner) && owner.UserId is { } chosen && chosen == _waitChosenFor)
+        {
+            return "the host chose to wait for " + owner.NickName + ", who is inactive";
         }
 
         if (owner.IsInactive && !IsTempAI(owner))

@@ -1,3 +1,5 @@
+using Korvath.Engine.Logging;
+using Korvath.Game.Multiplayer;
 using Korvath.Game.Table;
 using Korvath.Net.Tests.Support;
 
@@ -115,5 +117,53 @@ public sealed class TableLivenessTests(RoomServerFixture server) : IClassFixture
         table.WaitFor(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), "the end of the game on every table", limit: WholeGame);
         var reference = OnlineGameTests.Record(host.Table);
         Assert.All(table.Clients, c => Assert.Equal(reference, OnlineGameTests.Record(c.Table)));
+    }
+
+    [Fact]
+    public void A_table_that_missed_a_computer_seats_card_is_brought_back_by_the_owner_of_the_long_wait_and_says_what_it_waited_for()
+    {
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 161);
+        table.SeatEveryoneIn("Lost card");
+        var (host, guest) = (table.Host, table.Clients[1]);
+        var warnings = new List<string>();
+        foreach (var client in table.Clients)
+        {
+            client.Table.LongWaitSeconds = 2;
+            client.Host.Log.Logged += e =>
+            {
+                if (e.Level == LogLevel.Warning && e.Message.StartsWith("Waited ", StringComparison.Ordinal))
+                {
+                    lock (warnings)
+                    {
+                        warnings.Add(client.Name + ": " + e.Message);
+                    }
+                }
+            };
+        }
+
+        // The guest's table never hears of one card the computer plays, as a table parted from the host's would not:
+        // it waits for a step the host has long made, and the host in turn for the guest's.
+        var missed = new List<string>();
+        guest.Network.DoOnEvent -= guest.Table.OnEvent;
+        guest.Network.DoOnEvent += (code, content, sender) =>
+        {
+            if (missed.Count == 0 && code == (byte)GameEvent.PlayCard && content is int[] { Length: 2 } card
+                && !guest.Table.UserIdBySeat.ContainsKey(card[1]))
+            {
+                missed.Add("card " + card[0] + " of seat " + card[1]);
+                return;
+            }
+
+            guest.Table.OnEvent(code, content, sender);
+        };
+        host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        table.WaitFor(() => missed.Count == 1, "a computer seat's card the guest's table misses");
+
+        table.WaitFor(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), "the end of the game on every table", limit: WholeGame);
+        Assert.Equal(OnlineGameTests.Record(host.Table), OnlineGameTests.Record(guest.Table));
+        lock (warnings)
+        {
+            Assert.Contains(warnings, w => w.Contains(" s for seat ", StringComparison.Ordinal) && w.Contains(" in round ", StringComparison.Ordinal));
+        }
     }
 }
