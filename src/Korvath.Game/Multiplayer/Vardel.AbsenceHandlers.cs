@@ -12,10 +12,10 @@ namespace Korvath.Game.Table;
 public sealed partial class Vardel
 {
     /// <summary>
-    /// On the host: the players (by actor number) whose return it saw and who have not yet said they hold the game,
-    /// each with whether their flag has been seen up since. The host's view of a flag lags its own write of it, so a
-    /// flag that reads down is no proof that a returning player holds the game; only a flag seen going down after it
-    /// was seen up is.
+    /// The players (by actor number) on their way back who have not yet said they hold the game: those whose return
+    /// this device welcomed as host, and those whose flag it saw go up; each with whether their flag has been seen up
+    /// since. The host's view of a flag lags its own write of it, so a flag that reads down is no proof that a
+    /// returning player holds the game; only a flag seen going down after it was seen up is.
     /// </summary>
     private readonly Dictionary<int, bool> _returnsUnderway = [];
 
@@ -114,6 +114,9 @@ public sealed partial class Vardel
             StartPerformRestoreWhenGameIsReady(bringingBackAGame: false);
         }
     }
+
+    /// <summary>Outside the room its players' returns mean nothing; the next room's players are other members.</summary>
+    private void ForgetReturnsUnderway() => _returnsUnderway.Clear();
 
     /// <summary>The host role moved: the prompt is raised again for whoever is responsible for it now.</summary>
     public void OnHostChanged(NetPlayer newHost)

@@ -194,6 +194,7 @@ public sealed partial class Vardel
         network.DoOnRequestRefused += OnRequestRefused;
         network.DoOnLeftRoom += OnLeftRoomForPublishing;
         network.DoOnLeftRoom += StopResync;
+        network.DoOnLeftRoom += ForgetReturnsUnderway;
         network.DoOnMasterClientSwitched += OnHostChangedForPublishing;
         network.DoOnPlayerDisconnected += OnPlayerDisconnected;
         network.DoOnPlayerActivityChanged += OnPlayerActivityStatusChanged;
@@ -209,6 +210,7 @@ public sealed partial class Vardel
         network.DoOnRequestRefused -= OnRequestRefused;
         network.DoOnLeftRoom -= OnLeftRoomForPublishing;
         network.DoOnLeftRoom -= StopResync;
+        network.DoOnLeftRoom -= ForgetReturnsUnderway;
         network.DoOnMasterClientSwitched -= OnHostChangedForPublishing;
         network.DoOnPlayerDisconnected -= OnPlayerDisconnected;
         network.DoOnPlayerActivityChanged -= OnPlayerActivityStatusChanged;
