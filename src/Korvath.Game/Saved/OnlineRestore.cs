@@ -74,6 +74,24 @@ internal sealed class OnlineRestore
         return restore;
     }
 
+    /// <summary>The attempt is over: it found its room, gave up, or was abandoned.</summary>
+    public bool IsOver => _done;
+
+    /// <summary>The step the attempt is at, for the log of a long wait.</summary>
+    public string CurrentStep => _step.ToString();
+
+    /// <summary>Ends an attempt whose room never answered: the device is told that the game cannot be brought back.</summary>
+    public void GiveUp()
+    {
+        if (_done)
+        {
+            return;
+        }
+
+        Log("The room of the saved game did not answer in time.");
+        Fail();
+    }
+
     /// <summary>Stops listening: the attempt is over or abandoned.</summary>
     public void Stop()
     {
