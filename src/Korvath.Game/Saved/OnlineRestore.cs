@@ -119,6 +119,8 @@ internal sealed class OnlineRestore
 
     private enum Step
     {
+        /// <summary>Getting connected and into the lobby, before the first request for the room.</summary>
+        Connect,
         Rejoin,
         Join,
         Recreate,
