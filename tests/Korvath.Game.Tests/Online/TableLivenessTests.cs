@@ -6,8 +6,9 @@ using Korvath.Net.Tests.Support;
 namespace Korvath.Game.Tests.Online;
 
 /// <summary>
-/// The races of a table whose people come and go: a return the room never saw, the host role handed back while the
-/// returning player is still on the way, and a join in the same instant as the start. Each race is forced in one
+/// The races of a table whose people come and go: a return the room never saw, a return while the connection still
+/// ends, the host role handed back while the returning player is still on the way or used while it moves, a join in
+/// the same instant as the start, and a table left behind by the host's. Each race is forced in one
 /// process, and each game must still end with every table agreeing.
 /// </summary>
 public sealed class TableLivenessTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
@@ -34,12 +35,32 @@ public sealed class TableLivenessTests(RoomServerFixture server) : IClassFixture
 
         proxy.SilenceOpenLinks();
         guest.Do(() => guest.Host.Scene.SetApplicationPaused(true));
+        table.WaitFor(() => guest.Network.State == Net.NetClientState.Disconnected, "the guest's end of its link to end", guest);
         guest.Do(() => guest.Host.Scene.SetApplicationPaused(false));
         table.WaitFor(() => guest.Table.IsGameInProgress && guest.Network.InRoom && !guest.Host.IsShown("RestoreWaitPanel") && guest.Table.Seats.Count == 5,
             "the guest back at the table with the game", guest);
 
         Assert.False(seenInactive);
         Assert.Equal(actor, guest.Do(() => guest.Network.LocalPlayer!.ActorNumber));
+        table.WaitFor(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), "the end of the game on every table", limit: WholeGame);
+        Assert.Equal(OnlineGameTests.Record(host.Table), OnlineGameTests.Record(guest.Table));
+    }
+
+    [Fact]
+    public void A_guest_minimised_and_back_at_once_while_its_connection_still_ends_gets_back_to_its_game()
+    {
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 121);
+        table.SeatEveryoneIn("Blink");
+        var (host, guest) = (table.Host, table.Clients[1]);
+        host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        table.WaitFor(() => guest.Table.Starter >= 0 && guest.Table.Seats.Any(s => s.CardsPlayed.Count > 0), "the first card on the guest's table");
+
+        guest.Do(() => guest.Host.Scene.SetApplicationPaused(true));
+        Assert.Equal(Net.NetClientState.Disconnecting, guest.Network.State);
+        guest.Do(() => guest.Host.Scene.SetApplicationPaused(false));
+
+        table.WaitFor(() => guest.Table.IsGameInProgress && guest.Network.InRoom && !guest.Host.IsShown("RestoreWaitPanel") && guest.Table.Seats.Count == 5,
+            "the guest back at the table with the game", guest);
         table.WaitFor(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), "the end of the game on every table", limit: WholeGame);
         Assert.Equal(OnlineGameTests.Record(host.Table), OnlineGameTests.Record(guest.Table));
     }
