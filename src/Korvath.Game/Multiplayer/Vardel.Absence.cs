@@ -18,6 +18,9 @@ public sealed partial class Vardel
     private readonly List<string> _MissingPlayerList = [];
     private NetPlayer? _MostRecentInactivePrompter;
 
+    /// <summary>The user the host's person chose to wait for; a long wait for them is theirs to end, not the computer's.</summary>
+    private string? _waitChosenFor;
+
     public SceneObject? PlayerInactivePromptPanel { get; set; }
 
     public Text? PlayerInactivePromptText { get; set; }
@@ -118,6 +121,7 @@ public sealed partial class Vardel
             () =>
             {
                 IsWaitingOnLocalPlayer = false;
+                _waitChosenFor = player.UserId;
                 SetPromptText("Waiting on " + player.NickName
                     + " to return to game. If you change your mind and want to continue with an AI replacement, then hit Continue.");
                 AfterWait();
@@ -263,6 +267,7 @@ public sealed partial class Vardel
 
     private void ClosePrompt()
     {
+        _waitChosenFor = null;
         PlayerInactivePromptPanel?.SetActive(false);
         _MostRecentInactivePrompter = null;
         WaitingOnMissing = false;

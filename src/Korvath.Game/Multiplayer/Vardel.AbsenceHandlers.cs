@@ -11,6 +11,14 @@ namespace Korvath.Game.Table;
 /// </summary>
 public sealed partial class Vardel
 {
+    /// <summary>
+    /// The players (by actor number) on their way back who have not yet said they hold the game: those whose return
+    /// this device welcomed as host, and those whose flag it saw go up; each with whether their flag has been seen up
+    /// since. The host's view of a flag lags its own write of it, so a flag that reads down is no proof that a
+    /// returning player holds the game; only a flag seen going down after it was seen up is.
+    /// </summary>
+    private readonly Dictionary<int, bool> _returnsUnderway = [];
+
     /// <summary>A player left the room for good: the seat is released first, so nobody is asked to wait for them.</summary>
     public void OnPlayerDisconnected(NetPlayer player)
     {
@@ -20,6 +28,7 @@ public sealed partial class Vardel
             return;
         }
 
+        _returnsUnderway.Remove(player.ActorNumber);
         if (player.UserId is { } userId)
         {
             UnbindUser(userId);
@@ -42,6 +51,7 @@ public sealed partial class Vardel
         {
             if (Network is { IsHost: true } network && IsGameInProgress)
             {
+                _returnsUnderway[player.ActorNumber] = false;
                 HostSideFlag.WelcomeBack(network, player);
             }
 
@@ -66,6 +76,15 @@ public sealed partial class Vardel
             return;
         }
 
+        if (flag.IsUp)
+        {
+            _returnsUnderway[player.ActorNumber] = true;
+        }
+        else if (!_returnsUnderway.TryGetValue(player.ActorNumber, out var seenUp) || seenUp)
+        {
+            _returnsUnderway.Remove(player.ActorNumber);
+        }
+
         if (!flag.IsUp)
         {
             VerifyHighestPrecedenceHost();
@@ -75,7 +94,29 @@ public sealed partial class Vardel
         {
             StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
         }
+        else if (player.IsLocal)
+        {
+            JoinTheRoomsGameIfAsked();
+        }
     }
+
+    /// <summary>
+    /// A guest whose flag is up while the room holds a game this device does not run goes to take the room's copy:
+    /// it entered just as the host started, so the start and the deal reached the room before it did and the room
+    /// it entered held no game yet.
+    /// </summary>
+    internal void JoinTheRoomsGameIfAsked()
+    {
+        if (Network is { InRoom: true, IsHost: false } network && !IsGameInProgress && _PerformRestoreWhenGameIsReadyRoutine is null
+            && LocalFlag(network).IsUp && RoomHoldsGame(network))
+        {
+            Log.Info("The room's game started as this device came in; taking the room's copy.");
+            StartPerformRestoreWhenGameIsReady(bringingBackAGame: false);
+        }
+    }
+
+    /// <summary>Outside the room its players' returns mean nothing; the next room's players are other members.</summary>
+    private void ForgetReturnsUnderway() => _returnsUnderway.Clear();
 
     /// <summary>The host role moved: the prompt is raised again for whoever is responsible for it now.</summary>
     public void OnHostChanged(NetPlayer newHost)
@@ -118,6 +159,7 @@ public sealed partial class Vardel
     /// <summary>
     /// On the host: hands the role to the player with the lowest actor number, if that is someone else who is
     /// active and holds the game (no resynchronisation pending), and only between steps, never in the middle of one.
+    /// Whether they hold the game is judged now, from everything the host has seen of their return.
     /// </summary>
     public void VerifyHighestPrecedenceHost()
     {
@@ -136,7 +178,7 @@ public sealed partial class Vardel
         foreach (var player in room.Players.Values)
         {
             if (player.ActorNumber < best.ActorNumber && !player.IsInactive
-                && !ReturningPlayerFlag.Of(player).IsUp)
+                && !ReturningPlayerFlag.Of(player).IsUp && !_returnsUnderway.ContainsKey(player.ActorNumber))
             {
                 best = player;
             }
@@ -145,7 +187,7 @@ public sealed partial class Vardel
         if (best != local)
         {
             Log.Info("Handing the host role back to " + best.NickName + ".");
-            network.Client?.SetMasterClient(best);
+            network.HandOverHost(best);
         }
     }
 

@@ -205,6 +205,7 @@ public sealed partial class Vardel
         network.DoOnLeftRoom += OnLeftRoomForPublishing;
         network.DoOnLeftRoom += StopResync;
         network.DoOnLeftRoom += ForgetSeatCopy;
+        network.DoOnLeftRoom += ForgetReturnsUnderway;
         network.DoOnMasterClientSwitched += OnHostChangedForPublishing;
         network.DoOnPlayerDisconnected += OnPlayerDisconnected;
         network.DoOnPlayerActivityChanged += OnPlayerActivityStatusChanged;
@@ -221,6 +222,7 @@ public sealed partial class Vardel
         network.DoOnLeftRoom -= OnLeftRoomForPublishing;
         network.DoOnLeftRoom -= StopResync;
         network.DoOnLeftRoom -= ForgetSeatCopy;
+        network.DoOnLeftRoom -= ForgetReturnsUnderway;
         network.DoOnMasterClientSwitched -= OnHostChangedForPublishing;
         network.DoOnPlayerDisconnected -= OnPlayerDisconnected;
         network.DoOnPlayerActivityChanged -= OnPlayerActivityStatusChanged;
@@ -243,10 +245,9 @@ public sealed partial class Vardel
             {
                 AskEveryoneForResync(network);
             }
-            else if (network.LocalPlayer is { } local && _PerformRestoreWhenGameIsReadyRoutine is null)
+            else
             {
-                ReturningSideFlag.Ask(network);
-                StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
+                AskForTheRoomsCopy(network);
             }
         }
 

@@ -96,6 +96,7 @@ public sealed partial class ConnectionManager
         client.JoinedRoom += OnJoinedRoom;
         client.LeftRoom += cause =>
         {
+            EndHandOver();
             LastLeaveCause = cause;
             LogFeedback("You left the game.", 5);
             Log.Info("My ID is " + client.LocalPlayer.ActorNumber);
@@ -118,6 +119,7 @@ public sealed partial class ConnectionManager
         };
         client.MasterClientSwitched += newHost =>
         {
+            EndHandOver();
             LogFeedback(newHost.NickName + " is the new host.", 5);
             DoOnMasterClientSwitched?.Invoke(newHost);
         };
@@ -154,6 +156,7 @@ public sealed partial class ConnectionManager
 
     private void OnJoinedRoom()
     {
+        EndHandOver();
         // The room must know this player by the saved nickname, however the last change and the greeting crossed:
         // one request on entering a room settles it.
         _client!.NickName = NickName;
@@ -176,6 +179,7 @@ public sealed partial class ConnectionManager
 
     private void OnRequestRefused(NetFailure failure)
     {
+        EndHandOverIfRefused(failure);
         RefusedRequestCount++;
         Log.Warning("The room service refused " + failure.Request + "." + Report(failure));
         DoOnRequestRefused?.Invoke(failure);

@@ -19,6 +19,7 @@ public sealed partial class ConnectionManager
     private Routine? _retryRoutine;
     private Task<(bool Running, string? Problem)>? _ensuringServer;
     private bool _checkingInternet;
+    private bool _lobbyAskedWhileEnding;
 
     /// <summary>A connection is made, being made, or about to be tried again; false once the manager gave up.</summary>
     public bool IsTryingToConnect =>
@@ -32,6 +33,7 @@ public sealed partial class ConnectionManager
 
     private void OnClientDisconnected(DisconnectCause cause)
     {
+        EndHandOver();
         LastDisconnectCause = cause;
         _messageHeld = false;
         _disconnectOnJoinLobby = false;
@@ -52,6 +54,7 @@ public sealed partial class ConnectionManager
         {
             LogFeedback("Disconnected.", 3);
             DoOnDisconnected?.Invoke();
+            ConnectForErrandsOfTheEndingConnection(cause);
             return;
         }
 
@@ -76,6 +79,23 @@ public sealed partial class ConnectionManager
 
             GiveUpConnecting();
         });
+    }
+
+    /// <summary>
+    /// The lobby asked for while this device's own ending of the connection was under way, as when a minimised game
+    /// comes back at once: the connection could not start then, and starts now, or whoever asked would wait for a
+    /// lobby nobody goes to.
+    /// </summary>
+    private void ConnectForErrandsOfTheEndingConnection(DisconnectCause cause)
+    {
+        var asked = _lobbyAskedWhileEnding;
+        _lobbyAskedWhileEnding = false;
+        if (asked && cause is DisconnectCause.ClientDisconnect or DisconnectCause.ConnectionLapsed
+            && State == NetClientState.Disconnected)
+        {
+            Log.Info("The lobby was asked for while the connection was ending; connecting again.");
+            Connect();
+        }
     }
 
     private void ReportLastingRefusal(DisconnectCause cause)

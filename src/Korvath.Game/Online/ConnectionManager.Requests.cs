@@ -55,6 +55,7 @@ public sealed partial class ConnectionManager
     {
         _StopConnectionRetries = true;
         _lobbyErrands.Clear();
+        _lobbyAskedWhileEnding = false;
         StopRetry();
         if (!IsConnected)
         {
@@ -76,6 +77,7 @@ public sealed partial class ConnectionManager
     {
         _StopConnectionRetries = true;
         _lobbyErrands.Clear();
+        _lobbyAskedWhileEnding = false;
         StopRetry();
         _client?.LetConnectionLapse();
     }
@@ -111,6 +113,7 @@ public sealed partial class ConnectionManager
         if (!IsConnected)
         {
             Log.Info("MakeSureConnectedAndInLobby: not connected; calling Connect...");
+            _lobbyAskedWhileEnding = State == NetClientState.Disconnecting;
             Connect();
         }
         else if (InRoom)

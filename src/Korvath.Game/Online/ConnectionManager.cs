@@ -58,7 +58,8 @@ public sealed partial class ConnectionManager : Component, IFramePass
 
     public bool InRoom => _client is { InRoom: true };
 
-    public bool IsHost => _client is { IsMasterClient: true };
+    /// <summary>This device hosts the room: the room's master client, and not handing the role to another player.</summary>
+    public bool IsHost => _client is { IsMasterClient: true } && !HandOverPending();
 
     /// <summary>The current room; none outside a room.</summary>
     public NetRoom? CurrentRoom => InRoom ? _client!.CurrentRoom : null;

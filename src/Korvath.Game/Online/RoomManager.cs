@@ -173,6 +173,11 @@ public sealed partial class RoomManager : Component
             AdoptSlotAssignment(binding);
         }
 
+        if (RoomKeys.GameInProgress.In(changedProperties) == true)
+        {
+            Table?.JoinTheRoomsGameIfAsked();
+        }
+
         if (RoomKeys.TempAIForMissingPlayers.IsIn(changedProperties))
         {
             Table?.CheckAndCloseInactivityPrompt(null, true);

@@ -7,7 +7,8 @@
 //    Vardel.StartPerformRestoreWhenGameIsReady.
 // 3. The flag: the host asks for the returning player's copy (HostSideFlag.Ask from RoomManager.OnPlayerConnected, or
 //    HostSideFlag.WelcomeBack from Vardel.OnPlayerActivityStatusChanged; a device still in its room asks itself with
-//    ReturningSideFlag.Ask), and at its next chance names a copy it publishes that moment (HostSideFlag.Give from
+//    ReturningSideFlag.Ask, as does one back as the same member, which the room may never have seen inactive),
+//    and at its next chance names a copy it publishes that moment (HostSideFlag.Give from
 //    Vardel.TendWaitedOwner or Vardel.RaiseFlagsOfReturningPlayers).
 // 4. The copy: the host sends the returning guest the game as its own seat sees it (GameEvent.SeatCopy) just before
 //    it names that copy's version in the flag; Vardel.PerformRestoreWhenGameIsReady waits until it holds the seat copy
@@ -76,6 +77,24 @@ internal sealed class OnlineRestore
         return restore;
     }
 
+    /// <summary>The attempt is over: it found its room, gave up, or was abandoned.</summary>
+    public bool IsOver => _done;
+
+    /// <summary>The step the attempt is at, for the log of a long wait.</summary>
+    public string CurrentStep => _step.ToString();
+
+    /// <summary>Ends an attempt whose room never answered: the device is told that the game cannot be brought back.</summary>
+    public void GiveUp()
+    {
+        if (_done)
+        {
+            return;
+        }
+
+        Log("The room of the saved game did not answer in time.");
+        Fail();
+    }
+
     /// <summary>Stops listening: the attempt is over or abandoned.</summary>
     public void Stop()
     {
@@ -103,6 +122,8 @@ internal sealed class OnlineRestore
 
     private enum Step
     {
+        /// <summary>Getting connected and into the lobby, before the first request for the room.</summary>
+        Connect,
         Rejoin,
         Join,
         Recreate,
@@ -197,6 +218,15 @@ internal sealed class OnlineRestore
             Log("multiplayer game restore");
             Succeeded = true;
             Stop();
+
+            // Back as the same member, the room may never have seen this device inactive (it came back before the
+            // room noticed it gone, or through another node): the host then hears of no return, so the device
+            // asks for the game itself.
+            if (!_network.IsHost)
+            {
+                ReturningSideFlag.Ask(_network);
+            }
+
             _table.StartPerformRestoreWhenGameIsReady(bringingBackAGame: true);
             return;
         }

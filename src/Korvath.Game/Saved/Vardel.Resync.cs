@@ -95,22 +95,33 @@ public sealed partial class Vardel
                 }
 
                 RestoreWaitPanel?.SetActive(true);
-                while (OthersInRoom(network) && !network.IsHost && LocalFlag(network).Version is null && RoomHoldsGame(network))
+
+                // One wait for both halves, the host naming a copy and this seat's copy of it arriving (the host sends
+                // it just before it names its version): the host may name a newer one, or this device ask again,
+                // while it waits. A room waiting for the whole game is no host's to answer: nobody is asked then.
+                StartResyncWaitClock();
+                ResyncTargetVersion = null;
+                while (OthersInRoom(network) && !network.IsHost && RoomHoldsGame(network) && !HoldsGivenSeatCopy(network))
                 {
-                    waitedForWholeGame |= RoomKeys.AwaitsWholeGame.IsTrueIn(network.CurrentRoom!.CustomProperties);
+                    var awaitsWholeGame = RoomKeys.AwaitsWholeGame.IsTrueIn(network.CurrentRoom!.CustomProperties);
+                    waitedForWholeGame |= awaitsWholeGame;
+                    var given = LocalFlag(network).Version;
+                    if (given is not null && given != ResyncTargetVersion)
+                    {
+                        LogFlag("Now ");
+                        ResyncTargetVersion = given;
+                        Log.Info("Target vID: " + ResyncTargetVersion);
+                    }
+
+                    if (!awaitsWholeGame)
+                    {
+                        WatchResyncWait(given is null ? "the host to name a copy of the game" : "this seat's copy " + given);
+                    }
+
                     yield return null;
                 }
 
-                LogFlag("Now ");
-                ResyncTargetVersion = LocalFlag(network).Version;
-                Log.Info("Target vID: " + ResyncTargetVersion);
-
-                // The host sends this device its own seat's copy just before it names the copy's version.
-                while (OthersInRoom(network) && !network.IsHost && RoomHoldsGame(network)
-                    && !(LocalFlag(network).Version is { } version && ReceivedSeatCopy?.Version == version))
-                {
-                    yield return null;
-                }
+                ResyncTargetVersion = LocalFlag(network).Version ?? ResyncTargetVersion;
             }
 
             if (!(network.IsHost && AwaitsWholeGameHere(network)))
@@ -159,6 +170,10 @@ public sealed partial class Vardel
 
         FinishResync();
     }
+
+    /// <summary>The host has named a copy and this seat's copy of exactly that one has come.</summary>
+    private bool HoldsGivenSeatCopy(ConnectionManager network) =>
+        LocalFlag(network).Version is { } given && ReceivedSeatCopy?.Version == given;
 
     private static bool RoomHoldsGame(ConnectionManager network) =>
         network.RoomValue(RoomKeys.GameInProgress) == true;

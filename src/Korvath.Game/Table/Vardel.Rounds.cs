@@ -68,6 +68,7 @@ public sealed partial class Vardel
             {
                 if (InRoom && !IsHost)
                 {
+                    WatchAwaitedStep(HostSeat, AwaitedStep.Trump, 0);
                     yield return null;
                     continue;
                 }
@@ -86,6 +87,7 @@ public sealed partial class Vardel
             {
                 if (InRoom && !IsHost)
                 {
+                    WatchAwaitedStep(HostSeat, AwaitedStep.Deal, 0);
                     yield return null;
                     continue;
                 }
@@ -348,6 +350,7 @@ public sealed partial class Vardel
             ShowWaitingForBid(i, playerName);
             if (!ShouldHandleAI(i))
             {
+                WatchAwaitedStep(i, AwaitedStep.Bid, 0);
                 yield return null;
                 continue;
             }

@@ -163,6 +163,7 @@ public sealed partial class Vardel
         {
             if (!ShouldHandleAI(_Starter))
             {
+                WatchAwaitedStep(_Starter, AwaitedStep.Lead, leader.CardsPlayed.Count);
                 yield return null;
                 continue;
             }
@@ -285,6 +286,7 @@ public sealed partial class Vardel
         {
             if (!ShouldHandleAI(f))
             {
+                WatchAwaitedStep(f, AwaitedStep.Card, seat.CardsPlayed.Count);
                 yield return null;
                 continue;
             }

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Korvath.Game.Multiplayer;
 using Korvath.Game.Online;
 using Korvath.Game.Table;
@@ -37,6 +39,36 @@ public sealed class OnlineRestoreTests(RoomServerFixture server) : IClassFixture
         Assert.True(Run(client, () => client.Host.Log.Recent.Any(e => e.Message == NoGame)), OnlineTable.LastLines(client));
         Assert.Equal(string.Empty, client.Host.Prefs.GetString(Vardel.RoomNameKey));
         Assert.False(client.Table.IsGameInProgress);
+    }
+
+    [Fact]
+    public void A_restore_whose_service_never_answers_gives_up_in_its_bound_says_what_it_waited_for_and_tells_the_user()
+    {
+        // The service's address takes the connection and never says a word: the restore's wait for its lobby would
+        // otherwise have no end.
+        var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        try
+        {
+            var address = new Uri($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}");
+            using var client = new OnlineClient("Solo", address, seed: 74);
+            client.Host.Prefs.SetString(Vardel.RoomNameKey, "Far away");
+            client.Host.Prefs.SetString(RoomManager._RoomDataKey, new RoomData { ID = Guid.NewGuid().ToString(), Name = "Far away", IsVisible = true }.ToJson());
+            client.Table.OnlineRestoreGiveUpSeconds = 3;
+
+            client.Do(() => client.Table.AttemptRestoreGame());
+
+            Assert.True(Run(client, () => client.Host.Log.Recent.Any(e => e.Message == NoGame)), OnlineTable.LastLines(client));
+            Assert.Contains(client.Host.Log.Recent, e => e.Level == Engine.Logging.LogLevel.Warning
+                && e.Message.StartsWith("Waited ", StringComparison.Ordinal) && e.Message.Contains("for the saved game's room", StringComparison.Ordinal));
+            Assert.Equal(string.Empty, client.Host.Prefs.GetString(Vardel.RoomNameKey));
+            Assert.False(client.Table.IsGameInProgress);
+        }
+        finally
+        {
+            silent.Stop();
+            silent.Dispose();
+        }
     }
 
     [Fact]

@@ -1,0 +1,219 @@
+using Korvath.Engine.Logging;
+using Korvath.Game.Multiplayer;
+using Korvath.Game.Table;
+using Korvath.Net.Tests.Support;
+
+namespace Korvath.Game.Tests.Online;
+
+/// <summary>
+/// The races of a table whose people come and go: a return the room never saw, a return while the connection still
+/// ends, the host role handed back while the returning player is still on the way or used while it moves, a join in
+/// the same instant as the start, and a table left behind by the host's. Each race is forced in one
+/// process, and each game must still end with every table agreeing.
+/// </summary>
+public sealed class TableLivenessTests(RoomServerFixture server) : IClassFixture<RoomServerFixture>
+{
+    private static readonly TimeSpan WholeGame = TimeSpan.FromMinutes(3);
+
+    [Fact]
+    public async Task A_guest_back_as_the_same_member_before_the_room_saw_it_gone_gets_the_game_and_the_game_ends()
+    {
+        // The room learns of a silent link only after its client timeout, far beyond this test; the guest's link to it
+        // goes through a proxy that can fall silent while both ends stay open.
+        var options = RoomServerFixture.ShippedOptions(server.Folder);
+        options.ClientTimeout = TimeSpan.FromMinutes(10);
+        await using var slowToNotice = await RoomServerFixture.StartAsync(options);
+        await using var proxy = new TcpProxy(slowToNotice.Address);
+        using var table = new OnlineTable([slowToNotice.Address, proxy.Address], people: 2, firstSeed: 131);
+        table.SeatEveryoneIn("Quick return");
+        var (host, guest) = (table.Host, table.Clients[1]);
+        var seenInactive = false;
+        host.Network.DoOnPlayerActivityChanged += p => seenInactive |= p.IsInactive;
+        host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        table.WaitFor(() => guest.Table.Starter >= 0 && guest.Table.Seats.Any(s => s.CardsPlayed.Count > 0), "the first card on the guest's table");
+        var actor = guest.Do(() => guest.Network.LocalPlayer!.ActorNumber);
+
+        proxy.SilenceOpenLinks();
+        guest.Do(() => guest.Host.Scene.SetApplicationPaused(true));
+        table.WaitFor(() => guest.Network.State == Net.NetClientState.Disconnected, "the guest's end of its link to end", guest);
+        guest.Do(() => guest.Host.Scene.SetApplicationPaused(false));
+        table.WaitFor(() => guest.Table.IsGameInProgress && guest.Network.InRoom && !guest.Host.IsShown("RestoreWaitPanel") && guest.Table.Seats.Count == 5,
+            "the guest back at the table with the game", guest);
+
+        Assert.False(seenInactive);
+        Assert.Equal(actor, guest.Do(() => guest.Network.LocalPlayer!.ActorNumber));
+        table.WaitFor(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), "the end of the game on every table", limit: WholeGame);
+        Assert.Equal(OnlineGameTests.Record(host.Table), OnlineGameTests.Record(guest.Table));
+    }
+
+    [Fact]
+    public void A_guest_minimised_and_back_at_once_while_its_connection_still_ends_gets_back_to_its_game()
+    {
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 121);
+        table.SeatEveryoneIn("Blink");
+        var (host, guest) = (table.Host, table.Clients[1]);
+        host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        table.WaitFor(() => guest.Table.Starter >= 0 && guest.Table.Seats.Any(s => s.CardsPlayed.Count > 0), "the first card on the guest's table");
+
+        guest.Do(() => guest.Host.Scene.SetApplicationPaused(true));
+        Assert.Equal(Net.NetClientState.Disconnecting, guest.Network.State);
+        guest.Do(() => guest.Host.Scene.SetApplicationPaused(false));
+
+        table.WaitFor(() => guest.Table.IsGameInProgress && guest.Network.InRoom && !guest.Host.IsShown("RestoreWaitPanel") && guest.Table.Seats.Count == 5,
+            "the guest back at the table with the game", guest);
+        table.WaitFor(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), "the end of the game on every table", limit: WholeGame);
+        Assert.Equal(OnlineGameTests.Record(host.Table), OnlineGameTests.Record(guest.Table));
+    }
+
+    [Fact]
+    public void The_host_role_goes_back_only_to_a_player_holding_the_game_judged_at_the_moment_of_the_hand_over()
+    {
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 141);
+        var (first, interim) = HostStepsAwayAndTheComputerStandsIn(table, "Role goes back");
+
+        // The interim host checks whom to hand the role to at once on the first's return, before its own word that the
+        // first needs the game has come back from the room.
+        var handedBeforeItHeldTheGame = false;
+        interim.Network.DoOnPlayerActivityChanged += p =>
+        {
+            if (!p.IsInactive)
+            {
+                interim.Table.VerifyHighestPrecedenceHost();
+            }
+        };
+        first.Network.DoOnMasterClientSwitched += p => handedBeforeItHeldTheGame |= p.IsLocal && first.Host.IsShown("RestoreWaitPanel");
+
+        ComeBackAndPlayToTheEnd(table, first, interim);
+        Assert.False(handedBeforeItHeldTheGame, "the role went back while the first still waited for its copy of the game");
+    }
+
+    [Fact]
+    public void A_host_handing_its_role_over_plays_no_computer_seat_while_the_room_moves_the_role()
+    {
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 143);
+        var (first, interim) = HostStepsAwayAndTheComputerStandsIn(table, "Hands off");
+        var computerSeat = Enumerable.Range(0, Vardel.PlayerCount).First(s => !interim.Table.UserIdBySeat.ContainsKey(s));
+
+        // Between the interim's frames nothing of the room reaches it: a hand-over asked for in a frame is still on its
+        // way after it, while the room's word that the role moved has not come.
+        var handOverAsked = false;
+        var momentsLookedAt = 0;
+        var hostedWhileHandingOver = new List<string>();
+        interim.Host.Log.Logged += e => handOverAsked |= e.Message.StartsWith("Handing the host role back to ", StringComparison.Ordinal);
+        interim.Network.DoOnMasterClientSwitched += _ => handOverAsked = false;
+        table.Beside.Add(() =>
+        {
+            if (handOverAsked && interim.Network.CurrentRoom?.MasterClient?.IsLocal == true)
+            {
+                momentsLookedAt++;
+                if (interim.Network.IsHost)
+                {
+                    hostedWhileHandingOver.Add("it still counted as host");
+                }
+
+                if (interim.Do(() => interim.Table.ShouldHandleAI(computerSeat)))
+                {
+                    hostedWhileHandingOver.Add("it still played computer seat " + computerSeat);
+                }
+            }
+        });
+
+        ComeBackAndPlayToTheEnd(table, first, interim);
+        Assert.True(momentsLookedAt > 0, "no frame of the interim host ended with its hand-over on its way");
+        Assert.Empty(hostedWhileHandingOver);
+    }
+
+    /// <summary>The host steps away with its card due; the next device hosts and lets the computer play the seat.</summary>
+    private static (OnlineClient First, OnlineClient Interim) HostStepsAwayAndTheComputerStandsIn(OnlineTable table, string room)
+    {
+        table.SeatEveryoneIn(room);
+        var (first, interim) = (table.Host, table.Clients[1]);
+        first.Do(() => first.Table.StartGame(autoplay: false, autoplayCount: 1));
+        table.WaitFor(() => first.Table.AwaitingLocalCard, "the first host's card to be due");
+        first.Do(() => first.Host.Scene.SetApplicationPaused(true));
+        table.WaitFor(() => interim.Network.IsHost && interim.Host.IsShown("PlayerInactiveNoButton"), "the interim host's question about the first", interim);
+        interim.Do(() => interim.Host.Click("PlayerInactiveNoButton"));
+        table.WaitFor(() => first.Network.State == Net.NetClientState.Disconnected, "the first's connection to end", first);
+        return (first, interim);
+    }
+
+    /// <summary>The first host comes back, gets its role back, and the game is played to its end on both tables alike.</summary>
+    private static void ComeBackAndPlayToTheEnd(OnlineTable table, OnlineClient first, OnlineClient interim)
+    {
+        first.Do(() => first.Host.Scene.SetApplicationPaused(false));
+        table.WaitFor(() => first.Network.IsHost && first.Table.IsGameInProgress && !first.Host.IsShown("RestoreWaitPanel"), "the role back with the first", first);
+        table.WaitFor(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), "the end of the game on every table", limit: WholeGame);
+        Assert.Equal(OnlineGameTests.Record(first.Table), OnlineGameTests.Record(interim.Table));
+        OnlineGameTests.AssertEveryRoundUsesDistinctCards(first.Table);
+    }
+
+    [Fact]
+    public void A_person_who_joins_in_the_same_instant_as_the_start_gets_the_game_and_every_table_agrees_at_the_end()
+    {
+        using var table = new OnlineTable(server.Address, people: 3, firstSeed: 151);
+        var late = table.Clients[2];
+        table.Clients.Remove(late);
+        table.SeatEveryoneIn("Just in time");
+        table.Clients.Add(late);
+        var host = table.Host;
+        late.Do(() => late.Network.MakeSureConnectedAndInLobby(null));
+        table.WaitFor(() => late.Network.InLobby, "the late one in the lobby", late);
+
+        // The start's events reach the room just before the join, and the room's copy of the game just after it.
+        host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        late.Do(() => late.Network.JoinRoom("Just in time"));
+
+        table.WaitFor(() => late.Table.IsGameInProgress && late.Table.Seats.Count == 5 && !late.Host.IsShown("RestoreWaitPanel"), "the late one at the table", late);
+        table.WaitFor(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), "the end of the game on every table", limit: WholeGame);
+        var reference = OnlineGameTests.Record(host.Table);
+        Assert.All(table.Clients, c => Assert.Equal(reference, OnlineGameTests.Record(c.Table)));
+    }
+
+    [Fact]
+    public void A_table_that_missed_a_computer_seats_card_is_brought_back_by_the_owner_of_the_long_wait_and_says_what_it_waited_for()
+    {
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 161);
+        table.SeatEveryoneIn("Lost card");
+        var (host, guest) = (table.Host, table.Clients[1]);
+        var warnings = new List<string>();
+        foreach (var client in table.Clients)
+        {
+            client.Table.LongWaitSeconds = 2;
+            client.Host.Log.Logged += e =>
+            {
+                if (e.Level == LogLevel.Warning && e.Message.StartsWith("Waited ", StringComparison.Ordinal))
+                {
+                    lock (warnings)
+                    {
+                        warnings.Add(client.Name + ": " + e.Message);
+                    }
+                }
+            };
+        }
+
+        // The guest's table never hears of one card the computer plays, as a table parted from the host's would not:
+        // it waits for a step the host has long made, and the host in turn for the guest's.
+        var missed = new List<string>();
+        guest.Network.DoOnEvent -= guest.Table.OnEvent;
+        guest.Network.DoOnEvent += (code, content, sender) =>
+        {
+            if (missed.Count == 0 && code == (byte)GameEvent.PlayCard && content is int[] { Length: 2 } card
+                && !guest.Table.UserIdBySeat.ContainsKey(card[1]))
+            {
+                missed.Add("card " + card[0] + " of seat " + card[1]);
+                return;
+            }
+
+            guest.Table.OnEvent(code, content, sender);
+        };
+        host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        table.WaitFor(() => missed.Count == 1, "a computer seat's card the guest's table misses");
+
+        table.WaitFor(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), "the end of the game on every table", limit: WholeGame);
+        Assert.Equal(OnlineGameTests.Record(host.Table), OnlineGameTests.Record(guest.Table));
+        lock (warnings)
+        {
+            Assert.Contains(warnings, w => w.Contains(" s for seat ", StringComparison.Ordinal) && w.Contains(" in round ", StringComparison.Ordinal));
+        }
+    }
+}
