@@ -60,12 +60,5 @@ public sealed class LocalRoomServerTests : IDisposable
             }
         }, what, TimeSpan.FromSeconds(60));
 
-    internal static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
+    internal static int FreePort() => LoopbackPorts.TakeOne();
 }

@@ -16,16 +16,16 @@ public sealed class TableScreenshotTests(DisplayFixture display) : IClassFixture
     [WindowFact]
     public async Task A_game_is_photographed_mid_bidding_at_a_won_trick_its_summary_pause_menu_forbidden_bid_end_and_scorecards_at_every_window_shape()
     {
-        // Pictures of an earlier run must not stand in for ones this run failed to take.
+        // Pictures of an earlier run must not stand in for ones this run failed to take. Only this test's own go:
+        // the other window tests photograph into the same folders meanwhile.
         var root = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        if (Directory.Exists(root))
-        {
-            Directory.Delete(root, recursive: true);
-        }
-
         foreach (var (width, height) in Sizes)
         {
-            Directory.CreateDirectory(Path.Combine(root, $"{width}x{height}"));
+            var folder = Directory.CreateDirectory(Path.Combine(root, $"{width}x{height}")).FullName;
+            foreach (var moment in Moments)
+            {
+                File.Delete(Path.Combine(folder, moment + ".png"));
+            }
         }
 
         var data = Directory.CreateTempSubdirectory("korvath-shots-").FullName;

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Korvath.Game.Multiplayer;
 
 namespace Korvath.Game.Tests.Online;
@@ -96,12 +94,5 @@ public sealed class ServerRestartTests(RoomServerFixture network) : IClassFixtur
     }
 
     /// <summary>A loopback port nothing listens on now, for a server the test stops and starts again on the same address.</summary>
-    internal static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
+    internal static int FreePort() => LoopbackPorts.TakeOne();
 }
