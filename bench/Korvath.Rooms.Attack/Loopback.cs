@@ -1,11 +1,7 @@
 using System.Net;
-using System.Net.Sockets;
-using System.Net.WebSockets;
-using System.Text.Json.Serialization;
 using Korvath.Rooms.Contracts;
-using Microsoft.AspNetCore.Http.Connections;
+using Korvath.Testing;
 using Microsoft.AspNetCore.SignalR.Client;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Korvath.Rooms.Attack;
 
@@ -21,15 +17,7 @@ internal static class Loopback
     {
         if (!IPAddress.IsLoopback(from) || !IPAddress.IsLoopback(IPAddress.Parse(hub.Host)))
             throw new InvalidOperationException("The attack tool only ever talks to loopback addresses.");
-        var connection = new HubConnectionBuilder()
-            .WithUrl(hub, o =>
-            {
-                o.Transports = HttpTransportType.WebSockets;
-                o.SkipNegotiation = true;
-                o.WebSocketFactory = (context, ct) => WebSocketFromAsync(context.Uri, from, ct);
-            })
-            .AddJsonProtocol(j => j.PayloadSerializerOptions.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)
-            .Build();
+        var connection = LoopbackHub.Build(hub, from);
         connection.ServerTimeout = TimeSpan.FromSeconds(120);
         await connection.StartAsync();
         return connection;
@@ -44,23 +32,6 @@ internal static class Loopback
     }
 
     public static string SecretOf(string userId) => "installation-secret-of-" + userId;
-
-    public static async ValueTask<WebSocket> WebSocketFromAsync(Uri uri, IPAddress from, CancellationToken ct)
-    {
-        var socket = new ClientWebSocket();
-        // The handler stays with the upgraded connection for its lifetime.
-        var handler = new SocketsHttpHandler { ConnectCallback = (context, token) => StreamFromAsync(from, context.DnsEndPoint, token) };
-        await socket.ConnectAsync(uri, new HttpMessageInvoker(handler), ct);
-        return socket;
-    }
-
-    private static async ValueTask<Stream> StreamFromAsync(IPAddress from, DnsEndPoint to, CancellationToken ct)
-    {
-        var tcp = new Socket(SocketType.Stream, ProtocolType.Tcp);
-        tcp.Bind(new IPEndPoint(from, 0));
-        await tcp.ConnectAsync(to, ct);
-        return new NetworkStream(tcp, ownsSocket: true);
-    }
 
     public static async Task DisposeAllAsync(IEnumerable<HubConnection> connections) =>
         await Task.WhenAll(connections.Select(c => c.DisposeAsync().AsTask()));

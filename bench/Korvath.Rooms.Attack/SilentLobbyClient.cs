@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.WebSockets;
 using System.Text;
+using Korvath.Testing;
 
 namespace Korvath.Rooms.Attack;
 
@@ -15,7 +16,7 @@ internal sealed class SilentLobbyClient(WebSocket socket) : IDisposable
 
     public static async Task<SilentLobbyClient> ConnectAsync(Uri hub, IPAddress from, string userId)
     {
-        var socket = await Loopback.WebSocketFromAsync(new UriBuilder(hub) { Scheme = "ws" }.Uri, from, CancellationToken.None);
+        var socket = await LoopbackHub.WebSocketFromAsync(new UriBuilder(hub) { Scheme = "ws" }.Uri, from, CancellationToken.None);
         var client = new SilentLobbyClient(socket);
         await client.SendAsync("{\"protocol\":\"json\",\"version\":1}");
         await client.InvokeAsync("Hello",

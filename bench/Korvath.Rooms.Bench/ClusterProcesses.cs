@@ -1,6 +1,5 @@
+using Korvath.Bench;
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Korvath.Rooms.Contracts;
 
 namespace Korvath.Rooms.Bench;
@@ -25,12 +24,12 @@ internal sealed class ClusterProcesses : IServerUnderTest
 
     public static async Task<ClusterProcesses> StartAsync(int nodes, CorePlan cores)
     {
-        var ports = FreePorts(1 + 2 * nodes);
+        var ports = LoopbackPorts.Free(1 + 2 * nodes);
         var data = Directory.CreateTempSubdirectory("korvath-bench-redis-").FullName;
         var (certificate, key) = Korvath.Net.Tests.Cluster.TestCertificate.Write(data, "cluster");
         var cluster = new ClusterProcesses([.. Enumerable.Range(0, nodes).Select(i => new Uri($"http://127.0.0.1:{ports[1 + 2 * i]}{RoomHubProtocol.Path}"))]);
         cluster._redis = cluster.Start(cores.RedisCores(nodes), "redis-server", ["--port", $"{ports[0]}", "--bind", "127.0.0.1", "--dir", data, "--save", "", "--appendonly", "yes"]);
-        await WaitForPortAsync(ports[0]);
+        await LoopbackPorts.WaitListeningAsync(ports[0]);
         var server = Path.Combine(AppContext.BaseDirectory, "Korvath.Server.dll");
         for (var i = 0; i < nodes; i++)
         {
@@ -48,7 +47,7 @@ internal sealed class ClusterProcesses : IServerUnderTest
             ]));
         }
         for (var i = 0; i < nodes; i++)
-            await WaitForPortAsync(ports[1 + 2 * i]);
+            await LoopbackPorts.WaitListeningAsync(ports[1 + 2 * i]);
         return cluster;
     }
 
@@ -108,32 +107,5 @@ internal sealed class ClusterProcesses : IServerUnderTest
         process.BeginErrorReadLine();
         _processes.Add(process);
         return process;
-    }
-
-    private static int[] FreePorts(int count)
-    {
-        var listeners = Enumerable.Range(0, count).Select(_ => new TcpListener(IPAddress.Loopback, 0)).ToList();
-        listeners.ForEach(l => l.Start());
-        var ports = listeners.Select(l => ((IPEndPoint)l.LocalEndpoint).Port).ToArray();
-        listeners.ForEach(l => l.Stop());
-        return ports;
-    }
-
-    private static async Task WaitForPortAsync(int port)
-    {
-        for (var i = 0; i < 600; i++)
-        {
-            try
-            {
-                using var client = new TcpClient();
-                await client.ConnectAsync(IPAddress.Loopback, port);
-                return;
-            }
-            catch (SocketException)
-            {
-                await Task.Delay(100);
-            }
-        }
-        throw new TimeoutException($"Nothing listened on port {port} within a minute.");
     }
 }

@@ -1,5 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
+using Korvath.Bench;
 using Korvath.Game.Online;
 using Korvath.Server;
 using Korvath.Server.Hosting;
@@ -47,7 +46,7 @@ internal sealed class SoakTarget : IAsyncDisposable
         _internet = internet;
         _nodes = Math.Max(1, nodes);
         IsCluster = nodes > 0;
-        _ports = FreePorts(1 + (3 * _nodes));
+        _ports = LoopbackPorts.Free(1 + (3 * _nodes));
         _servers = new ProcessGroup?[_nodes];
         Addresses = [.. Enumerable.Range(0, _nodes).Select(i => new Uri($"http://127.0.0.1:{_ports[1 + (3 * i)]}"))];
     }
@@ -77,7 +76,7 @@ internal sealed class SoakTarget : IAsyncDisposable
 
         for (var i = 0; i < target._nodes; i++)
         {
-            await WaitForPortAsync(target._ports[1 + (3 * i)]);
+            await LoopbackPorts.WaitListeningAsync(target._ports[1 + (3 * i)]);
         }
 
         return target;
@@ -146,7 +145,7 @@ internal sealed class SoakTarget : IAsyncDisposable
 
         await Task.Delay(away);
         StartServer(node);
-        await WaitForPortAsync(_ports[1 + (3 * node)]);
+        await LoopbackPorts.WaitListeningAsync(_ports[1 + (3 * node)]);
         return what;
     }
 
@@ -174,7 +173,7 @@ internal sealed class SoakTarget : IAsyncDisposable
         Directory.CreateDirectory(RedisFolder);
         _redis = new ProcessGroup("redis-server",
             ["--port", $"{_ports[0]}", "--bind", "127.0.0.1", "--dir", RedisFolder, "--save", "", "--appendonly", "yes", "--protected-mode", "yes"], keepChars: 20_000);
-        await WaitForPortAsync(_ports[0]);
+        await LoopbackPorts.WaitListeningAsync(_ports[0]);
     }
 
     private void StartServer(int node)
@@ -192,33 +191,5 @@ internal sealed class SoakTarget : IAsyncDisposable
         }
 
         _servers[node] = new ProcessGroup("dotnet", arguments, keepChars: 200_000);
-    }
-
-    private static int[] FreePorts(int count)
-    {
-        var listeners = Enumerable.Range(0, count).Select(_ => new TcpListener(IPAddress.Loopback, 0)).ToList();
-        listeners.ForEach(l => l.Start());
-        var ports = listeners.Select(l => ((IPEndPoint)l.LocalEndpoint).Port).ToArray();
-        listeners.ForEach(l => l.Stop());
-        return ports;
-    }
-
-    private static async Task WaitForPortAsync(int port)
-    {
-        for (var i = 0; i < 600; i++)
-        {
-            try
-            {
-                using var client = new TcpClient();
-                await client.ConnectAsync(IPAddress.Loopback, port);
-                return;
-            }
-            catch (SocketException)
-            {
-                await Task.Delay(100);
-            }
-        }
-
-        throw new TimeoutException($"Nothing listened on 127.0.0.1:{port} within a minute.");
     }
 }

@@ -1,5 +1,5 @@
 using Korvath.Server.Hosting;
-using Korvath.Server.Users;
+using Korvath.Server.Limits;
 
 namespace Korvath.Server.Cluster;
 
@@ -9,25 +9,13 @@ namespace Korvath.Server.Cluster;
 /// </summary>
 public sealed class RoomNameMissGrain(RoomServerOptions options, TimeProvider clock) : Grain, IRoomNameMissGrain
 {
-    private readonly SecretFailureThrottle _throttle = new(options.FreeRoomNameMisses, options.MaxSecretRetryDelay, options.SecretFailureMemory);
+    private readonly LocalRoomNameMisses _misses = new(options, clock);
 
-    public Task<long> WaitMs(string connectionKey, string addressKey) => Task.FromResult(_throttle.WaitMs(connectionKey, addressKey, clock.NowMs()));
+    public Task<long> WaitMs(string connectionKey, string addressKey) => _misses.WaitMsAsync(connectionKey, addressKey);
 
-    public Task Miss(string connectionKey, string addressKey)
-    {
-        _throttle.Fail(connectionKey, addressKey, clock.NowMs());
-        return Task.CompletedTask;
-    }
+    public Task Miss(string connectionKey, string addressKey) => _misses.MissAsync(connectionKey, addressKey);
 
-    public Task Forget(string key)
-    {
-        _throttle.Forget(key);
-        return Task.CompletedTask;
-    }
+    public Task Forget(string key) => _misses.ForgetAsync(key);
 
-    public Task ForgetQuiet()
-    {
-        _throttle.ForgetQuiet(clock.NowMs());
-        return Task.CompletedTask;
-    }
+    public Task ForgetQuiet() => _misses.ForgetQuietAsync();
 }

@@ -10,14 +10,9 @@ public static class GameProcess
 
     public sealed record Result(int ExitCode, string Output);
 
-    public static Task<Result> RunAsync(string display, params string[] arguments) =>
-        RunAsync(display, new Dictionary<string, string>(), arguments);
-
-    /// <summary>Runs the game with the environment variables given set too (a sound back end, say).</summary>
-    public static async Task<Result> RunAsync(string display, IReadOnlyDictionary<string, string> environment, params string[] arguments)
+    /// <summary>How to start the game executable with <paramref name="arguments"/>, on the dotnet running the tests, its output redirected.</summary>
+    public static ProcessStartInfo GameStart(params string[] arguments)
     {
-        ArgumentNullException.ThrowIfNull(environment);
-        var game = Path.Combine(AppContext.BaseDirectory, "korvath.dll");
         var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
         var start = new ProcessStartInfo(host)
         {
@@ -25,12 +20,23 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(game);
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "korvath.dll"));
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
         }
 
+        return start;
+    }
+
+    public static Task<Result> RunAsync(string display, params string[] arguments) =>
+        RunAsync(display, new Dictionary<string, string>(), arguments);
+
+    /// <summary>Runs the game with the environment variables given set too (a sound back end, say).</summary>
+    public static async Task<Result> RunAsync(string display, IReadOnlyDictionary<string, string> environment, params string[] arguments)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        var start = GameStart(arguments);
         start.Environment["DISPLAY"] = display;
         foreach (var (name, value) in environment)
         {

@@ -31,28 +31,25 @@ public sealed class LooksScreenshotTests(DisplayFixture display) : IClassFixture
     public async Task Each_deck_back_and_table_colour_shows_on_the_menus_the_looks_page_and_the_table(string name, string preferences)
     {
         var moments = new[] { "menu", "looks", "bidding", "trick-won" };
-        var root = await Photograph(name, preferences, string.Join("\n",
-            AtEveryShape(name, "menu"),
+        var shots = Shots(name);
+        await TakeAsync(shots, preferences, string.Join("\n",
+            shots.AtEveryShape("menu", settleFrames: SettleFrames),
             "click OptionsButton",
             "click SoundAndLooksButton",
-            AtEveryShape(name, "looks"),
+            shots.AtEveryShape("looks", settleFrames: SettleFrames),
             "click LooksBackButton",
             "click OptionsBackButton",
             "click PlayButton",
             "click SinglePlayerButton",
             "wait-for BiddingPanelInput 120",
-            AtEveryShape(name, "bidding"),
+            shots.AtEveryShape("bidding", settleFrames: SettleFrames),
             "play-until winLabel0 winLabel1 winLabel2 winLabel3 winLabel4",
-            AtEveryShape(name, "trick-won")));
+            shots.AtEveryShape("trick-won", settleFrames: SettleFrames)));
 
+        shots.CheckEvery(moments);
         foreach (var (width, height) in Sizes)
         {
-            foreach (var moment in moments)
-            {
-                Assert.True(Picture.Load(Shot(root, width, height, moment)).DistinctColours() >= 40, $"{name} {moment} at {width}x{height} looks blank.");
-            }
-
-            var looks = Picture.Load(Shot(root, width, height, "looks"));
+            var looks = Picture.Load(shots.Shot(width, height, "looks"));
             Assert.Equal((width, height), (looks.Width, looks.Height));
             var fourColours = name == "four-colours";
             Assert.Equal(fourColours, Part(looks, Diamond, IsDiamondBlue) > 0.005);
@@ -75,7 +72,7 @@ public sealed class LooksScreenshotTests(DisplayFixture display) : IClassFixture
             };
             foreach (var moment in moments)
             {
-                var picture = Picture.Load(Shot(root, width, height, moment));
+                var picture = Picture.Load(shots.Shot(width, height, moment));
                 Assert.True(picture.Share(feltColour) > 0.3, $"The table of {name} {moment} at {width}x{height} is not its colour.");
             }
         }
@@ -86,87 +83,49 @@ public sealed class LooksScreenshotTests(DisplayFixture display) : IClassFixture
     {
         const string Name = "large-text";
         var moments = new[] { "menu", "options", "looks", "stats", "choice", "bidding", "trick-won", "round-summary", "end", "scorecard" };
-        var root = await Photograph(Name, "\"textSize\":1", string.Join("\n",
-            AtEveryShape(Name, "menu"),
+        var shots = Shots(Name);
+        await TakeAsync(shots, "\"textSize\":1", string.Join("\n",
+            shots.AtEveryShape("menu", settleFrames: SettleFrames),
             "click OptionsButton",
-            AtEveryShape(Name, "options"),
+            shots.AtEveryShape("options", settleFrames: SettleFrames),
             "click SoundAndLooksButton",
-            AtEveryShape(Name, "looks"),
+            shots.AtEveryShape("looks", settleFrames: SettleFrames),
             "click LooksBackButton",
             "click OptionsBackButton",
             "click StatsButton",
-            AtEveryShape(Name, "stats"),
+            shots.AtEveryShape("stats", settleFrames: SettleFrames),
             "click StatsBackButton",
             "click PlayButton",
-            AtEveryShape(Name, "choice"),
+            shots.AtEveryShape("choice", settleFrames: SettleFrames),
             "click SinglePlayerButton",
             "wait-for BiddingPanelInput 120",
-            AtEveryShape(Name, "bidding"),
+            shots.AtEveryShape("bidding", settleFrames: SettleFrames),
             "play-until winLabel0 winLabel1 winLabel2 winLabel3 winLabel4",
-            AtEveryShape(Name, "trick-won"),
+            shots.AtEveryShape("trick-won", settleFrames: SettleFrames),
             "play-until RoundSummaryPanel",
-            AtEveryShape(Name, "round-summary"),
+            shots.AtEveryShape("round-summary", settleFrames: SettleFrames),
             "play-until endGameScreen",
-            AtEveryShape(Name, "end"),
+            shots.AtEveryShape("end", settleFrames: SettleFrames),
             "click ViewScorecardButton",
             "wait-for ScoreCardViewer",
-            AtEveryShape(Name, "scorecard")));
+            shots.AtEveryShape("scorecard", settleFrames: SettleFrames)));
 
-        foreach (var (width, height) in Sizes)
-        {
-            foreach (var moment in moments)
-            {
-                var picture = Picture.Load(Shot(root, width, height, moment));
-                Assert.Equal((width, height), (picture.Width, picture.Height));
-                Assert.True(picture.DistinctColours() >= 40, $"{moment} at {width}x{height} looks blank.");
-                Assert.True(picture.Share(Picture.IsCream) > 0.01, $"{moment} at {width}x{height} shows no panel or text.");
-            }
-        }
+        shots.CheckEvery(moments, (picture, moment, size) =>
+            Assert.True(picture.Share(Picture.IsCream) > 0.01, $"{moment} at {size.Width}x{size.Height} shows no panel or text."));
     }
 
-    private static string AtEveryShape(string name, string moment) => string.Join("\n", Sizes.Select(size => $"""
-        resize {size.Width}x{size.Height}
-        wait 30
-        screenshot {Shot(Folder(name), size.Width, size.Height, moment)}
-        """));
+    /// <summary>Frames given to each moment after a resize, for its changed looks to settle.</summary>
+    private const int SettleFrames = 30;
 
-    private static string Folder(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", "looks", name);
+    private static WindowPhotographs Shots(string name) => new(Path.Combine("looks", name), Sizes);
 
-    private static string Shot(string root, int width, int height, string moment) => Path.Combine(root, $"{width}x{height}", moment + ".png");
-
-    /// <summary>Plays the script in a game whose stored looks are the given preferences; returns the pictures' folder.</summary>
-    private async Task<string> Photograph(string name, string preferences, string steps)
-    {
-        var root = Folder(name);
-        if (Directory.Exists(root))
-        {
-            Directory.Delete(root, recursive: true);
-        }
-
-        foreach (var (width, height) in Sizes)
-        {
-            Directory.CreateDirectory(Path.Combine(root, $"{width}x{height}"));
-        }
-
-        var data = Directory.CreateTempSubdirectory("korvath-looks-").FullName;
-        try
+    /// <summary>Plays the script in a game whose stored looks are the given preferences.</summary>
+    private Task TakeAsync(WindowPhotographs shots, string preferences, string steps) =>
+        shots.TakeAsync(display, steps, async data =>
         {
             Directory.CreateDirectory(Path.Combine(data, "config"));
             await File.WriteAllTextAsync(Path.Combine(data, "config", "preferences.json"), "{\"ints\":{" + preferences + "},\"strings\":{}}");
-            var script = Path.Combine(data, "photograph.script");
-            await File.WriteAllTextAsync(script, steps);
-            var run = await GameProcess.RunAsync(
-                display.Display,
-                ["--data-folder", data, "--window-size", "1280x720", "--speed", "16", "--script", script]);
-            Assert.True(run.ExitCode == 0, $"The game exited with {run.ExitCode}:\n{run.Output}");
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-
-        return root;
-    }
+        });
 
     /// <summary>The share of a part of the picture given in reference units (the 1920×1080 design) that passes the test.</summary>
     private static double Part(Picture picture, (int X, int Y, int W, int H) part, Func<byte, byte, byte, bool> test)

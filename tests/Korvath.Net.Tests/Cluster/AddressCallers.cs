@@ -1,11 +1,6 @@
 using System.Net;
-using System.Net.Sockets;
-using System.Net.WebSockets;
-using System.Text.Json.Serialization;
 using Korvath.Rooms.Contracts;
-using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Korvath.Net.Tests.Cluster;
 
@@ -19,15 +14,7 @@ public sealed class AddressCallers(IPAddress from) : IAsyncDisposable
 
     public async Task<HubConnection> ConnectAsync(Uri node)
     {
-        var connection = new HubConnectionBuilder()
-            .WithUrl(new Uri(node, RoomHubProtocol.Path), o =>
-            {
-                o.Transports = HttpTransportType.WebSockets;
-                o.SkipNegotiation = true;
-                o.WebSocketFactory = (context, ct) => ConnectFromAsync(context.Uri, ct);
-            })
-            .AddJsonProtocol(j => j.PayloadSerializerOptions.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)
-            .Build();
+        var connection = LoopbackHub.Build(new Uri(node, RoomHubProtocol.Path), from);
         _connections.Add(connection);
         await connection.StartAsync();
         return connection;
@@ -40,30 +27,5 @@ public sealed class AddressCallers(IPAddress from) : IAsyncDisposable
     {
         foreach (var connection in _connections)
             await connection.DisposeAsync();
-    }
-
-    private async ValueTask<WebSocket> ConnectFromAsync(Uri uri, CancellationToken ct)
-    {
-        var handler = new SocketsHttpHandler
-        {
-            ConnectCallback = async (context, token) =>
-            {
-                var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
-                try
-                {
-                    socket.Bind(new IPEndPoint(from, 0));
-                    await socket.ConnectAsync(context.DnsEndPoint, token);
-                    return new NetworkStream(socket, ownsSocket: true);
-                }
-                catch
-                {
-                    socket.Dispose();
-                    throw;
-                }
-            },
-        };
-        var webSocket = new ClientWebSocket();
-        await webSocket.ConnectAsync(uri, new HttpMessageInvoker(handler), ct);
-        return webSocket;
     }
 }

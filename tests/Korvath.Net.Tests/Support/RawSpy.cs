@@ -1,10 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Korvath.Rooms.Contracts;
-using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
-using Microsoft.Extensions.DependencyInjection;
 using N = Korvath.Rooms.Contracts.RoomHubProtocol.Notifications;
 
 namespace Korvath.Net.Tests.Support;
@@ -34,14 +31,7 @@ public sealed class RawSpy : IAsyncDisposable
     /// <summary>Connects and says hello as <paramref name="userId"/>, of the given game version (the room service's tests use "3").</summary>
     public static async Task<RawSpy> HelloAsync(Uri server, string userId, string gameVersion = "3")
     {
-        var connection = new HubConnectionBuilder()
-            .WithUrl(new Uri(server, RoomHubProtocol.Path), o =>
-            {
-                o.Transports = HttpTransportType.WebSockets;
-                o.SkipNegotiation = true;
-            })
-            .AddJsonProtocol(j => j.PayloadSerializerOptions.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)
-            .Build();
+        var connection = LoopbackHub.Build(new Uri(server, RoomHubProtocol.Path));
         // Pinged as often as the game's client, so a node with a short client timeout keeps it.
         connection.KeepAliveInterval = TimeSpan.FromMilliseconds(200);
         var spy = new RawSpy(connection);

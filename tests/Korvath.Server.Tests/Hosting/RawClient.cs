@@ -1,12 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
-using System.Net.WebSockets;
-using System.Text.Json.Serialization;
 using Korvath.Rooms.Contracts;
-using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
-using Microsoft.Extensions.DependencyInjection;
 using N = Korvath.Rooms.Contracts.RoomHubProtocol.Notifications;
 
 namespace Korvath.Server.Tests.Hosting;
@@ -26,16 +21,7 @@ internal sealed class RawClient : IAsyncDisposable
     /// <summary>Connects, from <paramref name="from"/> when given (another loopback address, to stand for another machine).</summary>
     public static async Task<RawClient> ConnectAsync(RoomServer server, IPAddress? from = null)
     {
-        var connection = new HubConnectionBuilder()
-            .WithUrl(server.HubUrl, o =>
-            {
-                o.Transports = HttpTransportType.WebSockets;
-                o.SkipNegotiation = true;
-                if (from is not null)
-                    o.WebSocketFactory = (context, ct) => ConnectFromAsync(context.Uri, from, ct);
-            })
-            .AddJsonProtocol(j => j.PayloadSerializerOptions.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)
-            .Build();
+        var connection = LoopbackHub.Build(server.HubUrl, from);
         var raw = new RawClient(connection);
         connection.On<byte, WireValue, int>(N.Event, (c, p, s) => raw.Events.Enqueue((c, p, s)));
         connection.On<RoomSnapshot>(N.JoinedRoom, s => raw.Joined.Enqueue(s));
@@ -57,31 +43,6 @@ internal sealed class RawClient : IAsyncDisposable
     /// <summary>The hello of <paramref name="userId"/> with its own installation's secret, or with another one.</summary>
     public static HelloRequest Hello(string userId, string? secret = null) =>
         new("3", userId, secret ?? "secret-" + userId.PadRight(16, '0'), userId);
-
-    private static async ValueTask<WebSocket> ConnectFromAsync(Uri uri, IPAddress from, CancellationToken ct)
-    {
-        var handler = new SocketsHttpHandler
-        {
-            ConnectCallback = async (context, token) =>
-            {
-                var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
-                try
-                {
-                    socket.Bind(new IPEndPoint(from, 0));
-                    await socket.ConnectAsync(context.DnsEndPoint, token);
-                    return new NetworkStream(socket, ownsSocket: true);
-                }
-                catch
-                {
-                    socket.Dispose();
-                    throw;
-                }
-            },
-        };
-        var webSocket = new ClientWebSocket();
-        await webSocket.ConnectAsync(uri, new HttpMessageInvoker(handler), ct);
-        return webSocket;
-    }
 
     public Task<OpResult> Call(string method, params object?[] args) => Connection.InvokeCoreAsync<OpResult>(method, args);
 

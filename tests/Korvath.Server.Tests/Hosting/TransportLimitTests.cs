@@ -31,7 +31,7 @@ public partial class TransportLimitTests
         });
         using var halfOpen = new HalfOpenConnections();
         await halfOpen.OpenAsync(server.Server.Address.Port, 30, Attacker);
-        await Eventually.True(() => halfOpen.ClosedByServer() == 22, "the 22 connections past the address's cap to be closed");
+        await Wait.UntilAsync(() => halfOpen.ClosedByServer() == 22, "the 22 connections past the address's cap to be closed");
         Assert.Equal(8, server.Server.Services.GetRequiredService<ConnectionGate>().Open);
 
         await using var newcomer = await server.HelloAsync("newcomer", Newcomer);
@@ -50,15 +50,15 @@ public partial class TransportLimitTests
         using var halfOpen = new HalfOpenConnections();
         for (var a = 0; a < 4; a++)
             await halfOpen.OpenAsync(server.Server.Address.Port, 5, IPAddress.Parse($"127.0.1.{a + 1}"));
-        await Eventually.True(() => halfOpen.ClosedByServer() == 9, "the 9 connections past the server's cap to be closed");
+        await Wait.UntilAsync(() => halfOpen.ClosedByServer() == 9, "the 9 connections past the server's cap to be closed");
         Assert.True((await player.Call(R.JoinLobby)).IsOk);
         Assert.True((await player.Call(R.CreateRoom, "still-here", new RoomCreateOptions())).IsOk);
 
         halfOpen.Dispose();
-        await Eventually.True(() => server.Server.Services.GetRequiredService<ConnectionGate>().Open == 1, "the half-open connections to be gone");
+        await Wait.UntilAsync(() => server.Server.Services.GetRequiredService<ConnectionGate>().Open == 1, "the half-open connections to be gone");
         await using var later = await server.HelloAsync("later", Attacker);
         Assert.True((await later.Call(R.JoinRoom, "still-here")).IsOk);
-        await Eventually.True(() => server.LinesWith("Refused 9 connections past the server's cap of 12") == 1, "the summary of refused connections");
+        await Wait.UntilAsync(() => server.LinesWith("Refused 9 connections past the server's cap of 12") == 1, "the summary of refused connections");
     }
 
     /// <summary>
@@ -97,16 +97,16 @@ public partial class TransportLimitTests
             {
                 for (var a = 0; a < 6; a++)
                     await halfOpen.OpenAsync(port, 120, IPAddress.Parse($"127.0.2.{a + 1}"));
-                await Eventually.True(() => halfOpen.ClosedByServer() > 0, "connections past the server's cap to be closed");
+                await Wait.UntilAsync(() => halfOpen.ClosedByServer() > 0, "connections past the server's cap to be closed");
                 Assert.False(server.HasExited, string.Join('\n', output));
             }
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
             string? answer = null;
-            await Eventually.True(() =>
+            await Wait.UntilAsync(() =>
             {
                 answer = TryGet(http, $"http://127.0.0.1:{port}{RoomServer.HealthPath}");
                 return answer == "ok" || server.HasExited;
-            }, "the server to answer once the connections are gone", seconds: 30);
+            }, "the server to answer once the connections are gone");
             Assert.False(server.HasExited, string.Join('\n', output));
             Assert.Equal("ok", answer);
             Assert.DoesNotContain(output, l => l.Contains("Out of memory", StringComparison.Ordinal) || l.Contains("Could not load file", StringComparison.Ordinal));
