@@ -7,14 +7,15 @@ using static Korvath.Game.Screens.ScreenParts;
 namespace Korvath.Game.Screens;
 
 /// <summary>
-/// A player whose device dropped out of an online game and who starts the game again is asked at once, under the
-/// main menu's buttons, whether to rejoin that game's room: "Rejoin" does what Continue does. The offer is made once,
+/// A player whose device dropped out of an online game and who starts the game again is asked at once, beside the
+/// main menu's column of buttons (which fills the frame's height), whether to rejoin that game's room: "Rejoin" does what Continue does. The offer is made once,
 /// when the game starts; leaving the menu or answering puts it away.
 /// </summary>
 public sealed class RejoinOffer : Component
 {
-    private const float Left = 460;
-    private const float Top = 690;
+    // Left of the menu's column, as the quit warning is right of it, and below the title.
+    private const float Left = 60;
+    private const float Top = 330;
 
     public SceneObject? Panel;
     public Text? Question;
@@ -26,19 +27,19 @@ public sealed class RejoinOffer : Component
     {
         ArgumentNullException.ThrowIfNull(mainMenu);
         ArgumentNullException.ThrowIfNull(table);
-        var panel = Box(mainMenu, "RejoinOfferPanel", Left, Top, 1000, 130);
+        var panel = Box(mainMenu, "RejoinOfferPanel", Left, Top, 640, 300);
         Fill(panel, Cream, new Sprite("panel"));
-        var question = Label(panel, "RejoinOfferText", string.Empty, 30, 0, 520, 130, 34, TextAnchor.MiddleLeft);
+        var question = Label(panel, "RejoinOfferText", string.Empty, 30, 15, 580, 150, 34);
         var offer = mainMenu.AddComponent<RejoinOffer>();
         offer.Panel = panel;
         offer.Question = question;
         offer.Table = table;
-        MakeButton(panel, "RejoinOfferYesButton", "Rejoin", 570, 15, 190, 100, () =>
+        MakeButton(panel, "RejoinOfferYesButton", "Rejoin", 40, 185, 265, 90, () =>
         {
             offer.PutAway();
             table.AttemptRestoreGame();
         });
-        MakeButton(panel, "RejoinOfferNoButton", "Not now", 780, 15, 190, 100, offer.PutAway);
+        MakeButton(panel, "RejoinOfferNoButton", "Not now", 335, 185, 265, 90, offer.PutAway);
         panel.SetActive(false);
     }
 

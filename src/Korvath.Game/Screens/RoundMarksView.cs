@@ -6,21 +6,24 @@ using static Korvath.Game.Screens.ScreenParts;
 namespace Korvath.Game.Screens;
 
 /// <summary>
-/// The round's marks on the table: the bid total and its verdict between the two top seats, above their cards, and on every seat panel a
+/// The round's marks on the table: the bid total and its verdict between the two top seats, on the foot of the gap there and above their cards (the status toast takes the gap's top), and on every seat panel a
 /// "Dealer" and a "To bid" chip in the panel's right column, below the score, where the seat's numbers never reach.
 /// </summary>
 internal static class RoundMarksView
 {
+    /// <summary>Where the bid total starts down the frame: the gap above it is the status toast's on the table.</summary>
+    public const float BidTotalTop = 132;
+
     private const float ChipWidth = 80;
     private const float ChipHeight = 34;
     private const float ChipX = 192;
 
     public static void Build(SceneObject view, Vardel table)
     {
-        var total = Label(view, "BidTotalLabel", string.Empty, 815, 70, 290, 56, 36);
+        var total = Label(view, "BidTotalLabel", string.Empty, 815, BidTotalTop, 290, 56, 36);
         total.Bold = true;
         total.GameObject.SetActive(false);
-        var verdict = Label(view, "BidTotalVerdict", string.Empty, 815, 126, 290, 44, 30);
+        var verdict = Label(view, "BidTotalVerdict", string.Empty, 815, BidTotalTop + 56, 290, 44, 30);
         verdict.Bold = true;
         verdict.GameObject.SetActive(false);
 
