@@ -28,8 +28,8 @@ public sealed class RoundMarks(Vardel table, Text bidTotal, Text verdict, IReadO
         var bidding = inRound && table.BiddingPanel is { ActiveInHierarchy: true };
         for (var s = 0; s < Vardel.PlayerCount && s < dealerMarks.Count && s < toBidMarks.Count; s++)
         {
-            SetActive(dealerMarks[s], inRound && s == table.Dealer);
-            SetActive(toBidMarks[s], bidding && table.Seats[s].BidHistory.Count < table.Round);
+            SetActive(dealerMarks[s], inRound && s == table.Dealer && Readable(dealerMarks[s]));
+            SetActive(toBidMarks[s], bidding && table.Seats[s].BidHistory.Count < table.Round && Readable(toBidMarks[s]));
         }
     }
 
@@ -65,6 +65,15 @@ public sealed class RoundMarks(Vardel table, Text bidTotal, Text verdict, IReadO
         bidTotal.Color = color;
         verdict.Color = color;
     }
+
+    /// <summary>
+    /// A small window draws every text at least at its readable size, and a seat panel has no room for a chip that
+    /// large beside its score lines: there the chips stay away. What they say is on the table anyway: a seat still to
+    /// bid reads "Bid: --", and the dealer bids last.
+    /// </summary>
+    private static bool Readable(SceneObject mark) =>
+        mark.GetComponentInChildren<Text>(includeInactive: true) is not { } caption
+        || (caption.PreferredWidth <= caption.Rect.Size.X + 0.5f && caption.PreferredHeight <= caption.Rect.Size.Y + 0.5f);
 
     private static void SetActive(SceneObject mark, bool active)
     {
