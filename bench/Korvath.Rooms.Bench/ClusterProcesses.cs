@@ -1,5 +1,5 @@
-using Korvath.Bench;
 using System.Diagnostics;
+using Korvath.Bench;
 using Korvath.Rooms.Contracts;
 
 namespace Korvath.Rooms.Bench;

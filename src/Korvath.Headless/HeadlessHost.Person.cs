@@ -2,6 +2,9 @@ using System.Numerics;
 using Korvath.Engine.Input;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
+using Korvath.Engine.Ui.Events;
+using Korvath.Engine.Ui.Layout;
 
 namespace Korvath.Headless;
 

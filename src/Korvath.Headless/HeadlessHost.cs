@@ -4,7 +4,7 @@ using Korvath.Engine.Randomness;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Storage;
 using Korvath.Engine.Timing;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Events;
 using Korvath.Headless.Fonts;
 
 namespace Korvath.Headless;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Layout;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Headless.Fonts;
 
 namespace Korvath.Headless.Tests;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvath.Engine.Input;
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
 
 namespace Korvath.Headless.Tests;
 

@@ -49,7 +49,7 @@ public sealed partial class ScriptPlayer
         {
             // Nought unless the restriction forbids it; the bidding panel names the forbidden bid before it is placed.
             var one = refused || table?.ForbiddenBid == 0;
-            return SceneLookup.Find(_scene, "CurrentBid")?.GetComponent<Korvath.Engine.Ui.Text>()?.Value == (one ? "1" : "0")
+            return SceneLookup.Find(_scene, "CurrentBid")?.GetComponent<Korvath.Engine.Ui.Typography.Text>()?.Value == (one ? "1" : "0")
                 ? Key.Enter
                 : one ? Key.D1 : Key.D0;
         }

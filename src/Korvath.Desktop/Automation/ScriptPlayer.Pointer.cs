@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
 
 namespace Korvath.Desktop.Automation;
 

@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using Korvath.Engine.Logging;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Events;
 using Korvath.Game.Scorecards;
 
 namespace Korvath.Desktop.Hosting;

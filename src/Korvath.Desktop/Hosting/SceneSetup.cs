@@ -1,7 +1,7 @@
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
-using Korvath.Game.Screens;
+using Korvath.Engine.Ui.Events;
 using Korvath.Game.Scorecards;
+using Korvath.Game.Screens;
 using Korvath.Headless.Fonts;
 
 namespace Korvath.Desktop.Hosting;

@@ -1,5 +1,5 @@
 using Korvath.Engine.Logging;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Events;
 
 namespace Korvath.Desktop.Hosting;
 

@@ -1,5 +1,7 @@
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
+using Korvath.Engine.Ui.Typography;
 
 namespace Korvath.Desktop.Rendering;
 

@@ -1,6 +1,6 @@
 using Korvath.Desktop.Art;
 using Korvath.Engine.Logging;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Korvath.Desktop.Rendering;

@@ -1,7 +1,7 @@
 using Korvath.Desktop.Automation;
 using Korvath.Desktop.Cli;
-using Korvath.Engine.Input;
 using Korvath.Desktop.Rendering;
+using Korvath.Engine.Input;
 using Korvath.Engine.Scene;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;

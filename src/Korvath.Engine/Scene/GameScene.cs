@@ -5,7 +5,7 @@ using Korvath.Engine.Randomness;
 using Korvath.Engine.Routines;
 using Korvath.Engine.Storage;
 using Korvath.Engine.Timing;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Typography;
 
 namespace Korvath.Engine.Scene;
 

@@ -1,4 +1,5 @@
 using Korvath.Engine.Scene;
+using Korvath.Engine.Ui.Controls;
 
 namespace Korvath.Engine.Ui;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Multiplayer;
 using Korvath.Game.Ui;
 using Korvath.Net;

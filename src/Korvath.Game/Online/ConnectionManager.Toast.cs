@@ -1,6 +1,6 @@
 using System.Collections;
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Screens;
 
 namespace Korvath.Game.Online;

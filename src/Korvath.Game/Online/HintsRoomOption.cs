@@ -1,5 +1,6 @@
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Multiplayer;
 
 namespace Korvath.Game.Online;

@@ -1,7 +1,8 @@
 using System.Collections;
 using Korvath.Engine.Routines;
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Table;
 using Korvath.Net;
 using Korvath.Rooms.Contracts;

@@ -1,5 +1,5 @@
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
 
 namespace Korvath.Game.Options;
 

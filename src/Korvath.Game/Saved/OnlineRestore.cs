@@ -22,8 +22,8 @@
 
 using Korvath.Game.Multiplayer;
 using Korvath.Game.Online;
-using Korvath.Net;
 using Korvath.Game.Table;
+using Korvath.Net;
 using Korvath.Rooms.Contracts;
 
 namespace Korvath.Game.Saved;

@@ -1,4 +1,4 @@
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Layout;
 
 namespace Korvath.Game.Scorecards;
 

@@ -1,6 +1,6 @@
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
-using UiText = Korvath.Engine.Ui.Text;
+using Korvath.Engine.Ui.Controls;
+using UiText = Korvath.Engine.Ui.Typography.Text;
 
 namespace Korvath.Game.Scorecards;
 

@@ -1,4 +1,4 @@
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
 
 namespace Korvath.Game.Scorecards;
 

@@ -1,5 +1,5 @@
 using Korvath.Engine.Scene;
-using UiText = Korvath.Engine.Ui.Text;
+using UiText = Korvath.Engine.Ui.Typography.Text;
 
 namespace Korvath.Game.Scorecards;
 

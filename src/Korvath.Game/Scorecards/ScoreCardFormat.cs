@@ -1,5 +1,5 @@
 using System.Text;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Typography;
 
 namespace Korvath.Game.Scorecards;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Layout;
 using Korvath.Game.Ui;
-using UiText = Korvath.Engine.Ui.Text;
+using UiText = Korvath.Engine.Ui.Typography.Text;
 
 namespace Korvath.Game.Scorecards;
 

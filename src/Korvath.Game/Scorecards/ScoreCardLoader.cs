@@ -1,5 +1,5 @@
 using Korvath.Engine.Scene;
-using UiText = Korvath.Engine.Ui.Text;
+using UiText = Korvath.Engine.Ui.Typography.Text;
 
 namespace Korvath.Game.Scorecards;
 
@@ -100,7 +100,7 @@ public sealed partial class ScoreCardLoader : Component
             var header = GetCell(0, column)?.Text ?? string.Empty;
             if (!header.Contains("CPU", StringComparison.Ordinal))
             {
-                participants += ScoreCardName.ForFileName(Korvath.Engine.Ui.RichTextMarkup.Strip(header)) + ";";
+                participants += ScoreCardName.ForFileName(Korvath.Engine.Ui.Typography.RichTextMarkup.Strip(header)) + ";";
             }
         }
 

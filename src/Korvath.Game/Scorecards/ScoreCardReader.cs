@@ -1,5 +1,5 @@
 using System.Globalization;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Typography;
 
 namespace Korvath.Game.Scorecards;
 

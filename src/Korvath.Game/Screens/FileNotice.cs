@@ -1,6 +1,7 @@
 using Korvath.Engine.Scene;
 using Korvath.Engine.Storage;
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Table;
 using Korvath.Game.Ui;
 using static Korvath.Game.Screens.ScreenParts;

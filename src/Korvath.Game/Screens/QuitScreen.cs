@@ -1,5 +1,6 @@
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
 using Korvath.Game.Ui;
 using static Korvath.Game.Screens.ScreenParts;
 

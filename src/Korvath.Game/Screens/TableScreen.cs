@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Options;
 using Korvath.Game.Table;
 using Korvath.Game.Ui;

@@ -18,7 +18,7 @@ public sealed partial class Vardel
     public bool HintUsedThisGame { get; private set; }
 
     /// <summary>The hint's text on the table, if the table has one.</summary>
-    public Engine.Ui.Text? HintText { get; set; }
+    public Engine.Ui.Typography.Text? HintText { get; set; }
 
     /// <summary>Hints are always there alone; in a room only when its host allowed them (<see cref="RoomKeys.HintsAllowed"/>).</summary>
     public bool AreHintsAllowed() => Network is not { InRoom: true } network || network.RoomValue(RoomKeys.HintsAllowed) == true;

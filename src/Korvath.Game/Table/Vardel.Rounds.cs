@@ -1,6 +1,6 @@
 using System.Collections;
 using Korvath.Engine.Routines;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Cards;
 using Korvath.Game.Multiplayer;
 using Korvath.Game.Players;

@@ -1,6 +1,8 @@
 using Korvath.Engine.Routines;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Table;
 
 namespace Korvath.Game.Tutorial;

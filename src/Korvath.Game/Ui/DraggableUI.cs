@@ -1,6 +1,6 @@
 using System.Numerics;
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Events;
 
 namespace Korvath.Game.Ui;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Korvath.Engine.Routines;
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Online;
 
 namespace Korvath.Game.Ui;

@@ -1,6 +1,7 @@
 using Korvath.Engine.Input;
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
+using Korvath.Engine.Ui.Events;
 
 namespace Korvath.Game.Ui;
 

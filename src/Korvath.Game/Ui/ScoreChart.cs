@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Typography;
 
 namespace Korvath.Game.Ui;
 

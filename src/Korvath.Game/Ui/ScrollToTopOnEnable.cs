@@ -1,6 +1,6 @@
 using System.Collections;
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
 
 namespace Korvath.Game.Ui;
 

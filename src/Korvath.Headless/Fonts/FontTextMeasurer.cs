@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using FontStashSharp.Interfaces;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Typography;
 
 namespace Korvath.Headless.Fonts;
 

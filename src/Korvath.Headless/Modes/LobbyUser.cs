@@ -1,4 +1,5 @@
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Online;
 
 namespace Korvath.Headless.Modes;

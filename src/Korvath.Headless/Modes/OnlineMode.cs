@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Korvath.Game.Online;
-using Korvath.Rooms.Contracts;
 using Korvath.Game.Screens;
 using Korvath.Game.Table;
+using Korvath.Rooms.Contracts;
 
 namespace Korvath.Headless.Modes;
 

@@ -1,6 +1,6 @@
 using Korvath.Desktop.Hosting;
 using Korvath.Engine.Logging;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Events;
 
 namespace Korvath.Desktop.Tests.Hosting;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Korvath.Desktop.Rendering;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Headless;
 
 namespace Korvath.Desktop.Tests.Rendering;

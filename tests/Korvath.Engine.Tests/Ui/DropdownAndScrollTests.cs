@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
+using Korvath.Engine.Ui.Typography;
 
 namespace Korvath.Engine.Tests.Ui;
 

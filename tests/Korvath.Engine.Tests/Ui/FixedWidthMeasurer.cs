@@ -1,5 +1,5 @@
 using System.Numerics;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Typography;
 
 namespace Korvath.Engine.Tests.Ui;
 

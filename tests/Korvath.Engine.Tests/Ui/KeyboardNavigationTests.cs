@@ -1,6 +1,6 @@
 using Korvath.Engine.Input;
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
 
 namespace Korvath.Engine.Tests.Ui;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
+using Korvath.Engine.Ui.Events;
+using Korvath.Engine.Ui.Typography;
 
 namespace Korvath.Engine.Tests.Ui;
 

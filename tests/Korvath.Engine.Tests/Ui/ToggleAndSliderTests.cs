@@ -1,4 +1,5 @@
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
 
 namespace Korvath.Engine.Tests.Ui;
 

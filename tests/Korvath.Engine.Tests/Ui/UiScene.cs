@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Events;
+using Korvath.Engine.Ui.Typography;
 
 namespace Korvath.Engine.Tests.Ui;
 

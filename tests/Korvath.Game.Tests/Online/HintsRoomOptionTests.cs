@@ -33,6 +33,6 @@ public sealed class HintsRoomOptionTests(RoomServerFixture server) : IClassFixtu
             () => bo.Host.TextOf("HintsGuestLine") == HintsRoomOption.AllowedText && bo.Table.AreHintsAllowed() && ann.Table.AreHintsAllowed(),
             "the guest reading that the host allows hints",
             bo);
-        Assert.True(ann.Host.Find("HintsAllowedToggle").GetComponent<Korvath.Engine.Ui.Toggle>()!.IsOn);
+        Assert.True(ann.Host.Find("HintsAllowedToggle").GetComponent<Korvath.Engine.Ui.Controls.Toggle>()!.IsOn);
     }
 }

@@ -52,7 +52,7 @@ public sealed class LobbyFailureTests(RoomServerFixture server) : IClassFixture<
             if (button == "JoinPrivateGameButton")
             {
                 // A refused join gives the name field the keyboard to type the name again: the back key leaves the field first.
-                var input = host.Find(field).GetComponent<Engine.Ui.InputField>() ?? host.Find(field).GetComponentInChildren<Engine.Ui.InputField>()!;
+                var input = host.Find(field).GetComponent<Engine.Ui.Controls.InputField>() ?? host.Find(field).GetComponentInChildren<Engine.Ui.Controls.InputField>()!;
                 Assert.True(table.RunUntil(() => input.IsFocused), "the name field never took the keyboard back after " + told);
                 user.Do(() => host.PressKey(Engine.Input.Key.Escape));
             }

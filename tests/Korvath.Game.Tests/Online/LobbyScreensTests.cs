@@ -1,4 +1,4 @@
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Scorecards;
 using Korvath.Game.Tests.Screens;
 using Korvath.Headless.Modes;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvath.Engine.Input;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
+using Korvath.Engine.Ui.Events;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Online;
 using Korvath.Game.Scorecards;
 using Korvath.Game.Screens;

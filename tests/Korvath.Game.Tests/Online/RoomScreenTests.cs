@@ -1,9 +1,9 @@
+using Korvath.Engine.Input;
 using Korvath.Game.Multiplayer;
+using Korvath.Game.Online;
 using Korvath.Game.Options;
 using Korvath.Game.Tests.Screens;
 using Korvath.Headless.Modes;
-using Korvath.Engine.Input;
-using Korvath.Game.Online;
 using Korvath.Rooms.Contracts;
 
 namespace Korvath.Game.Tests.Online;

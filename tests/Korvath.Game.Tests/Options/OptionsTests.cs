@@ -1,4 +1,5 @@
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Options;
 using Korvath.Game.Table;
 using Korvath.Game.Tests.Players;

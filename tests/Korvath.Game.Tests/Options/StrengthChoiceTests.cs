@@ -1,4 +1,5 @@
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
 using Korvath.Game.Options;
 using Korvath.Game.Screens;
 using Korvath.Game.Tests.Table;

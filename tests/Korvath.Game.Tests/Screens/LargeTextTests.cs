@@ -1,4 +1,4 @@
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Options;
 using Korvath.Game.Tests.Table;
 

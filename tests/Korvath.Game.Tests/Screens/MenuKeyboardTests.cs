@@ -1,5 +1,5 @@
 using Korvath.Engine.Input;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Events;
 using Korvath.Game.Tests.Table;
 
 namespace Korvath.Game.Tests.Screens;
@@ -66,7 +66,7 @@ public sealed class MenuKeyboardTests
         using var table = new TableHost();
         var host = table.Host;
         host.Click("OptionsButton");
-        var toggle = host.Find("BidRestrictionToggle").GetComponent<Korvath.Engine.Ui.Toggle>()!;
+        var toggle = host.Find("BidRestrictionToggle").GetComponent<Korvath.Engine.Ui.Controls.Toggle>()!;
         var before = toggle.IsOn;
 
         for (var press = 0; press < 12 && !toggle.HasKeyboardFocus; press++)

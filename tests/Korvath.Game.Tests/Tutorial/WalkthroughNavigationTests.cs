@@ -47,14 +47,14 @@ public sealed class WalkthroughNavigationTests
         string[] CaptionsUnder(params string[] screens) =>
         [
             .. screens.SelectMany(name => t.Host.Find(name).SelfAndDescendants())
-                .Where(n => n.GetComponent<Korvath.Engine.Ui.Button>() is not null)
-                .Select(n => n.Find(n.Name + "Text")?.GetComponent<Korvath.Engine.Ui.Text>()?.Value ?? string.Empty),
+                .Where(n => n.GetComponent<Korvath.Engine.Ui.Controls.Button>() is not null)
+                .Select(n => n.Find(n.Name + "Text")?.GetComponent<Korvath.Engine.Ui.Typography.Text>()?.Value ?? string.Empty),
         ];
         string[] Pictured(string picture, string prefix) =>
         [
             .. t.Host.Find(picture).SelfAndDescendants()
                 .Where(n => n.Name.StartsWith(prefix, StringComparison.Ordinal) && n.Name.EndsWith("Text", StringComparison.Ordinal))
-                .Select(n => n.GetComponent<Korvath.Engine.Ui.Text>()!.Value),
+                .Select(n => n.GetComponent<Korvath.Engine.Ui.Typography.Text>()!.Value),
         ];
 
         Assert.Subset(CaptionsUnder("mainMenu", "SingleMultiView").ToHashSet(), Pictured(WalkthroughScript.MenuPicture, "MenuPicture").ToHashSet());

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvath.Engine.Input;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
 using Korvath.Game.Ui;
 using Korvath.Headless;
 

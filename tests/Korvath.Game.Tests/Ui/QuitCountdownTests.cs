@@ -225,7 +225,7 @@ public sealed class QuitCountdownTests
         var field = table.Host.Scene.Root.CreateChild("Field");
         field.Rect.Place(default, default, default, new System.Numerics.Vector2(10, 10), new System.Numerics.Vector2(300, 60));
         field.AddComponent<Korvath.Engine.Ui.Image>();
-        field.AddComponent<Korvath.Engine.Ui.InputField>();
+        field.AddComponent<Korvath.Engine.Ui.Controls.InputField>();
         table.Host.Step();
 
         table.Host.Click("Field");

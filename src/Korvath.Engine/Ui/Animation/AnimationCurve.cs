@@ -1,4 +1,4 @@
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Animation;
 
 /// <summary>A point of a curve: its value at a time, and the slopes arriving at it and leaving it.</summary>
 public readonly record struct Keyframe(float Time, float Value, float InTangent = 0, float OutTangent = 0);

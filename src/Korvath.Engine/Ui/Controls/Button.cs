@@ -1,4 +1,6 @@
-namespace Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Events;
+
+namespace Korvath.Engine.Ui.Controls;
 
 /// <summary>A control that runs its click handlers when pressed and released on it, or submitted with the keyboard.</summary>
 public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Korvath.Engine.Scene;
+using Korvath.Engine.Ui.Events;
+using Korvath.Engine.Ui.Typography;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Controls;
 
 /// <summary>
 /// A choice among text options. A click opens the list of options over everything else (below the control, or above it

@@ -1,6 +1,7 @@
 using Korvath.Engine.Scene;
+using Korvath.Engine.Ui.Typography;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Controls;
 
 public sealed partial class InputField
 {

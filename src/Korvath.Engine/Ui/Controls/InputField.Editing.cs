@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Controls;
 
 public sealed partial class InputField
 {

@@ -1,7 +1,8 @@
 using System.Text;
 using Korvath.Engine.Input;
+using Korvath.Engine.Ui.Events;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Controls;
 
 public sealed partial class InputField
 {

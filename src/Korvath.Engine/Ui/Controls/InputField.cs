@@ -1,4 +1,7 @@
-namespace Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Events;
+using Korvath.Engine.Ui.Typography;
+
+namespace Korvath.Engine.Ui.Controls;
 
 /// <summary>
 /// A one-line text entry. Clicking it (or reaching it with Tab) gives it the keyboard: typed text goes in at the caret

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Korvath.Engine.Scene;
+using Korvath.Engine.Ui.Events;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Controls;
 
 /// <summary>
 /// A viewport onto a larger content rectangle, moved by the wheel or by dragging it. The content never leaves a gap:

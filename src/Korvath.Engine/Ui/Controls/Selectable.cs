@@ -1,6 +1,7 @@
 using Korvath.Engine.Scene;
+using Korvath.Engine.Ui.Events;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Controls;
 
 /// <summary>
 /// The common part of every control: whether it takes input, its visual state (normal, hover, pressed, selected,

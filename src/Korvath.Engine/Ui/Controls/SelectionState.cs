@@ -1,4 +1,4 @@
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Controls;
 
 /// <summary>How a control looks right now; the renderer tints or swaps its picture by it.</summary>
 public enum SelectionState

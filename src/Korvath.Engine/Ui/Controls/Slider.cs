@@ -1,6 +1,7 @@
 using Korvath.Engine.Scene;
+using Korvath.Engine.Ui.Events;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Controls;
 
 /// <summary>
 /// A value between a minimum and a maximum, set by pressing or dragging along the track (left = minimum) or with the

@@ -1,4 +1,6 @@
-namespace Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Events;
+
+namespace Korvath.Engine.Ui.Controls;
 
 /// <summary>
 /// An on/off control. Its check mark shows while it is on; in a group, turning one on turns the others off.

@@ -1,6 +1,6 @@
 using Korvath.Engine.Scene;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Controls;
 
 /// <summary>Toggles of which at most one is on; with <see cref="AllowSwitchOff"/> off, the one that is on cannot be turned off by hand.</summary>
 public sealed class ToggleGroup : Component

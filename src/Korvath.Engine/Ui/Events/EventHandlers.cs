@@ -1,4 +1,4 @@
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Events;
 
 /// <summary>
 /// What a component implements to hear the pointer and keyboard. The event system looks for a handler on the object

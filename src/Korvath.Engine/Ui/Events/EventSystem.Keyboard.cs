@@ -1,7 +1,8 @@
 using Korvath.Engine.Input;
 using Korvath.Engine.Scene;
+using Korvath.Engine.Ui.Controls;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Events;
 
 public sealed partial class EventSystem
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Korvath.Engine.Input;
 using Korvath.Engine.Scene;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Events;
 
 public sealed partial class EventSystem
 {

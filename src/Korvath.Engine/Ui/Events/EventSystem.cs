@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Korvath.Engine.Scene;
+using Korvath.Engine.Ui.Layout;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Events;
 
 /// <summary>
 /// Turns the frame's input into UI events: hit testing top-most first, pointer enter/exit/down/up/click, drags,

@@ -1,6 +1,6 @@
 using Korvath.Engine.Scene;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Events;
 
 /// <summary>Finding and calling handlers: on the object itself, or bubbling up to the nearest parent that has one.</summary>
 public static class HandlerLookup

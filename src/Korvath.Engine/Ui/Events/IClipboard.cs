@@ -1,4 +1,4 @@
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Events;
 
 /// <summary>The system clipboard as the host offers it; the input fields copy, cut and paste through it.</summary>
 public interface IClipboard

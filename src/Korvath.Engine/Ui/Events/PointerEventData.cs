@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvath.Engine.Scene;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Events;
 
 /// <summary>The pointer as the handlers see it during one press: where it is, how it moved, and who took the press and the drag.</summary>
 public sealed class PointerEventData

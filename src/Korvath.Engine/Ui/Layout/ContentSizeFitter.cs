@@ -1,6 +1,6 @@
 using Korvath.Engine.Scene;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Layout;
 
 public enum FitMode
 {

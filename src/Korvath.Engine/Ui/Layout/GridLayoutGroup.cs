@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvath.Engine.Scene;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Layout;
 
 public enum GridConstraint
 {

@@ -1,4 +1,4 @@
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Layout;
 
 /// <summary>
 /// The sizes an element asks of the layout: at least its minimum, its preferred size when there is room, and a share

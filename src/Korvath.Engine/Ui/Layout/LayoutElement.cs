@@ -1,6 +1,6 @@
 using Korvath.Engine.Scene;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Layout;
 
 /// <summary>
 /// Sizes set by hand for the layout groups and fitters, over what the object's content would ask (negative: not set),

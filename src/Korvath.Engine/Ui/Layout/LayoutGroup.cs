@@ -1,6 +1,7 @@
 using Korvath.Engine.Scene;
+using Korvath.Engine.Ui.Typography;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Layout;
 
 /// <summary>
 /// Places the shown children of its object, once per frame in the layout pass: widths and horizontal places first,

@@ -1,6 +1,6 @@
 using Korvath.Engine.Scene;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Layout;
 
 /// <summary>
 /// The frame's layout, after every Update: first all widths (fitters, then groups, parents before children), then all

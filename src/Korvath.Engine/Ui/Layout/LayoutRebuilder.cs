@@ -1,6 +1,6 @@
 using Korvath.Engine.Scene;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Layout;
 
 /// <summary>Runs the layout of one subtree at once, for code that needs sizes before the frame's layout pass.</summary>
 public static class LayoutRebuilder

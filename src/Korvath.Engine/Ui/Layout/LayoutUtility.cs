@@ -1,6 +1,6 @@
 using Korvath.Engine.Scene;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Layout;
 
 /// <summary>
 /// The sizes an object asks of the layout along one axis: a <see cref="LayoutElement"/>'s values where set, otherwise

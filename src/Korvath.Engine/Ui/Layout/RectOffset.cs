@@ -1,4 +1,4 @@
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Layout;
 
 /// <summary>Space kept free inside a layout group's rectangle on each side.</summary>
 public readonly record struct RectOffset(float Left, float Right, float Top, float Bottom)

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
 using Korvath.Rooms.Contracts;
 
 namespace Korvath.Game.Online.Lobby;

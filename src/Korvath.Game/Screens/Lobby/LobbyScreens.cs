@@ -1,5 +1,8 @@
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Controls;
+using Korvath.Engine.Ui.Events;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Online;
 using Korvath.Game.Online.Lobby;
 using Korvath.Game.Table;

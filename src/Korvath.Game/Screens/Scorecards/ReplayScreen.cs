@@ -1,5 +1,6 @@
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Replays;
 using Korvath.Game.Scorecards;
 using Korvath.Game.Ui;

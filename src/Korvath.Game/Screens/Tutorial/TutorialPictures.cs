@@ -1,5 +1,6 @@
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Scorecards;
 using Korvath.Game.Tutorial.Content;
 using static Korvath.Game.Screens.ScreenParts;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Typography;
 
 /// <summary>A run placed on a line: its left edge from the line's start and its measured width.</summary>
 public readonly record struct PlacedRun(string Text, bool Bold, Color? Color, float X, float Width);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Typography;
 
 /// <summary>
 /// Measures one line of plain text in the game's font. Both hosts measure with the same font files, so layout

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Korvath.Engine.Ui.Layout;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Typography;
 
 /// <summary>A run ready to draw: its text and style, its line's top-left on the screen and the font size on the screen.</summary>
 public readonly record struct TextDrawRun(string Text, bool Bold, Color Color, Vector2 Position, float FontSize);

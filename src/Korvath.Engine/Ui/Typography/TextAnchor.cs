@@ -1,4 +1,4 @@
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Typography;
 
 /// <summary>Where content sits inside a rectangle: text lines, or children of a layout group.</summary>
 public enum TextAnchor

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Typography;
 
 /// <summary>A stretch of text in one style: bold or not, and a colour of its own or the text's colour (null).</summary>
 public readonly record struct TextRun(string Text, bool Bold, Color? Color);

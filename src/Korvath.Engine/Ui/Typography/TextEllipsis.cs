@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Typography;
 
 /// <summary>
 /// Fits a text to one line of a given width: whole if it fits, else cut between letters (never inside one) and ended

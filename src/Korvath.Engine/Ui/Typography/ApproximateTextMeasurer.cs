@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Korvath.Engine.Ui;
+namespace Korvath.Engine.Ui.Typography;
 
 /// <summary>
 /// A font-free stand-in used until a host installs its real measurer: every character is a fixed fraction of the
