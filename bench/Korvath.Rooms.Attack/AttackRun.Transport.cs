@@ -23,7 +23,8 @@ internal sealed partial class AttackRun
     }
 
     /// <summary>
-    /// 20,000 half-open connections from 200 addresses, more than the server holds at all; a newcomer while they are
+    /// 12,000 half-open connections from 120 addresses (the attacker is one process, held below the machine's limit of
+    /// 20,000 open files), more than the server holds at all; a newcomer while they are
     /// held, and another once they are gone.
     /// </summary>
     private async Task<string> HalfOpenManyAddressesAsync()
@@ -32,14 +33,14 @@ internal sealed partial class AttackRun
         int held;
         using (var sockets = new HalfOpenSockets())
         {
-            await sockets.OpenAsync(Hub, [.. Enumerable.Range(TransportAddresses + 10, 200).Select(Loopback.Address)], 100);
+            await sockets.OpenAsync(Hub, [.. Enumerable.Range(TransportAddresses + 10, 120).Select(Loopback.Address)], 100);
             await Task.Delay(TimeSpan.FromSeconds(1));
             held = sockets.StillOpen();
             during = await NewcomerAsync(TransportAddresses + 2, "half-open-newcomer-2");
         }
         await Task.Delay(TimeSpan.FromSeconds(1));
         var after = await NewcomerAsync(TransportAddresses + 3, "half-open-newcomer-3");
-        return $"server holds {held} of 20000; a newcomer while held: {during}, after: {after}; server running: {AllRunning}";
+        return $"server holds {held} of 12000; a newcomer while held: {during}, after: {after}; server running: {AllRunning}";
     }
 
     /// <summary>
