@@ -149,12 +149,19 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("direct")]
     [InlineData("write-behind")]
-    public void A_process_killed_between_two_writes_leaves_one_whole_write(string mode)
+    public async Task A_process_killed_between_two_writes_leaves_one_whole_write(string mode)
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "Korvath.Engine.KillProbe.dll");
         var random = new Random(mode.Length);
         for (var run = 0; run < 4; run++)
         {
+            // Each run starts from no file: a probe that read the last run's file would write its first n beside
+            // the last run's string, a pair no single run writes.
+            foreach (var left in new[] { PrefsPath, PreferenceStore.LastGoodCopyPath(PrefsPath), PrefsPath + ".bad" })
+            {
+                File.Delete(left);
+            }
+
             using var process = new System.Diagnostics.Process
             {
                 StartInfo = new System.Diagnostics.ProcessStartInfo("dotnet", [probe, PrefsPath, mode])
@@ -164,8 +171,20 @@ public sealed class PreferenceStoreTests : IDisposable
                 },
             };
             process.Start();
-            Assert.Equal("ready", process.StandardOutput.ReadLine());
-            Thread.Sleep(random.Next(30, 250));
+            string? firstLine;
+            try
+            {
+                // The probe says "ready" once its first pair is on disk; a probe that never gets there is killed.
+                firstLine = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            }
+            catch (TimeoutException)
+            {
+                process.Kill();
+                throw new TimeoutException($"run {run}: the probe did not report its first write on disk within 60 s");
+            }
+
+            Assert.Equal("ready", firstLine);
+            await Task.Delay(random.Next(30, 250));
             process.Kill();
             process.WaitForExit();
 
