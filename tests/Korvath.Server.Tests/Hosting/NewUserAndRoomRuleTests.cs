@@ -126,6 +126,8 @@ public class NewUserAndRoomRuleTests
         Assert.True((await host.Call(R.CreateRoom, "Porch", new RoomCreateOptions())).IsOk);
         Assert.Equal(RoomErrorCode.RoomAlreadyExists, (await other.Call(R.CreateRoom, "PORCH", new RoomCreateOptions())).Code);
         Assert.True((await joiner.Call(R.JoinRoom, "porch")).IsOk);
+        // The room's snapshot is pushed on its own and may reach the joiner after the answer to its call.
+        await Wait.UntilAsync(() => !joiner.Joined.IsEmpty, "the joiner to receive the room it joined");
         Assert.Equal("Porch", Assert.Single(joiner.Joined).Name);
     }
 

@@ -32,7 +32,9 @@ public partial class TransportLimitTests
         using var halfOpen = new HalfOpenConnections();
         await halfOpen.OpenAsync(server.Server.Address.Port, 30, Attacker);
         await Wait.UntilAsync(() => halfOpen.ClosedByServer() == 22, "the 22 connections past the address's cap to be closed");
-        Assert.Equal(8, server.Server.Services.GetRequiredService<ConnectionGate>().Open);
+        // A refused connection is closed before the gate stops counting it, so the count settles just after.
+        var gate = server.Server.Services.GetRequiredService<ConnectionGate>();
+        await Wait.UntilAsync(() => gate.Open == 8, "the gate to count only the 8 connections it holds", details: () => $"The gate counts {gate.Open} open.");
 
         await using var newcomer = await server.HelloAsync("newcomer", Newcomer);
         Assert.True((await newcomer.Call(R.JoinLobby)).IsOk);
@@ -58,7 +60,10 @@ public partial class TransportLimitTests
         await Wait.UntilAsync(() => server.Server.Services.GetRequiredService<ConnectionGate>().Open == 1, "the half-open connections to be gone");
         await using var later = await server.HelloAsync("later", Attacker);
         Assert.True((await later.Call(R.JoinRoom, "still-here")).IsOk);
-        await Wait.UntilAsync(() => server.LinesWith("Refused 9 connections past the server's cap of 12") == 1, "the summary of refused connections");
+        // The summary runs on its own timer, whose tick may fall between two refusals and split them over two lines.
+        await Wait.UntilAsync(() => RefusedPastServerCap(server).Sum() == 9, "the summaries to account for the 9 refused connections",
+            details: () => string.Join('\n', server.Log.Lines));
+        Assert.InRange(RefusedPastServerCap(server).Count, 1, 2);
     }
 
     /// <summary>
@@ -145,6 +150,11 @@ public partial class TransportLimitTests
             Assert.Contains(option, text, StringComparison.Ordinal);
     }
 
+    /// <summary>The counts in each summary line of connections refused past the server's cap of 12.</summary>
+    private static List<int> RefusedPastServerCap(ClockedServer server) =>
+        [.. server.Log.Lines.Select(l => ServerCapSummary().Match(l)).Where(m => m.Success)
+            .Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture))];
+
     private static string? TryGet(HttpClient http, string url)
     {
         try
@@ -156,6 +166,9 @@ public partial class TransportLimitTests
             return null;
         }
     }
+
+    [GeneratedRegex(@"^Refused (\d+) connections past the server's cap of 12 ")]
+    private static partial Regex ServerCapSummary();
 
     [GeneratedRegex(@"Now listening on: http://127\.0\.0\.1:(\d+)")]
     private static partial Regex ListeningLine();
