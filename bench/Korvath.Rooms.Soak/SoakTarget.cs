@@ -1,6 +1,5 @@
 using Korvath.Bench;
 using Korvath.Game.Online;
-using Korvath.Server;
 using Korvath.Server.Hosting;
 using Microsoft.Extensions.Logging;
 

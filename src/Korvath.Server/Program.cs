@@ -1,1 +1,1 @@
-return await Korvath.Server.RoomServer.RunAsync(args);
+return await Korvath.Server.Hosting.RoomServer.RunAsync(args);

@@ -2,7 +2,6 @@ using System.Security.Cryptography.X509Certificates;
 using System.Text.Json.Serialization;
 using Korvath.Rooms.Contracts;
 using Korvath.Server.Cluster;
-using Korvath.Server.Hosting;
 using Korvath.Server.Limits;
 using Korvath.Server.Lobby;
 using Korvath.Server.Rooms;
@@ -22,7 +21,7 @@ using Microsoft.Extensions.Logging;
 using OpenTelemetry.Metrics;
 using OpenTelemetry.Resources;
 
-namespace Korvath.Server;
+namespace Korvath.Server.Hosting;
 
 /// <summary>
 /// A running room service. The same code runs as the standalone executable (<see cref="RunAsync"/>),

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Korvath.Desktop.Tests.Window;
 using Korvath.Headless.Modes;
-using Korvath.Server;
 using Korvath.Server.Hosting;
 using Microsoft.Extensions.Logging;
 

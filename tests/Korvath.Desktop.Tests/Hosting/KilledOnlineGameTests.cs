@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Korvath.Desktop.Tests.Window;
-using Korvath.Server;
 using Korvath.Server.Hosting;
 using Microsoft.Extensions.Logging;
 

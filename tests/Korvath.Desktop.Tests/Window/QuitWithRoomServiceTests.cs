@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text;
 using Korvath.Desktop.Tests.Hosting;
 using Korvath.Net;
-using Korvath.Server;
 using Korvath.Server.Hosting;
 using Microsoft.Extensions.Logging;
 

@@ -1,4 +1,3 @@
-using Korvath.Server;
 using Korvath.Server.Hosting;
 using Microsoft.Extensions.Logging;
 

@@ -72,7 +72,7 @@ public sealed class ServerRestartTests(RoomServerFixture network) : IClassFixtur
     }
 
     /// <summary>People on the server, retrying it quickly; the fixture's other server stands for the internet.</summary>
-    private OnlineTable TableOn(Korvath.Server.RoomServer server, int people, int firstSeed) =>
+    private OnlineTable TableOn(Korvath.Server.Hosting.RoomServer server, int people, int firstSeed) =>
         TableOn(server.Address, network.Address, people, firstSeed);
 
     /// <summary>People on a server that goes away and comes back, retrying it quickly; another server answers the internet check.</summary>

@@ -1,3 +1,4 @@
+using Korvath.Server.Hosting;
 using System.Collections.Concurrent;
 using System.Net;
 using Korvath.Rooms.Contracts;

@@ -20,13 +20,12 @@
 //    the game (Vardel.VerifyHighestPrecedenceHost). A room that holds no game any more shows its waiting view instead
 //    (Vardel.CameBackAfterTheEnd).
 
-using Korvath.Game.Multiplayer;
 using Korvath.Game.Online;
 using Korvath.Game.Table;
 using Korvath.Net;
 using Korvath.Rooms.Contracts;
 
-namespace Korvath.Game.Saved;
+namespace Korvath.Game.Multiplayer;
 
 /// <summary>
 /// One attempt to get back into the room of the last online game: rejoin it as the same member, else join it as a

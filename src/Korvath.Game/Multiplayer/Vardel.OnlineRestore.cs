@@ -1,7 +1,6 @@
 using System.Collections;
 using Korvath.Engine.Routines;
 using Korvath.Game.Multiplayer;
-using Korvath.Game.Saved;
 
 namespace Korvath.Game.Table;
 
