@@ -47,6 +47,19 @@ public sealed class IdleDisconnector : Component
 
     private double Now => Time.RealtimeSinceStartup;
 
+    /// <summary>How long the count runs, from a turn's start or the last input, before the warning.</summary>
+    public static double SecondsBeforeWarningAtMost => _SecondsOfNoInputForDisconnectWarning;
+
+    /// <summary>
+    /// The seconds left before the warning while the count runs, as of this frame's update; none while it rests
+    /// (offline, nobody waits on this device, the table waits for missing players) and none once the warning is up,
+    /// which counts down on its own.
+    /// </summary>
+    public double? SecondsBeforeWarning =>
+        _WasRunningTimer && _WarnThenDisconnectRoutine is null
+            ? Math.Max(0, _LastInputTime + _SecondsOfNoInputForDisconnectWarning - Now)
+            : null;
+
     /// <summary>
     /// The count runs only while an online game in progress waits on this device's player, and not while the
     /// table waits for missing players to come back.

@@ -59,6 +59,7 @@ internal static class TableScreen
         var marker = new SeatTurnMarker(table);
         view.Scene.AddLatePass(marker);
         view.Scene.AddLatePass(new HandPlacement(table.HandRow!, marker, table));
+        TurnTimerView.Build(view, table, marker);
 
         // After the hand is laid out, and drawn over everything else on the table.
         table.Motion = new CardMotion(table, view);
