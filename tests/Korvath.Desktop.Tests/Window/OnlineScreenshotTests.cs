@@ -5,12 +5,13 @@ namespace Korvath.Desktop.Tests.Window;
 
 /// <summary>
 /// The window as a newcomer's guest device at three window shapes: the online hub, the public list with the room,
-/// the room with three people, its table at a won trick and its round summary. The pictures stay in the test's
+/// the room with three people, its table at the guest's first bid with the turn timer counting, at a won trick and
+/// its round summary. The pictures stay in the test's
 /// output folder under "screenshots" beside the table's own, for a person to look at.
 /// </summary>
 public sealed class OnlineScreenshotTests(DisplayFixture display) : IClassFixture<DisplayFixture>, IDisposable
 {
-    private static readonly string[] Moments = ["online", "public-list", "room", "guest-trick", "guest-summary"];
+    private static readonly string[] Moments = ["online", "public-list", "room", "guest-turn-timer", "guest-trick", "guest-summary"];
     private readonly string _folder = Directory.CreateTempSubdirectory("korvath-online-shots-").FullName;
 
     [WindowFact]
@@ -30,7 +31,23 @@ public sealed class OnlineScreenshotTests(DisplayFixture display) : IClassFixtur
                 Assert.True(picture.DistinctColours() >= 40, $"{moment} at {width}x{height} looks blank.");
                 Assert.True(picture.Share(Picture.IsCream) > 0.02, $"{moment} at {width}x{height} shows no panel.");
             }
+
+            // The timer's seconds and bar are gold right of the hand, where the table is otherwise bare felt.
+            var (left, top, right, bottom) = InTheFrame(width, height, 1620, 860, 1880, 1020);
+            var timer = Picture.Load(Path.Combine(folder, "guest-turn-timer.png"));
+            Assert.True(timer.Share(IsTimerGold, left, top, right, bottom) > 0.02, $"no turn timer at {width}x{height}");
         }
+    }
+
+    private static bool IsTimerGold(byte r, byte g, byte b) => r > 200 && g > 150 && b < 90;
+
+    /// <summary>A region of the 1920 × 1080 design frame in the window's pixels: the frame is scaled to fit and centred.</summary>
+    private static (int Left, int Top, int Right, int Bottom) InTheFrame(int width, int height, float left, float top, float right, float bottom)
+    {
+        var scale = Math.Min(width / 1920f, height / 1080f);
+        var x = (width - (1920 * scale)) / 2;
+        var y = (height - (1080 * scale)) / 2;
+        return ((int)(x + (left * scale)), (int)(y + (top * scale)), (int)(x + (right * scale)), (int)(y + (bottom * scale)));
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
@@ -99,6 +116,9 @@ public sealed class OnlineScreenshotTests(DisplayFixture display) : IClassFixtur
                 wait 40
                 screenshot {room}
                 wait-for gameView 180
+                wait-for TurnTimer 180
+                wait 90
+                screenshot {Path.Combine(folder, "guest-turn-timer.png")}
                 play-until winLabel0 winLabel1 winLabel2 winLabel3 winLabel4
                 wait 2
                 screenshot {Path.Combine(folder, "guest-trick.png")}
