@@ -12,10 +12,18 @@ public sealed partial class Vardel
     public const string HintsOffInRoomMessage = "The host has not allowed hints in this room.";
     public const string HintNotYourTurnMessage = "A hint comes when it is your turn to bid or play.";
 
+    /// <summary>
+    /// Preference key of the game in which this device's player was shown a hint, kept in the store beside the saved
+    /// game so that it comes back with it (a restore of a single-player game, an online return, a new start of the
+    /// window). The game is named by what every device of its table knows from its first deal on and what never
+    /// changes after: the first round's trump, the first dealer and the order of hand sizes.
+    /// </summary>
+    public const string HintGameKey = "hintGame";
+
     private Player? _hintSeat;
 
-    /// <summary>A hint was shown in the game under way; the statistics count such games apart.</summary>
-    public bool HintUsedThisGame { get; private set; }
+    /// <summary>A hint was shown in the game under way, before a restore too; the statistics count such games apart.</summary>
+    public bool HintUsedThisGame => GameMark() is { } mark && Prefs.GetString(HintGameKey) == mark;
 
     /// <summary>The hint's text on the table, if the table has one.</summary>
     public Engine.Ui.Typography.Text? HintText { get; set; }
@@ -100,10 +108,36 @@ public sealed partial class Vardel
 
         _hintSeat ??= CreateHintSeat();
         var hint = Hint.For(knowledge, _hintSeat);
-        HintUsedThisGame = true;
+        if (GameMark() is { } mark && Prefs.GetString(HintGameKey) != mark)
+        {
+            Prefs.SetString(HintGameKey, mark);
+        }
+
         TableLog($"{hint.Text}");
         ShowHintText(hint.Text);
         return hint;
+    }
+
+    /// <summary>A new game forgets the last one's hint.</summary>
+    private void ForgetHintOfLastGame()
+    {
+        if (Prefs.GetString(HintGameKey).Length > 0)
+        {
+            Prefs.SetString(HintGameKey, string.Empty);
+        }
+    }
+
+    /// <summary>The game's name for <see cref="HintGameKey"/>; none before its first trump is turned.</summary>
+    private string? GameMark()
+    {
+        if (_Trumps.Count == 0 || _Round < 1)
+        {
+            return null;
+        }
+
+        // The dealer moves on a seat with every round.
+        var firstDealer = (((_Dealer - (_Round - 1)) % PlayerCount) + PlayerCount) % PlayerCount;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{_Trumps[0].CardIndex}/{firstDealer}/{(_IsHandsizeOrderStandard ? 1 : 0)}");
     }
 
     /// <summary>The hint's seat stays out of the table's seats: nothing that walks the seats ever meets it.</summary>

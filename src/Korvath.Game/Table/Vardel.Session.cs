@@ -89,7 +89,7 @@ public sealed partial class Vardel
         _AutoplayCount = autoplayCount;
         Autoplay = autoplay;
         CameBackAfterTheEnd = false;
-        HintUsedThisGame = false;
+        ForgetHintOfLastGame();
 
         // A guest's dealer and hand-size order arrived with the host's start event before this call.
         if (!InRoom || IsHost)

@@ -14,10 +14,11 @@ namespace Korvath.Game.Tests.Online;
 /// </summary>
 internal sealed class OnlineClient : IDisposable
 {
-    public OnlineClient(string name, Uri server, int seed, double speed = 20, Func<RoomServiceSettings, RoomServiceSettings>? settings = null)
+    /// <param name="dataRoot">The installation's folder, kept on the disk as a window's is; none keeps its files in memory.</param>
+    public OnlineClient(string name, Uri server, int seed, double speed = 20, Func<RoomServiceSettings, RoomServiceSettings>? settings = null, string? dataRoot = null)
     {
         Name = name;
-        Host = new HeadlessHost(new HeadlessOptions { Seed = seed }, scene => Table = GameScreens.Build(scene));
+        Host = new HeadlessHost(new HeadlessOptions { Seed = seed, DataRoot = dataRoot }, scene => Table = GameScreens.Build(scene));
         Vibrator.Install(new LoggedVibrator(Host.Log));
         Host.Prefs.SetString("LastUsedNickname", name);
         Host.Prefs.SetInt(OptionsMenuScreen.DifficultyPreferenceKey, 2);

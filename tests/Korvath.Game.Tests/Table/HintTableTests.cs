@@ -99,6 +99,55 @@ public sealed class HintTableTests
         Assert.False(vardel.HintUsedThisGame);
     }
 
+    /// <summary>
+    /// A hint is asked for in round 1, the window closes in round 2 and opens again, and Continue brings back a game:
+    /// the same one counts with hints, another saved game (the save swapped while the window was closed) without.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hint_used_before_the_window_closed_still_counts_its_game_apart_after_Continue(bool sameGame)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "korvath-hint-restore-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new TableHost(seed: 4, dataRoot: root))
+            {
+                var host = first.Host;
+                var vardel = first.Table;
+                var user = new ScriptedUser(host, vardel) { TryForbiddenBid = false, TryOffSuitCard = false };
+                host.Click("PlayButton");
+                host.Click("SinglePlayerButton");
+                Assert.True(host.RunUntil(() => vardel.LocalKnowledge() is not null, 60 * 60), "the local seat was never asked to bid");
+                Assert.NotNull(vardel.AskForHint());
+                ScriptedPlayMode.PlayToEnd(host, vardel, user, () => vardel.Round == 2 && vardel.IsWaitingOnLocalPlayer);
+                Assert.True(vardel.Round == 2 && vardel.IsGameInProgress, "the game never reached round 2");
+                Assert.True(vardel.HintUsedThisGame);
+                if (!sameGame)
+                {
+                    host.Prefs.SetString(Vardel.GameStateKey, Korvath.Game.Tests.Saved.RecordedCheckpoints.First(3, true, Korvath.Game.Tests.Saved.Checkpoints.MidBidding).Text);
+                }
+            }
+
+            Vardel.GameInProgress = false;
+            using var again = new TableHost(seed: 5, dataRoot: root);
+            Assert.True(ScriptedPlayMode.Continue(again.Host, again.Table, 20, out var refusal), refusal);
+            Assert.Equal(sameGame, again.Table.HintUsedThisGame);
+            Assert.True(
+                ScriptedPlayMode.PlayToEnd(again.Host, again.Table, new ScriptedUser(again.Host, again.Table) { TryForbiddenBid = false, TryOffSuitCard = false }),
+                "the continued game did not end");
+
+            var prefs = again.Host.Prefs;
+            Assert.Equal(sameGame ? 1 : 0, Korvath.Game.Statistics.PlayStatistics.Figures(prefs, Korvath.Game.Statistics.StatsGroup.AloneWithHints).Games);
+            Assert.Equal(sameGame ? 0 : 1, Korvath.Game.Statistics.PlayStatistics.Figures(prefs, Korvath.Game.Statistics.StatsGroup.Alone).Games);
+        }
+        finally
+        {
+            Vardel.GameInProgress = false;
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void Asking_for_a_hint_at_every_turn_changes_nothing_of_a_seeded_game()
     {

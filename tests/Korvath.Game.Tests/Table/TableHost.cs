@@ -10,9 +10,9 @@ internal sealed class TableHost : IDisposable
 {
     public TableHost(
         int seed = 1, bool standardOrder = true, bool restriction = true, int difficulty = 2, double frameDelta = 1.0 / 60, float screenWidth = 1920, float screenHeight = 1080,
-        (int Width, int Height)? window = null)
+        (int Width, int Height)? window = null, string? dataRoot = null)
     {
-        var options = new HeadlessOptions { Seed = seed, FrameDelta = frameDelta, ScreenWidth = screenWidth, ScreenHeight = screenHeight };
+        var options = new HeadlessOptions { Seed = seed, FrameDelta = frameDelta, ScreenWidth = screenWidth, ScreenHeight = screenHeight, DataRoot = dataRoot };
         Host = new HeadlessHost(window is { } size ? options.ForWindow(size.Width, size.Height) : options, scene => Table = GameScreens.Build(scene));
         Host.Prefs.SetInt(OptionsMenuScreen.HandSizeOrderPreferenceKey, standardOrder ? 1 : 0);
         Host.Prefs.SetInt(OptionsMenuScreen.BidRestrictionPreferenceKey, restriction ? 1 : 0);
