@@ -22,6 +22,9 @@ public sealed partial class OptionsMenuScreen : Component
 
     public const int MediumDifficulty = 1;
 
+    /// <summary>What the game calls the strengths, weakest first: a name's place is its stored level.</summary>
+    public static readonly string[] DifficultyNames = ["Easy", "Medium", "Hard"];
+
     private const int StandardHandSizeOrder = 1;
     private const int BidRestrictionOn = 1;
 

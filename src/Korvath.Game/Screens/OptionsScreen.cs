@@ -30,7 +30,7 @@ internal static class OptionsScreen
 
         Label(screen, "DifficultyLabel", "Computer players", SliderLeft, 220, SliderWidth, 60, 40).Color = Cream;
         options.DifficultySlider = MakeSlider(screen, "DifficultySlider", 290, 0, 2);
-        SliderStops(screen, "DifficultyStop", 360, ["Weak", "Medium", "Strong"]);
+        SliderStops(screen, "DifficultyStop", 360, OptionsMenuScreen.DifficultyNames);
         Label(screen, "HandSizeOrderLabel", "Hand sizes", SliderLeft, 450, SliderWidth, 60, 40).Color = Cream;
         options.HandSizeOrderSlider = MakeSlider(screen, "HandSizeOrderSlider", 520, 0, 1);
         SliderStops(screen, "HandSizeOrderStop", 590, ["1 up to 7 and down", "7 down to 1 and up"]);

@@ -12,8 +12,8 @@ namespace Korvath.Game.Screens;
 /// </summary>
 internal sealed class StrengthChoice : Component
 {
-    /// <summary>Easy, medium and hard, weakest first: a button's place is its difficulty level.</summary>
-    public static readonly string[] Levels = ["Easy", "Medium", "Hard"];
+    /// <summary>Easy, medium and hard, weakest first, as Options names them: a button's place is its difficulty level.</summary>
+    public static IReadOnlyList<string> Levels => OptionsMenuScreen.DifficultyNames;
 
     private static readonly Color ChosenFace = TableFeedback.Glow;
 
@@ -26,7 +26,7 @@ internal sealed class StrengthChoice : Component
         Label(choice, "StrengthPrompt", "Computer players", 710, y, 500, 44, 30).Color = Cream;
         var row = Box(choice, "StrengthRow", 710, y + 48, (3 * Width) + (2 * Gap), 90);
         var strength = row.AddComponent<StrengthChoice>();
-        for (var level = 0; level < Levels.Length; level++)
+        for (var level = 0; level < Levels.Count; level++)
         {
             var chosen = level;
             var button = MakeButton(row, "Strength" + Levels[level] + "Button", Levels[level], level * (Width + Gap), 0, Width, 90, () => strength.Choose(chosen));

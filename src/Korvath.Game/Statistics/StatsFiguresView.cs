@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvath.Engine.Scene;
 using Korvath.Engine.Ui;
 using Korvath.Engine.Ui.Typography;
+using Korvath.Game.Options;
 
 namespace Korvath.Game.Statistics;
 
@@ -12,7 +13,6 @@ namespace Korvath.Game.Statistics;
 /// </summary>
 public sealed class StatsFiguresView : Component
 {
-    public static readonly string[] StrengthNames = ["Easy", "Medium", "Hard"];
     public static readonly string[] PlaceNames = ["1st", "2nd", "3rd", "4th", "5th"];
 
     public Text? BidsMade;
@@ -53,7 +53,7 @@ public sealed class StatsFiguresView : Component
 
         Set(ByStrength, StatsGroups.IsOnline(Group)
             ? "Strength: set by each room's host"
-            : string.Join("   ", StrengthNames.Select((name, s) => name + " " + figures.ByStrength[s].ShortText)));
+            : string.Join("   ", OptionsMenuScreen.DifficultyNames.Select((name, s) => name + " " + figures.ByStrength[s].ShortText)));
         var most = Math.Max(1, figures.Places.Max());
         for (var p = 0; p < PlaceBars.Count && p < figures.Places.Count; p++)
         {

@@ -1,5 +1,6 @@
 using Korvath.Engine.Ui;
 using Korvath.Engine.Ui.Controls;
+using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Options;
 using Korvath.Game.Screens;
 using Korvath.Game.Tests.Table;
@@ -37,6 +38,23 @@ public sealed class StrengthChoiceTests
         host.Find("SingleMultiView").SetActive(true);
         host.Step();
         AssertLit(host, level);
+    }
+
+    /// <summary>The words under the Options slider are the start's buttons', stop for stop, and the stored values stay 0 to 2.</summary>
+    [Fact]
+    public void Options_and_the_start_name_the_strengths_alike_easy_medium_hard()
+    {
+        using var table = new TableHost(difficulty: 2);
+        var host = table.Host;
+        host.Click("OptionsButton");
+        Assert.Equal(["Easy", "Medium", "Hard"], Enumerable.Range(0, 3).Select(i => host.TextOf("DifficultyStop" + i)));
+        host.SlideTo("DifficultySlider", 0);
+        Assert.Equal(0, host.Prefs.GetInt(OptionsMenuScreen.DifficultyPreferenceKey, -1));
+        host.Click("OptionsBackButton");
+
+        host.Click("PlayButton");
+        Assert.Equal(["Easy", "Medium", "Hard"], host.Find("StrengthRow").Children.Select(button => button.GetComponentInChildren<Text>()!.Value));
+        AssertLit(host, "Easy");
     }
 
     private static void AssertLit(Korvath.Headless.HeadlessHost host, string level)
