@@ -32,21 +32,33 @@ public sealed class TurnTimer(Vardel table, SeatTurnMarker marker, SceneObject p
     public void Run(GameScene scene)
     {
         var left = scene.FindSingleton<IdleDisconnector>()?.SecondsBeforeWarning;
-        // The count was read in this frame's update; the table may have taken the move since, in its routines.
-        var shown = left is not null && table.GameView is { ActiveInHierarchy: true } && table is { IsGameInProgress: true, IsWaitingOnLocalPlayer: true }
-            && marker.MarkedSeat >= 0 && marker.MarkedSeat == table.LocalPlayerIndex;
+        var shown = left is not null && IsOwnTurn();
         if (panel.ActiveSelf != shown)
         {
             panel.SetActive(shown);
         }
 
-        if (!shown)
+        if (left is not { } secondsLeft || !shown)
         {
             _shownSeconds = -1;
             return;
         }
 
-        var whole = WholeSeconds(left!.Value);
+        Show(secondsLeft);
+    }
+
+    /// <summary>
+    /// The table waits on this device's bid or card, and the seat marked to act is the player's own: not the prompt
+    /// about an absent player, nor a card asked for while the seats before are still laying theirs. The idle count
+    /// was read in this frame's update; the table's routines may have taken the move since.
+    /// </summary>
+    private bool IsOwnTurn() =>
+        table is { IsGameInProgress: true, IsWaitingOnLocalPlayer: true, GameView.ActiveInHierarchy: true }
+        && marker.MarkedSeat >= 0 && marker.MarkedSeat == table.LocalPlayerIndex;
+
+    private void Show(double left)
+    {
+        var whole = WholeSeconds(left);
         if (whole != _shownSeconds)
         {
             _shownSeconds = whole;
@@ -56,7 +68,7 @@ public sealed class TurnTimer(Vardel table, SeatTurnMarker marker, SceneObject p
             bar.Color = color;
         }
 
-        var share = (float)Math.Clamp(left.Value / IdleDisconnector.SecondsBeforeWarningAtMost, 0, 1);
+        var share = (float)Math.Clamp(left / IdleDisconnector.SecondsBeforeWarningAtMost, 0, 1);
         var size = new System.Numerics.Vector2(barWidth * share, bar.Rect.SizeDelta.Y);
         if (bar.Rect.SizeDelta != size)
         {
