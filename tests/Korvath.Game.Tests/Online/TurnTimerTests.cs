@@ -170,26 +170,13 @@ public sealed class TurnTimerTests(RoomServerFixture server) : IClassFixture<Roo
             var view = host.Find("gameView");
             var screen = new RectangleF(0, 0, host.Scene.ScreenWidth, host.Scene.ScreenHeight);
             var under = view.SelfAndDescendants()
-                .Where(n => n.ActiveInHierarchy && !IsWithin(timer, n) && !IsWithin(n, timer) && n.GetComponent<Image>() is { IsActiveAndEnabled: true })
+                .Where(n => n.ActiveInHierarchy && !ScreenLayoutTests.IsWithin(timer, n) && !ScreenLayoutTests.IsWithin(n, timer) && n.GetComponent<Image>() is { IsActiveAndEnabled: true })
                 .Where(n => n.Rect.WorldRect.Intersect(screen) != screen)
                 .Where(n => !n.Rect.WorldRect.Intersect(rect).IsEmpty)
                 .Select(n => n.Name)
                 .ToList();
             Assert.True(under.Count == 0, $"the timer on {turn} at {width}x{height} lies over {string.Join(", ", under)}");
         }
-    }
-
-    private static bool IsWithin(SceneObject node, SceneObject ancestor)
-    {
-        for (var at = node; at is not null; at = at.Parent)
-        {
-            if (at == ancestor)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>

@@ -408,7 +408,7 @@ public sealed class ScreenLayoutTests
         }
     }
 
-    private static bool IsWithin(SceneObject node, SceneObject ancestor)
+    internal static bool IsWithin(SceneObject node, SceneObject ancestor)
     {
         for (var at = node; at is not null; at = at.Parent)
         {
