@@ -177,10 +177,5 @@ internal static class LobbyScreens
     }
 
     /// <summary>The cream card a lobby screen's controls sit on, centred under the title.</summary>
-    private static SceneObject Card(SceneObject view, string name)
-    {
-        var card = Box(view, name, 460, 260, 1000, 520);
-        Fill(card, Cream, new Sprite("panel"));
-        return card;
-    }
+    private static SceneObject Card(SceneObject view, string name) => Panel(view, name, 460, 260, 1000, 520);
 }
