@@ -22,10 +22,8 @@ public sealed partial class ScoreCardFolder
     {
         ArgumentNullException.ThrowIfNull(scorecardPath);
         ArgumentNullException.ThrowIfNull(text);
-        var name = Path.GetFileName(scorecardPath);
-        if (!IsPlainFileName(name, out problem) || !string.Equals(PathOf(name), Path.GetFullPath(scorecardPath), StringComparison.Ordinal))
+        if (!IsFileOfFolder(scorecardPath, "A game's record must stay beside its scorecard.", out var name, out problem))
         {
-            problem = problem.Length > 0 ? problem : "A game's record must stay beside its scorecard.";
             return false;
         }
 

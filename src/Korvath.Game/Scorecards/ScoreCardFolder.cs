@@ -54,10 +54,8 @@ public sealed partial class ScoreCardFolder
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(text);
-        var name = Path.GetFileName(path);
-        if (!IsPlainFileName(name, out problem) || !string.Equals(PathOf(name), Path.GetFullPath(path), StringComparison.Ordinal))
+        if (!IsFileOfFolder(path, "A scorecard must stay in its folder.", out var name, out problem))
         {
-            problem = problem.Length > 0 ? problem : "A scorecard must stay in its folder.";
             return false;
         }
 
@@ -255,6 +253,27 @@ public sealed partial class ScoreCardFolder
         }
 
         return problem.Length == 0;
+    }
+
+    /// <summary>
+    /// Whether a path is a file directly in this folder under a plain name, which it gives; <paramref name="elsewhere"/>
+    /// is the sentence for a plain name whose path lies anywhere else.
+    /// </summary>
+    private bool IsFileOfFolder(string path, string elsewhere, out string name, out string problem)
+    {
+        name = Path.GetFileName(path);
+        if (!IsPlainFileName(name, out problem))
+        {
+            return false;
+        }
+
+        if (!string.Equals(PathOf(name), Path.GetFullPath(path), StringComparison.Ordinal))
+        {
+            problem = elsewhere;
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>
