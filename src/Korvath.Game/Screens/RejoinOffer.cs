@@ -27,7 +27,7 @@ public sealed class RejoinOffer : Component
     {
         ArgumentNullException.ThrowIfNull(mainMenu);
         ArgumentNullException.ThrowIfNull(table);
-        var panel = Panel(mainMenu, "RejoinOfferPanel", Left, Top, 640, 300);
+        var panel = ScreenParts.Panel(mainMenu, "RejoinOfferPanel", Left, Top, 640, 300);
         var question = Label(panel, "RejoinOfferText", string.Empty, 30, 15, 580, 150, 34);
         var offer = mainMenu.AddComponent<RejoinOffer>();
         offer.Panel = panel;
