@@ -94,7 +94,14 @@ public sealed partial class ScoreCardFolder
     }
 
     /// <summary>Reads a scorecard file; a missing or unreadable one gives a sentence saying so.</summary>
-    public static bool TryRead(string path, out string text, out string problem)
+    public static bool TryRead(string path, out string text, out string problem) =>
+        TryReadText(path, "This scorecard is no longer there. It may have been moved or deleted.", "This scorecard could not be read: ", out text, out problem);
+
+    /// <summary>
+    /// Reads a file of the folder; a missing one gives <paramref name="missing"/>, an unreadable one
+    /// <paramref name="unreadable"/> followed by the system's reason.
+    /// </summary>
+    private static bool TryReadText(string path, string missing, string unreadable, out string text, out string problem)
     {
         try
         {
@@ -105,13 +112,13 @@ public sealed partial class ScoreCardFolder
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             text = string.Empty;
-            problem = "This scorecard is no longer there. It may have been moved or deleted.";
+            problem = missing;
             return false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             text = string.Empty;
-            problem = "This scorecard could not be read: " + ex.Message;
+            problem = unreadable + ex.Message;
             return false;
         }
     }
