@@ -117,18 +117,7 @@ public sealed partial class PublicGameLister : Component
         }
     }
 
-    public void CleanUpGameList()
-    {
-        foreach (var entry in _GameListEntries)
-        {
-            if (!entry.IsDestroyed)
-            {
-                entry.GameObject.Destroy();
-            }
-        }
-
-        _GameListEntries.Clear();
-    }
+    public void CleanUpGameList() => DestroyObjects(_GameListEntries);
 
     protected override void OnEnable()
     {
