@@ -217,13 +217,8 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
             return;
         }
 
-        _resizing = true;
         _windowedSize = new Point(client.Width, client.Height);
-        _graphics.PreferredBackBufferWidth = client.Width;
-        _graphics.PreferredBackBufferHeight = client.Height;
-        _graphics.ApplyChanges();
-        _resizing = false;
-        ReportScreenFacts();
+        ApplyDrawingArea(_windowedSize, fullScreen: false);
     }
 
     /// <summary>Gives the window's drawing area a new size, as dragging its border does; the screens fit themselves to it.</summary>
@@ -234,13 +229,8 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
             ToggleFullScreen();
         }
 
-        _resizing = true;
         _windowedSize = FitOnDisplay(width, height);
-        _graphics.PreferredBackBufferWidth = _windowedSize.X;
-        _graphics.PreferredBackBufferHeight = _windowedSize.Y;
-        _graphics.ApplyChanges();
-        _resizing = false;
-        ReportScreenFacts();
+        ApplyDrawingArea(_windowedSize, fullScreen: false);
     }
 
     /// <summary>A window never opens larger than the display: a size that does not fit shrinks, keeping its shape.</summary>
@@ -258,21 +248,27 @@ public sealed partial class KorvathGame : Microsoft.Xna.Framework.Game
 
     private void ToggleFullScreen()
     {
-        _resizing = true;
         if (_graphics.IsFullScreen)
         {
-            _graphics.IsFullScreen = false;
-            _graphics.PreferredBackBufferWidth = _windowedSize.X;
-            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+            ApplyDrawingArea(_windowedSize, fullScreen: false);
         }
         else
         {
             var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _graphics.IsFullScreen = true;
-            _graphics.PreferredBackBufferWidth = display.Width;
-            _graphics.PreferredBackBufferHeight = display.Height;
+            ApplyDrawingArea(new Point(display.Width, display.Height), fullScreen: true);
         }
+    }
 
+    /// <summary>
+    /// Gives the drawing area its size, in a window or over the whole display; the size-changed notice this makes the
+    /// window send is not taken for a drag of its border.
+    /// </summary>
+    private void ApplyDrawingArea(Point size, bool fullScreen)
+    {
+        _resizing = true;
+        _graphics.IsFullScreen = fullScreen;
+        _graphics.PreferredBackBufferWidth = size.X;
+        _graphics.PreferredBackBufferHeight = size.Y;
         _graphics.ApplyChanges();
         _resizing = false;
         ReportScreenFacts();

@@ -47,6 +47,37 @@ public abstract class Component
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Destroys the object of each component of the list that is not destroyed yet, and empties the list.</summary>
+    public static void DestroyObjects<T>(List<T> components)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(components);
+        foreach (var component in components)
+        {
+            if (!component.IsDestroyed)
+            {
+                component.GameObject.Destroy();
+            }
+        }
+
+        components.Clear();
+    }
+
+    /// <summary>The first component of the list that is of the type and not destroyed: an object's, or a whole scene's.</summary>
+    internal static T? FirstLive<T>(List<Component> components)
+        where T : class
+    {
+        foreach (var component in components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The component's own switch; it runs only when this is on and its object is active in the hierarchy.</summary>
     public bool Enabled
     {

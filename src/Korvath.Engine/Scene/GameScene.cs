@@ -132,18 +132,7 @@ public sealed class GameScene
 
     /// <summary>The first live-or-not component of the type anywhere in the scene, inactive objects included.</summary>
     public T? FindComponent<T>()
-        where T : class
-    {
-        foreach (var component in _components)
-        {
-            if (component is T match && !component.IsDestroyed)
-            {
-                return match;
-            }
-        }
-
-        return null;
-    }
+        where T : class => Component.FirstLive<T>(_components);
 
     /// <summary>
     /// The scene's one component of the type, remembered until it is destroyed, so the singletons' accessors cost a

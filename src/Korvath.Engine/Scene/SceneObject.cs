@@ -78,18 +78,7 @@ public sealed partial class SceneObject
     }
 
     public T? GetComponent<T>()
-        where T : class
-    {
-        foreach (var component in _components)
-        {
-            if (component is T match && !component.IsDestroyed)
-            {
-                return match;
-            }
-        }
-
-        return null;
-    }
+        where T : class => Component.FirstLive<T>(_components);
 
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class

@@ -20,12 +20,7 @@ public sealed class HintsRoomOption : Component
     public Toggle? Switch
     {
         get => _switch;
-        set
-        {
-            _switch?.OnValueChanged.RemoveListener(Changed);
-            _switch = value;
-            value?.OnValueChanged.AddListener(Changed);
-        }
+        set => ValueListener.Connect<Toggle, bool>(ref _switch, value, Changed);
     }
 
     public SceneObject? HostPart;

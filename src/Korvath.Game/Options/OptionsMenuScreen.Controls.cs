@@ -14,25 +14,20 @@ public sealed partial class OptionsMenuScreen
     public Slider? DifficultySlider
     {
         get => _difficultySlider;
-        set => Connect(ref _difficultySlider, value, NewDifficulty);
+        set => ValueListener.Connect<Slider, float>(ref _difficultySlider, value, NewDifficulty);
     }
 
     /// <summary>Slider with the positions 0 (reverse order) and 1 (standard order).</summary>
     public Slider? HandSizeOrderSlider
     {
         get => _handSizeOrderSlider;
-        set => Connect(ref _handSizeOrderSlider, value, NewHandSizeOrder);
+        set => ValueListener.Connect<Slider, float>(ref _handSizeOrderSlider, value, NewHandSizeOrder);
     }
 
     public Toggle? BidRestrictionToggle
     {
         get => _bidRestrictionToggle;
-        set
-        {
-            _bidRestrictionToggle?.OnValueChanged.RemoveListener(NewBidRestriction);
-            _bidRestrictionToggle = value;
-            value?.OnValueChanged.AddListener(NewBidRestriction);
-        }
+        set => ValueListener.Connect<Toggle, bool>(ref _bidRestrictionToggle, value, NewBidRestriction);
     }
 
     /// <summary>Shows the user's nickname; the screen may have none.</summary>
@@ -48,12 +43,5 @@ public sealed partial class OptionsMenuScreen
         {
             NicknameText.Value = Online.Lobby.NicknameSaver.StoredNickname(Prefs);
         }
-    }
-
-    private static void Connect(ref Slider? field, Slider? slider, Action<float> operation)
-    {
-        field?.OnValueChanged.RemoveListener(operation);
-        field = slider;
-        slider?.OnValueChanged.AddListener(operation);
     }
 }

@@ -65,6 +65,15 @@ public sealed class SnapshotWriter
         }
     }
 
+    /// <summary>Begins the item at this index of a list the caller writes item by item: a comma before all but the first.</summary>
+    public void ItemAt(int index)
+    {
+        if (index > 0)
+        {
+            Raw(","u8);
+        }
+    }
+
     public void Boolean(bool value) => Raw(value ? "true"u8 : "false"u8);
 
     /// <summary>A quoted string, escaped as the serialiser escapes it; the few distinct strings of a game are kept encoded.</summary>

@@ -60,22 +60,14 @@ public sealed partial class Vardel
         text.Raw(",\"PlayerIndexToPhotonID\":["u8);
         for (var i = 0; i < seats.Count; i++)
         {
-            if (i > 0)
-            {
-                text.Raw(","u8);
-            }
-
+            text.ItemAt(i);
             text.String(UserIdBySeat.TryGetValue(i, out var userId) ? userId : string.Empty);
         }
 
         text.Raw("],\"PlayerData\":["u8);
         for (var i = 0; i < seats.Count; i++)
         {
-            if (i > 0)
-            {
-                text.Raw(","u8);
-            }
-
+            text.ItemAt(i);
             seats[i].WriteSnapshot(text);
         }
 

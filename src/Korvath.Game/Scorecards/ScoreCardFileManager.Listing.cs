@@ -53,15 +53,7 @@ public sealed partial class ScoreCardFileManager
     /// <summary>Removes every row and forgets the order.</summary>
     public void CleanUpFileList()
     {
-        foreach (var row in _FileList)
-        {
-            if (!row.IsDestroyed)
-            {
-                row.GameObject.Destroy();
-            }
-        }
-
-        _FileList.Clear();
+        DestroyObjects(_FileList);
         _SortedFileList.Clear();
     }
 

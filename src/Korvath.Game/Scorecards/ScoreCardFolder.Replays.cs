@@ -22,10 +22,8 @@ public sealed partial class ScoreCardFolder
     {
         ArgumentNullException.ThrowIfNull(scorecardPath);
         ArgumentNullException.ThrowIfNull(text);
-        var name = Path.GetFileName(scorecardPath);
-        if (!IsPlainFileName(name, out problem) || !string.Equals(PathOf(name), Path.GetFullPath(scorecardPath), StringComparison.Ordinal))
+        if (!IsFileOfFolder(scorecardPath, "A game's record must stay beside its scorecard.", out var name, out problem))
         {
-            problem = problem.Length > 0 ? problem : "A game's record must stay beside its scorecard.";
             return false;
         }
 
@@ -46,27 +44,8 @@ public sealed partial class ScoreCardFolder
     public bool HasReplay(string scorecardPath) => File.Exists(ReplayPathOf(Path.GetFileName(scorecardPath)));
 
     /// <summary>Reads the record beside a scorecard; a missing or unreadable one gives a sentence saying so.</summary>
-    public bool TryReadReplay(string scorecardPath, out string text, out string problem)
-    {
-        try
-        {
-            text = File.ReadAllText(ReplayPathOf(Path.GetFileName(scorecardPath)), Encoding.UTF8);
-            problem = string.Empty;
-            return true;
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            text = string.Empty;
-            problem = "This game has no record to replay.";
-            return false;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            text = string.Empty;
-            problem = "The game's record could not be read: " + ex.Message;
-            return false;
-        }
-    }
+    public bool TryReadReplay(string scorecardPath, out string text, out string problem) =>
+        TryReadText(ReplayPathOf(Path.GetFileName(scorecardPath)), "This game has no record to replay.", "The game's record could not be read: ", out text, out problem);
 
     /// <summary>Deletes the record beside a deleted scorecard and returns its text for an undo; null when there was none.</summary>
     private string? TakeReplay(string scorecardFileName)

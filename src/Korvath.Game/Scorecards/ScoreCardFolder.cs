@@ -54,10 +54,8 @@ public sealed partial class ScoreCardFolder
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(text);
-        var name = Path.GetFileName(path);
-        if (!IsPlainFileName(name, out problem) || !string.Equals(PathOf(name), Path.GetFullPath(path), StringComparison.Ordinal))
+        if (!IsFileOfFolder(path, "A scorecard must stay in its folder.", out var name, out problem))
         {
-            problem = problem.Length > 0 ? problem : "A scorecard must stay in its folder.";
             return false;
         }
 
@@ -96,7 +94,14 @@ public sealed partial class ScoreCardFolder
     }
 
     /// <summary>Reads a scorecard file; a missing or unreadable one gives a sentence saying so.</summary>
-    public static bool TryRead(string path, out string text, out string problem)
+    public static bool TryRead(string path, out string text, out string problem) =>
+        TryReadText(path, "This scorecard is no longer there. It may have been moved or deleted.", "This scorecard could not be read: ", out text, out problem);
+
+    /// <summary>
+    /// Reads a file of the folder; a missing one gives <paramref name="missing"/>, an unreadable one
+    /// <paramref name="unreadable"/> followed by the system's reason.
+    /// </summary>
+    private static bool TryReadText(string path, string missing, string unreadable, out string text, out string problem)
     {
         try
         {
@@ -107,13 +112,13 @@ public sealed partial class ScoreCardFolder
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             text = string.Empty;
-            problem = "This scorecard is no longer there. It may have been moved or deleted.";
+            problem = missing;
             return false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             text = string.Empty;
-            problem = "This scorecard could not be read: " + ex.Message;
+            problem = unreadable + ex.Message;
             return false;
         }
     }
@@ -255,6 +260,27 @@ public sealed partial class ScoreCardFolder
         }
 
         return problem.Length == 0;
+    }
+
+    /// <summary>
+    /// Whether a path is a file directly in this folder under a plain name, which it gives; <paramref name="elsewhere"/>
+    /// is the sentence for a plain name whose path lies anywhere else.
+    /// </summary>
+    private bool IsFileOfFolder(string path, string elsewhere, out string name, out string problem)
+    {
+        name = Path.GetFileName(path);
+        if (!IsPlainFileName(name, out problem))
+        {
+            return false;
+        }
+
+        if (!string.Equals(PathOf(name), Path.GetFullPath(path), StringComparison.Ordinal))
+        {
+            problem = elsewhere;
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>

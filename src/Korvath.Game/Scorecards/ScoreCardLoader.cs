@@ -109,15 +109,7 @@ public sealed partial class ScoreCardLoader : Component
 
     public void CleanUpScoreCardCells()
     {
-        foreach (var cell in _ScoreCard)
-        {
-            if (!cell.IsDestroyed)
-            {
-                cell.GameObject.Destroy();
-            }
-        }
-
-        _ScoreCard.Clear();
+        DestroyObjects(_ScoreCard);
         _Initialized = false;
     }
 

@@ -31,8 +31,7 @@ internal static class EndGameScreen
         title.Bold = true;
 
         // Built in seat order; the table moves each seat's row to its place's line at the end of a game.
-        var card = Box(screen, "FinalScoresPanel", 140, 130, 800, 660);
-        Fill(card, Cream, new Sprite("panel"));
+        var card = Panel(screen, "FinalScoresPanel", 140, 130, 800, 660);
         var winnerRow = Box(card, "WinnerRowMark", 30, 40, 740, 70);
         Fill(winnerRow, TableFeedback.Glow, new Sprite("panel:flat")).RaycastTarget = false;
         winnerRow.SetActive(false);
@@ -50,8 +49,7 @@ internal static class EndGameScreen
         table.WinnerText.Bold = true;
         table.YourPlaceText = Label(card, "YourPlaceText", string.Empty, 40, 585, 720, 50, 32);
 
-        var chartPanel = Box(screen, "EndGameChartPanel", 980, 130, 800, 660);
-        Fill(chartPanel, Cream, new Sprite("panel"));
+        var chartPanel = Panel(screen, "EndGameChartPanel", 980, 130, 800, 660);
         table.EndGameChart = Box(chartPanel, "EndGameChart", 20, 20, 760, 620).AddComponent<ScoreChart>();
 
         MakeButton(screen, "PlayAgainButton", "Play Again", ButtonX(0), ButtonTop, ButtonWidth, 110, table.EndGameScreenRestart);

@@ -1,6 +1,5 @@
 using Korvath.Engine.Scene;
 using Korvath.Engine.Storage;
-using Korvath.Engine.Ui;
 using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Table;
 using Korvath.Game.Ui;
@@ -26,11 +25,8 @@ public sealed class FileNotice : Component
     {
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(screens);
-        var panel = Screen(screens, PanelName);
-        Fill(panel, Shade);
         // Tall enough for two messages with long paths at the smallest window's text size.
-        var card = Box(panel, "FileNoticeCard", 360, 90, 1200, 900);
-        Fill(card, Cream, new Sprite("panel"));
+        var (panel, card) = ShadedPanel(screens, PanelName, "FileNoticeCard", 360, 90, 1200, 900);
         var message = Label(card, "FileNoticeText", string.Empty, 50, 40, 1100, 680, 34, TextAnchor.MiddleLeft);
         MakeButton(card, "FileNoticeOkButton", "OK", 440, 760, 320, 110, () => panel.SetActive(false)).GameObject.AddComponent<BackKeyButton>();
         panel.SetActive(false);

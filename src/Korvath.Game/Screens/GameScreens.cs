@@ -99,10 +99,7 @@ public static class GameScreens
         choice.SetActive(false);
         table.SingleMultiView = choice;
 
-        var notice = Screen(screens, "gameInProgressPanel");
-        Fill(notice, Shade);
-        var card = Box(notice, "gameInProgressCard", 560, 290, 800, 500);
-        Fill(card, Cream, new Sprite("panel"));
+        var (notice, card) = ShadedPanel(screens, "gameInProgressPanel", "gameInProgressCard", 560, 290, 800, 500);
         Label(card, "gameInProgressText", "A game is already in progress.", 40, 30, 720, 120, 44);
         MakeButton(card, "ContinueGameButton", "Continue", 60, 190, 320, 110, () =>
         {
@@ -179,10 +176,7 @@ public static class GameScreens
     /// <summary>What the user sees when the room service turns the connection away because it is full.</summary>
     private static SceneObject BuildServiceFullPanel(SceneObject screens)
     {
-        var panel = Screen(screens, "MaxCcuPanel");
-        Fill(panel, Shade);
-        var card = Box(panel, "MaxCcuCard", 510, 330, 900, 420);
-        Fill(card, Cream, new Sprite("panel"));
+        var (panel, card) = ShadedPanel(screens, "MaxCcuPanel", "MaxCcuCard", 510, 330, 900, 420);
         Label(card, "MaxCcuText", "Too many players are online right now. Please try again in a few minutes.", 50, 40, 800, 200, 40);
         MakeButton(card, "MaxCcuCloseButton", "OK", 290, 270, 320, 110, () => panel.SetActive(false)).GameObject.AddComponent<BackKeyButton>();
         panel.SetActive(false);
@@ -195,10 +189,7 @@ public static class GameScreens
     /// </summary>
     private static SceneObject BuildNewIdentityPanel(SceneObject screens, ConnectionManager network)
     {
-        var panel = Screen(screens, "NewIdentityPanel");
-        Fill(panel, Shade);
-        var card = Box(panel, "NewIdentityCard", 410, 230, 1100, 620);
-        Fill(card, Cream, new Sprite("panel"));
+        var (panel, card) = ShadedPanel(screens, "NewIdentityPanel", "NewIdentityCard", 410, 230, 1100, 620);
         Label(
             card,
             "NewIdentityText",

@@ -1,5 +1,4 @@
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
 using Korvath.Game.Online;
 using Korvath.Game.Table;
 using Korvath.Game.Ui;
@@ -20,16 +19,12 @@ internal static class IdleDisconnectScreen
         disconnector.MainMenu = table.MainMenu;
 
         // Any click calls the warning off, so it needs no button: the panel itself is the place to click.
-        var warning = Box(screens, "DisconnectWarningPanel", 510, 330, 900, 300);
-        Fill(warning, Cream, new Sprite("panel"));
+        var warning = Panel(screens, "DisconnectWarningPanel", 510, 330, 900, 300);
         disconnector.DisconnectWarningText = Label(warning, "DisconnectWarningText", string.Empty, 40, 30, 820, 240, 40);
         warning.SetActive(false);
         disconnector.DisconnectWarningPanel = warning;
 
-        var notice = Screen(screens, "DisconnectNotificationPanel");
-        Fill(notice, Shade);
-        var card = Box(notice, "DisconnectNotificationCard", 460, 290, 1000, 500);
-        Fill(card, Cream, new Sprite("panel"));
+        var (notice, card) = ShadedPanel(screens, "DisconnectNotificationPanel", "DisconnectNotificationCard", 460, 290, 1000, 500);
         disconnector.DisconnectNotificationText = Label(card, "DisconnectNotificationText", string.Empty, 50, 40, 900, 260, 40);
         MakeButton(card, "DisconnectRejoinButton", "Rejoin", 130, 340, 340, 110, () =>
         {

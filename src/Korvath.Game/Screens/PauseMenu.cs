@@ -1,5 +1,4 @@
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
 using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Online;
 using Korvath.Game.Table;
@@ -30,10 +29,7 @@ public sealed class PauseMenu : Component
     {
         ArgumentNullException.ThrowIfNull(view);
         ArgumentNullException.ThrowIfNull(table);
-        var menu = Screen(view, "PauseMenu");
-        Fill(menu, Shade);
-        var card = Box(menu, "PauseMenuCard", 710, 170, 500, 740);
-        Fill(card, Cream, new Sprite("panel"));
+        var (menu, card) = ShadedPanel(view, "PauseMenu", "PauseMenuCard", 710, 170, 500, 740);
         Label(card, "PauseMenuTitle", "Game Paused", 20, 20, 460, 80, 48).Bold = true;
         var resume = MakeButton(card, "ResumeButton", "Resume", 50, 130, 400, 110, () => menu.SetActive(false));
         resume.GameObject.AddComponent<BackKeyButton>();
@@ -79,10 +75,7 @@ public sealed class PauseMenu : Component
 
     private static SceneObject BuildRules(SceneObject view)
     {
-        var panel = Screen(view, "RulesPanel");
-        Fill(panel, Shade);
-        var card = Box(panel, "RulesCard", 310, 90, 1300, 900);
-        Fill(card, Cream, new Sprite("panel"));
+        var (panel, card) = ShadedPanel(view, "RulesPanel", "RulesCard", 310, 90, 1300, 900);
         Label(card, "RulesTitle", "Rules", 20, 20, 1260, 80, 48).Bold = true;
         Label(card, "RulesText", RulesText, 60, 110, 1180, 620, 34, TextAnchor.UpperLeft);
         MakeButton(card, "RulesBackButton", "Back", 450, 760, 400, 110, () => panel.SetActive(false)).GameObject.AddComponent<BackKeyButton>();

@@ -1,5 +1,4 @@
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
 using Korvath.Engine.Ui.Controls;
 using Korvath.Game.Ui;
 using static Korvath.Game.Screens.ScreenParts;
@@ -42,8 +41,7 @@ internal static class QuitScreen
         ArrangeMenu(mainMenu);
 
         // Beside the menu's column, clear of the title and of every button.
-        var panel = Box(screens, "QuitWarningPanel", 1220, 330, 640, 300);
-        Fill(panel, Cream, new Sprite("panel"));
+        var panel = Panel(screens, "QuitWarningPanel", 1220, 330, 640, 300);
         exit.QuitWarningText = Label(panel, "QuitWarningText", string.Empty, 30, 15, 580, 150, 36);
         MakeButton(panel, "QuitNowButton", "Quit Now", 40, 185, 265, 90, exit.ExitNow);
         MakeButton(panel, "CancelQuitButton", "Cancel", 335, 185, 265, 90, exit.CancelExit);

@@ -1,5 +1,4 @@
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
 using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Online;
 using Korvath.Game.Table;
@@ -28,8 +27,7 @@ public sealed class RejoinOffer : Component
     {
         ArgumentNullException.ThrowIfNull(mainMenu);
         ArgumentNullException.ThrowIfNull(table);
-        var panel = Box(mainMenu, "RejoinOfferPanel", Left, Top, 640, 300);
-        Fill(panel, Cream, new Sprite("panel"));
+        var panel = ScreenParts.Panel(mainMenu, "RejoinOfferPanel", Left, Top, 640, 300);
         var question = Label(panel, "RejoinOfferText", string.Empty, 30, 15, 580, 150, 34);
         var offer = mainMenu.AddComponent<RejoinOffer>();
         offer.Panel = panel;

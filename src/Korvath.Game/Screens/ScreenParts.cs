@@ -41,6 +41,26 @@ internal static class ScreenParts
         return image;
     }
 
+    /// <summary>A cream panel in its rounded frame, at (x, y) from its parent's top-left corner, w × h in size.</summary>
+    public static SceneObject Panel(SceneObject parent, string name, float x, float y, float w, float h)
+    {
+        var panel = Box(parent, name, x, y, w, h);
+        Fill(panel, Cream, new Sprite("panel"));
+        return panel;
+    }
+
+    /// <summary>
+    /// A screen that shades everything under it and takes its clicks, with a panel on it: a notice or a question the
+    /// player answers before going on.
+    /// </summary>
+    public static (SceneObject Screen, SceneObject Panel) ShadedPanel(
+        SceneObject parent, string screenName, string panelName, float x, float y, float w, float h)
+    {
+        var screen = Screen(parent, screenName);
+        Fill(screen, Shade);
+        return (screen, Panel(screen, panelName, x, y, w, h));
+    }
+
     public static Text Label(
         SceneObject parent,
         string name,
@@ -90,8 +110,7 @@ internal static class ScreenParts
     public static (ScrollView Scroll, SceneObject List) ScrollList(
         SceneObject parent, string name, string listName, float x, float y, float w, float h, bool horizontal)
     {
-        var scroll = Box(parent, name, x, y, w, h);
-        Fill(scroll, Cream, new Sprite("panel"));
+        var scroll = Panel(parent, name, x, y, w, h);
         var scrolling = scroll.AddComponent<ScrollView>();
         scrolling.Horizontal = horizontal;
         scrolling.Vertical = true;

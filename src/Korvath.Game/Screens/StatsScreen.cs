@@ -59,10 +59,7 @@ internal static class StatsScreen
     /// <summary>The question, on a shade over the whole screen.</summary>
     private static SceneObject BuildResetQuestion(SceneObject screen, StatsScreenNumbers numbers, StatsFiguresView figures)
     {
-        var panel = Screen(screen, "ResetStatsPanel");
-        Fill(panel, Shade);
-        var card = Box(panel, "ResetStatsCard", 560, 330, 800, 420);
-        Fill(card, Cream, new Sprite("panel"));
+        var (panel, card) = ShadedPanel(screen, "ResetStatsPanel", "ResetStatsCard", 560, 330, 800, 420);
         Label(card, "ResetStatsText", ResetQuestion, 40, 40, 720, 160, 44);
         MakeButton(card, "ResetStatsConfirmButton", "Erase", 60, 260, 320, 110, () =>
         {

@@ -255,15 +255,7 @@ public sealed partial class Vardel
             return;
         }
 
-        foreach (var seat in _Players)
-        {
-            if (!seat.IsDestroyed)
-            {
-                seat.GameObject.Destroy();
-            }
-        }
-
-        _Players.Clear();
+        DestroyObjects(_Players);
     }
 
     public string GetPlayerName(int index)

@@ -56,11 +56,13 @@ public class EllipsisTests
             TextEllipsis.ShortenLongWords("Player abcdefghijklmnop left\nthe game.", measurer, 28, false, 100));
         Assert.Equal("abcdefghi…", TextEllipsis.Shorten("abcdefghijklmnop", measurer, 28, false, 100));
         Assert.Equal("Ann", TextEllipsis.Shorten("Ann", measurer, 28, false, 100));
+        Assert.Equal(TextEllipsis.Mark, TextEllipsis.Shorten("Ann", measurer, 28, false, 5));
     }
 
     [Theory]
     [InlineData(false, 20, "Ann", " bids 3", "Ann bids 3")]
     [InlineData(false, 20, "abcdefghijkl", " bids 3", "ab… bids 3")]
+    [InlineData(false, 20, "abcdefghijkl", " bids 333", "… bids 333")]
     [InlineData(true, 40, "abcdefghijklmnop", "\nwon it.", "abcdefghi…\nwon it.")]
     [InlineData(true, 40, "Bo Di", "\nwon it.", "Bo Di\nwon it.")]
     public void A_sentence_about_someone_shortens_only_the_name_to_fit_its_box(bool wrap, float height, string name, string after, string shown)

@@ -66,4 +66,30 @@ public class ToggleAndSliderTests
         Assert.False(toggles[1].IsOn);
         Assert.False(group.AnyTogglesOn);
     }
+
+    [Fact]
+    public void A_handler_connected_through_a_property_follows_the_control_the_property_holds()
+    {
+        var ui = new UiScene();
+        var first = ui.ImageBox("First", 0, 0, 40, 40).AddComponent<Toggle>();
+        var second = ui.ImageBox("Second", 100, 0, 40, 40).AddComponent<Toggle>();
+        var seen = new List<bool>();
+        Toggle? held = null;
+
+        ValueListener.Connect<Toggle, bool>(ref held, first, seen.Add);
+        ValueListener.Connect<Toggle, bool>(ref held, second, seen.Add);
+        ValueListener.Connect<Toggle, bool>(ref held, second, seen.Add);
+        first.IsOn = true;
+        second.IsOn = true;
+
+        // The first no longer calls it, and the second, assigned twice, calls it once.
+        Assert.Same(second, held);
+        Assert.Equal([true], seen);
+        Assert.Equal(0, first.OnValueChanged.ListenerCount);
+
+        ValueListener.Connect<Toggle, bool>(ref held, null, seen.Add);
+        second.IsOn = false;
+        Assert.Null(held);
+        Assert.Equal([true], seen);
+    }
 }

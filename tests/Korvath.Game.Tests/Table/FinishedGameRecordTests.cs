@@ -39,7 +39,7 @@ public sealed class FinishedGameRecordTests : IDisposable
 
         var local = seats[0].GetScore();
         var won = seats.All(seat => seat.GetScore() <= local);
-        Assert.Equal([local, local, local, won ? 1 : 0, won ? 0 : 1], StoredStatistics());
+        Assert.Equal([local, local, local, won ? 1 : 0, won ? 0 : 1], _table.StoredStatistics());
 
         var best = seats.Max(seat => seat.GetScore());
         var winner = won ? "You" : "CPU" + seats.First(seat => seat.GetScore() == best).ID;
@@ -78,7 +78,7 @@ public sealed class FinishedGameRecordTests : IDisposable
         Assert.Equal(ExpectedScoreCard(second), File.ReadAllText(file));
 
         int[] locals = [first[0], second[0].GetScore()];
-        var stored = StoredStatistics();
+        var stored = _table.StoredStatistics();
         Assert.Equal([locals.Sum(), locals.Max(), locals.Min()], stored[..3]);
         Assert.Equal(2, stored[3] + stored[4]);
     }
@@ -103,7 +103,7 @@ public sealed class FinishedGameRecordTests : IDisposable
 
         Assert.Equal(3, locals.Count);
         Assert.False(Vardel.GameInProgress);
-        var stored = StoredStatistics();
+        var stored = _table.StoredStatistics();
         Assert.Equal([locals.Sum(), locals.Max(), locals.Min()], stored[..3]);
         Assert.Equal(3, stored[3] + stored[4]);
         var file = Assert.Single(Directory.GetFiles(ScorecardFolder));
@@ -181,13 +181,4 @@ public sealed class FinishedGameRecordTests : IDisposable
 
         return text.ToString();
     }
-
-    private int[] StoredStatistics() =>
-    [
-        _table.Host.Prefs.GetInt(StatsScreenNumbers.TotalScoresKey, 0),
-        _table.Host.Prefs.GetInt(StatsScreenNumbers.HighScoreKey, 0),
-        _table.Host.Prefs.GetInt(StatsScreenNumbers.LowScoreKey, StatsScreenNumbers.NoLowScore),
-        _table.Host.Prefs.GetInt(StatsScreenNumbers.WinsKey, 0),
-        _table.Host.Prefs.GetInt(StatsScreenNumbers.LossesKey, 0),
-    ];
 }

@@ -15,7 +15,7 @@ public sealed class StatisticsTests : IDisposable
     {
         Stats.StoreStats(47, true);
 
-        Assert.Equal([47, 47, 47, 1, 0], Stored());
+        Assert.Equal([47, 47, 47, 1, 0], _table.StoredStatistics());
         Assert.Equal(["47", "47.0", "47", "1"], new[] { "StatsValue0", "StatsValue1", "StatsValue2", "StatsValue3" }.Select(_table.Host.TextOf));
         Assert.Equal("1", _table.Host.TextOf("StatsValue5"));
         Stats.StoreStats(12, false);
@@ -30,7 +30,7 @@ public sealed class StatisticsTests : IDisposable
 
         Stats.StoreStats(0, false);
 
-        Assert.Equal([0, 0, 0, 0, 1], Stored());
+        Assert.Equal([0, 0, 0, 0, 1], _table.StoredStatistics());
         Assert.Equal("untouched", _table.Host.TextOf("StatsValue0"));
         Assert.Equal("0", _table.Host.TextOf("StatsValue2"));
         Assert.Equal("1", _table.Host.TextOf("StatsValue4"));
@@ -45,7 +45,7 @@ public sealed class StatisticsTests : IDisposable
         Stats.StoreStats(1200, false);
 
         Assert.Equal("637.8", _table.Host.TextOf("StatsValue1"));
-        Assert.Equal([2551, 1200, 51, 2, 2], Stored());
+        Assert.Equal([2551, 1200, 51, 2, 2], _table.StoredStatistics());
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public sealed class StatisticsTests : IDisposable
         _table.Host.Click("StatsButton");
 
         Assert.Equal(["--", "--", "--", "0", "0"], Enumerable.Range(0, 5).Select(r => _table.Host.TextOf("StatsValue" + r)));
-        Assert.Equal([0, 0, StatsScreenNumbers.NoLowScore, 0, 0], Stored());
+        Assert.Equal([0, 0, StatsScreenNumbers.NoLowScore, 0, 0], _table.StoredStatistics());
     }
 
     [Fact]
@@ -73,13 +73,4 @@ public sealed class StatisticsTests : IDisposable
 
         Assert.Equal(["90", "60.0", "30", "1", "1"], Enumerable.Range(0, 5).Select(r => _table.Host.TextOf("StatsValue" + r)));
     }
-
-    private int[] Stored() =>
-    [
-        _table.Host.Prefs.GetInt(StatsScreenNumbers.TotalScoresKey, 0),
-        _table.Host.Prefs.GetInt(StatsScreenNumbers.HighScoreKey, 0),
-        _table.Host.Prefs.GetInt(StatsScreenNumbers.LowScoreKey, StatsScreenNumbers.NoLowScore),
-        _table.Host.Prefs.GetInt(StatsScreenNumbers.WinsKey, 0),
-        _table.Host.Prefs.GetInt(StatsScreenNumbers.LossesKey, 0),
-    ];
 }

@@ -11,15 +11,6 @@ public sealed class StatsScreenTests : IDisposable
 
     private string[] Shown => [.. Enumerable.Range(0, 5).Select(r => _table.Host.TextOf("StatsValue" + r))];
 
-    private int[] Stored() =>
-    [
-        _table.Host.Prefs.GetInt(StatsScreenNumbers.TotalScoresKey, 0),
-        _table.Host.Prefs.GetInt(StatsScreenNumbers.HighScoreKey, 0),
-        _table.Host.Prefs.GetInt(StatsScreenNumbers.LowScoreKey, StatsScreenNumbers.NoLowScore),
-        _table.Host.Prefs.GetInt(StatsScreenNumbers.WinsKey, 0),
-        _table.Host.Prefs.GetInt(StatsScreenNumbers.LossesKey, 0),
-    ];
-
     [Fact]
     public void Reset_asks_first_keeps_everything_when_declined_and_erases_everything_when_confirmed()
     {
@@ -31,7 +22,7 @@ public sealed class StatsScreenTests : IDisposable
         _table.Host.Click("ResetStatsButton");
         Assert.True(_table.Host.IsShown("ResetStatsPanel"));
         Assert.Equal("Erase all your statistics?\nThis cannot be undone.", _table.Host.TextOf("ResetStatsText"));
-        Assert.Equal([121, 90, 31, 1, 1], Stored());
+        Assert.Equal([121, 90, 31, 1, 1], _table.StoredStatistics());
 
         // While the question is open nothing behind it can be reached.
         Assert.Throws<HeadlessAssertionException>(() => _table.Host.Click("StatsBackButton"));
@@ -39,13 +30,13 @@ public sealed class StatsScreenTests : IDisposable
         _table.Host.Click("ResetStatsCancelButton");
         Assert.False(_table.Host.IsShown("ResetStatsPanel"));
         Assert.Equal(["90", "60.5", "31", "1", "1"], Shown);
-        Assert.Equal([121, 90, 31, 1, 1], Stored());
+        Assert.Equal([121, 90, 31, 1, 1], _table.StoredStatistics());
 
         _table.Host.Click("ResetStatsButton");
         _table.Host.Click("ResetStatsConfirmButton");
         Assert.False(_table.Host.IsShown("ResetStatsPanel"));
         Assert.Equal(["--", "--", "--", "0", "0"], Shown);
-        Assert.Equal([0, 0, StatsScreenNumbers.NoLowScore, 0, 0], Stored());
+        Assert.Equal([0, 0, StatsScreenNumbers.NoLowScore, 0, 0], _table.StoredStatistics());
 
         _table.Host.Click("StatsBackButton");
         Assert.False(_table.Host.IsShown("StatsScreen"));
@@ -62,6 +53,6 @@ public sealed class StatsScreenTests : IDisposable
         _table.Host.Click("StatsButton");
 
         Assert.Equal(["50", "--", "40", "0", "0"], Shown);
-        Assert.Equal([90, 50, 40, 0, 0], Stored());
+        Assert.Equal([90, 50, 40, 0, 0], _table.StoredStatistics());
     }
 }

@@ -24,6 +24,16 @@ internal sealed class TableHost : IDisposable
 
     public Vardel Table { get; private set; } = null!;
 
+    /// <summary>The single-player statistics as stored: total of the scores, high score, low score, wins and losses.</summary>
+    public int[] StoredStatistics() =>
+    [
+        Host.Prefs.GetInt(StatsScreenNumbers.TotalScoresKey, 0),
+        Host.Prefs.GetInt(StatsScreenNumbers.HighScoreKey, 0),
+        Host.Prefs.GetInt(StatsScreenNumbers.LowScoreKey, StatsScreenNumbers.NoLowScore),
+        Host.Prefs.GetInt(StatsScreenNumbers.WinsKey, 0),
+        Host.Prefs.GetInt(StatsScreenNumbers.LossesKey, 0),
+    ];
+
     public void Dispose()
     {
         Host.Dispose();

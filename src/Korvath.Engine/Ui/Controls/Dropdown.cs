@@ -10,7 +10,7 @@ namespace Korvath.Engine.Ui.Controls;
 /// when there is no room); a click on an option chooses it, a click anywhere else closes the list. The caption shows
 /// the chosen option.
 /// </summary>
-public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, IMoveHandler
+public sealed class Dropdown : Selectable, IValueControl<int>, IPointerClickHandler, ISubmitHandler, IMoveHandler
 {
     /// <summary>Sprite names the list is drawn with; the hosts resolve them like any other.</summary>
     public const string ListSpriteName = "dropdown:list";

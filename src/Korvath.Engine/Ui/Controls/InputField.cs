@@ -9,7 +9,7 @@ namespace Korvath.Engine.Ui.Controls;
 /// elsewhere, ends the edit. Line breaks and control characters never get in; the character limit counts characters
 /// as a reader does (a letter outside the basic plane is one).
 /// </summary>
-public sealed partial class InputField : Selectable, IDragHandler
+public sealed partial class InputField : Selectable, IValueControl<string>, IDragHandler
 {
     private string _value = string.Empty;
     private Text? _textComponent;

@@ -7,7 +7,7 @@ namespace Korvath.Engine.Ui.Controls;
 /// A value between a minimum and a maximum, set by pressing or dragging along the track (left = minimum) or with the
 /// arrow keys. The fill grows from the left to the value and the handle sits at it; both are placed by anchors.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler, IMoveHandler
+public sealed class Slider : Selectable, IValueControl<float>, IDragHandler, IMoveHandler
 {
     private float _min;
     private float _max = 1;

@@ -5,7 +5,7 @@ namespace Korvath.Engine.Ui.Controls;
 /// <summary>
 /// An on/off control. Its check mark shows while it is on; in a group, turning one on turns the others off.
 /// </summary>
-public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
+public sealed class Toggle : Selectable, IValueControl<bool>, IPointerClickHandler, ISubmitHandler
 {
     private bool _isOn;
     private ToggleGroup? _group;

@@ -60,24 +60,10 @@ public static class TextEllipsis
         }
 
         var letters = Letters([new TextRun(part, false, null)]);
-        var best = before + Mark + after;
-        var (low, high) = (1, letters.Count - 1);
-        while (low <= high)
-        {
-            var middle = (low + high) / 2;
-            var candidate = before + string.Concat(letters.Take(middle).Select(l => l.Letter)).TrimEnd() + Mark + after;
-            if (Fits(label, candidate))
-            {
-                best = candidate;
-                low = middle + 1;
-            }
-            else
-            {
-                high = middle - 1;
-            }
-        }
+        string WithLetters(int count) => before + string.Concat(letters.Take(count).Select(l => l.Letter)).TrimEnd() + Mark + after;
 
-        return best;
+        // With no letter of the name fitting, the mark alone stands for it.
+        return WithLetters(Math.Max(0, MostLettersThatFit(1, letters.Count - 1, count => Fits(label, WithLetters(count)))));
     }
 
     private static bool Fits(Text label, string text)
@@ -98,16 +84,25 @@ public static class TextEllipsis
 
         var letters = Letters(line);
 
-        // The longest beginning that still fits with the mark after it: the width only grows with more letters.
-        var (low, high) = (0, letters.Count - 1);
-        var best = Shortened(line, letters, 0, measurer, fontSize, lineSpacing);
+        // The longest beginning that still fits with the mark after it; the mark alone where not one letter does.
+        var kept = MostLettersThatFit(0, letters.Count - 1, count => Shortened(line, letters, count, measurer, fontSize, lineSpacing).Size.X <= width + 0.01f);
+        return Shortened(line, letters, Math.Max(0, kept), measurer, fontSize, lineSpacing);
+    }
+
+    /// <summary>
+    /// The most letters from <paramref name="fewest"/> to <paramref name="most"/> whose shortened text still fits, found
+    /// by halving, as a text only grows with more letters; one less than <paramref name="fewest"/> when none fits.
+    /// </summary>
+    private static int MostLettersThatFit(int fewest, int most, Func<int, bool> fits)
+    {
+        var found = fewest - 1;
+        var (low, high) = (fewest, most);
         while (low <= high)
         {
             var middle = (low + high) / 2;
-            var candidate = Shortened(line, letters, middle, measurer, fontSize, lineSpacing);
-            if (candidate.Size.X <= width + 0.01f)
+            if (fits(middle))
             {
-                best = candidate;
+                found = middle;
                 low = middle + 1;
             }
             else
@@ -116,7 +111,7 @@ public static class TextEllipsis
             }
         }
 
-        return best;
+        return found;
     }
 
     /// <summary>Each letter (a text element: a pair of surrogates or a letter with its accents) with the run it is in.</summary>

@@ -20,12 +20,7 @@ public sealed class NicknameSaver : Component
     public InputField? NicknameInput
     {
         get => _nicknameInput;
-        set
-        {
-            _nicknameInput?.OnValueChanged.RemoveListener(OnValueChanged);
-            _nicknameInput = value;
-            value?.OnValueChanged.AddListener(OnValueChanged);
-        }
+        set => ValueListener.Connect<InputField, string>(ref _nicknameInput, value, OnValueChanged);
     }
 
     /// <summary>

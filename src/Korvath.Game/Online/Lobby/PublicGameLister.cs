@@ -33,23 +33,13 @@ public sealed partial class PublicGameLister : Component
     public Toggle? HideFullToggle
     {
         get => _hideFullToggle;
-        set
-        {
-            _hideFullToggle?.OnValueChanged.RemoveListener(OnHideFullToggleValueChanged);
-            _hideFullToggle = value;
-            value?.OnValueChanged.AddListener(OnHideFullToggleValueChanged);
-        }
+        set => ValueListener.Connect<Toggle, bool>(ref _hideFullToggle, value, OnHideFullToggleValueChanged);
     }
 
     public Dropdown? SortDropdown
     {
         get => _sortDropdown;
-        set
-        {
-            _sortDropdown?.OnValueChanged.RemoveListener(OnSortDropdownValueChanged);
-            _sortDropdown = value;
-            value?.OnValueChanged.AddListener(OnSortDropdownValueChanged);
-        }
+        set => ValueListener.Connect<Dropdown, int>(ref _sortDropdown, value, OnSortDropdownValueChanged);
     }
 
     /// <summary>The entries now shown, top to bottom.</summary>
@@ -127,18 +117,7 @@ public sealed partial class PublicGameLister : Component
         }
     }
 
-    public void CleanUpGameList()
-    {
-        foreach (var entry in _GameListEntries)
-        {
-            if (!entry.IsDestroyed)
-            {
-                entry.GameObject.Destroy();
-            }
-        }
-
-        _GameListEntries.Clear();
-    }
+    public void CleanUpGameList() => DestroyObjects(_GameListEntries);
 
     protected override void OnEnable()
     {

@@ -1,6 +1,4 @@
 using Korvath.Engine.Scene;
-using Korvath.Engine.Ui;
-using Korvath.Engine.Ui.Controls;
 using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Online;
 using static Korvath.Game.Screens.ScreenParts;
@@ -15,11 +13,7 @@ internal static class HintRoomOptionView
         var option = Box(view, "HintsRoomOption", 40, 270, 400, 150);
         var component = option.AddComponent<HintsRoomOption>();
         var hostPart = Box(option, "HintsHostPart", 0, 0, 400, 150);
-        var toggleNode = Box(hostPart, "HintsAllowedToggle", 0, 10, 70, 70);
-        var box = Fill(toggleNode, ButtonFace, new Sprite("panel"));
-        var toggle = toggleNode.AddComponent<Toggle>();
-        toggle.TargetGraphic = box;
-        toggle.Checkmark = Fill(Box(toggleNode, "HintsAllowedCheckmark", 14, 14, 42, 42), Ink);
+        var toggle = MakeToggle(hostPart, "HintsAllowedToggle", 0, 10, 70);
         toggle.SetIsOnWithoutNotify(false);
         Label(hostPart, "HintsAllowedCaption", "Allow hints", 90, 10, 300, 70, 34, TextAnchor.MiddleLeft).Color = Cream;
         var guest = Label(option, "HintsGuestLine", string.Empty, 0, 0, 400, 110, 30, TextAnchor.MiddleLeft);

@@ -103,10 +103,7 @@ internal static class LobbyScreens
         var view = LobbyView(screens, "GameSetupView", "Host a Game");
         var creator = view.AddComponent<GameCreator>();
         var card = Card(view, "GameSetupCard");
-        Label(card, "GameSetupNameLabel", "Room name", 60, 40, 880, 60, 40, TextAnchor.MiddleLeft);
-        var name = MakeInputField(card, "GameNameInputField", 60, 110, 880, 90, LobbyNames.MaxLength);
-        LobbyNames.StripAsTyped(name, LobbyNames.StripRoomName);
-        name.OnSubmit.AddListener(_ => creator.CreateGame());
+        var name = RoomNameField(card, "GameSetupNameLabel", "Room name", "GameNameInputField", creator.CreateGame);
         var isPrivate = MakeToggle(card, "PrivateGameToggle", 60, 240);
         Label(card, "PrivateGameLabel", "Private: only players who know the name can join", 150, 220, 790, 100, 32, TextAnchor.MiddleLeft);
         MakeButton(card, "CreateGameButton", "Host", 60, 380, 400, ButtonHeight, creator.CreateGame);
@@ -123,10 +120,7 @@ internal static class LobbyScreens
         var view = LobbyView(screens, "JoinPrivateView", "Join a Private Game");
         var joiner = view.AddComponent<PrivateGameJoiner>();
         var card = Card(view, "JoinPrivateCard");
-        Label(card, "JoinPrivateNameLabel", "Name of the room to join", 60, 40, 880, 60, 40, TextAnchor.MiddleLeft);
-        var name = MakeInputField(card, "JoinGameNameInput", 60, 110, 880, 90, LobbyNames.MaxLength);
-        LobbyNames.StripAsTyped(name, LobbyNames.StripRoomName);
-        name.OnSubmit.AddListener(_ => joiner.Join());
+        var name = RoomNameField(card, "JoinPrivateNameLabel", "Name of the room to join", "JoinGameNameInput", joiner.Join);
         MakeButton(card, "JoinPrivateGameButton", "Join", 60, 380, 400, ButtonHeight, joiner.Join);
         BackButton(card, view, "JoinPrivateBackButton", 540, 380, 400, () => hub);
         joiner.JoinPrivateView = view;
@@ -144,8 +138,7 @@ internal static class LobbyScreens
         Label(view, "ChooseNicknameTitle", "Nickname", 460, 125, 1000, 100, 68).Color = Cream;
         var saver = view.AddComponent<NicknameSaver>();
         var card = Card(view, "ChooseNicknameCard");
-        Label(card, "NicknamePrompt", "The name the other players see", 60, 40, 880, 60, 40, TextAnchor.MiddleLeft);
-        var input = MakeInputField(card, "NicknameInput", 60, 110, 880, 90, LobbyNames.MaxLength);
+        var input = NameField(card, "NicknamePrompt", "The name the other players see", "NicknameInput");
         saver.NicknameInput = input;
         void Save()
         {
@@ -176,11 +169,22 @@ internal static class LobbyScreens
         }
     }
 
-    /// <summary>The cream card a lobby screen's controls sit on, centred under the title.</summary>
-    private static SceneObject Card(SceneObject view, string name)
+    /// <summary>The one name a lobby card asks for, in a field under its prompt.</summary>
+    private static InputField NameField(SceneObject card, string promptName, string prompt, string fieldName)
     {
-        var card = Box(view, name, 460, 260, 1000, 520);
-        Fill(card, Cream, new Sprite("panel"));
-        return card;
+        Label(card, promptName, prompt, 60, 40, 880, 60, 40, TextAnchor.MiddleLeft);
+        return MakeInputField(card, fieldName, 60, 110, 880, 90, LobbyNames.MaxLength);
     }
+
+    /// <summary>A room's name, cleaned of what the room service refuses as it is typed; Enter does what the card's button does.</summary>
+    private static InputField RoomNameField(SceneObject card, string promptName, string prompt, string fieldName, Action submit)
+    {
+        var name = NameField(card, promptName, prompt, fieldName);
+        LobbyNames.StripAsTyped(name, LobbyNames.StripRoomName);
+        name.OnSubmit.AddListener(_ => submit());
+        return name;
+    }
+
+    /// <summary>The cream card a lobby screen's controls sit on, centred under the title.</summary>
+    private static SceneObject Card(SceneObject view, string name) => Panel(view, name, 460, 260, 1000, 520);
 }

@@ -29,8 +29,7 @@ internal static class RoomScreen
         visibility.Color = Cream;
         rooms.PublicPrivateText = visibility;
 
-        var card = Box(view, "RoomSeatsCard", 460, 270, 1000, 40 + (Vardel.PlayerCount * (RowHeight + 10)));
-        Fill(card, Cream, new Sprite("panel"));
+        var card = Panel(view, "RoomSeatsCard", 460, 270, 1000, 40 + (Vardel.PlayerCount * (RowHeight + 10)));
         for (var seat = 0; seat < Vardel.PlayerCount; seat++)
         {
             var y = 25 + (seat * (RowHeight + 10));
@@ -70,10 +69,7 @@ internal static class RoomScreen
 
     private static void BuildKickError(SceneObject view, RoomManager rooms)
     {
-        var panel = Screen(view, "KickErrorMessagePanel");
-        Fill(panel, Shade);
-        var card = Box(panel, "KickErrorMessageCard", 510, 330, 900, 420);
-        Fill(card, Cream, new Sprite("panel"));
+        var (panel, card) = ShadedPanel(view, "KickErrorMessagePanel", "KickErrorMessageCard", 510, 330, 900, 420);
         rooms.KickErrorMessageText = Label(card, "KickErrorMessageText", string.Empty, 50, 40, 800, 200, 36);
         LobbyScreens.WithBackKey(MakeButton(card, "KickErrorCloseButton", "OK", 290, 270, 320, 110, () => panel.SetActive(false)));
         panel.SetActive(false);
@@ -82,10 +78,7 @@ internal static class RoomScreen
 
     private static void BuildKickConfirm(SceneObject view, RoomManager rooms)
     {
-        var panel = Screen(view, "KickConfirmPanel");
-        Fill(panel, Shade);
-        var card = Box(panel, "KickConfirmCard", 510, 330, 900, 420);
-        Fill(card, Cream, new Sprite("panel"));
+        var (panel, card) = ShadedPanel(view, "KickConfirmPanel", "KickConfirmCard", 510, 330, 900, 420);
         rooms.KickConfirmText = Label(card, "KickConfirmText", string.Empty, 50, 40, 800, 200, 36);
         rooms.KickConfirmButton = MakeButton(card, "KickConfirmYesButton", "Remove", 110, 270, 320, 110, static () => { });
         LobbyScreens.WithBackKey(MakeButton(card, "KickConfirmNoButton", "Cancel", 470, 270, 320, 110, () => panel.SetActive(false)));

@@ -29,8 +29,7 @@ internal static class ScoreCardViewerScreen
         var legend = MarkupLabel(screen, "ScoreCardLegend", "Each cell: total score so far <b><color=#20c020>|</color></b> bid in that round", 60, 74, 1800, 40, 28);
         legend.Color = Cream;
 
-        var card = Box(screen, "ScoreCardPanel", 60, 124, 1190, 760);
-        Fill(card, Cream, new Sprite("panel"));
+        var card = Panel(screen, "ScoreCardPanel", 60, 124, 1190, 760);
         var leader = Box(card, "LeaderColumnMark", 0, 12, CellWidth, CellHeight * ScoreCardFormat._Rows + 12);
         Fill(leader, new Color(1f, 0.85f, 0.4f, 0.45f), new Sprite("panel:flat")).RaycastTarget = false;
         leader.SetActive(false);
@@ -46,8 +45,7 @@ internal static class ScoreCardViewerScreen
         viewer.CellTemplate = MakeCell;
         viewer.EndGameScreen = endGameScreen;
 
-        var chartPanel = Box(screen, "ScoreCardChartPanel", 1280, 124, 580, 760);
-        Fill(chartPanel, Cream, new Sprite("panel"));
+        var chartPanel = Panel(screen, "ScoreCardChartPanel", 1280, 124, 580, 760);
         viewer.Chart = Box(chartPanel, "ScoreCardChart", 16, 20, 548, 720).AddComponent<ScoreChart>();
 
         viewer.MessageText = Label(screen, "ScoreCardMessageText", string.Empty, 60, 886, 1800, 34, 28);

@@ -52,8 +52,7 @@ internal static class TutorialPictures
     private static void BuildLobby(SceneObject parent)
     {
         var lobby = Picture(parent, WalkthroughScript.LobbyPicture, "Play Online");
-        var list = Box(lobby, "LobbyPictureRooms", 60, 170, 720, 590);
-        Fill(list, Cream, new Sprite("panel"));
+        var list = Panel(lobby, "LobbyPictureRooms", 60, 170, 720, 590);
         Label(list, "LobbyPictureRoomsHeader", "Rooms with free seats", 30, 15, 660, 60, 36, TextAnchor.MiddleLeft).Bold = true;
         string[] rooms = ["Friday Night", "Beginners Welcome", "Korvath Club", "Lunch Break"];
         string[] counts = ["3 / 5", "1 / 5", "5 / 5", "2 / 5"];
@@ -65,8 +64,7 @@ internal static class TutorialPictures
             Label(row, "LobbyPictureRoomCount" + r, counts[r], 480, 0, 180, 100, 32, TextAnchor.MiddleRight);
         }
 
-        var create = Box(lobby, "LobbyPictureCreate", 830, 170, 440, 400);
-        Fill(create, Cream, new Sprite("panel"));
+        var create = Panel(lobby, "LobbyPictureCreate", 830, 170, 440, 400);
         Label(create, "LobbyPictureNicknameLabel", "Nickname", 30, 20, 380, 44, 28, TextAnchor.MiddleLeft);
         var nickname = Box(create, "LobbyPictureNickname", 30, 70, 380, 70);
         Fill(nickname, Color.White, new Sprite("panel:flat"));
@@ -82,8 +80,7 @@ internal static class TutorialPictures
     private static void BuildScorecard(SceneObject parent)
     {
         var card = Picture(parent, WalkthroughScript.ScorecardPicture, "Scorecard");
-        var grid = Box(card, "ScorecardPictureGrid", 60, 170, 1220, 450);
-        Fill(grid, Cream, new Sprite("panel"));
+        var grid = Panel(card, "ScorecardPictureGrid", 60, 170, 1220, 450);
         string[] header = ["Round", "You", "CPU1", "CPU2", "CPU3", "CPU4"];
         const float FirstColumn = 150;
         const float Column = 210;

@@ -118,8 +118,7 @@ internal static class TutorialSteps
 
     private static CanvasGroup BuildPanel(SceneObject node, WalkthroughManager manager, WalkthroughStep step, bool previous, bool next, string nextCaption)
     {
-        var panel = Box(node, "Panel", PanelX, 30, PanelWidth, 1020);
-        Fill(panel, Cream, new Sprite("panel"));
+        var panel = Panel(node, "Panel", PanelX, 30, PanelWidth, 1020);
         var group = panel.AddComponent<CanvasGroup>();
         Label(panel, "Title", step.Title, 20, 20, PanelWidth - 40, 70, 40, TextAnchor.MiddleLeft).Bold = true;
 
@@ -198,8 +197,7 @@ internal static class TutorialSteps
 
         if (step.RestrictionNotice)
         {
-            var notice = Box(node, "RestrictionNotice", 380, 400, 580, 220);
-            Fill(notice, Cream, new Sprite("panel"));
+            var notice = Panel(node, "RestrictionNotice", 380, 400, 580, 220);
             Label(notice, "RestrictionNoticeText", "Total bids cannot equal " + TutorialDeal.HandSize + ".\n", 30, 15, 520, 110, 32);
             var ok = Box(notice, "RestrictionNoticeOk", 200, 130, 180, 70);
             Fill(ok, ButtonFace, new Sprite("panel"));
@@ -210,8 +208,7 @@ internal static class TutorialSteps
     /// <summary>The bidding panel as the table shows it when it is the user's turn, with a practice bid.</summary>
     private static void BuildBidDemo(SceneObject node, WalkthroughManager manager)
     {
-        var panel = Box(node, "BidDemoPanel", 380, 300, 580, 420);
-        Fill(panel, Cream, new Sprite("panel"));
+        var panel = Panel(node, "BidDemoPanel", 380, 300, 580, 420);
         Label(panel, "BidDemoPrompt", "What do you bid?", 20, 10, 540, 60, 34);
         var line = 0;
         foreach (var seat in TutorialDeal.BiddingOrder.Where(s => s != TutorialDeal.Dealer))
