@@ -71,8 +71,7 @@ internal static class TableFeedback
 
     public static void BuildRoundSummary(SceneObject view, Vardel table)
     {
-        var panel = Box(view, "RoundSummaryPanel", (DesignFrame.Width - SummaryWidth) / 2, 250, SummaryWidth, 540);
-        Fill(panel, Cream, new Sprite("panel"));
+        var panel = Panel(view, "RoundSummaryPanel", (DesignFrame.Width - SummaryWidth) / 2, 250, SummaryWidth, 540);
         table.RoundSummaryTitle = Label(panel, "RoundSummaryTitle", "Round 1", 20, 10, SummaryWidth - 40, 60, 40);
         table.RoundSummaryTitle.Bold = true;
         string[] headers = ["", "Bid", "Takes", "Points", "Total"];
@@ -116,8 +115,7 @@ internal static class TableFeedback
 
         const float CardWidth = 110;
         const float CardHeight = 154;
-        var panel = Box(view, "LastTrickPanel", 1040, 140, 840, 342);
-        Fill(panel, Cream, new Sprite("panel"));
+        var panel = Panel(view, "LastTrickPanel", 1040, 140, 840, 342);
         table.LastTrickTitle = Label(panel, "LastTrickTitle", "Last Trick", 20, 8, 800, 50, 32);
         table.LastTrickTitle.Bold = true;
         for (var s = 0; s < Vardel.PlayerCount; s++)

@@ -86,12 +86,7 @@ internal static class TableScreen
         table.BidRestrictionIndicator = Label(view, "BidRestrictionIndicator", "Bid Restriction: On", InfoX, 105, InfoWidth, 100, 30, TextAnchor.MiddleLeft);
         table.BidRestrictionIndicator.Color = Cream;
 
-        var toggleNode = Box(view, "BidRestrictionInGameToggle", InfoX, 215, 60, 60);
-        var box = Fill(toggleNode, ButtonFace, new Sprite("panel"));
-        var toggle = toggleNode.AddComponent<Toggle>();
-        toggle.TargetGraphic = box;
-        var check = Box(toggleNode, "BidRestrictionCheckmark", 12, 12, 36, 36);
-        toggle.Checkmark = Fill(check, Ink);
+        var toggle = MakeToggle(view, "BidRestrictionInGameToggle", InfoX, 215);
         toggle.SetIsOnWithoutNotify(OptionsMenuScreen.GetBidRestriction());
         toggle.OnValueChanged.AddListener(on => table.Options?.NewBidRestriction(on));
         table.BidRestrictionInGameToggle = toggle;
@@ -184,8 +179,7 @@ internal static class TableScreen
         // Room under the bid buttons for the restriction's word on the bid it forbids, inside the panel so it covers nothing.
         // As wide as the room between the side seats allows, so the word on a forbidden bid takes two lines at most.
         const float Width = 900;
-        var panel = Box(view, "BiddingPanel", (DesignFrame.Width - Width) / 2, 290, Width, 500);
-        Fill(panel, Cream, new Sprite("panel"));
+        var panel = Panel(view, "BiddingPanel", (DesignFrame.Width - Width) / 2, 290, Width, 500);
         table.BiddingPanel = panel;
         table.BiddingPanelPrompt = Label(panel, "BiddingPanelPrompt", string.Empty, 20, 10, Width - 40, 60, 34);
         for (var b = 0; b < Vardel.PlayerCount; b++)
@@ -209,8 +203,7 @@ internal static class TableScreen
     private static void BuildErrorPanel(SceneObject view, Vardel table)
     {
         // Below the bid lines and above the hand: the player reads what went wrong beside what it was about.
-        var panel = Box(view, "ErrorMessagePanel", 610, 590, 700, 220);
-        Fill(panel, Cream, new Sprite("panel"));
+        var panel = Panel(view, "ErrorMessagePanel", 610, 590, 700, 220);
         Label(panel, "ErrorMessageText", string.Empty, 30, 15, 640, 110, 32);
         var close = MakeButton(panel, "ErrorMessageCloseButton", "OK", 260, 130, 180, 75, () => panel.SetActive(false));
         close.GameObject.AddComponent<BackKeyButton>();
@@ -222,8 +215,7 @@ internal static class TableScreen
     /// <summary>The prompt about an absent player: its text and two buttons are set each time it is raised.</summary>
     private static void BuildInactivePrompt(SceneObject view, Vardel table)
     {
-        var panel = Box(view, "PlayerInactivePromptPanel", 560, 300, 800, 330);
-        Fill(panel, Cream, new Sprite("panel"));
+        var panel = Panel(view, "PlayerInactivePromptPanel", 560, 300, 800, 330);
         table.PlayerInactivePromptText = Label(panel, "PlayerInactivePromptText", string.Empty, 30, 20, 740, 170, 32);
         table.PlayerInactiveYesButton = MakeButton(panel, "PlayerInactiveYesButton", "Wait", 80, 210, 300, 90, () => { });
         table.PlayerInactiveNoButton = MakeButton(panel, "PlayerInactiveNoButton", "Continue", 420, 210, 300, 90, () => { });
