@@ -175,7 +175,7 @@ public sealed partial class NetClient
         if (connection == _connection)
             FinishDisconnect(_endCause ?? lost);
         else if (_move is { } move && move.Connection == connection)
-            AbandonMove(move);
+            GiveUpMove(move, refused: false);
     }
 
     private void FinishDisconnect(DisconnectCause cause)

@@ -70,7 +70,8 @@ public sealed partial class NetClient
             return;
         if (Stopwatch.GetTimestamp() > move.DeadlineTicks)
         {
-            MoveTimedOut(move);
+            // Out of time: once the room took the rejoin, the old connection's news up to the hand-over may be missing.
+            GiveUpMove(move, refused: false);
             return;
         }
         if (move.Phase != MovePhase.Draining || _replies is not { AllAnswered: true })
@@ -85,14 +86,9 @@ public sealed partial class NetClient
                 if (_move != move)
                     return;
                 if (taken)
-                {
                     move.RejoinTaken = true;
-                    return;
-                }
-                // A refusal changed nothing in the room; a rejoin whose answer never came may have.
-                if (!refused)
-                    _abandonedRejoinMayLand = true;
-                AbandonMove(move);
+                else
+                    GiveUpMove(move, refused);
             });
         }, TaskScheduler.Default);
     }
@@ -134,6 +130,26 @@ public sealed partial class NetClient
             Send(request, args, onRefused);
     }
 
+    /// <summary>
+    /// The move cannot go on (its node refused, went silent or closed the connection). Before the room took the
+    /// rejoin the client stays where it is; once it took it, the seat is with a connection the client no longer
+    /// holds, which to the game is a lost connection. A rejoin sent but not answered may yet land.
+    /// </summary>
+    private void GiveUpMove(RoomMove move, bool refused)
+    {
+        if (_move != move)
+            return;
+        if (move.RejoinTaken)
+        {
+            DropMove();
+            EndConnection(DisconnectCause.ConnectionLost);
+            return;
+        }
+        if (move.Phase == MovePhase.Rejoining && !refused)
+            _abandonedRejoinMayLand = true;
+        AbandonMove(move);
+    }
+
     /// <summary>The client stays where it is; requests held for the move leave through the connection it keeps.</summary>
     private void AbandonMove(RoomMove move)
     {
@@ -143,23 +159,6 @@ public sealed partial class NetClient
         _ = move.Connection.DisposeAsync().AsTask();
         foreach (var (request, args, onRefused) in move.HeldRequests)
             Send(request, args, onRefused);
-    }
-
-    /// <summary>
-    /// A move that ran out of time: one whose rejoin the room took, but whose hand-over the old connection never
-    /// told, left the client with news it may have missed, which is a lost connection; any other stays put.
-    /// </summary>
-    private void MoveTimedOut(RoomMove move)
-    {
-        if (!move.RejoinTaken)
-        {
-            if (move.Phase == MovePhase.Rejoining)
-                _abandonedRejoinMayLand = true;
-            AbandonMove(move);
-            return;
-        }
-        DropMove();
-        EndConnection(DisconnectCause.ConnectionLost);
     }
 
     /// <summary>Lets go of any move under way and of what it knew, as the connection it served ends.</summary>
