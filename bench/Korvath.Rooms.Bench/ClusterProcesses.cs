@@ -38,6 +38,7 @@ internal sealed class ClusterProcesses : IServerUnderTest
                 server, "--urls", $"http://127.0.0.1:{ports[1 + 2 * i]}",
                 "--cluster", $"redis://127.0.0.1:{ports[0]}", "--silo-port", $"{ports[2 + 2 * i]}",
                 "--cluster-certificate", certificate, "--cluster-key", key,
+                $"--Rooms:PublicAddress=http://127.0.0.1:{ports[1 + 2 * i]}",
                 "--Rooms:MaxConcurrentUsers=100000", "--Rooms:MaxConnectionsPerAddress=100000",
                 "--Rooms:MaxConnections=100000", "--Rooms:MaxTcpConnectionsPerAddress=100000", "--Rooms:AddressReceiveBytesPerSecond=1e9",
                 "--Rooms:AddressReceiveByteBurst=1e9", "--Rooms:FirstBindingsPerMinute=1e6", "--Rooms:FirstBindingBurst=1e6", "--Rooms:RequestsPerSecond=1000", "--Rooms:RequestBurst=1000",

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Serialization;
+using Korvath.Net;
 using Korvath.Rooms.Contracts;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
@@ -66,26 +67,52 @@ internal sealed class RoomServiceScenario : LoadScenario
 
     public override async Task<IServerUnderTest> StartServerAsync(CorePlan cores) => await ServerProcess.StartAsync("rooms", cores.NodeCores(0));
 
-    public override Task<HubConnection[]> SeatRoomAsync(IReadOnlyList<Uri> addresses, int room) => SeatAsync(this, addresses, room, Seating.RoomNode);
+    public override Task<HubConnection[]> SeatRoomAsync(IReadOnlyList<Uri> addresses, int room) => SeatAsync(this, addresses, room, Seating.Directed);
 
     public override Task SendAsync(HubConnection connection, int room, WireValue payload) => RaiseAsync(connection, payload);
 
-    /// <summary>The room's creator and four joiners, on the nodes the seating gives them.</summary>
+    /// <summary>
+    /// The room's creator and four joiners, each first on node (5r + i) mod the node count. Directed, a client whose
+    /// room names another node moves there as the client library does (a second connection rejoins the seat, the
+    /// first is let go); spread, it stays.
+    /// </summary>
     internal static async Task<HubConnection[]> SeatAsync(LoadScenario scenario, IReadOnlyList<Uri> addresses, int room, Seating seating)
     {
         var clients = new HubConnection[5];
         for (var i = 0; i < clients.Length; i++)
         {
-            var node = seating == Seating.RoomNode ? room % addresses.Count : (room * 5 + i) % addresses.Count;
-            var c = clients[i] = scenario.NewConnection(addresses[node]);
-            await c.StartAsync();
             var user = $"bench-{room}-{i}";
-            Check(await c.InvokeAsync<OpResult>(RoomHubProtocol.Requests.Hello, new HelloRequest("bench", user, "secret-of-" + user.PadRight(16, '.'), user)));
+            var c = clients[i] = scenario.NewConnection(addresses[(room * 5 + i) % addresses.Count]);
+            var snapshot = Snapshot(c);
+            await HelloAsync(c, user);
             Check(i == 0
                 ? await c.InvokeAsync<OpResult>(RoomHubProtocol.Requests.CreateRoom, $"bench-{room}", new RoomCreateOptions { MaxPlayers = 5, PlayerTtlMs = 0, EmptyRoomTtlMs = 0 })
                 : await c.InvokeAsync<OpResult>(RoomHubProtocol.Requests.JoinRoom, $"bench-{room}"));
+            var first = addresses[(room * 5 + i) % addresses.Count];
+            var offered = (await snapshot.WaitAsync(TimeSpan.FromSeconds(30))).RoomNodeAddress;
+            if (seating == Seating.Spread || RoomNodeAddress.Accept(offered, first) is not { } node || RoomNodeAddress.SameNode(node, first))
+                continue;
+            var moved = scenario.NewConnection(RoomNodeAddress.HubUrl(node));
+            await HelloAsync(moved, user);
+            Check(await moved.InvokeAsync<OpResult>(RoomHubProtocol.Requests.RejoinRoom, $"bench-{room}"));
+            await c.DisposeAsync();
+            clients[i] = moved;
         }
         return clients;
+    }
+
+    private static async Task HelloAsync(HubConnection connection, string user)
+    {
+        await connection.StartAsync();
+        Check(await connection.InvokeAsync<OpResult>(RoomHubProtocol.Requests.Hello, new HelloRequest("bench", user, "secret-of-" + user.PadRight(16, '.'), user)));
+    }
+
+    /// <summary>The first room snapshot the connection receives.</summary>
+    private static Task<RoomSnapshot> Snapshot(HubConnection connection)
+    {
+        var first = new TaskCompletionSource<RoomSnapshot>(TaskCreationOptions.RunContinuationsAsynchronously);
+        connection.On<RoomSnapshot>(RoomHubProtocol.Notifications.JoinedRoom, s => first.TrySetResult(s));
+        return first.Task;
     }
 
     internal static Task RaiseAsync(HubConnection connection, WireValue payload) =>
@@ -123,8 +150,8 @@ internal sealed class GroupBroadcastScenario : LoadScenario
 /// <summary>Where a room's five clients connect.</summary>
 internal enum Seating
 {
-    /// <summary>All on the node of the room's creator, which is where the room runs: a deployment that sends clients to their room's node.</summary>
-    RoomNode,
+    /// <summary>Spread at first, then each client moved to the node its room names, which is where the room runs (its creator's): a real deployment.</summary>
+    Directed,
 
     /// <summary>Client i of room r on node (5r + i) mod the node count: the worst case, four of five members away from the room.</summary>
     Spread,

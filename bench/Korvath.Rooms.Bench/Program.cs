@@ -5,8 +5,8 @@ using Korvath.Rooms.Bench;
 // beside a bare SignalR group broadcast in the same run.
 //   dotnet run -c Release --project bench/Korvath.Rooms.Bench -- --rooms 1000 --rate 2 --seconds 20
 // With --cluster the same load goes to the single server, a cluster of one node and one of three
-// (redis-server needed): the three nodes once with each room's clients on its node, as a deployment
-// that sends clients to their room's node seats them, and once spread over all nodes (the worst case).
+// (redis-server needed): the three nodes once with each room's clients moved to its node, as the client
+// library does where the nodes name their addresses, and once spread over all nodes (the worst case).
 // Every server node runs on --cores-per-node cores of its own (taskset), Redis on one more, the load
 // driver on --driver-cores after those; --variants picks some of: rooms, baseline, cluster1, cluster3, cluster3-spread.
 if (args is ["serve", var kind])
@@ -50,8 +50,8 @@ LoadScenario Variant(string name) => name switch
 {
     "rooms" => new RoomServiceScenario(),
     "baseline" => new GroupBroadcastScenario(),
-    "cluster1" => new ClusterScenario(1, Seating.RoomNode),
-    "cluster3" => new ClusterScenario(3, Seating.RoomNode),
+    "cluster1" => new ClusterScenario(1, Seating.Directed),
+    "cluster3" => new ClusterScenario(3, Seating.Directed),
     "cluster3-spread" => new ClusterScenario(3, Seating.Spread),
     _ => throw new ArgumentException($"Unknown variant \"{name}\"; the variants are rooms, baseline, cluster1, cluster3 and cluster3-spread."),
 };

@@ -14,9 +14,12 @@ public sealed partial class NetClient
     private int _serverIndex;
     private string? _lastRoomName;
     private string? _rejoinAfterHello;
+    private string? _secret;
 
-    /// <summary>The address the next (or current) connection uses.</summary>
-    public Uri CurrentServerAddress => _serverIndex == 0 ? _options.ServerAddress : _options.MoreServerAddresses[_serverIndex - 1];
+    /// <summary>The address the next (or current) connection uses: the room's node after a move there, else the configured one in turn.</summary>
+    public Uri CurrentServerAddress => _movedTo ?? ConfiguredServerAddress;
+
+    private Uri ConfiguredServerAddress => _serverIndex == 0 ? _options.ServerAddress : _options.MoreServerAddresses[_serverIndex - 1];
 
     /// <summary>
     /// Connects again and returns to the room the client was last in, as the same member, instead of
@@ -38,7 +41,7 @@ public sealed partial class NetClient
     {
         if (State != NetClientState.Disconnected)
             return false;
-        var generation = ++_generation;
+        var generation = _generation = NewGeneration();
         _endCause = null;
         _rejoinAfterHello = null;
         LastRefusalMessage = null;
@@ -55,7 +58,8 @@ public sealed partial class NetClient
             Post(generation, () => FinishDisconnect(DisconnectCause.SecretUnavailable));
             return true;
         }
-        var connection = BuildConnection(generation);
+        _secret = secret;
+        var connection = BuildConnection(CurrentServerAddress, generation);
         _connection = connection;
         _replies = new ReplyOrder(apply => Post(generation, apply));
         var hello = new HelloRequest(_options.GameVersion, UserId, secret, LocalPlayer.NickName);
@@ -83,10 +87,9 @@ public sealed partial class NetClient
         _ = connection.StopAsync();
     }
 
-    private HubConnection BuildConnection(int generation)
+    private HubConnection BuildConnection(Uri address, int generation)
     {
-        var address = CurrentServerAddress;
-        var url = address.AbsolutePath is "" or "/" ? new Uri(address, RoomHubProtocol.Path) : address;
+        var url = RoomNodeAddress.HubUrl(address);
         var connection = new HubConnectionBuilder()
             .WithUrl(url, http =>
             {
@@ -101,10 +104,11 @@ public sealed partial class NetClient
         connection.ServerTimeout = _options.ServerTimeout;
         connection.HandshakeTimeout = _options.HandshakeTimeout;
         RegisterNotifications(connection, generation);
+        // Told to whichever role the connection holds when its end is handled: the client's, or a move's under way.
         connection.Closed += ex =>
         {
             var lost = ex is TimeoutException || ex?.InnerException is TimeoutException ? DisconnectCause.ServerTimeout : DisconnectCause.ConnectionLost;
-            Post(generation, () => FinishDisconnect(_endCause ?? lost));
+            Post(AnyGeneration, () => OnConnectionClosed(connection, lost));
             return Task.CompletedTask;
         };
         return connection;
@@ -166,6 +170,14 @@ public sealed partial class NetClient
         }
     }
 
+    private void OnConnectionClosed(HubConnection connection, DisconnectCause lost)
+    {
+        if (connection == _connection)
+            FinishDisconnect(_endCause ?? lost);
+        else if (_move is { } move && move.Connection == connection)
+            GiveUpMove(move, refused: false);
+    }
+
     private void FinishDisconnect(DisconnectCause cause)
     {
         if (State == NetClientState.Disconnected)
@@ -173,11 +185,15 @@ public sealed partial class NetClient
         var connection = _connection;
         _connection = null;
         _replies = null;
-        _generation++;
+        _generation = NewGeneration();
+        DropMove();
         var wasInRoom = _room is not null;
         _lastRoomName = _room?.Name ?? _rejoinAfterHello;
         _rejoinAfterHello = null;
-        if (cause is DisconnectCause.ConnectionLost or DisconnectCause.ServerTimeout or DisconnectCause.ConnectFailed)
+        // A room's node that is gone sends the next connection back to the configured nodes, where it came from.
+        if (_movedTo is not null)
+            _movedTo = null;
+        else if (cause is DisconnectCause.ConnectionLost or DisconnectCause.ServerTimeout or DisconnectCause.ConnectFailed)
             _serverIndex = (_serverIndex + 1) % (_options.MoreServerAddresses.Count + 1);
         ClearRoom();
         _roomList.Clear();

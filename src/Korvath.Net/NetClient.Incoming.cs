@@ -76,6 +76,12 @@ public sealed partial class NetClient
 
     private void OnJoinedRoom(RoomSnapshot s)
     {
+        if (_moveSnapshotDue)
+        {
+            // The room at the hand-over, which the old connection told in full before it heard it was taken over.
+            _moveSnapshotDue = false;
+            return;
+        }
         if (State != NetClientState.Joining)
             return;
         var room = new NetRoom(s.Name, s.MaxPlayers, s.IsOpen, s.IsVisible, s.PlayerTtlMs, s.EmptyRoomTtlMs,
@@ -96,15 +102,20 @@ public sealed partial class NetClient
         _room = room;
         _roomList.Clear();
         State = NetClientState.InRoom;
+        _abandonedRejoinMayLand = false;
         if (s.Created)
             CreatedRoom?.Invoke();
         JoinedRoom?.Invoke();
+        if (_room == room)
+            ConsiderMove(room.Name, s.RoomNodeAddress);
     }
 
     private void OnLeftRoom(LeaveCause cause)
     {
-        if (_room is null)
+        if (_room is null || (cause == LeaveCause.TakenOver && TakenOverByOwnMove()))
             return;
+        if (_move is { } move)
+            AbandonMove(move);
         ClearRoom();
         State = NetClientState.Connected;
         LeftRoom?.Invoke(cause);

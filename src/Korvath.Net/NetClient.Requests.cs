@@ -157,7 +157,7 @@ public sealed partial class NetClient
     /// </summary>
     private void Send(string request, object?[] args, Action<OpResult> onRefused)
     {
-        if (_connection is not { } connection || _replies is not { } replies)
+        if (_connection is not { } connection || _replies is not { } replies || HoldForMove(request, args, onRefused))
             return;
         var ticket = replies.Ticket();
         connection.InvokeCoreAsync<OpResult>(request, args).ContinueWith(task =>

@@ -26,6 +26,7 @@ public sealed partial class NetClient : IAsyncDisposable
     private readonly SortedDictionary<long, RoomListing> _roomList = [];
     private HubConnection? _connection;
     private int _generation;
+    private int _lastGeneration;
     private NetRoom? _room;
 
     public NetClient(NetClientOptions options)
@@ -81,10 +82,19 @@ public sealed partial class NetClient : IAsyncDisposable
     {
         for (var n = _inbox.Count; n > 0 && _inbox.TryDequeue(out var item); n--)
         {
-            if (item.Generation == _generation)
+            if (item.Generation == _generation || item.Generation == AnyGeneration)
                 item.Apply();
+            else if (_move is { } move && item.Generation == move.Generation)
+                move.Heard.Add(item.Apply);
         }
+        AdvanceMove();
     }
+
+    /// <summary>Work that decides for itself whom it concerns (it names its connection), applied whatever connection is current.</summary>
+    private const int AnyGeneration = -1;
+
+    /// <summary>A number no connection had before; work posted under an older one is dropped.</summary>
+    private int NewGeneration() => ++_lastGeneration;
 
     /// <summary>Queues work from a network thread for the main thread; work of an older connection is dropped.</summary>
     private void Post(int generation, Action apply) => _inbox.Enqueue((generation, apply));
@@ -93,8 +103,12 @@ public sealed partial class NetClient : IAsyncDisposable
     {
         var connection = _connection;
         _connection = null;
-        _generation++;
+        _generation = NewGeneration();
+        var moving = _move?.Connection;
+        _move = null;
         if (connection is not null)
             await connection.DisposeAsync().ConfigureAwait(false);
+        if (moving is not null)
+            await moving.DisposeAsync().ConfigureAwait(false);
     }
 }

@@ -28,6 +28,15 @@ public sealed class NetClientOptions
     /// <summary>Silence from the server after which the connection counts as lost.</summary>
     public TimeSpan ServerTimeout { get; init; } = TimeSpan.FromSeconds(15);
     public TimeSpan HandshakeTimeout { get; init; } = TimeSpan.FromSeconds(10);
+    /// <summary>
+    /// Move the connection to the node that runs the room when the room names one (a cluster whose nodes
+    /// have their public addresses set): the room's traffic then stays on one machine. The address is
+    /// followed only when it keeps this connection's security (<see cref="RoomNodeAddress"/>); the client
+    /// stays where it is when the node does not answer. The game sees nothing of a move.
+    /// </summary>
+    public bool MovesToRoomNode { get; init; } = true;
+    /// <summary>How long a move may take, from its start to the hand-over of the seat, before the client gives it up.</summary>
+    public TimeSpan RoomMoveTimeout { get; init; } = TimeSpan.FromSeconds(5);
     /// <summary>Checks the server's TLS certificate; null uses the system's trust.</summary>
     public RemoteCertificateValidationCallback? ServerCertificateValidation { get; init; }
 }

@@ -12,6 +12,16 @@ internal sealed class ReplyOrder(Action<Action> post)
     private long _nextTicket;
     private long _nextToPost;
 
+    /// <summary>Every request sent so far has its answer (read on the sending thread).</summary>
+    public bool AllAnswered
+    {
+        get
+        {
+            lock (_gate)
+                return _nextToPost == _nextTicket;
+        }
+    }
+
     /// <summary>Takes the next place in line; call on the sending thread right before sending.</summary>
     public long Ticket() => _nextTicket++;
 

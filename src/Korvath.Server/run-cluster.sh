@@ -39,6 +39,7 @@ for i in $(seq 1 "$nodes"); do
     dotnet "$server" --urls "http://127.0.0.1:$((base + i))" \
         --cluster "redis://127.0.0.1:$redis_port" \
         --silo-port $((11110 + i)) \
+        --Rooms:PublicAddress="http://127.0.0.1:$((base + i))" \
         >"$data/node-$i.log" 2>&1 &
     node_pids+=($!)
     echo "node $i: http://127.0.0.1:$((base + i))/rooms (log $data/node-$i.log)"

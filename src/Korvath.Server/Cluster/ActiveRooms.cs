@@ -11,6 +11,8 @@ public sealed class ActiveRooms
 
     public void Remove(string room) => _rooms.TryRemove(room, out _);
 
+    public bool Contains(string room) => _rooms.ContainsKey(room);
+
     public IEnumerable<string> Keys => _rooms.Keys;
 
     public int Count => _rooms.Count;

@@ -49,6 +49,9 @@ public static class ClusterHosting
                 o.TableRefreshTimeout = TimeSpan.FromSeconds(2);
             });
             silo.Configure<SiloMessagingOptions>(o => o.ResponseTimeout = cluster.CallTimeout);
+            // Only the placement of the few grains that are not rooms reads the nodes' load figures, and it needs them
+            // no fresher than this; published every second, they were a message to every other node each second.
+            silo.Configure<DeploymentLoadPublisherOptions>(o => o.DeploymentLoadPublisherRefreshTime = TimeSpan.FromSeconds(10));
             silo.Services.AddSerializer(ClusterJson.AddTo);
         });
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = cluster.StopTimeout);

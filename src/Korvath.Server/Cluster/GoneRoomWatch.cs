@@ -8,9 +8,11 @@ namespace Korvath.Server.Cluster;
 /// Tells the devices when their room is gone from the cluster (its record lost with Redis's data and its node gone):
 /// every few seconds each room this node's connections are in is asked whether it is open, and the connections of a
 /// room that is not are closed. Their devices then come back as after a server restart, find no room, and make it
-/// again, instead of being refused "Game does not exist" for ever while they wait.
+/// again, instead of being refused "Game does not exist" for ever while they wait. A room open on this very node
+/// holds its state here and says itself when it closes, so only rooms running elsewhere are asked: where players
+/// are sent to their room's node, a node asks next to nothing.
 /// </summary>
-public sealed class GoneRoomWatch(IGrainFactory grains, ClusterMemberships memberships, SessionRegistry sessions, ILogger<GoneRoomWatch> logger)
+public sealed class GoneRoomWatch(IGrainFactory grains, ClusterMemberships memberships, SessionRegistry sessions, ActiveRooms activeRooms, ILogger<GoneRoomWatch> logger)
     : BackgroundService
 {
     public static readonly TimeSpan Interval = TimeSpan.FromSeconds(2);
@@ -33,6 +35,8 @@ public sealed class GoneRoomWatch(IGrainFactory grains, ClusterMemberships membe
     {
         foreach (var room in memberships.ByRoom())
         {
+            if (activeRooms.Contains(room.Key))
+                continue;
             bool open;
             try
             {

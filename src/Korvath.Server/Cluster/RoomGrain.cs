@@ -76,6 +76,7 @@ public sealed partial class RoomGrain(
         }
         _journal = journal;
         _core = core;
+        core.NodeAddress = options.PublicAddress;
         logger.LogInformation("Room {Room} created by {UserId} (game version {Version})", creation.Name, creation.UserId, GameVersion);
         await CarryOutAsync(outcome);
         return outcome.Result;
@@ -140,6 +141,7 @@ public sealed partial class RoomGrain(
             if (!outcome.Result.IsOk)
                 logger.LogWarning("Room {Room}: a saved {Command} is refused on replay: {Message}", core.Name, entry.Command.GetType().Name, outcome.Result.Message);
         }
+        core.NodeAddress = options.PublicAddress;
         _core = core;
     }
 

@@ -111,6 +111,13 @@ public sealed class RoomServer : IAsyncDisposable
     /// <param name="publishMetrics">The standalone server publishes its metrics; the game's own server and the tests' do not.</param>
     private static WebApplication Build(WebApplicationBuilder builder, RoomServerOptions options, bool publishMetrics = false)
     {
+        if (string.IsNullOrWhiteSpace(options.PublicAddress))
+            options.PublicAddress = null;
+        else if (NodeAddressForm.Parse(options.PublicAddress) is null)
+        {
+            throw new InvalidOperationException(
+                $"Rooms:PublicAddress takes the address players reach this node at, http(s)://HOST[:PORT][/PATH], not \"{options.PublicAddress}\".");
+        }
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         X509Certificate2? certificate = null;
         if (!string.IsNullOrEmpty(options.CertificatePath))

@@ -11,6 +11,13 @@ public sealed class RoomServerOptions
 {
     /// <summary>Where to listen; port 0 picks a free port. An https address needs <see cref="CertificatePath"/>.</summary>
     public string Urls { get; set; } = "http://127.0.0.1:5055";
+    /// <summary>
+    /// Where players reach this node from outside (http(s)://host:port, as the proxy or load balancer in front
+    /// shows it). A cluster node names it in the snapshot of every room it runs, so the members connected
+    /// through other nodes move to it and the room's traffic stays on one machine. Unset, the node's rooms
+    /// name no address and their members stay where they connected.
+    /// </summary>
+    public string? PublicAddress { get; set; }
     /// <summary>PKCS#12 file with the TLS certificate and key, used for https addresses.</summary>
     public string? CertificatePath { get; set; }
     public string? CertificatePassword { get; set; }

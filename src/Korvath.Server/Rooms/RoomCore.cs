@@ -45,6 +45,12 @@ public sealed partial class RoomCore
     /// <summary>0 while no member is active.</summary>
     public int MasterActorNumber { get; private set; }
     public bool IsClosed { get; private set; }
+
+    /// <summary>
+    /// The public address of the node that runs the room, named in every snapshot so that a member
+    /// connected elsewhere can move to it; null where there is no such node to name.
+    /// </summary>
+    public string? NodeAddress { get; set; }
     public int MemberCount => _members.Count;
     public int ActiveCount
     {
@@ -127,7 +133,8 @@ public sealed partial class RoomCore
         MasterActorNumber,
         viewer.ActorNumber,
         created,
-        [.. _hostOnlyKeys]);
+        [.. _hostOnlyKeys],
+        NodeAddress);
 
     private bool IsHostOnly(string key) => Array.IndexOf(_hostOnlyKeys, key) >= 0;
 

@@ -14,6 +14,8 @@ public sealed class SessionRegistry(RoomServerOptions options, TimeProvider cloc
     private readonly IAddressCounters _counters = counters ?? new LocalAddressCounters();
     private readonly ConcurrentDictionary<string, ClientSession> _sessions = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, ClientConnection> _connections = new(StringComparer.Ordinal);
+    /// <summary>The connections that have not said hello yet: the only ones a sweep looks at, so idle signed-in players cost it nothing.</summary>
+    private readonly ConcurrentDictionary<string, ClientConnection> _awaitingHello = new(StringComparer.Ordinal);
     private int _count;
     private volatile bool _closing;
 
@@ -48,6 +50,7 @@ public sealed class SessionRegistry(RoomServerOptions options, TimeProvider cloc
             new RequestRateLimiter(options.RequestsPerSecond, options.RequestBurst, clock),
             overAddressLimit: !withinLimit);
         _connections[context.ConnectionId] = connection;
+        _awaitingHello[context.ConnectionId] = connection;
         return connection;
     }
 
@@ -56,6 +59,7 @@ public sealed class SessionRegistry(RoomServerOptions options, TimeProvider cloc
     /// <summary>Forgets a connection that ended and gives back its address's place; returns it, or null when it was already gone.</summary>
     public async Task<ClientConnection?> RemoveConnectionAsync(string connectionId)
     {
+        _awaitingHello.TryRemove(connectionId, out _);
         if (!_connections.TryRemove(connectionId, out var connection))
             return null;
         if (!connection.OverAddressLimit)
@@ -74,7 +78,11 @@ public sealed class SessionRegistry(RoomServerOptions options, TimeProvider cloc
 
     public void Unreserve() => Interlocked.Decrement(ref _count);
 
-    public void Add(ClientSession session) => _sessions[session.ConnectionId] = session;
+    public void Add(ClientSession session)
+    {
+        _sessions[session.ConnectionId] = session;
+        _awaitingHello.TryRemove(session.ConnectionId, out _);
+    }
 
     public ClientSession? Find(string connectionId) => _sessions.GetValueOrDefault(connectionId);
 
@@ -92,10 +100,8 @@ public sealed class SessionRegistry(RoomServerOptions options, TimeProvider cloc
     /// </summary>
     public void AbortSilent(long nowMs, long timeoutMs)
     {
-        foreach (var connection in _connections.Values)
+        foreach (var (_, connection) in _awaitingHello)
         {
-            if (_sessions.ContainsKey(connection.ConnectionId))
-                continue;
             if (nowMs - connection.ConnectedMs >= timeoutMs || (connection.OverAddressLimit && connection.RefusalAnswered))
                 connection.Context.Abort();
         }

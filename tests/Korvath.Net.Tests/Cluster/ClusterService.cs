@@ -10,6 +10,7 @@ namespace Korvath.Net.Tests.Cluster;
 public class ClusterService : IRoomService, IAsyncLifetime
 {
     private readonly string[] _settings;
+    private readonly Func<int, Uri, string[]>? _nodeSettings;
     private int _next;
 
     /// <summary>
@@ -22,6 +23,12 @@ public class ClusterService : IRoomService, IAsyncLifetime
     }
 
     protected ClusterService(params string[] settings) => _settings = settings;
+
+    protected ClusterService(Func<int, Uri, string[]> nodeSettings, params string[] settings)
+    {
+        _nodeSettings = nodeSettings;
+        _settings = settings;
+    }
 
     public LocalCluster? Cluster { get; private set; }
 
@@ -39,7 +46,7 @@ public class ClusterService : IRoomService, IAsyncLifetime
     public async Task InitializeAsync()
     {
         if (LocalCluster.Unavailable() is null)
-            Cluster = await LocalCluster.StartAsync(Folder, _settings);
+            Cluster = await LocalCluster.StartAsync(Folder, _nodeSettings, _settings);
     }
 
     public Task DisposeAsync()
@@ -63,4 +70,22 @@ public sealed class SteadyClusterService : ClusterService
         : base([])
     {
     }
+}
+
+/// <summary>
+/// A cluster of its own whose nodes name their public addresses, so clients move to their room's node: nodes 0
+/// and 1 name their own, node 2 one where nothing answers (an operator's mistake, or a node's front end that is down).
+/// </summary>
+public sealed class DirectingClusterService : ClusterService
+{
+    public DirectingClusterService()
+        : base(NamedAddresses, "--Rooms:FirstBindingBurst=100000")
+    {
+    }
+
+    /// <summary>Where node 2 claims to be reached: a loopback port nothing listens on.</summary>
+    public static Uri SilentAddress { get; } = new($"http://127.0.0.1:{FreePorts.Take(1)[0]}");
+
+    private static string[] NamedAddresses(int node, Uri address) =>
+        [$"--Rooms:PublicAddress={(node == 2 ? SilentAddress : address)}"];
 }

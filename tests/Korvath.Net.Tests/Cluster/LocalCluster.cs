@@ -20,11 +20,13 @@ public sealed class LocalCluster : IDisposable
     private ChildProcess? _redis;
 
     private readonly string[] _settings;
+    private readonly Func<int, Uri, string[]> _nodeSettings;
 
-    private LocalCluster(string folder, string[] settings)
+    private LocalCluster(string folder, string[] settings, Func<int, Uri, string[]>? nodeSettings)
     {
         Folder = folder;
         _settings = settings;
+        _nodeSettings = nodeSettings ?? ((_, _) => []);
         var ports = FreePorts.Take(1 + 2 * NodeCount);
         _redisPort = ports[0];
         _ports = [.. Enumerable.Range(0, NodeCount).Select(i => (ports[1 + 2 * i], ports[2 + 2 * i]))];
@@ -56,9 +58,12 @@ public sealed class LocalCluster : IDisposable
         FindRedis() is null ? "redis-server is not installed (apt-get install redis-server); the cluster tests need it." : null;
 
     /// <summary>Starts Redis and the nodes, each node with <paramref name="settings"/> (--Rooms:NAME=VALUE) after the shared ones.</summary>
-    public static async Task<LocalCluster> StartAsync(string folder, params string[] settings)
+    public static Task<LocalCluster> StartAsync(string folder, params string[] settings) => StartAsync(folder, null, settings);
+
+    /// <summary>The same, and each node also with the settings <paramref name="nodeSettings"/> gives for its index and hub address.</summary>
+    public static async Task<LocalCluster> StartAsync(string folder, Func<int, Uri, string[]>? nodeSettings, params string[] settings)
     {
-        var cluster = new LocalCluster(folder, settings);
+        var cluster = new LocalCluster(folder, settings, nodeSettings);
         try
         {
             await cluster.StartRedisAsync();
@@ -176,7 +181,7 @@ public sealed class LocalCluster : IDisposable
     private void StartNode(int node)
     {
         var (http, silo) = _ports[node];
-        _nodes[node] = new ChildProcess("dotnet", NodeArguments(http, silo, _certificate));
+        _nodes[node] = new ChildProcess("dotnet", [.. NodeArguments(http, silo, _certificate), .. _nodeSettings(node, Addresses[node])]);
     }
 
     private IEnumerable<string> NodeArguments(int http, int silo, (string Certificate, string Key)? certificate)
