@@ -12,7 +12,7 @@ public sealed class LobbyScreensTests(RoomServerFixture server) : IClassFixture<
     [Fact]
     public void Through_the_screens_a_public_room_fills_from_the_list_and_a_private_room_by_name_and_both_games_end_alike()
     {
-        using var table = new OnlineTable(server.Address, people: 5, firstSeed: 41) { Pace = TablePace.RoomService };
+        using var table = new OnlineTable(server.Address, people: 5, firstSeed: 41);
         var c = table.Clients;
         c[1].Host.Prefs.SetInt("HideFull", 1);
         c[2].Host.Prefs.SetInt("Sort", 1);

@@ -45,8 +45,9 @@ internal sealed class OnlineTable : IDisposable
     /// <summary>
     /// How soon the next beat follows the last: the window's pace unless a test asks for the room service's. At the
     /// service's pace a request's answer comes a few frames after it rather than within the frame, as on a real
-    /// network, and the tables of games with people coming and going have been seen to part then (the returns and
-    /// hand-overs of the absent-player, liveness, restart, restore and cluster tests), so those keep the window's pace.
+    /// network, and the tables of whole games have been seen to part then (most often with people coming and going:
+    /// the returns and hand-overs of the absent-player, liveness, restart, restore and cluster tests), so the tests
+    /// that play a game to its end and compare the tables keep the window's pace until those races are found.
     /// </summary>
     public TablePace Pace { get; init; } = TablePace.Window;
 
