@@ -97,7 +97,11 @@ public sealed partial class NetClient : IAsyncDisposable
     private int NewGeneration() => ++_lastGeneration;
 
     /// <summary>Queues work from a network thread for the main thread; work of an older connection is dropped.</summary>
-    private void Post(int generation, Action apply) => _inbox.Enqueue((generation, apply));
+    private void Post(int generation, Action apply)
+    {
+        _inbox.Enqueue((generation, apply));
+        _options.MessageQueued?.Invoke();
+    }
 
     public async ValueTask DisposeAsync()
     {

@@ -39,4 +39,9 @@ public sealed class NetClientOptions
     public TimeSpan RoomMoveTimeout { get; init; } = TimeSpan.FromSeconds(5);
     /// <summary>Checks the server's TLS certificate; null uses the system's trust.</summary>
     public RemoteCertificateValidationCallback? ServerCertificateValidation { get; init; }
+    /// <summary>
+    /// Told on a network thread each time something is queued for the next <see cref="NetClient.DispatchCallbacks"/>:
+    /// a loop that steps frames by itself can sleep until there is something to apply instead of a whole frame.
+    /// </summary>
+    public Action? MessageQueued { get; init; }
 }

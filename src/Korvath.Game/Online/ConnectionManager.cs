@@ -130,6 +130,7 @@ public sealed partial class ConnectionManager : Component, IFramePass
                 SecretFilePath = Path.Combine(Scene.Folders.ConfigFolder, SecretFileName),
                 NickName = NickName,
                 AutoJoinLobby = true,
+                MessageQueued = Settings.MessageQueued,
             });
             Subscribe(_client);
         }

@@ -50,6 +50,12 @@ public sealed record RoomServiceSettings
     /// <summary>The longest wait between two connection attempts.</summary>
     public TimeSpan LongestRetryDelay { get; init; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>
+    /// Told on a network thread whenever a message from the room service waits for the next frame; a host that steps
+    /// its frames by itself can sleep until then rather than a whole frame. None in the window, which keeps its pace.
+    /// </summary>
+    public Action? MessageQueued { get; init; }
+
     /// <summary>The address of the room server's health answer, the default target of the internet check.</summary>
     public Uri HealthAddress => ProbeAddress ?? new Uri(ServerAddress, "/health");
 }

@@ -14,6 +14,8 @@ namespace Korvath.Game.Tests.Online;
 /// </summary>
 internal sealed class OnlineClient : IDisposable
 {
+    private readonly AutoResetEvent _messageQueued = new(false);
+
     /// <param name="dataRoot">The installation's folder, kept on the disk as a window's is; none keeps its files in memory.</param>
     public OnlineClient(string name, Uri server, int seed, double speed = 20, Func<RoomServiceSettings, RoomServiceSettings>? settings = null, string? dataRoot = null)
     {
@@ -24,9 +26,10 @@ internal sealed class OnlineClient : IDisposable
         Host.Prefs.SetInt(OptionsMenuScreen.DifficultyPreferenceKey, 2);
         Host.Scene.Time.TimeScale = speed;
         var shipped = new RoomServiceSettings { ServerAddress = server };
-        Network.Settings = settings?.Invoke(shipped) ?? shipped;
+        Network.Settings = (settings?.Invoke(shipped) ?? shipped) with { MessageQueued = SignalMessage };
         User = new ScriptedUser(Host, Table) { TryForbiddenBid = true, TryOffSuitCard = false };
         Host.Step();
+        Lead = new ClockLead(() => Host.Clock.Seconds);
     }
 
     public string Name { get; }
@@ -57,11 +60,17 @@ internal sealed class OnlineClient : IDisposable
         action();
     }
 
+    /// <summary>Set when a message from the room service waits for this game's next frame.</summary>
+    public WaitHandle MessageQueued => _messageQueued;
+
+    /// <summary>How far this game's clock may run ahead of the wall clock at the room service's pace.</summary>
+    public ClockLead Lead { get; }
+
     /// <summary>The person has stepped away from the device: the game's frames run, but nobody bids or plays.</summary>
     public bool Away { get; set; }
 
-    /// <summary>One beat of this game: the user's next action if there is one, otherwise a frame.</summary>
-    public void Beat()
+    /// <summary>One beat of this game: the user's next action if there is one, otherwise a frame; true when the user acted.</summary>
+    public bool Beat()
     {
         Host.Scene.MakeCurrent();
         var acted = !Away && (Table.IsGameInProgress ? User.Act() : Lobby?.Act() == true || User.Act());
@@ -69,7 +78,25 @@ internal sealed class OnlineClient : IDisposable
         {
             Host.Step();
         }
+
+        return acted;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        _messageQueued.Dispose();
+    }
+
+    private void SignalMessage()
+    {
+        try
+        {
+            _messageQueued.Set();
+        }
+        catch (ObjectDisposedException)
+        {
+            // A message for a game the test has ended wakes nobody.
+        }
+    }
 }

@@ -6,6 +6,12 @@ namespace Korvath.Game.Tests.Online;
 /// The online test harness: several whole games in one process, each its own scene and host, stepped in turn
 /// against one real server, the way client and server are tested together in one process. The server's answers
 /// arrive on its own threads, so waits are bounded by the wall clock as well.
+/// <para>
+/// Every frame moves each game's clocks by the same sixtieth of a second, as the window's frames do. What differs is
+/// how soon the next frame comes (<see cref="TablePace"/>): sixty a second of the wall clock, or as soon as the game
+/// has something to do, so that a game takes the time its requests take rather than a sixtieth of a second for each
+/// step, while a game that waits keeps to the wall clock (<see cref="ClockLead"/>).
+/// </para>
 /// </summary>
 internal sealed class OnlineTable : IDisposable
 {
@@ -36,6 +42,15 @@ internal sealed class OnlineTable : IDisposable
 
     public OnlineClient Host => Clients[0];
 
+    /// <summary>
+    /// How soon the next beat follows the last: the window's pace unless a test asks for the room service's. At the
+    /// service's pace a request's answer comes a few frames after it rather than within the frame, as on a real
+    /// network, and the tables of whole games have been seen to part then (most often with people coming and going:
+    /// the returns and hand-overs of the absent-player, liveness, restart, restore and cluster tests), so the tests
+    /// that play a game to its end and compare the tables keep the window's pace until those races are found.
+    /// </summary>
+    public TablePace Pace { get; init; } = TablePace.Window;
+
     /// <summary>Beats every game in turn until the condition holds; false when the time runs out first.</summary>
     public bool RunUntil(Func<bool> condition, TimeSpan? limit = null) => Wait.Poll(condition, limit ?? DefaultLimit, Beat);
 
@@ -43,30 +58,97 @@ internal sealed class OnlineTable : IDisposable
     public void WaitFor(Func<bool> condition, string what, OnlineClient? lines = null, TimeSpan? limit = null) =>
         Wait.Until(condition, what, limit ?? DefaultLimit, Beat, () => string.Join("\n", (lines is null ? Clients : [lines]).Select(c => c.Name + ": " + LastLines(c))));
 
-    /// <summary>
-    /// One beat of every game in turn, and the work beside them. The games keep the window's pace of sixty frames a
-    /// second of the wall clock, as the headless online mode does, so the room sees requests at the rate real play
-    /// makes them.
-    /// </summary>
+    /// <summary>One beat of every game in turn and the work beside them, then the pause the table's pace asks for.</summary>
     public void Beat()
     {
-        foreach (var client in Clients)
+        if (Pace == TablePace.Window)
         {
-            client.Beat();
+            foreach (var client in Clients)
+            {
+                client.Beat();
+            }
+
+            DoTheWorkBeside();
+            KeepTheWindowsPace();
+        }
+        else
+        {
+            var stepped = false;
+            foreach (var client in Clients)
+            {
+                stepped |= BeatAtTheServicesPace(client);
+            }
+
+            DoTheWorkBeside();
+            if (!stepped)
+            {
+                WaitForTheNextFrame();
+            }
         }
 
+        _sinceBeat.Restart();
+    }
+
+    /// <summary>A frame of the game unless its clock is as far ahead of the wall clock as it may be; true when it had one.</summary>
+    private static bool BeatAtTheServicesPace(OnlineClient client)
+    {
+        if (client.MessageQueued.WaitOne(0))
+        {
+            client.Lead.Activity();
+        }
+
+        if (!client.Lead.MayStep())
+        {
+            return false;
+        }
+
+        if (client.Beat())
+        {
+            client.Lead.Activity();
+        }
+
+        client.Lead.AfterBeat();
+        return true;
+    }
+
+    /// <summary>
+    /// No game could step: the next beat comes when a message arrives for one of them or when the first of them may
+    /// step again, whichever is sooner.
+    /// </summary>
+    private void WaitForTheNextFrame()
+    {
+        var until = Clients.Count == 0 ? ClockLead.Now + FrameTime : Clients.Min(c => c.Lead.NextFrameAt);
+        var left = until - ClockLead.Now;
+        left = left < TimeSpan.Zero ? TimeSpan.Zero : left > FrameTime ? FrameTime : left;
+        if (Clients.Count == 0)
+        {
+            Thread.Sleep(left);
+            return;
+        }
+
+        var woken = WaitHandle.WaitAny([.. Clients.Select(c => c.MessageQueued)], left);
+        if (woken != WaitHandle.WaitTimeout)
+        {
+            Clients[woken].Lead.Activity();
+        }
+    }
+
+    private void DoTheWorkBeside()
+    {
         foreach (var work in Beside)
         {
             work();
         }
+    }
 
+    /// <summary>Sixty beats a second of the wall clock, as the headless online mode plays, so the room sees requests at the rate real play makes them.</summary>
+    private void KeepTheWindowsPace()
+    {
         var ahead = FrameTime - _sinceBeat.Elapsed;
         if (ahead > TimeSpan.Zero)
         {
             Thread.Sleep(ahead);
         }
-
-        _sinceBeat.Restart();
     }
 
     /// <summary>Everyone connects; the first creates the room and the others join it once it exists.</summary>
@@ -95,4 +177,14 @@ internal sealed class OnlineTable : IDisposable
             client.Dispose();
         }
     }
+}
+
+/// <summary>How soon an online test's next beat follows the last.</summary>
+internal enum TablePace
+{
+    /// <summary>Each game's frames come at once while it has something to do, and at the wall clock's pace while it waits.</summary>
+    RoomService,
+
+    /// <summary>Sixty beats a second of the wall clock, as the window and the headless online mode play.</summary>
+    Window,
 }

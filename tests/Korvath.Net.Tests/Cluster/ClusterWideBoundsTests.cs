@@ -189,7 +189,7 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service)
         Assert.InRange(codes.Count(c => c == RoomErrorCode.RoomNotFound), FreeRoomNameMisses, FreeRoomNameMisses + waitsPassed);
     }
 
-    /// <summary>Asks for the health page over a new connection from <paramref name="from"/>; whether it was answered, and the connection, left open.</summary>
+    /// <summary>Asks for the health page over a new connection from <paramref name="from"/>; whether it was answered at all, and the connection, left open.</summary>
     private static async Task<(Socket Socket, bool Answered)> HealthOverOwnConnectionAsync(IPAddress from, Uri node)
     {
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
@@ -202,7 +202,9 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service)
             await socket.SendAsync(Encoding.ASCII.GetBytes($"GET /health HTTP/1.1\r\nHost: {node.Authority}\r\n\r\n"), bounded.Token);
             var buffer = new byte[512];
             var read = await socket.ReceiveAsync(buffer, bounded.Token);
-            return (socket, read > 0 && Encoding.ASCII.GetString(buffer, 0, read).StartsWith("HTTP/1.1 200", StringComparison.Ordinal));
+            // Any answer counts, not only a healthy one: on a loaded machine a node's Redis ping may take longer than its
+            // health check allows, and the page then says 503 over a connection the node took all the same.
+            return (socket, read > 0 && Encoding.ASCII.GetString(buffer, 0, read).StartsWith("HTTP/1.1 ", StringComparison.Ordinal));
         }
         catch (SocketException)
         {

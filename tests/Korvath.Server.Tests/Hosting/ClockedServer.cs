@@ -7,6 +7,8 @@ namespace Korvath.Server.Tests.Hosting;
 /// <summary>
 /// A real server on loopback whose clock stands still until the test moves it, with its log captured
 /// and its database in a folder of its own. The sweeper still runs on real time, reading the made-up clock.
+/// The hub measures a connection's silence on that clock too: its client timeout is longer than any jump a test
+/// makes, so that a jump does not close the test's connections on the hub's next look at them.
 /// </summary>
 internal sealed class ClockedServer : IAsyncDisposable
 {
@@ -36,6 +38,7 @@ internal sealed class ClockedServer : IAsyncDisposable
             SweepInterval = TimeSpan.FromMilliseconds(20),
             LobbyUpdateInterval = TimeSpan.FromMilliseconds(20),
             RequestBurst = 100_000,
+            ClientTimeout = TimeSpan.FromDays(1),
             Clock = clock,
         };
         var server = await RoomServer.StartAsync(tune?.Invoke(options) ?? options, logging => logging.ClearProviders().AddProvider(log));
