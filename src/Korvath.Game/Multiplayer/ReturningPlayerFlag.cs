@@ -46,9 +46,6 @@ public readonly record struct ReturningPlayerFlag
     /// <summary>The version of the copy the host named for the player; none unless given.</summary>
     public string? Version => _text is { Length: > 0 } ? _text : null;
 
-    /// <summary>The host owes the player a copy: the flag is up and does not name the host's current one.</summary>
-    public bool AwaitsCopy(string? currentVersion) => _text is not null && _text != currentVersion;
-
     public override string ToString() => _text switch
     {
         null => "down",

@@ -89,8 +89,7 @@ public sealed partial class Vardel
             InactivityPrompt(owner);
         }
 
-        if (!owner.IsInactive && Network is { IsConnected: true, InRoom: true, IsHost: true } network
-            && ReturningPlayerFlag.Of(owner).AwaitsCopy(CurrentGameStateVersionID))
+        if (!owner.IsInactive && Network is { IsConnected: true, InRoom: true, IsHost: true } network && OwesCopy(owner))
         {
             RaiseResyncFlag(network, owner);
         }

@@ -19,6 +19,14 @@ public sealed partial class Vardel
     /// </summary>
     private readonly Dictionary<int, bool> _returnsUnderway = [];
 
+    /// <summary>
+    /// The copies this host named in returning players' flags (by actor number) that the room has not echoed yet, each
+    /// with when it was named. Until the echo the host's view of the flag still reads asking; a copy named again then
+    /// would move the flag on before the player could take the first, frame after frame while the echo is on its way.
+    /// A copy the room never echoes is named again after the returning device's own bound for asking again.
+    /// </summary>
+    private readonly Dictionary<int, (string Version, double NamedAt)> _copiesNamed = [];
+
     /// <summary>A player left the room for good: the seat is released first, so nobody is asked to wait for them.</summary>
     public void OnPlayerDisconnected(NetPlayer player)
     {
@@ -29,6 +37,7 @@ public sealed partial class Vardel
         }
 
         _returnsUnderway.Remove(player.ActorNumber);
+        _copiesNamed.Remove(player.ActorNumber);
         if (player.UserId is { } userId)
         {
             UnbindUser(userId);
@@ -76,6 +85,11 @@ public sealed partial class Vardel
             return;
         }
 
+        if (_copiesNamed.TryGetValue(player.ActorNumber, out var named) && named.Version == flag.Version)
+        {
+            _copiesNamed.Remove(player.ActorNumber);
+        }
+
         if (flag.IsUp)
         {
             _returnsUnderway[player.ActorNumber] = true;
@@ -116,7 +130,20 @@ public sealed partial class Vardel
     }
 
     /// <summary>Outside the room its players' returns mean nothing; the next room's players are other members.</summary>
-    private void ForgetReturnsUnderway() => _returnsUnderway.Clear();
+    private void ForgetReturnsUnderway()
+    {
+        _returnsUnderway.Clear();
+        _copiesNamed.Clear();
+    }
+
+    /// <summary>
+    /// The host owes the player a copy of the game: its flag asks for one, and no copy this host named for it is still
+    /// on its way back from the room. A flag that names a copy is answered: the returning device takes that copy up
+    /// and plays on the events after it, however far the host's table has gone on since.
+    /// </summary>
+    private bool OwesCopy(NetPlayer player) =>
+        ReturningPlayerFlag.Of(player).IsAsking
+        && !(_copiesNamed.TryGetValue(player.ActorNumber, out var named) && Time.RealtimeSinceStartup - named.NamedAt < ResyncAskAgainSeconds);
 
     /// <summary>The host role moved: the prompt is raised again for whoever is responsible for it now.</summary>
     public void OnHostChanged(NetPlayer newHost)
@@ -217,8 +244,7 @@ public sealed partial class Vardel
         string? version = null;
         foreach (var player in room.Players.Values)
         {
-            if (player.IsLocal || player.IsInactive
-                || !ReturningPlayerFlag.Of(player).IsAsking)
+            if (player.IsLocal || player.IsInactive || !OwesCopy(player))
             {
                 continue;
             }

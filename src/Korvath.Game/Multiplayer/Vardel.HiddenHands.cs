@@ -36,6 +36,7 @@ public sealed partial class Vardel
     {
         SendSeatCopy(player, version);
         HostSideFlag.Give(network, player, version);
+        _copiesNamed[player.ActorNumber] = (version, Time.RealtimeSinceStartup);
     }
 
     /// <summary>A seat copy is kept until the resynchronisation asks for its version; only the host may give one.</summary>

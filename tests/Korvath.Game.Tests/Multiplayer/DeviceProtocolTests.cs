@@ -92,21 +92,6 @@ public sealed class DeviceProtocolTests
     }
 
     [Fact]
-    public void The_host_owes_a_copy_until_the_flag_names_its_current_one()
-    {
-        var down = ReturningPlayerFlag.In(new PropertyTable());
-        var asking = ReturningPlayerFlag.In(With("rs", string.Empty));
-        var given = ReturningPlayerFlag.In(With("rs", "v-1"));
-
-        Assert.False(down.AwaitsCopy("v-1"));
-        Assert.False(down.AwaitsCopy(null));
-        Assert.True(asking.AwaitsCopy("v-1"));
-        Assert.True(asking.AwaitsCopy(null));
-        Assert.False(given.AwaitsCopy("v-1"));
-        Assert.True(given.AwaitsCopy("v-2"));
-    }
-
-    [Fact]
     public void A_change_counts_for_the_flag_only_when_it_sets_the_flag_to_text_or_removes_it()
     {
         Assert.Null(ReturningPlayerFlag.FromChange(With("ai", false)));
