@@ -32,6 +32,11 @@ public sealed partial class Vardel
     {
         _bringingBackAGame = bringingBackAGame;
         StopResync();
+
+        // Only a copy the host gives for this resynchronisation will do. One kept from an earlier one is of a game
+        // this table has played on from, and the flag may still name it: the host's answer to an earlier ask can
+        // reach the room after this device took its flag down.
+        ForgetSeatCopy();
         _holdEvents = true;
         var routine = StartRoutine(PerformRestoreWhenGameIsReady());
         _PerformRestoreWhenGameIsReadyRoutine = routine.IsRunning ? routine : null;
