@@ -162,6 +162,13 @@ public sealed partial class Vardel
             return (EventVerdict.Drop, "every card of the round is played");
         }
 
+        // The winner of a trick may lead the next before this table has gathered the last: its lead waits, for the
+        // table takes each seat's latest card into the trick it plays.
+        if (trick > TricksTakenThisRound())
+        {
+            return (EventVerdict.Wait, null);
+        }
+
         // The leader leads first; then each follower plays once, in any order, as a person may choose a card while
         // the seats before them still think.
         var seat = _Players![id];
