@@ -102,6 +102,21 @@ public sealed class EventRuleTests : IDisposable
         ]);
     }
 
+    [Fact]
+    public void A_card_for_the_next_trick_waits_until_the_table_has_gathered_the_last()
+    {
+        int Takes() => Table.Seats.Sum(s => s.GetTakes());
+        Assert.True(PlayUntil(() =>
+        {
+            var left = Table.Seats.Count == 5 ? Table.Seats[0].Hand.Count : 0;
+            return left > 0 && Table.Seats.All(s => s.Hand.Count == left) && Table.Handsize - left > Takes();
+        }));
+
+        // All five cards of the trick are down and its winner not yet named: whoever wins it, a card from any seat,
+        // the winner's lead among them, belongs to a trick this table has not come to.
+        AssertVerdicts([.. Table.Seats.Select(s => (GameEvent.PlayCard, new[] { s.Hand[0].CardIndex, s.ID }, EventVerdict.Wait))]);
+    }
+
     private void AssertVerdicts((GameEvent Code, int[] Data, EventVerdict Expected)[] cases)
     {
         foreach (var (code, data, expected) in cases)
