@@ -129,7 +129,7 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
     [Fact]
     public void Play_again_in_a_room_takes_everyone_back_to_the_room_and_the_hosts_start_begins_the_next_game_for_all()
     {
-        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 121);
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 121) { Pace = TablePace.RoomService };
         var (ann, bo) = (table.Clients[0], table.Clients[1]);
         ann.Lobby = new LobbyUser(ann.Host, new LobbyPlan { HostRoom = "Again", WaitFor = 2 });
         bo.Lobby = new LobbyUser(bo.Host, new LobbyPlan { JoinByName = "Again" });
