@@ -10,6 +10,9 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
 {
     private const double FramesPerSecond = 60;
 
+    /// <summary>How far the frames may fall behind the wall clock and still be made up.</summary>
+    private static readonly TimeSpan MostFramesBehind = TimeSpan.FromSeconds(1);
+
     /// <summary>How often a room seats its people for one game when upsets of the service keep breaking the seating.</summary>
     private const int SeatingAttempts = 3;
 
@@ -267,6 +270,13 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
             if (ahead > TimeSpan.Zero)
             {
                 Thread.Sleep(ahead);
+            }
+            else if (ahead < -MostFramesBehind)
+            {
+                // After a stall of the machine the frames go on from now, as a window's do; made up at once, they
+                // would run the devices' clocks through their bounded waits in moments of the service's time.
+                clock.Restart();
+                frames = 0;
             }
         }
 
