@@ -88,14 +88,15 @@ namespace Korvath.Rooms.Soak
         }
 
         /// <summary>
-        /// Each restart comes a while after every room is playing (again), until the restarts or the time run out; a
-        /// room that never plays again holds the rest back, and the summary tells how many came.
+        /// Each restart comes a while after every room is settled (playing again, or seating its people for a game),
+        /// until the restarts or the time run out; a room that never plays again holds the rest back, and the summary
+        /// tells how many came.
         /// </summary>
         private async Task RestartAsync(SoakTarget server, SoakPlan plan, List<SoakRoom> rooms, DateTime playEnd)
         {
             for (var i = 0; i < plan.RestartGaps.Count; i++)
             {
-                while (!rooms.All(r => r.Playing) && DateTime.UtcNow < playEnd)
+                while (!rooms.All(r => r.Settled) && DateTime.UtcNow < playEnd)
                 {
                     await Task.Delay(100);
                 }

@@ -9,9 +9,16 @@ namespace Korvath.Rooms.Soak;
 internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan plan, string folder, SoakTarget target, DateTime deadline)
 {
     private const double FramesPerSecond = 60;
+
+    /// <summary>How often a room seats its people for one game when upsets of the service keep breaking the seating.</summary>
+    private const int SeatingAttempts = 3;
+
+    /// <summary>How long a seating may take once the service is whole again after an upset that came during it.</summary>
+    private static readonly TimeSpan SeatingAfterAnUpset = TimeSpan.FromSeconds(15);
     private readonly List<SoakClient> _clients = [];
     private readonly List<SoakProcessPlayer> _processes = [];
     private volatile bool _playing;
+    private volatile bool _inGame;
 
     public int Number { get; } = number;
 
@@ -26,8 +33,11 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
     /// <summary>True when the room finished or failed for good, so a failure counts against the run.</summary>
     public bool Failed { get; private set; }
 
-    /// <summary>Every person of the room is in it with a game under way (or the room is done).</summary>
-    public bool Playing => _playing || Outcome is not null;
+    /// <summary>
+    /// The room is not on its way back from an upset: every person of its game is in the room with the game under
+    /// way, or it is seating its people for the next game (an upset there starts the seating again), or it is done.
+    /// </summary>
+    public bool Settled => _playing || !_inGame || Outcome is not null;
 
     /// <summary>Kills the room's game processes, so that none outlives the run when the run is cut short.</summary>
     public void EndProcesses()
@@ -69,8 +79,27 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
             : (allAgreed ? $"agree: {games.Count} games; " : $"game {games.Count} of {games.Count} went wrong; ") + string.Join("; ", games.Select((g, i) => $"game {i + 1}: {g}"));
     }
 
-    /// <summary>One game of the room, with its own people (a process each for those the room's kills name, in its first game).</summary>
+    /// <summary>
+    /// One game of the room. An upset of the service while its people are being seated, before the game starts, sends
+    /// them back to the start, as people would host and join again: nothing of a game is lost there, so it is no
+    /// table that stalled. Only a seating that fails with no upset, or fails every time, is the room's report.
+    /// </summary>
     private string PlayOne(int game)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            if (PlayAttempt(game, attempt, canSeatAgain: attempt < SeatingAttempts) is { } outcome)
+            {
+                return attempt == 1 ? outcome : $"{outcome}; seated {attempt} times, as upsets broke the seating";
+            }
+        }
+    }
+
+    /// <summary>
+    /// One try at a game of the room, with its own people (a process each for those the room's kills name, in its
+    /// first game); null when an upset broke the seating and the room may seat its people again.
+    /// </summary>
+    private string? PlayAttempt(int game, int attempt, bool canSeatAgain)
     {
         _clients.Clear();
         _processes.Clear();
@@ -81,10 +110,11 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
         try
         {
             var killed = game == 1 ? plan.KillsByRoom[Number].Select(k => k.Person).ToHashSet() : [];
+            var again = attempt == 1 ? string.Empty : "-" + attempt;
             for (var i = 0; i < options.People; i++)
             {
                 var name = "Player" + (i + 1);
-                var home = Path.Combine(folder, "room-" + Number, "game-" + game, name);
+                var home = Path.Combine(folder, "room-" + Number, "game-" + game + again, name);
                 var seed = plan.SeedBase + (Number * 10) + i + (game * 100_000);
                 if (killed.Contains(i))
                 {
@@ -96,7 +126,7 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
                 }
             }
 
-            return Play(game == 1 ? Name : $"{Name}.{game}", game == 1);
+            return Play((game == 1 ? Name : $"{Name}.{game}") + again, game == 1, canSeatAgain);
         }
         catch (Exception e)
         {
@@ -105,6 +135,7 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
         }
         finally
         {
+            _inGame = false;
             foreach (var client in _clients)
             {
                 if (!Agreed)
@@ -122,34 +153,15 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
         }
     }
 
-    private string Play(string room, bool withUpsets)
+    private string? Play(string room, bool withUpsets, bool canSeatAgain)
     {
+        if (Seat(room, canSeatAgain, out var unseated))
+        {
+            return unseated;
+        }
+
         var host = _clients[0];
-        host.Do(() => host.Network.CreateRoom(room, isPublic: true, expectedUserIds: null, customProperties: null));
-        if (!RunUntil(() => host.Network.InRoom))
-        {
-            return Unfinished("the first person never got into the room");
-        }
-
-        foreach (var guest in _clients.Skip(1))
-        {
-            guest.Do(() => guest.Network.JoinRoom(room));
-            if (!RunUntil(() => guest.Network.InRoom))
-            {
-                return Unfinished(guest.Name + " never got into the room");
-            }
-        }
-
-        foreach (var process in _processes)
-        {
-            process.Join(room);
-        }
-
-        if (!RunUntil(() => _clients.All(c => c.Table.SeatByUserId.Count == options.People)))
-        {
-            return Unfinished("the seats were never bound on every device");
-        }
-
+        _inGame = true;
         host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
         var started = DateTime.UtcNow;
         var lapses = new Queue<Lapse>(withUpsets ? plan.LapsesByRoom[Number] : []);
@@ -179,17 +191,62 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
         return Verdict(started, upsets);
     }
 
+    /// <summary>
+    /// Seats the room's people before its game: the first makes the room, the others join it one by one, the
+    /// processes join, and every device binds every seat. False when they are seated; otherwise the report of why
+    /// not, or null in it when an upset of the service came meanwhile and the seating may start again (once the
+    /// service is whole, the seating has a while to finish before it counts as broken).
+    /// </summary>
+    private bool Seat(string room, bool canSeatAgain, out string? unseated)
+    {
+        var upsetsBefore = target.UpsetsBegun;
+        bool Broken() => canSeatAgain && target.UpsetsBegun != upsetsBefore && target.WholeSince is { } whole && DateTime.UtcNow - whole > SeatingAfterAnUpset;
+        string? Report(string why) => Broken() ? null : Unfinished(why);
+
+        unseated = null;
+        var host = _clients[0];
+        host.Do(() => host.Network.CreateRoom(room, isPublic: true, expectedUserIds: null, customProperties: null));
+        if (!RunUntil(() => host.Network.InRoom, Broken))
+        {
+            unseated = Report("the first person never got into the room");
+            return true;
+        }
+
+        foreach (var guest in _clients.Skip(1))
+        {
+            guest.Do(() => guest.Network.JoinRoom(room));
+            if (!RunUntil(() => guest.Network.InRoom, Broken))
+            {
+                unseated = Report(guest.Name + " never got into the room");
+                return true;
+            }
+        }
+
+        foreach (var process in _processes)
+        {
+            process.Join(room);
+        }
+
+        if (!RunUntil(() => _clients.All(c => c.Network.InRoom && c.Table.SeatByUserId.Count == options.People), Broken))
+        {
+            unseated = Report("the seats were never bound on every device");
+            return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Why the room did not finish, and for each device what it was waiting for at the end.</summary>
     private string Unfinished(string why) =>
         "unfinished: " + why + "; " + string.Join("; ", _clients.Select(c => $"{c.Name} round {c.Table.Round} waits for {c.WaitingFor()}: {c.LastLines(2)}")
             .Concat(_processes.Select(p => $"{p.Name}'s process: {(p.Exited ? "ended " + p.ExitCode : "running")}, saved round {p.SavedRound}, its log ends: {p.WaitingFor}")));
 
-    /// <summary>Beats every person in turn at sixty frames a second until the condition holds or the deadline comes.</summary>
-    private bool RunUntil(Func<bool> condition)
+    /// <summary>Beats every person in turn at sixty frames a second until the condition holds, the deadline comes or the wait is given up.</summary>
+    private bool RunUntil(Func<bool> condition, Func<bool>? giveUp = null)
     {
         var clock = Stopwatch.StartNew();
         var frames = 0L;
-        while (DateTime.UtcNow < deadline)
+        while (DateTime.UtcNow < deadline && giveUp?.Invoke() != true)
         {
             if (condition())
             {

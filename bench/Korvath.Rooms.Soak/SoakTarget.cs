@@ -38,6 +38,7 @@ internal sealed class SoakTarget : IAsyncDisposable
     private readonly ProcessGroup?[] _servers;
     private ProcessGroup? _redis;
     private int _nextNode;
+    private int _upsetsBegun;
 
     private SoakTarget(string folder, RoomServer internet, int nodes)
     {
@@ -53,6 +54,12 @@ internal sealed class SoakTarget : IAsyncDisposable
     public bool IsCluster { get; }
 
     public IReadOnlyList<Uri> Addresses { get; }
+
+    /// <summary>Upsets begun so far; a room that sees the count change while it seats its people knows one came.</summary>
+    public int UpsetsBegun => Volatile.Read(ref _upsetsBegun);
+
+    /// <summary>When the service was last whole again after an upset; null while an upset is under way.</summary>
+    public DateTime? WholeSince { get; private set; } = DateTime.UtcNow;
 
     public string Description => IsCluster ? $"a cluster of {_nodes} nodes on Redis at 127.0.0.1:{_ports[0]}" : Addresses[0].ToString();
 
@@ -103,6 +110,15 @@ internal sealed class SoakTarget : IAsyncDisposable
 
     /// <summary>Upsets the service, leaves the part away a while and starts it again; says what it did.</summary>
     public async Task<string> UpsetAsync(Upset upset, TimeSpan away)
+    {
+        WholeSince = null;
+        Interlocked.Increment(ref _upsetsBegun);
+        var what = await UpsetOnceAsync(upset, away);
+        WholeSince = DateTime.UtcNow;
+        return what;
+    }
+
+    private async Task<string> UpsetOnceAsync(Upset upset, TimeSpan away)
     {
         if (upset is Upset.RedisRestart or Upset.RedisRestartEmpty)
         {
