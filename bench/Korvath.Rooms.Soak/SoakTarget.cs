@@ -187,7 +187,8 @@ internal sealed class SoakTarget : IAsyncDisposable
     {
         Directory.CreateDirectory(RedisFolder);
         _redis = new ProcessGroup("redis-server",
-            ["--port", $"{_ports[0]}", "--bind", "127.0.0.1", "--dir", RedisFolder, "--save", "", "--appendonly", "yes", "--protected-mode", "yes"], keepChars: 20_000);
+            ["--port", $"{_ports[0]}", "--bind", "127.0.0.1", "--dir", RedisFolder, "--save", "", "--appendonly", "yes", "--protected-mode", "yes"], keepChars: 20_000,
+            logFile: Path.Combine(_folder, "redis.log"));
         await LoopbackPorts.WaitListeningAsync(_ports[0]);
     }
 
@@ -205,6 +206,8 @@ internal sealed class SoakTarget : IAsyncDisposable
             arguments.Add("--Rooms:DatabasePath=" + Path.Combine(_folder, "rooms.db"));
         }
 
-        _servers[node] = new ProcessGroup("dotnet", arguments, keepChars: 200_000);
+        // Each node's log across its restarts in one file beside the rooms' folders, for a room that went wrong.
+        _servers[node] = new ProcessGroup("dotnet", arguments, keepChars: 200_000,
+            logFile: Path.Combine(_folder, IsCluster ? $"node-{node}.log" : "server.log"));
     }
 }
