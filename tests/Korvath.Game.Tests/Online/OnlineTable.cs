@@ -31,6 +31,12 @@ internal sealed class OnlineTable : IDisposable
 
     public List<OnlineClient> Clients { get; } = [];
 
+    /// <summary>
+    /// Games whose device stands still, as one starved of its processor does: none of their frames runs, so whatever
+    /// the room sends them meanwhile reaches their table in one frame once they run again.
+    /// </summary>
+    public HashSet<OnlineClient> StandingStill { get; } = [];
+
     /// <summary>Work beside the games in every beat, such as pumping a raw client's callbacks.</summary>
     public List<Action> Beside { get; } = [];
 
@@ -50,7 +56,7 @@ internal sealed class OnlineTable : IDisposable
     /// </summary>
     public void Beat()
     {
-        foreach (var client in Clients)
+        foreach (var client in Clients.Where(c => !StandingStill.Contains(c)))
         {
             client.Beat();
         }
