@@ -23,6 +23,7 @@ namespace Korvath.Rooms.Soak
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly Lock _writing = new();
         private int _restarted;
+        private volatile bool _summarised;
         private IReadOnlyList<SoakRoom> _rooms = [];
         private SoakTarget? _target;
 
@@ -59,9 +60,10 @@ namespace Korvath.Rooms.Soak
 
             foreach (var room in rooms.Where(r => !reported.Contains(r)))
             {
-                Write($"room {room.Number}: unfinished: still running at the deadline");
+                Write($"room {room.Number}: {room.StillRunning()}");
             }
 
+            _summarised = true;
             var agreed = rooms.Count(r => r.Agreed);
             var failed = rooms.Count(r => r.Failed);
             Write($"{rooms.Count} rooms: {agreed} agree, {failed} disagree or failed, {rooms.Count - agreed - failed} unfinished; "
@@ -119,6 +121,11 @@ namespace Korvath.Rooms.Soak
             Write($"time is up at {_clock.Elapsed.TotalSeconds:0.0} s before every room was reported");
             foreach (var room in _rooms)
             {
+                if (room.Outcome is null && !_summarised)
+                {
+                    Write($"room {room.Number}: {room.StillRunning()}");
+                }
+
                 room.EndProcesses();
             }
 
