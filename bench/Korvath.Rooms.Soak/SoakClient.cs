@@ -61,6 +61,16 @@ internal sealed class SoakClient : IDisposable
 
     public bool Finished => !Table.IsGameInProgress && Table.Round > 13;
 
+    /// <summary>When this device was first seen with its game over; null before.</summary>
+    public DateTime? FinishedAt { get; private set; }
+
+    /// <summary>
+    /// When this device was first seen told that the game cannot go on, as no device with the whole game came back to
+    /// the room it made again from its own view; null before. After the others' end it is what a device that missed
+    /// the end can know, once the room that saw the end is gone; before it, the game was lost.
+    /// </summary>
+    public DateTime? GaveUpAt { get; private set; }
+
     /// <summary>
     /// Came back to the room once its game was over: the room holds no game, so the table shows the room's waiting
     /// view, not the end. There is nothing left to agree on.
@@ -86,6 +96,8 @@ internal sealed class SoakClient : IDisposable
     public void Beat(DateTime now)
     {
         Host.Scene.MakeCurrent();
+        FinishedAt ??= Finished ? now : null;
+        GaveUpAt ??= Table.WholeGameLost ? now : null;
         if (AwayUntil is { } back)
         {
             if (now >= back)

@@ -19,6 +19,7 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
     private readonly List<SoakProcessPlayer> _processes = [];
     private volatile bool _playing;
     private volatile bool _inGame;
+    private volatile int _gamesStarted;
 
     public int Number { get; } = number;
 
@@ -35,9 +36,10 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
 
     /// <summary>
     /// The room is not on its way back from an upset: every person of its game is in the room with the game under
-    /// way, or it is seating its people for the next game (an upset there starts the seating again), or it is done.
+    /// way, or it is seating its people for a game after its first (an upset there starts the seating again), or it
+    /// is done. The first game's seating is no time for one: the room's lapses and kills fall in that game.
     /// </summary>
-    public bool Settled => _playing || !_inGame || Outcome is not null;
+    public bool Settled => _playing || (!_inGame && _gamesStarted > 0) || Outcome is not null;
 
     /// <summary>
     /// Kills the room's game processes, so that none outlives the run when the run is cut short, and keeps the logs of
@@ -196,6 +198,7 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
 
         var host = _clients[0];
         _inGame = true;
+        _gamesStarted++;
         host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
         var started = DateTime.UtcNow;
         var lapses = new Queue<Lapse>(withUpsets ? plan.LapsesByRoom[Number] : []);
@@ -214,7 +217,7 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
                 lapsed++;
             }
 
-            return _clients.Any(c => c.Finished) && _clients.All(c => c.Finished || c.BackAfterTheEnd) && kills.AllDone;
+            return _clients.Any(c => c.Finished) && _clients.All(c => c.Finished || c.BackAfterTheEnd || c.GaveUpAt is not null) && kills.AllDone;
         });
         var upsets = $"{lapsed} lapses, {kills.Done} kills";
         if (!done)

@@ -29,6 +29,9 @@ internal enum Upset
 internal sealed class SoakTarget : IAsyncDisposable
 {
     private static readonly TimeSpan StopBound = TimeSpan.FromSeconds(15);
+
+    /// <summary>How long a room made again from a guest's view waits for a device that holds the whole game.</summary>
+    public static readonly TimeSpan WholeGameWait = TimeSpan.FromSeconds(30);
     private static readonly string ServerDll = Path.Combine(AppContext.BaseDirectory, "Korvath.Server.dll");
 
     private readonly string _folder;
@@ -89,8 +92,10 @@ internal sealed class SoakTarget : IAsyncDisposable
     }
 
     /// <summary>
-    /// What a room's games connect with: quick retries, so a restart costs seconds rather than half a minute; in a
-    /// cluster the rooms start on the nodes in turn and know every other node.
+    /// What a room's games connect with: quick retries, so a restart costs seconds rather than half a minute; a room
+    /// made again from a guest's view waits half a minute for the whole game, not the half hour a person is given
+    /// (the game may have ended meanwhile, and nobody comes); in a cluster the rooms start on the nodes in turn and
+    /// know every other node.
     /// </summary>
     public RoomServiceSettings Settings(int room) => new()
     {
@@ -99,6 +104,7 @@ internal sealed class SoakTarget : IAsyncDisposable
         ProbeAddress = new Uri(_internet.Address, "/health"),
         FirstRetryDelay = TimeSpan.FromSeconds(0.25),
         LongestRetryDelay = TimeSpan.FromSeconds(1),
+        WholeGameWait = WholeGameWait,
     };
 
     /// <summary>The --server argument of a room's game process: every address, the room's first.</summary>
