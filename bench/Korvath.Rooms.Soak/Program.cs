@@ -37,7 +37,7 @@ namespace Korvath.Rooms.Soak
             var server = await SoakTarget.StartAsync(folder, options.ClusterNodes);
             _target = server;
             Write($"seed {options.Seed}: {options.Rooms} rooms of {options.People} on {server.Description}, {options.Lapses} lapses, "
-                + $"{options.ServerRestarts} server restarts, {options.RedisRestarts} Redis restarts, {options.Kills} kills, at most {options.Seconds:0} s");
+                + $"{options.ServerRestarts} server restarts, {options.ServerKills} by kill -9 only, {options.RedisRestarts} Redis restarts, {options.Kills} kills, at most {options.Seconds:0} s");
             var plan = new SoakPlan(options);
             var rooms = Enumerable.Range(0, options.Rooms).Select(n => new SoakRoom(n, options, plan, folder, server, playEnd)).ToList();
             _rooms = rooms;
