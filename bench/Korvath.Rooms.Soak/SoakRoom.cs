@@ -10,6 +10,9 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
 {
     private const double FramesPerSecond = 60;
 
+    /// <summary>How far the frames may fall behind the wall clock and still be made up.</summary>
+    private static readonly TimeSpan MostFramesBehind = TimeSpan.FromSeconds(1);
+
     /// <summary>How often a room seats its people for one game when upsets of the service keep breaking the seating.</summary>
     private const int SeatingAttempts = 3;
 
@@ -191,7 +194,7 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
 
     private string? Play(string room, bool withUpsets, bool canSeatAgain)
     {
-        if (Seat(room, canSeatAgain, out var unseated))
+        if (!TrySeat(room, canSeatAgain, out var unseated))
         {
             return unseated;
         }
@@ -230,11 +233,11 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
 
     /// <summary>
     /// Seats the room's people before its game: the first makes the room, the others join it one by one, the
-    /// processes join, and every device binds every seat. False when they are seated; otherwise the report of why
+    /// processes join, and every device binds every seat. True when they are seated; otherwise the report of why
     /// not, or null in it when an upset of the service came meanwhile and the seating may start again (once the
     /// service is whole, the seating has a while to finish before it counts as broken).
     /// </summary>
-    private bool Seat(string room, bool canSeatAgain, out string? unseated)
+    private bool TrySeat(string room, bool canSeatAgain, out string? unseated)
     {
         var upsetsBefore = target.UpsetsBegun;
         bool Broken() => canSeatAgain && target.UpsetsBegun != upsetsBefore && target.WholeSince is { } whole && DateTime.UtcNow - whole > SeatingAfterAnUpset;
@@ -246,7 +249,7 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
         if (!RunUntil(() => host.Network.InRoom, Broken))
         {
             unseated = Report("the first person never got into the room");
-            return true;
+            return false;
         }
 
         foreach (var guest in _clients.Skip(1))
@@ -255,7 +258,7 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
             if (!RunUntil(() => guest.Network.InRoom, Broken))
             {
                 unseated = Report(guest.Name + " never got into the room");
-                return true;
+                return false;
             }
         }
 
@@ -267,10 +270,10 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
         if (!RunUntil(() => _clients.All(c => c.Network.InRoom && c.Table.SeatByUserId.Count == options.People), Broken))
         {
             unseated = Report("the seats were never bound on every device");
-            return true;
+            return false;
         }
 
-        return false;
+        return true;
     }
 
     /// <summary>Why the room did not finish, and for each device what it was waiting for at the end.</summary>
@@ -301,6 +304,13 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
             if (ahead > TimeSpan.Zero)
             {
                 Thread.Sleep(ahead);
+            }
+            else if (ahead < -MostFramesBehind)
+            {
+                // After a stall of the machine the frames go on from now, as a window's do; made up at once, they
+                // would run the devices' clocks through their bounded waits in moments of the service's time.
+                clock.Restart();
+                frames = 0;
             }
         }
 
