@@ -35,7 +35,10 @@ internal sealed class SoakClient : IDisposable
         Host.Log.Logged += entry =>
         {
             Errors += entry.Level == LogLevel.Error ? 1 : 0;
-            _wholeLog.Add($"{entry.Time:HH:mm:ss.fff} {entry.Level} {entry.Message}");
+            lock (_wholeLog)
+            {
+                _wholeLog.Add($"{entry.Time:HH:mm:ss.fff} {entry.Level} {entry.Message}");
+            }
         };
         Host.Step();
     }
@@ -171,7 +174,17 @@ internal sealed class SoakClient : IDisposable
     public string LastLines(int count) => SoakText.Lines(Host.Log.Recent.TakeLast(count).Select(e => e.Message));
 
     /// <summary>Writes the game's whole log beside its saved game, for a room that went wrong: the fault may lie well before the end.</summary>
-    public void KeepLog() => File.WriteAllLines(Path.Combine(_folder, "soak.log"), _wholeLog);
+    public void KeepLog()
+    {
+        // The watchdog that cuts a run short keeps the logs of rooms still playing, from its own thread.
+        List<string> lines;
+        lock (_wholeLog)
+        {
+            lines = [.. _wholeLog];
+        }
+
+        File.WriteAllLines(Path.Combine(_folder, "soak.log"), lines);
+    }
 
     public void Dispose() => Host.Dispose();
 }

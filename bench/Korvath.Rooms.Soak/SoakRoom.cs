@@ -44,12 +44,46 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
     /// </summary>
     public bool Settled => _playing || (!_inGame && _gamesStarted > 0) || Outcome is not null;
 
-    /// <summary>Kills the room's game processes, so that none outlives the run when the run is cut short.</summary>
+    /// <summary>
+    /// Kills the room's game processes, so that none outlives the run when the run is cut short, and keeps the logs of
+    /// its games in this process: the room's thread, still playing, never gets to.
+    /// </summary>
     public void EndProcesses()
     {
         foreach (var process in _processes.ToList())
         {
             process.Dispose();
+        }
+
+        if (Outcome is null)
+        {
+            foreach (var client in _clients.ToList())
+            {
+                try
+                {
+                    client.KeepLog();
+                }
+                catch (IOException)
+                {
+                    // The run ends either way; the other logs are still worth keeping.
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// What the room's devices wait for when the run's time is up before the room's thread said it: read from another
+    /// thread while the games may still move, so only the best guess there is.
+    /// </summary>
+    public string StillRunning()
+    {
+        try
+        {
+            return Unfinished("still running at the deadline");
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException)
+        {
+            return "unfinished: still running at the deadline";
         }
     }
 

@@ -187,20 +187,34 @@ internal sealed class SoakTarget : IAsyncDisposable
         await _internet.DisposeAsync();
     }
 
+    /// <summary>
+    /// Every person of the run connects from 127.0.0.1, where each stands for a home of its own: the limits the service
+    /// keeps per address (connections, first bindings of user IDs, bytes, joins of rooms that are gone) would
+    /// otherwise turn most of them away as one crowded address, and a run of 16 rooms of 5 needs 80 connections.
+    /// </summary>
+    private static readonly string[] PerAddressLimits =
+    [
+        "--Rooms:MaxConnectionsPerAddress=5000", "--Rooms:MaxTcpConnectionsPerAddress=10000",
+        "--Rooms:FirstBindingsPerMinute=100000", "--Rooms:FirstBindingBurst=100000",
+        "--Rooms:AddressReceiveBytesPerSecond=1000000000", "--Rooms:AddressReceiveByteBurst=1000000000",
+        "--Rooms:FreeRoomNameMisses=100000",
+    ];
+
     private string RedisFolder => Path.Combine(_folder, "redis");
 
     private async Task StartRedisAsync()
     {
         Directory.CreateDirectory(RedisFolder);
         _redis = new ProcessGroup("redis-server",
-            ["--port", $"{_ports[0]}", "--bind", "127.0.0.1", "--dir", RedisFolder, "--save", "", "--appendonly", "yes", "--protected-mode", "yes"], keepChars: 20_000);
+            ["--port", $"{_ports[0]}", "--bind", "127.0.0.1", "--dir", RedisFolder, "--save", "", "--appendonly", "yes", "--protected-mode", "yes"], keepChars: 20_000,
+            logFile: Path.Combine(_folder, "redis.log"));
         await LoopbackPorts.WaitListeningAsync(_ports[0]);
     }
 
     private void StartServer(int node)
     {
         var http = _ports[1 + (3 * node)];
-        List<string> arguments = [ServerDll, "--urls", $"http://127.0.0.1:{http}", "--Logging:LogLevel:Default=Warning"];
+        List<string> arguments = [ServerDll, "--urls", $"http://127.0.0.1:{http}", "--Logging:LogLevel:Default=Warning", .. PerAddressLimits];
         if (IsCluster)
         {
             arguments.AddRange(["--cluster", $"redis://127.0.0.1:{_ports[0]}", "--silo-port", $"{_ports[2 + (3 * node)]}",
@@ -211,6 +225,8 @@ internal sealed class SoakTarget : IAsyncDisposable
             arguments.Add("--Rooms:DatabasePath=" + Path.Combine(_folder, "rooms.db"));
         }
 
-        _servers[node] = new ProcessGroup("dotnet", arguments, keepChars: 200_000);
+        // Each node's log across its restarts in one file beside the rooms' folders, for a room that went wrong.
+        _servers[node] = new ProcessGroup("dotnet", arguments, keepChars: 200_000,
+            logFile: Path.Combine(_folder, IsCluster ? $"node-{node}.log" : "server.log"));
     }
 }
