@@ -14,10 +14,18 @@ internal sealed class ProcessGroup : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
     private readonly int _keep;
+    private StreamWriter? _log;
 
-    public ProcessGroup(string file, IEnumerable<string> arguments, int keepChars = 100_000)
+    /// <summary>Starts the process; with a log file, every line it writes is also added to that file, whole.</summary>
+    public ProcessGroup(string file, IEnumerable<string> arguments, int keepChars = 100_000, string? logFile = null)
     {
         _keep = keepChars;
+        if (logFile is not null)
+        {
+            _log = new StreamWriter(new FileStream(logFile, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _log.WriteLine($"--- {DateTime.UtcNow:HH:mm:ss.fff} started: {file} {string.Join(' ', arguments)}");
+        }
+
         var start = new ProcessStartInfo("setsid") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(file);
         foreach (var argument in arguments)
@@ -79,6 +87,12 @@ internal sealed class ProcessGroup : IDisposable
     {
         Kill();
         _process.Dispose();
+        lock (_output)
+        {
+            _log?.WriteLine($"--- {DateTime.UtcNow:HH:mm:ss.fff} ended");
+            _log?.Dispose();
+            _log = null;
+        }
     }
 
     private void Signal(string signal)
@@ -101,6 +115,7 @@ internal sealed class ProcessGroup : IDisposable
 
         lock (_output)
         {
+            _log?.WriteLine(line.TrimEnd('\r'));
             if (_output.Length < _keep)
             {
                 _output.AppendLine(line.TrimEnd('\r'));

@@ -23,6 +23,7 @@ namespace Korvath.Rooms.Soak
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly Lock _writing = new();
         private int _restarted;
+        private volatile bool _summarised;
         private IReadOnlyList<SoakRoom> _rooms = [];
         private SoakTarget? _target;
 
@@ -36,7 +37,7 @@ namespace Korvath.Rooms.Soak
             var server = await SoakTarget.StartAsync(folder, options.ClusterNodes);
             _target = server;
             Write($"seed {options.Seed}: {options.Rooms} rooms of {options.People} on {server.Description}, {options.Lapses} lapses, "
-                + $"{options.ServerRestarts} server restarts, {options.RedisRestarts} Redis restarts, {options.Kills} kills, at most {options.Seconds:0} s");
+                + $"{options.ServerRestarts} server restarts, {options.ServerKills} by kill -9 only, {options.RedisRestarts} Redis restarts, {options.Kills} kills, at most {options.Seconds:0} s");
             var plan = new SoakPlan(options);
             var rooms = Enumerable.Range(0, options.Rooms).Select(n => new SoakRoom(n, options, plan, folder, server, playEnd)).ToList();
             _rooms = rooms;
@@ -59,9 +60,10 @@ namespace Korvath.Rooms.Soak
 
             foreach (var room in rooms.Where(r => !reported.Contains(r)))
             {
-                Write($"room {room.Number}: unfinished: still running at the deadline");
+                Write($"room {room.Number}: {room.StillRunning()}");
             }
 
+            _summarised = true;
             var agreed = rooms.Count(r => r.Agreed);
             var failed = rooms.Count(r => r.Failed);
             Write($"{rooms.Count} rooms: {agreed} agree, {failed} disagree or failed, {rooms.Count - agreed - failed} unfinished; "
@@ -88,14 +90,15 @@ namespace Korvath.Rooms.Soak
         }
 
         /// <summary>
-        /// Each restart comes a while after every room is playing (again), until the restarts or the time run out; a
-        /// room that never plays again holds the rest back, and the summary tells how many came.
+        /// Each restart comes a while after every room is settled (playing again, or seating its people for a game),
+        /// until the restarts or the time run out; a room that never plays again holds the rest back, and the summary
+        /// tells how many came.
         /// </summary>
         private async Task RestartAsync(SoakTarget server, SoakPlan plan, List<SoakRoom> rooms, DateTime playEnd)
         {
             for (var i = 0; i < plan.RestartGaps.Count; i++)
             {
-                while (!rooms.All(r => r.Playing) && DateTime.UtcNow < playEnd)
+                while (!rooms.All(r => r.Settled) && DateTime.UtcNow < playEnd)
                 {
                     await Task.Delay(100);
                 }
@@ -118,6 +121,11 @@ namespace Korvath.Rooms.Soak
             Write($"time is up at {_clock.Elapsed.TotalSeconds:0.0} s before every room was reported");
             foreach (var room in _rooms)
             {
+                if (room.Outcome is null && !_summarised)
+                {
+                    Write($"room {room.Number}: {room.StillRunning()}");
+                }
+
                 room.EndProcesses();
             }
 

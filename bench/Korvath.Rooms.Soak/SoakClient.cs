@@ -35,7 +35,10 @@ internal sealed class SoakClient : IDisposable
         Host.Log.Logged += entry =>
         {
             Errors += entry.Level == LogLevel.Error ? 1 : 0;
-            _wholeLog.Add($"{entry.Time:HH:mm:ss.fff} {entry.Level} {entry.Message}");
+            lock (_wholeLog)
+            {
+                _wholeLog.Add($"{entry.Time:HH:mm:ss.fff} {entry.Level} {entry.Message}");
+            }
         };
         Host.Step();
     }
@@ -57,6 +60,16 @@ internal sealed class SoakClient : IDisposable
     public DateTime? AwayUntil { get; private set; }
 
     public bool Finished => !Table.IsGameInProgress && Table.Round > 13;
+
+    /// <summary>When this device was first seen with its game over; null before.</summary>
+    public DateTime? FinishedAt { get; private set; }
+
+    /// <summary>
+    /// When this device was first seen told that the game cannot go on, as no device with the whole game came back to
+    /// the room it made again from its own view; null before. After the others' end it is what a device that missed
+    /// the end can know, once the room that saw the end is gone; before it, the game was lost.
+    /// </summary>
+    public DateTime? GaveUpAt { get; private set; }
 
     /// <summary>
     /// Came back to the room once its game was over: the room holds no game, so the table shows the room's waiting
@@ -83,6 +96,8 @@ internal sealed class SoakClient : IDisposable
     public void Beat(DateTime now)
     {
         Host.Scene.MakeCurrent();
+        FinishedAt ??= Finished ? now : null;
+        GaveUpAt ??= Table.WholeGameLost ? now : null;
         if (AwayUntil is { } back)
         {
             if (now >= back)
@@ -159,7 +174,17 @@ internal sealed class SoakClient : IDisposable
     public string LastLines(int count) => SoakText.Lines(Host.Log.Recent.TakeLast(count).Select(e => e.Message));
 
     /// <summary>Writes the game's whole log beside its saved game, for a room that went wrong: the fault may lie well before the end.</summary>
-    public void KeepLog() => File.WriteAllLines(Path.Combine(_folder, "soak.log"), _wholeLog);
+    public void KeepLog()
+    {
+        // The watchdog that cuts a run short keeps the logs of rooms still playing, from its own thread.
+        List<string> lines;
+        lock (_wholeLog)
+        {
+            lines = [.. _wholeLog];
+        }
+
+        File.WriteAllLines(Path.Combine(_folder, "soak.log"), lines);
+    }
 
     public void Dispose() => Host.Dispose();
 }

@@ -19,6 +19,9 @@ internal sealed record SoakOptions
 
     public int ServerRestarts { get; init; }
 
+    /// <summary>Restarts of the server (a node in turn in a cluster) by kill -9 only, beside the mixed ones.</summary>
+    public int ServerKills { get; init; }
+
     /// <summary>Nodes of a cluster on Redis to play against; 0 plays against one room server.</summary>
     public int ClusterNodes { get; init; }
 
@@ -32,9 +35,10 @@ internal sealed record SoakOptions
     public double Speed { get; init; } = 50;
 
     public const string Usage =
-        "usage: Korvath.Rooms.Soak [--rooms N] [--people P] [--seed S] [--seconds T] [--lapses L] [--server-restarts R] [--kills K] [--speed X]\n"
-        + "                          [--cluster-nodes N [--redis-restarts R]]\n"
+        "usage: Korvath.Rooms.Soak [--rooms N] [--people P] [--seed S] [--seconds T] [--lapses L] [--server-restarts R] [--server-kills R]\n"
+        + "                          [--kills K] [--speed X] [--cluster-nodes N [--redis-restarts R]]\n"
         + "  server restarts alternate at random between SIGTERM and kill -9 (of a node in turn in a cluster);\n"
+        + "  server kills are restarts by kill -9 only; kills are of people's game processes;\n"
         + "  Redis restarts alternate between keeping its data and losing it";
 
     /// <summary>The options the arguments give, or the reason they give none.</summary>
@@ -60,11 +64,12 @@ internal sealed record SoakOptions
                 "--seconds" when number is >= 5 and <= 86_400 => (options with { Seconds = number }, null),
                 "--lapses" when whole is >= 0 and <= 10_000 => (options with { Lapses = whole }, null),
                 "--server-restarts" when whole is >= 0 and <= 1_000 => (options with { ServerRestarts = whole }, null),
+                "--server-kills" when whole is >= 0 and <= 1_000 => (options with { ServerKills = whole }, null),
                 "--kills" when whole is >= 0 and <= 1_000 => (options with { Kills = whole }, null),
                 "--speed" when number is >= 1 and <= 1_000 => (options with { Speed = number }, null),
                 "--cluster-nodes" when whole is >= 0 and <= 5 => (options with { ClusterNodes = whole }, null),
                 "--redis-restarts" when whole is >= 0 and <= 1_000 => (options with { RedisRestarts = whole }, null),
-                "--rooms" or "--people" or "--seed" or "--seconds" or "--lapses" or "--server-restarts" or "--kills" or "--speed" or "--cluster-nodes" or "--redis-restarts" =>
+                "--rooms" or "--people" or "--seed" or "--seconds" or "--lapses" or "--server-restarts" or "--server-kills" or "--kills" or "--speed" or "--cluster-nodes" or "--redis-restarts" =>
                     (options, $"{name} {value}: {Range(name)}"),
                 _ => (options, $"unknown option {name}"),
             };
@@ -86,7 +91,7 @@ internal sealed record SoakOptions
         "--seed" => "the seed is a whole number",
         "--seconds" => "the run lasts 5 to 86400 seconds",
         "--lapses" => "lapses run from 0 to 10000",
-        "--server-restarts" => "restarts run from 0 to 1000",
+        "--server-restarts" or "--server-kills" => "restarts run from 0 to 1000",
         "--kills" => "kills run from 0 to 1000",
         "--cluster-nodes" => "a cluster has 0 (one server) to 5 nodes",
         "--redis-restarts" => "Redis restarts run from 0 to 1000",

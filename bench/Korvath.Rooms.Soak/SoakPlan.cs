@@ -39,10 +39,11 @@ internal sealed class SoakPlan
             kills.Sort((a, b) => a.AtRound.CompareTo(b.AtRound));
         }
 
-        var restarts = options.ServerRestarts + options.RedisRestarts;
+        var restarts = options.ServerRestarts + options.ServerKills + options.RedisRestarts;
         RestartGaps = Enumerable.Range(0, restarts).Select(_ => TimeSpan.FromSeconds(2 + (random.NextDouble() * 4))).ToList();
         DownTimes = Enumerable.Range(0, restarts).Select(_ => TimeSpan.FromSeconds(0.5 + random.NextDouble())).ToList();
         var upsets = Enumerable.Range(0, options.ServerRestarts).Select(_ => random.Next(2) == 0 ? Upset.GracefulRestart : Upset.KillRestart)
+            .Concat(Enumerable.Repeat(Upset.KillRestart, options.ServerKills))
             .Concat(Enumerable.Range(0, options.RedisRestarts).Select(i => i % 2 == 0 ? Upset.RedisRestart : Upset.RedisRestartEmpty))
             .ToArray();
         random.Shuffle(upsets);

@@ -131,7 +131,9 @@ internal sealed partial class SoakProcessPlayer(string name, string folder, stri
         lock (_gate)
         {
             _process?.Dispose();
-            _process = new ProcessGroup(dotnet, all);
+            // What the game prints, each start after the other, kept beside its data: a game that ends early says why there.
+            Directory.CreateDirectory(folder);
+            _process = new ProcessGroup(dotnet, all, logFile: Path.Combine(folder, "process.log"));
         }
     }
 

@@ -12,8 +12,17 @@ internal sealed partial class SoakRoom
     {
         var finished = _clients.Where(c => c.Finished).ToList();
         var first = finished[0];
-        var late = _clients.Count - finished.Count + _processes.Count(p => p.CameBackAfterTheEnd);
-        var tail = $"{upsets}, {_clients.Sum(c => c.Errors)} errors logged" + (late > 0 ? $", {late} back only after the end" : string.Empty);
+        var toldLost = _clients.Count(c => c.GaveUpAt is not null && !c.Finished);
+        var late = _clients.Count - finished.Count - toldLost + _processes.Count(p => p.CameBackAfterTheEnd);
+        var tail = $"{upsets}, {_clients.Sum(c => c.Errors)} errors logged" + (late > 0 ? $", {late} back only after the end" : string.Empty)
+            + (toldLost > 0 ? $", {toldLost} back after the end to no room and told the game cannot go on" : string.Empty);
+        var firstEnd = finished.Min(c => c.FinishedAt ?? DateTime.MaxValue);
+        if (_clients.FirstOrDefault(c => c.GaveUpAt < firstEnd) is { } lost)
+        {
+            Failed = true;
+            return $"disagree: {lost.Name} was told the game cannot go on before any table finished; {tail}";
+        }
+
         var reference = GameRecord.Of(first.Table);
         foreach (var client in finished.Skip(1))
         {

@@ -29,6 +29,9 @@ internal enum Upset
 internal sealed class SoakTarget : IAsyncDisposable
 {
     private static readonly TimeSpan StopBound = TimeSpan.FromSeconds(15);
+
+    /// <summary>How long a room made again from a guest's view waits for a device that holds the whole game.</summary>
+    public static readonly TimeSpan WholeGameWait = TimeSpan.FromSeconds(30);
     private static readonly string ServerDll = Path.Combine(AppContext.BaseDirectory, "Korvath.Server.dll");
 
     private readonly string _folder;
@@ -38,6 +41,7 @@ internal sealed class SoakTarget : IAsyncDisposable
     private readonly ProcessGroup?[] _servers;
     private ProcessGroup? _redis;
     private int _nextNode;
+    private int _upsetsBegun;
 
     private SoakTarget(string folder, RoomServer internet, int nodes)
     {
@@ -53,6 +57,12 @@ internal sealed class SoakTarget : IAsyncDisposable
     public bool IsCluster { get; }
 
     public IReadOnlyList<Uri> Addresses { get; }
+
+    /// <summary>Upsets begun so far; a room that sees the count change while it seats its people knows one came.</summary>
+    public int UpsetsBegun => Volatile.Read(ref _upsetsBegun);
+
+    /// <summary>When the service was last whole again after an upset; null while an upset is under way.</summary>
+    public DateTime? WholeSince { get; private set; } = DateTime.UtcNow;
 
     public string Description => IsCluster ? $"a cluster of {_nodes} nodes on Redis at 127.0.0.1:{_ports[0]}" : Addresses[0].ToString();
 
@@ -82,8 +92,10 @@ internal sealed class SoakTarget : IAsyncDisposable
     }
 
     /// <summary>
-    /// What a room's games connect with: quick retries, so a restart costs seconds rather than half a minute; in a
-    /// cluster the rooms start on the nodes in turn and know every other node.
+    /// What a room's games connect with: quick retries, so a restart costs seconds rather than half a minute; a room
+    /// made again from a guest's view waits half a minute for the whole game, not the half hour a person is given
+    /// (the game may have ended meanwhile, and nobody comes); in a cluster the rooms start on the nodes in turn and
+    /// know every other node.
     /// </summary>
     public RoomServiceSettings Settings(int room) => new()
     {
@@ -92,6 +104,7 @@ internal sealed class SoakTarget : IAsyncDisposable
         ProbeAddress = new Uri(_internet.Address, "/health"),
         FirstRetryDelay = TimeSpan.FromSeconds(0.25),
         LongestRetryDelay = TimeSpan.FromSeconds(1),
+        WholeGameWait = WholeGameWait,
     };
 
     /// <summary>The --server argument of a room's game process: every address, the room's first.</summary>
@@ -103,6 +116,15 @@ internal sealed class SoakTarget : IAsyncDisposable
 
     /// <summary>Upsets the service, leaves the part away a while and starts it again; says what it did.</summary>
     public async Task<string> UpsetAsync(Upset upset, TimeSpan away)
+    {
+        WholeSince = null;
+        Interlocked.Increment(ref _upsetsBegun);
+        var what = await UpsetOnceAsync(upset, away);
+        WholeSince = DateTime.UtcNow;
+        return what;
+    }
+
+    private async Task<string> UpsetOnceAsync(Upset upset, TimeSpan away)
     {
         if (upset is Upset.RedisRestart or Upset.RedisRestartEmpty)
         {
@@ -165,20 +187,34 @@ internal sealed class SoakTarget : IAsyncDisposable
         await _internet.DisposeAsync();
     }
 
+    /// <summary>
+    /// Every person of the run connects from 127.0.0.1, where each stands for a home of its own: the limits the service
+    /// keeps per address (connections, first bindings of user IDs, bytes, joins of rooms that are gone) would
+    /// otherwise turn most of them away as one crowded address, and a run of 16 rooms of 5 needs 80 connections.
+    /// </summary>
+    private static readonly string[] PerAddressLimits =
+    [
+        "--Rooms:MaxConnectionsPerAddress=5000", "--Rooms:MaxTcpConnectionsPerAddress=10000",
+        "--Rooms:FirstBindingsPerMinute=100000", "--Rooms:FirstBindingBurst=100000",
+        "--Rooms:AddressReceiveBytesPerSecond=1000000000", "--Rooms:AddressReceiveByteBurst=1000000000",
+        "--Rooms:FreeRoomNameMisses=100000",
+    ];
+
     private string RedisFolder => Path.Combine(_folder, "redis");
 
     private async Task StartRedisAsync()
     {
         Directory.CreateDirectory(RedisFolder);
         _redis = new ProcessGroup("redis-server",
-            ["--port", $"{_ports[0]}", "--bind", "127.0.0.1", "--dir", RedisFolder, "--save", "", "--appendonly", "yes", "--protected-mode", "yes"], keepChars: 20_000);
+            ["--port", $"{_ports[0]}", "--bind", "127.0.0.1", "--dir", RedisFolder, "--save", "", "--appendonly", "yes", "--protected-mode", "yes"], keepChars: 20_000,
+            logFile: Path.Combine(_folder, "redis.log"));
         await LoopbackPorts.WaitListeningAsync(_ports[0]);
     }
 
     private void StartServer(int node)
     {
         var http = _ports[1 + (3 * node)];
-        List<string> arguments = [ServerDll, "--urls", $"http://127.0.0.1:{http}", "--Logging:LogLevel:Default=Warning"];
+        List<string> arguments = [ServerDll, "--urls", $"http://127.0.0.1:{http}", "--Logging:LogLevel:Default=Warning", .. PerAddressLimits];
         if (IsCluster)
         {
             arguments.AddRange(["--cluster", $"redis://127.0.0.1:{_ports[0]}", "--silo-port", $"{_ports[2 + (3 * node)]}",
@@ -189,6 +225,8 @@ internal sealed class SoakTarget : IAsyncDisposable
             arguments.Add("--Rooms:DatabasePath=" + Path.Combine(_folder, "rooms.db"));
         }
 
-        _servers[node] = new ProcessGroup("dotnet", arguments, keepChars: 200_000);
+        // Each node's log across its restarts in one file beside the rooms' folders, for a room that went wrong.
+        _servers[node] = new ProcessGroup("dotnet", arguments, keepChars: 200_000,
+            logFile: Path.Combine(_folder, IsCluster ? $"node-{node}.log" : "server.log"));
     }
 }

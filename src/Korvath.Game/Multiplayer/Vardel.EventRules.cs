@@ -150,6 +150,12 @@ public sealed partial class Vardel
             return (EventVerdict.Drop, "it names no seat");
         }
 
+        // A face-down card matches the unseen cards of a hand held face down, but is no card anyone can play.
+        if (!IsCard(card))
+        {
+            return (EventVerdict.Drop, "it names no card");
+        }
+
         if (!AllHandsDealt() || NextBidder(out _) >= 0)
         {
             return (EventVerdict.Drop, "the bidding is not over");

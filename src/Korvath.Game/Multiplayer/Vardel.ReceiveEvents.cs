@@ -79,6 +79,7 @@ public sealed partial class Vardel
             return;
         }
 
+        var dealtToHost = false;
         while (_pendingEvents.TryPeek(out var next))
         {
             var (verdict, why) = Judge(next);
@@ -102,6 +103,14 @@ public sealed partial class Vardel
             }
 
             Apply(next);
+            dealtToHost |= next.Code == GameEvent.Deal && IsHost;
+        }
+
+        // The last host's deal, sent just before the role moved here, waited for this table to finish the round before
+        // it: this table was host by then, and found every hand empty, not face down. It fills them in now.
+        if (dealtToHost && !HoldsWholeGame && Network is { InRoom: true } network)
+        {
+            TakeUpWholeGame(network);
         }
     }
 

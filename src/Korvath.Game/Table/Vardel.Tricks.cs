@@ -7,8 +7,11 @@ using Korvath.Game.Sound;
 namespace Korvath.Game.Table;
 
 /// <summary>
-/// The tricks of a round. A seat has played to the current trick when its list of played cards is as long as the
-/// leader's, which is all the loop needs to pick up a trick half played before a restore or on another device.
+/// The tricks of a round. The trick on show is the one after the tricks taken so far, and a seat has played to it
+/// when its list of played cards reaches that trick's place, which is all the loop needs to pick up a trick half
+/// played before a restore or on another device. The cards of other devices are recorded as they arrive, so a seat's
+/// list may already hold its card to the next trick as well: each trick takes the card at its own place, never a
+/// seat's latest.
 /// </summary>
 public sealed partial class Vardel
 {
@@ -23,8 +26,10 @@ public sealed partial class Vardel
     /// are tricks taken. The takes tell a trick whose five cards are all down but not yet gathered from one gathered
     /// already, which the cards alone cannot once a person's early card left the hand.
     /// </summary>
-    internal bool NeedsLead() =>
-        _Players![_Starter].CardsPlayed.Count - CardsPlayedBeforeRound(_Round) <= TricksTakenThisRound();
+    internal bool NeedsLead() => _Players![_Starter].CardsPlayed.Count <= TrickOnShow();
+
+    /// <summary>The place in every seat's list of played cards of the trick on show: the one after the tricks taken.</summary>
+    private int TrickOnShow() => CardsPlayedBeforeRound(_Round) + TricksTakenThisRound();
 
     private int TricksTakenThisRound()
     {
@@ -48,13 +53,14 @@ public sealed partial class Vardel
             pile.Clear();
             ClearPile();
             ShowLeadMarker(_Starter);
+            var trick = TrickOnShow();
             if (_Starter == _LocalPlayerIndex)
             {
-                yield return LocalLeadsTrick(pile, trump);
+                yield return LocalLeadsTrick(pile, trump, trick);
             }
             else
             {
-                yield return OtherSeatLeadsTrick(pile, trump);
+                yield return OtherSeatLeadsTrick(pile, trump, trick);
             }
 
             if (Autoplay)
@@ -104,7 +110,7 @@ public sealed partial class Vardel
         }
     }
 
-    private IEnumerator LocalLeadsTrick(List<Card> pile, Card trump)
+    private IEnumerator LocalLeadsTrick(List<Card> pile, Card trump, int trick)
     {
         var local = _Players![_LocalPlayerIndex];
         if (NeedsLead())
@@ -141,8 +147,8 @@ public sealed partial class Vardel
         }
         else
         {
-            _Choice = local.MostRecentPlay();
-            pile.Add(_Choice!);
+            _Choice = local.CardsPlayed[trick];
+            pile.Add(_Choice);
             ShowHand();
         }
 
@@ -151,11 +157,11 @@ public sealed partial class Vardel
 
         for (var f = WrapAroundPlayerIndex(_Starter + 1); f != _Starter; f = WrapAroundPlayerIndex(f + 1))
         {
-            yield return FollowerPlays(f, pile, trump);
+            yield return FollowerPlays(f, pile, trump, trick);
         }
     }
 
-    private IEnumerator OtherSeatLeadsTrick(List<Card> pile, Card trump)
+    private IEnumerator OtherSeatLeadsTrick(List<Card> pile, Card trump, int trick)
     {
         var leader = _Players![_Starter];
         UpdateSavedGameData();
@@ -173,29 +179,29 @@ public sealed partial class Vardel
             SendPlayCard(led.CardIndex, _Starter);
         }
 
-        TakeIntoTrick(leader, pile);
+        TakeIntoTrick(leader, pile, trick);
 
         StopRoutine(_ProcessCardsRoutine);
         _ProcessCardsRoutine = null;
         _ProcessCardsRoutine = KeepIfRunning(
-            StartRoutine(ProcessCardsPlayedAfterStarterInParallelWithLocalPlayerCardChoosing(pile)));
+            StartRoutine(ProcessCardsPlayedAfterStarterInParallelWithLocalPlayerCardChoosing(pile, trick)));
 
         yield return AwaitTrickAnimation();
         StartShowPileRoutine(pile);
         if (!Autoplay)
         {
-            yield return LocalFollows(pile, leader);
+            yield return LocalFollows(pile, trick);
         }
     }
 
     /// <summary>The local user's card to a trick another seat leads, under the follow-suit rule.</summary>
-    private IEnumerator LocalFollows(List<Card> pile, Player leader)
+    private IEnumerator LocalFollows(List<Card> pile, int trick)
     {
         var local = _Players![_LocalPlayerIndex];
-        if (local.CardsPlayed.Count >= leader.CardsPlayed.Count)
+        if (local.CardsPlayed.Count > trick)
         {
-            _Choice = local.MostRecentPlay();
-            pile.Add(_Choice!);
+            _Choice = local.CardsPlayed[trick];
+            pile.Add(_Choice);
             ShowHand();
             yield break;
         }
@@ -250,7 +256,7 @@ public sealed partial class Vardel
     /// Plays the followers of another seat's lead beside the main routine, which meanwhile waits for the local
     /// user's card: computer seats go at once, and the seats after the local one wait until it has played.
     /// </summary>
-    public IEnumerator ProcessCardsPlayedAfterStarterInParallelWithLocalPlayerCardChoosing(List<Card> pile)
+    public IEnumerator ProcessCardsPlayedAfterStarterInParallelWithLocalPlayerCardChoosing(List<Card> pile, int trick)
     {
         var leaderIndex = _Starter;
         var trump = _TrumpForThisRound!;
@@ -258,13 +264,13 @@ public sealed partial class Vardel
         {
             if (f != _LocalPlayerIndex || Autoplay)
             {
-                yield return FollowerPlays(f, pile, trump);
+                yield return FollowerPlays(f, pile, trump, trick);
                 continue;
             }
 
             UpdateSavedGameData();
             var local = _Players![_LocalPlayerIndex];
-            while (local.CardsPlayed.Count < _Players[leaderIndex].CardsPlayed.Count)
+            while (local.CardsPlayed.Count <= trick)
             {
                 IsWaitingOnLocalPlayer = true;
                 yield return null;
@@ -277,12 +283,11 @@ public sealed partial class Vardel
     }
 
     /// <summary>One follower's card: decided here for a seat this device plays, otherwise awaited.</summary>
-    private IEnumerator FollowerPlays(int f, List<Card> pile, Card trump)
+    private IEnumerator FollowerPlays(int f, List<Card> pile, Card trump, int trick)
     {
         var seat = _Players![f];
-        var leader = _Players[_Starter];
         UpdateSavedGameData();
-        while (seat.CardsPlayed.Count < leader.CardsPlayed.Count)
+        while (seat.CardsPlayed.Count <= trick)
         {
             if (!ShouldHandleAI(f))
             {
@@ -296,12 +301,12 @@ public sealed partial class Vardel
             SendPlayCard(card.CardIndex, f);
         }
 
-        TakeIntoTrick(seat, pile);
+        TakeIntoTrick(seat, pile, trick);
     }
 
-    private void TakeIntoTrick(Player seat, List<Card> pile)
+    private void TakeIntoTrick(Player seat, List<Card> pile, int trick)
     {
-        var play = seat.MostRecentPlay()!;
+        var play = seat.CardsPlayed[trick];
         seat.RemoveCardFromHand(play);
         TableLog($"{GetPlayerName(seat.ID)}: {play}");
         pile.Add(play);

@@ -37,8 +37,10 @@ public static class OnlineMode
         using var session = new Session(arguments, localServer);
         var (host, table, network, user) = (session.Host, session.Table, session.Network, session.User);
         var lobby = new LobbyUser(host, Plan(arguments));
+        // Only the host's own room counts: a restore that finds its room's name taken may have met the right room,
+        // made a moment ago by another returning player, and goes on to join it.
         var nameTaken = 0;
-        network.DoOnCreateRoomFailed += () => nameTaken += network.LastFailure?.Code == RoomErrorCode.RoomAlreadyExists ? 1 : 0;
+        network.DoOnCreateRoomFailed += () => nameTaken += !table.IsRestoringOnline && network.LastFailure?.Code == RoomErrorCode.RoomAlreadyExists ? 1 : 0;
         var started = false;
         var pace = new FramePace();
         while (pace.Elapsed < Longest)

@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 using Korvath.Desktop.Tests.Window;
 using Korvath.Headless.Modes;
+using Korvath.Net;
 using Korvath.Server.Hosting;
 using Microsoft.Extensions.Logging;
 
@@ -8,7 +10,8 @@ namespace Korvath.Desktop.Tests.Hosting;
 
 /// <summary>
 /// An online game from the shell always comes to an end: a host whose room name another game holds gives up with its
-/// own exit code, and one told to stop leaves its room and exits with success.
+/// own exit code (only its own name: a game on its way back to its room meets taken names as a matter of course), and
+/// one told to stop leaves its room and exits with success.
 /// </summary>
 public sealed class HeadlessOnlineEndingTests : IAsyncLifetime
 {
@@ -72,6 +75,91 @@ public sealed class HeadlessOnlineEndingTests : IAsyncLifetime
             {
                 host.Kill(entireProcessTree: true);
             }
+        }
+    }
+
+    [Fact]
+    public async Task Devices_that_find_their_rooms_name_taken_when_they_come_back_mid_game_go_on_looking_for_their_room()
+    {
+        var port = LocalRoomServerTests.FreePort();
+        var url = $"http://127.0.0.1:{port}";
+        var options = new RoomServerOptions { Urls = url, DatabasePath = Path.Combine(_folder, "restarted.db") };
+        var server = await RoomServer.StartAsync(options, logging => logging.ClearProviders());
+        var (annLog, bobLog) = (Path.Combine(_folder, "Ann", "data", "logs", "korvath.log"), Path.Combine(_folder, "Bob", "data", "logs", "korvath.log"));
+        using var ann = GameProcess.StartInBackground("korvath.dll",
+            ["--headless", "--online", "--host", "Den", "--wait-for", "2", "--name", "Ann", "--server", url, "--data-folder", Path.Combine(_folder, "Ann"), "--speed", "1"]);
+        using var bob = GameProcess.StartInBackground("korvath.dll",
+            ["--headless", "--online", "--join", "Den", "--name", "Bob", "--server", url, "--data-folder", Path.Combine(_folder, "Bob"), "--speed", "1"]);
+        try
+        {
+            await WaitForLogLine(bobLog, "Trump Card This Round");
+
+            // While both games are stopped, the service restarts and another game takes the name Den, one seat
+            // and full: each device comes back to find its room's name taken and that room shut to it.
+            Signal("STOP", ann, bob);
+            await server.DisposeAsync();
+            server = await RoomServer.StartAsync(options, logging => logging.ClearProviders());
+            await using var other = new NetClient(new NetClientOptions
+            {
+                ServerAddress = new Uri(url),
+                GameVersion = Korvath.Game.Online.ConnectionManager.ProtocolVersion,
+                UserId = Guid.NewGuid().ToString(),
+                SecretFilePath = Path.Combine(_folder, "other.secret"),
+                NickName = "Eve",
+            });
+            Assert.True(other.Connect());
+            await Wait.UntilAsync(() => Pumped(other, () => other.State == NetClientState.JoinedLobby), "the other game's client in the lobby");
+            Assert.True(other.CreateRoom("Den", new NetRoomOptions { MaxPlayers = 1 }));
+            await Wait.UntilAsync(() => Pumped(other, () => other.InRoom), "the other game's room Den");
+            Signal("CONT", ann, bob);
+
+            // Three taken names are the most a host's own name may meet; these devices meet more, and play on.
+            foreach (var (game, log) in new[] { (ann, annLog), (bob, bobLog) })
+            {
+                await Wait.UntilAsync(
+                    async () => game.HasExited || Regex.Count(await ReadLog(log), "RoomAlreadyExists") > OnlineMode.RoomNameTries,
+                    "more taken names than a host's own room may meet, or the game's end", TimeSpan.FromSeconds(60));
+                Assert.False(game.HasExited, $"the game ended with code {(game.HasExited ? game.ExitCode : 0)} while it looked for its room");
+            }
+        }
+        finally
+        {
+            Signal("CONT", ann, bob);
+            foreach (var game in new[] { ann, bob })
+            {
+                game.Kill(entireProcessTree: true);
+                await game.WaitForExitAsync();
+            }
+
+            await server.DisposeAsync();
+        }
+    }
+
+    private static bool Pumped(NetClient client, Func<bool> condition)
+    {
+        client.DispatchCallbacks();
+        return condition();
+    }
+
+    private static void Signal(string signal, params Process[] games)
+    {
+        foreach (var game in games.Where(g => !g.HasExited))
+        {
+            using var kill = Process.Start("kill", [$"-{signal}", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            kill.WaitForExit();
+        }
+    }
+
+    private static async Task<string> ReadLog(string log)
+    {
+        try
+        {
+            return File.Exists(log) ? await File.ReadAllTextAsync(log) : string.Empty;
+        }
+        catch (IOException)
+        {
+            // The game may be writing the log just now; the next look reads it.
+            return string.Empty;
         }
     }
 

@@ -47,6 +47,61 @@ public sealed class OnlineGameTests(RoomServerFixture server) : IClassFixture<Ro
         Assert.Contains(senders, e => e.Code == GameEvent.Bid && computerSeats.Contains(e.Seat));
     }
 
+    [Fact]
+    public void A_table_that_hears_a_seats_card_to_the_next_trick_before_showing_its_card_to_this_one_shows_each_card_in_its_own_trick()
+    {
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 187);
+        table.SeatEveryoneIn("Running ahead");
+        var (host, guest) = (table.Host, table.Clients[1]);
+        var winners = new Dictionary<OnlineClient, List<string>> { [host] = [], [guest] = [] };
+        foreach (var (client, cards) in winners)
+        {
+            client.Host.Log.Logged += e =>
+            {
+                if (e.Message.Split(" the play with ") is [_, var card])
+                {
+                    cards.Add(card);
+                }
+            };
+        }
+
+        host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        table.WaitFor(() => guest.Table.IsGameInProgress && guest.Table.Seats.Count == Vardel.PlayerCount, "the game on the guest's table");
+        var seat = guest.Table.LocalPlayerIndex;
+
+        // Each time the guest has played its card, its device stands still while the host plays on. When the trick's
+        // winner played after the guest, the guest's table then hears the winner's card to this trick and its lead to
+        // the next in one frame, and must show the first in this trick.
+        var ahead = 0;
+        while (ahead < 3)
+        {
+            var played = guest.Table.Seats[seat].CardsPlayed.Count;
+            table.WaitFor(() => guest.Table.Seats[seat].CardsPlayed.Count > played || !host.Table.IsGameInProgress, "the guest's next card", guest);
+            if (!host.Table.IsGameInProgress)
+            {
+                break;
+            }
+
+            var cards = guest.Table.Seats[seat].CardsPlayed.Count;
+            var unseen = Enumerable.Range(0, Vardel.PlayerCount).Where(s => s != seat && guest.Table.Seats[s].CardsPlayed.Count < cards).ToHashSet();
+            var (round, taken) = (host.Table.Round, Taken(host.Table));
+            table.StandingStill.Add(guest);
+            table.WaitFor(
+                () => host.Table.Round != round || !host.Table.IsGameInProgress
+                    || (Taken(host.Table) > taken && (host.Table.Starter == seat || host.Table.Seats[host.Table.Starter].CardsPlayed.Count > cards)),
+                "the host past the trick, at the guest's next turn or the next trick led", host);
+            ahead += host.Table.Round == round && unseen.Contains(host.Table.Starter) && host.Table.Seats[host.Table.Starter].CardsPlayed.Count > cards ? 1 : 0;
+            table.StandingStill.Remove(guest);
+        }
+
+        Assert.True(ahead == 3, $"a trick's winner led the next trick before the guest saw its card to the trick {ahead} times, not 3");
+        table.WaitFor(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > Rounds), "the end of the game on every table", limit: TimeSpan.FromMinutes(3));
+        Assert.Equal(winners[host], winners[guest]);
+        Assert.Equal(Record(host.Table), Record(guest.Table));
+    }
+
+    private static int Taken(Vardel table) => table.Seats.Sum(s => s.GetTakes());
+
     /// <summary>What keeps the client's saved game from being restored, if anything: every checkpoint must be a table that can resume.</summary>
     private static string? UnrestorableCheckpoint(OnlineClient client)
     {

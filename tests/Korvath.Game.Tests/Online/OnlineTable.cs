@@ -37,6 +37,12 @@ internal sealed class OnlineTable : IDisposable
 
     public List<OnlineClient> Clients { get; } = [];
 
+    /// <summary>
+    /// Games whose device stands still, as one starved of its processor does: none of their frames runs, so whatever
+    /// the room sends them meanwhile reaches their table in one frame once they run again.
+    /// </summary>
+    public HashSet<OnlineClient> StandingStill { get; } = [];
+
     /// <summary>Work beside the games in every beat, such as pumping a raw client's callbacks.</summary>
     public List<Action> Beside { get; } = [];
 
@@ -63,7 +69,7 @@ internal sealed class OnlineTable : IDisposable
     {
         if (Pace == TablePace.Window)
         {
-            foreach (var client in Clients)
+            foreach (var client in Clients.Where(c => !StandingStill.Contains(c)))
             {
                 client.Beat();
             }
@@ -74,7 +80,7 @@ internal sealed class OnlineTable : IDisposable
         else
         {
             var stepped = false;
-            foreach (var client in Clients)
+            foreach (var client in Clients.Where(c => !StandingStill.Contains(c)))
             {
                 stepped |= BeatAtTheServicesPace(client);
             }

@@ -33,6 +33,7 @@ public sealed partial class SoakToolTests
     [InlineData("--people 6", "--people 6: a room seats 1 to 5 people")]
     [InlineData("--seconds", "--seconds needs a value")]
     [InlineData("--rooms two --lapses 1", "--rooms two: rooms run from 1 to 200")]
+    [InlineData("--server-kills -1", "--server-kills -1: restarts run from 0 to 1000")]
     [InlineData("--storms 1", "unknown option --storms")]
     public async Task Bad_options_are_named_with_the_usage_and_exit_code_two(string arguments, string message)
     {

@@ -1,5 +1,6 @@
 using Korvath.Engine.Logging;
 using Korvath.Game.Multiplayer;
+using Korvath.Game.Table;
 using Korvath.Net.Tests.Support;
 
 namespace Korvath.Game.Tests.Online;
@@ -132,5 +133,76 @@ public sealed class TableLivenessTests(RoomServerFixture server) : IClassFixture
         {
             Assert.Contains(warnings, w => w.Contains(" s for seat ", StringComparison.Ordinal) && w.Contains(" in round ", StringComparison.Ordinal));
         }
+    }
+
+    [Fact]
+    public void A_guest_that_becomes_host_as_the_last_hosts_deal_reaches_its_table_takes_up_the_whole_game()
+    {
+        using var table = new OnlineTable(server.Address, people: 3, firstSeed: 191);
+        table.SeatEveryoneIn("Dealt on the way out");
+        var (first, next, third) = (table.Host, table.Clients[1], table.Clients[2]);
+        var errors = new List<string>();
+        foreach (var client in table.Clients)
+        {
+            client.Host.Log.Logged += e =>
+            {
+                if (e.Level == LogLevel.Error || e.Message.Contains("a face-down card", StringComparison.Ordinal))
+                {
+                    errors.Add(client.Name + ": " + e.Message);
+                }
+            };
+        }
+
+        // The first host's trump and deal of the second round reach the next host's table in the frame the role does,
+        // just after it: the room told this table of them before the role moved, and the table let them in then.
+        var held = new List<(byte Code, object? Content)>();
+        var holding = false;
+        next.Network.DoOnEvent -= next.Table.OnEvent;
+        next.Network.DoOnEvent += (code, content, sender) =>
+        {
+            if (holding && code is (byte)GameEvent.SetTrumpCard or (byte)GameEvent.Deal)
+            {
+                held.Add((code, content));
+                return;
+            }
+
+            next.Table.OnEvent(code, content, sender);
+        };
+        next.Network.DoOnMasterClientSwitched += host =>
+        {
+            if (host.IsLocal && holding)
+            {
+                holding = false;
+                foreach (var (code, content) in held)
+                {
+                    next.Table.OnEvent(code, content, host.ActorNumber);
+                }
+            }
+        };
+
+        first.Do(() => first.Table.StartGame(autoplay: false, autoplayCount: 1));
+        table.WaitFor(() => next.Table.IsGameInProgress && next.Table.Seats.Count == Vardel.PlayerCount, "the game on the next host's table");
+        var seat = next.Table.LocalPlayerIndex;
+        table.WaitFor(() => next.Table.Seats[seat].CardsPlayed.Count == next.Table.Handsize, "the next host's last card of the first round", next);
+        holding = true;
+        table.WaitFor(() => held.Count == 1 + Vardel.PlayerCount && next.Table.Round == 2, "the second round's trump and deal held, the next host's table in that round", next);
+
+        // The first host steps away; the next host's device stands still meanwhile, so it hears of the role in one frame.
+        table.StandingStill.Add(next);
+        first.Do(() => first.Host.Scene.SetApplicationPaused(true));
+        table.WaitFor(() => third.Network.CurrentRoom?.MasterClient?.UserId == next.Network.LocalPlayer?.UserId, "the role with the next host, as the third sees it", third);
+        table.StandingStill.Remove(next);
+
+        table.WaitFor(() => (next.Network.IsHost && next.Host.IsShown("PlayerInactiveNoButton")) || errors.Count > 0, "the next host's question about the first", next);
+        if (errors.Count == 0)
+        {
+            next.Do(() => next.Host.Click("PlayerInactiveNoButton"));
+        }
+
+        table.WaitFor(() => errors.Count > 0 || (next.Table.Round > 13 && !next.Table.IsGameInProgress && third.Table.Round > 13 && !third.Table.IsGameInProgress),
+            "the end of the game on the tables still in the room", next, WholeGame);
+        Assert.Empty(errors);
+        Assert.False(holding, "the held trump and deal never reached the next host's table");
+        Assert.Equal(OnlineGameTests.Record(next.Table), OnlineGameTests.Record(third.Table));
     }
 }

@@ -48,7 +48,13 @@ public class FloodTests
     [Fact]
     public async Task Wrong_secrets_are_checked_a_few_times_then_wait_a_growing_delay_while_the_owner_still_gets_in()
     {
-        await using var server = await ClockedServer.StartAsync();
+        // The guessing connection never gets through its hello: the clock's jump past the throttle's memory must not
+        // also run out its time to say hello, or the sweeper closes it before its last guess.
+        await using var server = await ClockedServer.StartAsync(o =>
+        {
+            o.HelloTimeout = TimeSpan.FromDays(1);
+            return o;
+        });
         await (await server.HelloAsync("owner", Elsewhere)).DisposeAsync();
         await using var guesser = await server.ConnectAsync();
         var answers = new List<RoomErrorCode>();
