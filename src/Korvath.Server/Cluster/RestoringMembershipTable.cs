@@ -10,7 +10,10 @@ namespace Korvath.Server.Cluster;
 /// none is) with every entry of the table as this node last read it, so no node is missing from it for a moment
 /// (a node missing from the table counts as dead), and the nodes find each other again without a restart. The table's
 /// version is carried on past the highest this node saw before the loss: a node takes no table older than the one it
-/// holds, so a table that started again from nothing would be ignored.
+/// holds, so a table that started again from nothing would be ignored. The node that first finds the table gone may
+/// die before it has written it all, its own entry last: so every active node, at each read, also puts back the
+/// entries of the nodes it last knew as active that the table is missing, and carries on a version that went back.
+/// A node missing from the table can never be voted dead, and its grains (the rooms it ran) would stay with it.
 /// </summary>
 public sealed class RestoringMembershipTable(IMembershipTable table, ILocalSiloDetails silo, IServiceProvider services, ILogger<RestoringMembershipTable> logger)
     : IMembershipTable
