@@ -10,7 +10,10 @@ namespace Korvath.Server.Cluster;
 /// none is) with every entry of the table as this node last read it, so no node is missing from it for a moment
 /// (a node missing from the table counts as dead), and the nodes find each other again without a restart. The table's
 /// version is carried on past the highest this node saw before the loss: a node takes no table older than the one it
-/// holds, so a table that started again from nothing would be ignored.
+/// holds, so a table that started again from nothing would be ignored. The node that first finds the table gone may
+/// die before it has written it all, its own entry last: so every active node, at each read, also puts back the
+/// entries of the nodes it last knew as active that the table is missing, and carries on a version that went back.
+/// A node missing from the table can never be voted dead, and its grains (the rooms it ran) would stay with it.
 /// </summary>
 public sealed class RestoringMembershipTable(IMembershipTable table, ILocalSiloDetails silo, IServiceProvider services, ILogger<RestoringMembershipTable> logger)
     : IMembershipTable
@@ -119,8 +122,8 @@ public sealed class RestoringMembershipTable(IMembershipTable table, ILocalSiloD
     }
 
     /// <summary>
-    /// Reads the table; when it is gone, or this node, active, is missing from it (another node made it again first),
-    /// puts this node's entry back and reads again.
+    /// Reads the table; when it is gone, or it has gone back since this node last read it (Redis lost its data and
+    /// a node began to write it again), puts back what this node knows of it and reads again.
     /// </summary>
     private async Task<MembershipTableData> OrRestoredAsync(Func<Task<MembershipTableData>> read, bool wholeTable, CancellationToken cancellationToken)
     {
@@ -135,12 +138,16 @@ public sealed class RestoringMembershipTable(IMembershipTable table, ILocalSiloD
 
         try
         {
+            // Only versions seen before the read began: a write of this node that ends while it is under way is no loss.
+            int seenBefore;
+            lock (_gate)
+                seenBefore = _highestVersion;
             var data = await read().ConfigureAwait(false);
             if (!wholeTable)
                 return Seen(data);
-            if (data.Members.Any(m => IsWhole(m.Item1, mine)))
+            if (WhyRestore(data, mine, seenBefore) is not { } reason)
                 return Kept(Seen(data));
-            logger.LogWarning("This node is missing from the cluster's membership table (Redis lost its data?): putting it back");
+            logger.LogWarning("The cluster's membership table {Reason} (Redis lost its data?): putting back what this node knows of it", reason);
         }
         catch (RedisClusteringException ex)
         {
@@ -150,7 +157,33 @@ public sealed class RestoringMembershipTable(IMembershipTable table, ILocalSiloD
         }
 
         await PutBackAsync(mine, cancellationToken).ConfigureAwait(false);
-        return await read().ConfigureAwait(false);
+        return Kept(Seen(await read().ConfigureAwait(false)));
+    }
+
+    /// <summary>
+    /// Why a table read needs putting back, or null: this node is missing from it (another node made it again
+    /// first), a node this node last knew as active is missing (the node that made it again died before it wrote
+    /// that entry, so no other could ever declare it dead and its grains would stay with it), or its version is
+    /// behind the one this node last saw (the nodes would take no update from it).
+    /// </summary>
+    private string? WhyRestore(MembershipTableData data, MembershipEntry mine, int seenBefore)
+    {
+        if (!data.Members.Any(m => IsWhole(m.Item1, mine)))
+            return "is missing this node";
+        if (MissingActive(data, mine).FirstOrDefault() is { } missing)
+            return $"is missing node {missing.SiloAddress}, last known active";
+        return data.Version.Version < seenBefore ? $"is at version {data.Version.Version}, behind {seenBefore} seen before" : null;
+    }
+
+    /// <summary>The other nodes this node last knew as active that the table does not hold.</summary>
+    private IEnumerable<MembershipEntry> MissingActive(MembershipTableData data, MembershipEntry mine)
+    {
+        IReadOnlyList<MembershipEntry> last;
+        lock (_gate)
+            last = _lastTable;
+        return last.Where(e => e.Status == SiloStatus.Active && !e.SiloAddress.Equals(mine.SiloAddress))
+            .Concat(SeenOnlyByGossip(last, mine))
+            .Where(e => !data.Members.Any(m => m.Item1.SiloAddress.Equals(e.SiloAddress)));
     }
 
     /// <summary>The whole table as read, to fill a table made again with.</summary>
@@ -204,7 +237,10 @@ public sealed class RestoringMembershipTable(IMembershipTable table, ILocalSiloD
     private static bool IsWhole(MembershipEntry inTable, MembershipEntry mine) =>
         inTable.SiloAddress.Equals(mine.SiloAddress) && inTable.ProxyPort == mine.ProxyPort && inTable.SiloName == mine.SiloName;
 
-    /// <summary>Writes this node's entry into the table until it is there and the table's version is past the highest seen.</summary>
+    /// <summary>
+    /// Writes this node's entry, and those of the nodes it last knew as active that are missing, into the table until
+    /// all are there and the table's version is past the highest seen, one write per read of the table.
+    /// </summary>
     private async Task PutBackAsync(MembershipEntry mine, CancellationToken cancellationToken)
     {
         int target;
@@ -215,18 +251,21 @@ public sealed class RestoringMembershipTable(IMembershipTable table, ILocalSiloD
         for (var write = 0; write < MostRestoreWrites; write++)
         {
             var inTable = now.Members.FirstOrDefault(m => m.Item1.SiloAddress.Equals(mine.SiloAddress));
-            if (inTable is not null && IsWhole(inTable.Item1, mine) && now.Version.Version > target)
-            {
-                Seen(now);
+            var missing = MissingActive(now, mine).FirstOrDefault();
+            if (inTable is not null && IsWhole(inTable.Item1, mine) && missing is null && now.Version.Version > target)
                 return;
-            }
 
-            _ = inTable is null
-                ? await table.InsertRowAsync(mine, now.Version.Next(), cancellationToken).ConfigureAwait(false)
-                : await table.UpdateRowAsync(mine, inTable.Item2, now.Version.Next(), cancellationToken).ConfigureAwait(false);
+            _ = (inTable, missing) switch
+            {
+                (null, _) => await table.InsertRowAsync(mine, now.Version.Next(), cancellationToken).ConfigureAwait(false),
+                _ when !IsWhole(inTable.Item1, mine) => await table.UpdateRowAsync(mine, inTable.Item2, now.Version.Next(), cancellationToken).ConfigureAwait(false),
+                (_, { } other) => await table.InsertRowAsync(other, now.Version.Next(), cancellationToken).ConfigureAwait(false),
+                // Everything is there: the entry as it stands is written again only to carry the version on.
+                _ => await table.UpdateRowAsync(inTable.Item1, inTable.Item2, now.Version.Next(), cancellationToken).ConfigureAwait(false),
+            };
             now = await table.ReadAllAsync(cancellationToken).ConfigureAwait(false);
         }
 
-        logger.LogWarning("The cluster's membership table kept changing while this node put itself back; it tries again at the next read");
+        logger.LogWarning("The cluster's membership table kept changing while this node put it back; it tries again at the next read");
     }
 }

@@ -7,7 +7,13 @@ namespace Korvath.Net.Tests.Cluster;
 public sealed class ChildProcess : IDisposable
 {
     private readonly Process _process;
+    /// <summary>The first lines (where a node names itself) and the latest, so a long-running node still shows what it says now.</summary>
+    private const int HeadChars = 20_000;
+    private const int TailChars = 180_000;
+
+    private readonly StringBuilder _head = new();
     private readonly StringBuilder _output = new();
+    private bool _cut;
 
     public ChildProcess(string file, IEnumerable<string> arguments)
     {
@@ -33,7 +39,7 @@ public sealed class ChildProcess : IDisposable
         get
         {
             lock (_output)
-                return _output.ToString();
+                return _head + (_cut ? "(...)\n" : "") + _output;
         }
     }
 
@@ -67,8 +73,17 @@ public sealed class ChildProcess : IDisposable
             return;
         lock (_output)
         {
-            if (_output.Length < 200_000)
-                _output.AppendLine(line);
+            if (_head.Length < HeadChars)
+            {
+                _head.AppendLine(line);
+                return;
+            }
+            _output.AppendLine(line);
+            if (_output.Length > TailChars)
+            {
+                _output.Remove(0, _output.Length - TailChars / 2);
+                _cut = true;
+            }
         }
     }
 }

@@ -1,4 +1,6 @@
 using System.Net.Sockets;
+using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Korvath.Net.Tests.Cluster;
 
@@ -93,7 +95,14 @@ public sealed class LocalCluster : IDisposable
         await WaitForNodeAsync(node);
     }
 
-    /// <summary>Starts again every node that was killed, so the next test has three.</summary>
+    /// <summary>How long the nodes may take to see each other as they are after a test, before the cluster is made anew.</summary>
+    private static readonly TimeSpan Recovery = TimeSpan.FromSeconds(40);
+
+    /// <summary>
+    /// Starts again every node that was killed, so the next test has three, and waits until every node sees exactly
+    /// the three running ones as active. A cluster a failed test left broken (a dead node the others still count, a
+    /// membership table they no longer take) is made anew, Redis and nodes, so one failure cannot fail the tests after it.
+    /// </summary>
     public async Task RestartDeadNodesAsync()
     {
         for (var i = 0; i < NodeCount; i++)
@@ -101,6 +110,37 @@ public sealed class LocalCluster : IDisposable
             if (_nodes[i] is null or { HasExited: true })
                 await RestartNodeAsync(i);
         }
+        var deadline = DateTime.UtcNow + Recovery;
+        while (!SeeExactlyTheRunningNodes())
+        {
+            if (DateTime.UtcNow >= deadline)
+            {
+                Console.WriteLine($"The cluster did not come together within {Recovery.TotalSeconds} s after a test; starting it anew. Views: "
+                    + string.Join(" | ", Enumerable.Range(0, NodeCount).Select(n => $"node {n}: {LatestView(n)}")));
+                await StartAnewAsync();
+                return;
+            }
+            await Task.Delay(200);
+        }
+    }
+
+    /// <summary>
+    /// Redis holds the membership table as a node that died half way through writing it again after a loss of
+    /// Redis's data left it: every entry but that node's own, at a version counted from nothing again.
+    /// </summary>
+    public async Task LeaveTableAsWrittenHalfWayByAsync(int node)
+    {
+        const string Script =
+            "local kept = 0 " +
+            "for _, row in ipairs(redis.call('HKEYS', KEYS[1])) do " +
+            "  if string.sub(row, 1, #ARGV[1]) == ARGV[1] then redis.call('HDEL', KEYS[1], row) " +
+            "  elseif row ~= 'Version' then kept = kept + 1 end " +
+            "end " +
+            "redis.call('HSET', KEYS[1], 'Version', tostring(kept)) " +
+            "return kept";
+        var reply = await SendRedisAsync(Resp("EVAL", Script, "1", MembershipKey, $"S127.0.0.1:{_ports[node].Silo}:"));
+        if (!reply.StartsWith(':'))
+            throw new InvalidOperationException("Redis did not take the half-written membership table: " + reply);
     }
 
     /// <summary>Stops Redis the way an operator does (it saves its data on the way down) and starts it again on the same port.</summary>
@@ -157,6 +197,41 @@ public sealed class LocalCluster : IDisposable
                 throw new TimeoutException("No node saw all nodes active within a minute:\n" + string.Join("\n", Enumerable.Range(0, NodeCount).Select(NodeOutput)));
             await Task.Delay(100);
         }
+    }
+
+    /// <summary>Where the nodes keep their membership table in Redis (the service and cluster IDs they run with).</summary>
+    private const string MembershipKey = "korvath-rooms/members/korvath";
+
+    private static readonly Regex OwnSilo = new(@"with SiloAddress (S[0-9.]+:\d+:\d+)", RegexOptions.CultureInvariant);
+    private static readonly Regex ActiveSilo = new(@"SiloAddress=(S[0-9.]+:\d+:\d+) SiloName=\S+ Status=Active", RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// The nodes' latest views of the membership (each logs one when it hears of a change) hold no node joining and
+    /// no active node but the running ones, and one of them holds all of those.
+    /// </summary>
+    private bool SeeExactlyTheRunningNodes()
+    {
+        var running = Enumerable.Range(0, NodeCount).Select(n => OwnSilo.Match(NodeOutput(n))).Where(m => m.Success).Select(m => m.Groups[1].Value).ToHashSet();
+        var views = Enumerable.Range(0, NodeCount).Select(LatestView).OfType<string>()
+            .Select(view => (Joining: view.Contains("Status=Joining", StringComparison.Ordinal), Active: ActiveSilo.Matches(view).Select(m => m.Groups[1].Value).ToHashSet()))
+            .ToList();
+        return running.Count == NodeCount && views.All(v => !v.Joining && v.Active.IsSubsetOf(running)) && views.Any(v => v.Active.SetEquals(running));
+    }
+
+    private string? LatestView(int node) =>
+        NodeOutput(node).Split('\n').LastOrDefault(line => line.Contains("silos, SiloAddress=", StringComparison.Ordinal));
+
+    /// <summary>Every node and Redis ended, Redis started without data and the nodes on the same ports.</summary>
+    private async Task StartAnewAsync()
+    {
+        Dispose();
+        Directory.Delete(Path.Combine(Folder, "redis"), recursive: true);
+        await StartRedisAsync();
+        for (var i = 0; i < NodeCount; i++)
+            StartNode(i);
+        for (var i = 0; i < NodeCount; i++)
+            await WaitForNodeAsync(i);
+        await WaitUntilSettledAsync();
     }
 
     private bool SawAllActive(int node) =>
@@ -230,14 +305,20 @@ public sealed class LocalCluster : IDisposable
             TimeSpan.FromSeconds(60),
             output);
 
-    private async Task SendRedisAsync(string command)
+    /// <summary>Sends one command and returns the start of Redis's reply.</summary>
+    private async Task<string> SendRedisAsync(string command)
     {
         using var client = new TcpClient();
         await client.ConnectAsync("127.0.0.1", _redisPort);
         var stream = client.GetStream();
-        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(command));
+        await stream.WriteAsync(Encoding.UTF8.GetBytes(command));
         await stream.FlushAsync();
-        var buffer = new byte[64];
-        _ = await stream.ReadAsync(buffer);
+        var buffer = new byte[256];
+        var read = await stream.ReadAsync(buffer);
+        return Encoding.UTF8.GetString(buffer, 0, read);
     }
+
+    /// <summary>A command in Redis's own form, every argument sent as it is.</summary>
+    private static string Resp(params string[] arguments) =>
+        $"*{arguments.Length}\r\n" + string.Concat(arguments.Select(a => $"${Encoding.UTF8.GetByteCount(a)}\r\n{a}\r\n"));
 }

@@ -10,8 +10,15 @@ namespace Korvath.Net.Tests.Cluster;
 /// </summary>
 public sealed partial class NodeFailureTests
 {
-    [SkippableFact]
-    public async Task A_Redis_restarted_without_its_data_keeps_serving_and_the_rooms_the_nodes_hold_write_themselves_again()
+    /// <summary>
+    /// When the room's node dies: after the nodes wrote the membership table again, or half way through writing it,
+    /// every entry but its own written (it was the first to read the empty table, and no other node ever read it empty).
+    /// </summary>
+    public static TheoryData<bool> HalfWayThroughTheTable => [false, true];
+
+    [SkippableTheory]
+    [MemberData(nameof(HalfWayThroughTheTable))]
+    public async Task A_Redis_restarted_without_its_data_keeps_serving_and_the_rooms_the_nodes_hold_write_themselves_again(bool halfWayThroughTheTable)
     {
         var cluster = RunningCluster();
         var probes = Enumerable.Range(0, 3).Select(i => Spread(cluster, i)).ToArray();
@@ -39,6 +46,8 @@ public sealed partial class NodeFailureTests
                 // The room's record is in Redis again: with its node dead it comes back on another with everyone.
                 var roomNode = await Pump.Eventually(() => RoomNode(cluster, room), "the room's node in the logs");
                 cluster.KillNode(roomNode);
+                if (halfWayThroughTheTable)
+                    await cluster.LeaveTableAsWrittenHalfWayByAsync(roomNode);
                 var moved = all.Where(p => p.Client.CurrentServerAddress == cluster.Addresses[roomNode]).ToArray();
                 await Pump.Until(() => moved.All(p => !p.Client.IsConnected), "the dead node's clients disconnected", all);
                 foreach (var p in moved)
