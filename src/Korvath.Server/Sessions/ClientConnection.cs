@@ -21,8 +21,14 @@ public sealed class ClientConnection(HubCallerContext context, string address, l
     public RequestRateLimiter Limiter { get; } = limiter;
     /// <summary>The connection came past its address's limit: it is answered with a refusal and closed.</summary>
     public bool OverAddressLimit { get; } = overAddressLimit;
-    /// <summary>Set once the over-limit refusal was answered, so the next sweep may close the connection.</summary>
+    /// <summary>Set once the over-limit refusal was answered, so a later sweep may close the connection.</summary>
     public bool RefusalAnswered { get; set; }
+    /// <summary>
+    /// Sweeps that found the refusal answered. The flag is set before the answer is written to the connection, so the
+    /// first sweep after it leaves the connection be: closed then, the caller would see its connection drop instead of
+    /// being told why.
+    /// </summary>
+    public int SweepsSinceRefusal { get; set; }
 
     /// <summary>
     /// Counts one refusal. The first <paramref name="linesPerInterval"/> of each interval get a log

@@ -96,13 +96,13 @@ public sealed class SessionRegistry(RoomServerOptions options, TimeProvider cloc
 
     /// <summary>
     /// Closes connections that did not say hello within <paramref name="timeoutMs"/>, and those past
-    /// their address's limit once their refusal was answered.
+    /// their address's limit a sweep after their refusal was answered (its answer has then left).
     /// </summary>
     public void AbortSilent(long nowMs, long timeoutMs)
     {
         foreach (var (_, connection) in _awaitingHello)
         {
-            if (nowMs - connection.ConnectedMs >= timeoutMs || (connection.OverAddressLimit && connection.RefusalAnswered))
+            if (nowMs - connection.ConnectedMs >= timeoutMs || (connection.OverAddressLimit && connection.RefusalAnswered && ++connection.SweepsSinceRefusal >= 2))
                 connection.Context.Abort();
         }
     }
