@@ -1,6 +1,7 @@
 using Korvath.Engine.Ui.Controls;
 using Korvath.Engine.Ui.Typography;
 using Korvath.Game.Online;
+using Korvath.Rooms.Contracts;
 
 namespace Korvath.Headless.Modes;
 
@@ -31,20 +32,40 @@ public sealed record LobbyPlan
 /// <summary>
 /// Goes from the main menu into a room through the online screens only, as a person would: Play, Online, the
 /// nickname screen, then the host, join-private or public-list screen; the host presses Start once its room screen
-/// shows enough people. A request that brings no answer is tried again after a few seconds.
+/// shows enough people. A request that brings no answer is tried again after a few seconds. Put out of its room by
+/// a lost connection before the game reached this device, the user goes back in as a person would (the host may
+/// have started the game a moment before, and keeps the seat for it).
 /// </summary>
 public sealed class LobbyUser(HeadlessHost host, LobbyPlan plan)
 {
+    /// <summary>How often a user put out of its room by a lost connection goes back through the online screens.</summary>
+    public const int RoomReturns = 3;
+
     private const int FramesBetweenTries = 180;
 
     private bool _nicknameSaved = plan.Nickname is null;
     private long _nextTryFrame;
+    private bool _wasInRoom;
+    private bool _goingBack;
 
     /// <summary>The user has reached the online screens, so the device is connecting or connected.</summary>
     public bool ReachedOnline { get; private set; }
 
     /// <summary>Times the host pressed Start.</summary>
     public int StartsPressed { get; private set; }
+
+    /// <summary>Times the user went back into the online screens after a lost connection put it out of its room.</summary>
+    public int Returns { get; private set; }
+
+    /// <summary>
+    /// Out of the online screens with no connection being tried, the user still goes back: a lost connection put it
+    /// out of its room, not the host or another device of its own, and it has not gone back too often already.
+    /// </summary>
+    public bool GoesBack(ConnectionManager network)
+    {
+        ArgumentNullException.ThrowIfNull(network);
+        return _goingBack || (_wasInRoom && network.LastLeaveCause == LeaveCause.Disconnected && Returns < RoomReturns);
+    }
 
     /// <summary>People the room screen shows, by the seats that do not read as a computer.</summary>
     public int PeopleShown() => NamesShown().Count;
@@ -70,6 +91,7 @@ public sealed class LobbyUser(HeadlessHost host, LobbyPlan plan)
     {
         if (host.IsShown("GameRoomView"))
         {
+            _wasInRoom = true;
             return InRoom();
         }
 
@@ -94,7 +116,7 @@ public sealed class LobbyUser(HeadlessHost host, LobbyPlan plan)
 
     private (string Screen, Func<bool> Act)[] Screens() =>
     [
-        ("mainMenu", () => Press("PlayButton")),
+        ("mainMenu", AtMainMenu),
         ("SingleMultiView", () => Press("OnlineButton")),
         ("HostJoinView", AtHub),
         ("GameSetupView", () => Submit("GameNameInputField", plan.HostRoom!, "CreateGameButton", SetPrivate)),
@@ -102,9 +124,23 @@ public sealed class LobbyUser(HeadlessHost host, LobbyPlan plan)
         ("JoinPublicView", AtPublicList),
     ];
 
+    private bool AtMainMenu()
+    {
+        if (_wasInRoom)
+        {
+            // Back from a room: the way in again counts as a return, until the online screens try to connect.
+            Returns++;
+            _wasInRoom = false;
+            _goingBack = true;
+        }
+
+        return Press("PlayButton");
+    }
+
     private bool AtHub()
     {
         ReachedOnline = true;
+        _goingBack = false;
         if (!_nicknameSaved)
         {
             return Press("NicknameButton");

@@ -57,7 +57,7 @@ public static class OnlineMode
                 return HeadlessModes.RoomNameTaken;
             }
 
-            if (lobby.ReachedOnline && !network.IsTryingToConnect)
+            if (lobby.ReachedOnline && !network.IsTryingToConnect && !lobby.GoesBack(network))
             {
                 break;
             }

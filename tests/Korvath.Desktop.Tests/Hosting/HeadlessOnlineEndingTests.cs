@@ -135,6 +135,43 @@ public sealed class HeadlessOnlineEndingTests : IAsyncLifetime
         }
     }
 
+    [Fact]
+    public async Task People_whose_waiting_room_is_lost_with_the_server_go_back_into_it_and_play_the_game()
+    {
+        var port = LocalRoomServerTests.FreePort();
+        var url = $"http://127.0.0.1:{port}";
+        var options = new RoomServerOptions { Urls = url, DatabasePath = Path.Combine(_folder, "restarted.db") };
+        var server = await RoomServer.StartAsync(options, logging => logging.ClearProviders());
+        try
+        {
+            string[] Person(string name, params string[] role) =>
+                ["--headless", "--online", .. role, "--name", name, "--server", url, "--data-folder", Path.Combine(_folder, name), "--speed", "20"];
+            var ann = GameProcess.RunAsync(string.Empty, Person("Ann", "--host", "Den", "--wait-for", "3"));
+            await WaitForLogLine(Path.Combine(_folder, "Ann", "data", "logs", "korvath.log"), "Created room Den.");
+            var bob = GameProcess.RunAsync(string.Empty, Person("Bob", "--join", "Den"));
+            await WaitForLogLine(Path.Combine(_folder, "Ann", "data", "logs", "korvath.log"), "New player connected: Bob");
+
+            // The service goes while Ann and Bob wait for a third: both are put out of a room that is gone.
+            await server.DisposeAsync();
+            server = await RoomServer.StartAsync(options, logging => logging.ClearProviders());
+            var cid = GameProcess.RunAsync(string.Empty, Person("Cid", "--join", "Den"));
+
+            var results = await Task.WhenAll(ann, bob, cid);
+            foreach (var result in results)
+            {
+                Assert.True(result.ExitCode == HeadlessModes.Success, result.Output);
+            }
+
+            Assert.Contains("Bob: ", SeatTotals.Of(results[0].Output), StringComparison.Ordinal);
+            Assert.Equal(SeatTotals.Of(results[0].Output), SeatTotals.Of(results[1].Output));
+            Assert.Equal(SeatTotals.Of(results[0].Output), SeatTotals.Of(results[2].Output));
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
+
     private static bool Pumped(NetClient client, Func<bool> condition)
     {
         client.DispatchCallbacks();

@@ -35,12 +35,9 @@ public sealed partial class KilledOnlineGameTests : IDisposable
 
         Assert.True(back.ExitCode == 0, back.Output);
         Assert.True(first.ExitCode == 0, first.Output);
-        Assert.Equal(Totals(first.Output), Totals(back.Output));
-        Assert.Contains("Bob: ", Totals(back.Output), StringComparison.Ordinal);
+        Assert.Equal(SeatTotals.Of(first.Output), SeatTotals.Of(back.Output));
+        Assert.Contains("Bob: ", SeatTotals.Of(back.Output), StringComparison.Ordinal);
     }
-
-    private static string Totals(string output) =>
-        string.Join("\n", output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => SeatTotal().IsMatch(l)));
 
     /// <summary>The joiner's saved game has got past the first round: killing it now leaves a game to come back to.</summary>
     private static Task WaitUntilSavedInRoundTwo(string preferences) =>
@@ -67,9 +64,6 @@ public sealed partial class KilledOnlineGameTests : IDisposable
         process.BeginErrorReadLine();
         return process;
     }
-
-    [GeneratedRegex(@"^(Ann|Bob|CPU\d): \d+$")]
-    private static partial Regex SeatTotal();
 
     [GeneratedRegex(@"Round\\u0022:([2-9]|1[0-3]),")]
     private static partial Regex RoundTwoOrLater();

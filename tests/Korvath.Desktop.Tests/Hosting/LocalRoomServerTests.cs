@@ -25,9 +25,9 @@ public sealed class LocalRoomServerTests : IDisposable
 
         Assert.True(host.ExitCode == 0, host.Output);
         Assert.True(second.ExitCode == 0, second.Output);
-        Assert.Equal(Totals(host.Output), Totals(second.Output));
-        Assert.Contains("Ann: ", Totals(host.Output), StringComparison.Ordinal);
-        Assert.Contains("Bob: ", Totals(host.Output), StringComparison.Ordinal);
+        Assert.Equal(SeatTotals.Of(host.Output), SeatTotals.Of(second.Output));
+        Assert.Contains("Ann: ", SeatTotals.Of(host.Output), StringComparison.Ordinal);
+        Assert.Contains("Bob: ", SeatTotals.Of(host.Output), StringComparison.Ordinal);
         var hostCard = ScorecardOf(host.Output);
         var guestCard = ScorecardOf(second.Output);
         Assert.StartsWith("Bob ", Path.GetFileName(hostCard), StringComparison.Ordinal);
@@ -36,10 +36,6 @@ public sealed class LocalRoomServerTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_folder, "Ann", "data", "rooms.db")));
         Assert.False(File.Exists(Path.Combine(_folder, "Bob", "data", "rooms.db")));
     }
-
-    /// <summary>The lines of seat totals and the winner, as the game printed them at the end.</summary>
-    internal static string Totals(string output) =>
-        string.Join("\n", output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.Contains(": ", StringComparison.Ordinal) && !l.StartsWith("Scorecard:", StringComparison.Ordinal) && !l.Contains('[', StringComparison.Ordinal)));
 
     internal static string ScorecardOf(string output) =>
         output.Split('\n').Select(l => l.TrimEnd('\r')).Single(l => l.StartsWith("Scorecard: ", StringComparison.Ordinal))["Scorecard: ".Length..];

@@ -29,13 +29,13 @@ public sealed class StandaloneServerTests : IDisposable
             foreach (var game in games)
             {
                 Assert.True(game.ExitCode == 0, game.Output);
-                Assert.Equal(LocalRoomServerTests.Totals(games[0].Output), LocalRoomServerTests.Totals(game.Output));
+                Assert.Equal(SeatTotals.Of(games[0].Output), SeatTotals.Of(game.Output));
                 Assert.True(File.Exists(LocalRoomServerTests.ScorecardOf(game.Output)), game.Output);
             }
 
             foreach (var name in new[] { "Ann: ", "Bob: ", "Cat: ", "CPU" })
             {
-                Assert.Contains(name, LocalRoomServerTests.Totals(games[0].Output), StringComparison.Ordinal);
+                Assert.Contains(name, SeatTotals.Of(games[0].Output), StringComparison.Ordinal);
             }
         }
         finally
