@@ -24,8 +24,7 @@ public sealed class ClusterHiddenInformationTests(ClusterService cluster) : Hidd
     [SkippableFact]
     public async Task Host_only_properties_survive_the_death_of_the_room_s_and_master_s_node_and_reach_the_next_master()
     {
-        Skip.If(_cluster.Cluster is null, LocalCluster.Unavailable());
-        var cluster = _cluster.Cluster!;
+        var cluster = _cluster.Running;
         var probes = Enumerable.Range(0, LocalCluster.NodeCount).Select(i => NodeFailureTests.Spread(cluster, _cluster.Folder, i)).ToArray();
         RawSpy? spy = null;
         try

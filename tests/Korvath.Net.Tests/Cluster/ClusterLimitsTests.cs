@@ -48,8 +48,7 @@ public sealed class ClusterLimitsTests(ClusterService service)
     [SkippableFact]
     public async Task The_places_a_dead_node_held_for_an_address_come_free_on_the_other_nodes()
     {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
+        var cluster = service.Running;
         var nodes = cluster.Addresses;
         await using var callers = new AddressCallers(IPAddress.Parse("127.0.0.10"));
         try

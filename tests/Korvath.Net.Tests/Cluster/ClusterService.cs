@@ -32,18 +32,21 @@ public class ClusterService : IRoomService, IAsyncLifetime
 
     public LocalCluster? Cluster { get; private set; }
 
-    public string Folder { get; } = Directory.CreateTempSubdirectory("korvath-cluster-").FullName;
-
-    public Uri Address
+    /// <summary>The running cluster; where none can run here, the test asking is skipped with the reason.</summary>
+    public LocalCluster Running
     {
         get
         {
             Skip.If(Cluster is null, LocalCluster.Unavailable());
-            return Cluster!.Addresses[Interlocked.Increment(ref _next) % LocalCluster.NodeCount];
+            return Cluster!;
         }
     }
 
-    public async Task InitializeAsync()
+    public string Folder { get; } = Directory.CreateTempSubdirectory("korvath-cluster-").FullName;
+
+    public Uri Address => Running.Addresses[Interlocked.Increment(ref _next) % LocalCluster.NodeCount];
+
+    public virtual async Task InitializeAsync()
     {
         if (LocalCluster.Unavailable() is null)
             Cluster = await LocalCluster.StartAsync(Folder, _nodeSettings, _settings);
@@ -63,12 +66,26 @@ public sealed class ClusterCollection : ICollectionFixture<ClusterService>
     public const string Name = "cluster";
 }
 
-/// <summary>A cluster of its own with the nodes' shipped limits, for the tests that count one address over all nodes.</summary>
+/// <summary>
+/// A cluster of its own with the nodes' shipped limits, for the tests that count one address over all nodes. No test
+/// takes a node from it, so it is settled once, at its start: a count grain made while the nodes still learn of each
+/// other may have two homes for a moment.
+/// </summary>
 public sealed class SteadyClusterService : ClusterService
 {
     public SteadyClusterService()
         : base([])
     {
+    }
+
+    /// <summary>The nodes' hub addresses, in node order, of a cluster whose every node is active in the membership.</summary>
+    public Uri[] Nodes => Running.Addresses;
+
+    public override async Task InitializeAsync()
+    {
+        await base.InitializeAsync();
+        if (Cluster is not null)
+            await Cluster.WaitUntilSettledAsync();
     }
 }
 

@@ -10,9 +10,7 @@ public sealed class ClusterUserIdTests(ClusterService service)
     [SkippableFact]
     public async Task A_user_id_is_one_user_in_any_letter_case_over_all_nodes()
     {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
-        var nodes = cluster.Addresses;
+        var nodes = service.Running.Addresses;
         var userId = "Victim-" + Guid.NewGuid().ToString("N")[..8];
         var secret = ClusterLimitsTests.Secret();
         await using var callers = new AddressCallers(IPAddress.Parse("127.0.0.16"));

@@ -8,19 +8,16 @@ using Microsoft.AspNetCore.SignalR.Client;
 namespace Korvath.Net.Tests.Cluster;
 
 /// <summary>
-/// One address's connections, wrong secrets, first bindings, TCP connections and names of games that do not exist, counted over the three nodes. These run on a cluster of
-/// their own that no test takes nodes from, so each count has one home while they run.
+/// One address's connections, wrong secrets, first bindings, TCP connections and names of games that do not exist,
+/// counted over the three nodes. These run on a cluster of their own, with the nodes' shipped limits, that no test
+/// takes nodes from, so each count has one home while they run.
 /// </summary>
-[Collection(SteadyClusterCollection.Name)]
-public sealed class ClusterWideBoundsTests(SteadyClusterService service)
+public sealed class ClusterWideBoundsTests(SteadyClusterService service) : IClassFixture<SteadyClusterService>
 {
     [SkippableFact]
     public async Task One_address_holds_its_limit_of_connections_over_all_nodes_not_on_each()
     {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
-        await cluster.WaitUntilSettledAsync();
-        var nodes = cluster.Addresses;
+        var nodes = service.Nodes;
         await using var callers = new AddressCallers(IPAddress.Parse("127.0.0.7"));
         var held = new List<HubConnection>();
         for (var i = 0; i < ClusterLimitsTests.ConnectionsPerAddress; i++)
@@ -51,10 +48,7 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service)
     [SkippableFact]
     public async Task Wrong_secrets_from_one_address_get_the_free_checks_once_over_all_nodes()
     {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
-        await cluster.WaitUntilSettledAsync();
-        var nodes = cluster.Addresses;
+        var nodes = service.Nodes;
         var owner = "owner-" + Guid.NewGuid().ToString("N");
         await using (var home = new AddressCallers(IPAddress.Parse("127.0.0.9")))
             Assert.Equal(RoomErrorCode.Ok, await AddressCallers.HelloAsync(await home.ConnectAsync(nodes[0]), owner, ClusterLimitsTests.Secret()));
@@ -84,10 +78,7 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service)
     [SkippableFact]
     public async Task One_address_s_new_user_ids_stop_at_its_rate_over_all_nodes_not_on_each()
     {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
-        await cluster.WaitUntilSettledAsync();
-        var nodes = cluster.Addresses;
+        var nodes = service.Nodes;
         var clock = Stopwatch.StartNew();
         // Half as many again as the burst, a third on each node, each caller closing before its next: per node
         // every one of them would be bound.
@@ -117,10 +108,7 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service)
     [SkippableFact]
     public async Task One_address_s_tcp_connections_are_capped_over_all_nodes_whether_or_not_they_reach_the_hub()
     {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
-        await cluster.WaitUntilSettledAsync();
-        var nodes = cluster.Addresses;
+        var nodes = service.Nodes;
         var from = IPAddress.Parse("127.0.0.14");
         var open = new List<Socket>();
         try
@@ -161,10 +149,7 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service)
     [SkippableFact]
     public async Task One_address_s_names_of_games_that_do_not_exist_get_the_free_misses_once_over_all_nodes()
     {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
-        await cluster.WaitUntilSettledAsync();
-        var nodes = cluster.Addresses;
+        var nodes = service.Nodes;
         await using var guesser = new AddressCallers(IPAddress.Parse("127.0.0.17"));
         var connections = new List<HubConnection>();
         foreach (var node in nodes)
@@ -211,10 +196,4 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service)
             return (socket, false);
         }
     }
-}
-
-[CollectionDefinition(Name)]
-public sealed class SteadyClusterCollection : ICollectionFixture<SteadyClusterService>
-{
-    public const string Name = "steady cluster";
 }

@@ -21,7 +21,7 @@ public sealed partial class NodeFailureTests(ClusterService service)
     [MemberData(nameof(KillPoints))]
     public async Task A_killed_node_s_clients_rejoin_their_seats_through_another_node_and_the_room_is_intact(string killPoint)
     {
-        var cluster = RunningCluster();
+        var cluster = service.Running;
         var room = "kill-" + killPoint + "-" + Guid.NewGuid().ToString("N")[..6];
         var probes = Enumerable.Range(0, 5).Select(i => Spread(cluster, i)).ToArray();
         try
@@ -89,7 +89,7 @@ public sealed partial class NodeFailureTests(ClusterService service)
     [SkippableFact]
     public async Task A_restarted_Redis_is_taken_up_again_without_restarting_a_node()
     {
-        var cluster = RunningCluster();
+        var cluster = service.Running;
         var probes = Enumerable.Range(0, 3).Select(i => Spread(cluster, i)).ToArray();
         var latecomers = Enumerable.Range(3, 2).Select(i => Spread(cluster, i)).ToArray();
         var all = probes.Concat(latecomers).ToArray();
@@ -136,12 +136,6 @@ public sealed partial class NodeFailureTests(ClusterService service)
             await Task.Delay(500);
         }
         Assert.Fail("The change was refused twenty times after Redis came back.");
-    }
-
-    private LocalCluster RunningCluster()
-    {
-        Skip.If(service.Cluster is null, LocalCluster.Unavailable());
-        return service.Cluster!;
     }
 
     private Probe Spread(LocalCluster cluster, int i) => Spread(cluster, service.Folder, i);

@@ -10,8 +10,7 @@ public sealed class NodeHealthTests(ClusterService service)
     [SkippableFact]
     public async Task Every_node_is_live_and_ready_in_the_cluster_and_publishes_its_rooms_connections_and_events()
     {
-        Skip.If(service.Cluster is null, LocalCluster.Unavailable());
-        var cluster = service.Cluster!;
+        var cluster = service.Running;
         // One room with a member on every node, and an event, so every node has something to count.
         var probes = Enumerable.Range(0, LocalCluster.NodeCount).Select(i => NodeFailureTests.Spread(cluster, service.Folder, i)).ToArray();
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
