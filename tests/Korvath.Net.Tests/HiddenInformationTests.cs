@@ -121,7 +121,9 @@ public abstract class HiddenInformationTests<TService>(TService service)
             {
                 Assert.True((await spy.Call(R.JoinRoom, room)).IsOk);
                 Assert.True(guest.Client.JoinRoom(room));
-                await Pump.Until(() => guest.Client.InRoom && host.Client.CurrentRoom!.PlayerCount == 3, "both guests in", probes);
+                // The answer to the spy's join may reach it before the room's snapshot does.
+                await Pump.Until(() => guest.Client.InRoom && host.Client.CurrentRoom!.PlayerCount == 3 && spy.Since(spyMark).Any(m => m.Method == N.JoinedRoom),
+                    "both guests in, and the spy's snapshot arrived", probes);
                 spyActor = guest.Client.CurrentRoom!.PlayerList.Single(p => p.ActorNumber != 1 && !p.IsLocal).ActorNumber;
                 guestActor = guest.Client.LocalPlayer.ActorNumber;
                 var snapshot = spy.Since(spyMark).Single(m => m.Method == N.JoinedRoom).Args[0];
