@@ -79,9 +79,14 @@ public sealed class ClusterHiddenInformationTests(ClusterService cluster) : Hidd
 /// happens, a guest hears no host-only value and no event meant for another member until it becomes
 /// master; then it hears them. Host-only values are all "hidden-N", so any leak shows in the raw text.
 /// </summary>
-public abstract class HiddenInformationTests<TService>(TService service)
+public abstract class HiddenInformationTests<TService>(TService service) : IAsyncLifetime
     where TService : IRoomService
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => service.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     protected static readonly NetRoomOptions Game = new()
     {
         PlayerTtlMs = 60_000,

@@ -10,9 +10,14 @@ public sealed class PropertiesAndEventsTests(TestServer server) : PropertiesAndE
 public sealed class ClusterPropertiesAndEventsTests(ClusterService cluster) : PropertiesAndEventsTests<ClusterService>(cluster);
 
 /// <summary>The same tests against one server and against the three-node cluster.</summary>
-public abstract class PropertiesAndEventsTests<TService>(TService server)
+public abstract class PropertiesAndEventsTests<TService>(TService server) : IAsyncLifetime
     where TService : IRoomService
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => server.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     private static readonly NetRoomOptions Game = new() { PlayerTtlMs = 60_000, EmptyRoomTtlMs = 1_000 };
 
     private Probe NewProbe() => new(server.Address, server.Folder);

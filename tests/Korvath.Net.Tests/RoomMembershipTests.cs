@@ -10,9 +10,14 @@ public sealed class RoomMembershipTests(TestServer server) : RoomMembershipTests
 public sealed class ClusterRoomMembershipTests(ClusterService cluster) : RoomMembershipTests<ClusterService>(cluster);
 
 /// <summary>The same tests against one server and against the three-node cluster.</summary>
-public abstract class RoomMembershipTests<TService>(TService server)
+public abstract class RoomMembershipTests<TService>(TService server) : IAsyncLifetime
     where TService : IRoomService
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => server.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     private static readonly NetRoomOptions Game = new()
     {
         MaxPlayers = 5,

@@ -6,8 +6,13 @@ namespace Korvath.Net.Tests.Cluster;
 
 /// <summary>Limits that count across the cluster, not per node.</summary>
 [Collection(ClusterCollection.Name)]
-public sealed class ClusterLimitsTests(ClusterService service)
+public sealed class ClusterLimitsTests(ClusterService service) : IAsyncLifetime
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => service.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     [SkippableFact]
     public async Task A_user_s_open_rooms_are_capped_over_all_nodes_and_a_closed_one_frees_its_place()
     {

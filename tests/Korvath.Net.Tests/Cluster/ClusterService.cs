@@ -46,11 +46,18 @@ public class ClusterService : IRoomService, IAsyncLifetime
 
     public Uri Address => Running.Addresses[Interlocked.Increment(ref _next) % LocalCluster.NodeCount];
 
-    public virtual async Task InitializeAsync()
+    public async Task InitializeAsync()
     {
         if (LocalCluster.Unavailable() is null)
             Cluster = await LocalCluster.StartAsync(Folder, _nodeSettings, _settings);
     }
+
+    /// <summary>
+    /// Every node running and all of them seeing each other active before a test begins. A node can die between tests
+    /// without a test killing it: one that a loaded machine stalls past its probes is voted dead and stops itself (exit
+    /// code 134); started again only by the next test that kills a node, it would fail every test until then.
+    /// </summary>
+    public Task BeforeEachTestAsync() => Cluster?.RestartDeadNodesAsync() ?? Task.CompletedTask;
 
     public Task DisposeAsync()
     {
@@ -68,24 +75,14 @@ public sealed class ClusterCollection : ICollectionFixture<ClusterService>
 
 /// <summary>
 /// A cluster of its own with the nodes' shipped limits, for the tests that count one address over all nodes. No test
-/// takes a node from it, so it is settled once, at its start: a count grain made while the nodes still learn of each
-/// other may have two homes for a moment.
+/// takes a node from it, and each test begins once the nodes see each other (<see cref="ClusterService.BeforeEachTestAsync"/>):
+/// a count grain made while the nodes still learn of each other may have two homes for a moment.
 /// </summary>
 public sealed class SteadyClusterService : ClusterService
 {
     public SteadyClusterService()
         : base([])
     {
-    }
-
-    /// <summary>The nodes' hub addresses, in node order, of a cluster whose every node is active in the membership.</summary>
-    public Uri[] Nodes => Running.Addresses;
-
-    public override async Task InitializeAsync()
-    {
-        await base.InitializeAsync();
-        if (Cluster is not null)
-            await Cluster.WaitUntilSettledAsync();
     }
 }
 

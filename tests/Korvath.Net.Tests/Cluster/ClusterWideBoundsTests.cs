@@ -12,12 +12,17 @@ namespace Korvath.Net.Tests.Cluster;
 /// counted over the three nodes. These run on a cluster of their own, with the nodes' shipped limits, that no test
 /// takes nodes from, so each count has one home while they run.
 /// </summary>
-public sealed class ClusterWideBoundsTests(SteadyClusterService service) : IClassFixture<SteadyClusterService>
+public sealed class ClusterWideBoundsTests(SteadyClusterService service) : IClassFixture<SteadyClusterService>, IAsyncLifetime
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => service.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     [SkippableFact]
     public async Task One_address_holds_its_limit_of_connections_over_all_nodes_not_on_each()
     {
-        var nodes = service.Nodes;
+        var nodes = service.Running.Addresses;
         await using var callers = new AddressCallers(IPAddress.Parse("127.0.0.7"));
         var held = new List<HubConnection>();
         for (var i = 0; i < ClusterLimitsTests.ConnectionsPerAddress; i++)
@@ -48,7 +53,7 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service) : IClas
     [SkippableFact]
     public async Task Wrong_secrets_from_one_address_get_the_free_checks_once_over_all_nodes()
     {
-        var nodes = service.Nodes;
+        var nodes = service.Running.Addresses;
         var owner = "owner-" + Guid.NewGuid().ToString("N");
         await using (var home = new AddressCallers(IPAddress.Parse("127.0.0.9")))
             Assert.Equal(RoomErrorCode.Ok, await AddressCallers.HelloAsync(await home.ConnectAsync(nodes[0]), owner, ClusterLimitsTests.Secret()));
@@ -78,7 +83,7 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service) : IClas
     [SkippableFact]
     public async Task One_address_s_new_user_ids_stop_at_its_rate_over_all_nodes_not_on_each()
     {
-        var nodes = service.Nodes;
+        var nodes = service.Running.Addresses;
         var clock = Stopwatch.StartNew();
         // Half as many again as the burst, a third on each node, each caller closing before its next: per node
         // every one of them would be bound.
@@ -108,7 +113,7 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service) : IClas
     [SkippableFact]
     public async Task One_address_s_tcp_connections_are_capped_over_all_nodes_whether_or_not_they_reach_the_hub()
     {
-        var nodes = service.Nodes;
+        var nodes = service.Running.Addresses;
         var from = IPAddress.Parse("127.0.0.14");
         var open = new List<Socket>();
         try
@@ -149,7 +154,7 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service) : IClas
     [SkippableFact]
     public async Task One_address_s_names_of_games_that_do_not_exist_get_the_free_misses_once_over_all_nodes()
     {
-        var nodes = service.Nodes;
+        var nodes = service.Running.Addresses;
         await using var guesser = new AddressCallers(IPAddress.Parse("127.0.0.17"));
         var connections = new List<HubConnection>();
         foreach (var node in nodes)

@@ -7,8 +7,13 @@ namespace Korvath.Net.Tests.Cluster;
 /// the same seats, and the room keeps its properties; afterwards everyone hears everyone again.
 /// </summary>
 [Collection(ClusterCollection.Name)]
-public sealed partial class NodeFailureTests(ClusterService service)
+public sealed partial class NodeFailureTests(ClusterService service) : IAsyncLifetime
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => service.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     private static readonly NetRoomOptions Game = new() { MaxPlayers = 5, PlayerTtlMs = 60_000, EmptyRoomTtlMs = 30_000 };
 
     /// <summary>

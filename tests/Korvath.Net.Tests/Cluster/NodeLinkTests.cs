@@ -8,8 +8,13 @@ namespace Korvath.Net.Tests.Cluster;
 
 /// <summary>Only the cluster's own nodes speak to a node: no outside Orleans client, no process without the cluster's certificate.</summary>
 [Collection(ClusterCollection.Name)]
-public sealed class NodeLinkTests(ClusterService service)
+public sealed class NodeLinkTests(ClusterService service) : IAsyncLifetime
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => service.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     [SkippableFact]
     public async Task An_outside_Orleans_client_is_refused_at_every_port_a_node_listens_on_and_a_node_opens_no_gateway()
     {

@@ -8,8 +8,13 @@ namespace Korvath.Net.Tests.Cluster;
 /// node names an address where nothing answers keeps its members where they are, playing as before.
 /// </summary>
 [Collection(DirectingClusterCollection.Name)]
-public sealed class RoomNodeMoveTests(DirectingClusterService service)
+public sealed class RoomNodeMoveTests(DirectingClusterService service) : IAsyncLifetime
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => service.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     private static readonly NetRoomOptions Game = new() { MaxPlayers = 5, PlayerTtlMs = 60_000, EmptyRoomTtlMs = 30_000 };
 
     [SkippableFact]
