@@ -24,8 +24,7 @@ public sealed class ClusterHiddenInformationTests(ClusterService cluster) : Hidd
     [SkippableFact]
     public async Task Host_only_properties_survive_the_death_of_the_room_s_and_master_s_node_and_reach_the_next_master()
     {
-        Skip.If(_cluster.Cluster is null, LocalCluster.Unavailable());
-        var cluster = _cluster.Cluster!;
+        var cluster = _cluster.Running;
         var probes = Enumerable.Range(0, LocalCluster.NodeCount).Select(i => NodeFailureTests.Spread(cluster, _cluster.Folder, i)).ToArray();
         RawSpy? spy = null;
         try
@@ -80,9 +79,14 @@ public sealed class ClusterHiddenInformationTests(ClusterService cluster) : Hidd
 /// happens, a guest hears no host-only value and no event meant for another member until it becomes
 /// master; then it hears them. Host-only values are all "hidden-N", so any leak shows in the raw text.
 /// </summary>
-public abstract class HiddenInformationTests<TService>(TService service)
+public abstract class HiddenInformationTests<TService>(TService service) : IAsyncLifetime
     where TService : IRoomService
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => service.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     protected static readonly NetRoomOptions Game = new()
     {
         PlayerTtlMs = 60_000,
@@ -122,7 +126,9 @@ public abstract class HiddenInformationTests<TService>(TService service)
             {
                 Assert.True((await spy.Call(R.JoinRoom, room)).IsOk);
                 Assert.True(guest.Client.JoinRoom(room));
-                await Pump.Until(() => guest.Client.InRoom && host.Client.CurrentRoom!.PlayerCount == 3, "both guests in", probes);
+                // The answer to the spy's join may reach it before the room's snapshot does.
+                await Pump.Until(() => guest.Client.InRoom && host.Client.CurrentRoom!.PlayerCount == 3 && spy.Since(spyMark).Any(m => m.Method == N.JoinedRoom),
+                    "both guests in, and the spy's snapshot arrived", probes);
                 spyActor = guest.Client.CurrentRoom!.PlayerList.Single(p => p.ActorNumber != 1 && !p.IsLocal).ActorNumber;
                 guestActor = guest.Client.LocalPlayer.ActorNumber;
                 var snapshot = spy.Since(spyMark).Single(m => m.Method == N.JoinedRoom).Args[0];

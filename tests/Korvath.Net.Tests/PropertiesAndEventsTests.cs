@@ -10,9 +10,14 @@ public sealed class PropertiesAndEventsTests(TestServer server) : PropertiesAndE
 public sealed class ClusterPropertiesAndEventsTests(ClusterService cluster) : PropertiesAndEventsTests<ClusterService>(cluster);
 
 /// <summary>The same tests against one server and against the three-node cluster.</summary>
-public abstract class PropertiesAndEventsTests<TService>(TService server)
+public abstract class PropertiesAndEventsTests<TService>(TService server) : IAsyncLifetime
     where TService : IRoomService
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => server.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     private static readonly NetRoomOptions Game = new() { PlayerTtlMs = 60_000, EmptyRoomTtlMs = 1_000 };
 
     private Probe NewProbe() => new(server.Address, server.Folder);
@@ -72,15 +77,19 @@ public abstract class PropertiesAndEventsTests<TService>(TService server)
 
         b.Client.SetPlayerProperties(b.Client.LocalPlayer, new PropertyTable { ["rs"] = "" });
         a.Client.SetPlayerProperties(bOnA, new PropertyTable { ["ai"] = true });
-        await Pump.Until(() => c.Count("player-props 2") == 2, "both writes seen by c", a, b, c);
+        // b hears a's write on its own connection, which on a cluster may come later than c's.
+        await Pump.Until(() => c.Count("player-props 2") == 2 && b.Client.LocalPlayer.CustomProperties.ContainsKey("ai"), "both writes seen by c, and a's by b", a, b, c);
         var bOnC = c.Client.CurrentRoom!.GetPlayer(2)!;
         Assert.True(bOnC.CustomProperties.TryGetBool("ai", out var ai) && ai);
         Assert.True(bOnC.CustomProperties.TryGetString("rs", out var rs) && rs == "");
         Assert.Same(bOnC, c.PlayerChanges[^1].Player);
 
         c.Client.SetPlayerProperties(c.Client.CurrentRoom.GetPlayer(2)!, new PropertyTable { ["ai"] = false });
-        await Pump.Until(() => c.Failures.Count > 0, "c's write refused", c);
+        await Pump.Until(() => c.Failures.Count > 0, "c's write refused", a, b, c);
         Assert.Equal(RoomErrorCode.NotMasterClient, c.LastFailureCode);
+        // The room takes the master's next write after c's: once b has it, b would have heard c's too.
+        a.Client.SetPlayerProperties(bOnA, new PropertyTable { ["n"] = 1 });
+        await Pump.Until(() => b.Client.LocalPlayer.CustomProperties.ContainsKey("n"), "the master's next write seen by b", a, b, c);
         Assert.True(b.Client.LocalPlayer.CustomProperties.TryGetBool("ai", out var still) && still);
     }
 
@@ -95,6 +104,9 @@ public abstract class PropertiesAndEventsTests<TService>(TService server)
         b.Client.CloseConnection(aOnB);
         b.Client.SetMasterClient(b.Client.LocalPlayer);
         await Pump.Until(() => b.Failures.Count == 3, "three refusals", a, b);
+        // The room takes a's next change after b's three: once a has it, a would have heard anything they changed.
+        Assert.True(a.Client.SetRoomProperties(new PropertyTable { ["n"] = 1 }));
+        await Pump.Until(() => a.Client.CurrentRoom!.CustomProperties.ContainsKey("n"), "a's next change echoed", a, b);
 
         Assert.All(b.Failures, f => Assert.Equal(RoomErrorCode.NotMasterClient, f.Code));
         Assert.Equal([RoomHubProtocol.Requests.SetRoomProperties, RoomHubProtocol.Requests.CloseConnection, RoomHubProtocol.Requests.SetMasterClient],
@@ -102,7 +114,8 @@ public abstract class PropertiesAndEventsTests<TService>(TService server)
         Assert.False(a.Client.CurrentRoom!.CustomProperties.ContainsKey("p"));
         Assert.True(a.Client.IsMasterClient);
         Assert.Equal(2, a.Client.CurrentRoom.PlayerCount);
-        Assert.DoesNotContain(a.Log, l => l.StartsWith("room-props", StringComparison.Ordinal) || l.StartsWith("left-room", StringComparison.Ordinal));
+        Assert.Single(a.Log, l => l.StartsWith("room-props", StringComparison.Ordinal));
+        Assert.DoesNotContain(a.Log, l => l.StartsWith("left-room", StringComparison.Ordinal));
     }
 
     [SkippableFact]

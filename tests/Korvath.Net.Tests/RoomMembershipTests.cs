@@ -10,9 +10,14 @@ public sealed class RoomMembershipTests(TestServer server) : RoomMembershipTests
 public sealed class ClusterRoomMembershipTests(ClusterService cluster) : RoomMembershipTests<ClusterService>(cluster);
 
 /// <summary>The same tests against one server and against the three-node cluster.</summary>
-public abstract class RoomMembershipTests<TService>(TService server)
+public abstract class RoomMembershipTests<TService>(TService server) : IAsyncLifetime
     where TService : IRoomService
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => server.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     private static readonly NetRoomOptions Game = new()
     {
         MaxPlayers = 5,
@@ -87,7 +92,8 @@ public abstract class RoomMembershipTests<TService>(TService server)
                 Assert.True(joiner.Client.JoinRoom(name));
                 await Pump.Until(() => joiner.Client.InRoom, "joined", joiner);
                 joiner.Client.LeaveRoom(becomeInactive: true);
-                await Pump.Until(() => joiner.Count("joined-lobby") == 2, "back in the lobby", joiner, host);
+                // The host counts the inactive joiner below: it hears of the entry before the inactivity.
+                await Pump.Until(() => joiner.Count("joined-lobby") == 2 && host.Saw("activity 3 inactive"), "back in the lobby, and inactive as the host sees it", joiner, host);
                 break;
         }
         var lobbyJoins = joiner.Count("joined-lobby");
@@ -157,8 +163,9 @@ public abstract class RoomMembershipTests<TService>(TService server)
         Assert.Equal(1, a.Client.CurrentRoom!.PlayerCount);
 
         a.Client.LeaveRoom(becomeInactive: true);
-        await Pump.Until(() => watcher.Client.RoomList.All(r => r.Name != name), "the empty room gone from the lobby", watcher, a);
-        Assert.True(a.Client.InLobby || a.Client.State == NetClientState.Connected);
+        // The room may go from the lobby before the answer to a's leave reaches a.
+        await Pump.Until(() => watcher.Client.RoomList.All(r => r.Name != name) && (a.Client.InLobby || a.Client.State == NetClientState.Connected),
+            "the empty room gone from the lobby, and a out of it", watcher, a);
         Assert.True(a.Client.RejoinRoom(name));
         await Pump.Until(() => a.Failures.Count > 0, "the rejoin refused", a);
         Assert.Equal(RoomErrorCode.RoomNotFound, a.LastFailureCode);

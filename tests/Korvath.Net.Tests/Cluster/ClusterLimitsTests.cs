@@ -6,8 +6,13 @@ namespace Korvath.Net.Tests.Cluster;
 
 /// <summary>Limits that count across the cluster, not per node.</summary>
 [Collection(ClusterCollection.Name)]
-public sealed class ClusterLimitsTests(ClusterService service)
+public sealed class ClusterLimitsTests(ClusterService service) : IAsyncLifetime
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => service.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     [SkippableFact]
     public async Task A_user_s_open_rooms_are_capped_over_all_nodes_and_a_closed_one_frees_its_place()
     {
@@ -48,8 +53,7 @@ public sealed class ClusterLimitsTests(ClusterService service)
     [SkippableFact]
     public async Task The_places_a_dead_node_held_for_an_address_come_free_on_the_other_nodes()
     {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
+        var cluster = service.Running;
         var nodes = cluster.Addresses;
         await using var callers = new AddressCallers(IPAddress.Parse("127.0.0.10"));
         try

@@ -32,22 +32,32 @@ public class ClusterService : IRoomService, IAsyncLifetime
 
     public LocalCluster? Cluster { get; private set; }
 
-    public string Folder { get; } = Directory.CreateTempSubdirectory("korvath-cluster-").FullName;
-
-    public Uri Address
+    /// <summary>The running cluster; where none can run here, the test asking is skipped with the reason.</summary>
+    public LocalCluster Running
     {
         get
         {
             Skip.If(Cluster is null, LocalCluster.Unavailable());
-            return Cluster!.Addresses[Interlocked.Increment(ref _next) % LocalCluster.NodeCount];
+            return Cluster!;
         }
     }
+
+    public string Folder { get; } = Directory.CreateTempSubdirectory("korvath-cluster-").FullName;
+
+    public Uri Address => Running.Addresses[Interlocked.Increment(ref _next) % LocalCluster.NodeCount];
 
     public async Task InitializeAsync()
     {
         if (LocalCluster.Unavailable() is null)
             Cluster = await LocalCluster.StartAsync(Folder, _nodeSettings, _settings);
     }
+
+    /// <summary>
+    /// Every node running and all of them seeing each other active before a test begins. A node can die between tests
+    /// without a test killing it: one that a loaded machine stalls past its probes is voted dead and stops itself (exit
+    /// code 134); started again only by the next test that kills a node, it would fail every test until then.
+    /// </summary>
+    public Task BeforeEachTestAsync() => Cluster?.RestartDeadNodesAsync() ?? Task.CompletedTask;
 
     public Task DisposeAsync()
     {
@@ -63,7 +73,11 @@ public sealed class ClusterCollection : ICollectionFixture<ClusterService>
     public const string Name = "cluster";
 }
 
-/// <summary>A cluster of its own with the nodes' shipped limits, for the tests that count one address over all nodes.</summary>
+/// <summary>
+/// A cluster of its own with the nodes' shipped limits, for the tests that count one address over all nodes. No test
+/// takes a node from it, and each test begins once the nodes see each other (<see cref="ClusterService.BeforeEachTestAsync"/>):
+/// a count grain made while the nodes still learn of each other may have two homes for a moment.
+/// </summary>
 public sealed class SteadyClusterService : ClusterService
 {
     public SteadyClusterService()

@@ -5,14 +5,17 @@ namespace Korvath.Net.Tests.Cluster;
 
 /// <summary>Who a user is in the cluster: one user ID in any letter case, whichever node each spelling comes to.</summary>
 [Collection(ClusterCollection.Name)]
-public sealed class ClusterUserIdTests(ClusterService service)
+public sealed class ClusterUserIdTests(ClusterService service) : IAsyncLifetime
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => service.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     [SkippableFact]
     public async Task A_user_id_is_one_user_in_any_letter_case_over_all_nodes()
     {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
-        var nodes = cluster.Addresses;
+        var nodes = service.Running.Addresses;
         var userId = "Victim-" + Guid.NewGuid().ToString("N")[..8];
         var secret = ClusterLimitsTests.Secret();
         await using var callers = new AddressCallers(IPAddress.Parse("127.0.0.16"));

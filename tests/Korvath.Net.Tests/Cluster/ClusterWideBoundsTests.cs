@@ -8,19 +8,21 @@ using Microsoft.AspNetCore.SignalR.Client;
 namespace Korvath.Net.Tests.Cluster;
 
 /// <summary>
-/// One address's connections, wrong secrets, first bindings, TCP connections and names of games that do not exist, counted over the three nodes. These run on a cluster of
-/// their own that no test takes nodes from, so each count has one home while they run.
+/// One address's connections, wrong secrets, first bindings, TCP connections and names of games that do not exist,
+/// counted over the three nodes. These run on a cluster of their own, with the nodes' shipped limits, that no test
+/// takes nodes from, so each count has one home while they run.
 /// </summary>
-[Collection(SteadyClusterCollection.Name)]
-public sealed class ClusterWideBoundsTests(SteadyClusterService service)
+public sealed class ClusterWideBoundsTests(SteadyClusterService service) : IClassFixture<SteadyClusterService>, IAsyncLifetime
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => service.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     [SkippableFact]
     public async Task One_address_holds_its_limit_of_connections_over_all_nodes_not_on_each()
     {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
-        await cluster.WaitUntilSettledAsync();
-        var nodes = cluster.Addresses;
+        var nodes = service.Running.Addresses;
         await using var callers = new AddressCallers(IPAddress.Parse("127.0.0.7"));
         var held = new List<HubConnection>();
         for (var i = 0; i < ClusterLimitsTests.ConnectionsPerAddress; i++)
@@ -51,10 +53,7 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service)
     [SkippableFact]
     public async Task Wrong_secrets_from_one_address_get_the_free_checks_once_over_all_nodes()
     {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
-        await cluster.WaitUntilSettledAsync();
-        var nodes = cluster.Addresses;
+        var nodes = service.Running.Addresses;
         var owner = "owner-" + Guid.NewGuid().ToString("N");
         await using (var home = new AddressCallers(IPAddress.Parse("127.0.0.9")))
             Assert.Equal(RoomErrorCode.Ok, await AddressCallers.HelloAsync(await home.ConnectAsync(nodes[0]), owner, ClusterLimitsTests.Secret()));
@@ -84,10 +83,7 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service)
     [SkippableFact]
     public async Task One_address_s_new_user_ids_stop_at_its_rate_over_all_nodes_not_on_each()
     {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
-        await cluster.WaitUntilSettledAsync();
-        var nodes = cluster.Addresses;
+        var nodes = service.Running.Addresses;
         var clock = Stopwatch.StartNew();
         // Half as many again as the burst, a third on each node, each caller closing before its next: per node
         // every one of them would be bound.
@@ -117,10 +113,7 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service)
     [SkippableFact]
     public async Task One_address_s_tcp_connections_are_capped_over_all_nodes_whether_or_not_they_reach_the_hub()
     {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
-        await cluster.WaitUntilSettledAsync();
-        var nodes = cluster.Addresses;
+        var nodes = service.Running.Addresses;
         var from = IPAddress.Parse("127.0.0.14");
         var open = new List<Socket>();
         try
@@ -161,10 +154,7 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service)
     [SkippableFact]
     public async Task One_address_s_names_of_games_that_do_not_exist_get_the_free_misses_once_over_all_nodes()
     {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
-        await cluster.WaitUntilSettledAsync();
-        var nodes = cluster.Addresses;
+        var nodes = service.Running.Addresses;
         await using var guesser = new AddressCallers(IPAddress.Parse("127.0.0.17"));
         var connections = new List<HubConnection>();
         foreach (var node in nodes)
@@ -211,10 +201,4 @@ public sealed class ClusterWideBoundsTests(SteadyClusterService service)
             return (socket, false);
         }
     }
-}
-
-[CollectionDefinition(Name)]
-public sealed class SteadyClusterCollection : ICollectionFixture<SteadyClusterService>
-{
-    public const string Name = "steady cluster";
 }

@@ -20,7 +20,7 @@ public sealed partial class NodeFailureTests
     [MemberData(nameof(HalfWayThroughTheTable))]
     public async Task A_Redis_restarted_without_its_data_keeps_serving_and_the_rooms_the_nodes_hold_write_themselves_again(bool halfWayThroughTheTable)
     {
-        var cluster = RunningCluster();
+        var cluster = service.Running;
         var probes = Enumerable.Range(0, 3).Select(i => Spread(cluster, i)).ToArray();
         var latecomers = Enumerable.Range(3, 2).Select(i => Spread(cluster, i)).ToArray();
         var all = probes.Concat(latecomers).ToArray();
@@ -70,7 +70,7 @@ public sealed partial class NodeFailureTests
     [SkippableFact]
     public async Task The_devices_of_a_room_gone_with_Redis_s_data_and_its_node_learn_it_and_make_the_room_again()
     {
-        var cluster = RunningCluster();
+        var cluster = service.Running;
         var probes = Enumerable.Range(0, 3).Select(i => Spread(cluster, i)).ToArray();
         try
         {
@@ -130,7 +130,7 @@ public sealed partial class NodeFailureTests
     [SkippableFact]
     public async Task A_node_told_to_stop_with_Redis_gone_stops_by_itself()
     {
-        var cluster = RunningCluster();
+        var cluster = service.Running;
         const int Node = LocalCluster.NodeCount - 1;
         try
         {

@@ -7,8 +7,13 @@ namespace Korvath.Net.Tests.Cluster;
 /// the same seats, and the room keeps its properties; afterwards everyone hears everyone again.
 /// </summary>
 [Collection(ClusterCollection.Name)]
-public sealed partial class NodeFailureTests(ClusterService service)
+public sealed partial class NodeFailureTests(ClusterService service) : IAsyncLifetime
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => service.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     private static readonly NetRoomOptions Game = new() { MaxPlayers = 5, PlayerTtlMs = 60_000, EmptyRoomTtlMs = 30_000 };
 
     /// <summary>
@@ -21,7 +26,7 @@ public sealed partial class NodeFailureTests(ClusterService service)
     [MemberData(nameof(KillPoints))]
     public async Task A_killed_node_s_clients_rejoin_their_seats_through_another_node_and_the_room_is_intact(string killPoint)
     {
-        var cluster = RunningCluster();
+        var cluster = service.Running;
         var room = "kill-" + killPoint + "-" + Guid.NewGuid().ToString("N")[..6];
         var probes = Enumerable.Range(0, 5).Select(i => Spread(cluster, i)).ToArray();
         try
@@ -89,7 +94,7 @@ public sealed partial class NodeFailureTests(ClusterService service)
     [SkippableFact]
     public async Task A_restarted_Redis_is_taken_up_again_without_restarting_a_node()
     {
-        var cluster = RunningCluster();
+        var cluster = service.Running;
         var probes = Enumerable.Range(0, 3).Select(i => Spread(cluster, i)).ToArray();
         var latecomers = Enumerable.Range(3, 2).Select(i => Spread(cluster, i)).ToArray();
         var all = probes.Concat(latecomers).ToArray();
@@ -136,12 +141,6 @@ public sealed partial class NodeFailureTests(ClusterService service)
             await Task.Delay(500);
         }
         Assert.Fail("The change was refused twenty times after Redis came back.");
-    }
-
-    private LocalCluster RunningCluster()
-    {
-        Skip.If(service.Cluster is null, LocalCluster.Unavailable());
-        return service.Cluster!;
     }
 
     private Probe Spread(LocalCluster cluster, int i) => Spread(cluster, service.Folder, i);

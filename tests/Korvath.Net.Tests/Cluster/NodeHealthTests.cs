@@ -5,13 +5,17 @@ namespace Korvath.Net.Tests.Cluster;
 
 /// <summary>What operators and load balancers read from each node: whether it lives, whether it takes players, and its metrics.</summary>
 [Collection(ClusterCollection.Name)]
-public sealed class NodeHealthTests(ClusterService service)
+public sealed class NodeHealthTests(ClusterService service) : IAsyncLifetime
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => service.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     [SkippableFact]
     public async Task Every_node_is_live_and_ready_in_the_cluster_and_publishes_its_rooms_connections_and_events()
     {
-        Skip.If(service.Cluster is null, LocalCluster.Unavailable());
-        var cluster = service.Cluster!;
+        var cluster = service.Running;
         // One room with a member on every node, and an event, so every node has something to count.
         var probes = Enumerable.Range(0, LocalCluster.NodeCount).Select(i => NodeFailureTests.Spread(cluster, service.Folder, i)).ToArray();
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };

@@ -8,13 +8,17 @@ namespace Korvath.Net.Tests.Cluster;
 
 /// <summary>Only the cluster's own nodes speak to a node: no outside Orleans client, no process without the cluster's certificate.</summary>
 [Collection(ClusterCollection.Name)]
-public sealed class NodeLinkTests(ClusterService service)
+public sealed class NodeLinkTests(ClusterService service) : IAsyncLifetime
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => service.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     [SkippableFact]
     public async Task An_outside_Orleans_client_is_refused_at_every_port_a_node_listens_on_and_a_node_opens_no_gateway()
     {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
+        var cluster = service.Running;
         var hubPort = cluster.Addresses[0].Port;
         var ports = ListeningPorts.Of(cluster.NodeProcessId(0));
         foreach (var port in ports.Where(p => p != hubPort))
@@ -28,8 +32,7 @@ public sealed class NodeLinkTests(ClusterService service)
     [SkippableFact]
     public async Task A_process_that_claims_to_be_a_node_without_the_cluster_s_certificate_is_thrown_out_and_the_cluster_serves_on()
     {
-        var cluster = service.Cluster;
-        Skip.If(cluster is null, LocalCluster.Unavailable());
+        var cluster = service.Running;
         var ports = FreePorts.Take(4);
         var ownCertificate = TestCertificate.Write(service.Folder, "impostor");
         using var plain = cluster.StartImpostor(ports[0], ports[1], certificate: null);

@@ -8,14 +8,19 @@ namespace Korvath.Net.Tests.Cluster;
 /// node names an address where nothing answers keeps its members where they are, playing as before.
 /// </summary>
 [Collection(DirectingClusterCollection.Name)]
-public sealed class RoomNodeMoveTests(DirectingClusterService service)
+public sealed class RoomNodeMoveTests(DirectingClusterService service) : IAsyncLifetime
 {
+    /// <summary>Each test begins on a whole room service: no node an earlier test or a stalled machine left dead.</summary>
+    public Task InitializeAsync() => service.BeforeEachTestAsync();
+
+    public Task DisposeAsync() => Task.CompletedTask;
+
     private static readonly NetRoomOptions Game = new() { MaxPlayers = 5, PlayerTtlMs = 60_000, EmptyRoomTtlMs = 30_000 };
 
     [SkippableFact]
     public async Task Members_move_to_their_room_s_node_and_play_on_without_anyone_seeing_them_go()
     {
-        var cluster = RunningCluster();
+        var cluster = service.Running;
         // The creator on node 0, where the room then runs; the others connect through nodes 1 and 2.
         var probes = Enumerable.Range(0, 3).Select(i => NodeFailureTests.Spread(cluster, service.Folder, i)).ToArray();
         try
@@ -41,7 +46,7 @@ public sealed class RoomNodeMoveTests(DirectingClusterService service)
     [SkippableFact]
     public async Task A_room_node_that_does_not_answer_leaves_its_members_where_they_are_playing_on()
     {
-        var cluster = RunningCluster();
+        var cluster = service.Running;
         // The creator on node 2, whose named address is silent: every member, the creator too, tries it and stays.
         var probes = new[] { 2, 0, 1 }.Select(i => NodeFailureTests.Spread(cluster, service.Folder, i)).ToArray();
         var connectedTo = probes.Select(p => p.Client.CurrentServerAddress).ToArray();
@@ -113,12 +118,6 @@ public sealed class RoomNodeMoveTests(DirectingClusterService service)
 
     private static string Logs(Probe[] probes) =>
         string.Join("\n", probes.Select(p => $"{p.Client.LocalPlayer.NickName} on {p.Client.CurrentServerAddress}: {string.Join(", ", p.Log)}"));
-
-    private LocalCluster RunningCluster()
-    {
-        Skip.If(service.Cluster is null, LocalCluster.Unavailable());
-        return service.Cluster!;
-    }
 }
 
 [CollectionDefinition(Name)]

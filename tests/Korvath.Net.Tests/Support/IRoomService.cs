@@ -8,4 +8,7 @@ public interface IRoomService
 
     /// <summary>A temporary folder for the clients' secrets.</summary>
     string Folder { get; }
+
+    /// <summary>Makes the service whole for the next test, as far as one test's faults can leave it broken.</summary>
+    Task BeforeEachTestAsync();
 }

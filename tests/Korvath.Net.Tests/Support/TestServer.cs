@@ -27,6 +27,9 @@ public sealed class TestServer : IRoomService, IAsyncLifetime
 
     public async Task InitializeAsync() => Server = await StartAsync(FastOptions(Folder));
 
+    /// <summary>One server in this process: nothing of it dies between tests.</summary>
+    public Task BeforeEachTestAsync() => Task.CompletedTask;
+
     public async Task DisposeAsync()
     {
         await Server.DisposeAsync();
