@@ -49,13 +49,11 @@ internal sealed class OnlineTable : IDisposable
     public OnlineClient Host => Clients[0];
 
     /// <summary>
-    /// How soon the next beat follows the last: the window's pace unless a test asks for the room service's. At the
+    /// How soon the next beat follows the last: the room service's pace unless a test asks for the window's. At the
     /// service's pace a request's answer comes a few frames after it rather than within the frame, as on a real
-    /// network, and the tables of whole games have been seen to part then (most often with people coming and going:
-    /// the returns and hand-overs of the absent-player, liveness, restart, restore and cluster tests), so the tests
-    /// that play a game to its end and compare the tables keep the window's pace until those races are found.
+    /// network; a test whose check is the rate the window's frames make requests at keeps the window's pace.
     /// </summary>
-    public TablePace Pace { get; init; } = TablePace.Window;
+    public TablePace Pace { get; init; } = TablePace.RoomService;
 
     /// <summary>Beats every game in turn until the condition holds; false when the time runs out first.</summary>
     public bool RunUntil(Func<bool> condition, TimeSpan? limit = null) => Wait.Poll(condition, limit ?? DefaultLimit, Beat);
