@@ -251,12 +251,5 @@ public sealed class OnlineRestoreTests(RoomServerFixture server) : IClassFixture
             Thread.Sleep(10);
         });
 
-    private static bool Run(OnlineClient client, Func<bool> condition)
-    {
-        var table = new OnlineTable(client.Network.Settings.ServerAddress, people: 0);
-        table.Clients.Add(client);
-        var done = table.RunUntil(condition, TimeSpan.FromSeconds(30));
-        table.Clients.Clear();
-        return done;
-    }
+    private static bool Run(OnlineClient client, Func<bool> condition) => OnlineTable.RunAlone(client, condition, TimeSpan.FromSeconds(30));
 }
