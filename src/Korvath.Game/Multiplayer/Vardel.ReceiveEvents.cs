@@ -23,6 +23,12 @@ public sealed partial class Vardel
     /// <summary>Events from other devices that were dropped since the scene started.</summary>
     public int DroppedEventCount { get; private set; }
 
+    /// <summary>
+    /// Events from other devices that waited while a resynchronisation was under way and were set aside unapplied: the
+    /// room's copy of the game it took up stands in for them, whatever they were.
+    /// </summary>
+    public int SetAsideEventCount { get; private set; }
+
     /// <summary>The receive handler of the room's game events.</summary>
     public void OnEvent(byte eventCode, object? content, int senderId)
     {
@@ -92,6 +98,7 @@ public sealed partial class Vardel
             if (verdict == EventVerdict.Drop && _skippingReplayed)
             {
                 Log.Info("Skipped the game event " + next + ", which the room's copy of the game holds already.");
+                SetAsideEventCount++;
                 continue;
             }
 

@@ -50,6 +50,7 @@ public sealed partial class Vardel
         if (_holdEvents)
         {
             _holdEvents = false;
+            SetAsideEventCount += _pendingEvents.Count;
             ForgetPendingEvents();
         }
     }

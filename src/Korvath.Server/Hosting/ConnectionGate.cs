@@ -16,6 +16,7 @@ public sealed class ConnectionGate(RoomServerOptions options, AddressLimits limi
 {
     private readonly int _maxConnections = DescriptorLimit.CapConnections(options.MaxConnections, logger);
     private int _open;
+    private int _accepted;
     private long _refusedServerFull;
     private long _refusedAddressFull;
 
@@ -25,8 +26,26 @@ public sealed class ConnectionGate(RoomServerOptions options, AddressLimits limi
     /// <summary>The server-wide cap in force (the configured one, lowered to fit the descriptor limit).</summary>
     public int MaxConnections => _maxConnections;
 
+    /// <summary>
+    /// A socket the listener has just accepted: false, counted as refused, when the server holds its cap already,
+    /// counting the connections accepted and still on their way here.
+    /// </summary>
+    internal bool TryAccept()
+    {
+        if (Interlocked.Increment(ref _accepted) + Volatile.Read(ref _open) > _maxConnections)
+        {
+            Interlocked.Decrement(ref _accepted);
+            Interlocked.Increment(ref _refusedServerFull);
+            return false;
+        }
+
+        return true;
+    }
+
     public ConnectionDelegate Wrap(ConnectionDelegate next) => async context =>
     {
+        // The listener let this one in (GatedListenerFactory); from here it counts as open.
+        Interlocked.Decrement(ref _accepted);
         if (Interlocked.Increment(ref _open) > _maxConnections)
         {
             Interlocked.Decrement(ref _open);

@@ -8,16 +8,19 @@ using Korvath.Server.Rooms;
 using Korvath.Server.Sessions;
 using Korvath.Server.Users;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
 using OpenTelemetry.Metrics;
 using OpenTelemetry.Resources;
 
@@ -214,6 +217,10 @@ public sealed class RoomServer : IAsyncDisposable
             sockets.MaxReadBufferSize = TransportBufferBytes;
             sockets.MaxWriteBufferSize = TransportBufferBytes;
         });
+        // Registered after the socket transport, so Kestrel binds through it.
+        builder.Services.AddSingleton<IConnectionListenerFactory>(services => new GatedListenerFactory(
+            new SocketTransportFactory(services.GetRequiredService<IOptions<SocketTransportOptions>>(), services.GetRequiredService<ILoggerFactory>()),
+            services.GetRequiredService<ConnectionGate>()));
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;

@@ -4,37 +4,31 @@ using Korvath.Desktop.Tests.Hosting;
 namespace Korvath.Desktop.Tests.Window;
 
 /// <summary>
-/// The window as a newcomer's guest device at three window shapes: the online hub, the public list with the room,
-/// the room with three people, its table at the guest's first bid with the turn timer counting, at a won trick and
-/// its round summary. The pictures stay in the test's
-/// output folder under "screenshots" beside the table's own, for a person to look at.
+/// The window as a newcomer's guest device, photographed at three window shapes in one game: the online hub, the public
+/// list with the room, the room with three people, its table at the guest's first bid with the turn timer counting, at a
+/// won trick and its round summary; the window is resized at every moment, as a person dragging its border would. The
+/// pictures stay in the test's output folder under "screenshots/online" beside the table's own, for a person to look at.
 /// </summary>
 public sealed class OnlineScreenshotTests(DisplayFixture display) : IClassFixture<DisplayFixture>, IDisposable
 {
+    private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1920, 1080), (700, 900)];
     private static readonly string[] Moments = ["online", "public-list", "room", "guest-turn-timer", "guest-trick", "guest-summary"];
+    private static readonly WindowPhotographs Photographs = new("online", Sizes);
     private readonly string _folder = Directory.CreateTempSubdirectory("korvath-online-shots-").FullName;
 
     [WindowFact]
     public async Task A_guests_online_screens_and_table_are_photographed_at_every_window_shape()
     {
-        // One window at a time: a software-drawn window is heavy, and the other tests run beside this one.
-        (int Width, int Height)[] sizes = [(1280, 720), (1920, 1080), (700, 900)];
-        foreach (var (width, height) in sizes)
-        {
-            var folder = Path.Combine(AppContext.BaseDirectory, "screenshots", $"{width}x{height}");
-            Directory.CreateDirectory(folder);
-            await PhotographAGuest(folder, width, height);
-            foreach (var moment in Moments)
-            {
-                var picture = Picture.Load(Path.Combine(folder, moment + ".png"));
-                Assert.Equal((width, height), (picture.Width, picture.Height));
-                Assert.True(picture.DistinctColours() >= 40, $"{moment} at {width}x{height} looks blank.");
-                Assert.True(picture.Share(Picture.IsCream) > 0.02, $"{moment} at {width}x{height} shows no panel.");
-            }
+        Photographs.ClearFolders();
+        await PhotographAGuest();
+        Photographs.CheckEvery(Moments, (picture, moment, size) =>
+            Assert.True(picture.Share(Picture.IsCream) > 0.02, $"{moment} at {size.Width}x{size.Height} shows no panel."));
 
-            // The timer's seconds and bar are gold right of the hand, where the table is otherwise bare felt.
+        // The timer's seconds and bar are gold right of the hand, where the table is otherwise bare felt.
+        foreach (var (width, height) in Sizes)
+        {
             var (left, top, right, bottom) = InTheFrame(width, height, 1620, 860, 1880, 1020);
-            var timer = Picture.Load(Path.Combine(folder, "guest-turn-timer.png"));
+            var timer = Picture.Load(Photographs.Shot(width, height, "guest-turn-timer"));
             Assert.True(timer.Share(IsTimerGold, left, top, right, bottom) > 0.02, $"no turn timer at {width}x{height}");
         }
     }
@@ -82,9 +76,9 @@ public sealed class OnlineScreenshotTests(DisplayFixture display) : IClassFixtur
         return false;
     }
 
-    private async Task PhotographAGuest(string folder, int width, int height)
+    private async Task PhotographAGuest()
     {
-        var data = Directory.CreateDirectory(Path.Combine(_folder, $"{width}x{height}")).FullName;
+        var data = _folder;
         var port = LocalRoomServerTests.FreePort();
         var server = $"http://127.0.0.1:{port}";
         var others = new List<Process> { StandaloneServerTests.StartServer(port, data) };
@@ -98,39 +92,37 @@ public sealed class OnlineScreenshotTests(DisplayFixture display) : IClassFixtur
 
             // The window opens the list once both are in, so its room screen shows three people when it joins.
             Assert.True(await HostLogTells(Path.Combine(data, "Pat"), "New player connected: Bob"), "Pat and Bob never sat in their room");
-            var room = Path.Combine(folder, "room.png");
-            File.Delete(room);
+            var (lastWidth, lastHeight) = Sizes[^1];
+            var room = Photographs.Shot(lastWidth, lastHeight, "room");
             var script = Path.Combine(data, "guest.script");
-            await File.WriteAllTextAsync(script, $"""
-                click PlayButton
-                click OnlineButton
-                wait-for HostJoinView
-                wait 30
-                screenshot {Path.Combine(folder, "online.png")}
-                click JoinPublicButton
-                wait-for GameListEntry 60
-                wait 10
-                screenshot {Path.Combine(folder, "public-list.png")}
-                click GameListEntry
-                wait-for GameRoomView 60
-                wait 40
-                screenshot {room}
-                wait-for gameView 180
-                wait-for TurnTimer 180
-                wait 90
-                screenshot {Path.Combine(folder, "guest-turn-timer.png")}
-                play-until winLabel0 winLabel1 winLabel2 winLabel3 winLabel4
-                wait 2
-                screenshot {Path.Combine(folder, "guest-trick.png")}
-                play-until RoundSummaryPanel
-                wait 2
-                screenshot {Path.Combine(folder, "guest-summary.png")}
-                """);
+            await File.WriteAllTextAsync(script, string.Join("\n",
+                "click PlayButton",
+                "click OnlineButton",
+                "wait-for HostJoinView",
+                "wait 30",
+                Photographs.AtEveryShape("online"),
+                "click JoinPublicButton",
+                "wait-for GameListEntry 60",
+                "wait 10",
+                Photographs.AtEveryShape("public-list"),
+                "click GameListEntry",
+                "wait-for GameRoomView 60",
+                "wait 40",
+                Photographs.AtEveryShape("room"),
+                "wait-for gameView 180",
+                "wait-for TurnTimer 180",
+                "wait 90",
+                Photographs.AtEveryShape("guest-turn-timer"),
+                "play-until winLabel0 winLabel1 winLabel2 winLabel3 winLabel4",
+                Photographs.AtEveryShape("guest-trick"),
+                // The round's summary closes after a few seconds of game time.
+                Photographs.AtEveryShape("guest-summary", waitForIt: "play-until RoundSummaryPanel")));
+            var (firstWidth, firstHeight) = Photographs.FirstSize;
             var window = GameProcess.RunAsync(
                 display.Display,
-                ["--server", server, "--data-folder", Path.Combine(data, "window"), "--window-size", $"{width}x{height}", "--speed", "16", "--script", script]);
+                ["--server", server, "--data-folder", Path.Combine(data, "window"), "--window-size", $"{firstWidth}x{firstHeight}", "--speed", "16", "--script", script]);
 
-            // The fourth person comes once the room is photographed; Pat starts with four.
+            // The fourth person comes once the room is photographed at every shape; Pat starts with four.
             var clock = Stopwatch.StartNew();
             while (!File.Exists(room) && !window.IsCompleted && clock.Elapsed < TimeSpan.FromMinutes(2))
             {
@@ -139,7 +131,7 @@ public sealed class OnlineScreenshotTests(DisplayFixture display) : IClassFixtur
 
             others.Add(GameProcess.StartInBackground("korvath.dll", Headless("Cat", "--join", "Porch")));
             var run = await window;
-            Assert.True(run.ExitCode == 0, $"The guest window at {width}x{height} exited with {run.ExitCode}:\n{run.Output}");
+            Assert.True(run.ExitCode == 0, $"The guest window exited with {run.ExitCode}:\n{run.Output}");
         }
         finally
         {

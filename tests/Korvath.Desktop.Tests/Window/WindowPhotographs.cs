@@ -34,13 +34,12 @@ internal sealed class WindowPhotographs
             $"screenshot {Shot(size.Width, size.Height, moment)}",
         }.Where(line => line.Length > 0)));
 
-    /// <summary>
-    /// Plays <paramref name="steps"/> in the game at speed 16 on a data folder of its own, which
-    /// <paramref name="prepare"/> may fill first; the game must end of itself with the script.
-    /// </summary>
-    public async Task TakeAsync(DisplayFixture display, string steps, Func<string, Task>? prepare = null)
+    /// <summary>The first shape, the window's size when it opens.</summary>
+    public (int Width, int Height) FirstSize => _sizes[0];
+
+    /// <summary>An empty folder for every shape: pictures of an earlier run must not stand in for ones this run failed to take.</summary>
+    public void ClearFolders()
     {
-        // Pictures of an earlier run must not stand in for ones this run failed to take.
         if (Directory.Exists(Root))
         {
             Directory.Delete(Root, recursive: true);
@@ -50,7 +49,15 @@ internal sealed class WindowPhotographs
         {
             Directory.CreateDirectory(Path.Combine(Root, $"{width}x{height}"));
         }
+    }
 
+    /// <summary>
+    /// Plays <paramref name="steps"/> in the game at speed 16 on a data folder of its own, which
+    /// <paramref name="prepare"/> may fill first; the game must end of itself with the script.
+    /// </summary>
+    public async Task TakeAsync(DisplayFixture display, string steps, Func<string, Task>? prepare = null)
+    {
+        ClearFolders();
         var data = Directory.CreateTempSubdirectory("korvath-shots-").FullName;
         try
         {
@@ -61,7 +68,7 @@ internal sealed class WindowPhotographs
 
             var script = Path.Combine(data, "photograph.script");
             await File.WriteAllTextAsync(script, steps);
-            var (firstWidth, firstHeight) = _sizes[0];
+            var (firstWidth, firstHeight) = FirstSize;
             var run = await GameProcess.RunAsync(
                 display.Display,
                 ["--data-folder", data, "--window-size", $"{firstWidth}x{firstHeight}", "--speed", "16", "--script", script]);

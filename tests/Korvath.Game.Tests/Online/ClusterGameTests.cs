@@ -15,7 +15,7 @@ public sealed class ClusterGameTests
         try
         {
             using var cluster = await LocalCluster.StartAsync(folder);
-            using var table = new OnlineTable(cluster.Addresses, people: 5) { Pace = TablePace.RoomService };
+            using var table = new OnlineTable(cluster.Addresses, people: 5);
             table.SeatEveryoneIn("Across the river");
 
             table.Host.Do(() => table.Host.Table.StartGame(autoplay: false, autoplayCount: 1));
@@ -48,7 +48,7 @@ public sealed class ClusterGameTests
             // The returning person's link to their node goes through a proxy that falls silent while both ends stay
             // open, so the node learns of the drop only after its client timeout, long after the person is back.
             await using var proxy = new TcpProxy(cluster.Addresses[1]);
-            using var table = new OnlineTable([cluster.Addresses[0], proxy.Address, cluster.Addresses[2]], people: 3, firstSeed: 171) { Pace = TablePace.RoomService };
+            using var table = new OnlineTable([cluster.Addresses[0], proxy.Address, cluster.Addresses[2]], people: 3, firstSeed: 171);
             table.SeatEveryoneIn("Over the bridge");
             var returning = table.Clients[1];
             var seenInactive = false;

@@ -132,13 +132,9 @@ public sealed class ConnectionFailureTests(RoomServerFixture server) : IClassFix
 
     private static int Count(OnlineClient client, string message) => client.Host.Log.Recent.Count(e => e.Message == message);
 
-    /// <summary>Frames of the game at the window's pace until the condition holds or the time is up.</summary>
+    /// <summary>Frames of the game as fast as the room service answers until the condition holds or the time is up.</summary>
     private static bool Run(OnlineClient client, Func<bool> condition, TimeSpan? limit = null) =>
-        Wait.Poll(condition, limit ?? TimeSpan.FromSeconds(30), () =>
-        {
-            client.Beat();
-            Thread.Sleep(16);
-        });
+        OnlineTable.RunAlone(client, condition, limit ?? TimeSpan.FromSeconds(30));
 
     private static bool SpinUntil(NetClient client, Func<bool> condition) =>
         Wait.Poll(condition, TimeSpan.FromSeconds(30), () =>

@@ -54,17 +54,21 @@ public sealed class ForgedEventTests(RoomServerFixture server) : IClassFixture<R
                 (9, new[] { 1, 2 }),
         };
         var droppedBefore = table.Clients.Select(c => c.Table.DroppedEventCount).ToArray();
+        var setAsideBefore = table.Clients.Select(c => c.Table.SetAsideEventCount).ToArray();
         foreach (var (code, content) in forged)
         {
             Assert.True(forger.RaiseEvent(code, content));
         }
 
         // The guests see the forger's hand face down: should its own card come in its turn, they take it on trust, and
-        // the host, which sees the hand, drops it and has them take the game up again from its copy.
+        // the host, which sees the hand, drops it and has them take the game up again from its copy. A guest whose
+        // table still waited for an earlier step when the forged bid and card came has them waiting too when that ask
+        // comes: the host's copy stands in for them, and they are set aside with the rest of what waited.
         int Dropped(int i) => table.Clients[i].Table.DroppedEventCount - droppedBefore[i];
+        int SetAside(int i) => table.Clients[i].Table.SetAsideEventCount - setAsideBefore[i];
         Assert.True(
-            table.RunUntil(() => Dropped(0) == forged.Length && Enumerable.Range(1, table.Clients.Count - 1).All(i => Dropped(i) >= forged.Length - 1)),
-            "dropped: " + string.Join(",", table.Clients.Select((_, i) => Dropped(i))));
+            table.RunUntil(() => Dropped(0) == forged.Length && Enumerable.Range(1, table.Clients.Count - 1).All(i => Dropped(i) + SetAside(i) >= forged.Length - 1)),
+            "dropped: " + string.Join(",", table.Clients.Select((_, i) => Dropped(i))) + "; set aside by a resynchronisation: " + string.Join(",", table.Clients.Select((_, i) => SetAside(i))));
         if (Enumerable.Range(1, table.Clients.Count - 1).Any(i => Dropped(i) < forged.Length))
         {
             Assert.Contains(table.Host.Host.Log.Recent, e => e.Message.StartsWith("A card the guests could not check", StringComparison.Ordinal));

@@ -88,7 +88,16 @@ public sealed class HiddenHandsTests(RoomServerFixture network) : IClassFixture<
                 Assert.True(!moment.Deals || spy.HeardOwnDeal, moment.Name + ": the spy was never dealt its own hand");
             }
 
-            // The new host plays on: deals, computer seats and all, and hands every seat its own cards only.
+            // The new host plays on: deals, computer seats and all, and hands every seat its own cards only. The old
+            // host's seat is missing from the room now; should it still have a card to play this round, the new host's
+            // person is asked about it, and answers as a person would: Continue, the computer playing the seat.
+            table.Beside.Add(() =>
+            {
+                if (guest.Network.IsHost && guest.Host.IsShown("PlayerInactiveNoButton"))
+                {
+                    guest.Do(() => guest.Host.Click("PlayerInactiveNoButton"));
+                }
+            });
             var round = guest.Table.Round;
             spy.Begin("the new host deals the next round");
             table.WaitFor(() => guest.Table.Round > round && guest.Table.Starter >= 0, "a round dealt by the new host", guest);

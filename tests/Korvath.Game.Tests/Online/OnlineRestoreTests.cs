@@ -141,7 +141,8 @@ public sealed class OnlineRestoreTests(RoomServerFixture server) : IClassFixture
     /// <summary>
     /// The room service lost the room, and the guest comes back first: it holds only its own seat's view, so the room
     /// it makes waits for the whole game. The host, coming back, is handed the role and every device plays on from
-    /// its game; with nobody to bring it, the wait runs out and the guest is told plainly that the game cannot go on.
+    /// its game (the role going back to the room's first player once it holds the game); with nobody to bring it, the
+    /// wait runs out and the guest is told plainly that the game cannot go on.
     /// </summary>
     [Theory]
     [InlineData(true)]
@@ -174,10 +175,14 @@ public sealed class OnlineRestoreTests(RoomServerFixture server) : IClassFixture
 
         using var annAgain = Returning("Ann", fresh.Address, ann, seed: 92);
         table.Clients.Add(annAgain);
+        // Ann's turn as host lasts only until Bob has taken the game up from her: then the role goes back to the room's
+        // first player, within a few frames when answers come as fast as the room service gives them. So what she did
+        // as host is noted at every beat, and the wait is for what lasts: both at the table, the room's wait over.
+        var annHostWithTheWholeGame = false;
+        table.Beside.Add(() => annHostWithTheWholeGame |= annAgain.Network.IsHost && annAgain.Table.IsGameInProgress && annAgain.Table.HoldsWholeGame);
         annAgain.Do(() => annAgain.Table.AttemptRestoreGame());
-        table.WaitFor(() => annAgain.Network.IsHost && annAgain.Table.IsGameInProgress && bobAgain.Table.IsGameInProgress
-            && bobAgain.Network.RoomValue(RoomKeys.AwaitsWholeGame) == false, "Ann host again with the whole game, Bob at the table");
-        Assert.True(annAgain.Table.HoldsWholeGame);
+        table.WaitFor(() => annHostWithTheWholeGame && table.Clients.All(c => c.Table.IsGameInProgress && c.Network.RoomValue(RoomKeys.AwaitsWholeGame) == false)
+            && table.Clients.Any(c => c.Network.IsHost && c.Table.HoldsWholeGame), "Ann host with the whole game, then both at the table and its host holding the whole game");
         Assert.False(bobAgain.Table.WholeGameLost);
         Assert.True(
             table.RunUntil(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), TimeSpan.FromMinutes(3)),
@@ -246,12 +251,5 @@ public sealed class OnlineRestoreTests(RoomServerFixture server) : IClassFixture
             Thread.Sleep(10);
         });
 
-    private static bool Run(OnlineClient client, Func<bool> condition)
-    {
-        var table = new OnlineTable(client.Network.Settings.ServerAddress, people: 0);
-        table.Clients.Add(client);
-        var done = table.RunUntil(condition, TimeSpan.FromSeconds(30));
-        table.Clients.Clear();
-        return done;
-    }
+    private static bool Run(OnlineClient client, Func<bool> condition) => OnlineTable.RunAlone(client, condition, TimeSpan.FromSeconds(30));
 }

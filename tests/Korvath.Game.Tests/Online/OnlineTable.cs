@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Korvath.Game.Tests.Online;
 
 /// <summary>
@@ -7,10 +5,10 @@ namespace Korvath.Game.Tests.Online;
 /// against one real server, the way client and server are tested together in one process. The server's answers
 /// arrive on its own threads, so waits are bounded by the wall clock as well.
 /// <para>
-/// Every frame moves each game's clocks by the same sixtieth of a second, as the window's frames do. What differs is
-/// how soon the next frame comes (<see cref="TablePace"/>): sixty a second of the wall clock, or as soon as the game
-/// has something to do, so that a game takes the time its requests take rather than a sixtieth of a second for each
-/// step, while a game that waits keeps to the wall clock (<see cref="ClockLead"/>).
+/// Every frame moves each game's clocks by the same sixtieth of a second, as the window's frames do, but the next
+/// frame comes as soon as the game has something to do rather than a sixtieth of a second of the wall clock later:
+/// a game takes the time its requests take, and a request's answer comes a few frames after it rather than within
+/// the frame, as on a real network, while a game that waits keeps to the wall clock (<see cref="ClockLead"/>).
 /// </para>
 /// </summary>
 internal sealed class OnlineTable : IDisposable
@@ -19,7 +17,6 @@ internal sealed class OnlineTable : IDisposable
     public static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(90);
 
     private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1.0 / 60);
-    private readonly Stopwatch _sinceBeat = Stopwatch.StartNew();
 
     public OnlineTable(Uri server, int people, double speed = 50, int firstSeed = 11)
         : this([server], people, speed, firstSeed)
@@ -48,51 +45,37 @@ internal sealed class OnlineTable : IDisposable
 
     public OnlineClient Host => Clients[0];
 
-    /// <summary>
-    /// How soon the next beat follows the last: the window's pace unless a test asks for the room service's. At the
-    /// service's pace a request's answer comes a few frames after it rather than within the frame, as on a real
-    /// network, and the tables of whole games have been seen to part then (most often with people coming and going:
-    /// the returns and hand-overs of the absent-player, liveness, restart, restore and cluster tests), so the tests
-    /// that play a game to its end and compare the tables keep the window's pace until those races are found.
-    /// </summary>
-    public TablePace Pace { get; init; } = TablePace.Window;
-
     /// <summary>Beats every game in turn until the condition holds; false when the time runs out first.</summary>
     public bool RunUntil(Func<bool> condition, TimeSpan? limit = null) => Wait.Poll(condition, limit ?? DefaultLimit, Beat);
+
+    /// <summary>Beats one game at this table's pace until the condition holds; false when the time runs out first.</summary>
+    public static bool RunAlone(OnlineClient client, Func<bool> condition, TimeSpan limit)
+    {
+        var table = new OnlineTable(client.Network.Settings.ServerAddress, people: 0);
+        table.Clients.Add(client);
+        var done = table.RunUntil(condition, limit);
+        table.Clients.Clear();
+        return done;
+    }
 
     /// <summary>Beats every game in turn until the condition holds, or fails the test saying what it waited for.</summary>
     public void WaitFor(Func<bool> condition, string what, OnlineClient? lines = null, TimeSpan? limit = null) =>
         Wait.Until(condition, what, limit ?? DefaultLimit, Beat, () => string.Join("\n", (lines is null ? Clients : [lines]).Select(c => c.Name + ": " + LastLines(c))));
 
-    /// <summary>One beat of every game in turn and the work beside them, then the pause the table's pace asks for.</summary>
+    /// <summary>One beat of every game in turn and the work beside them; when no game could step, a wait for the next that may.</summary>
     public void Beat()
     {
-        if (Pace == TablePace.Window)
+        var stepped = false;
+        foreach (var client in Clients.Where(c => !StandingStill.Contains(c)))
         {
-            foreach (var client in Clients.Where(c => !StandingStill.Contains(c)))
-            {
-                client.Beat();
-            }
-
-            DoTheWorkBeside();
-            KeepTheWindowsPace();
-        }
-        else
-        {
-            var stepped = false;
-            foreach (var client in Clients.Where(c => !StandingStill.Contains(c)))
-            {
-                stepped |= BeatAtTheServicesPace(client);
-            }
-
-            DoTheWorkBeside();
-            if (!stepped)
-            {
-                WaitForTheNextFrame();
-            }
+            stepped |= BeatAtTheServicesPace(client);
         }
 
-        _sinceBeat.Restart();
+        DoTheWorkBeside();
+        if (!stepped)
+        {
+            WaitForTheNextFrame();
+        }
     }
 
     /// <summary>A frame of the game unless its clock is as far ahead of the wall clock as it may be; true when it had one.</summary>
@@ -147,16 +130,6 @@ internal sealed class OnlineTable : IDisposable
         }
     }
 
-    /// <summary>Sixty beats a second of the wall clock, as the headless online mode plays, so the room sees requests at the rate real play makes them.</summary>
-    private void KeepTheWindowsPace()
-    {
-        var ahead = FrameTime - _sinceBeat.Elapsed;
-        if (ahead > TimeSpan.Zero)
-        {
-            Thread.Sleep(ahead);
-        }
-    }
-
     /// <summary>Everyone connects; the first creates the room and the others join it once it exists.</summary>
     public void SeatEveryoneIn(string room)
     {
@@ -183,14 +156,4 @@ internal sealed class OnlineTable : IDisposable
             client.Dispose();
         }
     }
-}
-
-/// <summary>How soon an online test's next beat follows the last.</summary>
-internal enum TablePace
-{
-    /// <summary>Each game's frames come at once while it has something to do, and at the wall clock's pace while it waits.</summary>
-    RoomService,
-
-    /// <summary>Sixty beats a second of the wall clock, as the window and the headless online mode play.</summary>
-    Window,
 }

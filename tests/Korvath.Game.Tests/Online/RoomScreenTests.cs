@@ -15,7 +15,7 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
     [Fact]
     public void The_master_kicks_an_active_guest_is_refused_an_inactive_one_and_the_inactive_one_rejoins_by_name()
     {
-        using var table = new OnlineTable(server.Address, people: 3, firstSeed: 81) { Pace = TablePace.RoomService };
+        using var table = new OnlineTable(server.Address, people: 3, firstSeed: 81);
         var (ann, bo, cy) = (table.Clients[0], table.Clients[1], table.Clients[2]);
         ann.Lobby = new LobbyUser(ann.Host, new LobbyPlan { HostRoom = "Den", WaitFor = 99 });
         bo.Lobby = new LobbyUser(bo.Host, new LobbyPlan { Nickname = "<b>Bo\u200B", JoinByName = "Den" });
@@ -70,7 +70,7 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
     [Fact]
     public void A_room_is_hosted_with_the_keyboard_alone_tab_to_the_name_enter_to_host_escape_to_leave()
     {
-        using var table = new OnlineTable(server.Address, people: 1, firstSeed: 111) { Pace = TablePace.RoomService };
+        using var table = new OnlineTable(server.Address, people: 1, firstSeed: 111);
         var ann = table.Host;
         var host = ann.Host;
         ann.Do(() =>
@@ -95,7 +95,7 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
     [Fact]
     public void A_guests_bid_restriction_switch_stays_on_its_device_and_the_hosts_reaches_the_room()
     {
-        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 91) { Pace = TablePace.RoomService };
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 91);
         var (ann, bo) = (table.Clients[0], table.Clients[1]);
         ann.Lobby = new LobbyUser(ann.Host, new LobbyPlan { HostRoom = "Rules", WaitFor = 99 });
         bo.Lobby = new LobbyUser(bo.Host, new LobbyPlan { JoinByName = "Rules" });
@@ -129,7 +129,7 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
     [Fact]
     public void Play_again_in_a_room_takes_everyone_back_to_the_room_and_the_hosts_start_begins_the_next_game_for_all()
     {
-        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 121) { Pace = TablePace.RoomService };
+        using var table = new OnlineTable(server.Address, people: 2, firstSeed: 121);
         var (ann, bo) = (table.Clients[0], table.Clients[1]);
         ann.Lobby = new LobbyUser(ann.Host, new LobbyPlan { HostRoom = "Again", WaitFor = 2 });
         bo.Lobby = new LobbyUser(bo.Host, new LobbyPlan { JoinByName = "Again" });
@@ -151,7 +151,7 @@ public sealed class RoomScreenTests(RoomServerFixture server) : IClassFixture<Ro
     [Fact]
     public void A_guest_kicked_during_a_game_stops_its_game_and_is_told_so()
     {
-        using var table = new OnlineTable(server.Address, people: 2, speed: 1, firstSeed: 101) { Pace = TablePace.RoomService };
+        using var table = new OnlineTable(server.Address, people: 2, speed: 1, firstSeed: 101);
         var (ann, bo) = (table.Clients[0], table.Clients[1]);
         ann.Lobby = new LobbyUser(ann.Host, new LobbyPlan { HostRoom = "Short", WaitFor = 2 });
         bo.Lobby = new LobbyUser(bo.Host, new LobbyPlan { JoinByName = "Short" });
