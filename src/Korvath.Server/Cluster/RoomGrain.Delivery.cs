@@ -50,6 +50,15 @@ public sealed partial class RoomGrain
     /// <summary>Hands the outcome's notifications on; a task to wait for when a lane to another node is full.</summary>
     private Task? Deliver(RoomOutcome outcome)
     {
+        if (AllOnThisNode(outcome))
+        {
+            // Where players are sent to their room's node this is every outcome: no grouping by node, nothing copied.
+            foreach (var message in outcome.Messages)
+                localInbox.Post(message);
+            foreach (var key in outcome.DetachedConnections)
+                localInbox.Detach(key, this.GetPrimaryKeyString());
+            return null;
+        }
         var byNode = new Dictionary<string, (List<Outbound> Messages, List<string> Detached)>(StringComparer.Ordinal);
         foreach (var message in outcome.Messages)
             For(byNode, message.ConnectionId).Messages.Add(message);
@@ -70,6 +79,21 @@ public sealed partial class RoomGrain
                 (backlogged ??= []).Add(_lastSent[node]);
         }
         return backlogged is null ? null : Task.WhenAll(backlogged);
+    }
+
+    private bool AllOnThisNode(RoomOutcome outcome)
+    {
+        foreach (var message in outcome.Messages)
+        {
+            if (!ConnectionKey.IsOn(message.ConnectionId, _node))
+                return false;
+        }
+        foreach (var key in outcome.DetachedConnections)
+        {
+            if (!ConnectionKey.IsOn(key, _node))
+                return false;
+        }
+        return true;
     }
 
     private static (List<Outbound> Messages, List<string> Detached) For(
