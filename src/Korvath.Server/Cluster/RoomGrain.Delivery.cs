@@ -53,8 +53,9 @@ public sealed partial class RoomGrain
         if (AllOnThisNode(outcome))
         {
             // Where players are sent to their room's node this is every outcome: no grouping by node, nothing copied.
-            foreach (var message in outcome.Messages)
-                localInbox.Post(message);
+            var messages = outcome.Messages;
+            for (var i = 0; i < messages.Count; i++)
+                localInbox.Post(messages[i]);
             foreach (var key in outcome.DetachedConnections)
                 localInbox.Detach(key, this.GetPrimaryKeyString());
             return null;
@@ -83,14 +84,16 @@ public sealed partial class RoomGrain
 
     private bool AllOnThisNode(RoomOutcome outcome)
     {
-        foreach (var message in outcome.Messages)
+        var messages = outcome.Messages;
+        for (var i = 0; i < messages.Count; i++)
         {
-            if (!ConnectionKey.IsOn(message.ConnectionId, _node))
+            if (!ConnectionKey.IsOn(messages[i].ConnectionId, _node))
                 return false;
         }
-        foreach (var key in outcome.DetachedConnections)
+        var detached = outcome.DetachedConnections;
+        for (var i = 0; i < detached.Count; i++)
         {
-            if (!ConnectionKey.IsOn(key, _node))
+            if (!ConnectionKey.IsOn(detached[i], _node))
                 return false;
         }
         return true;
