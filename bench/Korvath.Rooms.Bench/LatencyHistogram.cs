@@ -62,6 +62,9 @@ internal sealed class LatencyHistogram
     }
 
     /// <summary>The latency in milliseconds below which the given fraction of deliveries fell.</summary>
+    public double Percentile(double fraction) => Percentile(Snapshot(), fraction);
+
+    /// <summary>The latency in milliseconds below which the given fraction of the counted deliveries fell.</summary>
     public static double Percentile(long[] buckets, double fraction)
     {
         var total = buckets.Sum();
