@@ -5,10 +5,16 @@ namespace Korvath.Rooms.Bench;
 /// <summary>
 /// Which cores each process of a run may use: every server node its own <see cref="PerNode"/> cores,
 /// Redis one core after them, the load driver the <see cref="DriverCores"/> after that, so a variant
-/// with more nodes gets more cores and no node shares its cores with the load it serves.
+/// with more nodes gets more cores and no node shares its cores with the load it serves. With
+/// several <see cref="Drivers"/> the driver cores are shared out among them, each its own.
 /// </summary>
-internal sealed record CorePlan(int PerNode, int DriverCores)
+internal sealed record CorePlan(int PerNode, int DriverCores, int Drivers = 1)
 {
+    /// <summary>The cores of each of several driver processes.</summary>
+    public int PerDriver => Math.Max(1, DriverCores / Drivers);
+
+    public string DriverCoresOf(int nodes, int driver) => Range(nodes * PerNode + 1 + driver * PerDriver, PerDriver);
+
     public string NodeCores(int node) => Range(node * PerNode, PerNode);
 
     public string RedisCores(int nodes) => Range(nodes * PerNode, 1);
@@ -16,7 +22,8 @@ internal sealed record CorePlan(int PerNode, int DriverCores)
     public string DriverList(int nodes) => Range(nodes * PerNode + 1, DriverCores);
 
     public string Describe(int nodes) =>
-        $"cores: {string.Join(", ", Enumerable.Range(0, nodes).Select(n => $"node {n} on {NodeCores(n)}"))}, redis on {RedisCores(nodes)}, load driver on {DriverList(nodes)}";
+        $"cores: {string.Join(", ", Enumerable.Range(0, nodes).Select(n => $"node {n} on {NodeCores(n)}"))}, redis on {RedisCores(nodes)}, " +
+        (Drivers == 1 ? $"load driver on {DriverList(nodes)}" : $"{Drivers} load driver processes on {string.Join(" / ", Enumerable.Range(0, Drivers).Select(d => DriverCoresOf(nodes, d)))}");
 
     /// <summary>Moves this process (the load driver) onto its cores for a run with the given node count.</summary>
     public void PinDriver(int nodes)
@@ -46,7 +53,7 @@ internal sealed record CorePlan(int PerNode, int DriverCores)
         return info;
     }
 
-    public int CoresNeeded(int nodes) => nodes * PerNode + 1 + DriverCores;
+    public int CoresNeeded(int nodes) => nodes * PerNode + 1 + Math.Max(DriverCores, Drivers * PerDriver);
 
     private static IEnumerable<int> Cores(int first, int count) => Enumerable.Range(first, count).Select(c => c % Environment.ProcessorCount);
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Microsoft.AspNetCore.SignalR.Client;
 
 namespace Korvath.Rooms.Bench;
 
@@ -19,78 +18,88 @@ internal sealed record LoadResult(string Name, int Rooms, int Connections, doubl
 /// </summary>
 internal static class LoadRun
 {
-    public static async Task<LoadResult> RunAsync(LoadScenario scenario, LoadSettings settings)
+    public static async Task<LoadResult> RunAsync(string variant, LoadSettings settings)
     {
+        var scenario = LoadScenario.Named(variant);
         settings.Cores.PinDriver(scenario.NodeCount);
         Console.WriteLine($"  {scenario.Name}: {settings.Cores.Describe(scenario.NodeCount)}");
         await using var server = await scenario.StartServerAsync(settings.Cores);
-        var seated = new HubConnection[settings.Rooms][];
         var clock = Stopwatch.StartNew();
-        await Parallel.ForEachAsync(Enumerable.Range(0, settings.Rooms), new ParallelOptions { MaxDegreeOfParallelism = 32 },
-            async (room, _) => seated[room] = await scenario.SeatRoomAsync(server.Addresses, room));
-        Console.WriteLine($"  {scenario.Name}: {settings.Rooms * 5} connections seated in {clock.Elapsed.TotalSeconds:F1} s");
-
-        await server.CollectAsync();
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        var idleCores = await IdleCoresAsync(server, settings.Idle);
-        Console.WriteLine($"  {scenario.Name}: idle, {string.Join(", ", idleCores.Select(c => $"{c:F3}"))} cores per node");
-        var senders = seated.SelectMany((clients, room) => clients.Select((c, i) => (Connection: c, Room: room, Index: room * 5 + i))).ToArray();
-        using var stop = new CancellationTokenSource();
-        long sent = 0;
-        var sending = Task.Run(async () =>
+        var drivers = await StartDriversAsync(variant, scenario, server, settings);
+        try
         {
-            var rate = settings.EventsPerClientPerSecond * senders.Length;
-            var owed = 0.0;
-            var next = 0;
-            var last = Stopwatch.GetTimestamp();
-            using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(5));
-            while (await timer.WaitForNextTickAsync(CancellationToken.None) && !stop.IsCancellationRequested)
-            {
-                var now = Stopwatch.GetTimestamp();
-                owed += rate * Stopwatch.GetElapsedTime(last, now).TotalSeconds;
-                last = now;
-                for (; owed >= 1; owed--)
-                {
-                    var s = senders[next++ % senders.Length];
-                    _ = scenario.SendAsync(s.Connection, s.Room, LoadScenario.Stamp(s.Index));
-                    Interlocked.Increment(ref sent);
-                }
-            }
-        });
+            var connections = drivers.Sum(d => d.Connections);
+            Console.WriteLine($"  {scenario.Name}: {connections} connections seated in {clock.Elapsed.TotalSeconds:F1} s");
 
-        await Task.Delay(settings.Warmup);
-        scenario.ResetCounters();
-        Interlocked.Exchange(ref sent, 0);
-        var cpuBefore = CpuClock.Read(Watched(server));
-        var driverBefore = Process.GetCurrentProcess().TotalProcessorTime;
-        var driverPauseBefore = GC.GetTotalPauseDuration();
-        clock.Restart();
-        await Task.Delay(settings.Measure);
-        var cpuAfter = CpuClock.Read(Watched(server));
-        var driverAfter = Process.GetCurrentProcess().TotalProcessorTime;
-        // The driver's own pauses delay the deliveries in flight, so they bound how low its p99 can read.
-        var driverPause = GC.GetTotalPauseDuration() - driverPauseBefore;
-        var wall = clock.Elapsed;
-        var seconds = wall.TotalSeconds;
-        var sentCount = Interlocked.Read(ref sent);
-        var delivered = scenario.Delivered;
-        var loadCores = CpuClock.Cores(cpuBefore, cpuAfter, wall);
-        var nodeCores = loadCores.Take(server.Nodes.Count).ToArray();
-        // An event reaches the four other members of its room; the servers' time is shared out over the events they carried.
-        var cpuPerEvent = nodeCores.Sum() * seconds / Math.Max(1, delivered / 4.0) * 1e6;
-        var p50 = scenario.Latency.Percentile(0.50);
-        var p99 = scenario.Latency.Percentile(0.99);
-        var (workingSet, heap, serverPause) = await server.StatsAsync();
-        Console.WriteLine($"  {scenario.Name}: GC pause total, server {serverPause:F0} ms; load driver {driverPause.TotalMilliseconds:F0} ms while measuring");
-        await stop.CancelAsync();
-        await sending;
+            await server.CollectAsync();
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            var idleCores = await IdleCoresAsync(server, settings.Idle);
+            Console.WriteLine($"  {scenario.Name}: idle, {string.Join(", ", idleCores.Select(c => $"{c:F3}"))} cores per node");
+            foreach (var d in drivers)
+                await d.StartSendingAsync(settings.EventsPerClientPerSecond);
 
-        await Parallel.ForEachAsync(senders, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (s, _) => await s.Connection.DisposeAsync());
-        return new LoadResult(scenario.Name, settings.Rooms, senders.Length, sentCount / seconds, delivered / seconds, p50, p99,
-            workingSet / 1048576.0, heap / 1048576.0,
-            idleCores.Max(), nodeCores.Max(), loadCores.Length > server.Nodes.Count ? loadCores[^1] : 0, cpuPerEvent,
-            (driverAfter - driverBefore).TotalSeconds / seconds);
+            await Task.Delay(settings.Warmup);
+            foreach (var d in drivers)
+                await d.ResetAsync();
+            var cpuBefore = CpuClock.Read(Watched(server));
+            var before = await ReadAllAsync(drivers);
+            clock.Restart();
+            await Task.Delay(settings.Measure);
+            var cpuAfter = CpuClock.Read(Watched(server));
+            var after = await ReadAllAsync(drivers);
+            var wall = clock.Elapsed;
+            var seconds = wall.TotalSeconds;
+            // The drivers' own pauses delay the deliveries in flight, so they bound how low their p99 can read.
+            var driverPause = after.Zip(before, (a, b) => (a.GcPause - b.GcPause).TotalMilliseconds).ToArray();
+            var driverCores = after.Zip(before, (a, b) => (a.Cpu - b.Cpu).TotalSeconds).Sum() / seconds;
+            var sentCount = after.Sum(r => r.Sent);
+            var delivered = after.Sum(r => r.Delivered);
+            var buckets = LatencyHistogram.Sum(after.Select(r => r.Buckets));
+            var loadCores = CpuClock.Cores(cpuBefore, cpuAfter, wall);
+            var nodeCores = loadCores.Take(server.Nodes.Count).ToArray();
+            // An event reaches the four other members of its room; the servers' time is shared out over the events they carried.
+            var cpuPerEvent = nodeCores.Sum() * seconds / Math.Max(1, delivered / 4.0) * 1e6;
+            var (workingSet, heap, serverPause) = await server.StatsAsync();
+            Console.WriteLine($"  {scenario.Name}: GC pause total, server {serverPause:F0} ms; load driver{(drivers.Length > 1 ? "s" : "")} {string.Join(", ", driverPause.Select(p => $"{p:F0}"))} ms while measuring; cores per node {string.Join(", ", nodeCores.Select(c => $"{c:F2}"))}");
+            return new LoadResult(scenario.Name, settings.Rooms, connections, sentCount / seconds, delivered / seconds,
+                LatencyHistogram.Percentile(buckets, 0.50), LatencyHistogram.Percentile(buckets, 0.99),
+                workingSet / 1048576.0, heap / 1048576.0,
+                idleCores.Max(), nodeCores.Max(), loadCores.Length > server.Nodes.Count ? loadCores[^1] : 0, cpuPerEvent, driverCores);
+        }
+        finally
+        {
+            foreach (var d in drivers)
+                await d.DisposeAsync();
+        }
     }
+
+    /// <summary>One driver in this process, or several child processes each with an equal share of the rooms (the last with the rest).</summary>
+    private static async Task<IDriverHandle[]> StartDriversAsync(string variant, LoadScenario scenario, IServerUnderTest server, LoadSettings settings)
+    {
+        var plan = settings.Cores;
+        if (plan.Drivers == 1)
+        {
+            var driver = new LoadDriver(scenario);
+            await driver.SeatAsync(server.Addresses, 0, settings.Rooms);
+            return [new InProcessDriver(driver)];
+        }
+        var share = settings.Rooms / plan.Drivers;
+        var starting = Enumerable.Range(0, plan.Drivers).Select(d => DriverProcess.StartAsync(
+            plan.DriverCoresOf(scenario.NodeCount, d), variant, d * share, d == plan.Drivers - 1 ? settings.Rooms - d * share : share, server.Addresses)).ToArray();
+        try
+        {
+            return [.. await Task.WhenAll(starting)];
+        }
+        catch
+        {
+            foreach (var started in starting.Where(t => t.IsCompletedSuccessfully))
+                await started.Result.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static async Task<DriverReading[]> ReadAllAsync(IDriverHandle[] drivers) =>
+        await Task.WhenAll(drivers.Select(d => d.ReadAsync()));
 
     private static IEnumerable<Process> Watched(IServerUnderTest server) =>
         server.Redis is { } redis ? [.. server.Nodes, redis] : server.Nodes;

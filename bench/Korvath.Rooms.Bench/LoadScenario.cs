@@ -31,6 +31,17 @@ internal abstract class LoadScenario
 
     public abstract Task SendAsync(HubConnection connection, int room, WireValue payload);
 
+    /// <summary>The scenario a variant's name on the command line stands for.</summary>
+    public static LoadScenario Named(string variant) => variant switch
+    {
+        "rooms" => new RoomServiceScenario(),
+        "baseline" => new GroupBroadcastScenario(),
+        "cluster1" => new ClusterScenario(1, Seating.Directed),
+        "cluster3" => new ClusterScenario(3, Seating.Directed),
+        "cluster3-spread" => new ClusterScenario(3, Seating.Spread),
+        _ => throw new ArgumentException($"Unknown variant \"{variant}\"; the variants are rooms, baseline, cluster1, cluster3 and cluster3-spread."),
+    };
+
     internal HubConnection NewConnection(Uri address)
     {
         var connection = new HubConnectionBuilder()

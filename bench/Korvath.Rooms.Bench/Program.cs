@@ -9,15 +9,22 @@ using Korvath.Rooms.Bench;
 // library does where the nodes name their addresses, and once spread over all nodes (the worst case).
 // Every server node runs on --cores-per-node cores of its own (taskset), Redis on one more, the load
 // driver on --driver-cores after those; --variants picks some of: rooms, baseline, cluster1, cluster3, cluster3-spread.
+// --drivers N runs the load as N driver processes (loopback only), each with its share of the rooms and of the
+// driver cores, when one process's sending loop and collector would limit what the servers are shown to carry.
 if (args is ["serve", var kind])
     return await ServerProcess.ServeAsync(kind);
+if (args is ["drive", var driven, var firstRoom, var roomCount, var addresses])
+{
+    ThreadPool.SetMinThreads(Math.Max(64, Environment.ProcessorCount * 4), Math.Max(64, Environment.ProcessorCount * 4));
+    return await DriverProcess.DriveAsync(driven, int.Parse(firstRoom, CultureInfo.InvariantCulture), int.Parse(roomCount, CultureInfo.InvariantCulture), addresses);
+}
 
 var rooms = Option("--rooms", 1000);
 var rate = Option("--rate", 2.0);
 var seconds = Option("--seconds", 20);
 var repeat = Option("--repeat", 1);
 var cluster = args.Contains("--cluster");
-var cores = new CorePlan(Option("--cores-per-node", 2), Option("--driver-cores", 3));
+var cores = new CorePlan(Option("--cores-per-node", 2), Option("--driver-cores", 3), Math.Clamp(Option("--drivers", 1), 1, 8));
 var settings = new LoadSettings(rooms, rate, TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(seconds), TimeSpan.FromSeconds(Option("--idle-seconds", 10)), cores);
 var variants = (Array.IndexOf(args, "--variants") is var v and >= 0 && v + 1 < args.Length ? args[v + 1]
     : cluster ? "rooms,cluster1,cluster3,cluster3-spread" : "rooms,baseline").Split(',');
@@ -30,8 +37,8 @@ var results = new List<LoadResult>();
 for (var round = 0; round < repeat; round++)
 {
     // Alternating the two keeps drift of the machine's load from favouring either.
-    foreach (var scenario in variants.Select(Variant))
-        results.Add(await LoadRun.RunAsync(scenario, settings));
+    foreach (var variant in variants)
+        results.Add(await LoadRun.RunAsync(variant, settings));
 }
 
 Console.WriteLine();
@@ -45,16 +52,6 @@ if (results.Select(r => r.Name).Distinct().Count() >= 2)
     Console.WriteLine($"median p99: {first} {median(first):F2} ms, {second} {median(second):F2} ms, ratio {median(first) / median(second):F2}x");
 }
 return 0;
-
-LoadScenario Variant(string name) => name switch
-{
-    "rooms" => new RoomServiceScenario(),
-    "baseline" => new GroupBroadcastScenario(),
-    "cluster1" => new ClusterScenario(1, Seating.Directed),
-    "cluster3" => new ClusterScenario(3, Seating.Directed),
-    "cluster3-spread" => new ClusterScenario(3, Seating.Spread),
-    _ => throw new ArgumentException($"Unknown variant \"{name}\"; the variants are rooms, baseline, cluster1, cluster3 and cluster3-spread."),
-};
 
 T Option<T>(string name, T fallback) where T : IParsable<T>
 {

@@ -65,15 +65,15 @@ public sealed class ClusterRoomBackend(
     }
 
     public Task<OpResult> RunAsync(ClientSession session, RoomCommand command) =>
-        memberships.RoomOf(session.ConnectionId) is { } room
-            ? CallAsync(() => grains.GetGrain<IRoomGrain>(room).Run(KeyOf(session), command), Unreachable)
+        memberships.SeatOf(session.ConnectionId) is { } seat
+            ? CallAsync(() => seat.Grain.Run(seat.ConnectionKey, command), Unreachable)
             : Task.FromResult(OpResult.Fail(RoomErrorCode.NotInRoom, RoomMessages.NotInRoom));
 
     public async Task ConnectionLostAsync(ClientSession session)
     {
         session.Lobby?.Exit(session);
-        if (memberships.Forget(session.ConnectionId) is { } room)
-            await CallAsync(() => grains.GetGrain<IRoomGrain>(room).Run(KeyOf(session), new ConnectionLostCommand()), Unreachable).ConfigureAwait(false);
+        if (memberships.Forget(session.ConnectionId) is { } seat)
+            await CallAsync(() => seat.Grain.Run(seat.ConnectionKey, new ConnectionLostCommand()), Unreachable).ConfigureAwait(false);
     }
 
     /// <summary>Rooms keep their own time in the cluster; nothing to sweep here.</summary>
@@ -88,7 +88,7 @@ public sealed class ClusterRoomBackend(
     {
         if (!result.IsOk)
             return result;
-        memberships.Enter(session.ConnectionId, room);
+        memberships.Enter(session.ConnectionId, new RoomSeat(room, grains.GetGrain<IRoomGrain>(room), KeyOf(session)));
         if (session.IsGone)
             await ConnectionLostAsync(session).ConfigureAwait(false);
         return result;

@@ -14,6 +14,13 @@ public static class ConnectionKey
 
     public static string LocalIdOf(string key) => key[(key.IndexOf(Separator, StringComparison.Ordinal) + 1)..];
 
+    /// <summary>The connection's ID on its node, as a slice of the key (nothing copied).</summary>
+    public static ReadOnlySpan<char> LocalIdSpanOf(string key) => key.AsSpan(key.IndexOf(Separator, StringComparison.Ordinal) + 1);
+
+    /// <summary>Whether the key names a connection held by the given node, without cutting the node out of it.</summary>
+    public static bool IsOn(string key, string node) =>
+        key.Length > node.Length && key[node.Length] == Separator && key.StartsWith(node, StringComparison.Ordinal);
+
     /// <summary>
     /// The room grain's key: the game version (length first, so no name can run into it) and the room name in one
     /// letter case, since "Porch" and "porch" are one room. The room keeps the name as its creator spelled it.

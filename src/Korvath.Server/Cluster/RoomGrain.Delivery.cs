@@ -50,6 +50,16 @@ public sealed partial class RoomGrain
     /// <summary>Hands the outcome's notifications on; a task to wait for when a lane to another node is full.</summary>
     private Task? Deliver(RoomOutcome outcome)
     {
+        if (AllOnThisNode(outcome))
+        {
+            // Where players are sent to their room's node this is every outcome: no grouping by node, nothing copied.
+            var messages = outcome.Messages;
+            for (var i = 0; i < messages.Count; i++)
+                localInbox.Post(messages[i]);
+            foreach (var key in outcome.DetachedConnections)
+                localInbox.Detach(key, this.GetPrimaryKeyString());
+            return null;
+        }
         var byNode = new Dictionary<string, (List<Outbound> Messages, List<string> Detached)>(StringComparer.Ordinal);
         foreach (var message in outcome.Messages)
             For(byNode, message.ConnectionId).Messages.Add(message);
@@ -70,6 +80,23 @@ public sealed partial class RoomGrain
                 (backlogged ??= []).Add(_lastSent[node]);
         }
         return backlogged is null ? null : Task.WhenAll(backlogged);
+    }
+
+    private bool AllOnThisNode(RoomOutcome outcome)
+    {
+        var messages = outcome.Messages;
+        for (var i = 0; i < messages.Count; i++)
+        {
+            if (!ConnectionKey.IsOn(messages[i].ConnectionId, _node))
+                return false;
+        }
+        var detached = outcome.DetachedConnections;
+        for (var i = 0; i < detached.Count; i++)
+        {
+            if (!ConnectionKey.IsOn(detached[i], _node))
+                return false;
+        }
+        return true;
     }
 
     private static (List<Outbound> Messages, List<string> Detached) For(

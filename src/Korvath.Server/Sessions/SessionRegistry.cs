@@ -86,6 +86,10 @@ public sealed class SessionRegistry(RoomServerOptions options, TimeProvider cloc
 
     public ClientSession? Find(string connectionId) => _sessions.GetValueOrDefault(connectionId);
 
+    /// <summary>The session of a connection ID that is part of a longer text, found without copying it out.</summary>
+    public ClientSession? Find(ReadOnlySpan<char> connectionId) =>
+        _sessions.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(connectionId, out var session) ? session : null;
+
     public ClientSession? Remove(string connectionId)
     {
         if (!_sessions.TryRemove(connectionId, out var session))

@@ -29,4 +29,26 @@ public sealed class ConnectionKeyTests
     {
         Assert.NotEqual(ConnectionKey.Room("1/2", "3"), ConnectionKey.Room("1", "2/3"));
     }
+
+    /// <summary>Node addresses where one is the start of another, and connection IDs that hold the separator.</summary>
+    public static TheoryData<string, string, string, bool> Holders => new()
+    {
+        { "S127.0.0.1:11111:1", "abc", "S127.0.0.1:11111:1", true },
+        { "S127.0.0.1:11111:1", "abc", "S127.0.0.1:11111:12", false },
+        { "S127.0.0.1:11111:12", "abc", "S127.0.0.1:11111:1", false },
+        { "S127.0.0.1:11111:1", "a|b", "S127.0.0.1:11111:1", true },
+        { "S127.0.0.1:11111:1", "", "S127.0.0.1:11111:1", true },
+        { "S127.0.0.1:11111:1", "abc", "", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Holders))]
+    public void A_connection_key_names_its_own_node_only_and_gives_back_the_id_it_was_made_of(string node, string connectionId, string askedNode, bool held)
+    {
+        var key = ConnectionKey.Of(node, connectionId);
+
+        Assert.Equal(held, ConnectionKey.IsOn(key, askedNode));
+        Assert.Equal(connectionId, ConnectionKey.LocalIdSpanOf(key).ToString());
+        Assert.Equal(connectionId, ConnectionKey.LocalIdOf(key));
+    }
 }
