@@ -222,6 +222,8 @@ public sealed partial class Vardel
 
         SetSBTPanelPlayerNames();
         SetBiddingPrompt("What do you bid?");
+        // The last round's summary gives way to the bid in the same frame: a click meant for the bid never lands on it.
+        RoundSummaryPanel?.SetActive(false);
         BiddingPanelInput?.SetActive(true);
         var local = _Players![_LocalPlayerIndex];
         if (_LocalPlayerIndex == _Dealer)

@@ -17,6 +17,11 @@ public sealed class OnlineGameTests(RoomServerFixture server) : IClassFixture<Ro
         var senders = RecordSenders(table);
         var unrestorable = new List<string>();
         table.Beside.Add(() => unrestorable.AddRange(table.Clients.Select(UnrestorableCheckpoint).OfType<string>()));
+        // The last round's summary never lies over the player's own bid, where a click meant for the bid would land.
+        var coveredBids = new List<string>();
+        table.Beside.Add(() => coveredBids.AddRange(table.Clients
+            .Where(c => c.Host.IsShown("RoundSummaryPanel") && c.Host.IsShown("BiddingPanelInput"))
+            .Select(c => c.Name + " in round " + c.Table.Round)));
 
         table.Host.Do(() => table.Host.Table.StartGame(autoplay: false, autoplayCount: 1));
         Assert.True(
@@ -24,6 +29,7 @@ public sealed class OnlineGameTests(RoomServerFixture server) : IClassFixture<Ro
             string.Join("\n", table.Clients.Select(c => c.Name + ": round " + c.Table.Round + " | " + OnlineTable.LastLines(c))));
 
         Assert.True(unrestorable.Count == 0, unrestorable.FirstOrDefault());
+        Assert.True(coveredBids.Count == 0, "the round summary covered the bid of " + string.Join(", ", coveredBids.Distinct()));
         var reference = Record(table.Host.Table);
         foreach (var client in table.Clients)
         {
