@@ -49,7 +49,8 @@ public sealed class HandshakeTests
             Assert.Equal("""{"type":6}""", await NextMessage(toClient.Reader, "the ping of the tick after the handshake"));
 
             await toServer.Writer.CompleteAsync();
-            await served.WaitAsync(TimeSpan.FromSeconds(10));
+            await Wait.UntilAsync(() => served.IsCompleted, "the hub letting the ended connection go");
+            await served;
         }
         finally
         {
@@ -105,6 +106,7 @@ public sealed class HandshakeTests
         {
             lock (_handlers)
                 _handlers.Add((action, state));
+            // The pause makes the connection older than the 1 ms keep-alive however fast the machine is.
             Thread.Sleep(5);
             action(state);
             TickedAtRegistration = true;
