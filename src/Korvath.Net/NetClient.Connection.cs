@@ -46,6 +46,7 @@ public sealed partial class NetClient
         _rejoinAfterHello = null;
         LastRefusalMessage = null;
         LastRefusalCode = null;
+        LastConnectError = null;
         State = NetClientState.Connecting;
         string secret;
         try
@@ -122,7 +123,12 @@ public sealed partial class NetClient
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Post(generation, () => FinishDisconnect(_endCause ?? DisconnectCause.ConnectFailed));
+            var error = ex.GetType().Name + ": " + ex.Message;
+            Post(generation, () =>
+            {
+                LastConnectError = error;
+                FinishDisconnect(_endCause ?? DisconnectCause.ConnectFailed);
+            });
             return;
         }
         OpResult result;

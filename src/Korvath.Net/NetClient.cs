@@ -60,6 +60,8 @@ public sealed partial class NetClient : IAsyncDisposable
     public string? LastRefusalMessage { get; private set; }
     /// <summary>The code of the last refused hello; none when the last connection was not refused.</summary>
     public RoomErrorCode? LastRefusalCode { get; private set; }
+    /// <summary>Why the last connection could not be opened (the transport's or the handshake's error, for the log); none when it opened.</summary>
+    public string? LastConnectError { get; private set; }
 
     /// <summary>The lobby's rooms in the order they were created (filled while in the lobby).</summary>
     public IReadOnlyList<RoomListing> RoomList => [.. _roomList.Values];

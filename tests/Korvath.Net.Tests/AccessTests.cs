@@ -127,6 +127,9 @@ public class AccessTests(TestServer server) : IClassFixture<TestServer>
             await Pump.InLobby(trusting);
             wary.Client.Connect();
             await Pump.Until(() => wary.Saw("disconnected ConnectFailed"), "an untrusted certificate refused by the client", wary);
+            // Why it could not connect is kept for the log, and nothing is kept for a connection that opened.
+            Assert.Contains(wary.Log, line => line.StartsWith("connect-error ", StringComparison.Ordinal));
+            Assert.Null(trusting.Client.LastConnectError);
         }
         finally
         {

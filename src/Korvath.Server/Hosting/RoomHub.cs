@@ -11,7 +11,11 @@ namespace Korvath.Server.Hosting;
 /// </summary>
 public sealed class RoomHub(RoomService service, RoomMetrics metrics) : Hub
 {
-    public override Task OnConnectedAsync() => service.ConnectedAsync(Context);
+    public override Task OnConnectedAsync()
+    {
+        HeartbeatAfterHandshake.Open(Context.Features);
+        return service.ConnectedAsync(Context);
+    }
 
     public override Task OnDisconnectedAsync(Exception? exception) => service.DisconnectedAsync(Context.ConnectionId);
 

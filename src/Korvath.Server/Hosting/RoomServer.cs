@@ -13,7 +13,9 @@ using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
@@ -180,11 +182,11 @@ public sealed class RoomServer : IAsyncDisposable
         app.Services.GetRequiredService<RoomMetrics>();
         app.Lifetime.ApplicationStopping.Register(sessions.CloseAll);
         app.UseWebSockets();
-        app.MapHub<RoomHub>(RoomHubProtocol.Path, hub =>
-        {
-            hub.TransportMaxBufferSize = TransportBufferBytes;
-            hub.ApplicationMaxBufferSize = TransportBufferBytes;
-        });
+        // The hub as MapHub maps it, with each connection's heartbeat held back until its handshake is answered.
+        app.MapConnections(RoomHubProtocol.Path,
+                new HttpConnectionDispatcherOptions { TransportMaxBufferSize = TransportBufferBytes, ApplicationMaxBufferSize = TransportBufferBytes },
+                BuildHubConnection)
+            .WithMetadata(new HubMetadata(typeof(RoomHub)));
 
         // Answers whoever asks whether the service is up: the game's internet check and load balancers.
         app.MapGet(HealthPath, () => "ok");
@@ -195,6 +197,16 @@ public sealed class RoomServer : IAsyncDisposable
         app.Services.GetRequiredService<ILogger<RoomServer>>().LogInformation("User-ID bindings are kept in {Path}", storePath ?? "the cluster's Redis");
         return app;
     }
+
+    /// <summary>What every hub connection runs through once its transport is up; tests run it on connections of their own.</summary>
+    public static void BuildHubConnection(IConnectionBuilder connection) =>
+        connection
+            .Use(next => context =>
+            {
+                HeartbeatAfterHandshake.Install(context);
+                return next(context);
+            })
+            .UseHub<RoomHub>();
 
     /// <summary>
     /// Bounds what a connection may cost before it is anyone: every TCP connection passes the

@@ -44,7 +44,13 @@ public sealed class Probe : IAsyncDisposable
             c.HostPropertiesReceived += t => { HostProperties.Add(t); Note("host-props"); };
         c.RoomPropertiesChanged += t => { RoomChanges.Add(t); Note("room-props"); };
         c.EventReceived += e => { Events.Add(e); Note($"event {e.Code} from {e.SenderActorNumber}"); };
-        c.Disconnected += cause => Note($"disconnected {cause}");
+        c.Disconnected += cause =>
+        {
+            // Why, in the log a test shows when it gives up.
+            if (c.LastConnectError is { } error)
+                Note("connect-error " + error);
+            Note($"disconnected {cause}");
+        };
         c.RequestRefused += f => Failed("refused", f);
     }
 
