@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Korvath.Server.Limits;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -17,17 +16,21 @@ public sealed class ClusterAddressCounters(IGrainFactory grains, ILogger<Cluster
 
     /// <summary>This process's name in the counts: a restarted node starts with no places of its old self's.</summary>
     private readonly string _node = Guid.NewGuid().ToString("N");
-    private readonly ConcurrentDictionary<string, int> _held = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _held = new(StringComparer.Ordinal);
+    private readonly Lock _gate = new();
+
+    /// <summary>This node's last change of what it holds: a count and its number are read and changed together.</summary>
+    private long _change;
 
     public async Task<bool> TryHoldAsync(string counter, string key, int limit)
     {
         var grainKey = GrainKey(counter, key);
         // Counted here first: a renewal meanwhile then counts one too many for a moment, never one too few.
-        _held.AddOrUpdate(grainKey, 1, (_, n) => n + 1);
+        var change = Change(grainKey, +1);
         var held = false;
         try
         {
-            held = await ClusterCalls.RetryAsync(() => grains.GetGrain<IHeldPlacesGrain>(grainKey).TryHold(_node, limit), logger).ConfigureAwait(false);
+            held = await ClusterCalls.RetryAsync(() => grains.GetGrain<IHeldPlacesGrain>(grainKey).TryHold(_node, limit, change), logger).ConfigureAwait(false);
             return held;
         }
         finally
@@ -41,10 +44,10 @@ public sealed class ClusterAddressCounters(IGrainFactory grains, ILogger<Cluster
     public async Task ReleaseAsync(string counter, string key)
     {
         var grainKey = GrainKey(counter, key);
-        Drop(grainKey);
+        var change = Change(grainKey, -1);
         try
         {
-            await ClusterCalls.RetryAsync(async () => { await grains.GetGrain<IHeldPlacesGrain>(grainKey).Release(_node).ConfigureAwait(false); return true; }, logger)
+            await ClusterCalls.RetryAsync(async () => { await grains.GetGrain<IHeldPlacesGrain>(grainKey).Release(_node, change).ConfigureAwait(false); return true; }, logger)
                 .ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is OrleansException or TimeoutException)
@@ -60,11 +63,11 @@ public sealed class ClusterAddressCounters(IGrainFactory grains, ILogger<Cluster
         {
             while (await timer.WaitForNextTickAsync(stoppingToken).ConfigureAwait(false))
             {
-                foreach (var (grainKey, held) in _held)
+                foreach (var (grainKey, held, change) in Holdings())
                 {
                     try
                     {
-                        await grains.GetGrain<IHeldPlacesGrain>(grainKey).Renew(_node, held).ConfigureAwait(false);
+                        await grains.GetGrain<IHeldPlacesGrain>(grainKey).Renew(_node, held, change).ConfigureAwait(false);
                     }
                     catch (Exception ex) when (ex is OrleansException or TimeoutException)
                     {
@@ -81,9 +84,26 @@ public sealed class ClusterAddressCounters(IGrainFactory grains, ILogger<Cluster
 
     private static string GrainKey(string counter, string key) => counter + "/" + key;
 
-    private void Drop(string grainKey)
+    private void Drop(string grainKey) => Change(grainKey, -1);
+
+    /// <summary>Changes what this node holds of a key by <paramref name="by"/> and numbers the change.</summary>
+    private long Change(string grainKey, int by)
     {
-        if (_held.AddOrUpdate(grainKey, 0, (_, n) => n - 1) <= 0)
-            _held.TryRemove(new KeyValuePair<string, int>(grainKey, 0));
+        lock (_gate)
+        {
+            var held = _held.GetValueOrDefault(grainKey) + by;
+            if (held > 0)
+                _held[grainKey] = held;
+            else
+                _held.Remove(grainKey);
+            return ++_change;
+        }
+    }
+
+    /// <summary>What this node holds of each key, each numbered as of the moment it was read.</summary>
+    private List<(string GrainKey, int Held, long Change)> Holdings()
+    {
+        lock (_gate)
+            return [.. _held.Select(h => (h.Key, h.Value, ++_change))];
     }
 }

@@ -8,18 +8,18 @@ public sealed class HeldPlacesGrain(TimeProvider clock) : Grain, IHeldPlacesGrai
 {
     private readonly HeldPlaces _places = new(ClusterAddressCounters.Lease, clock);
 
-    public Task<bool> TryHold(string node, int limit) => Task.FromResult(_places.TryHold(node, limit));
+    public Task<bool> TryHold(string node, int limit, long change) => Task.FromResult(_places.TryHold(node, limit, change));
 
-    public Task Release(string node)
+    public Task Release(string node, long change)
     {
-        _places.Release(node);
+        _places.Release(node, change);
         DeactivateWhenEmpty();
         return Task.CompletedTask;
     }
 
-    public Task Renew(string node, int held)
+    public Task Renew(string node, int held, long change)
     {
-        _places.Set(node, held);
+        _places.Renew(node, held, change);
         DeactivateWhenEmpty();
         return Task.CompletedTask;
     }

@@ -6,11 +6,14 @@ namespace Korvath.Server.Cluster;
 /// </summary>
 public interface IHeldPlacesGrain : IGrainWithStringKey
 {
-    /// <summary>Takes a place for <paramref name="node"/> unless <paramref name="limit"/> are held over all nodes.</summary>
-    Task<bool> TryHold(string node, int limit);
+    /// <summary>
+    /// Takes a place for <paramref name="node"/> unless <paramref name="limit"/> are held over all nodes;
+    /// <paramref name="change"/> numbers the node's change, as in every call of a node.
+    /// </summary>
+    Task<bool> TryHold(string node, int limit, long change);
 
-    Task Release(string node);
+    Task Release(string node, long change);
 
-    /// <summary>Sets <paramref name="node"/>'s share to what it holds and renews its lease.</summary>
-    Task Renew(string node, int held);
+    /// <summary>Sets <paramref name="node"/>'s share to what it held at its change <paramref name="change"/> and renews its lease.</summary>
+    Task Renew(string node, int held, long change);
 }
