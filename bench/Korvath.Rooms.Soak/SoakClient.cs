@@ -6,6 +6,7 @@ using Korvath.Game.Table;
 using Korvath.Game.Ui;
 using Korvath.Headless;
 using Korvath.Headless.Modes;
+using Korvath.Rooms.Contracts;
 
 namespace Korvath.Rooms.Soak;
 
@@ -17,6 +18,13 @@ internal sealed class SoakClient : IDisposable
 {
     /// <summary>How long the prompt stays up before this person answers it, as a person would.</summary>
     private static readonly TimeSpan AnswerDelay = TimeSpan.FromSeconds(1);
+
+    /// <summary>How often a guest put out of its room before the game reached it asks to join again, and how far apart.</summary>
+    private const int RoomReturns = 10;
+    private static readonly TimeSpan BetweenReturns = TimeSpan.FromSeconds(3);
+
+    private int _returns;
+    private DateTime _nextReturn;
 
     private readonly string _folder;
     private readonly List<string> _wholeLog = [];
@@ -52,6 +60,9 @@ internal sealed class SoakClient : IDisposable
     public ScriptedUser User { get; }
 
     public ConnectionManager Network => Host.Scene.FindSingleton<ConnectionManager>()!;
+
+    /// <summary>The room this guest was seated in for the game; null for the host, which makes the room.</summary>
+    public string? Room { get; set; }
 
     /// <summary>Errors the game logged; a soak run reports them beside the room's outcome.</summary>
     public int Errors { get; private set; }
@@ -110,10 +121,31 @@ internal sealed class SoakClient : IDisposable
             return;
         }
 
-        if (!Act())
+        if (!GoBackToRoom(now) && !Act())
         {
             Host.Step();
         }
+    }
+
+    /// <summary>
+    /// A guest put out of its room by a lost connection before the game reached it has no game to bring back: as a
+    /// person would, it joins the room again (the host, which started the game, keeps its seat for it).
+    /// </summary>
+    private bool GoBackToRoom(DateTime now)
+    {
+        var network = Network;
+        if (Room is not { } room || network.InRoom || Table.IsGameInProgress || Finished || Table.IsRestoringOnline
+            || network.LastLeaveCause != LeaveCause.Disconnected || _returns >= RoomReturns || now < _nextReturn
+            || (network.IsTryingToConnect && !network.InLobby))
+        {
+            return false;
+        }
+
+        _returns++;
+        _nextReturn = now + BetweenReturns;
+        network.JoinRoom(room);
+        Host.Step();
+        return true;
     }
 
     /// <summary>

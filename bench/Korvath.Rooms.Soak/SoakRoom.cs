@@ -200,6 +200,11 @@ internal sealed partial class SoakRoom(int number, SoakOptions options, SoakPlan
         }
 
         var host = _clients[0];
+        foreach (var guest in _clients.Skip(1))
+        {
+            guest.Room = room;
+        }
+
         _inGame = true;
         _gamesStarted++;
         host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));

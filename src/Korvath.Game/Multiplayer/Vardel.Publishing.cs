@@ -89,6 +89,11 @@ public sealed partial class Vardel
     /// <summary>The room's echo of the copy on its way lets the next one go.</summary>
     private void OnRoomPropertiesEcho(PropertyTable changed)
     {
+        if (IsGameInProgress && RoomKeys.GameInProgress.In(changed) == true)
+        {
+            SetPreferenceIfChanged(RoomHeardGameKey, "1");
+        }
+
         if (_publishInFlight is not { } inFlight)
         {
             return;

@@ -2,6 +2,7 @@ using System.Collections;
 using Korvath.Engine.Routines;
 using Korvath.Game.Multiplayer;
 using Korvath.Game.Online;
+using Korvath.Game.Saved;
 
 namespace Korvath.Game.Table;
 
@@ -62,6 +63,12 @@ public sealed partial class Vardel
         foreach (var view in ViewsToHideOnGameStart)
         {
             view.SetActive(false);
+        }
+
+        if (Network is { } host && TakesUpGameTheRoomNeverHeard(host))
+        {
+            FinishResync();
+            yield break;
         }
 
         if (Network is not { } network || !RoomHoldsGame(network))
@@ -180,6 +187,32 @@ public sealed partial class Vardel
     /// <summary>The host has named a copy and this seat's copy of exactly that one has come.</summary>
     private bool HoldsGivenSeatCopy(ConnectionManager network) =>
         LocalFlag(network).Version is { } given && ReceivedSeatCopy?.Version == given;
+
+    /// <summary>
+    /// The host brings back a game that the room never held: it started it an instant before it lost the room service,
+    /// and no word of the start got through. Its own copy is the whole game: it takes it up and publishes it, and the
+    /// others come to it as to a game under way. Without this it took the room's silence for the game's end.
+    /// </summary>
+    private bool TakesUpGameTheRoomNeverHeard(ConnectionManager network)
+    {
+        var saved = Prefs.GetString(GameStateKey);
+        if (!_bringingBackAGame || !network.IsHost || RoomHoldsGame(network) || Prefs.GetString(RoomHeardGameKey).Length > 0
+            || !SeatView.IsWholeGame(saved))
+        {
+            return false;
+        }
+
+        Log.Info("The room never held this game: its start did not get through, and this host takes it up from its own copy.");
+        MarkBackAtTheTable(network);
+        GameView?.SetActive(true);
+        if (!TryRestore(saved))
+        {
+            ShowRoomInsteadOfGame();
+        }
+
+        UpdateSavedGameData();
+        return true;
+    }
 
     private static bool RoomHoldsGame(ConnectionManager network) =>
         network.RoomValue(RoomKeys.GameInProgress) == true;

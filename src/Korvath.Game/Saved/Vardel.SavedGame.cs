@@ -20,6 +20,12 @@ public sealed partial class Vardel
     /// </summary>
     public const string GameStateKey = "s";
 
+    /// <summary>
+    /// Preference key: "1" once the room was seen holding this device's game in progress. A host that comes back to a
+    /// room holding no game ended it there only if the room ever held it; if not, its start never got through.
+    /// </summary>
+    public const string RoomHeardGameKey = "roomHeardGame";
+
     private readonly SnapshotWriter _snapshotText = new();
 
     /// <summary>
@@ -38,6 +44,7 @@ public sealed partial class Vardel
             }
 
             SetPreferenceIfChanged(GameStateKey, string.Empty);
+            SetPreferenceIfChanged(RoomHeardGameKey, string.Empty);
             return;
         }
 

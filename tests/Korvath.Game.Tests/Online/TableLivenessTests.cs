@@ -47,6 +47,33 @@ public sealed class TableLivenessTests(RoomServerFixture server) : IClassFixture
     }
 
     [Fact]
+    public async Task A_host_whose_start_never_reached_the_room_takes_its_game_up_when_back_and_the_game_ends()
+    {
+        var options = RoomServerFixture.ShippedOptions(server.Folder);
+        options.ClientTimeout = TimeSpan.FromMinutes(10);
+        await using var room = await RoomServerFixture.StartAsync(options);
+        await using var proxy = new TcpProxy(room.Address);
+        using var table = new OnlineTable([proxy.Address, room.Address], people: 2, firstSeed: 141);
+        table.SeatEveryoneIn("Unheard start");
+        var (host, guest) = (table.Host, table.Clients[1]);
+
+        // The host's link falls silent, it starts the game (dealt and saved on its own device only) and loses the link;
+        // it comes back to a room that never heard of the start, as after its node died in that instant.
+        proxy.SilenceOpenLinks();
+        host.Do(() => host.Table.StartGame(autoplay: false, autoplayCount: 1));
+        table.WaitFor(() => host.Table.Seats.Count == 5 && host.Table.Seats.All(s => s.Hand.Count > 0), "the host's own deal", host);
+        host.Do(() => host.Host.Scene.SetApplicationPaused(true));
+        table.WaitFor(() => host.Network.State == Net.NetClientState.Disconnected, "the host's end of its link to end", host);
+        Assert.False(guest.Table.IsGameInProgress);
+        host.Do(() => host.Host.Scene.SetApplicationPaused(false));
+
+        table.WaitFor(() => table.Clients.All(c => c.Table.IsGameInProgress && c.Network.InRoom && c.Table.Seats.Count == 5), "both at the table with the host's game", host);
+        Assert.False(host.Table.CameBackAfterTheEnd);
+        table.WaitFor(() => table.Clients.All(c => !c.Table.IsGameInProgress && c.Table.Round > 13), "the end of the game on every table", limit: WholeGame);
+        Assert.Equal(OnlineGameTests.Record(host.Table), OnlineGameTests.Record(guest.Table));
+    }
+
+    [Fact]
     public void A_guest_minimised_and_back_at_once_while_its_connection_still_ends_gets_back_to_its_game()
     {
         using var table = new OnlineTable(server.Address, people: 2, firstSeed: 121);
