@@ -100,9 +100,21 @@ public sealed class HiddenHandsTests(RoomServerFixture network) : IClassFixture<
             });
             var round = guest.Table.Round;
             spy.Begin("the new host deals the next round");
-            table.WaitFor(() => guest.Table.Round > round && guest.Table.Starter >= 0, "a round dealt by the new host", guest);
+            // The new host's table shows its deal before the spy, another device, has heard it: the wait is for both.
+            table.WaitFor(
+                () =>
+                {
+                    if (guest.Table.Round <= round || guest.Table.Starter < 0)
+                    {
+                        return false;
+                    }
+
+                    spy.AssertHeardNoHiddenCard(spySeat);
+                    return spy.HeardOwnDeal;
+                },
+                "a round dealt by the new host and the spy's own hand heard",
+                guest);
             spy.AssertHeardNoHiddenCard(spySeat);
-            Assert.True(spy.HeardOwnDeal, "the new host never dealt the spy its hand");
 
             // The last device leaves: the spy is host now and is handed the whole game, every hand in it.
             spy.Begin("the spy becomes host");
