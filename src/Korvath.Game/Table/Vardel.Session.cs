@@ -90,7 +90,7 @@ public sealed partial class Vardel
         Autoplay = autoplay;
         CameBackAfterTheEnd = false;
         ForgetHintOfLastGame();
-        Prefs.SetString(RoomHeardGameKey, string.Empty);
+        SetPreferenceIfChanged(RoomHeardGameKey, string.Empty);
 
         // A guest's dealer and hand-size order arrived with the host's start event before this call.
         if (!InRoom || IsHost)

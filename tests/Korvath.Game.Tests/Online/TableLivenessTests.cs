@@ -15,14 +15,19 @@ public sealed class TableLivenessTests(RoomServerFixture server) : IClassFixture
 {
     internal static readonly TimeSpan WholeGame = TimeSpan.FromMinutes(3);
 
+    /// <summary>A server that learns of a silent link only after its client timeout, far beyond a test.</summary>
+    private Task<Server.Hosting.RoomServer> StartSlowToNoticeAsync()
+    {
+        var options = RoomServerFixture.ShippedOptions(server.Folder);
+        options.ClientTimeout = TimeSpan.FromMinutes(10);
+        return RoomServerFixture.StartAsync(options);
+    }
+
     [Fact]
     public async Task A_guest_back_as_the_same_member_before_the_room_saw_it_gone_gets_the_game_and_the_game_ends()
     {
-        // The room learns of a silent link only after its client timeout, far beyond this test; the guest's link to it
-        // goes through a proxy that can fall silent while both ends stay open.
-        var options = RoomServerFixture.ShippedOptions(server.Folder);
-        options.ClientTimeout = TimeSpan.FromMinutes(10);
-        await using var slowToNotice = await RoomServerFixture.StartAsync(options);
+        // The guest's link goes through a proxy that can fall silent while both ends stay open.
+        await using var slowToNotice = await StartSlowToNoticeAsync();
         await using var proxy = new TcpProxy(slowToNotice.Address);
         using var table = new OnlineTable([slowToNotice.Address, proxy.Address], people: 2, firstSeed: 131);
         table.SeatEveryoneIn("Quick return");
@@ -49,9 +54,7 @@ public sealed class TableLivenessTests(RoomServerFixture server) : IClassFixture
     [Fact]
     public async Task A_host_whose_start_never_reached_the_room_takes_its_game_up_when_back_and_the_game_ends()
     {
-        var options = RoomServerFixture.ShippedOptions(server.Folder);
-        options.ClientTimeout = TimeSpan.FromMinutes(10);
-        await using var room = await RoomServerFixture.StartAsync(options);
+        await using var room = await StartSlowToNoticeAsync();
         await using var proxy = new TcpProxy(room.Address);
         using var table = new OnlineTable([proxy.Address, room.Address], people: 2, firstSeed: 141);
         table.SeatEveryoneIn("Unheard start");
